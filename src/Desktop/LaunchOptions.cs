@@ -1,0 +1,132 @@
+using System.Globalization;
+
+namespace Desktop;
+
+/// <summary>Command-line flags of the desktop program.</summary>
+public sealed class LaunchOptions
+{
+    public bool Headless { get; private set; }
+
+    public int Frames { get; private set; } = -1;
+
+    public bool NoNet { get; private set; }
+
+    public string? ServerUrl { get; private set; }
+
+    public string? DataDir { get; private set; }
+
+    public int WindowWidth { get; private set; } = 540;
+
+    public int WindowHeight { get; private set; } = 960;
+
+    public string? ScreenshotPath { get; private set; }
+
+    public bool Demo { get; private set; }
+
+    public bool Help { get; private set; }
+
+    public const string Usage = """
+        BakeryGame [options]
+          --headless            run with no window
+          --frames N            stop after N frames (and write the screenshot, if asked)
+          --nonet               play offline with the local simulation tables
+          --server URL          use another game server instead of the built-in one
+          --data-dir DIR        keep saves, preferences and logs in DIR
+          --window WxH          window size (default 540x960)
+          --screenshot PATH     write a PNG of the last frame to PATH
+          --demo                show the engine demo scene
+          --help                this text
+        """;
+
+    /// <summary>Parses the arguments; null with a message on stderr when they are wrong.</summary>
+    public static LaunchOptions? Parse(string[] args)
+    {
+        var o = new LaunchOptions();
+        for (var i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Length)
+                {
+                    Console.Error.WriteLine($"{a} needs a value");
+                    return null;
+                }
+
+                return args[++i];
+            }
+
+            switch (a)
+            {
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--nonet":
+                    o.NoNet = true;
+                    break;
+                case "--demo":
+                    o.Demo = true;
+                    break;
+                case "--help" or "-h":
+                    o.Help = true;
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 0)
+                    {
+                        Console.Error.WriteLine("--frames takes a whole number");
+                        return null;
+                    }
+
+                    o.Frames = n;
+                    break;
+                case "--server":
+                    var url = Next();
+                    if (url is null || !Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https"))
+                    {
+                        Console.Error.WriteLine("--server takes an http or https address");
+                        return null;
+                    }
+
+                    o.ServerUrl = url.TrimEnd('/');
+                    break;
+                case "--data-dir":
+                    o.DataDir = Next();
+                    if (o.DataDir is null)
+                    {
+                        return null;
+                    }
+
+                    o.DataDir = Path.GetFullPath(o.DataDir);
+                    break;
+                case "--screenshot":
+                    o.ScreenshotPath = Next();
+                    if (o.ScreenshotPath is null)
+                    {
+                        return null;
+                    }
+
+                    o.ScreenshotPath = Path.GetFullPath(o.ScreenshotPath);
+                    break;
+                case "--window":
+                    var size = Next()?.Split('x');
+                    if (size is not { Length: 2 }
+                        || !int.TryParse(size[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var w)
+                        || !int.TryParse(size[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var h)
+                        || w < 100 || h < 100)
+                    {
+                        Console.Error.WriteLine("--window takes WIDTHxHEIGHT, each at least 100");
+                        return null;
+                    }
+
+                    o.WindowWidth = w;
+                    o.WindowHeight = h;
+                    break;
+                default:
+                    Console.Error.WriteLine($"unknown option {a}");
+                    return null;
+            }
+        }
+
+        return o;
+    }
+}

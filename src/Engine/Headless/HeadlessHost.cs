@@ -1,0 +1,110 @@
+namespace Engine.Headless;
+
+/// <summary>
+/// Drives a host with no window: a manual clock advanced by a fixed frame step, in-memory preferences
+/// and a temporary data folder. Deterministic; several may run side by side on different threads.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly ManualClock _clock;
+    private readonly string? _tempDir;
+
+    public HeadlessHost(double frameStep = 1.0 / 60.0, PrefsStore? prefs = null, AppPaths? paths = null, IPlatformBackend? backend = null)
+    {
+        if (frameStep <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(frameStep));
+        }
+
+        FrameStep = frameStep;
+        _clock = new ManualClock();
+        if (paths is null)
+        {
+            _tempDir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "bakery-headless-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(_tempDir);
+            paths = new AppPaths(_tempDir, System.IO.Path.Combine(AppContext.BaseDirectory, "Resources"), System.IO.Path.Combine(AppContext.BaseDirectory, "StreamingAssets"));
+        }
+
+        Host = new EngineHost(new EngineOptions
+        {
+            Clock = _clock,
+            Prefs = prefs ?? new PrefsStore(),
+            Paths = paths,
+            Backend = backend ?? new NullBackend(),
+        });
+    }
+
+    public EngineHost Host { get; }
+
+    public ManualClock Clock => _clock;
+
+    /// <summary>Seconds the clock moves per frame.</summary>
+    public double FrameStep { get; set; }
+
+    /// <summary>Runs one frame after moving the clock by <paramref name="seconds"/> (default: one frame step).</summary>
+    public void Step(double? seconds = null)
+    {
+        _clock.Advance(seconds ?? FrameStep);
+        Host.RunFrame();
+    }
+
+    public void RunFrames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Step();
+        }
+    }
+
+    /// <summary>Runs frames until at least <paramref name="seconds"/> of clock time have passed.</summary>
+    public void Advance(double seconds)
+    {
+        var end = _clock.Now + seconds - 1e-9;
+        while (_clock.Now < end)
+        {
+            Step(Math.Min(FrameStep, Math.Max(end + 1e-9 - _clock.Now, 1e-6)));
+        }
+    }
+
+    /// <summary>Runs frames until the condition holds; false when <paramref name="seconds"/> of clock time pass first.</summary>
+    public bool TryRunUntil(Func<bool> condition, double seconds = 30)
+    {
+        var end = _clock.Now + seconds;
+        while (!condition())
+        {
+            if (_clock.Now >= end)
+            {
+                return false;
+            }
+
+            Step();
+        }
+
+        return true;
+    }
+
+    /// <summary>Runs frames until the condition holds; throws a <see cref="TimeoutException"/> otherwise.</summary>
+    public void RunUntil(Func<bool> condition, double seconds = 30, string? what = null)
+    {
+        if (!TryRunUntil(condition, seconds))
+        {
+            throw new TimeoutException($"{what ?? "condition"} not reached within {seconds} s of game time");
+        }
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (_tempDir is not null)
+        {
+            try
+            {
+                Directory.Delete(_tempDir, true);
+            }
+            catch (IOException)
+            {
+                // A file still open in the folder; the temp cleaner takes it later.
+            }
+        }
+    }
+}

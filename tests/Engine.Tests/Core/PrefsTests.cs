@@ -1,0 +1,75 @@
+using Engine;
+
+namespace Engine.Tests.Core;
+
+public sealed class PrefsTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "prefs-test-" + Guid.NewGuid().ToString("N"));
+
+    public PrefsTests() => Directory.CreateDirectory(_dir);
+
+    private string FilePath => Path.Combine(_dir, "prefs.json");
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    [Fact]
+    public void TypedValuesRoundTripThroughTheFileAndDefaultsApply()
+    {
+        var store = new FilePrefsStore(FilePath);
+        store.SetInt("musicOn", 0);
+        store.SetFloat("volume", 0.25f);
+        store.SetString("nickName", "小明");
+        store.Save();
+
+        var again = new FilePrefsStore(FilePath);
+        Assert.Equal(0, again.GetInt("musicOn", 1));
+        Assert.Equal(0.25f, again.GetFloat("volume"));
+        Assert.Equal("小明", again.GetString("nickName"));
+        Assert.Equal(1, again.GetInt("soundOn", 1));
+        Assert.Equal(7, again.GetInt("volume", 7));
+        Assert.Equal("x", again.GetString("musicOn", "x"));
+        Assert.True(again.HasKey("musicOn"));
+        again.DeleteKey("musicOn");
+        Assert.False(again.HasKey("musicOn"));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
+        }
+    }
+
+    [Fact]
+    public void SaveRightAfterLoadKeepsTheFileIntact()
+    {
+        var store = new FilePrefsStore(FilePath);
+        store.SetString("userID", "42");
+        store.Save();
+        var before = File.ReadAllText(FilePath);
+
+        var loaded = new FilePrefsStore(FilePath);
+        loaded.Save();
+        Assert.Equal(before, File.ReadAllText(FilePath));
+        Assert.Equal("42", new FilePrefsStore(FilePath).GetString("userID"));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"a\":{\"t\":\"i\",\"v\":\"text\"}}")]
+    [InlineData("{\"a\":{\"t\":\"q\",\"v\":1}}")]
+    [InlineData("")]
+    public void CorruptFileIsMovedAsideAndStartsEmpty(string content)
+    {
+        File.WriteAllText(FilePath, content);
+        var store = new FilePrefsStore(FilePath);
+        Assert.Equal(0, store.Count);
+        Assert.False(File.Exists(FilePath));
+        var aside = Directory.GetFiles(_dir, "prefs.json.corrupt-*");
+        Assert.Single(aside);
+        Assert.Equal(content, File.ReadAllText(aside[0]));
+
+        store.SetInt("k", 1);
+        store.Save();
+        Assert.Equal(1, new FilePrefsStore(FilePath).GetInt("k"));
+    }
+}
