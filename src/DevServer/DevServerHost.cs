@@ -1,0 +1,156 @@
+using System.Globalization;
+using System.Net;
+using DevServer.Endpoints;
+using DevServer.Faults;
+using DevServer.Pipeline;
+using DevServer.Storage;
+using DevServer.WeChat;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace DevServer;
+
+/// <summary>
+/// The stand-in game server, in-process on 127.0.0.1. Start it, point the client at <see cref="BaseUrl"/>,
+/// dispose it to stop.
+/// </summary>
+public sealed class DevServerHost : IAsyncDisposable, IDisposable
+{
+    private readonly WebApplication app;
+    private readonly DevDatabase database;
+    private int disposed;
+
+    private DevServerHost(WebApplication app, DevDatabase database, DevServerState state, FaultInjector faults, EndpointTable endpoints)
+    {
+        this.app = app;
+        this.database = database;
+        State = state;
+        Faults = faults;
+        Endpoints = endpoints;
+    }
+
+    /// <summary>The base address, "http://127.0.0.1:PORT/"; endpoint addresses are this plus the code.</summary>
+    public string BaseUrl => State.BaseUrl;
+
+    public int Port { get; private set; }
+
+    /// <summary>Faults queued for coming requests (tests).</summary>
+    public FaultInjector Faults { get; }
+
+    /// <summary>The handler table; registering here while running takes effect for the next request.</summary>
+    public EndpointTable Endpoints { get; }
+
+    /// <summary>Settings, stores and clock of the running server.</summary>
+    public DevServerState State { get; }
+
+    /// <summary>Starts the server. Fails (for example when the given port is taken) with the transport's exception.</summary>
+    public static async Task<DevServerHost> StartAsync(DevServerOptions? options = null, CancellationToken cancellationToken = default)
+    {
+        options ??= new DevServerOptions();
+        ArgumentOutOfRangeException.ThrowIfNegative(options.Port);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(options.Port, 65535);
+        ArgumentOutOfRangeException.ThrowIfLessThan(options.MaxBodyBytes, 1024);
+
+        ILogger log = (options.LoggerFactory ?? NullLoggerFactory.Instance).CreateLogger("DevServer");
+        var database = new DevDatabase(options.DatabasePath);
+        try
+        {
+            var state = new DevServerState(options, database, log);
+            EndpointTable table = BuiltInEndpoints.Create();
+            options.ConfigureEndpoints?.Invoke(table);
+            var faults = new FaultInjector();
+            var game = new GameRequestHandler(state, table, faults);
+            var weChat = new WeChatEndpoints(state);
+
+            WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
+            {
+                ContentRootPath = AppContext.BaseDirectory,
+            });
+            builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
+            {
+                k.Listen(IPAddress.Loopback, options.Port);
+                k.AddServerHeader = false;
+                k.Limits.MaxRequestBodySize = (long)options.MaxBodyBytes * 8;
+                k.Limits.MaxRequestHeadersTotalSize = 64 * 1024;
+            });
+            if (options.LoggerFactory is not null)
+            {
+                builder.Services.AddSingleton(options.LoggerFactory);
+            }
+
+            WebApplication app = builder.Build();
+            app.Run(http => Dispatch(http, game, weChat));
+            await app.StartAsync(cancellationToken).ConfigureAwait(false);
+
+            var host = new DevServerHost(app, database, state, faults, table);
+            host.Port = ReadPort(app);
+            state.BaseUrl = "http://127.0.0.1:" + host.Port.ToString(CultureInfo.InvariantCulture) + "/";
+            log.LogInformation("DevServer listening on {Url}, {Db}", state.BaseUrl, string.IsNullOrEmpty(options.DatabasePath) ? "in memory" : "file database");
+            return host;
+        }
+        catch
+        {
+            database.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Blocking form of <see cref="StartAsync"/> for callers that start up synchronously; runs off the caller's
+    /// synchronisation context so a main-thread caller cannot deadlock.
+    /// </summary>
+    public static DevServerHost Start(DevServerOptions? options = null) =>
+        Task.Run(() => StartAsync(options)).GetAwaiter().GetResult();
+
+    public async ValueTask DisposeAsync()
+    {
+        if (Interlocked.Exchange(ref disposed, 1) != 0)
+        {
+            return;
+        }
+
+        try
+        {
+            await app.StopAsync().ConfigureAwait(false);
+            await app.DisposeAsync().ConfigureAwait(false);
+        }
+        finally
+        {
+            database.Dispose();
+            State.Log.LogInformation("DevServer stopped");
+        }
+    }
+
+    public void Dispose() => Task.Run(() => DisposeAsync().AsTask()).GetAwaiter().GetResult();
+
+    private static Task Dispatch(HttpContext http, GameRequestHandler game, WeChatEndpoints weChat)
+    {
+        string path = http.Request.Path.Value ?? "";
+        if (WeChatEndpoints.Handles(path))
+        {
+            return weChat.HandleAsync(http, path);
+        }
+
+        string code = path.TrimStart('/');
+        if (code.Length is > 0 and <= 16 && code.All(char.IsAsciiLetterOrDigit))
+        {
+            return game.HandleAsync(http, code);
+        }
+
+        http.Response.StatusCode = StatusCodes.Status404NotFound;
+        return Task.CompletedTask;
+    }
+
+    private static int ReadPort(WebApplication app)
+    {
+        IServerAddressesFeature? feature = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>();
+        string address = feature?.Addresses.FirstOrDefault() ?? throw new InvalidOperationException("The server reports no address.");
+        return new Uri(address).Port;
+    }
+}

@@ -1,0 +1,114 @@
+using System.Text.Json.Nodes;
+using DevServer.Endpoints;
+using Microsoft.Extensions.Logging;
+
+namespace DevServer;
+
+/// <summary>Settings of the stand-in game server. Every value has a working default.</summary>
+public sealed class DevServerOptions
+{
+    /// <summary>Loopback port to bind; 0 picks a free one.</summary>
+    public int Port { get; set; }
+
+    /// <summary>SQLite file; null or empty keeps the state in memory for the life of the host.</summary>
+    public string? DatabasePath { get; set; }
+
+    /// <summary>Largest request body accepted, in bytes.</summary>
+    public int MaxBodyBytes { get; set; } = 1024 * 1024;
+
+    /// <summary>Longest "key", "authorization" or "wToken" header accepted, in characters.</summary>
+    public int MaxHeaderChars { get; set; } = 4096;
+
+    /// <summary>The fixed sign value the client sends with reward claims and the tutorial reward.</summary>
+    public string SignValue { get; set; } = "5f2b8c1e9a7d43e6b0c4f8a2d6e1b397";
+
+    /// <summary>The WeChat application id the token exchange accepts.</summary>
+    public string WeChatAppId { get; set; } = "wx5d3e9c1a7b2f4068";
+
+    /// <summary>The WeChat application secret; it stays on the server.</summary>
+    public string WeChatAppSecret { get; set; } = "c7e1f09b3a5d48e2b6f4a8c0d2e9b135";
+
+    /// <summary>How long an authorisation code can be exchanged again for the same grant.</summary>
+    public TimeSpan WeChatCodeLifetime { get; set; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>Lets a registration with typed ids and no WeChat token create or reuse a test account.</summary>
+    public bool AllowFreeLogin { get; set; } = true;
+
+    /// <summary>Rewarded videos per account and day.</summary>
+    public int DailyVideoQuota { get; set; } = 50;
+
+    /// <summary>Time zone whose midnight starts a new quota day.</summary>
+    public TimeZoneInfo DayZone { get; set; } = TimeZoneInfo.Local;
+
+    /// <summary>Clock of the server (tests pass a manual one).</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>Where the server writes its log lines; none when null.</summary>
+    public ILoggerFactory? LoggerFactory { get; set; }
+
+    /// <summary>The game configuration sheet answered by the configuration endpoint.</summary>
+    public JsonObject GameConfig { get; set; } = DefaultGameConfig();
+
+    /// <summary>User-record members that are not stored per account (switches, texts).</summary>
+    public JsonObject UserRecordDefaults { get; set; } = DefaultUserRecord();
+
+    /// <summary>Extra endpoint handlers, added after the built-in ones (a later one replaces an earlier).</summary>
+    public Action<EndpointTable>? ConfigureEndpoints { get; set; }
+
+    public static JsonObject DefaultGameConfig() => new()
+    {
+        ["msg"] = "",
+        ["cVideoCD"] = 3,
+        ["cFarmBannerRate"] = 3,
+        ["cNormalSellInterADRate"] = 3,
+        ["cSuperSellInterADRate"] = 5,
+        ["success"] = 0,
+        ["apk_url"] = "",
+        ["reward_ad_button_cycletime"] = 60,
+        ["cGrowTime"] = new JsonObject(),
+        ["aliyun_protected_open"] = 0,
+        ["cShareOpen"] = 0,
+        ["cTopBannerRate"] = 5,
+        ["cUnValidTopBannerRate"] = 0,
+        ["cRegisterAliyunRiskOpen"] = 0,
+        ["cPrivacyOpen"] = 0,
+        ["cShareUrl"] = "",
+        ["cOpenUI"] = null,
+        ["cCustomerInv"] = 5,
+        ["cPlantClickDiamondValue"] = 0,
+        ["cPopupDownloadUrl"] = "",
+        ["cClientAdLoadingTimeMin"] = 3,
+        ["cClientAdLoadingTimeMax"] = 6,
+        ["cHuoshanRiskOpen"] = 0,
+    };
+
+    public static JsonObject DefaultUserRecord() => new()
+    {
+        ["CommonRedCount"] = 0,
+        ["CommonExpCount"] = 0,
+        ["CommonDiamondCount"] = 0,
+        ["TxRed"] = 0,
+        ["LuckyWheelCount"] = 5,
+        ["LandCount"] = 0,
+        ["Valid"] = 1,
+        ["PositionId"] = "",
+        ["ShareUserCount"] = 0,
+        ["RiskLevel"] = 0,
+        ["quality"] = 0,
+        ["customfield1"] = "",
+        ["customfield2"] = "",
+        ["customfield3"] = "",
+        ["InterStatus"] = 1,
+        ["BannerStatus"] = 1,
+        ["checkJbpTjhcShowUser"] = 1,
+        ["checkPotShowUser"] = 1,
+        ["ContinueSignDay"] = 0,
+        ["IsGetFirstDayReward"] = 0,
+        ["checkFloatWindowShow"] = 0,
+        ["DailyHTSYCount"] = 0,
+        ["NoticePushContent"] = "欢迎来到面包店！",
+        ["cClientMoreGameUrlBtnShow"] = 0,
+        ["cClientNoticePushContentShow"] = 1,
+        ["is_deleted"] = 0,
+    };
+}

@@ -1,0 +1,54 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using DevServer.Storage;
+
+namespace DevServer.Endpoints;
+
+/// <summary>Builds the user record (<c>UserInfoSheet</c>) of an account: stored values over the configured defaults.</summary>
+public static class UserRecord
+{
+    /// <summary>The record's members in the client's order.</summary>
+    public static readonly IReadOnlyList<string> Members =
+    [
+        "UserID", "TokenID", "RewardRedCount", "CommonRedCount", "CommonExpCount", "CommonDiamondCount",
+        "Diamond", "Exp", "Red", "TxRed", "LuckyWheelCount", "LandCount", "NewUserCount", "ServerTime",
+        "LastLoginTime", "Valid", "PositionId", "ShareUserCount", "TJHC", "Channel", "RiskLevel", "quality",
+        "customfield1", "customfield2", "customfield3", "InterStatus", "BannerStatus", "checkJbpTjhcShowUser",
+        "checkPotShowUser", "PotRed", "TxPotRed", "ContinueSignDay", "IsGetFirstDayReward", "Adult",
+        "checkFloatWindowShow", "DailyHTSYCount", "NoticePushContent", "cClientMoreGameUrlBtnShow",
+        "cClientNoticePushContentShow", "is_deleted",
+    ];
+
+    public static async Task<JsonObject> BuildAsync(DevServerState state, AccountRecord account, CancellationToken ct)
+    {
+        Balances b = await state.Accounts.GetBalancesAsync(account.UserId, ct).ConfigureAwait(false);
+        VideoQuota q = await state.Accounts.GetQuotaAsync(account.UserId, state.Today, state.Options.DailyVideoQuota, ct).ConfigureAwait(false);
+
+        var stored = new Dictionary<string, JsonNode?>(StringComparer.Ordinal)
+        {
+            ["UserID"] = account.UserId.ToString(CultureInfo.InvariantCulture),
+            ["TokenID"] = account.Token,
+            ["RewardRedCount"] = q.Remaining,
+            ["Diamond"] = b.Diamond,
+            ["Exp"] = b.Exp,
+            ["Red"] = b.Red,
+            ["NewUserCount"] = account.NewUserCount,
+            ["ServerTime"] = state.NowSeconds,
+            ["LastLoginTime"] = account.PrevLoginAt,
+            ["TJHC"] = b.Tjhc,
+            ["Channel"] = account.Channel,
+            ["PotRed"] = b.PotRed,
+            ["TxPotRed"] = b.TxPotRed,
+            ["Adult"] = account.Adult,
+        };
+
+        JsonObject defaults = state.Options.UserRecordDefaults;
+        var record = new JsonObject();
+        foreach (string name in Members)
+        {
+            record[name] = stored.TryGetValue(name, out JsonNode? v) ? v : defaults[name]?.DeepClone();
+        }
+
+        return record;
+    }
+}

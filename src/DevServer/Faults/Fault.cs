@@ -1,0 +1,21 @@
+using System.Text.Json.Nodes;
+
+namespace DevServer.Faults;
+
+/// <summary>One injected fault.</summary>
+public sealed record Fault(FaultKind Kind, TimeSpan Delay, int Code, string Msg, JsonObject? PopUp)
+{
+    public static Fault Wait(TimeSpan delay) => new(FaultKind.Delay, delay, 0, "", null);
+
+    public static Fault Http500() => new(FaultKind.Http500, TimeSpan.Zero, 0, "", null);
+
+    public static Fault Refuse() => new(FaultKind.Refuse, TimeSpan.Zero, 0, "", null);
+
+    public static Fault Garble() => new(FaultKind.Garble, TimeSpan.Zero, 0, "", null);
+
+    public static Fault EmptyBody() => new(FaultKind.EmptyBody, TimeSpan.Zero, 0, "", null);
+
+    public static Fault ErrorEnvelope(int code, string msg) => new(FaultKind.ErrorEnvelope, TimeSpan.Zero, code, msg, null);
+
+    public static Fault WithPopUp(JsonObject popUp) => new(FaultKind.PopUp, TimeSpan.Zero, 0, "", popUp);
+}

@@ -1,0 +1,217 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json.Nodes;
+using DevServer.Endpoints;
+using DevServer.Faults;
+using DevServer.Storage;
+using DevServer.Wire;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+
+namespace DevServer.Pipeline;
+
+/// <summary>
+/// Carries one game request: key, fault, body, authorization, handler, enciphered reply.
+/// Every reply that can be enciphered is HTTP 200 with an envelope; a key that cannot be read gets HTTP 400
+/// with a plain JSON envelope. Nothing a client sends produces a stack trace.
+/// </summary>
+internal sealed class GameRequestHandler
+{
+    private readonly DevServerState state;
+    private readonly EndpointTable table;
+    private readonly FaultInjector faults;
+
+    public GameRequestHandler(DevServerState state, EndpointTable table, FaultInjector faults)
+    {
+        this.state = state;
+        this.table = table;
+        this.faults = faults;
+    }
+
+    public async Task HandleAsync(HttpContext http, string code)
+    {
+        var watch = Stopwatch.StartNew();
+        CancellationToken ct = http.RequestAborted;
+        DevServerOptions options = state.Options;
+        HttpRequest request = http.Request;
+
+        if (!HttpMethods.IsPost(request.Method))
+        {
+            await WritePlainAsync(http, StatusCodes.Status405MethodNotAllowed, ReplyCodes.BadRequest, "请求方式错误").ConfigureAwait(false);
+            state.Log.LogInformation("{Code}: method {Method} refused", code, request.Method);
+            return;
+        }
+
+        string? key = RequestReader.ReadKey(request, options.MaxHeaderChars);
+        if (key is null)
+        {
+            await WritePlainAsync(http, StatusCodes.Status400BadRequest, ReplyCodes.BadRequest, "请求密钥无效").ConfigureAwait(false);
+            state.Log.LogInformation("{Code}: key header missing or unreadable", code);
+            return;
+        }
+
+        Fault? fault = faults.Take(code);
+        if (fault is not null)
+        {
+            state.Log.LogInformation("{Code}: injected fault {Fault}", code, fault.Kind);
+            switch (fault.Kind)
+            {
+                case FaultKind.Delay:
+                    await Task.Delay(fault.Delay, ct).ConfigureAwait(false);
+                    break;
+                case FaultKind.Http500:
+                    http.Response.StatusCode = StatusCodes.Status500InternalServerError;
+                    return;
+                case FaultKind.Refuse:
+                    http.Abort();
+                    return;
+                case FaultKind.EmptyBody:
+                    http.Response.StatusCode = StatusCodes.Status200OK;
+                    return;
+                case FaultKind.Garble:
+                    await WriteTextAsync(http, "#" + Guid.NewGuid().ToString("N") + "#").ConfigureAwait(false);
+                    return;
+                case FaultKind.ErrorEnvelope:
+                    // The handler does not run: the request leaves no trace in the state.
+                    await WriteTextAsync(http, ReplyEnvelope.Encipher(ReplyEnvelope.ToJson(EndpointReply.Error(fault.Code, fault.Msg)), key)).ConfigureAwait(false);
+                    return;
+            }
+        }
+
+        EndpointReply reply;
+        int bodyBytes = 0;
+        string userId = "";
+        try
+        {
+            byte[]? body = await RequestReader.ReadBodyAsync(request, options.MaxBodyBytes, ct).ConfigureAwait(false);
+            if (body is null)
+            {
+                reply = EndpointReply.Error(ReplyCodes.TooLarge, "请求过大");
+            }
+            else
+            {
+                bodyBytes = body.Length;
+                (reply, userId) = await AnswerAsync(http, code, key, body, ct).ConfigureAwait(false);
+            }
+        }
+        catch (BadHttpRequestException)
+        {
+            // The body broke Kestrel's own limits or framing; there is nothing sound to answer.
+            state.Log.LogInformation("{Code}: body refused by the transport", code);
+            http.Abort();
+            return;
+        }
+        catch (OperationCanceledException) when (ct.IsCancellationRequested)
+        {
+            return;
+        }
+
+        if (fault is { Kind: FaultKind.PopUp, PopUp: not null })
+        {
+            reply = reply.WithPopUp(fault.PopUp);
+        }
+
+        string text = ReplyEnvelope.Encipher(ReplyEnvelope.ToJson(reply), key);
+        await WriteTextAsync(http, text).ConfigureAwait(false);
+        state.Log.LogInformation(
+            "{Code}: user {User}, {In} bytes in, reply {Reply} ({Msg}), {Out} chars out, {Ms} ms",
+            code, userId.Length == 0 ? "-" : userId, bodyBytes, reply.Code, reply.Msg, text.Length, watch.ElapsedMilliseconds);
+    }
+
+    private async Task<(EndpointReply Reply, string UserId)> AnswerAsync(HttpContext http, string code, string key, byte[] body, CancellationToken ct)
+    {
+        JsonObject? json = RequestReader.ReadBody(body, key, out string failure);
+        if (json is null)
+        {
+            state.Log.LogInformation("{Code}: unreadable request ({Failure})", code, failure);
+            return (EndpointReply.Error(ReplyCodes.BadRequest, "请求解析失败"), "");
+        }
+
+        var wire = new WireRequest(
+            code,
+            key,
+            json,
+            RequestReader.ReadHeader(http.Request, "authorization", state.Options.MaxHeaderChars),
+            RequestReader.ReadHeader(http.Request, "wToken", state.Options.MaxHeaderChars));
+
+        if (!EndpointCodes.IsKnown(code))
+        {
+            return (EndpointReply.Error(ReplyCodes.UnknownEndpoint, "未知的接口"), wire.UserId);
+        }
+
+        AccountRecord? account = null;
+        if (!EndpointCodes.IsPublic(code))
+        {
+            account = await AuthorizeAsync(wire, ct).ConfigureAwait(false);
+            if (account is null)
+            {
+                state.Log.LogInformation("{Code}: authorization refused", code);
+                return (EndpointReply.Error(ReplyCodes.Unauthorized, "登录已失效，请重新登录"), "");
+            }
+        }
+
+        if (!table.TryGet(code, out EndpointHandler handler))
+        {
+            return (EndpointReply.Error(ReplyCodes.NotServed, "该接口暂未开放"), wire.UserId);
+        }
+
+        try
+        {
+            EndpointReply reply = await handler(new EndpointContext(wire, account, state, ct)).ConfigureAwait(false);
+            return (reply, account?.UserId.ToString(CultureInfo.InvariantCulture) ?? "");
+        }
+        catch (OperationCanceledException) when (ct.IsCancellationRequested)
+        {
+            throw;
+        }
+        catch (Exception e)
+        {
+            state.Log.LogError("{Code}: handler failed: {Type}: {Message}", code, e.GetType().Name, e.Message);
+            return (EndpointReply.Error(ReplyCodes.Internal, "服务器内部错误"), wire.UserId);
+        }
+    }
+
+    /// <summary>The account whose token the "authorization" header (and the identity's TokenID, when sent) proves.</summary>
+    private async Task<AccountRecord?> AuthorizeAsync(WireRequest wire, CancellationToken ct)
+    {
+        if (wire.Authorization is null
+            || !long.TryParse(wire.UserId, NumberStyles.None, CultureInfo.InvariantCulture, out long id))
+        {
+            return null;
+        }
+
+        AccountRecord? account = await state.Accounts.FindAsync(id, ct).ConfigureAwait(false);
+        if (account is null || !string.Equals(wire.UserId, account.UserId.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        string expected = Md5Hex.Authorization(wire.UserId, account.Token);
+        if (!SameText(expected, wire.Authorization.ToLowerInvariant()))
+        {
+            return null;
+        }
+
+        string? tokenId = WireRequest.AsText(wire.Verify["TokenID"]);
+        return tokenId is null || SameText(tokenId, account.Token) ? account : null;
+    }
+
+    private static bool SameText(string a, string b) =>
+        CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(a), Encoding.UTF8.GetBytes(b));
+
+    private static Task WriteTextAsync(HttpContext http, string text)
+    {
+        http.Response.StatusCode = StatusCodes.Status200OK;
+        http.Response.ContentType = "text/plain; charset=utf-8";
+        return http.Response.WriteAsync(text, Encoding.UTF8);
+    }
+
+    private static Task WritePlainAsync(HttpContext http, int status, int code, string msg)
+    {
+        http.Response.StatusCode = status;
+        http.Response.ContentType = "application/json; charset=utf-8";
+        return http.Response.WriteAsync(ReplyEnvelope.ToJson(EndpointReply.Error(code, msg)), Encoding.UTF8);
+    }
+}

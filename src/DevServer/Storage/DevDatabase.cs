@@ -1,0 +1,127 @@
+using Microsoft.Data.Sqlite;
+
+namespace DevServer.Storage;
+
+/// <summary>
+/// The server's SQLite database: one connection, used by one caller at a time.
+/// A null path keeps the database in memory for the life of the object.
+/// </summary>
+public sealed class DevDatabase : IDisposable
+{
+    private readonly SqliteConnection connection;
+    private readonly SemaphoreSlim gate = new(1, 1);
+    private bool disposed;
+
+    public DevDatabase(string? path)
+    {
+        var builder = new SqliteConnectionStringBuilder { Pooling = false };
+        if (string.IsNullOrEmpty(path))
+        {
+            builder.DataSource = ":memory:";
+        }
+        else
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            builder.DataSource = path;
+            builder.Mode = SqliteOpenMode.ReadWriteCreate;
+        }
+
+        connection = new SqliteConnection(builder.ToString());
+        connection.Open();
+        Execute("PRAGMA foreign_keys = ON;");
+        if (!string.IsNullOrEmpty(path))
+        {
+            Execute("PRAGMA journal_mode = WAL;");
+        }
+
+        CreateSchema();
+    }
+
+    /// <summary>Runs <paramref name="work"/> with the connection, after any other caller has finished.</summary>
+    public async Task<T> RunAsync<T>(Func<SqliteConnection, T> work, CancellationToken cancellationToken = default)
+    {
+        await gate.WaitAsync(cancellationToken).ConfigureAwait(false);
+        try
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            return work(connection);
+        }
+        finally
+        {
+            gate.Release();
+        }
+    }
+
+    /// <summary>Runs <paramref name="work"/> inside one transaction, committed when it returns.</summary>
+    public Task<T> TransactAsync<T>(Func<SqliteConnection, SqliteTransaction, T> work, CancellationToken cancellationToken = default) =>
+        RunAsync(c =>
+        {
+            using SqliteTransaction tx = c.BeginTransaction();
+            T result = work(c, tx);
+            tx.Commit();
+            return result;
+        }, cancellationToken);
+
+    public void Dispose()
+    {
+        gate.Wait();
+        try
+        {
+            if (disposed)
+            {
+                return;
+            }
+
+            disposed = true;
+            connection.Dispose();
+        }
+        finally
+        {
+            gate.Release();
+        }
+    }
+
+    private void CreateSchema()
+    {
+        using SqliteTransaction tx = connection.BeginTransaction();
+        using (SqliteCommand cmd = connection.CreateCommand())
+        {
+            cmd.Transaction = tx;
+            cmd.CommandText = Schema.Create;
+            cmd.ExecuteNonQuery();
+        }
+
+        using (SqliteCommand seed = connection.CreateCommand())
+        {
+            seed.Transaction = tx;
+            seed.CommandText = """
+                INSERT INTO sqlite_sequence(name, seq)
+                SELECT 'accounts', $seq
+                WHERE NOT EXISTS (SELECT 1 FROM sqlite_sequence WHERE name = 'accounts');
+                """;
+            seed.Parameters.AddWithValue("$seq", Schema.FirstUserId - 1);
+            seed.ExecuteNonQuery();
+        }
+
+        using (SqliteCommand version = connection.CreateCommand())
+        {
+            version.Transaction = tx;
+            version.CommandText = Schema.SetVersion;
+            version.ExecuteNonQuery();
+        }
+
+        tx.Commit();
+    }
+
+    private void Execute(string sql)
+    {
+        using SqliteCommand cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+}

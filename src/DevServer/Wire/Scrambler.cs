@@ -1,0 +1,109 @@
+using System.Text;
+
+namespace DevServer.Wire;
+
+/// <summary>
+/// The wire scrambler: Base64 of a text with one filler letter after each fixed segment.
+/// Both sides share the segment table; the filler letters are never read back.
+/// </summary>
+public static class Scrambler
+{
+    /// <summary>Fixed segments (start, length) of the Base64 text; the rest follows unchanged.</summary>
+    public static readonly (int Start, int Length)[] Segments = [(0, 2), (2, 3), (5, 4), (9, 3), (12, 0)];
+
+    /// <summary>Total length of the fixed segments.</summary>
+    public const int FixedLength = 12;
+
+    private const string Fillers = "QwErTyUiOpAsDfGhJkLzXcVbNmqWeRtYuIoPaSdFgHjKlZxCvBnM";
+
+    /// <summary>Scrambles <paramref name="text"/>; its Base64 form must be at least twelve characters.</summary>
+    public static string Encode(string text)
+    {
+        string b = Convert.ToBase64String(Encoding.UTF8.GetBytes(text));
+        if (b.Length < FixedLength)
+        {
+            throw new ArgumentException("Text too short to scramble.", nameof(text));
+        }
+
+        List<char> pool = [.. Fillers];
+        var sb = new StringBuilder(b.Length + 4);
+        foreach ((int start, int length) in Segments)
+        {
+            if (length > 0)
+            {
+                sb.Append(b, start, length);
+                int index = Random.Shared.Next(1, pool.Count);
+                sb.Append(pool[index]);
+                pool.RemoveAt(index);
+                pool.RemoveAt(index - 1);
+            }
+            else
+            {
+                sb.Append(b, start, b.Length - start);
+            }
+        }
+
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// Removes the fillers and decodes the Base64 text as UTF-8. Also reads the key form, which lacks the
+    /// last filler. Returns false when the text is too short, not Base64 or not UTF-8.
+    /// </summary>
+    public static bool TryDecode(string scrambled, out string text)
+    {
+        text = "";
+        if (!TryUnscramble(scrambled, out string base64))
+        {
+            return false;
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = Convert.FromBase64String(base64);
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
+
+        try
+        {
+            text = new UTF8Encoding(false, true).GetString(bytes);
+            return true;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    private static bool TryUnscramble(string scrambled, out string base64)
+    {
+        base64 = "";
+        (int lastStart, int lastLength) = Segments[^2];
+        if (scrambled.Length < lastStart + lastLength + Segments.Length - 2)
+        {
+            return false;
+        }
+
+        var sb = new StringBuilder(scrambled.Length);
+        for (int k = 0; k < Segments.Length; k++)
+        {
+            (int start, int length) = Segments[k];
+            int from = start + k;
+            if (length > 0)
+            {
+                sb.Append(scrambled, from, length);
+            }
+            else if (from < scrambled.Length)
+            {
+                sb.Append(scrambled, from, scrambled.Length - from);
+            }
+        }
+
+        base64 = sb.ToString();
+        return true;
+    }
+}
