@@ -1,0 +1,222 @@
+using Engine;
+
+namespace AndroidSide;
+
+/// <summary>
+/// The advert mediation SDK behind the activity's advert methods, in plain form: loads take
+/// <see cref="JavaSideSettings.AdLoadSeconds"/>, a shown advert plays for a while and closes by itself,
+/// and every report reaches the game's registered listener proxies on a later frame.
+/// </summary>
+public sealed class AdvertSdk
+{
+    private readonly DesktopJavaSide _side;
+    private readonly List<string> _registrations = new();
+
+    internal AdvertSdk(DesktopJavaSide side)
+    {
+        _side = side;
+        Rewarded = new AdPlayback(AdKind.Rewarded, OnPlayback);
+        Interstitial = new AdPlayback(AdKind.Interstitial, OnPlayback);
+        FullScreen = new AdPlayback(AdKind.FullScreen, OnPlayback);
+        Banner = new BannerSlot(OnBanner);
+    }
+
+    public AdPlayback Rewarded { get; }
+
+    public AdPlayback Interstitial { get; }
+
+    public AdPlayback FullScreen { get; }
+
+    public BannerSlot Banner { get; }
+
+    public JavaProxy? RewardListener { get; private set; }
+
+    public JavaProxy? InterstitialListener { get; private set; }
+
+    public JavaProxy? BannerLoadListener { get; private set; }
+
+    public JavaProxy? BannerListener { get; private set; }
+
+    public JavaProxy? MyRewardListener { get; private set; }
+
+    public JavaProxy? MyBannerListener { get; private set; }
+
+    /// <summary>The listener setters called, in order.</summary>
+    public IReadOnlyList<string> Registrations => _registrations;
+
+    internal void Register(JavaClassDefinition activity)
+    {
+        Setter(activity, "setHostCallBackReward", JavaNames.RewardedAdListener, p => RewardListener = p);
+        Setter(activity, "setHostCallBackInterstitial", JavaNames.InterstitialFullAdListener, p => InterstitialListener = p);
+        Setter(activity, "setHostCallBackBannerLoad", JavaNames.BannerAdLoadCallback, p => BannerLoadListener = p);
+        Setter(activity, "setHostCallBackBanner", JavaNames.BannerAdListener, p => BannerListener = p);
+        Setter(activity, "setHostCallBackMyReward", JavaNames.MyRewardListener, p => MyRewardListener = p);
+        Setter(activity, "setHostCallBackMyBanner", JavaNames.MyBannerListener, p => MyBannerListener = p);
+        activity
+            .Static("GoReward", c => Load(Rewarded, c.Text(0)), JavaType.String)
+            .Static("showRewardAd", c => Show(Rewarded, _side.Settings.RewardPlaySeconds))
+            .Static("isRewardReady", c => Rewarded.IsReady)
+            .Static("GoInterstitialFull", c => Load(Interstitial, c.Text(0)), JavaType.String)
+            .Static("showInterFullAd", c => Show(Interstitial, _side.Settings.InterstitialPlaySeconds))
+            .Static("isInterstitialReady", c => Interstitial.IsReady)
+            .Static("GoInterstitialFull2", c => Load(FullScreen, c.Text(0)), JavaType.String)
+            .Static("showInterFullAd2", c => Show(FullScreen, _side.Settings.InterstitialPlaySeconds))
+            .Static("isInterstitialReady2", c => FullScreen.IsReady)
+            .Static("GoBanner", c => LoadBanner(c.Text(0), c.Int(1), c.Int(2)), JavaType.String, JavaType.Int, JavaType.Int)
+            .Static("showBannerAd", c => ShowBanner(c.Int(0), c.Int(1)), JavaType.Int, JavaType.Int)
+            .Static("clearStatus", c => ClearBanner());
+
+        _side.Runtime.Define(JavaNames.AdError)
+            .Method("getCode", static c => ((AdErrorState)c.Self!.Target!).Code)
+            .Method("getMessage", static c => ((AdErrorState)c.Self!.Target!).Message);
+        _side.Runtime.Define(JavaNames.RewardItem)
+            .Method("rewardVerify", static c => true)
+            .Method("getAmount", static c => 1f)
+            .Method("getRewardName", static c => "reward");
+    }
+
+    internal void Tick(double seconds)
+    {
+        Rewarded.Tick(seconds);
+        Interstitial.Tick(seconds);
+        FullScreen.Tick(seconds);
+        Banner.Tick(seconds);
+    }
+
+    private void Setter(JavaClassDefinition activity, string name, string javaInterface, Action<JavaProxy?> store) =>
+        activity.Method(name, c => Set(c.Proxy(0), name, javaInterface, store), JavaType.Proxy);
+
+    private object? Set(JavaProxy? proxy, string setter, string javaInterface, Action<JavaProxy?> store)
+    {
+        if (proxy is not null && proxy.JavaInterface != javaInterface)
+        {
+            EngineLog.Warning($"[Java] {setter} wants a {javaInterface}, not {proxy.JavaInterface}; ignored");
+            return null;
+        }
+
+        store(proxy);
+        _registrations.Add(setter);
+        return null;
+    }
+
+    private object? Load(AdPlayback slot, string? placementId)
+    {
+        slot.Load(placementId ?? string.Empty, _side.Settings.AdLoadSeconds, _side.Settings.AdLoadFails);
+        return null;
+    }
+
+    private object? Show(AdPlayback slot, double seconds)
+    {
+        slot.AutoClose = _side.Settings.AdAutoClose;
+        slot.Show(seconds);
+        return null;
+    }
+
+    private object? LoadBanner(string? placementId, int width, int height)
+    {
+        Banner.Load(placementId ?? string.Empty, width, height, _side.Settings.AdLoadSeconds, _side.Settings.AdLoadFails);
+        return null;
+    }
+
+    private object? ShowBanner(int edge, int height)
+    {
+        Banner.Show(edge == 1, height);
+        return null;
+    }
+
+    private object? ClearBanner()
+    {
+        Banner.Clear();
+        return null;
+    }
+
+    private void OnPlayback(AdPlayback slot, AdPlayEvent e)
+    {
+        if (slot.Kind == AdKind.Rewarded)
+        {
+            OnRewarded(slot, e);
+            return;
+        }
+
+        var name = slot.Kind == AdKind.Interstitial ? "interstitial" : "full-screen";
+        switch (e)
+        {
+            case AdPlayEvent.Shown:
+                Tell(() => InterstitialListener, "interstitial", "onInterstitialFullShow");
+                break;
+            case AdPlayEvent.Clicked:
+                Tell(() => InterstitialListener, "interstitial", "onInterstitialFullClick");
+                break;
+            case AdPlayEvent.Closed or AdPlayEvent.ClosedWithoutReward:
+                Tell(() => InterstitialListener, "interstitial", "onInterstitialFullClosed");
+                break;
+            default:
+                EngineLog.Info($"[Java] {name} advert {slot.PlacementId}: {e}");
+                break;
+        }
+    }
+
+    private void OnRewarded(AdPlayback slot, AdPlayEvent e)
+    {
+        var s = _side.Settings;
+        switch (e)
+        {
+            case AdPlayEvent.Shown:
+                Tell(() => MyRewardListener, "reward", "showAD", s.AdSource, slot.PlacementId, s.AdEcpm, s.AdBiddingType);
+                Tell(() => RewardListener, "rewarded-video", "onRewardedAdShow");
+                break;
+            case AdPlayEvent.ShowFailed:
+                Tell(() => RewardListener, "rewarded-video", "onRewardedAdShowFail", Error(-1, "no rewarded video loaded"));
+                break;
+            case AdPlayEvent.Clicked:
+                Tell(() => RewardListener, "rewarded-video", "onRewardClick");
+                break;
+            case AdPlayEvent.Verified:
+                Tell(() => RewardListener, "rewarded-video", "onRewardVerify", _side.Handle(JavaNames.RewardItem, new object()));
+                if (s.SendRewardReceived)
+                {
+                    _side.SendMessage(s.ReceiverObjectName, JavaNames.MessageRewardReceived, null);
+                }
+
+                break;
+            case AdPlayEvent.Closed:
+                Tell(() => RewardListener, "rewarded-video", "onRewardedAdClosed");
+                break;
+            case AdPlayEvent.ClosedWithoutReward:
+                Tell(() => MyRewardListener, "reward", "CloseAdNoReward");
+                break;
+            default:
+                EngineLog.Info($"[Java] rewarded video {slot.PlacementId}: {e}");
+                break;
+        }
+    }
+
+    private void OnBanner(BannerSlot slot, AdPlayEvent e)
+    {
+        switch (e)
+        {
+            case AdPlayEvent.Loaded:
+                Tell(() => BannerLoadListener, "banner-load", "onAdLoaded");
+                break;
+            case AdPlayEvent.LoadFailed:
+                Tell(() => BannerLoadListener, "banner-load", "onAdFailedToLoad", Error(-2, "banner failed to load"));
+                break;
+            case AdPlayEvent.Shown:
+                Tell(() => MyBannerListener, "banner", "showAD");
+                Tell(() => BannerListener, "banner", "onAdShow");
+                break;
+            case AdPlayEvent.ShowFailed:
+                Tell(() => BannerListener, "banner", "onAdShowFail", Error(-3, "no banner loaded"));
+                break;
+            case AdPlayEvent.Clicked:
+                Tell(() => BannerListener, "banner", "onAdClicked");
+                break;
+        }
+    }
+
+    private void Tell(Func<JavaProxy?> proxy, string what, string method, params object?[] args) => _side.CallProxy(proxy, what, method, args);
+
+    private JavaObject Error(int code, string message) => _side.Handle(JavaNames.AdError, new AdErrorState(code, message));
+
+    private sealed record AdErrorState(int Code, string Message);
+}

@@ -1,0 +1,86 @@
+namespace AndroidSide;
+
+/// <summary>How the desktop Java side behaves; read at each call, so tests may change it at any time (main thread).</summary>
+public sealed class JavaSideSettings
+{
+    private readonly Dictionary<string, string> _failing = new(StringComparer.Ordinal);
+
+    /// <summary>The channel the application context answers to GetC; "1001" runs the privacy branch; "" keeps the game's own.</summary>
+    public string Channel { get; set; } = "1001";
+
+    /// <summary>The Android API level (Build$VERSION.SDK_INT).</summary>
+    public int SdkInt { get; set; } = 28;
+
+    /// <summary>The scene object the WeChat and risk answers go to.</summary>
+    public string ReceiverObjectName { get; set; } = JavaNames.ReceiverObject;
+
+    /// <summary>What the OAID helper's GetDeviceID answers; 1008614 means the id follows as a message.</summary>
+    public int OaidCode { get; set; } = JavaNames.OaidWillArrive;
+
+    /// <summary>When false the OAID helper answers 1008614 but never sends the id.</summary>
+    public bool OaidAnswers { get; set; } = true;
+
+    public double OaidDelaySeconds { get; set; } = 0.3;
+
+    public double AuthorizeDelaySeconds { get; set; } = 0.5;
+
+    /// <summary>When set, WeChat authorisation fails with this text ("ReceiveAuthorizeErrorMsg") instead of sending a code.</summary>
+    public string? AuthorizeError { get; set; }
+
+    /// <summary>Seconds before the risk token of a vmpSign arrives; 0 is the next frame.</summary>
+    public double RiskTokenDelaySeconds { get; set; }
+
+    /// <summary>When false vmpSign never answers (the request waits for ever, as on a phone whose SDK hangs).</summary>
+    public bool RiskSignAnswers { get; set; } = true;
+
+    /// <summary>What the pop-up bridge's isNeedRequestPermission answers until requestPermission is called.</summary>
+    public bool NeedFloatWindowPermission { get; set; }
+
+    /// <summary>What the application class's static GetB answers.</summary>
+    public bool ApplicationB { get; set; } = true;
+
+    /// <summary>Sends the application to the background (the window is minimised); null only logs.</summary>
+    public Action? MinimizeWindow { get; set; }
+
+    /// <summary>Seconds an advert takes to load.</summary>
+    public double AdLoadSeconds { get; set; } = 1;
+
+    /// <summary>When true every advert load fails.</summary>
+    public bool AdLoadFails { get; set; }
+
+    /// <summary>Seconds a rewarded video plays before the reward is verified.</summary>
+    public double RewardPlaySeconds { get; set; } = 5;
+
+    /// <summary>Seconds an interstitial or full-screen advert stays up.</summary>
+    public double InterstitialPlaySeconds { get; set; } = 3;
+
+    /// <summary>Closes a finished advert by itself; a drawn advert turns this off and closes on the player's tap.</summary>
+    public bool AdAutoClose { get; set; } = true;
+
+    /// <summary>What the game's reward listener is told when a video starts.</summary>
+    public string AdSource { get; set; } = "desktop";
+
+    public string AdEcpm { get; set; } = "1234";
+
+    public int AdBiddingType { get; set; } = 1;
+
+    /// <summary>Sends "GetRe" to the receiver object when a rewarded video's reward is verified.</summary>
+    public bool SendRewardReceived { get; set; } = true;
+
+    /// <summary>Folder under the persistent data folder where shared pictures are copied.</summary>
+    public string ShareOutboxFolder { get; set; } = "share-outbox";
+
+    /// <summary>Makes every call of <paramref name="className"/>.<paramref name="member"/> raise a <see cref="JavaException"/>.</summary>
+    public void FailCall(string className, string member, string javaException = "java.lang.RuntimeException") =>
+        _failing[JavaRuntime.Normalise(className) + "#" + member] = javaException;
+
+    public void ClearFailures() => _failing.Clear();
+
+    internal void ThrowIfFailing(string className, string member)
+    {
+        if (_failing.Count > 0 && _failing.TryGetValue(className + "#" + member, out var exception))
+        {
+            throw new JavaException(exception, $"injected failure of {className}.{member}");
+        }
+    }
+}

@@ -1,0 +1,155 @@
+using System.Globalization;
+using System.Text;
+using Engine;
+
+namespace QuovGame;
+
+/// <summary>
+/// Appends every engine log line to the log file in the persistent data folder. The handler may run on any
+/// thread: building, comparing, counting and appending one entry happen under one lock.
+/// </summary>
+public static class DebugLogOutput
+{
+    /// <summary>Most identical entries in a row that reach the file.</summary>
+    private const int RepeatLimit = 10;
+
+    private static readonly Lock Gate = new();
+    private static readonly UTF8Encoding Utf8WithBom = new(true);
+
+    private static bool s_HasInit;
+    private static string? s_LogPath;
+    private static int s_LastCount;
+    private static string s_LastLog = string.Empty;
+    private static readonly StringBuilder stringBuilder = new();
+
+    /// <summary>The local time of entries and of the file name; replaced by tests.</summary>
+    internal static Func<DateTime> Clock { get; set; } = static () => DateTime.Now;
+
+    internal static string? LogPath
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return s_LogPath;
+            }
+        }
+    }
+
+    /// <summary>Empties or creates the file "/Log/" + <paramref name="logPath"/> and starts appending engine log lines to it.</summary>
+    public static void InitLogFile(string logPath)
+    {
+        var folder = Application.PersistentDataPath + "/Log/";
+        var path = folder + logPath;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using (new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite))
+            {
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.E((object)("log file could not be made at " + path + ": " + ex.Message));
+            return;
+        }
+
+        EngineLog.MessageLogged -= OnMessageLogged;
+        EngineLog.MessageLogged += OnMessageLogged;
+        lock (Gate)
+        {
+            s_HasInit = true;
+            s_LogPath = path;
+            s_LastCount = 0;
+            s_LastLog = string.Empty;
+        }
+
+        Log.CI(Log.COLOR_GREEN, (object)folder);
+        Log.CI(Log.COLOR_GREEN, (object)path);
+    }
+
+    /// <summary>The handler of the engine's log event: one entry per message, at most ten identical in a row.</summary>
+    public static void HandleLog(string logString, string stackTrace, LogLevel type)
+    {
+        lock (Gate)
+        {
+            if (!s_HasInit || s_LogPath is null)
+            {
+                return;
+            }
+
+            var entry = BuildEntry(Clock(), logString, stackTrace, type);
+            if (s_LastCount >= RepeatLimit && entry == s_LastLog)
+            {
+                return;
+            }
+
+            if (entry == s_LastLog)
+            {
+                s_LastCount++;
+            }
+            else
+            {
+                s_LastCount = 1;
+                s_LastLog = entry;
+            }
+
+            if (!File.Exists(s_LogPath))
+            {
+                return;
+            }
+
+            try
+            {
+                using var writer = new StreamWriter(s_LogPath, true, Utf8WithBom);
+                writer.Write(entry);
+                writer.Write('\n');
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Logging from here would call this handler again; the entry is dropped.
+            }
+        }
+    }
+
+    /// <summary>The engine's name of a log kind.</summary>
+    internal static string KindName(LogLevel type) => type switch
+    {
+        LogLevel.Info => "Log",
+        LogLevel.Warning => "Warning",
+        LogLevel.Error => "Error",
+        _ => "Exception",
+    };
+
+    /// <summary>"[time] [kind:::]message", with the stack trace right after the message for errors and exceptions.</summary>
+    internal static string BuildEntry(DateTime now, string logString, string stackTrace, LogLevel type)
+    {
+        lock (Gate)
+        {
+            stringBuilder.Clear();
+            stringBuilder.Append('[').Append(now.ToString("G", CultureInfo.CurrentCulture)).Append("] [")
+                .Append(KindName(type)).Append(":::]").Append(logString);
+            if (type is LogLevel.Error or LogLevel.Exception)
+            {
+                stringBuilder.Append(stackTrace);
+            }
+
+            return stringBuilder.ToString();
+        }
+    }
+
+    internal static void ResetForTests()
+    {
+        EngineLog.MessageLogged -= OnMessageLogged;
+        Clock = static () => DateTime.Now;
+        lock (Gate)
+        {
+            s_HasInit = false;
+            s_LogPath = null;
+            s_LastCount = 0;
+            s_LastLog = string.Empty;
+        }
+    }
+
+    private static void OnMessageLogged(string logString, string stackTrace, LogLevel type) => HandleLog(logString, stackTrace, type);
+}

@@ -1,0 +1,6 @@
+namespace QuovGame;
+
+/// <summary>The object pools; a start-up singleton.</summary>
+public sealed class PoolManager : SceneSingletonAutoAdd<PoolManager>
+{
+}

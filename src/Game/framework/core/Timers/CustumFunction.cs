@@ -1,0 +1,7 @@
+/// <summary>An empty hook; nothing calls it.</summary>
+public static class CustumFunction
+{
+    public static void CustomFunction()
+    {
+    }
+}

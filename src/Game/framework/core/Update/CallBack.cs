@@ -1,0 +1,2 @@
+/// <summary>A callback without arguments or result.</summary>
+public delegate void CallBack();

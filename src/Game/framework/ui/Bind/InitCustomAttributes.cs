@@ -1,0 +1,7 @@
+/// <summary>Registers the template binding of every screen class.</summary>
+public sealed class InitCustomAttributes : IInit
+{
+    public void Init()
+    {
+    }
+}

@@ -1,0 +1,6 @@
+namespace QuovGame;
+
+/// <summary>The remote game configuration, replaced as a whole by each configuration reply.</summary>
+public class GameConfigSheet
+{
+}

@@ -1,0 +1,2 @@
+// Singletons, the message bus and the logging switch are process-wide statics.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]

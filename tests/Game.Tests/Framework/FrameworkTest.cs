@@ -1,0 +1,29 @@
+using Engine;
+using Engine.Headless;
+using QuovGame;
+
+namespace Game.Tests.Framework;
+
+/// <summary>A headless host with the framework's process-wide state reset before and after each test.</summary>
+public abstract class FrameworkTest : IDisposable
+{
+    private readonly TextWriter? _output;
+
+    protected FrameworkTest()
+    {
+        StaticState.ResetAll();
+        _output = EngineLog.Output;
+        EngineLog.Output = null;
+        Host = new HeadlessHost();
+    }
+
+    protected HeadlessHost Host { get; }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        StaticState.ResetAll();
+        EngineLog.Output = _output;
+        GC.SuppressFinalize(this);
+    }
+}
