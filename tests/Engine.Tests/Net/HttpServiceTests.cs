@@ -1,0 +1,175 @@
+using System.Net;
+using System.Text;
+using Engine;
+using Engine.Headless;
+
+namespace Engine.Tests.Net;
+
+public class HttpServiceTests
+{
+    [Fact]
+    public void FormPostCarriesFieldsAndHeadersAndCompletesOnTheMainThread()
+    {
+        using var server = new LoopbackServer(async ctx =>
+        {
+            var body = await new StreamReader(ctx.Request.InputStream).ReadToEndAsync();
+            var reply = Encoding.UTF8.GetBytes($"{ctx.Request.HttpMethod}|{ctx.Request.Headers["key"]}|{body}");
+            ctx.Response.StatusCode = 200;
+            await ctx.Response.OutputStream.WriteAsync(reply);
+            ctx.Response.Close();
+        });
+        using var h = new HeadlessHost();
+        var http = HttpService.For(h.Host);
+        var main = Environment.CurrentManagedThreadId;
+        WebResponse? got = null;
+        var thread = 0;
+        http.PostForm(server.Url("api/x"), new[] { KeyValuePair.Create("C", "A=B&中") }, r => { got = r; thread = Environment.CurrentManagedThreadId; }, new[] { KeyValuePair.Create("key", "abc") });
+        LoopbackServer.Pump(h, () => got is not null);
+        Assert.NotNull(got);
+        Assert.True(got!.Success, got.Error);
+        Assert.Equal(200, got.StatusCode);
+        Assert.Equal("POST|abc|C=A%3DB%26%E4%B8%AD", got.Text);
+        Assert.Equal(main, thread);
+    }
+
+    [Fact]
+    public void GetOfAnImageDecodesIntoATexture()
+    {
+        var tex = new Texture2D(3, 2);
+        tex.Fill(Color.Red);
+        var png = tex.EncodeToPng();
+        using var server = new LoopbackServer(async ctx =>
+        {
+            await ctx.Response.OutputStream.WriteAsync(ctx.Request.Url!.AbsolutePath.EndsWith("bad") ? new byte[] { 1, 2 } : png);
+            ctx.Response.Close();
+        });
+        using var h = new HeadlessHost();
+        var ok = HttpService.For(h.Host).GetTexture(server.Url("head.png"));
+        var bad = HttpService.For(h.Host).GetTexture(server.Url("bad"));
+        LoopbackServer.Pump(h, () => ok.IsCompleted && bad.IsCompleted);
+        Assert.Equal(3, LoopbackServer.Done(ok).Texture!.Width);
+        Assert.False(LoopbackServer.Done(bad).Success);
+        Assert.Null(LoopbackServer.Done(bad).Texture);
+    }
+
+    [Fact]
+    public void ServerErrorIsAnHttpErrorWithItsStatusInTheText()
+    {
+        using var server = new LoopbackServer(ctx =>
+        {
+            ctx.Response.StatusCode = 500;
+            ctx.Response.Close();
+            return Task.CompletedTask;
+        });
+        using var h = new HeadlessHost();
+        var t = HttpService.For(h.Host).Get(server.Url("boom"));
+        LoopbackServer.Pump(h, () => t.IsCompleted);
+        Assert.True(LoopbackServer.Done(t).IsHttpError);
+        Assert.False(LoopbackServer.Done(t).IsNetworkError);
+        Assert.False(LoopbackServer.Done(t).Success);
+        Assert.Contains("500", LoopbackServer.Done(t).Error);
+    }
+
+    [Fact]
+    public void SilentServerTimesOut()
+    {
+        using var server = new LoopbackServer(async ctx =>
+        {
+            try
+            {
+                await Task.Delay(TimeSpan.FromSeconds(30), ctx.Response.OutputStream.CanWrite ? CancellationToken.None : CancellationToken.None);
+            }
+            finally
+            {
+                ctx.Response.Abort();
+            }
+        });
+        using var h = new HeadlessHost();
+        var t = HttpService.For(h.Host).Get(server.Url("slow"), options: new HttpRequestOptions { Timeout = TimeSpan.FromMilliseconds(300) });
+        LoopbackServer.Pump(h, () => t.IsCompleted);
+        Assert.True(LoopbackServer.Done(t).TimedOut);
+        Assert.True(LoopbackServer.Done(t).IsNetworkError);
+        Assert.Equal("Request timeout", LoopbackServer.Done(t).Error);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void OversizedBodyFails(bool declared)
+    {
+        using var server = new LoopbackServer(async ctx =>
+        {
+            var big = new byte[5000];
+            if (!declared)
+            {
+                ctx.Response.SendChunked = true;
+            }
+            else
+            {
+                ctx.Response.ContentLength64 = big.Length;
+            }
+
+            await ctx.Response.OutputStream.WriteAsync(big);
+            ctx.Response.Close();
+        });
+        using var h = new HeadlessHost();
+        var t = HttpService.For(h.Host).Get(server.Url("big"), options: new HttpRequestOptions { MaxBodyBytes = 1000 });
+        LoopbackServer.Pump(h, () => t.IsCompleted);
+        Assert.True(LoopbackServer.Done(t).IsNetworkError);
+        Assert.Contains("exceeds the limit", LoopbackServer.Done(t).Error);
+        Assert.Empty(LoopbackServer.Done(t).Bytes);
+    }
+
+    [Fact]
+    public void RefusedConnectionIsANetworkError()
+    {
+        using var h = new HeadlessHost();
+        var t = HttpService.For(h.Host).Get($"http://127.0.0.1:{LoopbackServer.FreePort()}/x");
+        LoopbackServer.Pump(h, () => t.IsCompleted);
+        Assert.True(LoopbackServer.Done(t).IsNetworkError);
+        Assert.Equal(0, LoopbackServer.Done(t).StatusCode);
+        Assert.StartsWith("Cannot connect", LoopbackServer.Done(t).Error);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("ftp://127.0.0.1/x")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("not a url")]
+    public void OnlyHttpAndHttpsAreSent(string url)
+    {
+        using var h = new HeadlessHost();
+        var t = HttpService.For(h.Host).Get(url);
+        LoopbackServer.Pump(h, () => t.IsCompleted);
+        Assert.True(LoopbackServer.Done(t).IsNetworkError);
+        Assert.Contains("only http and https", LoopbackServer.Done(t).Error);
+    }
+
+    [Fact]
+    public void CancellationEndsTheRequest()
+    {
+        using var server = new LoopbackServer(async ctx =>
+        {
+            await Task.Delay(TimeSpan.FromSeconds(30));
+            ctx.Response.Abort();
+        });
+        using var h = new HeadlessHost();
+        using var cts = new CancellationTokenSource();
+        var t = HttpService.For(h.Host).Get(server.Url("slow"), cancel: cts.Token);
+        h.Step();
+        cts.Cancel();
+        LoopbackServer.Pump(h, () => t.IsCompleted);
+        Assert.True(LoopbackServer.Done(t).Cancelled);
+        Assert.False(LoopbackServer.Done(t).TimedOut);
+    }
+
+    [Fact]
+    public void ReachabilityCanBeOverridden()
+    {
+        using var h = new HeadlessHost();
+        var http = HttpService.For(h.Host);
+        Assert.True(Enum.IsDefined(http.Reachability));
+        http.ReachabilityOverride = NetworkReachability.NotReachable;
+        Assert.Equal(NetworkReachability.NotReachable, http.Reachability);
+    }
+}

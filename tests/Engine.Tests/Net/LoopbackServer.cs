@@ -1,0 +1,91 @@
+using System.Net;
+using System.Net.Sockets;
+using Engine.Headless;
+
+namespace Engine.Tests.Net;
+
+/// <summary>An HTTP listener on 127.0.0.1 that answers with the given handler.</summary>
+public sealed class LoopbackServer : IDisposable
+{
+    private readonly HttpListener _listener = new();
+    private readonly CancellationTokenSource _stop = new();
+
+    public LoopbackServer(Func<HttpListenerContext, Task> handler)
+    {
+        Port = FreePort();
+        _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
+        _listener.Start();
+        _ = Task.Run(async () =>
+        {
+            while (!_stop.IsCancellationRequested)
+            {
+                HttpListenerContext ctx;
+                try
+                {
+                    ctx = await _listener.GetContextAsync();
+                }
+                catch (Exception)
+                {
+                    return;
+                }
+
+                _ = Task.Run(async () =>
+                {
+                    try
+                    {
+                        await handler(ctx);
+                    }
+                    catch (Exception)
+                    {
+                    }
+                });
+            }
+        });
+    }
+
+    public int Port { get; }
+
+    public string Url(string path) => $"http://127.0.0.1:{Port}/{path}";
+
+    public CancellationToken Stopping => _stop.Token;
+
+    public static int FreePort()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        var port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+
+    /// <summary>Steps the host until <paramref name="done"/> holds or ten real seconds pass.</summary>
+    public static void Pump(HeadlessHost host, Func<bool> done)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && watch.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            SpinWait.SpinUntil(() => host.Host.Context.Pending > 0, 20);
+            host.Step();
+        }
+    }
+
+    /// <summary>The result of a finished request task.</summary>
+    public static T Done<T>(Task<T> task)
+    {
+        Assert.True(task.IsCompletedSuccessfully, "the request did not finish");
+        return task.GetAwaiter().GetResult();
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        try
+        {
+            _listener.Stop();
+            _listener.Close();
+        }
+        catch (ObjectDisposedException)
+        {
+        }
+    }
+}
