@@ -5,6 +5,9 @@ public class GameConfig
 
     public bool FreeLogin;
 
+    /// <summary>The device-id reader asks for the phone-state permission before it reads.</summary>
+    public bool NoQuestionUser = true;
+
     public bool IsAuditMode;
 
     public GLogType LogType = GLogType.Single;

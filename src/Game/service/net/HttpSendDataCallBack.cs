@@ -1,0 +1,4 @@
+namespace QuovGame;
+
+/// <summary>The success callback of a game-server request.</summary>
+public delegate void HttpSendDataCallBack(HttpCallBackArgs args);
