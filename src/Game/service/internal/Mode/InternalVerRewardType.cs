@@ -1,0 +1,6 @@
+/// <summary>Tester reward kind; nothing reads it.</summary>
+public enum InternalVerRewardType
+{
+    Normal = 0,
+    Internal = 1,
+}
