@@ -4,11 +4,21 @@ namespace Benchmarks;
 
 public static class Program
 {
-    /// <summary>Runs BenchmarkDotNet over this assembly; "--quick" prints a short allocation and timing report instead.</summary>
+    /// <summary>
+    /// Runs BenchmarkDotNet over this assembly; "--quick" prints a short allocation and timing report instead,
+    /// "--ui-window" the window frame rate of the UI screen beside raw raylib (needs a display).
+    /// </summary>
     public static void Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "--ui-window")
+        {
+            UiQuickReport.RunWindow();
+            return;
+        }
+
         if (args.Length > 0 && args[0] == "--quick")
         {
+            UiQuickReport.Run();
             QuickReport.Run();
             return;
         }

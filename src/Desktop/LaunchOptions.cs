@@ -23,6 +23,9 @@ public sealed class LaunchOptions
 
     public bool Demo { get; private set; }
 
+    /// <summary>Folder that gets a fresh latest.png every few seconds (for watching a window under Xvfb).</summary>
+    public string? WatchScreenshotsDir { get; private set; }
+
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -35,6 +38,7 @@ public sealed class LaunchOptions
           --window WxH          window size (default 540x960)
           --screenshot PATH     write a PNG of the last frame to PATH
           --demo                show the engine demo scene
+          --watch-screenshots DIR  write DIR/latest.png every few seconds
           --help                this text
         """;
 
@@ -106,6 +110,15 @@ public sealed class LaunchOptions
                     }
 
                     o.ScreenshotPath = Path.GetFullPath(o.ScreenshotPath);
+                    break;
+                case "--watch-screenshots":
+                    o.WatchScreenshotsDir = Next();
+                    if (o.WatchScreenshotsDir is null)
+                    {
+                        return null;
+                    }
+
+                    o.WatchScreenshotsDir = Path.GetFullPath(o.WatchScreenshotsDir);
                     break;
                 case "--window":
                     var size = Next()?.Split('x');

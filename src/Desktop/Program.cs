@@ -1,4 +1,7 @@
 using Engine;
+using Engine.Fonts;
+using Engine.RaylibBackend;
+using Engine.UI;
 
 namespace Desktop;
 
@@ -19,6 +22,40 @@ public static class Program
             return 0;
         }
 
+        // Nearly every text is Chinese: without a CJK font the program cannot show anything useful.
+        if (FontLocator.FindDefault() is null)
+        {
+            Console.Error.WriteLine("no CJK font found: install fonts-wqy-microhei (bash scripts/setup.sh) or set " + FontLocator.EnvironmentVariable);
+            return 1;
+        }
+
+        IPlatformBackend backend;
+        if (options.Headless)
+        {
+            backend = new Engine.Rendering.HeadlessBackend();
+        }
+        else
+        {
+            if (!RaylibWindow.HasDisplay())
+            {
+                Console.Error.WriteLine("no display: run scripts/play.sh (it starts Xvfb) or pass --headless");
+                return 1;
+            }
+
+            var window = new RaylibWindow(options.WindowWidth, options.WindowHeight, "烘焙店");
+            try
+            {
+                window.Open();
+            }
+            catch (InvalidOperationException ex)
+            {
+                Console.Error.WriteLine(ex.Message);
+                return 1;
+            }
+
+            backend = window;
+        }
+
         var paths = AppPaths.Default("bakery", options.DataDir);
         Directory.CreateDirectory(paths.PersistentDataPath);
         using var host = new EngineHost(new EngineOptions
@@ -26,13 +63,31 @@ public static class Program
             Clock = new StopwatchClock(),
             Prefs = new FilePrefsStore(Path.Combine(paths.PersistentDataPath, "prefs.json")),
             Paths = paths,
+            Backend = backend,
         });
 
+        if (options.Demo)
+        {
+            DemoScene.Build();
+        }
+
+        var watch = new ScreenshotWatch(options.WatchScreenshotsDir);
         var frames = 0;
         while (!host.QuitRequested && (options.Frames < 0 || frames < options.Frames))
         {
             host.RunFrame();
             frames++;
+            watch.Tick(host);
+        }
+
+        if (options.ScreenshotPath is not null)
+        {
+            if (!ScreenCapture.Save(ScreenCapture.Capture(host), options.ScreenshotPath))
+            {
+                return 1;
+            }
+
+            Console.WriteLine("screenshot: " + options.ScreenshotPath);
         }
 
         host.Quit();

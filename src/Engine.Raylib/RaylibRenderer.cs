@@ -1,0 +1,289 @@
+using Engine.Rendering;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+using RTexture = Raylib_cs.Texture2D;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>Draws a draw list with rlgl: one batch per texture, scissor rectangles and the named shaders.</summary>
+internal sealed unsafe class RaylibRenderer : IDisposable
+{
+    private const int ChunkVertices = 3 * 1024;
+
+    private const string GreyShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float _Value;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float g = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+            finalColor = vec4(mix(c.rgb, vec3(g), clamp(_Value, 0.0, 1.0)), c.a);
+        }
+        """;
+
+    private const string CircleShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 _Center;
+        uniform float _Slider;
+        uniform vec2 _Screen;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 p = gl_FragCoord.xy - _Screen * 0.5;
+            if (distance(p, _Center.xy) < _Slider) discard;
+            finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        }
+        """;
+
+    private readonly List<GpuTexture> _textures = new();
+    private Shader _grey;
+    private Shader _circle;
+    private int _greyValue;
+    private int _circleCenter;
+    private int _circleSlider;
+    private int _circleScreen;
+    private bool _shadersLoaded;
+
+    /// <summary>Texture, clip and shader changes in the last frame: an estimate of draw calls.</summary>
+    public int DrawCalls { get; private set; }
+
+    public int TextureCount => _textures.Count;
+
+    public void Render(DrawList list)
+    {
+        EnsureShaders();
+        DrawCalls = 0;
+
+        // UI meshes come in either winding.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        var verts = list.VertexList;
+        var idx = list.IndexList;
+        var commands = list.CommandList;
+        var clipped = false;
+        RectF clip = default;
+        Material? shaderMaterial = null;
+        uint lastTexture = uint.MaxValue;
+        for (var ci = 0; ci < commands.Count; ci++)
+        {
+            var cmd = commands[ci];
+            if (cmd.Clipped != clipped || (cmd.Clipped && cmd.Clip != clip))
+            {
+                Rlgl.DrawRenderBatchActive();
+                if (cmd.Clipped)
+                {
+                    var x0 = (int)MathF.Floor(cmd.Clip.X);
+                    var y0 = (int)MathF.Floor(cmd.Clip.Y);
+                    var x1 = (int)MathF.Ceiling(cmd.Clip.XMax);
+                    var y1 = (int)MathF.Ceiling(cmd.Clip.YMax);
+                    Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+                }
+                else
+                {
+                    Raylib.EndScissorMode();
+                }
+
+                clipped = cmd.Clipped;
+                clip = cmd.Clip;
+                DrawCalls++;
+            }
+
+            var wanted = Known(cmd.Material) ? cmd.Material : null;
+            if (!ReferenceEquals(wanted, shaderMaterial))
+            {
+                if (shaderMaterial is not null)
+                {
+                    Raylib.EndShaderMode();
+                }
+
+                if (wanted is not null)
+                {
+                    BeginMaterial(wanted, list);
+                }
+
+                shaderMaterial = wanted;
+                DrawCalls++;
+            }
+
+            var tex = Upload(cmd.Texture);
+            if (tex.Id != lastTexture)
+            {
+                lastTexture = tex.Id;
+                DrawCalls++;
+            }
+
+            // Every triangle goes in as a quad with its last corner twice: rlgl keeps one draw mode per batch
+            // entry and a change of mode would drop the texture.
+            var end = cmd.IndexStart + cmd.IndexCount;
+            for (var start = cmd.IndexStart; start + 2 < end; start += ChunkVertices)
+            {
+                var stop = Math.Min(end, start + ChunkVertices);
+                Rlgl.CheckRenderBatchLimit((stop - start) / 3 * 4);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.SetTexture(tex.Id);
+                for (var i = start; i + 2 < stop; i += 3)
+                {
+                    Emit(verts[idx[i]]);
+                    Emit(verts[idx[i + 1]]);
+                    var last = verts[idx[i + 2]];
+                    Emit(last);
+                    Emit(last);
+                }
+
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        if (shaderMaterial is not null)
+        {
+            Raylib.EndShaderMode();
+        }
+
+        if (clipped)
+        {
+            Raylib.EndScissorMode();
+        }
+
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Emit(in DrawVertex v)
+    {
+        Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+        Rlgl.TexCoord2f(v.UV.X, v.UV.Y);
+        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+    }
+
+    /// <summary>The GPU copy of a texture, uploaded again when its version changed.</summary>
+    public RTexture Upload(Texture2D texture)
+    {
+        if (texture.BackendHandle is GpuTexture gpu && gpu.Owner == this)
+        {
+            if (gpu.Version != texture.Version || gpu.Texture.Width != texture.Width || gpu.Texture.Height != texture.Height)
+            {
+                if (gpu.Texture.Width == texture.Width && gpu.Texture.Height == texture.Height)
+                {
+                    fixed (byte* p = texture.Pixels)
+                    {
+                        Raylib.UpdateTexture(gpu.Texture, p);
+                    }
+                }
+                else
+                {
+                    Raylib.UnloadTexture(gpu.Texture);
+                    gpu.Texture = Create(texture);
+                }
+
+                gpu.Version = texture.Version;
+            }
+
+            return gpu.Texture;
+        }
+
+        var created = new GpuTexture(this, Create(texture), texture.Version);
+        texture.BackendHandle = created;
+        _textures.Add(created);
+        return created.Texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures)
+        {
+            Raylib.UnloadTexture(t.Texture);
+        }
+
+        _textures.Clear();
+        if (_shadersLoaded)
+        {
+            Raylib.UnloadShader(_grey);
+            Raylib.UnloadShader(_circle);
+        }
+    }
+
+    private static RTexture Create(Texture2D texture)
+    {
+        fixed (byte* p = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = p,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var tex = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            return tex;
+        }
+    }
+
+    private static bool Known(Material? m) => m is not null && m.Shader is Material.Shaders.Grey or Material.Shaders.CircleHole;
+
+    private void EnsureShaders()
+    {
+        if (_shadersLoaded)
+        {
+            return;
+        }
+
+        _grey = Raylib.LoadShaderFromMemory(null, GreyShader);
+        _circle = Raylib.LoadShaderFromMemory(null, CircleShader);
+        _greyValue = Raylib.GetShaderLocation(_grey, "_Value");
+        _circleCenter = Raylib.GetShaderLocation(_circle, "_Center");
+        _circleSlider = Raylib.GetShaderLocation(_circle, "_Slider");
+        _circleScreen = Raylib.GetShaderLocation(_circle, "_Screen");
+        _shadersLoaded = true;
+    }
+
+    private void BeginMaterial(Material m, DrawList list)
+    {
+        if (m.Shader == Material.Shaders.Grey)
+        {
+            Raylib.BeginShaderMode(_grey);
+            var v = m.GetFloat("_Value");
+            Raylib.SetShaderValue(_grey, _greyValue, v, ShaderUniformDataType.Float);
+            return;
+        }
+
+        Raylib.BeginShaderMode(_circle);
+        var c = m.GetVector("_Center");
+        Raylib.SetShaderValue(_circle, _circleCenter, c, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_circle, _circleSlider, m.GetFloat("_Slider"), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_circle, _circleScreen, new System.Numerics.Vector2(list.Width, list.Height), ShaderUniformDataType.Vec2);
+    }
+
+    private sealed class GpuTexture
+    {
+        public GpuTexture(RaylibRenderer owner, RTexture texture, int version)
+        {
+            Owner = owner;
+            Texture = texture;
+            Version = version;
+        }
+
+        public RaylibRenderer Owner { get; }
+
+        public RTexture Texture { get; set; }
+
+        public int Version { get; set; }
+    }
+
+    internal static RColor ToRaylib(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RColor(r, g, b, a);
+    }
+}

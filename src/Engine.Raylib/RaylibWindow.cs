@@ -1,0 +1,253 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.UI;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// The window: a resizable portrait window showing the design screen (1080 by 1920) letterboxed, drawn
+/// into a render target of the design size and scaled. The left mouse button is the first touch, Escape is
+/// the phone's back key (it does not close the window), closing the window quits, minimising pauses.
+/// </summary>
+public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
+{
+    private readonly RaylibRenderer _renderer = new();
+    private RenderTexture2D _target;
+    private bool _open;
+    private bool _minimized;
+    private bool _focused = true;
+    private bool _firstFrame = true;
+    private Vector2 _lastMouse = new(float.NaN);
+    private int _targetFps = -1;
+    private bool _framePresented;
+
+    public RaylibWindow(int width = 540, int height = 960, string title = "Bakery")
+    {
+        WindowWidth = width;
+        WindowHeight = height;
+        Title = title;
+    }
+
+    public bool IsHeadless => false;
+
+    public int WindowWidth { get; }
+
+    public int WindowHeight { get; }
+
+    public string Title { get; }
+
+    public bool IsOpen => _open;
+
+    /// <summary>Estimated draw calls of the last frame.</summary>
+    public int DrawCalls => _renderer.DrawCalls;
+
+    /// <summary>Where the design screen sits in the window now.</summary>
+    public Letterbox Letterbox => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>True when a window can be opened: on Linux an X11 or Wayland display must be named.</summary>
+    public static bool HasDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return true;
+        }
+
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    /// <summary>Opens the window; throws with a clear message when there is no display.</summary>
+    public void Open()
+    {
+        if (_open)
+        {
+            return;
+        }
+
+        if (!HasDisplay())
+        {
+            throw new InvalidOperationException("no display: set DISPLAY (or run under xvfb-run) to open the window");
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(WindowWidth, WindowHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("the window could not be opened");
+        }
+
+        Raylib.SetWindowMinSize(135, 240);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        _target = Raylib.LoadRenderTexture(Screen.DesignWidth, Screen.DesignHeight);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _open = true;
+    }
+
+    public void BeginFrame(EngineHost host)
+    {
+        if (!_open)
+        {
+            Open();
+        }
+
+        if (host.TargetFrameRate != _targetFps)
+        {
+            _targetFps = host.TargetFrameRate;
+            Raylib.SetTargetFPS(_targetFps > 0 ? _targetFps : 0);
+        }
+
+        if (Raylib.WindowShouldClose())
+        {
+            host.RequestQuit();
+        }
+
+        var minimized = (bool)Raylib.IsWindowMinimized();
+        if (minimized != _minimized)
+        {
+            _minimized = minimized;
+            host.SetPaused(minimized);
+        }
+
+        var focused = (bool)Raylib.IsWindowFocused();
+        if (!_firstFrame && focused != _focused)
+        {
+            host.SetFocused(focused);
+        }
+
+        _focused = focused;
+        _firstFrame = false;
+        ReadInput(InputState.Get(host));
+    }
+
+    public void EndFrame(EngineHost host)
+    {
+        if (!_open)
+        {
+            return;
+        }
+
+        var list = UISystem.Get(host).DrawList;
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(RaylibRenderer.ToRaylib(list.ClearColor));
+        _renderer.Render(list);
+        Raylib.EndTextureMode();
+        _framePresented = true;
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RColor.Black);
+        var box = Letterbox;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(
+            _target.Texture,
+            new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height),
+            new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height),
+            Vector2.Zero,
+            0,
+            RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>The last frame read back from the render target (design size, rows from the top).</summary>
+    public Texture2D? CaptureFrame()
+    {
+        if (!_open || !_framePresented)
+        {
+            return null;
+        }
+
+        var image = Raylib.LoadImageFromTexture(_target.Texture);
+        try
+        {
+            Raylib.ImageFlipVertical(&image);
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+            }
+
+            var frame = new Texture2D(image.Width, image.Height, "screenshot");
+            new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).CopyTo(frame.Pixels);
+            for (var i = 3; i < frame.Pixels.Length; i += 4)
+            {
+                frame.Pixels[i] = 255;
+            }
+
+            frame.Apply();
+            return frame;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_open)
+        {
+            return;
+        }
+
+        _renderer.Dispose();
+        Raylib.UnloadRenderTexture(_target);
+        Raylib.CloseWindow();
+        _open = false;
+    }
+
+    private void ReadInput(InputState input)
+    {
+        var box = Letterbox;
+        var mouse = Raylib.GetMousePosition();
+        var design = box.ToDesign(mouse);
+        if (mouse != _lastMouse)
+        {
+            _lastMouse = mouse;
+            input.QueuePointerMove(design);
+        }
+
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            input.QueuePointerDown(design);
+        }
+
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            input.QueuePointerUp(design);
+        }
+
+        foreach (var (rk, key) in RaylibKeys.Table)
+        {
+            if (Raylib.IsKeyPressed(rk))
+            {
+                input.QueueKeyDown(key);
+            }
+            else if (Raylib.IsKeyPressedRepeat(rk))
+            {
+                input.QueueKeyUp(key);
+                input.QueueKeyDown(key);
+            }
+
+            if (Raylib.IsKeyReleased(rk))
+            {
+                input.QueueKeyUp(key);
+            }
+        }
+
+        int c;
+        while ((c = Raylib.GetCharPressed()) != 0)
+        {
+            input.QueueChar(c);
+        }
+
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0)
+        {
+            input.QueueScroll(wheel);
+        }
+    }
+}

@@ -1,0 +1,173 @@
+namespace Engine.Fonts;
+
+/// <summary>A glyph's place in the atlas and its box at raster size, relative to the pen on the baseline (y down).</summary>
+public readonly record struct AtlasGlyph(Texture2D Page, float U0, float V0, float U1, float V1, int Width, int Height, int Left, int Top, int RasterSize);
+
+/// <summary>
+/// The textures that hold rasterised glyphs of one host: pages of RGBA (white, coverage in alpha) filled
+/// shelf by shelf as glyphs are first needed, so any codepoint of the face can be drawn at any time.
+/// The top-left corner of the first page is a solid white block that untextured shapes sample, so text
+/// and shapes share a texture.
+/// </summary>
+public sealed class GlyphAtlas
+{
+    /// <summary>Largest raster size; bigger text scales these bitmaps up.</summary>
+    public const int MaxRasterSize = 128;
+
+    private const int WhiteBlock = 4;
+    private readonly Dictionary<long, AtlasGlyph> _glyphs = new();
+    private readonly Dictionary<FontFace, int> _faceIds = new();
+    private readonly List<Texture2D> _pages = new();
+    private int _shelfX;
+    private int _shelfY;
+    private int _shelfHeight;
+
+    public GlyphAtlas(int pageSize = 1024, int maxPages = 12)
+    {
+        PageSize = pageSize;
+        MaxPages = maxPages;
+        Reset();
+    }
+
+    public int PageSize { get; }
+
+    public int MaxPages { get; }
+
+    public IReadOnlyList<Texture2D> Pages => _pages;
+
+    /// <summary>Bumped when the atlas was emptied; layouts made before hold stale places.</summary>
+    public int Generation { get; private set; }
+
+    /// <summary>Glyph bitmaps held.</summary>
+    public int GlyphCount => _glyphs.Count;
+
+    /// <summary>The texture untextured shapes draw with, and the texture coordinate of its white block.</summary>
+    public Texture2D WhiteTexture => _pages[0];
+
+    public System.Numerics.Vector2 WhiteUV => new((WhiteBlock / 2f) / PageSize, (WhiteBlock / 2f) / PageSize);
+
+    /// <summary>The glyph at a raster size, rasterised into the atlas on first use.</summary>
+    public AtlasGlyph Get(FontFace face, int glyph, int rasterSize)
+    {
+        rasterSize = Math.Clamp(rasterSize, 1, MaxRasterSize);
+        if (!_faceIds.TryGetValue(face, out var faceId))
+        {
+            faceId = _faceIds.Count;
+            _faceIds[face] = faceId;
+        }
+
+        var key = ((long)faceId << 48) | ((long)rasterSize << 32) | (uint)glyph;
+        if (_glyphs.TryGetValue(key, out var found))
+        {
+            return found;
+        }
+
+        var entry = Rasterize(face, glyph, rasterSize);
+        _glyphs[key] = entry;
+        return entry;
+    }
+
+    private AtlasGlyph Rasterize(FontFace face, int glyph, int rasterSize)
+    {
+        var scale = face.ScaleForSize(rasterSize);
+        var bitmap = face.Rasterize(glyph, scale, out var w, out var h, out var left, out var top);
+        if (w == 0 || h == 0)
+        {
+            return new AtlasGlyph(_pages[^1], 0, 0, 0, 0, 0, 0, left, top, rasterSize);
+        }
+
+        if (!Reserve(w + 2, h + 2, out var page, out var px, out var py))
+        {
+            EngineLog.Warning($"glyph atlas full ({_pages.Count} pages): emptying it");
+            Reset();
+            Reserve(w + 2, h + 2, out page, out px, out py);
+        }
+
+        var pixels = page.Pixels;
+        var stride = PageSize * 4;
+        for (var y = 0; y < h; y++)
+        {
+            var row = ((py + 1 + y) * stride) + ((px + 1) * 4);
+            for (var x = 0; x < w; x++)
+            {
+                var i = row + (x * 4);
+                pixels[i] = 255;
+                pixels[i + 1] = 255;
+                pixels[i + 2] = 255;
+                pixels[i + 3] = bitmap[(y * w) + x];
+            }
+        }
+
+        page.Apply();
+        float inv = 1f / PageSize;
+        return new AtlasGlyph(page, (px + 1) * inv, (py + 1) * inv, (px + 1 + w) * inv, (py + 1 + h) * inv, w, h, left, top, rasterSize);
+    }
+
+    private bool Reserve(int w, int h, out Texture2D page, out int x, out int y)
+    {
+        page = _pages[^1];
+        if (w > PageSize || h > PageSize)
+        {
+            x = y = 0;
+            return false;
+        }
+
+        if (_shelfX + w > PageSize)
+        {
+            _shelfY += _shelfHeight;
+            _shelfX = 0;
+            _shelfHeight = 0;
+        }
+
+        if (_shelfY + h > PageSize)
+        {
+            if (_pages.Count >= MaxPages)
+            {
+                x = y = 0;
+                return false;
+            }
+
+            page = NewPage();
+            _shelfX = 0;
+            _shelfY = 0;
+            _shelfHeight = 0;
+        }
+
+        x = _shelfX;
+        y = _shelfY;
+        _shelfX += w;
+        _shelfHeight = Math.Max(_shelfHeight, h);
+        return true;
+    }
+
+    private void Reset()
+    {
+        _glyphs.Clear();
+        _pages.Clear();
+        var first = NewPage();
+        for (var y = 0; y < WhiteBlock; y++)
+        {
+            for (var x = 0; x < WhiteBlock; x++)
+            {
+                var i = ((y * PageSize) + x) * 4;
+                first.Pixels[i] = first.Pixels[i + 1] = first.Pixels[i + 2] = first.Pixels[i + 3] = 255;
+            }
+        }
+
+        first.Apply();
+        _shelfX = WhiteBlock + 1;
+        _shelfY = 0;
+        _shelfHeight = WhiteBlock + 1;
+        Generation++;
+    }
+
+    private Texture2D NewPage()
+    {
+        var page = new Texture2D(PageSize, PageSize, "glyphs" + _pages.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        // White with no coverage, so filtering at glyph edges blends towards white, not black.
+        page.Fill(new Color(1, 1, 1, 0));
+        _pages.Add(page);
+        return page;
+    }
+}

@@ -1,0 +1,60 @@
+using Engine.RaylibBackend;
+
+namespace Engine.Tests.Window;
+
+/// <summary>Runs only where a display exists (the test script runs these under xvfb-run); skipped elsewhere.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!RaylibWindow.HasDisplay())
+        {
+            Skip = "no display (DISPLAY is not set): window tests run under xvfb-run";
+        }
+    }
+}
+
+/// <summary>One window for the whole test run: a process can hold only one.</summary>
+public sealed class WindowFixture : IDisposable
+{
+    private RaylibWindow? _backend;
+
+    public RaylibWindow Backend
+    {
+        get
+        {
+            if (_backend is null)
+            {
+                _backend = new RaylibWindow(540, 960, "engine tests");
+                _backend.Open();
+            }
+
+            return _backend;
+        }
+    }
+
+    public void Dispose() => _backend?.Dispose();
+}
+
+[CollectionDefinition("Window", DisableParallelization = true)]
+public sealed class WindowCollection : ICollectionFixture<WindowFixture>
+{
+}
+
+/// <summary>The window backend is disposed by the fixture, not by each test's host.</summary>
+internal sealed class BorrowedBackend : IPlatformBackend
+{
+    private readonly RaylibWindow _inner;
+
+    public BorrowedBackend(RaylibWindow inner) => _inner = inner;
+
+    public bool IsHeadless => false;
+
+    public void BeginFrame(EngineHost host) => _inner.BeginFrame(host);
+
+    public void EndFrame(EngineHost host) => _inner.EndFrame(host);
+
+    public void Dispose()
+    {
+    }
+}
