@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Net;
+using DevServer.Economy;
 using DevServer.Endpoints;
 using DevServer.Faults;
 using DevServer.Pipeline;
 using DevServer.Storage;
 using DevServer.WeChat;
+using DevServer.Web;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -22,8 +24,12 @@ namespace DevServer;
 /// </summary>
 public sealed class DevServerHost : IAsyncDisposable, IDisposable
 {
+    private static readonly TimeSpan ReviewTick = TimeSpan.FromSeconds(1);
+
     private readonly WebApplication app;
     private readonly DevDatabase database;
+    private ITimer? reviewTimer;
+    private int reviewing;
     private int disposed;
 
     private DevServerHost(WebApplication app, DevDatabase database, DevServerState state, FaultInjector faults, EndpointTable endpoints)
@@ -58,15 +64,19 @@ public sealed class DevServerHost : IAsyncDisposable, IDisposable
         ArgumentOutOfRangeException.ThrowIfLessThan(options.MaxBodyBytes, 1024);
 
         ILogger log = (options.LoggerFactory ?? NullLoggerFactory.Instance).CreateLogger("DevServer");
+        GameValues values = string.IsNullOrEmpty(options.GameValuesPath) ? options.GameValues : GameValuesFile.Load(options.GameValuesPath, log);
+        GameValuesFile.Normalise(values);
         var database = new DevDatabase(options.DatabasePath);
         try
         {
-            var state = new DevServerState(options, database, log);
+            var state = new DevServerState(options, values, database, log);
+            await state.Withdrawals.SeedBarrageAsync(cancellationToken).ConfigureAwait(false);
             EndpointTable table = BuiltInEndpoints.Create();
             options.ConfigureEndpoints?.Invoke(table);
             var faults = new FaultInjector();
             var game = new GameRequestHandler(state, table, faults);
             var weChat = new WeChatEndpoints(state);
+            var pages = new WebPages(state);
 
             WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
             {
@@ -85,12 +95,13 @@ public sealed class DevServerHost : IAsyncDisposable, IDisposable
             }
 
             WebApplication app = builder.Build();
-            app.Run(http => Dispatch(http, game, weChat));
+            app.Run(http => Dispatch(http, game, weChat, pages));
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
 
             var host = new DevServerHost(app, database, state, faults, table);
             host.Port = ReadPort(app);
             state.BaseUrl = "http://127.0.0.1:" + host.Port.ToString(CultureInfo.InvariantCulture) + "/";
+            host.reviewTimer = options.Clock.CreateTimer(_ => host.Review(), null, ReviewTick, ReviewTick);
             log.LogInformation("DevServer listening on {Url}, {Db}", state.BaseUrl, string.IsNullOrEmpty(options.DatabasePath) ? "in memory" : "file database");
             return host;
         }
@@ -115,6 +126,11 @@ public sealed class DevServerHost : IAsyncDisposable, IDisposable
             return;
         }
 
+        if (reviewTimer is not null)
+        {
+            await reviewTimer.DisposeAsync().ConfigureAwait(false);
+        }
+
         try
         {
             await app.StopAsync().ConfigureAwait(false);
@@ -129,12 +145,17 @@ public sealed class DevServerHost : IAsyncDisposable, IDisposable
 
     public void Dispose() => Task.Run(() => DisposeAsync().AsTask()).GetAwaiter().GetResult();
 
-    private static Task Dispatch(HttpContext http, GameRequestHandler game, WeChatEndpoints weChat)
+    private static Task Dispatch(HttpContext http, GameRequestHandler game, WeChatEndpoints weChat, WebPages pages)
     {
         string path = http.Request.Path.Value ?? "";
         if (WeChatEndpoints.Handles(path))
         {
             return weChat.HandleAsync(http, path);
+        }
+
+        if (WebPages.Handles(path))
+        {
+            return pages.HandleAsync(http, path);
         }
 
         string code = path.TrimStart('/');
@@ -145,6 +166,35 @@ public sealed class DevServerHost : IAsyncDisposable, IDisposable
 
         http.Response.StatusCode = StatusCodes.Status404NotFound;
         return Task.CompletedTask;
+    }
+
+    /// <summary>The review timer's tick: moves due withdrawal requests on (requests that read them also do).</summary>
+    private void Review()
+    {
+        if (Volatile.Read(ref disposed) != 0 || Interlocked.Exchange(ref reviewing, 1) != 0)
+        {
+            return;
+        }
+
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                await State.Withdrawals.AdvanceAsync().ConfigureAwait(false);
+            }
+            catch (ObjectDisposedException)
+            {
+                // Stopped while the tick ran.
+            }
+            catch (Exception e)
+            {
+                State.Log.LogError("Withdrawal review failed: {Type}: {Message}", e.GetType().Name, e.Message);
+            }
+            finally
+            {
+                Volatile.Write(ref reviewing, 0);
+            }
+        });
     }
 
     private static int ReadPort(WebApplication app)

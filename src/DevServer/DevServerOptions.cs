@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using DevServer.Economy;
 using DevServer.Endpoints;
 using Microsoft.Extensions.Logging;
 
@@ -34,8 +35,24 @@ public sealed class DevServerOptions
     /// <summary>Lets a registration with typed ids and no WeChat token create or reuse a test account.</summary>
     public bool AllowFreeLogin { get; set; } = true;
 
-    /// <summary>Rewarded videos per account and day.</summary>
-    public int DailyVideoQuota { get; set; } = 50;
+    /// <summary>The reward table and game values; replaced by the file at <see cref="GameValuesPath"/> when one is named.</summary>
+    public GameValues GameValues { get; set; } = new();
+
+    /// <summary>
+    /// A JSON file of game values, read at start (members it leaves out keep their defaults). A missing file is
+    /// written with the defaults; an unreadable one is logged and the defaults are used. Null: <see cref="GameValues"/>.
+    /// </summary>
+    public string? GameValuesPath { get; set; }
+
+    /// <summary>Rewarded videos per account and day (the game values' quota).</summary>
+    public int DailyVideoQuota
+    {
+        get => GameValues.DailyVideoQuota;
+        set => GameValues.DailyVideoQuota = value;
+    }
+
+    /// <summary>Source of the random parts of rewards (tests pass a seeded one).</summary>
+    public Random Random { get; set; } = Random.Shared;
 
     /// <summary>Time zone whose midnight starts a new quota day.</summary>
     public TimeZoneInfo DayZone { get; set; } = TimeZoneInfo.Local;
@@ -88,7 +105,6 @@ public sealed class DevServerOptions
         ["CommonExpCount"] = 0,
         ["CommonDiamondCount"] = 0,
         ["TxRed"] = 0,
-        ["LuckyWheelCount"] = 5,
         ["LandCount"] = 0,
         ["Valid"] = 1,
         ["PositionId"] = "",

@@ -1,29 +1,48 @@
 using System.Globalization;
+using DevServer.Economy;
 using DevServer.Storage;
 using DevServer.WeChat;
 using Microsoft.Extensions.Logging;
 
 namespace DevServer;
 
-/// <summary>The running server's shared state: settings, stores, clock and log.</summary>
+/// <summary>The running server's shared state: settings, game values, stores, clock and log.</summary>
 public sealed class DevServerState
 {
-    internal DevServerState(DevServerOptions options, DevDatabase database, ILogger log)
+    private readonly object randomGate = new();
+
+    internal DevServerState(DevServerOptions options, GameValues values, DevDatabase database, ILogger log)
     {
         Options = options;
+        Values = values;
         Database = database;
         Log = log;
         Accounts = new AccountStore(database);
         WeChatGrants = new WeChatGrantStore(database);
+        Economy = new EconomyStore(this);
+        Videos = new VideoStore(this);
+        Withdrawals = new WithdrawalStore(this);
+        Players = new PlayerStore(this);
     }
 
     public DevServerOptions Options { get; }
+
+    /// <summary>The reward table and game values in force (the values file when one is named, else the options').</summary>
+    public GameValues Values { get; }
 
     public DevDatabase Database { get; }
 
     public AccountStore Accounts { get; }
 
     public WeChatGrantStore WeChatGrants { get; }
+
+    public EconomyStore Economy { get; }
+
+    public VideoStore Videos { get; }
+
+    public WithdrawalStore Withdrawals { get; }
+
+    public PlayerStore Players { get; }
 
     public ILogger Log { get; }
 
@@ -37,4 +56,26 @@ public sealed class DevServerState
     public string Today =>
         TimeZoneInfo.ConvertTime(Options.Clock.GetUtcNow(), Options.DayZone)
             .ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+
+    /// <summary>A random whole number from 0 up to, not including, <paramref name="bound"/> (0 when the bound is not positive).</summary>
+    internal long NextLong(long bound)
+    {
+        if (bound <= 1)
+        {
+            return 0;
+        }
+
+        lock (randomGate)
+        {
+            return Options.Random.NextInt64(bound);
+        }
+    }
+
+    internal double NextDouble()
+    {
+        lock (randomGate)
+        {
+            return Options.Random.NextDouble();
+        }
+    }
 }

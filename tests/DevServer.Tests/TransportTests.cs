@@ -176,7 +176,7 @@ public sealed class TransportTests : IAsyncLifetime
     [Theory]
     [InlineData("ZZZ", "404", "未知的接口")]
     [InlineData("dgg", "404", "未知的接口")]
-    [InlineData("XVX", "501", "该接口暂未开放")]
+    [InlineData("gn5", "501", "该接口暂未开放")]
     public async Task Unknown_or_unserved_code_gets_a_clear_error(string code, string replyCode, string msg)
     {
         await client.RegisterAsync();
@@ -193,7 +193,7 @@ public sealed class TransportTests : IAsyncLifetime
     {
         await client.RegisterAsync();
 
-        WireReply reply = await client.SendAsync("XVX", client.NormalIdentity(), withAuthorization: false);
+        WireReply reply = await client.SendAsync("gn5", client.NormalIdentity(), withAuthorization: false);
 
         Assert.Equal("401", reply.Code);
     }

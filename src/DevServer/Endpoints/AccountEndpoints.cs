@@ -121,7 +121,8 @@ public static class AccountEndpoints
             Cap(r.VerifyText("headurl"), MaxUrl),
             device,
             new Balances(0, 0, 0, 0, 0, 0),
-            new VideoQuota(context.State.Today, context.Options.DailyVideoQuota, 0));
+            new VideoQuota(context.State.Today, context.State.Values.DailyVideoQuota, 0),
+            context.State.Values.NewAccountAdult);
     }
 
     private static string NewToken() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));

@@ -8,6 +8,10 @@ public static class BuiltInEndpoints
         var table = new EndpointTable();
         AccountEndpoints.Register(table);
         ConfigEndpoint.Register(table);
+        VideoEndpoints.Register(table);
+        RewardEndpoints.Register(table);
+        WithdrawalEndpoints.Register(table);
+        PlayerEndpoints.Register(table);
         return table;
     }
 }

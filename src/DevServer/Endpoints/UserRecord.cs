@@ -21,8 +21,9 @@ public static class UserRecord
 
     public static async Task<JsonObject> BuildAsync(DevServerState state, AccountRecord account, CancellationToken ct)
     {
-        Balances b = await state.Accounts.GetBalancesAsync(account.UserId, ct).ConfigureAwait(false);
-        VideoQuota q = await state.Accounts.GetQuotaAsync(account.UserId, state.Today, state.Options.DailyVideoQuota, ct).ConfigureAwait(false);
+        EconomySnapshot snapshot = await state.Economy.SnapshotAsync(account.UserId, ct).ConfigureAwait(false);
+        Balances b = snapshot.Balances;
+        VideoQuota q = snapshot.Quota;
 
         var stored = new Dictionary<string, JsonNode?>(StringComparer.Ordinal)
         {
@@ -32,6 +33,7 @@ public static class UserRecord
             ["Diamond"] = b.Diamond,
             ["Exp"] = b.Exp,
             ["Red"] = b.Red,
+            ["LuckyWheelCount"] = snapshot.WheelLeft,
             ["NewUserCount"] = account.NewUserCount,
             ["ServerTime"] = state.NowSeconds,
             ["LastLoginTime"] = account.PrevLoginAt,

@@ -18,8 +18,8 @@ public sealed class AccountStore
         {
             long userId;
             using (SqliteCommand cmd = Command(c, tx, """
-                INSERT INTO accounts (token, openid, unionid, free_openid, channel, nickname, headurl, created_at, last_login_at, prev_login_at)
-                VALUES ($token, $openid, $unionid, $free, $channel, $nickname, $headurl, $now, $now, $now)
+                INSERT INTO accounts (token, openid, unionid, free_openid, channel, nickname, headurl, adult, created_at, last_login_at, prev_login_at)
+                VALUES ($token, $openid, $unionid, $free, $channel, $nickname, $headurl, $adult, $now, $now, $now)
                 RETURNING user_id;
                 """))
             {
@@ -30,6 +30,7 @@ public sealed class AccountStore
                 cmd.Parameters.AddWithValue("$channel", account.Channel);
                 cmd.Parameters.AddWithValue("$nickname", account.Nickname);
                 cmd.Parameters.AddWithValue("$headurl", account.HeadUrl);
+                cmd.Parameters.AddWithValue("$adult", account.Adult);
                 cmd.Parameters.AddWithValue("$now", now);
                 userId = (long)cmd.ExecuteScalar()!;
             }
@@ -108,29 +109,6 @@ public sealed class AccountStore
             return r.Read()
                 ? new Balances(r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), r.GetInt64(3), r.GetInt64(4), r.GetInt64(5))
                 : new Balances(0, 0, 0, 0, 0, 0);
-        }, ct);
-
-    /// <summary>The quota of <paramref name="day"/>; a quota of an earlier day is reset to <paramref name="dailyQuota"/>.</summary>
-    public Task<VideoQuota> GetQuotaAsync(long userId, string day, int dailyQuota, CancellationToken ct = default) =>
-        db.TransactAsync((c, tx) =>
-        {
-            using (SqliteCommand cmd = Command(c, tx, """
-                INSERT INTO video_quota (user_id, day, remaining, daily_count) VALUES ($id, $day, $quota, 0)
-                ON CONFLICT(user_id) DO UPDATE SET day = $day, remaining = $quota, daily_count = 0
-                WHERE video_quota.day <> $day;
-                """))
-            {
-                cmd.Parameters.AddWithValue("$id", userId);
-                cmd.Parameters.AddWithValue("$day", day);
-                cmd.Parameters.AddWithValue("$quota", dailyQuota);
-                cmd.ExecuteNonQuery();
-            }
-
-            using SqliteCommand read = Command(c, tx, "SELECT day, remaining, daily_count FROM video_quota WHERE user_id = $id;");
-            read.Parameters.AddWithValue("$id", userId);
-            using SqliteDataReader r = read.ExecuteReader();
-            r.Read();
-            return new VideoQuota(r.GetString(0), r.GetInt32(1), r.GetInt32(2));
         }, ct);
 
     internal static SqliteCommand Command(SqliteConnection c, SqliteTransaction? tx, string sql)

@@ -32,14 +32,24 @@ public sealed class DevDatabase : IDisposable
         }
 
         connection = new SqliteConnection(builder.ToString());
-        connection.Open();
-        Execute("PRAGMA foreign_keys = ON;");
-        if (!string.IsNullOrEmpty(path))
+        try
         {
-            Execute("PRAGMA journal_mode = WAL;");
-        }
+            connection.Open();
+            Execute("PRAGMA foreign_keys = ON;");
+            if (!string.IsNullOrEmpty(path))
+            {
+                // WAL with NORMAL sync: a crash cannot corrupt the file; a power cut may lose the last commits.
+                Execute("PRAGMA journal_mode = WAL;");
+                Execute("PRAGMA synchronous = NORMAL;");
+            }
 
-        CreateSchema();
+            CreateSchema();
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Runs <paramref name="work"/> with the connection, after any other caller has finished.</summary>
@@ -89,11 +99,22 @@ public sealed class DevDatabase : IDisposable
     private void CreateSchema()
     {
         using SqliteTransaction tx = connection.BeginTransaction();
+        long found = Sql.Long(connection, tx, "PRAGMA user_version;", 0);
+        if (found > Schema.Version)
+        {
+            throw new InvalidOperationException("The database was written by a newer server (version " + found.ToString(System.Globalization.CultureInfo.InvariantCulture) + ").");
+        }
+
         using (SqliteCommand cmd = connection.CreateCommand())
         {
             cmd.Transaction = tx;
             cmd.CommandText = Schema.Create;
             cmd.ExecuteNonQuery();
+        }
+
+        if (found < 2)
+        {
+            Sql.Exec(connection, tx, Schema.UpgradeTo2);
         }
 
         using (SqliteCommand seed = connection.CreateCommand())

@@ -10,4 +10,5 @@ public sealed record NewAccount(
     string HeadUrl,
     DeviceInfo Device,
     Balances StartBalances,
-    VideoQuota StartQuota);
+    VideoQuota StartQuota,
+    int Adult = 1);

@@ -3,9 +3,9 @@ namespace DevServer.Storage;
 /// <summary>The SQLite schema, created on start when missing.</summary>
 internal static class Schema
 {
-    public const int Version = 1;
+    public const int Version = 2;
 
-    public const string SetVersion = "PRAGMA user_version = 1;";
+    public const string SetVersion = "PRAGMA user_version = 2;";
 
     /// <summary>First user id handed out by a fresh database.</summary>
     public const long FirstUserId = 100001;
@@ -100,5 +100,61 @@ internal static class Schema
         CREATE INDEX IF NOT EXISTS ix_reward_user ON reward_ledger(user_id);
         CREATE INDEX IF NOT EXISTS ix_withdrawal_user ON withdrawals(user_id);
         CREATE INDEX IF NOT EXISTS ix_event_user ON events(user_id);
+        """;
+
+    /// <summary>From version 1 to 2: the economy, video, chip, withdrawal-review and player tables.</summary>
+    public const string UpgradeTo2 = """
+        ALTER TABLE reward_ledger ADD COLUMN pot_red INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE reward_ledger ADD COLUMN tx_pot_red INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE withdrawals ADD COLUMN red_cost INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE withdrawals ADD COLUMN need_check INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE withdrawals ADD COLUMN due_at INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE withdrawals ADD COLUMN paid_at INTEGER;
+        ALTER TABLE withdrawals ADD COLUMN acked INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE withdrawals ADD COLUMN day TEXT NOT NULL DEFAULT '';
+        ALTER TABLE saves ADD COLUMN version INTEGER NOT NULL DEFAULT 0;
+        CREATE TABLE IF NOT EXISTS daily_state (
+            user_id    INTEGER PRIMARY KEY REFERENCES accounts(user_id),
+            day        TEXT    NOT NULL,
+            wheel_used INTEGER NOT NULL DEFAULT 0,
+            normal_red INTEGER NOT NULL DEFAULT 0
+        );
+        CREATE TABLE IF NOT EXISTS video_attempts (
+            id          INTEGER PRIMARY KEY AUTOINCREMENT,
+            user_id     INTEGER NOT NULL REFERENCES accounts(user_id),
+            ad_id       TEXT    NOT NULL,
+            skey        TEXT    NOT NULL UNIQUE,
+            created_at  INTEGER NOT NULL,
+            clicked_at  INTEGER,
+            verified_at INTEGER,
+            claimed_at  INTEGER,
+            ad_source   TEXT    NOT NULL DEFAULT '',
+            video_id    TEXT    NOT NULL DEFAULT '',
+            ecpm        TEXT    NOT NULL DEFAULT '',
+            bidding     TEXT    NOT NULL DEFAULT ''
+        );
+        CREATE TABLE IF NOT EXISTS chips (
+            user_id      INTEGER NOT NULL REFERENCES accounts(user_id),
+            category     TEXT    NOT NULL,
+            period_start INTEGER NOT NULL,
+            pieces       INTEGER NOT NULL DEFAULT 0,
+            renewed      INTEGER NOT NULL DEFAULT 0,
+            PRIMARY KEY (user_id, category)
+        );
+        CREATE TABLE IF NOT EXISTS online_time (
+            user_id       INTEGER PRIMARY KEY REFERENCES accounts(user_id),
+            total_seconds INTEGER NOT NULL DEFAULT 0,
+            last_at       INTEGER NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS barrage_seed (
+            id         INTEGER PRIMARY KEY AUTOINCREMENT,
+            nickname   TEXT    NOT NULL,
+            amount     INTEGER NOT NULL,
+            optime     INTEGER NOT NULL,
+            need_check INTEGER NOT NULL DEFAULT 0
+        );
+        CREATE INDEX IF NOT EXISTS ix_withdrawal_due ON withdrawals(status, due_at);
+        CREATE INDEX IF NOT EXISTS ix_withdrawal_paid ON withdrawals(status, paid_at);
+        CREATE INDEX IF NOT EXISTS ix_attempt_user ON video_attempts(user_id, ad_id);
         """;
 }

@@ -1,0 +1,141 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Microsoft.Extensions.Logging;
+
+namespace DevServer.Economy;
+
+/// <summary>
+/// Reads and writes the game values as JSON. Members left out of a file keep their defaults; a missing file
+/// is written with the defaults so it can be edited; an unreadable one is logged and the defaults are used.
+/// </summary>
+public static class GameValuesFile
+{
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    public static GameValues Load(string path, ILogger log)
+    {
+        if (!File.Exists(path))
+        {
+            var defaults = new GameValues();
+            try
+            {
+                Save(path, defaults);
+                log.LogInformation("Game values file written with the defaults");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.LogWarning("Game values file could not be written ({Message}); using the defaults", e.Message);
+            }
+
+            return defaults;
+        }
+
+        try
+        {
+            GameValues values = JsonSerializer.Deserialize<GameValues>(File.ReadAllText(path), Json) ?? new GameValues();
+            Normalise(values);
+            return values;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            log.LogError("Game values file unreadable ({Message}); using the defaults", e.Message);
+            return new GameValues();
+        }
+    }
+
+    public static void Save(string path, GameValues values)
+    {
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        string temp = path + ".tmp";
+        File.WriteAllText(temp, JsonSerializer.Serialize(values, Json));
+        File.Move(temp, path, overwrite: true);
+    }
+
+    /// <summary>Puts values that cannot work back into range and drops unusable rows.</summary>
+    public static void Normalise(GameValues v)
+    {
+        v.DailyVideoQuota = Math.Max(0, v.DailyVideoQuota);
+        v.LuckyWheelDailyCount = Math.Max(0, v.LuckyWheelDailyCount);
+        v.NewAccountAdult = v.NewAccountAdult is 1 or -1 or 0 ? v.NewAccountAdult : 1;
+        v.VideoAttemptSeconds = Math.Max(1, v.VideoAttemptSeconds);
+        v.MinVideoSeconds = Math.Max(0, v.MinVideoSeconds);
+        v.MaxEcpm = double.IsFinite(v.MaxEcpm) ? Math.Max(0, v.MaxEcpm) : 0;
+        v.TjhcCap = Math.Max(0, v.TjhcCap);
+        v.VideoRewards ??= [];
+        foreach (RewardRow row in v.VideoRewards.Values.Where(r => r is not null))
+        {
+            row.RedMin = Math.Max(0, row.RedMin);
+            row.RedMax = Math.Max(row.RedMin, row.RedMax);
+            row.RedPerEcpm = double.IsFinite(row.RedPerEcpm) ? Math.Max(0, row.RedPerEcpm) : 0;
+            row.PotRed = Math.Max(0, row.PotRed);
+            row.Exp = Math.Max(0, row.Exp);
+            row.Diamond = Math.Max(0, row.Diamond);
+            row.TjhcChance = Chance(row.TjhcChance);
+            row.TjhcMin = Math.Max(0, row.TjhcMin);
+            row.TjhcMax = Math.Max(row.TjhcMin, row.TjhcMax);
+            row.ChipChance = Chance(row.ChipChance);
+            row.ChipMin = Math.Max(0, row.ChipMin);
+            row.ChipMax = Math.Max(row.ChipMin, row.ChipMax);
+        }
+
+        v.VideoRewards = v.VideoRewards.Where(p => p.Value is not null).ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal);
+        v.NonVideoEvents ??= [];
+        v.NormalRed = (v.NormalRed ?? []).Where(p => p.Value is not null).ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal);
+        foreach (NormalRedLevel level in v.NormalRed.Values)
+        {
+            level.RedMin = Math.Max(0, level.RedMin);
+            level.RedMax = Math.Max(level.RedMin, level.RedMax);
+            level.Exp = Math.Max(0, level.Exp);
+            level.Tjhc = Math.Max(0, level.Tjhc);
+            level.PotRed = Math.Max(0, level.PotRed);
+        }
+
+        v.NormalRedDailyLimit = Math.Max(0, v.NormalRedDailyLimit);
+        v.MaxExpGift = Math.Max(0, v.MaxExpGift);
+        v.MaxDiamondGift = Math.Max(0, v.MaxDiamondGift);
+        v.GuideRewardRed = Math.Max(0, v.GuideRewardRed);
+        v.GuideRewardTxPotRed = Math.Max(0, v.GuideRewardTxPotRed);
+        v.GuideSkipRed = Math.Max(0, v.GuideSkipRed);
+        v.WithdrawalOptions = (v.WithdrawalOptions ?? [])
+            .Where(o => o is not null && o.Amount > 0)
+            .DistinctBy(o => o.Id)
+            .ToList();
+        foreach (WithdrawalOption option in v.WithdrawalOptions)
+        {
+            option.TxCount = Math.Max(0, option.TxCount);
+            option.TxLimit = Math.Max(0, option.TxLimit);
+            option.VideoCountLimit = Math.Max(0, option.VideoCountLimit);
+            option.NeedCheck = option.NeedCheck == 1 ? 1 : 0;
+        }
+
+        v.ReviewSeconds = Math.Max(0, v.ReviewSeconds);
+        v.TransferSeconds = Math.Max(0, v.TransferSeconds);
+        v.ChipOffers = (v.ChipOffers ?? [])
+            .Where(o => o is not null && o.Days > 0 && !string.IsNullOrEmpty(o.Category) && o.PiecesMax > 0)
+            .DistinctBy(o => o.Category, StringComparer.Ordinal)
+            .ToList();
+        foreach (ChipOffer offer in v.ChipOffers)
+        {
+            offer.StartPieces = Math.Clamp(offer.StartPieces, 0, offer.PiecesMax);
+        }
+
+        v.BarrageNicknames = (v.BarrageNicknames ?? []).Where(n => !string.IsNullOrWhiteSpace(n)).ToList();
+        v.BarrageSize = Math.Clamp(v.BarrageSize, 0, 200);
+        v.MaxSaveChars = Math.Max(1024, v.MaxSaveChars);
+        v.OnlineReportMaxSeconds = Math.Max(0, v.OnlineReportMaxSeconds);
+    }
+
+    private static double Chance(double p) => double.IsFinite(p) ? Math.Clamp(p, 0, 1) : 0;
+}

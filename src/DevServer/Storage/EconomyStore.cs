@@ -1,0 +1,118 @@
+using DevServer.Economy;
+using Microsoft.Data.Sqlite;
+
+namespace DevServer.Storage;
+
+/// <summary>Balances, day counters and the rewards that need no video. Amounts always come from the game values.</summary>
+public sealed class EconomyStore
+{
+    public const string GuideRewardKey = "GameGuide2000";
+    public const string FirstSkipKey = "GuideSkip1";
+    public const string SecondSkipKey = "GuideSkip2";
+
+    private readonly DevServerState state;
+
+    internal EconomyStore(DevServerState state) => this.state = state;
+
+    private GameValues Values => state.Values;
+
+    /// <summary>The account's balances, quota and spins after any day change and due withdrawal payment.</summary>
+    public Task<EconomySnapshot> SnapshotAsync(long userId, CancellationToken ct = default) =>
+        state.Database.TransactAsync((c, tx) =>
+        {
+            WithdrawalOps.AdvanceDue(c, tx, state.NowSeconds, Values.TransferSeconds);
+            return Snapshot(c, tx, userId);
+        }, ct);
+
+    /// <summary>A common red packet of <paramref name="level"/>; null when the level is unknown or the day's limit is reached.</summary>
+    public Task<RewardGrant?> NormalRedAsync(long userId, string level, CancellationToken ct = default) =>
+        state.Database.TransactAsync((c, tx) =>
+        {
+            EconomyOps.RollDay(c, tx, userId, state.Today, Values.DailyVideoQuota);
+            if (!Values.NormalRed.TryGetValue(level, out NormalRedLevel? row)
+                || EconomyOps.DailyCounter(c, tx, userId, "normal_red") >= Values.NormalRedDailyLimit)
+            {
+                return null;
+            }
+
+            long red = row.RedMin + state.NextLong(row.RedMax - row.RedMin + 1);
+            EconomyOps.AddDailyCounter(c, tx, userId, "normal_red");
+            return EconomyOps.Credit(c, tx, userId, "normal_red", level, null,
+                new RewardGrant(red, 0, row.Exp, row.Tjhc, row.PotRed, 0), state.NowSeconds, Values.TjhcCap);
+        }, ct);
+
+    /// <summary>
+    /// A coin or experience change. A gift is capped at the largest gift of its kind; a spend needs the balance.
+    /// False when nothing was booked.
+    /// </summary>
+    public Task<bool> ChangeResourceAsync(long userId, bool add, bool diamond, long amount, CancellationToken ct = default) =>
+        state.Database.TransactAsync((c, tx) =>
+        {
+            if (amount <= 0)
+            {
+                return false;
+            }
+
+            if (!add)
+            {
+                return EconomyOps.Spend(c, tx, userId, diamond, amount, state.NowSeconds);
+            }
+
+            long paid = Math.Min(amount, diamond ? Values.MaxDiamondGift : Values.MaxExpGift);
+            RewardGrant grant = diamond ? RewardGrant.Zero with { Diamond = paid } : RewardGrant.Zero with { Exp = paid };
+            return paid > 0 && EconomyOps.Credit(c, tx, userId, "gift", diamond ? "Diamond" : "Exp", null, grant, state.NowSeconds, Values.TjhcCap) is not null;
+        }, ct);
+
+    /// <summary>Moves the withdrawable pot into the red-packet balance; the amount moved (0 when empty).</summary>
+    public Task<long> MovePotAsync(long userId, CancellationToken ct = default) =>
+        state.Database.TransactAsync((c, tx) =>
+        {
+            EconomyOps.RollDay(c, tx, userId, state.Today, Values.DailyVideoQuota);
+            long pot = EconomyOps.ReadBalances(c, tx, userId).TxPotRed;
+            if (pot <= 0)
+            {
+                return 0L;
+            }
+
+            Sql.Exec(c, tx, "UPDATE balances SET tx_pot_red = tx_pot_red - $n WHERE user_id = $id;", ("$id", userId), ("$n", pot));
+            EconomyOps.Credit(c, tx, userId, "pot", "GetTxPotRed", null, RewardGrant.Zero with { Red = pot }, state.NowSeconds, Values.TjhcCap);
+            return pot;
+        }, ct);
+
+    /// <summary>The tutorial's reward, once per account; zero amounts afterwards.</summary>
+    public Task<RewardGrant> GuideRewardAsync(long userId, CancellationToken ct = default) =>
+        state.Database.TransactAsync((c, tx) =>
+            EconomyOps.Credit(c, tx, userId, "guide", EventNames.GameGuide, GuideRewardKey,
+                RewardGrant.Zero with { Red = Values.GuideRewardRed, TxPotRed = Values.GuideRewardTxPotRed }, state.NowSeconds, Values.TjhcCap)
+            ?? RewardGrant.Zero, ct);
+
+    /// <summary>
+    /// The tutorial skip: once for the first half (before the first withdrawal) and once for the second; it also
+    /// moves the tutorial's resume point past the skipped video. Zero red packets when that half was paid before.
+    /// </summary>
+    public Task<long> GuideSkipAsync(long userId, CancellationToken ct = default) =>
+        state.Database.TransactAsync((c, tx) =>
+        {
+            bool secondHalf = EconomyOps.Stage(c, tx, userId) >= 3;
+            EconomyOps.RaiseStage(c, tx, userId, secondHalf ? 4 : 2);
+            RewardGrant? paid = EconomyOps.Credit(c, tx, userId, "guide_skip", "GuideSkip", secondHalf ? SecondSkipKey : FirstSkipKey,
+                RewardGrant.Zero with { Red = Values.GuideSkipRed }, state.NowSeconds, Values.TjhcCap);
+            return paid?.Red ?? 0L;
+        }, ct);
+
+    /// <summary>The account's chip offers; renewals reported here count as shown.</summary>
+    public Task<List<ChipState>> ChipsAsync(long userId, CancellationToken ct = default) =>
+        state.Database.TransactAsync((c, tx) =>
+        {
+            List<ChipState> chips = ChipOps.Load(c, tx, userId, Values.ChipOffers, state.NowSeconds);
+            ChipOps.ClearRenewed(c, tx, userId, chips.Where(s => s.Renewed).Select(s => s.Offer.Category));
+            return chips;
+        }, ct);
+
+    internal EconomySnapshot Snapshot(SqliteConnection c, SqliteTransaction tx, long userId)
+    {
+        EconomyOps.RollDay(c, tx, userId, state.Today, Values.DailyVideoQuota);
+        int wheelLeft = Math.Max(0, Values.LuckyWheelDailyCount - EconomyOps.DailyCounter(c, tx, userId, "wheel_used"));
+        return new EconomySnapshot(EconomyOps.ReadBalances(c, tx, userId), EconomyOps.ReadQuota(c, tx, userId), wheelLeft);
+    }
+}

@@ -1,0 +1,152 @@
+using System.Security.Cryptography;
+using DevServer.Economy;
+using Microsoft.Data.Sqlite;
+
+namespace DevServer.Storage;
+
+/// <summary>
+/// Rewarded-video attempts: a pre-request hands out a server key, the click and reward reports are noted on the
+/// attempt, and a claim pays once for an attempt it names by its id and key.
+/// </summary>
+public sealed class VideoStore
+{
+    private readonly DevServerState state;
+
+    internal VideoStore(DevServerState state) => this.state = state;
+
+    private GameValues Values => state.Values;
+
+    /// <summary>Opens an attempt and returns its server key; null when the day's quota is used up.</summary>
+    public Task<string?> PreRequestAsync(long userId, string adId, CancellationToken ct = default) =>
+        state.Database.TransactAsync((c, tx) =>
+        {
+            long now = state.NowSeconds;
+            EconomyOps.RollDay(c, tx, userId, state.Today, Values.DailyVideoQuota);
+            if (EconomyOps.ReadQuota(c, tx, userId).Remaining <= 0)
+            {
+                return null;
+            }
+
+            Sql.Exec(c, tx, "DELETE FROM video_attempts WHERE user_id = $id AND created_at < $old;",
+                ("$id", userId), ("$old", now - Math.Max(Values.VideoAttemptSeconds, 86400)));
+            string skey = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+            Sql.Exec(c, tx, "INSERT INTO video_attempts (user_id, ad_id, skey, created_at) VALUES ($id, $ad, $skey, $now);",
+                ("$id", userId), ("$ad", adId), ("$skey", skey), ("$now", now));
+            return (string?)skey;
+        }, ct);
+
+    /// <summary>Notes a click (<paramref name="verified"/> false) or a reward report on the attempt; false when no attempt matches.</summary>
+    public Task<bool> ReportAsync(long userId, string key, string skey, bool verified, string adSource, string videoId, string ecpm, string bidding, CancellationToken ct = default) =>
+        state.Database.RunAsync(c =>
+        {
+            string column = verified ? "verified_at" : "clicked_at";
+            return Sql.Exec(c, null,
+                "UPDATE video_attempts SET " + column + " = COALESCE(" + column + ", $now), ad_source = $src, video_id = $vid, ecpm = $ecpm, bidding = $bid " +
+                "WHERE user_id = $id AND ad_id = $key AND skey = $skey;",
+                ("$now", state.NowSeconds), ("$src", adSource), ("$vid", videoId), ("$ecpm", ecpm), ("$bid", bidding),
+                ("$id", userId), ("$key", key), ("$skey", skey)) > 0;
+        }, ct);
+
+    /// <summary>Checks and pays a claim in one transaction; nothing changes when it is refused.</summary>
+    public Task<ClaimResult> ClaimAsync(long userId, VideoClaim claim, CancellationToken ct = default) =>
+        state.Database.TransactAsync((c, tx) => Claim(c, tx, userId, claim), ct);
+
+    private ClaimResult Claim(SqliteConnection c, SqliteTransaction tx, long userId, VideoClaim claim)
+    {
+        long now = state.NowSeconds;
+        EconomyOps.RollDay(c, tx, userId, state.Today, Values.DailyVideoQuota);
+        RewardRow? row = Values.RowFor(claim.EventName);
+        if (row is null)
+        {
+            return ClaimResult.Refused("该奖励类型不可领取");
+        }
+
+        List<(long Id, long CreatedAt)> attempts = Sql.List(c, tx,
+            "SELECT id, created_at FROM video_attempts WHERE user_id = $id AND ad_id = $key AND skey = $skey AND claimed_at IS NULL;",
+            r => (r.GetInt64(0), r.GetInt64(1)), ("$id", userId), ("$key", claim.Key), ("$skey", claim.SKey));
+        if (attempts.Count == 0)
+        {
+            return ClaimResult.Refused("奖励校验失败，请重新观看视频");
+        }
+
+        (long attemptId, long createdAt) = attempts[0];
+        if (now - createdAt > Values.VideoAttemptSeconds)
+        {
+            return ClaimResult.Refused("视频已过期，请重新观看");
+        }
+
+        if (now - createdAt < Values.MinVideoSeconds)
+        {
+            return ClaimResult.Refused("视频尚未观看完成");
+        }
+
+        if (EconomyOps.ReadQuota(c, tx, userId).Remaining <= 0)
+        {
+            return ClaimResult.Refused("今日激励视频观看次数已达上限");
+        }
+
+        if (row.UsesWheelSpin && EconomyOps.DailyCounter(c, tx, userId, "wheel_used") >= Values.LuckyWheelDailyCount)
+        {
+            return ClaimResult.Refused("今日转盘次数已用完");
+        }
+
+        string? onceKey = row.OncePerAccount ? "video:" + claim.EventName : null;
+        RewardRow pays = row;
+        if (onceKey is not null && Sql.Long(c, tx, "SELECT COUNT(*) FROM reward_ledger WHERE user_id = $id AND once_key = $k;", 0, ("$id", userId), ("$k", onceKey)) > 0)
+        {
+            onceKey = null;
+            pays = Values.VideoRewards.GetValueOrDefault(GameValues.DefaultRow) ?? new RewardRow();
+        }
+
+        double ecpm = double.IsFinite(claim.Ecpm) ? Math.Clamp(claim.Ecpm, 0, Values.MaxEcpm) : 0;
+        RewardGrant grant = Amounts(pays, ecpm);
+
+        Sql.Exec(c, tx, "UPDATE video_attempts SET claimed_at = $now, ad_source = $src, video_id = $vid, ecpm = $ecpm, bidding = $bid WHERE id = $a;",
+            ("$now", now), ("$a", attemptId), ("$src", claim.AdSource), ("$vid", claim.VideoId),
+            ("$ecpm", ecpm.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("$bid", claim.Bidding));
+        Sql.Exec(c, tx, "UPDATE video_quota SET remaining = remaining - 1, daily_count = daily_count + 1 WHERE user_id = $id;", ("$id", userId));
+        if (row.UsesWheelSpin)
+        {
+            EconomyOps.AddDailyCounter(c, tx, userId, "wheel_used");
+        }
+
+        RewardGrant booked = EconomyOps.Credit(c, tx, userId, "video", claim.EventName, onceKey, grant, now, Values.TjhcCap) ?? RewardGrant.Zero;
+        List<ChipWin> chips = Chips(c, tx, userId, pays, now);
+        EconomyOps.RaiseStage(c, tx, userId, row.NewUserStage);
+        return new ClaimResult(null, booked, (long)Math.Round(ecpm), chips, EconomyOps.ReadQuota(c, tx, userId));
+    }
+
+    private RewardGrant Amounts(RewardRow row, double ecpm)
+    {
+        long red = row.RedPerEcpm > 0
+            ? Math.Clamp(row.RedMin + (long)Math.Round(ecpm * row.RedPerEcpm), row.RedMin, row.RedMax)
+            : row.RedMin + state.NextLong(row.RedMax - row.RedMin + 1);
+        long tjhc = row.TjhcChance > 0 && state.NextDouble() < row.TjhcChance
+            ? row.TjhcMin + state.NextLong(row.TjhcMax - row.TjhcMin + 1)
+            : 0;
+        return new RewardGrant(red, row.Diamond, row.Exp, tjhc, row.PotRed, 0);
+    }
+
+    private List<ChipWin> Chips(SqliteConnection c, SqliteTransaction tx, long userId, RewardRow row, long now)
+    {
+        if (Values.ChipOffers.Count == 0 || (!row.AllChips && (row.ChipChance <= 0 || state.NextDouble() >= row.ChipChance)))
+        {
+            return [];
+        }
+
+        List<ChipState> offers = ChipOps.Load(c, tx, userId, Values.ChipOffers, now);
+        IEnumerable<ChipState> picked = row.AllChips ? offers : [offers[(int)state.NextLong(offers.Count)]];
+        var wins = new List<ChipWin>();
+        foreach (ChipState offer in picked)
+        {
+            int added = ChipOps.Grant(c, tx, userId, offer, row.ChipMin + (int)state.NextLong(row.ChipMax - row.ChipMin + 1));
+            if (added > 0)
+            {
+                wins.Add(new ChipWin(offer with { Pieces = offer.Pieces + added }, added));
+            }
+        }
+
+        ChipOps.ClearRenewed(c, tx, userId, wins.Where(w => w.State.Renewed).Select(w => w.State.Offer.Category));
+        return wins;
+    }
+}

@@ -1,0 +1,97 @@
+using DevServer.Economy;
+using DevServer.Tests.Support;
+
+namespace DevServer.Tests;
+
+public sealed class GameValuesFileTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "devserver-values-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir))
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task Missing_file_is_written_with_the_defaults()
+    {
+        string path = Path.Combine(dir, "values.json");
+
+        await using (DevServerHost host = await DevServerHost.StartAsync(new DevServerOptions { GameValuesPath = path }))
+        {
+            Assert.Equal(50, host.State.Values.DailyVideoQuota);
+        }
+
+        string text = await File.ReadAllTextAsync(path);
+        Assert.Contains("\"VideoRewards\"", text, StringComparison.Ordinal);
+        Assert.Contains("快乐面包师", text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task File_values_replace_the_defaults_they_name()
+    {
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, "values.json");
+        await File.WriteAllTextAsync(path, """
+            {
+              // comments are allowed
+              "DailyVideoQuota": 3,
+              "GuideRewardRed": 777,
+              "VideoRewards": { "*": { "RedMin": 42, "RedMax": 42 } },
+            }
+            """);
+        var clock = new ManualClock(TestServer.Start);
+
+        await using DevServerHost host = await DevServerHost.StartAsync(new DevServerOptions { GameValuesPath = path, Clock = clock });
+        using var client = new GameClient(host.BaseUrl);
+        WireReply login = await client.RegisterAsync();
+        WireReply claim = await client.WatchAsync("UIRewardVideo");
+        WireReply firstVideo = await client.WatchAsync("FirstRewardVideo");
+        WireReply guide = await client.CallAsync("OIU", ("Time", "1"), ("Key", Calls.Sign), ("VideoID", "1"), ("sign", Calls.Sign), ("Type", "GameGuide"));
+
+        Assert.Equal(3, login.Data!.Long("RewardRedCount"));
+        Assert.Equal(42, claim.Data!.Long("Red"));
+        Assert.Equal(42, firstVideo.Data!.Long("Red"));   // the file's table has no tutorial row
+        Assert.Equal(777, guide.Data!.Long("Red"));
+        Assert.Equal(6, host.State.Values.WithdrawalOptions.Count);
+    }
+
+    [Fact]
+    public async Task Unreadable_file_is_logged_and_the_defaults_used()
+    {
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, "values.json");
+        await File.WriteAllTextAsync(path, "{ \"DailyVideoQuota\": \"many\" ");
+        var logs = new ListLoggerFactory();
+
+        await using DevServerHost host = await DevServerHost.StartAsync(new DevServerOptions { GameValuesPath = path, LoggerFactory = logs });
+
+        Assert.Equal(50, host.State.Values.DailyVideoQuota);
+        Assert.Contains(logs.Lines, l => l.Contains("Game values file unreadable", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Values_that_cannot_work_are_put_back_in_range()
+    {
+        var v = new GameValues { DailyVideoQuota = -4, MaxEcpm = double.NaN };
+        v.VideoRewards[GameValues.DefaultRow].RedMin = 500;
+        v.VideoRewards[GameValues.DefaultRow].RedMax = 100;
+        v.VideoRewards[GameValues.DefaultRow].TjhcChance = 7;
+        v.WithdrawalOptions.Add(new WithdrawalOption { Id = 1, Amount = 5 });
+        v.WithdrawalOptions.Add(new WithdrawalOption { Id = 8, Amount = 0 });
+        v.ChipOffers[0].StartPieces = 10_000;
+
+        GameValuesFile.Normalise(v);
+
+        Assert.Equal(0, v.DailyVideoQuota);
+        Assert.Equal(0, v.MaxEcpm);
+        Assert.Equal(500, v.VideoRewards[GameValues.DefaultRow].RedMax);
+        Assert.Equal(1, v.VideoRewards[GameValues.DefaultRow].TjhcChance);
+        Assert.Equal(6, v.WithdrawalOptions.Count);
+        Assert.Equal(30, v.WithdrawalOptions[0].Amount);
+        Assert.Equal(v.ChipOffers[0].PiecesMax, v.ChipOffers[0].StartPieces);
+    }
+}

@@ -1,0 +1,271 @@
+using System.Text.Json.Nodes;
+using DevServer.Economy;
+using DevServer.Tests.Support;
+
+namespace DevServer.Tests;
+
+public sealed class VideoRewardTests
+{
+    /// <summary>Exact amounts: the default row without its random TJHC and chips.</summary>
+    private static void Plain(GameValues v)
+    {
+        RewardRow row = v.VideoRewards[GameValues.DefaultRow];
+        row.TjhcChance = 0;
+        row.ChipChance = 0;
+    }
+
+    [Theory]
+    [InlineData("no pre-request")]
+    [InlineData("wrong server key")]
+    [InlineData("another player's attempt")]
+    [InlineData("wrong sign")]
+    public async Task Claim_without_a_matching_pre_request_is_refused(string kind)
+    {
+        (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(new ManualClock(TestServer.Start), Plain);
+        await using var _ = host;
+        using var __ = client;
+        using var other = new GameClient(host.BaseUrl);
+        await other.RegisterAsync();
+        string adId = ClientWire.Md5("945000001" + "1");
+        string skey = await (kind == "another player's attempt" ? other : client).PreRequestAsync(adId);
+
+        WireReply claim = kind switch
+        {
+            "no pre-request" => await client.ClaimAsync("UIRewardVideo", ClientWire.Md5("x"), ClientWire.Md5("y")),
+            "wrong server key" => await client.ClaimAsync("UIRewardVideo", adId, ClientWire.Md5("y")),
+            "wrong sign" => await client.ClaimAsync("UIRewardVideo", adId, skey, sign: ClientWire.Md5("forged")),
+            _ => await client.ClaimAsync("UIRewardVideo", adId, skey),
+        };
+        JsonObject record = await client.UserRecordAsync();
+
+        Assert.Equal("403", claim.Code);
+        Assert.Equal(0, record.Long("Red"));
+        Assert.Equal(50, record.Long("RewardRedCount"));
+    }
+
+    [Fact]
+    public async Task Pre_request_pays_one_claim_only()
+    {
+        (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(new ManualClock(TestServer.Start), Plain);
+        await using var _ = host;
+        using var __ = client;
+        string adId = ClientWire.Md5("945000001" + "2");
+        string skey = await client.PreRequestAsync(adId);
+
+        WireReply first = await client.ClaimAsync("UIRewardVideo", adId, skey);
+        WireReply again = await client.ClaimAsync("UIRewardVideo", adId, skey);
+
+        Assert.True(first.IsSuccess, first.Msg);
+        Assert.Equal("403", again.Code);
+        Assert.Equal(first.Data!.Long("Red"), (await client.UserRecordAsync()).Long("Red"));
+    }
+
+    [Fact]
+    public async Task Claims_sent_at_once_for_one_attempt_pay_once()
+    {
+        (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(new ManualClock(TestServer.Start), Plain);
+        await using var _ = host;
+        using var __ = client;
+        string adId = ClientWire.Md5("945000001" + "3");
+        string skey = await client.PreRequestAsync(adId);
+
+        WireReply[] replies = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => client.ClaimAsync("UIRewardVideo", adId, skey)));
+
+        Assert.Single(replies, r => r.IsSuccess);
+        Assert.Equal(49, (await client.UserRecordAsync()).Long("RewardRedCount"));
+    }
+
+    [Theory]
+    [InlineData("1.5", 115, 2)]        // 100 + 1.5 × 10
+    [InlineData("0", 100, 0)]
+    [InlineData("abc", 100, 0)]
+    [InlineData("99999", 600, 1000)]  // capped by the row and by the highest eCPM
+    [InlineData("-40", 100, 0)]
+    public async Task Amount_comes_from_the_table_with_the_stated_ecpm_capped(string ecpm, long red, long ae)
+    {
+        (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(new ManualClock(TestServer.Start), Plain);
+        await using var _ = host;
+        using var __ = client;
+
+        WireReply claim = await client.WatchAsync("UIRewardVideo", ecpm);
+
+        Assert.True(claim.IsSuccess, claim.Msg);
+        Assert.Equal(red, claim.Data!.Long("Red"));
+        Assert.Equal(ae, claim.Data!.Long("Ae"));
+        Assert.Equal(20, claim.Data!.Long("PotRed"));
+        Assert.Equal(10, claim.Data!.Long("Exp"));
+        JsonObject record = await client.UserRecordAsync();
+        Assert.Equal(red, record.Long("Red"));
+        Assert.Equal(20, record.Long("PotRed"));
+        Assert.Equal(10, record.Long("Exp"));
+    }
+
+    [Fact]
+    public async Task Quota_runs_out_and_resets_the_next_day()
+    {
+        var clock = new ManualClock(TestServer.Start);   // 20:00, the day ends in four hours
+        (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(clock, v => { Plain(v); v.DailyVideoQuota = 2; });
+        await using var _ = host;
+        using var __ = client;
+        string spareId = ClientWire.Md5("spare");
+        string spareKey = await client.PreRequestAsync(spareId);
+
+        WireReply first = await client.WatchAsync("UIRewardVideo");
+        WireReply second = await client.WatchAsync("UIRewardVideo");
+        WireReply spare = await client.ClaimAsync("UIRewardVideo", spareId, spareKey);
+        WireReply preRequest = await client.CallAsync("5YH", ("adId", ClientWire.Md5("late")));
+        long emptyQuota = (await client.UserRecordAsync()).Long("RewardRedCount");
+        clock.Advance(TimeSpan.FromHours(4) + TimeSpan.FromSeconds(1));
+        long nextDayQuota = (await client.UserRecordAsync()).Long("RewardRedCount");
+        WireReply nextDay = await client.WatchAsync("UIRewardVideo");
+
+        Assert.Equal((1, 1), (first.Data!.Long("RewardRedCount"), first.Data!.Long("DailyVideoCount")));
+        Assert.Equal((0, 2), (second.Data!.Long("RewardRedCount"), second.Data!.Long("DailyVideoCount")));
+        Assert.Equal("403", spare.Code);
+        Assert.Equal("今日激励视频观看次数已达上限", spare.Msg);
+        Assert.Equal("403", preRequest.Code);
+        Assert.Equal(0, emptyQuota);
+        Assert.Equal(2, nextDayQuota);
+        Assert.True(nextDay.IsSuccess, nextDay.Msg);
+        Assert.Equal((1, 1), (nextDay.Data!.Long("RewardRedCount"), nextDay.Data!.Long("DailyVideoCount")));
+    }
+
+    [Theory]
+    [InlineData("OnBannerAdShow", "403")]
+    [InlineData("GameGuide", "403")]
+    [InlineData("NoSuchEvent", "1001")]
+    public async Task Events_that_are_no_rewarded_video_are_not_paid(string type, string code)
+    {
+        (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(new ManualClock(TestServer.Start), Plain);
+        await using var _ = host;
+        using var __ = client;
+
+        WireReply claim = await client.WatchAsync(type);
+
+        Assert.Equal(code, claim.Code);
+        Assert.Equal(0, (await client.UserRecordAsync()).Long("Red"));
+    }
+
+    [Fact]
+    public async Task Lucky_wheel_spins_run_out_for_the_day()
+    {
+        var clock = new ManualClock(TestServer.Start);
+        (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(clock, v => v.LuckyWheelDailyCount = 1);
+        await using var _ = host;
+        using var __ = client;
+        long before = (await client.UserRecordAsync()).Long("LuckyWheelCount");
+
+        WireReply spin = await client.WatchAsync("LuckyWheel");
+        WireReply spinAgain = await client.WatchAsync("LuckyWheel");
+        long after = (await client.UserRecordAsync()).Long("LuckyWheelCount");
+        clock.Advance(TimeSpan.FromHours(5));
+        long nextDay = (await client.UserRecordAsync()).Long("LuckyWheelCount");
+
+        Assert.Equal(1, before);
+        Assert.True(spin.IsSuccess, spin.Msg);
+        Assert.InRange(spin.Data!.Long("Red"), 200, 800);
+        Assert.Equal("今日转盘次数已用完", spinAgain.Msg);
+        Assert.Equal(0, after);
+        Assert.Equal(1, nextDay);
+    }
+
+    [Fact]
+    public async Task Tutorial_video_pays_its_row_once_then_the_default_row()
+    {
+        (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(new ManualClock(TestServer.Start), Plain);
+        await using var _ = host;
+        using var __ = client;
+
+        WireReply first = await client.WatchAsync("FirstRewardVideo");
+        WireReply second = await client.WatchAsync("FirstRewardVideo");
+        JsonObject record = await client.UserRecordAsync();
+
+        Assert.Equal(1500, first.Data!.Long("Red"));
+        Assert.Equal(115, second.Data!.Long("Red"));
+        Assert.Equal(1615, record.Long("Red"));
+        Assert.Equal(2, record.Long("NewUserCount"));
+    }
+
+    [Fact]
+    public async Task Chip_video_pays_pieces_of_every_offer_and_tjhc()
+    {
+        (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(new ManualClock(TestServer.Start));
+        await using var _ = host;
+        using var __ = client;
+
+        WireReply claim = await client.WatchAsync("PieceFirstVideo");
+        JsonArray chips = (JsonArray)(await client.CallAsync("NUI")).Data!["PieceData"]!;
+        JsonObject record = await client.UserRecordAsync();
+
+        JsonArray won = (JsonArray)claim.Data!["PieceData"]!;
+        JsonArray updates = (JsonArray)claim.Data!["UpdatePiece"]!;
+        Assert.Equal(["3day", "7day", "15day", "30day"], won.Select(c => c!["category"]!.GetValue<string>()));
+        Assert.All(won, c => Assert.Equal(2, c!["pieces"]!.GetValue<int>()));
+        Assert.Equal(4, updates.Count);
+        Assert.Equal(150, claim.Data!.Long("TJHC"));
+        Assert.All(chips, c => Assert.Equal(2, c!["pieces"]!.GetValue<int>()));
+        Assert.Equal(150, record.Long("TJHC"));
+        Assert.Equal(100, record.Long("Diamond"));
+        Assert.Equal(4, record.Long("NewUserCount"));
+    }
+
+    [Fact]
+    public async Task Tjhc_stops_at_its_cap()
+    {
+        (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(new ManualClock(TestServer.Start), v =>
+        {
+            Plain(v);
+            v.TjhcCap = 200;
+            v.VideoRewards[GameValues.DefaultRow].TjhcChance = 1;
+            v.VideoRewards[GameValues.DefaultRow].TjhcMin = 150;
+            v.VideoRewards[GameValues.DefaultRow].TjhcMax = 150;
+        });
+        await using var _ = host;
+        using var __ = client;
+
+        long first = (await client.WatchAsync("UIRewardVideo")).Data!.Long("TJHC");
+        long second = (await client.WatchAsync("UIRewardVideo")).Data!.Long("TJHC");
+
+        Assert.Equal((150, 50), (first, second));
+        Assert.Equal(200, (await client.UserRecordAsync()).Long("TJHC"));
+    }
+
+    [Fact]
+    public async Task Click_and_reward_reports_need_the_attempt()
+    {
+        (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(new ManualClock(TestServer.Start));
+        await using var _ = host;
+        using var __ = client;
+        string adId = ClientWire.Md5("report");
+        string skey = await client.PreRequestAsync(adId);
+
+        WireReply click = await client.CallAsync("BGQ", ("key", adId), ("skey", skey), ("ADSource", "pangle"), ("VideoID", "1"), ("mEcpm", "2"), ("mReqBiddingType", "1"));
+        WireReply forged = await client.CallAsync("QW1", ("key", adId), ("skey", ClientWire.Md5("no")), ("ADSource", "pangle"), ("VideoID", "1"), ("mEcpm", "2"), ("mReqBiddingType", "1"));
+
+        Assert.True(click.IsSuccess, click.Msg);
+        Assert.Equal("403", forged.Code);
+    }
+
+    [Fact]
+    public async Task Attempt_expires_and_a_minimum_watch_time_can_be_set()
+    {
+        var clock = new ManualClock(TestServer.Start);
+        (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(clock, v => { Plain(v); v.MinVideoSeconds = 5; });
+        await using var _ = host;
+        using var __ = client;
+        string oldId = ClientWire.Md5("old");
+        string oldKey = await client.PreRequestAsync(oldId);
+        clock.Advance(TimeSpan.FromSeconds(1801));
+        string newId = ClientWire.Md5("new");
+        string newKey = await client.PreRequestAsync(newId);
+
+        WireReply expired = await client.ClaimAsync("UIRewardVideo", oldId, oldKey);
+        WireReply early = await client.ClaimAsync("UIRewardVideo", newId, newKey);
+        clock.Advance(TimeSpan.FromSeconds(5));
+        WireReply watched = await client.ClaimAsync("UIRewardVideo", newId, newKey);
+
+        Assert.Equal("视频已过期，请重新观看", expired.Msg);
+        Assert.Equal("视频尚未观看完成", early.Msg);
+        Assert.True(watched.IsSuccess, watched.Msg);
+    }
+}
