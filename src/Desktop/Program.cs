@@ -54,6 +54,7 @@ public static class Program
             }
 
             backend = window;
+            Engine.AudioSystem.DefaultDeviceFactory = RaylibAudioDevice.TryOpen;
         }
 
         var paths = AppPaths.Default("bakery", options.DataDir);
@@ -68,7 +69,7 @@ public static class Program
 
         if (options.Demo)
         {
-            DemoScene.Build();
+            DemoExtras.Add(DemoScene.Build());
         }
 
         var watch = new ScreenshotWatch(options.WatchScreenshotsDir);
