@@ -1,0 +1,39 @@
+using System.Text;
+
+/// <summary>Replaces a file's content through a temporary file in the same folder, so a failed write never leaves a truncated file.</summary>
+internal static class AtomicFile
+{
+    private static readonly UTF8Encoding Utf8NoBom = new(false);
+
+    /// <summary>The default last step: the temporary file takes the place of the target.</summary>
+    public static void Replace(string temp, string target) => File.Move(temp, target, overwrite: true);
+
+    /// <summary>Writes <paramref name="text"/> as UTF-8 without a byte-order mark; <paramref name="replace"/> moves the finished temporary file over the target.</summary>
+    public static void WriteAllText(string path, string text, Action<string, string>? replace = null) =>
+        WriteAllBytes(path, Utf8NoBom.GetBytes(text), replace);
+
+    public static void WriteAllBytes(string path, byte[] bytes, Action<string, string>? replace = null)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full) ?? throw new IOException("no folder for " + path);
+        Directory.CreateDirectory(folder);
+        var temp = Path.Combine(folder, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            (replace ?? Replace)(temp, full);
+        }
+        finally
+        {
+            if (File.Exists(temp))
+            {
+                File.Delete(temp);
+            }
+        }
+    }
+}
