@@ -1,0 +1,4 @@
+/// <summary>A part that its controller hides.</summary>
+public interface IControllerHide : IHide
+{
+}

@@ -1,0 +1,4 @@
+/// <summary>A part that its controller initialises.</summary>
+public interface IControllerInit : IInit
+{
+}

@@ -1,0 +1,4 @@
+/// <summary>A part that its controller shows.</summary>
+public interface IControllerShow : IShow
+{
+}

@@ -1,0 +1,4 @@
+/// <summary>A part that its controller updates.</summary>
+public interface IControllerUpdate : IUpdate
+{
+}

@@ -1,0 +1,4 @@
+/// <summary>A part that its parent view hides.</summary>
+public interface IViewHide : IHide
+{
+}

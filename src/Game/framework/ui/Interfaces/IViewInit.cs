@@ -1,0 +1,4 @@
+/// <summary>A part that its parent view initialises.</summary>
+public interface IViewInit : IInit
+{
+}
