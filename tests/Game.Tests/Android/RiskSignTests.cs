@@ -12,7 +12,7 @@ public class RiskSignTests : AndroidBridgeTest
 
     private AliRiskControlAndIdentification Risk => AliRiskControlAndIdentification.Inst!;
 
-    private int HandOffs => Logs.Messages(LogLevel.Warning).Count(static l => l.StartsWith("[Http] signed request", StringComparison.Ordinal));
+    private int HandOffs => Logs.Messages(LogLevel.Info).Count(static l => l.StartsWith("[Http] signed request", StringComparison.Ordinal) && l.EndsWith(" is sent", StringComparison.Ordinal));
 
     [Fact]
     public void A_held_request_is_handed_to_the_request_manager_when_its_token_arrives_in_the_next_frame()
@@ -32,7 +32,7 @@ public class RiskSignTests : AndroidBridgeTest
         Assert.Empty(Risk.Waiting);
         Assert.Null(Risk.url);
         Assert.Equal(1, HandOffs);
-        Assert.Contains(Logs.Messages(LogLevel.Warning), l => l.Contains("#" + request.Id + " to http://127.0.0.1/api/XVX", StringComparison.Ordinal));
+        Assert.Contains(Logs.Messages(LogLevel.Info), l => l.Contains("#" + request.Id + " to http://127.0.0.1/api/XVX", StringComparison.Ordinal));
         Assert.DoesNotContain(AllLines, l => l.Contains(request.Token!, StringComparison.Ordinal));
     }
 

@@ -9,6 +9,7 @@ public static class EquipmentParametersData
     private static string? meid;
     private static string? imei1;
     private static string? imei2;
+    private static string? mac;
 
     public static string Oaid
     {
@@ -67,6 +68,21 @@ public static class EquipmentParametersData
         {
             imei2 = value ?? string.Empty;
             Prefs.SetString("imei2", imei2);
+        }
+    }
+
+    public static string Mac
+    {
+        get
+        {
+            mac = Prefs.GetString("mac", string.Empty);
+            return mac;
+        }
+
+        set
+        {
+            mac = value ?? string.Empty;
+            Prefs.SetString("mac", mac);
         }
     }
 }

@@ -13,7 +13,7 @@ public abstract class AnimationSystemBase : IAnimationSystem
 
     public bool HasInitComponent { get; protected set; }
 
-    public bool IsRunningSwitch { get; protected internal set; }
+    public bool IsRunningSwitch { get; protected set; }
 
     public virtual int RandomAnimationTime() => 0;
 

@@ -1,0 +1,113 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using QuovGame;
+using QuovGame.UI;
+
+/// <summary>Floating tips: pooled objects on the tip layer, outside the view stacks.</summary>
+public sealed partial class UIManager
+{
+    /// <summary>Name of the tips' scene-object pool.</summary>
+    public const string TipPool = "TipPool";
+
+    /// <summary>The tip template instance used as the pool's template.</summary>
+    private SceneObject? _TIP_Obj;
+
+    /// <summary>The tips' parent: the tip layer root.</summary>
+    private Transform? _tip_Parent;
+
+    private bool TipMsgInit;
+
+    /// <summary>Re-entrance guard: set only while a tip is being set up.</summary>
+    private bool notCanShowTip;
+
+    /// <summary>Shows <paramref name="tipMsg"/> rising for <paramref name="fadeTime"/> seconds.</summary>
+    public void ShowTip(string tipMsg, float fadeTime = TipMsg.ShowTime)
+    {
+        if (notCanShowTip)
+        {
+            EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "{0}: notCanShowTip   {1}", GetType().Name, notCanShowTip));
+            return;
+        }
+
+        if (!TipMsgInit && !TipInit())
+        {
+            return;
+        }
+
+        notCanShowTip = true;
+        try
+        {
+            var tip = PoolManager.Inst.SceneObjectSpawn(TipPool, _TIP_Obj!, _tip_Parent, true);
+            var item = tip?.GetComponent<TipMsgItem>();
+            if (tip is null || item is null)
+            {
+                Log.E((object)("tip not shown, the tip object is missing: " + tipMsg));
+                return;
+            }
+
+            item.fadeTime = fadeTime;
+            item.SetMsg(tipMsg, () => PoolManager.Inst.SceneObjectDespawn(TipPool, tip));
+        }
+        catch (Exception ex)
+        {
+            // A failed set-up drops this tip only; the guard is cleared below for the next one.
+            Log.E((object)("tip not shown: " + ex.Message));
+        }
+        finally
+        {
+            notCanShowTip = false;
+        }
+    }
+
+    /// <summary>Formats <paramref name="format"/> with <paramref name="args"/> ("{0}" and so on) and shows it.</summary>
+    public void ShowTip(string format, float fadeTime = TipMsg.ShowTime, params object?[]? args)
+    {
+        string text;
+        try
+        {
+            text = args is null ? format : string.Format(CultureInfo.InvariantCulture, format, args);
+        }
+        catch (FormatException ex)
+        {
+            Log.E((object)("tip format error: " + format + " " + ex.Message));
+            return;
+        }
+
+        ShowTip(text, fadeTime);
+    }
+
+    /// <summary>The same, only while logging is on.</summary>
+    public void ShowTipDebug(string format, float fadeTime, params object?[]? args)
+    {
+        if (Log.IsLog)
+        {
+            ShowTip(format, fadeTime, args);
+        }
+    }
+
+    // Once, at the first tip: the pool's template far outside every view, and the tip layer as the tips' parent.
+    private bool TipInit()
+    {
+        GameComponentTypes.Register();
+        var obj = LoadManager.Inst.LoadTemplate(Paths.TIPPath)?.Instantiate();
+        if (obj is null)
+        {
+            Log.E((object)("tip template missing: " + Paths.TIPPath));
+            return false;
+        }
+
+        EngineObject.DontDestroyOnLoad(obj);
+        obj.Transform.Position = new Vector3(float.MaxValue);
+        _TIP_Obj = obj;
+        _tip_Parent = UILayerMgr.Inst.GetLayerTrans(UILayer.TIP_UI);
+        if (_tip_Parent is null && Canvas != null)
+        {
+            UILayerMgr.Inst.Init();
+            _tip_Parent = UILayerMgr.Inst.GetLayerTrans(UILayer.TIP_UI);
+        }
+
+        TipMsgInit = true;
+        return true;
+    }
+}

@@ -1,0 +1,7 @@
+/// <summary>One banner placement.</summary>
+public class BannerInfo
+{
+    public BannerHeightType bannerType;
+
+    public string? bannerID;
+}

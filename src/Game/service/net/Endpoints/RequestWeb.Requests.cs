@@ -1,0 +1,192 @@
+using System.Globalization;
+using System.Text;
+using QuovGame;
+using QuovGame.Data;
+
+public static partial class RequestWeb
+{
+    private static readonly StringBuilder Query = new();
+
+    /// <summary>The configuration sheet (vxd) under the retry setting 5; in the offline mode the callback runs at once with no argument.</summary>
+    public static void RequestGameConfig(HttpSendDataCallBack InitGameConfig)
+    {
+        if (Global.DevolopType == DevelopType.NoNet)
+        {
+            InitGameConfig(null!);
+            return;
+        }
+
+        HttpManager.Inst.Retry = 5;
+        var identity = ClientStoredServerData.IsNotHaveClientData
+            ? ServerDataParameters.GetGameConfigNoLocalData()
+            : Identity.Normal();
+        Send<GameConfigSheet>(SAccount.requestGameConfigurationSheet + identity, InitGameConfig);
+    }
+
+    /// <summary>The user record (DSA) with the stored login identity.</summary>
+    public static void RequestGetUserData(HttpSendDataCallBack httpSendDataCallBack, Action<HttpCallBackArgs>? errorCallBack = null) =>
+        Send<UserInfoSheet>(SAccount.postUserInfo + Identity.LoginLocal(), httpSendDataCallBack, errorCallBack);
+
+    /// <summary>The withdrawal screen's user data (XCz).</summary>
+    public static void RequestGetUserDataWithDraw(HttpSendDataCallBack httpSendDataCallBack) =>
+        Send<TX_Olready>(SAccount.postUserInfoWithDraw + Identity.LoginLocal(), httpSendDataCallBack);
+
+    /// <summary>The registration (DGG) with the WeChat ids (empty for the free login).</summary>
+    public static void RequestRegister(HttpSendDataCallBack httpSendDataCallBack, string openid, string unionid, Action<HttpCallBackArgs>? errorCallBack = null) =>
+        Send<UserInfoSheet>(SAccount.postUserInfoRegister + ServerDataParameters.GetLoginNoLocalData(openid, unionid), httpSendDataCallBack, errorCallBack);
+
+    /// <summary>The chip collection (NUI).</summary>
+    public static void RequestJBPData(HttpSendDataCallBack callBackFun) =>
+        Send<GetJBPDataCheckBack>(SAccount.getJBPData + Identity.Normal(), callBackFun);
+
+    /// <summary>The withdrawal configuration (wqf).</summary>
+    public static void RequestGetWithdrawConfig(HttpSendDataCallBack callBackFun) =>
+        Send<TXConfigSheet>(SAccount.requestTXConfigSheet + Identity.Normal(), callBackFun);
+
+    /// <summary>All players' withdrawals (BNW); nothing calls it.</summary>
+    public static void RequestGetGetTXData(HttpSendDataCallBack callBackFun) =>
+        Send<GetTXData>(SAccount.getTXData + Identity.Normal(), callBackFun);
+
+    /// <summary>Uploads the enciphered save text (NMJ).</summary>
+    public static void RequsetSave(string data, HttpSendDataCallBack? callBack = null) =>
+        Send<SaveData>(Begin(SAccount.save, Identity.Normal()).Param("data", data).Done(), callBack);
+
+    /// <summary>The withdrawal status query (htf) under the retry setting 3.</summary>
+    public static void RequestWithDrawlQuery(HttpSendDataCallBack RequestSkipCallback, HttpSendErrorRetryDataCallBack? httpSendErrorRetryDataCallBack, Action<HttpCallBackArgs>? httpCallBackArgs)
+    {
+        HttpManager.Inst.Retry = 3;
+        Send<WithDrawalQuery>(SAccount.WithDrawlQuery + Identity.Normal(), RequestSkipCallback, httpCallBackArgs, httpSendErrorRetryDataCallBack);
+    }
+
+    /// <summary>The online-time report (KYJ), only while server requests are on.</summary>
+    public static void RequestRefreshTime()
+    {
+        if (!Global.RequestWeb)
+        {
+            return;
+        }
+
+        Send<RefreshOnLine>(SAccount.refreshOnlineTime + Identity.Normal(), CheckUserCallBack);
+    }
+
+    /// <summary>
+    /// The event record (QAV): the event's name; the advert click adds the video id; the banner and interstitial
+    /// events read the advert switches back into the user record.
+    /// </summary>
+    public static void Record(sEventType type)
+    {
+        var query = Begin(SAccount.record, Identity.Normal()).Param("Type", type.ToString());
+        switch (type)
+        {
+            case sEventType.OnRewardAdClick:
+                Send<DataBase>(query.Param("VideoID", RequestWebLinks.AdVideoId()).Done(), CallBackFun);
+                break;
+            case sEventType.OnBannerAdClick or sEventType.OnBannerAdShow or sEventType.OnInterAdClick or sEventType.OnInterAdShow:
+                Send<RefreshClickEvent>(query.Done(), CallBackFunInterBanner);
+                break;
+            default:
+                Send<DataBase>(query.Done());
+                break;
+        }
+    }
+
+    /// <summary>The rewarded-video pre-request (5YH) with the attempt id; its reply lets the video show.</summary>
+    public static void RewardVideoFirst() =>
+        Send<global::RewardVideoFirst>(Begin(SAccount.rewardVideoFirst, Identity.Normal()).Param("adId", RequestWebLinks.AdAttemptId()).Done(), RewardVideoFirstCb);
+
+    /// <summary>The advert click report (BGQ).</summary>
+    public static void RewardVideoOnClick() => Send<DataBase>(SAccount.rewardVideoClick + Identity.Normal() + ClickOnRwardCustomParStr());
+
+    /// <summary>The advert reward report (QW1).</summary>
+    public static void RewardVideoOnReward() => Send<DataBase>(SAccount.rewardVideoOnReward + Identity.Normal() + ClickOnRwardCustomParStr());
+
+    /// <summary>The sign-in request (gn5); nothing calls it.</summary>
+    public static void RequsetNormalDoSign() =>
+        Send<NormalDoSignBack>(SAccount.normalDoSign + Identity.Normal(), RequsetNormalDoSignCallback);
+
+    /// <summary>The tutorial skip (VEQ); nothing calls it.</summary>
+    public static void RequestSkipGuide(HttpSendDataCallBack RequestSkipCallback) =>
+        Send<RewardSkipGGuide>(SAccount.GuideSkip + Identity.Normal(), RequestSkipCallback);
+
+    /// <summary>The automatic re-login (DSA) after the day's video quota ran out on a new day.</summary>
+    public static void RequestGetUserDataRepeat() =>
+        Send<UserInfoSheet>(SAccount.postUserInfo + Identity.LoginLocal(), InitGameConfigNoClientData);
+
+    /// <summary>
+    /// The tutorial reward (OIU). <paramref name="requestGameGuide2000Back"/> is a new argument object; in the
+    /// offline mode it holds the canned reply and the callback has run with it before this returns.
+    /// </summary>
+    public static void RequestGameGuide2000(HttpSendDataCallBack guideCallBack, out HttpCallBackArgs requestGameGuide2000Back)
+    {
+        requestGameGuide2000Back = new HttpCallBackArgs();
+        if (Global.DevolopType == DevelopType.NoNet)
+        {
+            var args = requestGameGuide2000Back;
+            args.Value = EndpointSettings.OfflineGuideReply;
+            var envelope = QuovGame.JsonUtil.JsonReaderUtil.JsonToData<DataBaseAll<RequestGameGuide2000Back>>(args.Value);
+            args.dataBase = envelope?.data;
+            guideCallBack(args);
+            return;
+        }
+
+        var sign = EndpointSettings.SignValue;
+        var url = Begin(SAccount.gameGuide2000, Identity.Normal())
+            .Param("Time", TimeUtil.GetTimeStamp().ToString(CultureInfo.InvariantCulture))
+            .Param("Key", sign)
+            .Param("VideoID", EndpointSettings.GuidePlacementId)
+            .Param("sign", sign)
+            .Param("Type", nameof(sEventType.GameGuide))
+            .Done();
+        Send<RequestGameGuide2000Back>(url, guideCallBack);
+    }
+
+    /// <summary>Sends an address the caller built, with no error or retry callback.</summary>
+    public static void RequestGetReward<T>(string url, HttpSendDataCallBack httpSendDataCallBack, bool needHead = false)
+        where T : DataBase =>
+        HttpManager.Inst.GetServerData<T>(url, httpSendDataCallBack, needHead);
+
+    /// <summary>The common diamond or experience change of an address the caller built.</summary>
+    public static void RequestGetReward_NormalGetDiamond(string url, HttpSendDataCallBack httpSendDataCallBack, bool needHead = false) =>
+        RequestGetReward<NormalGetDiamond>(url, httpSendDataCallBack, needHead);
+
+    /// <summary>The advert parameters of the click and reward reports.</summary>
+    public static string ClickOnRwardCustomParStr() =>
+        Begin(string.Empty, string.Empty)
+            .Param("key", RequestWebLinks.AdAttemptId())
+            .Param("skey", skey)
+            .Param("ADSource", RequestWebLinks.AdSource())
+            .Param("VideoID", RequestWebLinks.AdVideoId())
+            .Param("mEcpm", RequestWebLinks.AdEcpm())
+            .Param("mReqBiddingType", RequestWebLinks.AdBiddingType())
+            .Done();
+
+    private static void Send<T>(string url, HttpSendDataCallBack? callBack = null, Action<HttpCallBackArgs>? errorCallBack = null, HttpSendErrorRetryDataCallBack? retryCallback = null)
+        where T : DataBase =>
+        HttpManager.Inst.GetServerData<T>(url, callBack, false, errorCallBack, retryCallback);
+
+    private static QueryBuilder Begin(string endpoint, string identity)
+    {
+        Query.Clear();
+        Query.Append(endpoint).Append(identity);
+        return default;
+    }
+
+    /// <summary>Appends "&amp;name=value" pairs to the shared query buffer; values arrive at the server as they are.</summary>
+    private readonly struct QueryBuilder
+    {
+        public QueryBuilder Param(string name, string? value)
+        {
+            Query.Append('&').Append(name).Append('=').Append(HttpManager.EscapeQueryValue(value));
+            return this;
+        }
+
+        public string Done() => Query.ToString();
+    }
+
+    private static class Identity
+    {
+        public static string LoginLocal() => ServerDataParameters.GetLoginLocalData();
+
+        public static string Normal() => ServerDataParameters.GetUserID_Normally();
+    }
+}

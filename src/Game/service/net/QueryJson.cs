@@ -1,0 +1,182 @@
+using System.Text;
+
+namespace QuovGame;
+
+/// <summary>
+/// The query-to-JSON step of the request encoding. Pieces are split at "&amp;", except inside a value that is a
+/// JSON object, which runs to its closing brace. Names and values that are not JSON objects become JSON strings
+/// with real escapes; in them "%25", "%26", "%3D" and "%7B" stand for "%", "&amp;", "=" and "{" (see
+/// <see cref="EscapeValue"/>). Plain values come out exactly as the unescaped form would write them.
+/// </summary>
+internal static class QueryJson
+{
+    /// <summary>
+    /// Writes the JSON text of <paramref name="query"/> (the text after the "?") into <paramref name="sb"/> and
+    /// returns it. <paramref name="several"/> tells whether the query held more than one piece.
+    /// </summary>
+    public static string Build(string query, StringBuilder sb, out bool several)
+    {
+        sb.Clear();
+        var q = query.AsSpan();
+        var pos = 0;
+        var count = 0;
+        while (Next(q, ref pos, out _, out _))
+        {
+            if (++count > 1)
+            {
+                break;
+            }
+        }
+
+        several = count > 1;
+        pos = 0;
+        if (!several)
+        {
+            Next(q, ref pos, out var start, out var length);
+            WriteSingle(sb, q.Slice(start, length));
+            return sb.ToString();
+        }
+
+        sb.Append('{');
+        while (Next(q, ref pos, out var start, out var length))
+        {
+            var piece = q.Slice(start, length);
+            var eq = piece.IndexOf('=');
+            if (eq < 0)
+            {
+                continue;
+            }
+
+            JsonText.AppendString(sb, piece[..eq]);
+            sb.Append(':');
+            AppendValue(sb, piece[(eq + 1)..], bareLiterals: false);
+            sb.Append(',');
+        }
+
+        sb.Length--;
+        sb.Append('}');
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// A value text that travels as itself in a query: "%", "&amp;", "=" and "{" are written as "%25", "%26", "%3D" and
+    /// "%7B". Request helpers pass user texts (names, numbers) through it.
+    /// </summary>
+    public static string EscapeValue(string? value)
+    {
+        if (string.IsNullOrEmpty(value))
+        {
+            return string.Empty;
+        }
+
+        if (value.AsSpan().IndexOfAny("%&={") < 0)
+        {
+            return value;
+        }
+
+        var sb = new StringBuilder(value.Length + 8);
+        foreach (var c in value)
+        {
+            sb.Append(c switch
+            {
+                '%' => "%25",
+                '&' => "%26",
+                '=' => "%3D",
+                '{' => "%7B",
+                _ => null,
+            } ?? c.ToString());
+        }
+
+        return sb.ToString();
+    }
+
+    private static void WriteSingle(StringBuilder sb, ReadOnlySpan<char> piece)
+    {
+        var eq = piece.IndexOf('=');
+        if (eq < 0)
+        {
+            Log.W("[Http] a one-parameter query without \"=\"; sent as an empty object");
+            sb.Append("{}");
+            return;
+        }
+
+        sb.Append('{');
+        JsonText.AppendString(sb, piece[..eq]);
+        sb.Append(':');
+        AppendValue(sb, piece[(eq + 1)..], bareLiterals: true);
+        sb.Append('}');
+    }
+
+    // A whole JSON object goes as it is (and, alone in the query, a number, true, false or null); anything else as a string.
+    private static void AppendValue(StringBuilder sb, ReadOnlySpan<char> value, bool bareLiterals)
+    {
+        if ((value.Length > 0 && JsonText.ObjectEnd(value, 0) == value.Length) || (bareLiterals && JsonText.IsBareLiteral(value)))
+        {
+            sb.Append(value);
+            return;
+        }
+
+        sb.Append('"');
+        var run = 0;
+        for (var i = 0; i < value.Length; i++)
+        {
+            if (value[i] != '%' || i + 2 >= value.Length)
+            {
+                continue;
+            }
+
+            var decoded = Decode(value[i + 1], value[i + 2]);
+            if (decoded == '\0')
+            {
+                continue;
+            }
+
+            JsonText.AppendEscaped(sb, value[run..i]);
+            sb.Append(decoded);
+            i += 2;
+            run = i + 1;
+        }
+
+        JsonText.AppendEscaped(sb, value[run..]);
+        sb.Append('"');
+    }
+
+    private static char Decode(char a, char b) => (a, char.ToUpperInvariant(b)) switch
+    {
+        ('2', '5') => '%',
+        ('2', '6') => '&',
+        ('3', 'D') => '=',
+        ('7', 'B') => '{',
+        _ => '\0',
+    };
+
+    // The next piece from pos: up to the next "&", or, when its value opens a JSON object that closes right before
+    // an "&" or the end, up to that closing brace. False when no piece is left.
+    private static bool Next(ReadOnlySpan<char> q, ref int pos, out int start, out int length)
+    {
+        start = pos;
+        length = 0;
+        if (pos > q.Length)
+        {
+            return false;
+        }
+
+        var rest = q[pos..];
+        var amp = rest.IndexOf('&');
+        var eq = rest.IndexOf('=');
+        if (eq >= 0 && (amp < 0 || eq < amp) && eq + 1 < rest.Length && rest[eq + 1] == '{')
+        {
+            var end = JsonText.ObjectEnd(rest, eq + 1);
+            if (end > 0 && (end == rest.Length || rest[end] == '&'))
+            {
+                length = end;
+                pos += end + 1;
+                return true;
+            }
+        }
+
+        length = amp < 0 ? rest.Length : amp;
+        pos += length + 1;
+        return true;
+    }
+}

@@ -1,0 +1,7 @@
+using QuovGame;
+
+/// <summary>The player's own withdrawals (VXZ).</summary>
+public class GetSelfTXData : DataBase
+{
+    public PersonalTiXianData[]? self;
+}

@@ -1,0 +1,7 @@
+using QuovGame;
+
+/// <summary>All players' withdrawals (BNW), for the barrage.</summary>
+public class GetTXData : DataBase
+{
+    public QuanFuTiXianData[]? all;
+}

@@ -1,0 +1,6 @@
+/// <summary>One own withdrawal; loose values.</summary>
+public class PersonalTiXianData
+{
+    public object? optime;
+    public object? amount;
+}

@@ -1,0 +1,6 @@
+using QuovGame;
+
+/// <summary>Not used.</summary>
+public class RecordUserEvent : DataBase
+{
+}

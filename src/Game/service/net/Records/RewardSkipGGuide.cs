@@ -1,0 +1,7 @@
+using QuovGame;
+
+/// <summary>Red packets granted for skipping the tutorial (VEQ).</summary>
+public class RewardSkipGGuide : DataBase
+{
+    public object? Red;
+}

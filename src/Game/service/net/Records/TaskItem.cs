@@ -1,0 +1,7 @@
+/// <summary>A task progress entry.</summary>
+public class TaskItem
+{
+    public int Taskporgress;
+    public int Buttonstate;
+    public int TaskID;
+}

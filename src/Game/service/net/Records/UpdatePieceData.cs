@@ -1,0 +1,6 @@
+/// <summary>One changed chip group.</summary>
+public class UpdatePieceData
+{
+    public object? PieceDataUpdated;
+    public object? category;
+}

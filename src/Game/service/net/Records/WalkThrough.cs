@@ -1,0 +1,6 @@
+using QuovGame;
+
+/// <summary>Meant for hr4; nothing sends it.</summary>
+public class WalkThrough : DataBase
+{
+}

@@ -1,0 +1,96 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using Engine;
+
+namespace Game.Tests.Feedback;
+
+/// <summary>An HTTP server on 127.0.0.1 with a few images: "/ok.png", "/wide.png", "/bad" (not an image) and "/fail" (500).</summary>
+internal sealed class ImageServer : IDisposable
+{
+    private readonly HttpListener _listener = new();
+    private readonly ConcurrentDictionary<string, int> _hits = new(StringComparer.Ordinal);
+    private readonly byte[] _png;
+    private readonly byte[] _wide;
+
+    public ImageServer()
+    {
+        _png = Png(6, 4, Color.Red);
+        _wide = Png(1720, 400, Color.Blue);
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        Port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
+        _listener.Start();
+        _ = Task.Run(Loop);
+    }
+
+    public int Port { get; }
+
+    public string Base => $"http://127.0.0.1:{Port}";
+
+    public string Url(string path) => Base + path;
+
+    public int Hits(string path) => _hits.TryGetValue(path, out var n) ? n : 0;
+
+    public void Dispose()
+    {
+        try
+        {
+            _listener.Stop();
+            _listener.Close();
+        }
+        catch (ObjectDisposedException)
+        {
+        }
+    }
+
+    private static byte[] Png(int w, int h, Color c)
+    {
+        var t = new Texture2D(w, h);
+        t.Fill(c);
+        return t.EncodeToPng();
+    }
+
+    private async Task Loop()
+    {
+        while (_listener.IsListening)
+        {
+            HttpListenerContext ctx;
+            try
+            {
+                ctx = await _listener.GetContextAsync();
+            }
+            catch (Exception)
+            {
+                return;
+            }
+
+            var path = ctx.Request.Url!.AbsolutePath;
+            _hits.AddOrUpdate(path, 1, (_, n) => n + 1);
+            try
+            {
+                if (path == "/fail")
+                {
+                    ctx.Response.StatusCode = 500;
+                }
+                else
+                {
+                    var body = path switch
+                    {
+                        "/ok.png" => _png,
+                        "/bad" => new byte[] { 1, 2, 3, 4 },
+                        _ => _wide,
+                    };
+                    await ctx.Response.OutputStream.WriteAsync(body);
+                }
+
+                ctx.Response.Close();
+            }
+            catch (Exception)
+            {
+            }
+        }
+    }
+}

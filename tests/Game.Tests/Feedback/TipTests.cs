@@ -1,0 +1,161 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Tests.Framework;
+using QuovGame;
+using QuovGame.UI;
+
+namespace Game.Tests.Feedback;
+
+public sealed class TipTests : FrameworkTest
+{
+    public TipTests() => LifeCycleAddConfig.InitUI();
+
+    private static UIManager UI => UIManager.Inst;
+
+    [Theory]
+    [InlineData("", 1)]
+    [InlineData("一二三四五六七八九十一二三四五六七八", 1)]
+    [InlineData("一二三四五六七八九十一二三四五六七八九", 2)]
+    [InlineData("一二三四五六七八九十一二三四五六七八九十一二三四五六七八九十一二三四五六七", 3)]
+    [InlineData("短\n短", 2)]
+    [InlineData("结尾换行\n", 2)]
+    [InlineData("abcdefghijklmnopqrstuvwxyzabcdefghij", 2)]
+    public void Lines_count_by_pieces_of_eighteen_characters(string text, int lines)
+    {
+        Assert.Equal(lines, TipMsgItem.CountLines(text, 18));
+    }
+
+    [Theory]
+    [InlineData("", 81)]
+    [InlineData("一二三四五六七八九十一二三四五六七八九", 152)]
+    [InlineData("一\n二\n三", 223)]
+    public void A_tip_is_as_high_as_its_lines_and_keeps_its_width(string text, float height)
+    {
+        var tip = Show(text);
+        var rect = tip.RectTransform!;
+        Assert.Equal(height, rect.SizeDelta.Y);
+        Assert.Equal(720f, rect.SizeDelta.X);
+    }
+
+    [Fact]
+    public void A_tip_shows_its_text_in_the_middle_of_the_screen_on_the_tip_layer()
+    {
+        var tip = Show("网络异常");
+
+        Assert.Same(UILayerMgr.Inst.GetLayerTrans(UILayer.TIP_UI)!.SceneObject, tip.Parent);
+        Assert.Equal("网络异常", tip.Find("TipText")!.GetComponent<Text>()!.Content);
+        Assert.Equal(1f, tip.GetComponent<CanvasGroup>()!.Alpha);
+        var centre = tip.Transform.Position;
+        Assert.Equal(540f, centre.X, 0.01f);
+        Assert.Equal(960f, centre.Y, 0.01f);
+    }
+
+    [Fact]
+    public void A_tip_rises_one_world_unit_over_its_time_and_then_goes_back_to_the_pool()
+    {
+        var tip = Show("升级成功", 2f);
+        var item = tip.GetComponent<TipMsgItem>()!;
+        Host.Advance(1.0);
+        Assert.InRange(tip.Transform.Position.Y, 961f, 1059f);
+        Host.Advance(1.05);
+
+        Assert.Equal(0f, tip.GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal(TipMsgItem.DefaultFadeTime, item.fadeTime);
+        Assert.Equal(1e9f, tip.Transform.Position.X);
+        Assert.Same(tip, Show("再来一次"));
+    }
+
+    [Fact]
+    public void Two_tips_in_a_row_both_show_each_for_its_own_time()
+    {
+        var first = Show("第一条", 1f);
+        var second = Show("第二条", 3f);
+
+        Assert.NotSame(first, second);
+        Host.Advance(1.1);
+        Assert.Equal(0f, first.GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal(1f, second.GetComponent<CanvasGroup>()!.Alpha);
+        Host.Advance(2.0);
+        Assert.Equal(0f, second.GetComponent<CanvasGroup>()!.Alpha);
+    }
+
+    [Fact]
+    public void The_format_form_shows_the_formatted_text()
+    {
+        UI.ShowTip(TipMsg.NOT_Success, 2.5f, TipMsg.Red);
+        Assert.Equal("红包数据同步失败", ShownTexts().Single());
+    }
+
+    [Fact]
+    public void The_debug_form_shows_nothing_while_logging_is_off()
+    {
+        Log.IsActive(false, GLogType.Single);
+        UI.ShowTipDebug("调试{0}", 2.5f, 1);
+        Assert.Empty(ShownTexts());
+
+        Log.IsActive(true, GLogType.Single);
+        UI.ShowTipDebug("调试{0}", 2.5f, 1);
+        Assert.Equal("调试1", ShownTexts().Single());
+    }
+
+    [Fact]
+    public void A_tip_whose_set_up_fails_does_not_block_the_next_tips()
+    {
+        Show("先来一条", 0.5f);
+        Host.Advance(0.6);
+        var broken = new SceneObject("broken", true);
+        PoolManager.Inst.SceneObjectDespawn(UIManager.TipPool, broken);
+
+        Show("第一条");
+        using var log = new LogCapture();
+        UI.ShowTip("坏掉的");
+        UI.ShowTip("之后的");
+
+        Assert.Contains("之后的", ShownTexts());
+        Assert.DoesNotContain(log.Lines, l => l.Message.Contains("notCanShowTip", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("坏掉的", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_tip_asked_for_while_another_is_set_up_is_dropped_with_a_line()
+    {
+        using var log = new LogCapture();
+        var reentered = false;
+        void Reenter(string message, string stack, LogLevel level)
+        {
+            if (!reentered && message.StartsWith("提示语::: ", StringComparison.Ordinal))
+            {
+                reentered = true;
+                UI.ShowTip("嵌套");
+            }
+        }
+
+        EngineLog.MessageLogged += Reenter;
+        try
+        {
+            UI.ShowTip("外层");
+        }
+        finally
+        {
+            EngineLog.MessageLogged -= Reenter;
+        }
+
+        Assert.Equal(new[] { "外层" }, ShownTexts());
+        Assert.Contains("UIManager: notCanShowTip   True", log.Lines.Select(l => l.Message));
+    }
+
+    private SceneObject Show(string text, float seconds = 2.5f)
+    {
+        UI.ShowTip(text, seconds);
+        var tips = TipObjects().Where(t => t.Find("TipText")!.GetComponent<Text>()!.Content == text && t.GetComponent<CanvasGroup>()!.Alpha == 1f).ToArray();
+        Assert.Single(tips);
+        return tips[0];
+    }
+
+    private static IEnumerable<SceneObject> TipObjects() =>
+        UILayerMgr.Inst.GetLayerTrans(UILayer.TIP_UI)!.SceneObject.Children.Where(c => c.GetComponent<TipMsgItem>() is not null);
+
+    private static string[] ShownTexts() =>
+        TipObjects().Where(t => t.GetComponent<CanvasGroup>()!.Alpha == 1f).Select(t => t.Find("TipText")!.GetComponent<Text>()!.Content).ToArray();
+}
