@@ -1,0 +1,207 @@
+using System.Globalization;
+using System.Text.Json;
+using QuovGame.Data;
+using QuovGame.JsonUtil;
+using QuovGame.Message;
+
+namespace QuovGame;
+
+/// <summary>The day reset and the saves of the client record, locally and on the server.</summary>
+public static class DataSaveUtil
+{
+    /// <summary>Asks for a local save (message 109) once the tutorial is finished.</summary>
+    public static void SaveLocalGameData()
+    {
+        if (!HasGuide())
+        {
+            return;
+        }
+
+        MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFREUSER);
+    }
+
+    /// <summary>
+    /// Uploads the client record, only while server requests are on, once the tutorial is finished and while the
+    /// user is not deleted.
+    /// </summary>
+    public static void SaveGameData()
+    {
+        if (!Global.RequestWeb || !HasGuide() || DataManager.Inst.IsDeleteUser())
+        {
+            return;
+        }
+
+        var json = JsonReaderUtil.DataToJson(Global.userData.cUserData);
+        DebugExtend.LogError("存数据   " + json);
+        RequestWeb.RequsetSave(JsonSaveData.Encipher(json), PostCallBack);
+    }
+
+    /// <summary>Asks the server for its copy of the save; nothing while server requests are off.</summary>
+    public static void GetGameData()
+    {
+        if (!Global.RequestWeb)
+        {
+            return;
+        }
+
+        // A 1 left from an earlier run must not let the loading pass before this reply is in.
+        DataManager.Inst.SaveIntValue(DataKeys.DATA_KEY, 0);
+        HttpManager.Inst.GetServerData<GUserData>(SAccount.requestGameData + ServerDataParameters.GetUserID_Normally(), GetCallBackFun);
+    }
+
+    /// <summary>The reply of the game-data request: takes the server copy over, or the absence of one.</summary>
+    public static void GetCallBackFun(HttpCallBackArgs args)
+    {
+        var text = args.dataBase is GUserData record ? GameDataText(record.gameData) : string.Empty;
+        if (args.Value.Length == 0 || text.Length == 0)
+        {
+            GetServerDataNull();
+            return;
+        }
+
+        DebugExtend.LogError("返回的用户数据  " + args.Value);
+        var json = JsonSaveData.Decipher(text);
+        DebugExtend.LogError("返回的用户数据解密后  " + json);
+        var data = json is null ? null : JsonReaderUtil.JsonToData<CUserData>(json);
+        if (data is null)
+        {
+            // An unreadable server copy cannot be used; the start goes on with the record held now.
+            Log.E((object)"服务器存档无法解密或解析，使用新的存档");
+            GetServerDataNull();
+            return;
+        }
+
+        Normalise(data);
+        Global.userData.cUserData = data;
+        ApplyNoLocalFileStart(data);
+        GetServerData();
+    }
+
+    /// <summary>The server copy is in: day reset, a local save, and the loading may pass.</summary>
+    public static void GetServerData()
+    {
+        ClearThatDayData();
+        SaveLocalGameData();
+        DataManager.Inst.SaveIntValue(DataKeys.DATA_KEY, 1);
+    }
+
+    /// <summary>The server has no copy: day reset of the record held now, and the loading may pass.</summary>
+    public static void GetServerDataNull()
+    {
+        ClearThatDayData();
+        DataManager.Inst.SaveIntValue(DataKeys.DATA_KEY, 1);
+    }
+
+    /// <summary>True when the local save file exists.</summary>
+    public static bool HaveData() => File.Exists(Paths.DataPath);
+
+    /// <summary>The daily reset, on a new local day only.</summary>
+    public static void ClearThatDayData()
+    {
+        if (!SetLoginTime())
+        {
+            return;
+        }
+
+        GameManagerLinks.ToNextDay();
+        Global.userData.cUserData.todayLogined = 0;
+        ClearGuideTask();
+        SaveGameData();
+        SaveLocalGameData();
+    }
+
+    /// <summary>False on the same local day as the stored login time; otherwise stores now and answers true.</summary>
+    public static bool SetLoginTime()
+    {
+        var record = Global.userData.cUserData;
+        var now = TimeUtil.LocalNow;
+        if (TimeUtil.IsOneDay(now, TimeUtil.StampToDateTime(record.LoginTime ?? string.Empty)))
+        {
+            return false;
+        }
+
+        Log.I("清理当天数据");
+        record.LoginTime = TimeUtil.GetTimeStamp().ToString(CultureInfo.InvariantCulture);
+        return true;
+    }
+
+    /// <summary>Clears the guide task, so that a fresh one starts.</summary>
+    public static void ClearGuideTask()
+    {
+        var record = Global.userData.cUserData;
+        record.GuideTaskType = 0;
+        record.hasDoneAmount = 0;
+        record.CompleteAmount = 0;
+        record.hasSpecialClick = 0;
+    }
+
+    public static void PostCallBack(HttpCallBackArgs args) => Log.I("存储数据返回：" + args.Value);
+
+    /// <summary>The tutorial is finished.</summary>
+    internal static bool HasGuide() => Global.userData.cUserData.gMainTaskProgress == 1;
+
+    /// <summary>
+    /// Reads the save file into the client record and answers true. A file that cannot be read, deciphered or
+    /// parsed is logged and moved aside, and the answer is false: the load then goes on as without a file.
+    /// </summary>
+    internal static bool ReadLocalData()
+    {
+        var path = Paths.DataPath;
+        try
+        {
+            var data = DataManager.Inst.Data.ReadData<CUserData>(path);
+            Normalise(data);
+            Global.userData.cUserData = data;
+            return true;
+        }
+        catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            Log.E((object)("本地存档无法读取，改用服务器存档：" + ex.Message));
+            SetAside(path);
+            return false;
+        }
+    }
+
+    /// <summary>What a start without a local file changes in the client record.</summary>
+    internal static void ApplyNoLocalFileStart(CUserData record)
+    {
+        record.quitTime = null;
+        record.GuideTaskType = 0;
+    }
+
+    private static string GameDataText(object? gameData) => gameData switch
+    {
+        null => string.Empty,
+        JsonElement { ValueKind: JsonValueKind.Null or JsonValueKind.Undefined } => string.Empty,
+        JsonElement { ValueKind: JsonValueKind.String } e => e.GetString() ?? string.Empty,
+        JsonElement e => e.GetRawText(),
+        _ => ExtendUtil.ToSelfString(gameData),
+    };
+
+    // Maps written as null by a damaged record would fail every later reader.
+    private static void Normalise(CUserData data)
+    {
+        data.gDailyTaskReceiveArr ??= new();
+        data.gDailyTaskProgressArr ??= new();
+        data.gDailyTaskProgressBtn ??= new();
+        data.gSkillLevel ??= new();
+        data.gcharacterData ??= new();
+    }
+
+    private static void SetAside(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+            {
+                var aside = path + ".bad-" + TimeUtil.GetTimeStamp().ToString(CultureInfo.InvariantCulture);
+                File.Move(path, aside, overwrite: true);
+                Log.W("损坏的存档已移到 " + aside);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.E((object)("损坏的存档无法移走：" + ex.Message));
+        }
+    }
+}

@@ -1,0 +1,115 @@
+namespace QuovGame;
+
+/// <summary>
+/// The calls of the game manager, the loading screen and the save data into the advert, reward, bakery and
+/// tutorial code, which is wired in later. Each link logs a warning until its owner sets it.
+/// </summary>
+public static class GameManagerLinks
+{
+    static GameManagerLinks()
+    {
+        SetDefaults();
+        StaticState.Register(SetDefaults);
+    }
+
+    /// <summary>Makes the level manager (<c>new LevelMgr()</c>).</summary>
+    public static Func<object?> NewLevelMgr { get; set; } = null!;
+
+    /// <summary>Makes the withdrawal entry object (<c>new TIXianUtil()</c>).</summary>
+    public static Func<object?> NewTiXianUtil { get; set; } = null!;
+
+    /// <summary>Sets up the withdrawal configuration (<c>TIXianUtil.InitTiXianConfig</c>).</summary>
+    public static Action InitTiXianConfig { get; set; } = null!;
+
+    /// <summary>Loads the level table (<c>LevelMgr.InitLevelConfig</c>) of the given level manager.</summary>
+    public static Action<object?> InitLevelConfig { get; set; } = null!;
+
+    /// <summary>Registers the rewarded-video check task (<c>ADMgr.AddCheckTaskListener</c>).</summary>
+    public static Action<Action> AddCheckTaskListener { get; set; } = null!;
+
+    /// <summary>The banner play rule and its clear rule (<c>ADMgr.AddBannerADPlayRuleListener</c>).</summary>
+    public static Action<Func<object, object, bool>, Action> AddBannerADPlayRuleListener { get; set; } = null!;
+
+    /// <summary>The interstitial play rule and its clear rule (<c>ADMgr.AddIntADPlayRuleListener</c>).</summary>
+    public static Action<Func<object, object, bool>, Action> AddIntADPlayRuleListener { get; set; } = null!;
+
+    /// <summary>The full-screen play rule and its clear rule (<c>ADMgr.AddQuanPingADPlayRuleListener</c>).</summary>
+    public static Action<Func<object, object, bool>, Action> AddQuanPingADPlayRuleListener { get; set; } = null!;
+
+    /// <summary>One progress step of a daily task (<c>DailyTaskManager.AddTaskProgress</c>).</summary>
+    public static Action<int> AddTaskProgress { get; set; } = null!;
+
+    /// <summary>Initialises the daily tasks (<c>DailyTaskManager.InitData</c>).</summary>
+    public static Func<Task> InitDailyTasks { get; set; } = null!;
+
+    /// <summary>The new-day reset of the daily tasks (<c>DailyTaskManager.ToNextDay</c>).</summary>
+    public static Action ToNextDay { get; set; } = null!;
+
+    /// <summary>Hands the server's auto-open list over (<c>ComingAutoOpenViewUtil.InitConfigFromServerData</c>).</summary>
+    public static Action<object> InitAutoOpenViews { get; set; } = null!;
+
+    /// <summary>Opens the next auto-open view (<c>ComingAutoOpenViewUtil.OpenView</c>).</summary>
+    public static Action OpenAutoOpenView { get; set; } = null!;
+
+    /// <summary>Initialises the skills (<c>SkillMgr.init</c>).</summary>
+    public static Action InitSkills { get; set; } = null!;
+
+    /// <summary>Initialises the scene's game controller (<c>GameController.InitGameController</c>).</summary>
+    public static Action InitGameController { get; set; } = null!;
+
+    /// <summary>Starts the guide tasks (<c>GuideTaskManager.Init</c>).</summary>
+    public static Action InitGuideTasks { get; set; } = null!;
+
+    /// <summary>Starts the tutorial (<c>GuideController.InitGuide</c>).</summary>
+    public static Action InitGuide { get; set; } = null!;
+
+    /// <summary>Per-frame tap sampling of the click statistics (<c>UserClick.UpdateClick</c>).</summary>
+    public static Action UpdateClick { get; set; } = null!;
+
+    /// <summary>Loads the sprite atlas (<c>QuovGame.Utils.LoadAtlas</c>).</summary>
+    public static Action LoadAtlas { get; set; } = null!;
+
+    /// <summary>Sets up the chip refresher with its view path (<c>ChipUpdateMgr.InitChipUpdateMgr</c>).</summary>
+    public static Action<string> InitChipUpdateMgr { get; set; } = null!;
+
+    /// <summary>Starts the notice marquee with a text and a closing time (<c>GameNoticeUtil.Init</c>).</summary>
+    public static Action<string, int> InitNotice { get; set; } = null!;
+
+    private static void SetDefaults()
+    {
+        NewLevelMgr = static () => NotLinked<object>("the level manager");
+        NewTiXianUtil = static () => NotLinked<object>("the withdrawal entry");
+        InitTiXianConfig = static () => NotLinked("the withdrawal configuration");
+        InitLevelConfig = static _ => NotLinked("the level table");
+        AddCheckTaskListener = static _ => NotLinked("the rewarded-video check task");
+        AddBannerADPlayRuleListener = static (_, _) => NotLinked("the banner play rule");
+        AddIntADPlayRuleListener = static (_, _) => NotLinked("the interstitial play rule");
+        AddQuanPingADPlayRuleListener = static (_, _) => NotLinked("the full-screen play rule");
+        AddTaskProgress = static _ => NotLinked("the daily-task progress");
+        InitDailyTasks = static () =>
+        {
+            NotLinked("the daily tasks");
+            return Task.CompletedTask;
+        };
+        ToNextDay = static () => NotLinked("the daily tasks' new day");
+        InitAutoOpenViews = static _ => NotLinked("the auto-open view list");
+        OpenAutoOpenView = static () => ComingAutoOpenViewUtil.OpenView();
+        InitSkills = static () => NotLinked("the skills");
+        InitGameController = static () => NotLinked("the game controller");
+        InitGuideTasks = static () => NotLinked("the guide tasks");
+        InitGuide = static () => NotLinked("the tutorial");
+        UpdateClick = static () => { };
+        LoadAtlas = static () => NotLinked("the sprite atlas");
+        InitChipUpdateMgr = static _ => NotLinked("the chip refresher");
+        InitNotice = static (_, _) => NotLinked("the notice marquee");
+    }
+
+    private static void NotLinked(string what) => Log.W("[Game] " + what + " is not linked yet; nothing done");
+
+    private static T? NotLinked<T>(string what)
+        where T : class
+    {
+        NotLinked(what);
+        return null;
+    }
+}

@@ -1,0 +1,94 @@
+using QuovGame;
+using QuovGame.Message;
+
+namespace Game.Tests.Saves;
+
+public class LocalSaveTests : SaveDataTest
+{
+    [Fact]
+    public void ASavedRecordLoadsBackEqualFromOneUpperCaseHexLine()
+    {
+        Global.userData.cUserData = Sample();
+
+        DataSaveUtil.SaveLocalGameData();
+
+        var text = File.ReadAllText(SavePath);
+        Assert.EndsWith("\n", text, StringComparison.Ordinal);
+        var line = text[..^1];
+        Assert.Matches("^[0-9A-F]+$", line);
+        Assert.Equal(0, line.Length % 16);
+        Assert.Equal(JsonSaveData.Encipher(Json(Sample())), line);
+
+        Global.userData.cUserData = new CUserData();
+        Assert.True(DataSaveUtil.HaveData());
+        Assert.True(DataSaveUtil.ReadLocalData());
+        Assert.Equal(Json(Sample()), Json(Record));
+    }
+
+    [Fact]
+    public void NothingIsWrittenBeforeTheTutorialIsFinished()
+    {
+        Global.userData.cUserData = Sample();
+        Record.gMainTaskProgress = 0;
+
+        DataSaveUtil.SaveLocalGameData();
+        DataManager.Inst.SaveAllData();
+        MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFRETASKDATA);
+
+        Assert.False(File.Exists(SavePath));
+    }
+
+    [Fact]
+    public void TheSaveMessageWritesNothingOnceTheUserIsDeleted()
+    {
+        Global.userData.cUserData = Sample();
+        Prefer(DataKeys.USER_DEL, 1);
+
+        DataSaveUtil.SaveLocalGameData();
+        MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFREUSER);
+
+        Assert.False(File.Exists(SavePath));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("\n")]
+    [InlineData("NOT HEX AT ALL\n")]
+    [InlineData("0123456789ABCDEF\n")]
+    public void ABadSaveFileIsSetAsideAndTheLoadGoesOnWithoutIt(string content)
+    {
+        File.WriteAllText(SavePath, content);
+        Record.gSignInDay = 5;
+
+        Assert.False(DataSaveUtil.ReadLocalData());
+
+        Assert.False(File.Exists(SavePath));
+        var aside = Directory.GetFiles(Path.GetDirectoryName(SavePath)!, "Data.json.bad-*");
+        Assert.Single(aside);
+        Assert.Equal(content, File.ReadAllText(aside[0]));
+        Assert.Equal(5, Record.gSignInDay);
+    }
+
+    [Fact]
+    public void ALineMadeWithAnotherKeyDoesNotLoad()
+    {
+        var other = QuovGame.Encryption.DESEncryption.DESEncrypt(
+            QuovGame.Encryption.AESEncrypt.AesEncryptor_Base64(Json(Sample()), "abcdefghijklmnopqrstuvwxyz012345")!,
+            QuovGame.Global.KEY,
+            true);
+        File.WriteAllText(SavePath, other + "\n");
+
+        Assert.False(DataSaveUtil.ReadLocalData());
+        Assert.Equal(Json(new CUserData()), Json(Record));
+    }
+
+    [Fact]
+    public void NullMapsInASavedRecordReadAsEmpty()
+    {
+        var json = Json(Sample()).Replace("\"gSkillLevel\":{\"1\":3}", "\"gSkillLevel\":null", StringComparison.Ordinal);
+        File.WriteAllText(SavePath, JsonSaveData.Encipher(json) + "\n");
+
+        Assert.True(DataSaveUtil.ReadLocalData());
+        Assert.Empty(Record.gSkillLevel);
+    }
+}
