@@ -10,7 +10,11 @@ public sealed class TemplateCheckTests : FrameworkTest
 {
     private static readonly string[] OtherAssetSuffixes = { ".atlas.json", ".mat.json", ".skel.json", ".controller.json" };
 
-    public TemplateCheckTests() => LifeCycleAddConfig.InitUI();
+    public TemplateCheckTests()
+    {
+        Game.Tests.Net.ProjectIdFixture.Install();
+        LifeCycleAddConfig.InitUI();
+    }
 
     /// <summary>Resource paths of every template under the resource folders "Templates" and "UI".</summary>
     public static TheoryData<string> TemplatePaths()

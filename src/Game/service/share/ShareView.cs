@@ -1,0 +1,124 @@
+using System.Collections;
+using Engine;
+using Engine.UI;
+using QuovGame.SDKComponents;
+
+namespace QuovGame.UI;
+
+/// <summary>The share poster (head image, QR image, greeting) with the two WeChat targets and the more-games button.</summary>
+[BindTemplate(ShareViewExtend.PATH)]
+[TemplateChildren(ShareViewExtend.PATH, "bg/CloseBtn", "bg/ImageBg", "bg/ImageBg/HeadKuang/headMask/headIcon", "bg/ImageBg/EWMKuang/EWMMask/EWMIcon", "bg/ImageBg/AllText/name", "bg/BtnBg/WX", "bg/BtnBg/PYQ", "bg/BtnBg/MoreGame")]
+public sealed class ShareView : ViewBase
+{
+    public Button? CloseBtn;
+    public RawImage? headicon;
+    public RawImage? EWM;
+    public Button? WXBtn;
+    public Button? PYQBtn;
+    public Text? USerName;
+    public RectTransform? sharePanel;
+    public Button? MoreGame;
+
+    /// <summary>The greeting of the poster for a nickname.</summary>
+    public static string Greeting(string? nickName) => "HI！我是\n" + nickName + "\n一起来玩吧！";
+
+    public override void InitChild()
+    {
+        BindCompetent();
+        SetCloseBtnListener(CloseBtn);
+    }
+
+    public void BindCompetent()
+    {
+        CloseBtn = Widget<Button>("bg/CloseBtn");
+        headicon = Widget<RawImage>("bg/ImageBg/HeadKuang/headMask/headIcon");
+        EWM = Widget<RawImage>("bg/ImageBg/EWMKuang/EWMMask/EWMIcon");
+        WXBtn = Widget<Button>("bg/BtnBg/WX");
+        PYQBtn = Widget<Button>("bg/BtnBg/PYQ");
+        USerName = Widget<Text>("bg/ImageBg/AllText/name");
+        sharePanel = SceneObject.Find("bg/ImageBg")?.RectTransform;
+        if (sharePanel is null)
+        {
+            Log.E((object)"[Share] the share view lacks its poster bg/ImageBg");
+        }
+
+        MoreGame = Widget<Button>("bg/BtnBg/MoreGame");
+        BindBtnAct();
+    }
+
+    public void BindBtnAct()
+    {
+        ExtendUtil.ButtonAction(MoreGame, MoreGames);
+        ExtendUtil.ButtonAction(WXBtn, () =>
+        {
+            Log.I("分享到微信");
+            WXLogin.Inst.OnClickShareHY();
+        });
+        ExtendUtil.ButtonAction(PYQBtn, () =>
+        {
+            Log.I("分享到朋友圈");
+            WXLogin.Inst.OnClickSharePYQ();
+        });
+    }
+
+    public override void Show(object? data)
+    {
+        if (data is not ShareData share)
+        {
+            Log.W("[Share] the share view was shown without its data");
+            share = new ShareData();
+        }
+
+        Show(share);
+    }
+
+    /// <summary>Fills the poster and captures it to the share file.</summary>
+    public void Show(ShareData data)
+    {
+        if (headicon != null)
+        {
+            headicon.Texture = data.headImg;
+        }
+
+        if (EWM != null)
+        {
+            EWM.Texture = data.EWMImg;
+        }
+
+        if (USerName != null)
+        {
+            USerName.Content = Greeting(data.NickName);
+        }
+
+        StartCoroutine(getScreenTexture(sharePanel));
+    }
+
+    /// <summary>The poster's screenshot, written as "/onMobileSavedScreen.png" in the data folder.</summary>
+    public IEnumerator getScreenTexture(RectTransform? rectT) =>
+        ShareUtil.CaptureToFile(rectT, Application.PersistentDataPath + WXLogin.ShareScreenFile);
+
+    /// <summary>Opens the server's download address in the system browser; only http and https addresses are opened.</summary>
+    public void MoreGames()
+    {
+        var url = ExtendUtil.ToSelfString(Global.gameConfig?.cPopupDownloadUrl);
+        Log.I("URL::: " + url);
+        if (url.Length == 0)
+        {
+            return;
+        }
+
+        SystemBrowser.OpenURL(url);
+    }
+
+    private T? Widget<T>(string path)
+        where T : Component
+    {
+        var widget = SceneObject.Find(path)?.GetComponent<T>();
+        if (widget is null)
+        {
+            Log.E((object)("[Share] the share view lacks " + typeof(T).Name + " at " + path));
+        }
+
+        return widget;
+    }
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Engine;
+using Engine.Headless;
+using Engine.UI;
+using QuovGame;
+using QuovGame.Data;
+using QuovGame.UI;
+
+namespace Game.Tests.Login;
+
+public sealed class ConsentAndDebounceTests : LoginTest
+{
+    private const string Handled = "dgg能够点击";
+
+    [Fact]
+    public void Outside_channel_1001_the_consent_area_is_hidden_and_the_toggle_on()
+    {
+        var view = ShowLogin();
+
+        Assert.False(view.ApAbout!.ActiveSelf);
+        Assert.True(view.toggle!.IsOn);
+        Assert.Null(view.Login!.SceneObject.GetComponent<Image>()!.Material);
+        Assert.NotNull(view.material);
+    }
+
+    [Fact]
+    public void In_channel_1001_a_tap_without_consent_asks_for_it_and_sends_nothing()
+    {
+        ChanelsData.channel = MainView.PrivacyChannel;
+        var view = ShowLogin();
+        Assert.True(view.ApAbout!.ActiveSelf);
+        Assert.False(view.toggle!.IsOn);
+        Assert.Same(view.material, view.Login!.SceneObject.GetComponent<Image>()!.Material);
+
+        Host.Click(LoginButton);
+        Wait(0.25);
+
+        Assert.Contains(MainViewUtil.ConsentTip, ShownTexts());
+        Assert.True(view.ApAbout.Transform.LocalScale.X > 1f);
+        Wait(2.5);
+        Assert.Equal(Vector3.One, view.ApAbout.Transform.LocalScale);
+        Assert.Equal(0, Side.WeChat.AuthorizeRequests);
+        Assert.Empty(Received("DGG"));
+    }
+
+    [Fact]
+    public void The_first_consent_stores_it_and_reads_the_mac_address_once()
+    {
+        ChanelsData.channel = MainView.PrivacyChannel;
+        var view = ShowLogin();
+
+        Host.Click(ConsentToggle);
+        Assert.True(view.toggle!.IsOn);
+        Assert.Equal(1, Prefs.GetInt(DataKeys.YS, 2));
+        Assert.Equal(Side.Device.Mac, EquipmentParametersData.Mac);
+        Assert.Single(Side.CallsTo("getMacAddress"));
+        Assert.Null(view.Login!.SceneObject.GetComponent<Image>()!.Material);
+
+        Host.Click(ConsentToggle);
+        Assert.Same(view.material, view.Login.SceneObject.GetComponent<Image>()!.Material);
+        Host.Click(ConsentToggle);
+
+        Assert.Single(Side.CallsTo("getMacAddress"));
+        Host.Click(LoginButton);
+        Host.RunUntil(() => HandedOver, IoSeconds, "the hand-over");
+    }
+
+    [Fact]
+    public void In_channel_1001_a_local_save_file_stands_for_consent()
+    {
+        ChanelsData.channel = MainView.PrivacyChannel;
+        File.WriteAllText(Paths.DataPath, "{}");
+
+        var view = ShowLogin();
+
+        Assert.False(view.ApAbout!.ActiveSelf);
+        Assert.True(view.toggle!.IsOn);
+    }
+
+    [Fact]
+    public void Taps_within_five_seconds_of_a_handled_one_are_ignored()
+    {
+        ChanelsData.channel = MainView.PrivacyChannel;
+        ShowLogin();
+
+        Host.Click(LoginButton);
+        Wait(3);
+        Host.Click(LoginButton);
+        Assert.Equal(1, LinesWith(Handled));
+
+        Wait(6);
+        Host.Click(LoginButton);
+        Assert.Equal(2, LinesWith(Handled));
+    }
+
+    [Fact]
+    public void A_tap_refused_for_consent_also_starts_the_window()
+    {
+        ChanelsData.channel = MainView.PrivacyChannel;
+        ShowLogin();
+
+        Host.Click(LoginButton);
+        Wait(1);
+        Host.Click(ConsentToggle);
+        Wait(1);
+        Host.Click(LoginButton);
+        Host.RunFrames(30);
+        Assert.Equal(0, Side.WeChat.AuthorizeRequests);
+
+        Wait(4);
+        Host.Click(LoginButton);
+        Host.RunUntil(() => Side.WeChat.AuthorizeRequests == 1, IoSeconds, "the WeChat authorisation");
+    }
+
+    [Fact]
+    public void The_offline_mode_logs_in_from_the_local_record_without_a_request()
+    {
+        Global.DevolopType = DevelopType.NoNet;
+        Global.RequestWeb = false;
+        Prefs.SetInt("simRed", 1234);
+        Prefs.SetInt("simExp", 56);
+        ShowLogin();
+
+        Host.Click(LoginButton);
+        Host.RunUntil(() => HandedOver, IoSeconds, "the hand-over");
+
+        Assert.Equal(1234, ExtendUtil.ToInt(Global.userData.sUserData.Red));
+        Assert.Equal(56, ExtendUtil.ToInt(Global.userData.sUserData.Exp));
+        Assert.False(ClientStoredServerData.IsNotHaveClientData);
+        Assert.Empty(Received("DGG"));
+        Assert.Empty(Received("DSA"));
+    }
+}

@@ -1,0 +1,144 @@
+using Engine;
+using Engine.Headless;
+using Engine.UI;
+using Game.Tests.Framework;
+using QuovGame;
+using QuovGame.SDKComponents;
+using QuovGame.UI;
+
+namespace Game.Tests.Login;
+
+public sealed class ShareTests : FrameworkTest
+{
+    private const string Root = "UICanvas(Clone)/MIDDLE_UI/ShareView/bg/BtnBg/";
+
+    private readonly global::AndroidSide.DesktopJavaSide _side;
+    private readonly List<string> _opened = new();
+
+    public ShareTests()
+    {
+        _side = global::AndroidSide.DesktopJavaSide.For(Host.Host);
+        LifeCycleAddConfig.InitUI();
+        SystemBrowser.Launcher = url =>
+        {
+            _opened.Add(url);
+            return true;
+        };
+    }
+
+    private static string PosterFile => Application.PersistentDataPath + WXLogin.ShareScreenFile;
+
+    private static ShareView View => UIManager.Inst.GetViweTemplate<ShareView>(ShareViewExtend.PATH)!;
+
+    [Theory]
+    [InlineData("A", "HI！我是\nA\n一起来玩吧！")]
+    [InlineData("", "HI！我是\n\n一起来玩吧！")]
+    public void The_greeting_names_the_player(string nickName, string expected) => Assert.Equal(expected, ShareView.Greeting(nickName));
+
+    [Fact]
+    public void Showing_the_poster_writes_a_png_of_its_size_with_the_images_and_greeting()
+    {
+        var head = Solid(64, 64, new Color(1f, 0f, 0f));
+        var qr = Solid(32, 32, new Color(0f, 0f, 1f));
+
+        Show(new ShareData { headImg = head, EWMImg = qr, NickName = "小明" });
+
+        var poster = Texture2D.Decode(File.ReadAllBytes(PosterFile))!;
+        var panel = View.sharePanel!.Rect;
+        Assert.Equal(((int)panel.Width, (int)panel.Height), (poster.Width, poster.Height));
+        Assert.Same(head, View.headicon!.Texture);
+        Assert.Same(qr, View.EWM!.Texture);
+        Assert.Equal(ShareView.Greeting("小明"), View.USerName!.Content);
+        Assert.True(Has(poster, p => p.R > 0.9f && p.G < 0.2f && p.B < 0.2f), "the head image is on the poster");
+        Assert.True(Has(poster, p => p.B > 0.9f && p.R < 0.2f && p.G < 0.2f), "the QR image is on the poster");
+    }
+
+    [Fact]
+    public void Every_show_writes_the_poster_again_and_missing_images_leave_it_empty()
+    {
+        Show(new ShareData());
+        File.Delete(PosterFile);
+        UIManager.Inst.HideView(ShareViewExtend.PATH);
+
+        Show(new ShareData());
+
+        Assert.True(File.Exists(PosterFile));
+        Assert.Null(View.headicon!.Texture);
+    }
+
+    [Theory]
+    [InlineData("WX", "0")]
+    [InlineData("PYQ", "1")]
+    public void The_share_buttons_hand_the_poster_to_wechat(string button, string scene)
+    {
+        Show(new ShareData());
+
+        Host.Click(Root + button);
+
+        var shared = Assert.Single(_side.WeChat.Shares);
+        Assert.Equal(scene, shared.Scene);
+        Assert.Equal(PosterFile, shared.SourcePath);
+        Assert.NotNull(shared.OutboxPath);
+    }
+
+    [Theory]
+    [InlineData("https://example.com/games?id=1", "https://example.com/games?id=1")]
+    [InlineData("http://127.0.0.1:8080/apk", "http://127.0.0.1:8080/apk")]
+    [InlineData("", null)]
+    [InlineData("javascript:alert(1)", null)]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("calc.exe; rm -rf ~", null)]
+    public void More_games_opens_only_web_addresses(string address, string? opened)
+    {
+        Global.gameConfig.cPopupDownloadUrl = address;
+        Show(new ShareData());
+
+        Host.Click(Root + "MoreGame");
+
+        Assert.Equal(opened is null ? [] : new[] { opened }, _opened);
+    }
+
+    [Fact]
+    public void A_screenshot_name_with_a_folder_in_it_is_refused()
+    {
+        Show(new ShareData());
+        var routine = ShareUtil.getScreenTexture(View.sharePanel!, "../outside");
+
+        while (routine.MoveNext())
+        {
+        }
+
+        Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(Application.PersistentDataPath)!, "outside.png")));
+    }
+
+    private void Show(ShareData data)
+    {
+        UIManager.Inst.ShowView(ShareViewExtend.PATH, data);
+        Host.RunUntil(() => File.Exists(PosterFile), 5, "the poster file");
+        Host.Step();
+    }
+
+    private static Texture2D Solid(int w, int h, Color c)
+    {
+        var t = new Texture2D(w, h);
+        t.Fill(c);
+        t.Apply();
+        return t;
+    }
+
+    private static bool Has(Texture2D t, Func<Color, bool> test)
+    {
+        for (var y = 0; y < t.Height; y += 2)
+        {
+            for (var x = 0; x < t.Width; x += 2)
+            {
+                if (test(t.GetPixel(x, y)))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+}
