@@ -31,6 +31,9 @@ public sealed partial class HttpManager
             if (_getRequestFailures > NetSettings.GetRequestMaxRetries)
             {
                 Log.E((object)("[Http] the WeChat GET failed " + _getRequestFailures.ToString(CultureInfo.InvariantCulture) + " times in a row; not trying again"));
+
+                // A later login starts with a fresh count.
+                _getRequestFailures = 0;
                 yield break;
             }
 
