@@ -7,6 +7,7 @@ namespace Game.Tests.Internal;
 internal sealed class FakeLinks : InternalGameLinks
 {
     public string AppId = "5001121";
+    public string Port = string.Empty;
     public long NextId = 1234567890123456789;
     public string? User = "u-77";
     public readonly List<string> Tips = new();
@@ -21,6 +22,8 @@ internal sealed class FakeLinks : InternalGameLinks
     public override string GromoreAppId => AppId;
 
     public override string InternalHeadUri => "http://127.0.0.1/head.png";
+
+    public override string InternalPort => Port;
 
     public override string? UserID => User;
 

@@ -208,7 +208,7 @@ public sealed class ViewManagerTests : ViewTest
         Host.Step();
         Assert.False(UI.HasView(NoViewPath));
         Assert.False(UI.IsShow(NoViewPath));
-        Assert.Null(SceneObject.FindGlobal("UICanvas(Clone)/TOP_UI_UP/InternalRewardView"));
+        Assert.Null(SceneObject.FindGlobal("UICanvas(Clone)/TOP_UI_UP/NoView"));
         Assert.Empty(UI.Stack(UILayer.TOP_UI_UP));
         Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains(NoViewPath, StringComparison.Ordinal));
 

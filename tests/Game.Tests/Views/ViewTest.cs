@@ -18,7 +18,7 @@ public abstract class ViewTest : FrameworkTest
     public const string GameViewPath = "UI/BASE_UI/GameView";
     public const string AnimatedPath = "UI/TOP_UI/AnimatedView";
     public const string NestedPath = "UI/MIDDLE_UI/NestedView";
-    public const string NoViewPath = "UI/TOP_UI_UP/InternalRewardView";
+    public const string NoViewPath = "UI/TOP_UI_UP/NoView";
     public const string PoolItemPath = "Templates/Test/PoolItem";
 
     public static readonly string[] SixLayerPaths = { BasePath, MiddlePath, TopPath, TopUpPath, TipPath, TipUpPath };

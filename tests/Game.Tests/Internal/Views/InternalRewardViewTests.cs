@@ -1,0 +1,118 @@
+using Engine;
+using Engine.Headless;
+using Engine.UI;
+using QuovGame;
+using QuovGame.Internal;
+using QuovGame.UI;
+
+namespace Game.Tests.Internal.Views;
+
+public sealed class InternalRewardViewTests : InternalViewTest
+{
+    private const string Root = "TIP_UP_UI/InternalRewardView/";
+    private static readonly string[] Items = { "expItem", "coinItem", "redItem", "expItem(1)", "coinItem(1)", "redItem(1)" };
+
+    [Theory]
+    [InlineData(10, 0, 5, "expItem,coinItem")]
+    [InlineData(10, 3, 5, "expItem(1),coinItem(1),redItem(1)")]
+    [InlineData(0, 3, 0, "redItem")]
+    public void Showing_applies_the_reward_at_once_and_fills_the_right_row(int exp, int red, int diamond, string shown)
+    {
+        Show(InternalRewardViewExtend.PATH, new InternalRewardAmounts { exp = exp, Red = red, Diamond = diamond, AE = 123 });
+
+        var active = Items.Where(i => At(Root + "bg/parent/" + i).ActiveSelf).ToArray();
+        Assert.Equal(shown.Split(','), active);
+        Assert.Equal("Ecpm: 123", At(Root + "bg/ECPMText").GetComponent<Text>()!.Content);
+        Assert.Equal(new[] { "hideBanner:True", $"change:{exp}/{red}/{diamond}:True" }, RewardLinks.Calls);
+        foreach (var item in active)
+        {
+            var amount = item.StartsWith("exp", StringComparison.Ordinal) ? exp : item.StartsWith("red", StringComparison.Ordinal) ? red : diamond;
+            Assert.Equal(amount.ToString(System.Globalization.CultureInfo.InvariantCulture), At(Root + "bg/parent/" + item + "/num").GetComponent<Text>()!.Content);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void The_banner_is_placed_only_when_the_build_shows_banners(bool showBanner, int placed)
+    {
+        Global.local_gameConfig!.InternalVerShowBanner = showBanner;
+
+        Show(InternalRewardViewExtend.PATH, new InternalRewardAmounts { exp = 1 });
+
+        Assert.Equal(placed, Links.Calls.Count(c => c == "LongOrMid"));
+        Assert.Contains("hideBanner:True", RewardLinks.Calls);
+    }
+
+    [Fact]
+    public void A_tap_during_the_show_animation_does_nothing_and_one_after_it_closes()
+    {
+        OnMainThread(() => UI.ShowView(InternalRewardViewExtend.PATH, new InternalRewardAmounts { exp = 1 }));
+        Host.Step();
+
+        Host.Tap(new System.Numerics.Vector2(100, 100));
+        Assert.True(UI.IsShow(InternalRewardViewExtend.PATH));
+
+        Host.Advance(0.5);
+        Host.Tap(new System.Numerics.Vector2(100, 100));
+        Assert.False(UI.IsShow(InternalRewardViewExtend.PATH));
+    }
+
+    [Fact]
+    public void The_close_button_hides_the_view_and_its_lines()
+    {
+        OnMainThread(() => UI.ShowView(InternalRewardViewExtend.PATH, new InternalRewardAmounts { exp = 4, Red = 2 }));
+        Host.Advance(0.5);
+
+        Host.Click(Canvas + Root + "bg/close");
+
+        Assert.All(Items, i => Assert.False(At(Root + "bg/parent/" + i).ActiveSelf));
+        Assert.Equal(2, RewardLinks.Calls.Count(c => c == "hideBanner:True"));
+    }
+
+    [Fact]
+    public void Shown_without_a_reward_record_it_shows_nothing_won()
+    {
+        Show(InternalRewardViewExtend.PATH, "not a record");
+
+        Assert.All(Items, i => Assert.False(At(Root + "bg/parent/" + i).ActiveSelf));
+        Assert.Equal("Ecpm: 0", At(Root + "bg/ECPMText").GetComponent<Text>()!.Content);
+    }
+
+    [Fact]
+    public void The_tester_copy_is_made_and_shown_by_its_path()
+    {
+        Show(QuovGame.Test.InternalRewardViewExtend.PATH);
+
+        Assert.True(UI.IsShow(QuovGame.Test.InternalRewardViewExtend.PATH));
+        Assert.NotNull(UI.GetViweTemplate<QuovGame.Test.InternalRewardView>(QuovGame.Test.InternalRewardViewExtend.PATH));
+    }
+
+    [Fact]
+    public void A_software_screenshot_of_the_reward_view_is_not_blank()
+    {
+        Show(InternalRewardViewExtend.PATH, new InternalRewardAmounts { exp = 10, Red = 3, Diamond = 5, AE = 88 });
+        Host.RunFrames(2);
+
+        var folder = Path.Combine(Path.GetTempPath(), "bakery-screens");
+        Directory.CreateDirectory(folder);
+        var frame = ScreenCapture.Capture(Host.Host);
+
+        Assert.True(ScreenCapture.Save(frame, Path.Combine(folder, "internal-reward.png")));
+        Assert.True(frame.Pixels.Distinct().Count() > 4);
+    }
+
+    private void OnMainThread(Action action)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Host.Host.Context);
+        try
+        {
+            action();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+}
