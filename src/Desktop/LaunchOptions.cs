@@ -31,9 +31,9 @@ public sealed class LaunchOptions
     public const string Usage = """
         BakeryGame [options]
           --headless            run with no window
-          --frames N            stop after N frames (and write the screenshot, if asked)
-          --nonet               play offline with the local simulation tables
-          --server URL          use another game server instead of the built-in one
+          --frames N            stop after N frames (60 a second with --headless) and write the screenshot, if asked
+          --nonet               play offline with the local simulation tables (no server)
+          --server URL          use the game server at URL instead of the built-in one
           --data-dir DIR        keep saves, preferences and logs in DIR
           --window WxH          window size (default 540x960)
           --screenshot PATH     write a PNG of the last frame to PATH

@@ -67,18 +67,30 @@ public static class Program
             Backend = backend,
         });
 
+        using var server = options.Demo ? null : GameServer.Open(options, paths.PersistentDataPath);
         if (options.Demo)
         {
             DemoExtras.Add(DemoScene.Build());
         }
+        else if (server is null)
+        {
+            return 1;
+        }
+        else
+        {
+            GameScenes.Register(host, config => Configure(config, options));
+            GameScenes.Start(host);
+        }
 
         var watch = new ScreenshotWatch(options.WatchScreenshotsDir);
+        var pacer = options.Headless ? new FramePacer() : null;
         var frames = 0;
         while (!host.QuitRequested && (options.Frames < 0 || frames < options.Frames))
         {
             host.RunFrame();
             frames++;
             watch.Tick(host);
+            pacer?.Wait();
         }
 
         if (options.ScreenshotPath is not null)
@@ -93,5 +105,13 @@ public static class Program
 
         host.Quit();
         return 0;
+    }
+
+    /// <summary>The launch configuration of a desktop run: Debug against the server, NoNet offline, logging on.</summary>
+    public static void Configure(GameConfig config, LaunchOptions options)
+    {
+        config.developType = options.NoNet ? DevelopType.NoNet : DevelopType.Debug;
+        config.ShowLog = true;
+        config.LogType = GLogType.Single;
     }
 }

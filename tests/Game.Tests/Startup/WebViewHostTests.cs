@@ -1,0 +1,128 @@
+using Engine;
+using QuovGame;
+using QuovGame.UI;
+
+namespace Game.Tests.Startup;
+
+/// <summary>The policy panel: margins, the page address by mode, the scroll scripts, the banner and the browser button.</summary>
+public sealed class WebViewHostTests : StartupTest
+{
+    private readonly List<bool> _bannerHides = new();
+
+    public WebViewHostTests() => StartupLinks.HideBanner = _bannerHides.Add;
+
+    private static WebViewHost MakePanel()
+    {
+        var panel = new SceneObject("Description", true);
+        var close = new SceneObject("closeWeb", panel, true);
+        close.AddComponent<Engine.UI.Button>();
+        return panel.AddComponent<WebViewHost>();
+    }
+
+    [Fact]
+    public void On_the_portrait_screen_the_top_margin_400_becomes_225_pixels_and_a_second_init_scales_once()
+    {
+        var host = MakePanel();
+        Host.Step();
+
+        host.Init();
+
+        Assert.Equal(1080f / 1920f, host.ratio);
+        Assert.Equal(225f, host.top);
+        Assert.Equal(225, host.webViewBehavior!.MarginTop);
+        Assert.Equal(0, host.webViewBehavior.MarginLeft);
+    }
+
+    [Theory]
+    [InlineData(DevelopType.Debug, "http://127.0.0.1:9/debug/privacyPolicy")]
+    [InlineData(DevelopType.Release, "http://127.0.0.1:9/release/privacyPolicy")]
+    [InlineData(DevelopType.NoNet, "http://127.0.0.1:9/release/privacyPolicy")]
+    public void The_policy_page_uses_the_debug_address_only_in_Debug(DevelopType mode, string url)
+    {
+        Global.DevolopType = mode;
+
+        Assert.Equal(url, WebViewHost.userAgentUrl);
+    }
+
+    [Fact]
+    public void A_server_given_at_start_serves_the_policy_page()
+    {
+        NetSettings.ServerOverride = "http://127.0.0.1:4567";
+
+        Assert.Equal("http://127.0.0.1:4567/privacyPolicy", WebViewHost.userAgentUrl);
+    }
+
+    [Fact]
+    public void The_agreement_link_before_any_load_shows_an_empty_view_and_runs_the_scroll_script()
+    {
+        var host = MakePanel();
+
+        host.ShowYHXY();
+
+        Assert.Equal(string.Empty, host.webViewBehavior!.Url);
+        Assert.True(host.webViewBehavior.Visible);
+        Assert.Equal(new[] { "document.querySelectorAll('h1')[1].scrollIntoView()" }, host.webViewBehavior.Scripts);
+    }
+
+    [Fact]
+    public void With_clear_banner_set_showing_the_panel_hides_the_banner_twice()
+    {
+        var host = MakePanel();
+        host.SetClearBanner();
+
+        host.ShowPanel();
+
+        Assert.Equal(new[] { true, true }, _bannerHides);
+        host.ClosePanel();
+        Assert.False(host.SceneObject.ActiveSelf);
+        Assert.False(host.webViewBehavior!.Visible);
+    }
+
+    [Fact]
+    public void Without_clear_banner_the_banner_is_left_alone()
+    {
+        MakePanel().ShowPanel();
+
+        Assert.Empty(_bannerHides);
+    }
+
+    [Fact]
+    public void The_panel_shows_the_title_of_the_served_page_and_its_address()
+    {
+        StartServer();
+        LifeCycleAddConfig.InitUI();
+        Prefs.SetInt("GETPriv", 2);
+        UI.ShowView(PrivacyAgreementViewExtend.PATH, new ApViewData());
+        var web = ViewAt<PrivacyAgreementView>(PrivacyAgreementViewExtend.PATH).userInfoWebView!;
+
+        Host.RunUntil(() => web.TitleText != WebViewHost.DefaultTitle, IoSeconds, "the page title");
+
+        Assert.Equal("隐私政策与用户协议", web.TitleText);
+        Assert.Equal(Server.BaseUrl + "privacyPolicy", web.SceneObject.Find("Url")!.GetComponent<Engine.UI.Text>()!.Content);
+    }
+
+    [Theory]
+    [InlineData("<html><head><title> 隐私 &amp; 协议 </title></head></html>", "隐私 & 协议")]
+    [InlineData("<TITLE>A\n  B</TITLE>", "A B")]
+    [InlineData("<html><body>no title</body></html>", null)]
+    [InlineData("<title></title>", null)]
+    [InlineData("", null)]
+    public void The_page_title_is_read_from_the_first_title_element(string html, string? title)
+    {
+        Assert.Equal(title, WebViewHost.PageTitle(html));
+    }
+
+    [Theory]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("")]
+    public void The_browser_button_opens_only_http_and_https_addresses(string url)
+    {
+        var host = MakePanel();
+        host.LoadUrl(url);
+
+        host.OpenInBrowser();
+
+        Assert.Empty(Opened);
+    }
+}
