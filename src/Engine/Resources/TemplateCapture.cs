@@ -70,10 +70,10 @@ internal sealed class TemplateCapture
                     continue;
                 }
 
-                var spec = CaptureValue(value, m.Type, 0);
-                if (spec is not null)
+                var captured = CaptureValue(value, m.Type, 0);
+                if (captured is not null)
                 {
-                    tc.Members.Add((m, spec));
+                    tc.Members.Add((m, captured));
                 }
             }
 
@@ -137,13 +137,13 @@ internal sealed class TemplateCapture
             var specs = new List<ValueSpec>();
             foreach (var item in items)
             {
-                var spec = CaptureValue(item, element, depth + 1);
-                if (spec is null)
+                var captured = CaptureValue(item, element, depth + 1);
+                if (captured is null)
                 {
                     return null;
                 }
 
-                specs.Add(spec);
+                specs.Add(captured);
             }
 
             return new ListSpec(type, element, specs.ToArray());
@@ -154,10 +154,10 @@ internal sealed class TemplateCapture
             var members = new List<(TemplateMember, ValueSpec)>();
             foreach (var m in TemplateMember.Of(type))
             {
-                var spec = CaptureValue(m.Get(value), m.Type, depth + 1);
-                if (spec is not null)
+                var captured = CaptureValue(m.Get(value), m.Type, depth + 1);
+                if (captured is not null)
                 {
-                    members.Add((m, spec));
+                    members.Add((m, captured));
                 }
             }
 

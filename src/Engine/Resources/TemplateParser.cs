@@ -248,10 +248,10 @@ internal sealed class TemplateParser
                 continue;
             }
 
-            var spec = Convert(p.Value, member.Type, where + (where.Contains('|') ? "." : "|") + member.Name);
-            if (spec is not null)
+            var captured = Convert(p.Value, member.Type, where + (where.Contains('|') ? "." : "|") + member.Name);
+            if (captured is not null)
             {
-                into.Add((member, spec));
+                into.Add((member, captured));
             }
         }
     }
@@ -311,10 +311,10 @@ internal sealed class TemplateParser
             var i = 0;
             foreach (var item in e.EnumerateArray())
             {
-                var spec = Convert(item, element, $"{where}[{i++}]");
-                if (spec is not null)
+                var captured = Convert(item, element, $"{where}[{i++}]");
+                if (captured is not null)
                 {
-                    items.Add(spec);
+                    items.Add(captured);
                 }
             }
 
