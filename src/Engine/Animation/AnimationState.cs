@@ -10,6 +10,19 @@ public sealed class AnimationState
 
     public AnimationState(SkeletonData data) => Data = data;
 
+    /// <summary>A new state playing <paramref name="startingAnimation"/> (the skeleton's default when empty) on track 0.</summary>
+    public static AnimationState StartNew(SkeletonData data, string startingAnimation, bool loop)
+    {
+        var state = new AnimationState(data);
+        var start = startingAnimation.Length > 0 ? startingAnimation : data.DefaultAnimation;
+        if (start.Length > 0)
+        {
+            state.SetAnimation(0, start, loop);
+        }
+
+        return state;
+    }
+
     public SkeletonData Data { get; }
 
     public float TimeScale { get; set; } = 1f;

@@ -72,12 +72,7 @@ public sealed class SkeletonAnimation : Component
             return;
         }
 
-        AnimationState = new AnimationState(_data);
-        var start = _animationName.Length > 0 ? _animationName : _data.DefaultAnimation;
-        if (start.Length > 0)
-        {
-            AnimationState.SetAnimation(0, start, Loop);
-        }
+        AnimationState = AnimationState.StartNew(_data, _animationName, Loop);
 
         Refresh();
     }

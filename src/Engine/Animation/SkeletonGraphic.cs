@@ -43,12 +43,7 @@ public sealed class SkeletonGraphic : Image
             return;
         }
 
-        AnimationState = new AnimationState(_data);
-        var start = StartingAnimation.Length > 0 ? StartingAnimation : _data.DefaultAnimation;
-        if (start.Length > 0)
-        {
-            AnimationState.SetAnimation(0, start, StartingLoop);
-        }
+        AnimationState = AnimationState.StartNew(_data, StartingAnimation, StartingLoop);
 
         Refresh();
     }
