@@ -112,7 +112,7 @@ public static partial class RequestWeb
             return;
         }
 
-        RequestWebLinks.ChangeCurr(CurrRed, ExtendUtil.ToInt(reply.Red), true);
+        CurrencyManager.Inst.ChangeCurr(CurrType.Red, ExtendUtil.ToInt(reply.Red), true);
     }
 
     /// <summary>Adds a claim reply's red packets and diamonds and refreshes the screens; nothing uses it.</summary>
@@ -123,8 +123,8 @@ public static partial class RequestWeb
             return;
         }
 
-        RequestWebLinks.ChangeCurr(CurrRed, ExtendUtil.ToInt(reply.Red), false);
-        RequestWebLinks.ChangeCurr(CurrDia, ExtendUtil.ToInt(reply.Diamond), false);
+        CurrencyManager.Inst.ChangeCurr(CurrType.Red, ExtendUtil.ToInt(reply.Red), false);
+        CurrencyManager.Inst.ChangeCurr(CurrType.Dia, ExtendUtil.ToInt(reply.Diamond), false);
         MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFREUSERDATA);
     }
 

@@ -24,8 +24,6 @@ public static partial class RequestWeb
     public static float timeRequestAd;
 
     // CurrencyManager's currency numbers and the reward kind of the sign-in reward.
-    private const int CurrDia = 1;
-    private const int CurrRed = 2;
     private const int RewardTypeSignRed = 5;
 
     private static readonly ObservableMgr.GameUpdate FailAdTick = IsCanRequestFailAD;

@@ -39,9 +39,6 @@ public static class RequestWebLinks
     /// <summary>Opens the reward view for a record and its reward type number (<c>RewardUtil.ShowReward</c>).</summary>
     public static Action<DataBase, int> ShowReward { get; set; } = null!;
 
-    /// <summary>Adds an amount to a currency by its number, refreshing the screens when asked (<c>CurrencyManager.ChangeCurr</c>).</summary>
-    public static Action<int, int, bool> ChangeCurr { get; set; } = null!;
-
     private static void SetDefaults()
     {
         HasGuide = static () =>
@@ -57,7 +54,6 @@ public static class RequestWebLinks
         AdEcpm = static () => Empty("the advert eCPM");
         AdBiddingType = static () => Empty("the advert bidding type");
         ShowReward = static (_, _) => NotLinked("the reward view");
-        ChangeCurr = static (_, _, _) => NotLinked("the currency manager");
     }
 
     private static void NotLinked(string what) => Log.W("[Http] " + what + " is not linked yet; nothing done");
