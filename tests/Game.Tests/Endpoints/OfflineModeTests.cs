@@ -48,7 +48,7 @@ public class OfflineModeTests : EndpointTest
     public void No_helper_sends_anything_or_calls_back()
     {
         ObservableMgr.Init(new SceneObject("GameManager"));
-        RequestWebLinks.HasGuide = () => true;
+        Global.userData.cUserData.gMainTaskProgress = 1;
         ClientStoredServerData.UserID = "100001";
         ClientStoredServerData.TokenID = "4e7a1c9d2b8f43a6";
         var callbacks = 0;

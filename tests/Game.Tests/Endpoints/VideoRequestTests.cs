@@ -108,7 +108,7 @@ public class VideoRequestTests : EndpointTest
     {
         ObservableMgr.Init(new Engine.SceneObject("GameManager"));
         Host.RunFrames(1);
-        RequestWebLinks.HasGuide = () => true;
+        Global.userData.cUserData.gMainTaskProgress = 1;
         Register();
 
         RequestWeb.RequestFailReward();
@@ -131,7 +131,7 @@ public class VideoRequestTests : EndpointTest
     public void Before_the_tutorial_is_finished_no_failed_advert_report_is_sent()
     {
         ObservableMgr.Init(new Engine.SceneObject("GameManager"));
-        RequestWebLinks.HasGuide = () => false;
+        Global.userData.cUserData.gMainTaskProgress = 0;
         Register();
 
         RequestWeb.RequestFailReward();

@@ -138,7 +138,7 @@ public static class DataSaveUtil
     public static void PostCallBack(HttpCallBackArgs args) => Log.I("存储数据返回：" + args.Value);
 
     /// <summary>The tutorial is finished.</summary>
-    internal static bool HasGuide() => Global.userData.cUserData.gMainTaskProgress == 1;
+    internal static bool HasGuide() => GuideController.HasGuide();
 
     /// <summary>
     /// Reads the save file into the client record and answers true. A file that cannot be read, deciphered or

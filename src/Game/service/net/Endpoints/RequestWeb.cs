@@ -39,7 +39,7 @@ public static partial class RequestWeb
     /// <summary>The failed-advert report: once the tutorial is finished, at most once per <see cref="consttimeRequestAd"/> seconds.</summary>
     public static void RequestFailReward()
     {
-        if (!RequestWebLinks.HasGuide() || !canRequestFailAD)
+        if (!GuideController.HasGuide() || !canRequestFailAD)
         {
             return;
         }

@@ -12,9 +12,6 @@ public static class RequestWebLinks
         StaticState.Register(SetDefaults);
     }
 
-    /// <summary>The tutorial is finished (<c>GuideController.HasGuide</c>).</summary>
-    public static Func<bool> HasGuide { get; set; } = null!;
-
     /// <summary>Asks the Android activity to show the loaded rewarded video (<c>GromoreAsApi.RewardAsApi.ShowAdReward</c>).</summary>
     public static Action ShowAdReward { get; set; } = null!;
 
@@ -41,11 +38,6 @@ public static class RequestWebLinks
 
     private static void SetDefaults()
     {
-        HasGuide = static () =>
-        {
-            NotLinked("the tutorial state");
-            return false;
-        };
         ShowAdReward = static () => NotLinked("the rewarded-video player");
         LoadVideo = static _ => NotLinked("the rewarded-video loader");
         AdAttemptId = static () => Empty("the advert attempt id");
