@@ -42,7 +42,8 @@ public sealed class EconomyStore
         }, ct);
 
     /// <summary>
-    /// A coin or experience change. A gift is capped at the largest gift of its kind; a spend needs the balance.
+    /// A coin or experience change. A gift above the largest gift of its kind is refused whole, never booked in
+    /// part (the client shows the amount it asked for when this answers true); a spend needs the balance.
     /// False when nothing was booked.
     /// </summary>
     public Task<bool> ChangeResourceAsync(long userId, bool add, bool diamond, long amount, CancellationToken ct = default) =>
@@ -58,9 +59,13 @@ public sealed class EconomyStore
                 return EconomyOps.Spend(c, tx, userId, diamond, amount, state.NowSeconds);
             }
 
-            long paid = Math.Min(amount, diamond ? Values.MaxDiamondGift : Values.MaxExpGift);
-            RewardGrant grant = diamond ? RewardGrant.Zero with { Diamond = paid } : RewardGrant.Zero with { Exp = paid };
-            return paid > 0 && EconomyOps.Credit(c, tx, userId, "gift", diamond ? "Diamond" : "Exp", null, grant, state.NowSeconds, Values.TjhcCap) is not null;
+            if (amount > (diamond ? Values.MaxDiamondGift : Values.MaxExpGift))
+            {
+                return false;
+            }
+
+            RewardGrant grant = diamond ? RewardGrant.Zero with { Diamond = amount } : RewardGrant.Zero with { Exp = amount };
+            return EconomyOps.Credit(c, tx, userId, "gift", diamond ? "Diamond" : "Exp", null, grant, state.NowSeconds, Values.TjhcCap) is not null;
         }, ct);
 
     /// <summary>Moves the withdrawable pot into the red-packet balance; the amount moved (0 when empty).</summary>
