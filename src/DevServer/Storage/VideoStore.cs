@@ -100,9 +100,10 @@ public sealed class VideoStore
             return ClaimResult.Refused("今日转盘次数已用完");
         }
 
-        string? onceKey = row.OncePerAccount ? "video:" + claim.EventName : null;
+        // A one-time row pays once; a tutorial video also not after the skip that stood in for it.
+        string? onceKey = row.OncePerAccount ? EconomyStore.VideoOnceKey(claim.EventName) : null;
         RewardRow pays = row;
-        if (onceKey is not null && Sql.Long(c, tx, "SELECT COUNT(*) FROM reward_ledger WHERE user_id = $id AND once_key = $k;", 0, ("$id", userId), ("$k", onceKey)) > 0)
+        if (onceKey is not null && EconomyStore.TutorialHalfPaid(c, tx, userId, EconomyStore.SkipKeyFor(claim.EventName) ?? onceKey, claim.EventName))
         {
             onceKey = null;
             pays = Values.VideoRewards.GetValueOrDefault(GameValues.DefaultRow) ?? new RewardRow();
