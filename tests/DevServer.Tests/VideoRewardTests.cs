@@ -210,6 +210,29 @@ public sealed class VideoRewardTests
     }
 
     [Fact]
+    public async Task Second_tutorial_video_reply_carries_tjhc_and_chips_of_the_offers_the_chip_list_holds()
+    {
+        (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(new ManualClock(TestServer.Start));
+        await using var _ = host;
+        using var __ = client;
+        await client.CallAsync("OIU", ("Time", "1"), ("Key", Calls.Sign), ("VideoID", "1"), ("sign", Calls.Sign), ("Type", "GameGuide"));
+        Assert.True((await client.WatchAsync("FirstRewardVideo")).IsSuccess);
+        Assert.True((await client.CallAsync("DDV", ("WithDrawalType", "1"), ("WithDrawalID", "1"))).IsSuccess);
+        JsonArray offers = (JsonArray)(await client.CallAsync("NUI")).Data!["PieceData"]!;
+
+        WireReply claim = await client.WatchAsync("PieceFirstVideo");
+
+        Assert.True(claim.IsSuccess, claim.Msg);
+        Assert.True(claim.Data!.Long("TJHC") > 0);
+        JsonArray won = (JsonArray)claim.Data!["PieceData"]!;
+        Assert.NotEmpty(won);
+        Assert.Equal(won.Count, ((JsonArray)claim.Data!["UpdatePiece"]!).Count);
+        var held = offers.Select(o => (o!["id"]!.GetValue<int>(), o["category"]!.GetValue<string>())).ToHashSet();
+        Assert.All(won, c => Assert.Contains((c!["id"]!.GetValue<int>(), c["category"]!.GetValue<string>()), held));
+        Assert.All(won, c => Assert.True(c!["pieces"]!.GetValue<int>() > 0));
+    }
+
+    [Fact]
     public async Task Tjhc_stops_at_its_cap()
     {
         (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(new ManualClock(TestServer.Start), v =>
