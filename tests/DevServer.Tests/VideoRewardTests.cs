@@ -101,6 +101,27 @@ public sealed class VideoRewardTests
     }
 
     [Fact]
+    public async Task Amounts_stated_by_the_client_in_a_claim_are_ignored()
+    {
+        (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(new ManualClock(TestServer.Start), Plain);
+        await using var _ = host;
+        using var __ = client;
+        string adId = ClientWire.Md5("stated");
+        string skey = await client.PreRequestAsync(adId);
+
+        WireReply claim = await client.CallAsync("XVX",
+            ("Type", "UIRewardVideo"), ("ADSource", "pangle"), ("Time", "1"), ("key", adId), ("VideoID", "945000001"), ("mEcpm", "0"),
+            ("mReqBiddingType", "1"), ("bd_did", ""), ("skey", skey), ("sign", Calls.Sign),
+            ("Red", "999999"), ("Diamond", "999999"), ("TJHC", "999999"), ("PotRed", "999999"), ("Exp", "999999"), ("Ae", "999999"));
+        JsonObject record = await client.UserRecordAsync();
+
+        Assert.True(claim.IsSuccess, claim.Msg);
+        Assert.Equal((100, 0, 0, 20, 10, 0), (claim.Data!.Long("Red"), claim.Data!.Long("Diamond"), claim.Data!.Long("TJHC"),
+            claim.Data!.Long("PotRed"), claim.Data!.Long("Exp"), claim.Data!.Long("Ae")));
+        Assert.Equal((100, 0, 0, 20, 10), (record.Long("Red"), record.Long("Diamond"), record.Long("TJHC"), record.Long("PotRed"), record.Long("Exp")));
+    }
+
+    [Fact]
     public async Task Quota_runs_out_and_resets_the_next_day()
     {
         var clock = new ManualClock(TestServer.Start);   // 20:00, the day ends in four hours
