@@ -105,7 +105,7 @@ public sealed partial class HttpManager : SceneSingletonAutoAdd<HttpManager>
     }
 
     /// <summary>
-    /// A query value that arrives as itself: "%", "&amp;", "=" and "{" are written so that the query-to-JSON step
+    /// A query value that arrives as itself: "&amp;", "=" and "{" are written so that the query-to-JSON step
     /// reads them back into the value instead of as separators. Request helpers pass user texts through it.
     /// </summary>
     public static string EscapeQueryValue(string? value) => QueryJson.EscapeValue(value);
