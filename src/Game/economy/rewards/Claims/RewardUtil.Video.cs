@@ -24,11 +24,10 @@ public static partial class RewardUtil
         var url = BuildClaimQuery(eventType, adSource, videoId);
         var claim = new VideoClaim(eventType, videoRewardCallBackType, rewardFun);
 
-        // One attempt for this request only: the request layer takes the value when it sends and restores the rest.
-        HttpManager.Inst.Retry = -1;
         if (Global.RequestWeb)
         {
-            RequestWeb.RequestGetReward<RewardVideoCheckBack>(url, args => GetVideoCallBack(args, claim), true);
+            // One attempt, for this request alone: the shared retry setting of other requests stays as it is.
+            RequestWeb.RequestGetReward<RewardVideoCheckBack>(url, args => GetVideoCallBack(args, claim), true, -1);
             return;
         }
 
@@ -72,7 +71,6 @@ public static partial class RewardUtil
     public static void GetVideoCallBack(HttpCallBackArgs? args, VideoClaim claim)
     {
         ArgumentNullException.ThrowIfNull(claim);
-        HttpManager.Inst.Retry = Global.Retry;
         var record = Global.DevolopType == DevelopType.NoNet
             ? SimulationTables.VideoClaim(claim.EventType)
             : args?.dataBase as RewardVideoCheckBack ?? args?.Json2T<RewardVideoCheckBack>();
