@@ -148,7 +148,7 @@ public class TIXianItemMgr
         }
 
         var made = Template.Instantiate(m_Items!, m_ItemsParent);
-        made.Name = m_Items!.Name;
+        made.Name = m_Items!.Name + m_TiXianItems.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var items = made.GetComponent<TiXianItems>() ?? made.AddComponent<TiXianItems>();
         items.m_Item = m_Item;
         foreach (var child in made.Children.ToList())

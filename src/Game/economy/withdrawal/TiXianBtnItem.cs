@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
 using Engine.UI;
+using QuovGame.Data;
+using QuovGame.UI;
 
 namespace QuovGame;
 

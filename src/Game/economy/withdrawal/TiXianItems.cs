@@ -28,7 +28,7 @@ public class TiXianItems : Component
         }
 
         var made = Template.Instantiate(m_Item!, SceneObject);
-        made.Name = m_Item!.Name;
+        made.Name = m_Item!.Name + m_TIXianBtnItems.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var item = made.GetComponent<TiXianBtnItem>() ?? made.AddComponent<TiXianBtnItem>();
         m_TIXianBtnItems.Add(item);
         return item;

@@ -15,10 +15,7 @@ public static class GameManagerLinks
     /// <summary>Makes the level manager (<c>new LevelMgr()</c>).</summary>
     public static Func<object?> NewLevelMgr { get; set; } = null!;
 
-    /// <summary>Makes the withdrawal entry object (<c>new TIXianUtil()</c>).</summary>
-    public static Func<object?> NewTiXianUtil { get; set; } = null!;
-
-    /// <summary>Sets up the withdrawal configuration (<c>TIXianUtil.InitTiXianConfig</c>).</summary>
+    /// <summary>Sets up the withdrawal configuration (<c>TIXianUtil.InitTiXianConfig</c>); a test may watch the call.</summary>
     public static Action InitTiXianConfig { get; set; } = null!;
 
     /// <summary>Loads the level table (<c>LevelMgr.InitLevelConfig</c>) of the given level manager.</summary>
@@ -75,8 +72,7 @@ public static class GameManagerLinks
     private static void SetDefaults()
     {
         NewLevelMgr = static () => NotLinked<object>("the level manager");
-        NewTiXianUtil = static () => NotLinked<object>("the withdrawal entry");
-        InitTiXianConfig = static () => NotLinked("the withdrawal configuration");
+        InitTiXianConfig = static () => GameManager.Inst.TiXianUtil.InitTiXianConfig();
         InitLevelConfig = static _ => NotLinked("the level table");
         AddCheckTaskListener = static _ => NotLinked("the rewarded-video check task");
         AddBannerADPlayRuleListener = static (_, _) => NotLinked("the banner play rule");

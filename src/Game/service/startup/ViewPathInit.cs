@@ -41,6 +41,8 @@ public static class ViewPathInit
         AutoOpenViewPath = "UI/TOP_UI_UP/AutoOpenView";
         TiXianViewPath = "UI/MIDDLE_UI/TiXIanView";
         TiXianQueryPath = "UI/TIP_UP_UI/TiXianQueryView";
+        TIXianUtil.SetWinViewPath(TiXianViewPath);
+        TiXianQueryUtil.SetWinViewPath(TiXianQueryPath);
     }
 
     private static void Clear()
