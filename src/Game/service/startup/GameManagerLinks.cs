@@ -15,10 +15,7 @@ public static class GameManagerLinks
     /// <summary>Makes the level manager (<c>new LevelMgr()</c>).</summary>
     public static Func<object?> NewLevelMgr { get; set; } = null!;
 
-    /// <summary>Makes the withdrawal entry object (<c>new TIXianUtil()</c>).</summary>
-    public static Func<object?> NewTiXianUtil { get; set; } = null!;
-
-    /// <summary>Sets up the withdrawal configuration (<c>TIXianUtil.InitTiXianConfig</c>).</summary>
+    /// <summary>Sets up the withdrawal configuration (<c>TIXianUtil.InitTiXianConfig</c>); a test may watch the call.</summary>
     public static Action InitTiXianConfig { get; set; } = null!;
 
     /// <summary>Loads the level table (<c>LevelMgr.InitLevelConfig</c>) of the given level manager.</summary>
@@ -63,9 +60,6 @@ public static class GameManagerLinks
     /// <summary>Starts the tutorial (<c>GuideController.InitGuide</c>).</summary>
     public static Action InitGuide { get; set; } = null!;
 
-    /// <summary>Per-frame tap sampling of the click statistics (<c>UserClick.UpdateClick</c>).</summary>
-    public static Action UpdateClick { get; set; } = null!;
-
     /// <summary>Loads the sprite atlas (<c>QuovGame.Utils.LoadAtlas</c>).</summary>
     public static Action LoadAtlas { get; set; } = null!;
 
@@ -78,8 +72,7 @@ public static class GameManagerLinks
     private static void SetDefaults()
     {
         NewLevelMgr = static () => NotLinked<object>("the level manager");
-        NewTiXianUtil = static () => NotLinked<object>("the withdrawal entry");
-        InitTiXianConfig = static () => NotLinked("the withdrawal configuration");
+        InitTiXianConfig = static () => GameManager.Inst.TiXianUtil.InitTiXianConfig();
         InitLevelConfig = static _ => NotLinked("the level table");
         AddCheckTaskListener = static _ => NotLinked("the rewarded-video check task");
         AddBannerADPlayRuleListener = static (_, _) => NotLinked("the banner play rule");
@@ -98,7 +91,6 @@ public static class GameManagerLinks
         InitGameController = static () => NotLinked("the game controller");
         InitGuideTasks = static () => NotLinked("the guide tasks");
         InitGuide = static () => NotLinked("the tutorial");
-        UpdateClick = static () => { };
         LoadAtlas = static () => NotLinked("the sprite atlas");
         InitChipUpdateMgr = static _ => NotLinked("the chip refresher");
         InitNotice = static (_, _) => NotLinked("the notice marquee");
