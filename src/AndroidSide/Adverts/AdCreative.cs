@@ -12,6 +12,7 @@ internal sealed record AdCreative(
     string Headline,
     string Slogan,
     string Tagline,
+    string Proof,
     string Tag,
     string IconGlyph,
     Color Backdrop,
@@ -29,6 +30,7 @@ internal sealed record AdCreative(
             "夏日鲜果茶",
             "新鲜水果现切现做 · 每日限量",
             "新用户下单立享 8 折",
+            "4.9 分 · 100万+ 人喝过",
             "第二杯半价",
             "茶",
             OverlayUi.Hex("#3A1630"),
@@ -40,6 +42,7 @@ internal sealed record AdCreative(
             "三消闯关 轻松一刻",
             "上千关卡等你挑战 · 离线也能玩",
             "新人登录送 888 钻石",
+            "4.8 分 · 1000万+ 玩家在玩",
             "新人礼包",
             "消",
             OverlayUi.Hex("#1D1B4B"),
@@ -51,6 +54,7 @@ internal sealed record AdCreative(
             "新鲜果蔬 次日达",
             "产地直采 · 坏了包赔",
             "新人首单立减 10 元",
+            "4.9 分 · 500万+ 家庭在用",
             "立减10元",
             "象",
             OverlayUi.Hex("#0F3324"),
@@ -58,6 +62,14 @@ internal sealed record AdCreative(
             OverlayUi.Hex("#EAFBF0"),
             PaintGrocery),
     };
+
+    /// <summary>A white light fading out from the middle, tinted by the image that shows it.</summary>
+    public static Texture2D PaintGlow()
+    {
+        var painter = new PosterPainter(256, 256);
+        painter.Glow(128, 128, 128, Color.White);
+        return painter.ToTexture("advert-glow");
+    }
 
     public Texture2D PaintPoster()
     {
@@ -106,7 +118,7 @@ internal sealed record AdCreative(
     {
         p.VerticalGradient(OverlayUi.Hex("#7FD6FF"), OverlayUi.Hex("#8A63FF"));
         p.Glow(256, 120, 280, Color.White.WithAlpha(0.55f));
-        Cloud(p, 96, 84, 1f);
+        Cloud(p, 400, 70, 0.9f);
         Cloud(p, 420, 460, 1.2f);
         Sparkles(p, Color.White.WithAlpha(0.8f));
 
@@ -116,7 +128,7 @@ internal sealed record AdCreative(
         {
             for (var col = 0; col < 4; col++)
             {
-                var colour = OverlayUi.Hex(palette[((row * 3) + (col * 2) + (row * col)) % palette.Length]);
+                var colour = OverlayUi.Hex(palette[((row * 2) + (col * 3) + (row / 2)) % palette.Length]);
                 var x = 116 + (col * 72);
                 var y = 140 + (row * 72);
                 if ((row + col) % 3 == 0)

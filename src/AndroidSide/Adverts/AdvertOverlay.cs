@@ -19,6 +19,7 @@ public sealed class AdvertOverlay
     private readonly List<FullWindowAdvert> _open = new();
     private readonly Dictionary<AdCreative, Sprite> _posters = new();
     private readonly int[] _turn = new int[4];
+    private Sprite? _glow;
     private SceneObject? _root;
     private BannerStrip? _banner;
     private float _savedTimeScale = 1f;
@@ -47,7 +48,8 @@ public sealed class AdvertOverlay
     {
         Close(slot);
         var creative = Next((int)slot.Kind);
-        var advert = new FullWindowAdvert(EnsureRoot(), slot, creative, Poster(creative));
+        _glow ??= new Sprite(AdCreative.PaintGlow(), name: "advert-glow");
+        var advert = new FullWindowAdvert(EnsureRoot(), slot, creative, Poster(creative), _glow);
         if (_open.Count == 0)
         {
             _savedTimeScale = _host.FrameTime.TimeScale;

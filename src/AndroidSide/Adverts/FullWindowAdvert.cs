@@ -28,7 +28,7 @@ internal sealed class FullWindowAdvert
     private int _shownSeconds = -1;
     private bool _shownFinished;
 
-    public FullWindowAdvert(SceneObject root, AdPlayback slot, AdCreative creative, Sprite poster)
+    public FullWindowAdvert(SceneObject root, AdPlayback slot, AdCreative creative, Sprite poster, Sprite glow)
     {
         _slot = slot;
         Creative = creative;
@@ -39,7 +39,7 @@ internal sealed class FullWindowAdvert
         }
         else
         {
-            BuildVideo(creative, poster);
+            BuildVideo(creative, poster, glow);
         }
 
         Refresh();
@@ -97,13 +97,12 @@ internal sealed class FullWindowAdvert
         EngineObject.Destroy(_panel);
     }
 
-    private void BuildVideo(AdCreative creative, Sprite poster)
+    private void BuildVideo(AdCreative creative, Sprite poster, Sprite glow)
     {
         var body = OverlayUi.Stretch("Body", _panel);
         OverlayUi.Fill(body, creative.Backdrop, takesPresses: true);
         OverlayUi.Press(body, _slot.Click).TransitionMode = Selectable.Transition.None;
-        var glow = OverlayUi.Box("Glow", body, OverlayUi.TopCentre, new Vector2(0, -360), new Vector2(1080, 1000));
-        OverlayUi.Fill(glow, creative.Accent.WithAlpha(0.22f), 500);
+        OverlayUi.Picture(OverlayUi.Box("Glow", body, OverlayUi.TopCentre, new Vector2(0, -200), new Vector2(1400, 1400)), glow).Color = creative.Accent.WithAlpha(0.7f);
 
         var headline = OverlayUi.Label(OverlayUi.Box("Headline", body, OverlayUi.TopCentre, new Vector2(0, -180), new Vector2(1000, 120)), creative.Headline, 88, Color.White, bold: true);
         OverlayUi.Shadowed(headline, 4, 0.4f);
@@ -121,7 +120,7 @@ internal sealed class FullWindowAdvert
         OverlayUi.Fill(icon, creative.Accent, 40);
         OverlayUi.LabelIn(icon, creative.IconGlyph, 100, Color.White, bold: true);
         OverlayUi.Label(OverlayUi.Box("Name", card, OverlayUi.TopLeft, new Vector2(240, -44), new Vector2(720, 70)), creative.Name, 56, Ink, TextAnchor.MiddleLeft, true);
-        OverlayUi.Label(OverlayUi.Box("Info", card, OverlayUi.TopLeft, new Vector2(240, -128), new Vector2(720, 56)), creative.Slogan, 36, Grey, TextAnchor.MiddleLeft);
+        OverlayUi.Label(OverlayUi.Box("Info", card, OverlayUi.TopLeft, new Vector2(240, -128), new Vector2(720, 56)), creative.Proof, 36, Grey, TextAnchor.MiddleLeft);
         Cta(card, creative, new Vector2(0, 30), new Vector2(940, 110), 48);
 
         var track = OverlayUi.Box("Progress", body, OverlayUi.BottomLeft, Vector2.Zero, new Vector2(1080, 12));
@@ -161,6 +160,7 @@ internal sealed class FullWindowAdvert
         Tag(picture, creative, new Vector2(28, -100));
         OverlayUi.Label(OverlayUi.Box("Headline", body, OverlayUi.TopCentre, new Vector2(0, -934), new Vector2(840, 84)), creative.Headline, 62, Ink, bold: true);
         OverlayUi.Label(OverlayUi.Box("Slogan", body, OverlayUi.TopCentre, new Vector2(0, -1030), new Vector2(840, 56)), creative.Slogan, 38, Grey);
+        OverlayUi.Label(OverlayUi.Box("Proof", body, OverlayUi.TopCentre, new Vector2(0, -1094), new Vector2(840, 50)), creative.Proof, 34, creative.Accent);
         Cta(body, creative, new Vector2(0, 56), new Vector2(780, 124), 50);
 
         _close = OverlayUi.Box("Close", _panel, OverlayUi.Centre, new Vector2(404, 736), new Vector2(92, 92));

@@ -1,3 +1,4 @@
+using System.Numerics;
 using AndroidSide;
 using Engine;
 using Engine.Headless;
@@ -13,7 +14,7 @@ public class AdvertScreenshotTests
     public void The_rewarded_video_draws_its_poster_countdown_and_then_its_close()
     {
         using var f = new JavaSideFixture();
-        AdvertOverlayTests.GameScreen();
+        Backdrop();
         using var activity = AdvertOverlayTests.Rewarded(f, new List<string>());
         activity.CallStatic("showRewardAd");
         f.Headless.Advance(2.2);
@@ -37,7 +38,7 @@ public class AdvertScreenshotTests
     public void The_interstitial_and_full_screen_adverts_draw_over_the_game(string load, string show, string file)
     {
         using var f = new JavaSideFixture();
-        AdvertOverlayTests.GameScreen();
+        Backdrop();
         using var activity = JavaSideFixture.Activity();
         activity.CallStatic(load, "inter");
         f.Headless.Advance(f.Settings.AdLoadSeconds + 0.1);
@@ -55,7 +56,7 @@ public class AdvertScreenshotTests
     public void The_banner_draws_a_strip_at_its_edge(int edge, int height, string file)
     {
         using var f = new JavaSideFixture();
-        AdvertOverlayTests.GameScreen();
+        Backdrop();
         using var activity = JavaSideFixture.Activity();
         activity.CallStatic("GoBanner", "banner", 1080, height);
         f.Headless.Advance(f.Settings.AdLoadSeconds + 0.1);
@@ -63,6 +64,37 @@ public class AdvertScreenshotTests
         f.Headless.RunFrames(2);
 
         Assert.True(Colours(Save(f, file)) > 10);
+    }
+
+    // Something game-like under the adverts: a top band, a shop in the middle, a bottom band with a button.
+    private static void Backdrop()
+    {
+        var root = AdvertOverlayTests.GameScreen().SceneObject;
+        Band(root, "Top", new Vector2(0, 1), 200, new Color(0.55f, 0.33f, 0.2f));
+        Band(root, "Shop", new Vector2(0, 0.62f), 520, new Color(0.98f, 0.8f, 0.55f));
+        Band(root, "Bottom", new Vector2(0, 0), 280, new Color(0.45f, 0.27f, 0.16f));
+        var label = new SceneObject("Title", root, true);
+        var rt = label.RectTransform!;
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.62f);
+        rt.SizeDelta = new Vector2(800, 120);
+        var text = label.AddComponent<Engine.UI.Text>();
+        text.Content = "甜甜面包店";
+        text.FontSize = 90;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Color = new Color(0.45f, 0.27f, 0.16f);
+    }
+
+    private static void Band(SceneObject parent, string name, Vector2 anchor, float height, Color colour)
+    {
+        var band = new SceneObject(name, parent, true);
+        var rt = band.RectTransform!;
+        rt.AnchorMin = anchor with { X = 0 };
+        rt.AnchorMax = anchor with { X = 1 };
+        rt.Pivot = anchor with { X = 0.5f };
+        rt.SizeDelta = new Vector2(0, height);
+        var image = band.AddComponent<Engine.UI.Image>();
+        image.Color = colour;
+        image.RaycastTarget = false;
     }
 
     private static Texture2D Save(JavaSideFixture f, string name)
