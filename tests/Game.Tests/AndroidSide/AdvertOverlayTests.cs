@@ -235,6 +235,33 @@ public class AdvertOverlayTests
     }
 
     [Fact]
+    public void Two_full_window_adverts_stack_the_later_on_top_and_game_time_waits_for_both_and_a_scene_change()
+    {
+        using var f = new JavaSideFixture();
+        using var activity = Rewarded(f, new List<string>());
+        activity.CallStatic("GoInterstitialFull", "inter");
+        f.Headless.Advance(f.Settings.AdLoadSeconds + 0.1);
+        f.Headless.Host.Scenes.Register("Next", null);
+
+        activity.CallStatic("showInterFullAd");
+        f.Headless.RunFrames(2);
+        Assert.True(f.Headless.Host.Scenes.LoadScene("Next"));
+        f.Headless.RunFrames(2);
+        activity.CallStatic("showRewardAd");
+        f.Headless.RunFrames(2);
+
+        Assert.Equal(RewardedBody, f.Headless.UI().RaycastTop(new Vector2(540, 960)).GameObject!.Path);
+        f.Headless.Click(AdvertOverlayPaths.Rewarded + AdvertOverlayPaths.Skip);
+        Assert.True(f.Side.Adverts.Overlay.IsCovering);
+        Assert.Equal(0f, f.Headless.Host.FrameTime.TimeScale);
+
+        f.Headless.Advance(f.Settings.InterstitialPlaySeconds);
+        f.Headless.Click(AdvertOverlayPaths.Interstitial + AdvertOverlayPaths.Close);
+        Assert.False(f.Side.Adverts.Overlay.IsCovering);
+        Assert.Equal(1f, f.Headless.Host.FrameTime.TimeScale);
+    }
+
+    [Fact]
     public void The_overlay_draws_above_the_games_canvases()
     {
         using var f = new JavaSideFixture();
