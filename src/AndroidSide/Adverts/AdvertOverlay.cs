@@ -12,7 +12,7 @@ namespace AndroidSide;
 public sealed class AdvertOverlay
 {
     /// <summary>Above every canvas the game makes.</summary>
-    public const int SortingOrder = short.MaxValue;
+    public const int SortingOrder = int.MaxValue;
 
     private readonly EngineHost _host;
     private readonly InputState _input;

@@ -132,6 +132,11 @@ public sealed class AdvertSdk
 
     private object? ClearBanner()
     {
+        if (Banner.IsVisible || Banner.IsLoaded)
+        {
+            EngineLog.Info($"[Java] banner {Banner.PlacementId} cleared");
+        }
+
         Banner.Clear();
         Overlay.HideBanner();
         return null;
