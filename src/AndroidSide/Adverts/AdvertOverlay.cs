@@ -41,9 +41,6 @@ public sealed class AdvertOverlay
     /// <summary>The overlay's canvas object, made with the first advert shown.</summary>
     public SceneObject? Root => _root is { IsDestroyed: false } ? _root : null;
 
-    /// <summary>The name of the product the advert of <paramref name="kind"/> on screen shows, or null.</summary>
-    public string? ProductOn(AdKind kind) => _open.Find(a => a.Slot.Kind == kind)?.Creative.Name;
-
     internal void Open(AdPlayback slot)
     {
         Close(slot);

@@ -31,7 +31,6 @@ internal sealed class FullWindowAdvert
     public FullWindowAdvert(SceneObject root, AdPlayback slot, AdCreative creative, Sprite poster, Sprite glow)
     {
         _slot = slot;
-        Creative = creative;
         _panel = OverlayUi.Stretch(slot.Kind.ToString(), root);
         if (slot.Kind == AdKind.Interstitial)
         {
@@ -46,10 +45,6 @@ internal sealed class FullWindowAdvert
     }
 
     public AdPlayback Slot => _slot;
-
-    public AdCreative Creative { get; }
-
-    public SceneObject Panel => _panel;
 
     public void BringToFront() => _panel.SetAsLastSibling();
 

@@ -66,6 +66,8 @@ public class AdvertSdkTests
         Assert.True(rewarded.AllOnMainThread && mine.AllOnMainThread);
         Assert.All(rewarded.Frames.Concat(mine.Frames), frame => Assert.True(frame > shownAt));
         Assert.False(activity.CallStatic<bool>("isRewardReady"));
+        Assert.False(f.Side.Adverts.Overlay.IsCovering, "the drawn video went with its close");
+        Assert.Equal(1f, f.Headless.Host.FrameTime.TimeScale);
     }
 
     [Fact]
