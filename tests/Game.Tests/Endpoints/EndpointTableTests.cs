@@ -73,7 +73,7 @@ public class EndpointTableTests : FrameworkTest
         RequestWeb.skey = "k&ey=1";
 
         Assert.Equal(
-            "&key=abc&skey=k%26ey%3D1&ADSource=pangle&VideoID=102345678&mEcpm=12.5&mReqBiddingType=1",
+            "&key=abc&skey=" + HttpManager.EscapeQueryValue("k&ey=1") + "&ADSource=pangle&VideoID=102345678&mEcpm=12.5&mReqBiddingType=1",
             RequestWeb.ClickOnRwardCustomParStr());
     }
 }

@@ -63,9 +63,6 @@ public static class GameManagerLinks
     /// <summary>Starts the tutorial (<c>GuideController.InitGuide</c>).</summary>
     public static Action InitGuide { get; set; } = null!;
 
-    /// <summary>Per-frame tap sampling of the click statistics (<c>UserClick.UpdateClick</c>).</summary>
-    public static Action UpdateClick { get; set; } = null!;
-
     /// <summary>Loads the sprite atlas (<c>QuovGame.Utils.LoadAtlas</c>).</summary>
     public static Action LoadAtlas { get; set; } = null!;
 
@@ -98,7 +95,6 @@ public static class GameManagerLinks
         InitGameController = static () => NotLinked("the game controller");
         InitGuideTasks = static () => NotLinked("the guide tasks");
         InitGuide = static () => NotLinked("the tutorial");
-        UpdateClick = static () => { };
         LoadAtlas = static () => NotLinked("the sprite atlas");
         InitChipUpdateMgr = static _ => NotLinked("the chip refresher");
         InitNotice = static (_, _) => NotLinked("the notice marquee");

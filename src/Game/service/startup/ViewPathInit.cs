@@ -37,6 +37,7 @@ public static class ViewPathInit
         SMRZViewUtil.SetWinViewPath("UI/TOP_UI_UP/SMRZView");
         RewardViewPath = "UI/TOP_UI/RewardView";
         InternalRewardViewPath = "UI/TIP_UP_UI/InternalRewardView";
+        RewardViewUtil.SetViewPath(RewardViewPath, InternalRewardViewPath);
         AutoOpenViewPath = "UI/TOP_UI_UP/AutoOpenView";
         TiXianViewPath = "UI/MIDDLE_UI/TiXIanView";
         TiXianQueryPath = "UI/TIP_UP_UI/TiXianQueryView";

@@ -101,7 +101,7 @@ public static partial class RequestWeb
         }
 
         DebugExtend.LogE(string.Format(CultureInfo.InvariantCulture, "签到获得的奖励为 {0} 签到的天数为 {1}", ExtendUtil.ToSelfString(reply.RedMoney), ExtendUtil.ToSelfString(reply.ContinueSignDay)));
-        RequestWebLinks.ShowReward(reply, RewardTypeSignRed);
+        RewardUtil.ShowReward(reply, RewardType.SignRed);
     }
 
     /// <summary>Adds the tutorial reward's red packets to the balance; nothing uses it.</summary>

@@ -51,11 +51,11 @@ public static partial class RequestWeb
     public static void RequsetSave(string data, HttpSendDataCallBack? callBack = null) =>
         Send<SaveData>(Begin(SAccount.save, Identity.Normal()).Param("data", data).Done(), callBack);
 
-    /// <summary>The withdrawal status query (htf) under the retry setting 3.</summary>
+    /// <summary>The withdrawal status query (htf): up to four attempts (its own retry count 3, also left as the shared setting).</summary>
     public static void RequestWithDrawlQuery(HttpSendDataCallBack RequestSkipCallback, HttpSendErrorRetryDataCallBack? httpSendErrorRetryDataCallBack, Action<HttpCallBackArgs>? httpCallBackArgs)
     {
         HttpManager.Inst.Retry = 3;
-        Send<WithDrawalQuery>(SAccount.WithDrawlQuery + Identity.Normal(), RequestSkipCallback, httpCallBackArgs, httpSendErrorRetryDataCallBack);
+        HttpManager.Inst.GetServerDataWithRetry<WithDrawalQuery>(SAccount.WithDrawlQuery + Identity.Normal(), 3, RequestSkipCallback, false, httpCallBackArgs, httpSendErrorRetryDataCallBack);
     }
 
     /// <summary>The online-time report (KYJ), only while server requests are on.</summary>
@@ -144,6 +144,14 @@ public static partial class RequestWeb
     public static void RequestGetReward<T>(string url, HttpSendDataCallBack httpSendDataCallBack, bool needHead = false)
         where T : DataBase =>
         HttpManager.Inst.GetServerData<T>(url, httpSendDataCallBack, needHead);
+
+    /// <summary>
+    /// The same with the request's own retry count (-1: sent once, never retried); the shared retry setting is left
+    /// as it is (<see cref="HttpManager.GetServerDataWithRetry{T}"/>).
+    /// </summary>
+    public static void RequestGetReward<T>(string url, HttpSendDataCallBack httpSendDataCallBack, bool needHead, int retry)
+        where T : DataBase =>
+        HttpManager.Inst.GetServerDataWithRetry<T>(url, retry, httpSendDataCallBack, needHead);
 
     /// <summary>The common diamond or experience change of an address the caller built.</summary>
     public static void RequestGetReward_NormalGetDiamond(string url, HttpSendDataCallBack httpSendDataCallBack, bool needHead = false) =>

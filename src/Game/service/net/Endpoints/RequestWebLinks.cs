@@ -33,9 +33,6 @@ public static class RequestWebLinks
     /// <summary>The bidding type text (<c>RewardAd.biddingType</c>).</summary>
     public static Func<string> AdBiddingType { get; set; } = null!;
 
-    /// <summary>Opens the reward view for a record and its reward type number (<c>RewardUtil.ShowReward</c>).</summary>
-    public static Action<DataBase, int> ShowReward { get; set; } = null!;
-
     private static void SetDefaults()
     {
         ShowAdReward = static () => NotLinked("the rewarded-video player");
@@ -45,7 +42,6 @@ public static class RequestWebLinks
         AdSource = static () => Empty("the advert source");
         AdEcpm = static () => Empty("the advert eCPM");
         AdBiddingType = static () => Empty("the advert bidding type");
-        ShowReward = static (_, _) => NotLinked("the reward view");
     }
 
     private static void NotLinked(string what) => Log.W("[Http] " + what + " is not linked yet; nothing done");
