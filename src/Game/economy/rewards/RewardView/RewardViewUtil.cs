@@ -30,8 +30,7 @@ public partial class RewardViewUtil
     }
 
     /// <summary>The chip follow-up after a reward view closes.</summary>
-    public void ExtraReward(RewardData rewardData) =>
-        Log.W("[RewardView] the chip follow-up is not linked yet; nothing opened");
+    public void ExtraReward(RewardData rewardData) => RewardUtil.RewardADData.ExtraReward(rewardData);
 
     /// <summary>For the tester-mode reward view: its banner when the build shows banners there.</summary>
     public void InternalRewardViewShow(InternalRewardViewData.InternalRewardData internalRewardData, object[] data)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using AndroidSide;
 using Engine;
 using Engine.UI;
 
@@ -101,7 +102,7 @@ public class XFCRewardView : ViewBase
     /// <summary>The record by its kind, mirrored into the balances without a refresh, then its tiles.</summary>
     public void ShowReward(XFCRewardData data)
     {
-        m_rewardData = ToRewardData(data.data, data.rewardType);
+        m_rewardData = RewardADData.ToRewardData(data.data, data.rewardType);
         viewUtil?.ChangeData(m_rewardData, false);
         RefreshViewData(m_rewardData.exp, m_rewardData.Red, m_rewardData.Diamond);
     }
@@ -142,7 +143,14 @@ public class XFCRewardView : ViewBase
     {
         particleFx?.Stop();
         UIManager.Inst.HideView(XFCRewardViewExtend.PATH);
-        Host2AsBridge.BackToMain();
+        try
+        {
+            Host2AsBridge.BackToMain();
+        }
+        catch (JavaException ex)
+        {
+            Log.E((object)("[XFCRewardView] the application could not go to the background: " + ex.Message));
+        }
     }
 
     public void ShowCollectAni()
@@ -191,29 +199,6 @@ public class XFCRewardView : ViewBase
     }
 
     public void Load_Fx() => RefreshViewData(m_rewardData.exp, m_rewardData.Red, m_rewardData.Diamond);
-
-    // A claim reply's amounts; other kinds of record never reach this view.
-    private static RewardViewUtil.RewardData ToRewardData(object? data, RewardType rewardType)
-    {
-        if (rewardType != RewardType.VideoRewardData || data is not RewardVideoCheckBack back)
-        {
-            Log.W("[XFCRewardView] no claim record to show: " + rewardType);
-            return default;
-        }
-
-        return new RewardViewUtil.RewardData
-        {
-            Red = ExtendUtil.ToInt(back.Red),
-            exp = ExtendUtil.ToInt(back.Exp),
-            PotRed = ExtendUtil.ToInt(back.PotRed),
-            Diamond = ExtendUtil.ToInt(back.Diamond),
-            tjhcNum = ExtendUtil.ToFloat(back.TJHC),
-            AE = ExtendUtil.ToInt(back.Ae),
-            PieceData = back.PieceData,
-            UpdatePiece = back.UpdatePiece,
-            Walkthrough = ExtendUtil.ToSelfString(back.Walkthrough),
-        };
-    }
 
     private T? Add<T>(string path)
         where T : RewardItem, new()
