@@ -115,6 +115,34 @@ public class CoolDownTests : ViewTest
         Assert.False(otherText.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void The_grey_look_covers_the_button_with_its_countdown_mid_cool_down()
+    {
+        Utils.LoadAtlas();
+        var button = Setup("6", "6", tutorialDone: true);
+        var label = new SceneObject("label", button.SceneObject, rect: true).AddComponent<Text>();
+        label.Content = "看视频领取";
+        label.FontSize = 40;
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.SceneObject.RectTransform!.SizeDelta = new Vector2(200, 120);
+        label.SceneObject.RectTransform!.AnchoredPosition = new Vector2(-50, 0);
+        label.SceneObject.SetSiblingIndex(0);
+        _countdown.FontSize = 40;
+        _countdown.Alignment = TextAnchor.MiddleCenter;
+        _countdown.SceneObject.RectTransform!.SizeDelta = new Vector2(100, 80);
+        _countdown.SceneObject.RectTransform!.AnchoredPosition = new Vector2(100, 0);
+
+        CoolDown.StartAD_CD();
+        Host.Advance(2.5);
+
+        Assert.Equal("4秒", _countdown.Content);
+        var mask = button.SceneObject.Find("maskBG/mask")!.GetComponent<Image>()!;
+        Assert.InRange(mask.FillAmount, 0.6f, 0.7f);
+        var folder = Path.Combine(Path.GetTempPath(), "bakery-screens");
+        Directory.CreateDirectory(folder);
+        Assert.True(ScreenCapture.Save(ScreenCapture.Capture(Host.Host), Path.Combine(folder, "advert-cooldown.png")));
+    }
+
     private Button Setup(string min, string max, bool tutorialDone)
     {
         Global.gameConfig.cClientAdLoadingTimeMin = min;
@@ -145,8 +173,8 @@ public class CoolDownTests : ViewTest
     {
         var layer = UILayerMgr.Inst.GetLayerTrans(GameViewPath)!;
         var obj = new SceneObject(name, layer.SceneObject, rect: true);
-        obj.RectTransform!.SizeDelta = new Vector2(200, 120);
-        obj.AddComponent<Image>();
+        obj.RectTransform!.SizeDelta = new Vector2(360, 120);
+        obj.AddComponent<Image>().Sprite = Utils.GetSprite("BtnYellow");
         var text = new SceneObject("time", obj, rect: true).AddComponent<Text>();
         text.Content = string.Empty;
         return obj.AddComponent<Button>();
