@@ -38,6 +38,7 @@ public static class ViewPathInit
         RewardViewPath = "UI/TOP_UI/RewardView";
         InternalRewardViewPath = "UI/TIP_UP_UI/InternalRewardView";
         AutoOpenViewPath = "UI/TOP_UI_UP/AutoOpenView";
+        ADMgr.AutoOpenViewPath = AutoOpenViewPath;
         TiXianViewPath = "UI/MIDDLE_UI/TiXIanView";
         TiXianQueryPath = "UI/TIP_UP_UI/TiXianQueryView";
     }
