@@ -20,7 +20,7 @@ public class VideoClaimTests : ClaimTest
     {
         Register();
         var before = Read(() => Server.State.Accounts.GetBalancesAsync(UserId));
-        RequestWebLinks.AdSource = () => string.Empty;
+        RewardAd.adSource = string.Empty;
         RewardVideoCheckBack? reply = null;
 
         Claim(sEventType.UIRewardVideo, VideoRewardCallBackType.Common, r => reply = r);
