@@ -74,13 +74,9 @@ public static class GameManagerLinks
         AddBannerADPlayRuleListener = static (_, _) => NotLinked("the banner play rule");
         AddIntADPlayRuleListener = static (_, _) => NotLinked("the interstitial play rule");
         AddQuanPingADPlayRuleListener = static (_, _) => NotLinked("the full-screen play rule");
-        AddTaskProgress = static _ => NotLinked("the daily-task progress");
-        InitDailyTasks = static () =>
-        {
-            NotLinked("the daily tasks");
-            return Task.CompletedTask;
-        };
-        ToNextDay = static () => NotLinked("the daily tasks' new day");
+        AddTaskProgress = static id => DailyTaskManager.Inst.AddTaskProgress(id);
+        InitDailyTasks = static () => DailyTaskManager.Inst.InitData();
+        ToNextDay = static () => DailyTaskManager.Inst.ToNextDay();
         InitAutoOpenViews = static _ => NotLinked("the auto-open view list");
         OpenAutoOpenView = static () => ComingAutoOpenViewUtil.OpenView();
         InitSkills = static () => NotLinked("the skills");
