@@ -21,9 +21,6 @@ public static class GameManagerLinks
     /// <summary>Loads the level table (<c>LevelMgr.InitLevelConfig</c>) of the given level manager.</summary>
     public static Action<object?> InitLevelConfig { get; set; } = null!;
 
-    /// <summary>Registers the rewarded-video check task (<c>ADMgr.AddCheckTaskListener</c>).</summary>
-    public static Action<Action> AddCheckTaskListener { get; set; } = null!;
-
     /// <summary>The banner play rule and its clear rule (<c>ADMgr.AddBannerADPlayRuleListener</c>).</summary>
     public static Action<Func<object, object, bool>, Action> AddBannerADPlayRuleListener { get; set; } = null!;
 
@@ -74,17 +71,12 @@ public static class GameManagerLinks
         NewLevelMgr = static () => NotLinked<object>("the level manager");
         InitTiXianConfig = static () => GameManager.Inst.TiXianUtil.InitTiXianConfig();
         InitLevelConfig = static _ => NotLinked("the level table");
-        AddCheckTaskListener = static _ => NotLinked("the rewarded-video check task");
         AddBannerADPlayRuleListener = static (_, _) => NotLinked("the banner play rule");
         AddIntADPlayRuleListener = static (_, _) => NotLinked("the interstitial play rule");
         AddQuanPingADPlayRuleListener = static (_, _) => NotLinked("the full-screen play rule");
-        AddTaskProgress = static _ => NotLinked("the daily-task progress");
-        InitDailyTasks = static () =>
-        {
-            NotLinked("the daily tasks");
-            return Task.CompletedTask;
-        };
-        ToNextDay = static () => NotLinked("the daily tasks' new day");
+        AddTaskProgress = static id => DailyTaskManager.Inst.AddTaskProgress(id);
+        InitDailyTasks = static () => DailyTaskManager.Inst.InitData();
+        ToNextDay = static () => DailyTaskManager.Inst.ToNextDay();
         InitAutoOpenViews = static _ => NotLinked("the auto-open view list");
         OpenAutoOpenView = static () => ComingAutoOpenViewUtil.OpenView();
         InitSkills = static () => NotLinked("the skills");
