@@ -52,6 +52,23 @@ public class VideoClaimTests : ClaimTest
     }
 
     [Fact]
+    public void With_the_risk_switch_on_the_claim_is_signed_on_the_java_side_and_carries_its_token()
+    {
+        Register();
+        var receiver = new Engine.SceneObject(global::AndroidSide.JavaNames.ReceiverObject);
+        receiver.AddComponent<QuovGame.SDKComponents.AS2HostMessage>();
+        receiver.AddComponent<QuovGame.SDKComponents.AliRiskControlAndIdentification>();
+        Global.gameConfig.aliyun_protected_open = 1;
+        RewardVideoCheckBack? reply = null;
+
+        Claim(sEventType.UIRewardVideo, VideoRewardCallBackType.Common, r => reply = r);
+
+        Assert.Single(Side.CallsTo("vmpSign"));
+        Assert.Equal(Side.WeChat.LastRiskToken, Last("XVX").RiskToken);
+        Assert.Equal(ExtendUtil.ToInt(reply!.Red), Assert.Single(RewardsShown).Red);
+    }
+
+    [Fact]
     public void The_reply_runs_quota_java_callback_event_view_hooks_and_count_in_this_order()
     {
         Register();
