@@ -52,6 +52,8 @@ public abstract class AdvertTest : EndpointTest
 
     protected FixedClock Clock { get; }
 
+    protected global::AndroidSide.JavaSideSettings Settings => Side.Settings;
+
     protected SceneObject Canvas { get; }
 
     protected List<(sEventType Type, VideoRewardCallBackType CallBackType, Action<RewardVideoCheckBack>? CallBack)> Claims { get; } = new();
