@@ -144,5 +144,4 @@ public class GameController : SceneSingleton<GameController>
 
         return found;
     }
-
 }
