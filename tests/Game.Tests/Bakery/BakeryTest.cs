@@ -11,17 +11,28 @@ namespace Game.Tests.Bakery;
 /// The bakery scene and the main screen made from the game's own resources on a headless host, as the loading
 /// screen makes them: the world, the main screen, the controller's set-up and the spawn button's restore.
 /// </summary>
-public abstract class BakeryTest : FrameworkTest
+public abstract class BakeryTest : FrameworkTest, IDisposable
 {
+    private readonly SynchronizationContext? _context = SynchronizationContext.Current;
+
     public const string ViewRoot = "UICanvas(Clone)/BASE_UI/GameView";
     public const string SpawnButton = ViewRoot + "/SpawnCharacterBtn";
 
     protected BakeryTest()
     {
+        // Awaited steps started by the test's own calls resume in the host's frames, as in the game.
+        SynchronizationContext.SetSynchronizationContext(Host.Host.Context);
         LifeCycleAddConfig.InitUI();
         Host.Step();
         MessageManager.Inst.AddListener(GameEventID.EVENT_GAME_CHANGEBTNSTATE, args => States.Add((SpBtn)args[0]));
         BakeryLinks.ShowADTip = action => Offers.Add(action);
+    }
+
+    public new void Dispose()
+    {
+        SynchronizationContext.SetSynchronizationContext(_context);
+        base.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     /// <summary>Every state message 108 carried, oldest first.</summary>
@@ -62,5 +73,47 @@ public abstract class BakeryTest : FrameworkTest
     /// <summary>Runs until no customer is walking.</summary>
     protected void Settle() => Host.RunUntil(() => Queue.characters.TrueForAll(c => c.move?.sq is not { IsPlaying: true }) && Counter.character?.move?.sq is not { IsPlaying: true }, 20, "the walks");
 
-    protected static int ShownLooks() => Queue.characters.Count;
+    /// <summary>Every active text under the UI canvas (floating tips included).</summary>
+    protected static List<string> ShownTexts()
+    {
+        var found = new List<string>();
+        Walk(UIManager.Inst.Canvas!.SceneObject, found);
+        return found;
+    }
+
+    /// <summary>Calls customers free of charge until the queue is full, then waits for their walks.</summary>
+    protected void FillQueue()
+    {
+        while (Queue.canCreat())
+        {
+            Assert.NotNull(Queue.CreatCharcter(false, false));
+        }
+
+        Settle();
+    }
+
+    /// <summary>Sends the front customer to the counter and waits until it stands there.</summary>
+    protected void SendFront()
+    {
+        Front.character!.move!.GoToServer();
+        Settle();
+    }
+
+    private static void Walk(SceneObject obj, List<string> found)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (obj.GetComponent<Engine.UI.Text>() is { } text && text.Content.Length > 0)
+        {
+            found.Add(text.Content);
+        }
+
+        foreach (var child in obj.Children)
+        {
+            Walk(child, found);
+        }
+    }
 }

@@ -123,10 +123,7 @@ public partial class GameView : ViewBase
         GameManager.Inst.RegisterRefreshUserDataFun(Refrshbank);
         MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_REFRESH_GUIDE_TASK, refreshGuideTaskProress);
         BakeryLinks.SetFlyTargets(new[] { redPos, diamondPos, expPos, chipPos, tjhcPos, bankPos });
-        if (headicon)
-        {
-            headicon!.Sprite = null;
-        }
+        ShowHead(null);
 
         headurl = WXLoginInfoBD.WxHeadImgurl ?? string.Empty;
         SetText(username, WXLoginInfoBD.NickName ?? string.Empty);
@@ -245,11 +242,15 @@ public partial class GameView : ViewBase
         _ = Logged(SpriteWWWUtil.GetWWWSprite("headicon", setHead, headurl, headicon));
     }
 
-    public void setHead(Sprite sprite)
+    public void setHead(Sprite sprite) => ShowHead(sprite);
+
+    // No picture leaves the avatar empty over the frame's own face.
+    private void ShowHead(Sprite? sprite)
     {
         if (headicon)
         {
             headicon!.Sprite = sprite;
+            headicon.Color = new Color(1f, 1f, 1f, sprite is null ? 0f : 1f);
         }
     }
 
