@@ -4,6 +4,7 @@ using Engine;
 namespace QuovGame;
 
 /// <summary>A customer: its look, its animations and its place in the queue.</summary>
+[TemplateChildren(GameController.PlayerTemplate, AniChild, AniChild + "/sp1", AniChild + "/sp15")]
 public class Character : Component
 {
     public const string AniChild = "ani";

@@ -9,6 +9,7 @@ namespace QuovGame;
 /// The bakery scene's root: finds the anchors of the customer loop, loads the customer template, starts the queue,
 /// calls a free customer on a timer once the tutorial is over and asks for the serve offer on a counter tap.
 /// </summary>
+[TemplateChildren(GameScene.WorldTemplate, WaitPointsPath, PlayerPoolPath, EndPosPath, ServerpointPath, CounterButtonPath, WaitPointsPath + "/0", WaitPointsPath + "/1", WaitPointsPath + "/2")]
 public class GameController : SceneSingleton<GameController>
 {
     public const string WaitPointsPath = "GameBg/WaitPoints";
