@@ -122,14 +122,11 @@ public class EventAndGuideRequestTests : EndpointTest
     [Fact]
     public void The_sign_in_reply_is_logged_and_shown_as_a_sign_in_reward()
     {
-        (DataBase Record, int Type)? shown = null;
-        RequestWebLinks.ShowReward = (record, type) => shown = (record, type);
         var reply = new NormalDoSignBack { RedMoney = 88, ContinueSignDay = 3 };
 
         RequestWeb.RequsetNormalDoSignCallback(new HttpCallBackArgs { dataBase = reply });
 
-        Assert.Same(reply, shown!.Value.Record);
-        Assert.Equal(5, shown.Value.Type);
+        Assert.Equal(RewardType.SignRed, RewardUtil.RewardADData.RewardType);
         Assert.Contains(AllText, l => l.Contains("签到获得的奖励为 88 签到的天数为 3", StringComparison.Ordinal));
     }
 }

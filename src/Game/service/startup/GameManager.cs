@@ -109,7 +109,7 @@ public sealed partial class GameManager : SceneSingletonAutoAdd<GameManager>
         ObservableMgr.Init(SceneObject);
     }
 
-    protected override void Update() => GameManagerLinks.UpdateClick();
+    protected override void Update() => UserClick.Inst.UpdateClick();
 
     protected override void OnDisable() => _refreshData = null;
 

@@ -24,9 +24,6 @@ public static class GameManagerLinks
     /// <summary>Loads the level table (<c>LevelMgr.InitLevelConfig</c>) of the given level manager.</summary>
     public static Action<object?> InitLevelConfig { get; set; } = null!;
 
-    /// <summary>Registers the rewarded-video check task (<c>ADMgr.AddCheckTaskListener</c>).</summary>
-    public static Action<Action> AddCheckTaskListener { get; set; } = null!;
-
     /// <summary>The banner play rule and its clear rule (<c>ADMgr.AddBannerADPlayRuleListener</c>).</summary>
     public static Action<Func<object, object, bool>, Action> AddBannerADPlayRuleListener { get; set; } = null!;
 
@@ -63,9 +60,6 @@ public static class GameManagerLinks
     /// <summary>Starts the tutorial (<c>GuideController.InitGuide</c>).</summary>
     public static Action InitGuide { get; set; } = null!;
 
-    /// <summary>Per-frame tap sampling of the click statistics (<c>UserClick.UpdateClick</c>).</summary>
-    public static Action UpdateClick { get; set; } = null!;
-
     /// <summary>Loads the sprite atlas (<c>QuovGame.Utils.LoadAtlas</c>).</summary>
     public static Action LoadAtlas { get; set; } = null!;
 
@@ -81,7 +75,6 @@ public static class GameManagerLinks
         NewTiXianUtil = static () => NotLinked<object>("the withdrawal entry");
         InitTiXianConfig = static () => NotLinked("the withdrawal configuration");
         InitLevelConfig = static _ => NotLinked("the level table");
-        AddCheckTaskListener = static _ => NotLinked("the rewarded-video check task");
         AddBannerADPlayRuleListener = static (_, _) => NotLinked("the banner play rule");
         AddIntADPlayRuleListener = static (_, _) => NotLinked("the interstitial play rule");
         AddQuanPingADPlayRuleListener = static (_, _) => NotLinked("the full-screen play rule");
@@ -108,7 +101,6 @@ public static class GameManagerLinks
         };
         InitGuideTasks = static () => NotLinked("the guide tasks");
         InitGuide = static () => NotLinked("the tutorial");
-        UpdateClick = static () => { };
         LoadAtlas = static () => NotLinked("the sprite atlas");
         InitChipUpdateMgr = static _ => NotLinked("the chip refresher");
         InitNotice = static (_, _) => NotLinked("the notice marquee");
