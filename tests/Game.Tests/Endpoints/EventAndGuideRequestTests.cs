@@ -105,14 +105,14 @@ public class EventAndGuideRequestTests : EndpointTest
     }
 
     [Fact]
-    public void The_withdrawal_query_goes_under_the_retry_setting_three()
+    public void The_withdrawal_query_carries_its_own_retries_and_leaves_the_shared_setting()
     {
         Register();
         HttpManager.Inst.Retry = 1;
         WithDrawalQuery? reply = null;
 
         RequestWeb.RequestWithDrawlQuery(args => reply = args.dataBase as WithDrawalQuery, () => Assert.Fail("retries"), _ => Assert.Fail("error"));
-        Assert.Equal(3, HttpManager.Inst.Retry);
+        Assert.Equal(1, HttpManager.Inst.Retry);
         Host.RunUntil(() => reply is not null, IoSeconds, "the query");
 
         Assert.Equal("INIT", ExtendUtil.ToSelfString(reply!.WechatDetailStatus));

@@ -15,10 +15,7 @@ public static class GameManagerLinks
     /// <summary>Makes the level manager (<c>new LevelMgr()</c>).</summary>
     public static Func<object?> NewLevelMgr { get; set; } = null!;
 
-    /// <summary>Makes the withdrawal entry object (<c>new TIXianUtil()</c>).</summary>
-    public static Func<object?> NewTiXianUtil { get; set; } = null!;
-
-    /// <summary>Sets up the withdrawal configuration (<c>TIXianUtil.InitTiXianConfig</c>).</summary>
+    /// <summary>Sets up the withdrawal configuration (<c>TIXianUtil.InitTiXianConfig</c>); a test may watch the call.</summary>
     public static Action InitTiXianConfig { get; set; } = null!;
 
     /// <summary>Loads the level table (<c>LevelMgr.InitLevelConfig</c>) of the given level manager.</summary>
@@ -72,19 +69,14 @@ public static class GameManagerLinks
     private static void SetDefaults()
     {
         NewLevelMgr = static () => NotLinked<object>("the level manager");
-        NewTiXianUtil = static () => NotLinked<object>("the withdrawal entry");
-        InitTiXianConfig = static () => NotLinked("the withdrawal configuration");
+        InitTiXianConfig = static () => GameManager.Inst.TiXianUtil.InitTiXianConfig();
         InitLevelConfig = static _ => NotLinked("the level table");
         AddBannerADPlayRuleListener = static (_, _) => NotLinked("the banner play rule");
         AddIntADPlayRuleListener = static (_, _) => NotLinked("the interstitial play rule");
         AddQuanPingADPlayRuleListener = static (_, _) => NotLinked("the full-screen play rule");
-        AddTaskProgress = static _ => NotLinked("the daily-task progress");
-        InitDailyTasks = static () =>
-        {
-            NotLinked("the daily tasks");
-            return Task.CompletedTask;
-        };
-        ToNextDay = static () => NotLinked("the daily tasks' new day");
+        AddTaskProgress = static id => DailyTaskManager.Inst.AddTaskProgress(id);
+        InitDailyTasks = static () => DailyTaskManager.Inst.InitData();
+        ToNextDay = static () => DailyTaskManager.Inst.ToNextDay();
         InitAutoOpenViews = static _ => NotLinked("the auto-open view list");
         OpenAutoOpenView = static () => ComingAutoOpenViewUtil.OpenView();
         InitSkills = static () => NotLinked("the skills");

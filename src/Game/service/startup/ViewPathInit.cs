@@ -42,6 +42,8 @@ public static class ViewPathInit
         ADMgr.AutoOpenViewPath = AutoOpenViewPath;
         TiXianViewPath = "UI/MIDDLE_UI/TiXIanView";
         TiXianQueryPath = "UI/TIP_UP_UI/TiXianQueryView";
+        TIXianUtil.SetWinViewPath(TiXianViewPath);
+        TiXianQueryUtil.SetWinViewPath(TiXianQueryPath);
     }
 
     private static void Clear()

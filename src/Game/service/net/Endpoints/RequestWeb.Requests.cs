@@ -51,10 +51,9 @@ public static partial class RequestWeb
     public static void RequsetSave(string data, HttpSendDataCallBack? callBack = null) =>
         Send<SaveData>(Begin(SAccount.save, Identity.Normal()).Param("data", data).Done(), callBack);
 
-    /// <summary>The withdrawal status query (htf): up to four attempts (its own retry count 3, also left as the shared setting).</summary>
+    /// <summary>The withdrawal status query (htf): up to four attempts under its own retry count 3; the shared setting is left as it is.</summary>
     public static void RequestWithDrawlQuery(HttpSendDataCallBack RequestSkipCallback, HttpSendErrorRetryDataCallBack? httpSendErrorRetryDataCallBack, Action<HttpCallBackArgs>? httpCallBackArgs)
     {
-        HttpManager.Inst.Retry = 3;
         HttpManager.Inst.GetServerDataWithRetry<WithDrawalQuery>(SAccount.WithDrawlQuery + Identity.Normal(), 3, RequestSkipCallback, false, httpCallBackArgs, httpSendErrorRetryDataCallBack);
     }
 
