@@ -80,8 +80,18 @@ public static class GameManagerLinks
         InitAutoOpenViews = static list => ComingAutoOpenViewUtil.InitConfigFromServerData(list);
         OpenAutoOpenView = static () => ComingAutoOpenViewUtil.OpenView();
         InitSkills = static () => NotLinked("the skills");
-        InitGameController = static () => NotLinked("the game controller");
-        InitGuideTasks = static () => NotLinked("the guide tasks");
+        InitGameController = static () =>
+        {
+            if (GameController.Inst is { } controller)
+            {
+                controller.InitGameController();
+            }
+            else
+            {
+                Log.E((object)"[Game] no game controller in the scene");
+            }
+        };
+        InitGuideTasks = static () => GuideTaskManager.Inst.Init();
         InitGuide = static () => NotLinked("the tutorial");
         LoadAtlas = static () => NotLinked("the sprite atlas");
         InitChipUpdateMgr = static _ => NotLinked("the chip refresher");
