@@ -95,7 +95,7 @@ public sealed class WebViewHostTests : StartupTest
         UI.ShowView(PrivacyAgreementViewExtend.PATH, new ApViewData());
         var web = ViewAt<PrivacyAgreementView>(PrivacyAgreementViewExtend.PATH).userInfoWebView!;
 
-        Host.RunUntil(() => web.TitleText != WebViewHost.DefaultTitle, IoSeconds, "the page title");
+        RunUntilIo(() => web.TitleText != WebViewHost.DefaultTitle, "the page title");
 
         Assert.Equal("隐私政策与用户协议", web.TitleText);
         Assert.Equal(Server.BaseUrl + "privacyPolicy", web.SceneObject.Find("Url")!.GetComponent<Engine.UI.Text>()!.Content);
