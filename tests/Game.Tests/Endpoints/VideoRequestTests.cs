@@ -119,6 +119,9 @@ public class VideoRequestTests : EndpointTest
         Assert.True(RequestWeb.canRequestFailAD);
         RequestWeb.RequestFailReward();
         AwaitReceived("rew", 2);
+
+        // The server books a report after it read it; wait for the booking, not for a few frames.
+        RunUntilIo(() => Read(() => Server.State.Players.CountEventsAsync(UserId, "FailReward")) >= 2, "the server's booking of both reports");
         Host.RunFrames(5);
 
         Assert.Equal(2, Received("rew").Count);

@@ -24,7 +24,9 @@ public class ServerSaveTests : DevServerTest
     [Fact]
     public void ASaveUploadedAndLoadedBackGivesTheSameRecordAndTheSameTextAsTheFile()
     {
-        Global.userData.cUserData = Sample();
+        var saved = Sample();
+        Global.userData.cUserData = saved;
+        var savedJson = Json(saved);
         DataSaveUtil.SaveLocalGameData();
         DataSaveUtil.SaveGameData();
         RunUntilIo(() => ServerCopy is not null, "the save copy");
@@ -35,7 +37,8 @@ public class ServerSaveTests : DevServerTest
         Global.userData.cUserData = new CUserData();
         LoadFromServer();
 
-        var expected = Sample();
+        // The record as saved (its login time taken once, however long the upload took).
+        var expected = QuovGame.JsonUtil.JsonReaderUtil.JsonToData<CUserData>(savedJson)!;
         expected.quitTime = null;
         expected.GuideTaskType = 0;
         Assert.Equal(Json(expected), Json(Record));
