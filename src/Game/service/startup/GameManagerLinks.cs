@@ -77,7 +77,7 @@ public static class GameManagerLinks
         AddTaskProgress = static id => DailyTaskManager.Inst.AddTaskProgress(id);
         InitDailyTasks = static () => DailyTaskManager.Inst.InitData();
         ToNextDay = static () => DailyTaskManager.Inst.ToNextDay();
-        InitAutoOpenViews = static _ => NotLinked("the auto-open view list");
+        InitAutoOpenViews = static list => ComingAutoOpenViewUtil.InitConfigFromServerData(list);
         OpenAutoOpenView = static () => ComingAutoOpenViewUtil.OpenView();
         InitSkills = static () => NotLinked("the skills");
         InitGameController = static () =>
