@@ -60,9 +60,6 @@ public static class GameManagerLinks
     /// <summary>Starts the guide tasks (<c>GuideTaskManager.Init</c>).</summary>
     public static Action InitGuideTasks { get; set; } = null!;
 
-    /// <summary>Starts the tutorial (<c>GuideController.InitGuide</c>).</summary>
-    public static Action InitGuide { get; set; } = null!;
-
     /// <summary>Per-frame tap sampling of the click statistics (<c>UserClick.UpdateClick</c>).</summary>
     public static Action UpdateClick { get; set; } = null!;
 
@@ -97,7 +94,6 @@ public static class GameManagerLinks
         InitSkills = static () => NotLinked("the skills");
         InitGameController = static () => NotLinked("the game controller");
         InitGuideTasks = static () => NotLinked("the guide tasks");
-        InitGuide = static () => NotLinked("the tutorial");
         UpdateClick = static () => { };
         LoadAtlas = static () => NotLinked("the sprite atlas");
         InitChipUpdateMgr = static _ => NotLinked("the chip refresher");
