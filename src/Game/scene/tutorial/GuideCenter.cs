@@ -74,7 +74,7 @@ public class GuideCenter
         }
 
         // A run that a later one superseded leaves the newer step's watchdog alone.
-        if (ReferenceEquals(_awaitCo, watchdog))
+        if (_awaitCo is null || ReferenceEquals(_awaitCo, watchdog))
         {
             ResetCo();
         }
