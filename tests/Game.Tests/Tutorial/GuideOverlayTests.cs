@@ -65,6 +65,8 @@ public sealed class GuideOverlayTests : GuideTest
         Host.Click(GuideBtn);
         Assert.DoesNotContain("Target", Calls);
         Assert.Equal(0f, circle._image.Color.A);
+        Controller.RefreshMask();
+        Assert.True(circle._image.Color.A > 0.5f, "shown again at the template's darkness");
         Assert.Equal(0f, Controller.guideTips.Alpha);
         Assert.False(Controller.guideTipsTween.IsPlaying);
     }

@@ -29,6 +29,8 @@ public class CircleGuidanceController : Component
 
     private float _currentRadius;
 
+    private float _shownAlpha = 1f;
+
     /// <summary>Seconds the circle takes to shrink onto its target.</summary>
     public float _shrinkVelocity = 0.8f;
 
@@ -49,12 +51,12 @@ public class CircleGuidanceController : Component
         RefreshMask();
     }
 
-    /// <summary>The circle image's alpha, at once.</summary>
+    /// <summary>Shows (1) or hides (0) the circle image at once; shown is the darkness the template gives it.</summary>
     public void SetAlpha(float alpha)
     {
         if (_image is not null)
         {
-            _image.Color = _image.Color.WithAlpha(alpha);
+            _image.Color = _image.Color.WithAlpha(alpha * _shownAlpha);
         }
     }
 
@@ -122,6 +124,8 @@ public class CircleGuidanceController : Component
         {
             return;
         }
+
+        _shownAlpha = _image.Color.A;
 
         // Each circle owns its material: the shrink writes its radius there.
         _image.Material = _image.Material is { Shader: Material.Shaders.CircleHole } shared
