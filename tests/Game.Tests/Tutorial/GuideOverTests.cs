@@ -16,6 +16,7 @@ public sealed class GuideOverTests : GuideTest
         Global.userData.sUserData.checkFloatWindowShow = "1";
         Record.LoginTime = "1600000000";
         GameManagerLinks.InitNotice = (text, close) => Calls.Add("Notice:" + text + ":" + close + ":" + (Record.LoginTime != "1600000000") + ":" + GuideController.HasGuide());
+        ShowMainScreen();
         StartOverlay("0");
         Host.Click(GoBtn);
         Settle();
@@ -26,7 +27,7 @@ public sealed class GuideOverTests : GuideTest
 
         Host.Click(GuideBtn);
 
-        Assert.Equal(new[] { "Notice:新店开张，欢迎光临:-1:True:True", "LocalSave", "GameView:True" }, Calls);
+        Assert.Equal(new[] { "Notice:新店开张，欢迎光临:-1:True:True", "LocalSave", "GuideTasks:True" }, Calls);
         Assert.Equal(19, view.m_GuideIndex);
         Assert.Equal(19, TaskProgress);
         Assert.True(GuideController.HasGuide());
@@ -53,6 +54,7 @@ public sealed class GuideOverTests : GuideTest
     [Fact]
     public void The_end_happens_once_and_destroying_the_overlay_twice_is_harmless()
     {
+        ShowMainScreen();
         var controller = StartOverlay("0");
         var overlay = controller.SceneObject;
         controller.DesGuide();
@@ -65,7 +67,7 @@ public sealed class GuideOverTests : GuideTest
         Host.Step();
         Assert.True(overlay.IsDestroyed);
         Assert.Null(GuideController.Inst);
-        Assert.Equal(1, Calls.Count(static c => c.StartsWith("GameView", StringComparison.Ordinal)));
+        Assert.Equal(1, Calls.Count(static c => c.StartsWith("GuideTasks", StringComparison.Ordinal)));
         Assert.Equal(1, Calls.Count(static c => c == "LocalSave"));
         Assert.Empty(Errors());
 

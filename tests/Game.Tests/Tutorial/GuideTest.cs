@@ -27,7 +27,7 @@ public abstract class GuideTest : FrameworkTest, IDisposable
         Logs = new LogCapture();
         LifeCycleAddConfig.InitUI();
         GuideLinks.ThisAdGetReward = () => AdGotReward;
-        GuideLinks.GameViewGuideOver = () => Calls.Add("GameView:" + GuideController.HasGuide());
+        GameManagerLinks.InitGuideTasks = () => Calls.Add("GuideTasks:" + GuideController.HasGuide());
         GameManagerLinks.InitNotice = (text, close) => Calls.Add("Notice:" + text + ":" + close);
         MessageManager.Inst.AddListener(EventMsgID.EVENT_GUIDE_FRESHTIPMSG, args => Messages.Add("50:" + args[0]));
         MessageManager.Inst.AddListener(EventMsgID.EVENT_GUIDE_FRESHTIPTEXT, args => Messages.Add("51:" + args[0]));
@@ -85,6 +85,15 @@ public abstract class GuideTest : FrameworkTest, IDisposable
         {
             SynchronizationContext.SetSynchronizationContext(previous);
         }
+    }
+
+    /// <summary>The bakery world and the main screen under the overlay, as the loading screen makes them.</summary>
+    protected void ShowMainScreen()
+    {
+        GameScene.Build(Host.Host.Scenes.ActiveScene);
+        Host.Step();
+        UIManager.Inst.ShowView(GameViewExtend.PATH);
+        Host.Step();
     }
 
     /// <summary>Lets the circle finish shrinking onto its target.</summary>

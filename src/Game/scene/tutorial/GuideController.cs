@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using QuovGame.Message;
+using QuovGame.UI;
 
 namespace QuovGame;
 
@@ -206,7 +207,7 @@ public partial class GuideController : SceneSingleton<GuideController>
         GameManagerLinks.InitNotice(ExtendUtil.ToSelfString(Global.userData.sUserData.NoticePushContent), -1);
         DataSaveUtil.SaveLocalGameData();
         DataSaveUtil.SaveGameData();
-        GuideLinks.GameViewGuideOver();
+        UIManager.Inst.GetViweTemplate<GameView>(GameViewExtend.PATH)?.GuideOver();
         ComingAutoOpenViewUtil.OpenView();
         DesGuide();
     }
