@@ -56,7 +56,7 @@ public class GuideView
         tipMsg = btn?.Find("tipmsg")?.SceneObject.GetComponent<Text>();
         if (guideBtn is null || guideImg is null || tipMsg is null)
         {
-            Log.E((object)"引导按钮或提示文字不存在：" + GuideController.GuideBtnPath);
+            Log.E((object)("引导按钮或提示文字不存在：" + GuideController.GuideBtnPath));
         }
 
         guideCenter = new GuideCenter();
