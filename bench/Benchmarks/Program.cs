@@ -28,6 +28,7 @@ public static class Program
             BakeryQuickReport.Run();
             UiQuickReport.Run();
             QuickReport.Run();
+            CollectScene.Report();
             return;
         }
 

@@ -43,10 +43,21 @@ public sealed class GameServer : IDisposable
         {
             host = DevServerHost.Start(new DevServerOptions { DatabasePath = Path.Combine(dataDir, DatabaseFile) });
         }
+        catch (DevServer.Storage.DatabaseFileException ex)
+        {
+            // Names the file or folder and what to do about it.
+            Console.Error.WriteLine(ex.Message);
+            return null;
+        }
         catch (Exception ex)
         {
             Console.Error.WriteLine("the built-in game server did not start: " + ex.Message);
             return null;
+        }
+
+        if (host.DatabaseMovedAside is { } aside)
+        {
+            Console.Error.WriteLine("the game server's database was damaged: it was moved aside as " + aside + " and a fresh one was started");
         }
 
         EngineLog.Info("game server: " + host.BaseUrl);

@@ -46,6 +46,9 @@ public sealed class DevServerHost : IAsyncDisposable, IDisposable
 
     public int Port { get; private set; }
 
+    /// <summary>Where a damaged database file was moved at start before a fresh one was made; null when none was.</summary>
+    public string? DatabaseMovedAside { get; private init; }
+
     /// <summary>Faults queued for coming requests (tests).</summary>
     public FaultInjector Faults { get; }
 
@@ -66,10 +69,15 @@ public sealed class DevServerHost : IAsyncDisposable, IDisposable
         ILogger log = (options.LoggerFactory ?? NullLoggerFactory.Instance).CreateLogger("DevServer");
         GameValues values = string.IsNullOrEmpty(options.GameValuesPath) ? options.GameValues : GameValuesFile.Load(options.GameValuesPath, log);
         GameValuesFile.Normalise(values);
-        var database = new DevDatabase(options.DatabasePath);
+        DevDatabase database = DevDatabase.Open(options.DatabasePath, options.Clock.GetUtcNow());
         try
         {
-            var state = new DevServerState(options, values, database, log);
+            if (database.MovedAside is { } aside)
+            {
+                log.LogWarning("The database file was damaged: moved aside as {Aside}; a fresh database was started", aside);
+            }
+
+            var state = new DevServerState(options, values, database, log, WeChatSecret(options, log));
             await state.Withdrawals.SeedBarrageAsync(cancellationToken).ConfigureAwait(false);
             EndpointTable table = BuiltInEndpoints.Create();
             options.ConfigureEndpoints?.Invoke(table);
@@ -98,7 +106,7 @@ public sealed class DevServerHost : IAsyncDisposable, IDisposable
             app.Run(http => Dispatch(http, game, weChat, pages));
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
 
-            var host = new DevServerHost(app, database, state, faults, table);
+            var host = new DevServerHost(app, database, state, faults, table) { DatabaseMovedAside = database.MovedAside };
             host.Port = ReadPort(app);
             state.BaseUrl = "http://127.0.0.1:" + host.Port.ToString(CultureInfo.InvariantCulture) + "/";
             host.reviewTimer = options.Clock.CreateTimer(_ => host.Review(), null, ReviewTick, ReviewTick);
@@ -195,6 +203,30 @@ public sealed class DevServerHost : IAsyncDisposable, IDisposable
                 Volatile.Write(ref reviewing, 0);
             }
         });
+    }
+
+    /// <summary>The configured secret, else the installation's (kept beside a file database), else one for this run.</summary>
+    private static string WeChatSecret(DevServerOptions options, ILogger log)
+    {
+        if (!string.IsNullOrEmpty(options.WeChatAppSecret))
+        {
+            return options.WeChatAppSecret;
+        }
+
+        if (string.IsNullOrEmpty(options.DatabasePath))
+        {
+            return InstallationSecret.Make();
+        }
+
+        try
+        {
+            return InstallationSecret.LoadOrCreate(Path.GetDirectoryName(Path.GetFullPath(options.DatabasePath)) ?? ".");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.LogWarning("The WeChat app secret could not be kept ({Message}); one is made for this run", e.Message);
+            return InstallationSecret.Make();
+        }
     }
 
     private static int ReadPort(WebApplication app)

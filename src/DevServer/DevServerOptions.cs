@@ -26,8 +26,11 @@ public sealed class DevServerOptions
     /// <summary>The WeChat application id the token exchange accepts.</summary>
     public string WeChatAppId { get; set; } = "wx5d3e9c1a7b2f4068";
 
-    /// <summary>The WeChat application secret; it stays on the server.</summary>
-    public string WeChatAppSecret { get; set; } = "c7e1f09b3a5d48e2b6f4a8c0d2e9b135";
+    /// <summary>
+    /// The WeChat application secret; it stays on the server. Empty (the default): one made for this installation,
+    /// kept owner-only beside the database (a new one per run for an in-memory database).
+    /// </summary>
+    public string WeChatAppSecret { get; set; } = "";
 
     /// <summary>How long an authorisation code can be exchanged again for the same grant.</summary>
     public TimeSpan WeChatCodeLifetime { get; set; } = TimeSpan.FromMinutes(5);

@@ -11,8 +11,9 @@ public sealed class DevServerState
 {
     private readonly object randomGate = new();
 
-    internal DevServerState(DevServerOptions options, GameValues values, DevDatabase database, ILogger log)
+    internal DevServerState(DevServerOptions options, GameValues values, DevDatabase database, ILogger log, string weChatAppSecret)
     {
+        WeChatAppSecret = weChatAppSecret;
         Options = options;
         Values = values;
         Database = database;
@@ -26,6 +27,9 @@ public sealed class DevServerState
     }
 
     public DevServerOptions Options { get; }
+
+    /// <summary>The WeChat application secret in force: the configured one, else this installation's.</summary>
+    public string WeChatAppSecret { get; }
 
     /// <summary>The reward table and game values in force (the values file when one is named, else the options').</summary>
     public GameValues Values { get; }

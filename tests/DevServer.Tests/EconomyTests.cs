@@ -35,12 +35,14 @@ public sealed class EconomyTests
 
     [Theory]
     [InlineData("0", "1", "10", 1, 10, 0)]
-    [InlineData("0", "1", "999999", 1, 2000, 0)]   // a gift is capped
+    [InlineData("0", "1", "2000", 1, 2000, 0)]     // the largest gift
+    [InlineData("0", "1", "2001", 0, 0, 0)]        // over it: refused whole, nothing booked
+    [InlineData("0", "0", "999999", 0, 0, 0)]
     [InlineData("0", "0", "50", 1, 0, 50)]
     [InlineData("1", "1", "5", 0, 0, 0)]           // a spend needs the coins
     [InlineData("0", "1", "-5", 0, 0, 0)]
     [InlineData("0", "1", "abc", 0, 0, 0)]
-    public async Task Resource_change_books_capped_gifts_and_covered_spends(string opt, string type, string num, int success, long diamond, long exp)
+    public async Task Resource_change_books_gifts_within_the_cap_and_covered_spends(string opt, string type, string num, int success, long diamond, long exp)
     {
         (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(new ManualClock(TestServer.Start));
         await using var _ = host;

@@ -74,9 +74,9 @@ public sealed class PersistenceTests : IDisposable
             userId = client.UserId;
             token = client.Token;
             await client.CallAsync("OIU", ("Time", "1"), ("Key", Calls.Sign), ("VideoID", "1"), ("sign", Calls.Sign), ("Type", "GameGuide"));
+            await client.CallAsync("VEQ");   // the first half's skip, before the chip video pays the second half
             await client.WatchAsync("PieceFirstVideo");
             await client.CallAsync("NMJ", ("data", "ABCDEF"));
-            await client.CallAsync("VEQ");
             Assert.True((await client.CallAsync("DDV", ("WithDrawalType", "1"), ("WithDrawalID", "1"))).IsSuccess);
             skey = await client.PreRequestAsync(adId);
         }

@@ -101,6 +101,27 @@ public sealed class VideoRewardTests
     }
 
     [Fact]
+    public async Task Amounts_stated_by_the_client_in_a_claim_are_ignored()
+    {
+        (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(new ManualClock(TestServer.Start), Plain);
+        await using var _ = host;
+        using var __ = client;
+        string adId = ClientWire.Md5("stated");
+        string skey = await client.PreRequestAsync(adId);
+
+        WireReply claim = await client.CallAsync("XVX",
+            ("Type", "UIRewardVideo"), ("ADSource", "pangle"), ("Time", "1"), ("key", adId), ("VideoID", "945000001"), ("mEcpm", "0"),
+            ("mReqBiddingType", "1"), ("bd_did", ""), ("skey", skey), ("sign", Calls.Sign),
+            ("Red", "999999"), ("Diamond", "999999"), ("TJHC", "999999"), ("PotRed", "999999"), ("Exp", "999999"), ("Ae", "999999"));
+        JsonObject record = await client.UserRecordAsync();
+
+        Assert.True(claim.IsSuccess, claim.Msg);
+        Assert.Equal((100, 0, 0, 20, 10, 0), (claim.Data!.Long("Red"), claim.Data!.Long("Diamond"), claim.Data!.Long("TJHC"),
+            claim.Data!.Long("PotRed"), claim.Data!.Long("Exp"), claim.Data!.Long("Ae")));
+        Assert.Equal((100, 0, 0, 20, 10), (record.Long("Red"), record.Long("Diamond"), record.Long("TJHC"), record.Long("PotRed"), record.Long("Exp")));
+    }
+
+    [Fact]
     public async Task Quota_runs_out_and_resets_the_next_day()
     {
         var clock = new ManualClock(TestServer.Start);   // 20:00, the day ends in four hours
@@ -210,6 +231,29 @@ public sealed class VideoRewardTests
     }
 
     [Fact]
+    public async Task Second_tutorial_video_reply_carries_tjhc_and_chips_of_the_offers_the_chip_list_holds()
+    {
+        (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(new ManualClock(TestServer.Start));
+        await using var _ = host;
+        using var __ = client;
+        await client.CallAsync("OIU", ("Time", "1"), ("Key", Calls.Sign), ("VideoID", "1"), ("sign", Calls.Sign), ("Type", "GameGuide"));
+        Assert.True((await client.WatchAsync("FirstRewardVideo")).IsSuccess);
+        Assert.True((await client.CallAsync("DDV", ("WithDrawalType", "1"), ("WithDrawalID", "1"))).IsSuccess);
+        JsonArray offers = (JsonArray)(await client.CallAsync("NUI")).Data!["PieceData"]!;
+
+        WireReply claim = await client.WatchAsync("PieceFirstVideo");
+
+        Assert.True(claim.IsSuccess, claim.Msg);
+        Assert.True(claim.Data!.Long("TJHC") > 0);
+        JsonArray won = (JsonArray)claim.Data!["PieceData"]!;
+        Assert.NotEmpty(won);
+        Assert.Equal(won.Count, ((JsonArray)claim.Data!["UpdatePiece"]!).Count);
+        var held = offers.Select(o => (o!["id"]!.GetValue<int>(), o["category"]!.GetValue<string>())).ToHashSet();
+        Assert.All(won, c => Assert.Contains((c!["id"]!.GetValue<int>(), c["category"]!.GetValue<string>()), held));
+        Assert.All(won, c => Assert.True(c!["pieces"]!.GetValue<int>() > 0));
+    }
+
+    [Fact]
     public async Task Tjhc_stops_at_its_cap()
     {
         (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(new ManualClock(TestServer.Start), v =>
@@ -230,21 +274,70 @@ public sealed class VideoRewardTests
         Assert.Equal(200, (await client.UserRecordAsync()).Long("TJHC"));
     }
 
-    [Fact]
-    public async Task Click_and_reward_reports_need_the_attempt()
+    [Theory]
+    [InlineData("BGQ")]
+    [InlineData("QW1")]
+    public async Task Reports_are_noted_on_their_attempt_and_stale_ones_acknowledged_and_logged(string code)
     {
-        (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(new ManualClock(TestServer.Start));
-        await using var _ = host;
-        using var __ = client;
+        var logs = new ListLoggerFactory();
+        await using DevServerHost host = await TestServer.StartAsync(new ManualClock(TestServer.Start), Plain, o => o.LoggerFactory = logs);
+        using var client = new GameClient(host.BaseUrl);
+        await client.RegisterAsync();
         string adId = ClientWire.Md5("report");
         string skey = await client.PreRequestAsync(adId);
+        string column = code == "BGQ" ? "clicked_at" : "verified_at";
 
-        WireReply click = await client.CallAsync("BGQ", ("key", adId), ("skey", skey), ("ADSource", "pangle"), ("VideoID", "1"), ("mEcpm", "2"), ("mReqBiddingType", "1"));
-        WireReply forged = await client.CallAsync("QW1", ("key", adId), ("skey", ClientWire.Md5("no")), ("ADSource", "pangle"), ("VideoID", "1"), ("mEcpm", "2"), ("mReqBiddingType", "1"));
+        WireReply stale = await client.CallAsync(code, ("key", adId), ("skey", ClientWire.Md5("no")), ("ADSource", "pangle"), ("VideoID", "1"), ("mEcpm", "2"), ("mReqBiddingType", "1"));
+        WireReply unknown = await client.CallAsync(code, ("key", ""), ("skey", ""), ("ADSource", ""), ("VideoID", ""), ("mEcpm", ""), ("mReqBiddingType", ""));
+        long notedBefore = await NotedAsync(host, column);
+        WireReply real = await client.CallAsync(code, ("key", adId), ("skey", skey), ("ADSource", "pangle"), ("VideoID", "1"), ("mEcpm", "2"), ("mReqBiddingType", "1"));
+        long notedAfter = await NotedAsync(host, column);
+        WireReply claim = await client.ClaimAsync("UIRewardVideo", adId, skey);
 
-        Assert.True(click.IsSuccess, click.Msg);
-        Assert.Equal("403", forged.Code);
+        Assert.True(stale.IsSuccess, stale.Code + " " + stale.Msg);
+        Assert.True(unknown.IsSuccess, unknown.Code + " " + unknown.Msg);
+        Assert.Empty(stale.Data!);
+        Assert.Equal(2, logs.Lines.Count(l => l.Contains(code + ": report of user", StringComparison.Ordinal) && l.Contains("no open attempt", StringComparison.Ordinal)));
+        Assert.Equal((0, 1), (notedBefore, notedAfter));
+        Assert.True(real.IsSuccess, real.Msg);
+        Assert.True(claim.IsSuccess, claim.Msg);
     }
+
+    [Fact]
+    public async Task Refused_claims_say_why()
+    {
+        var clock = new ManualClock(TestServer.Start);
+        (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(clock, v => { Plain(v); v.DailyVideoQuota = 2; });
+        await using var _ = host;
+        using var __ = client;
+        string adId = ClientWire.Md5("why");
+        string skey = await client.PreRequestAsync(adId);
+        string spareId = ClientWire.Md5("spare");
+        string spareKey = await client.PreRequestAsync(spareId);
+
+        WireReply unknown = await client.ClaimAsync("UIRewardVideo", ClientWire.Md5("never asked"), ClientWire.Md5("x"));
+        WireReply wrongSign = await client.ClaimAsync("UIRewardVideo", adId, skey, sign: ClientWire.Md5("forged"));
+        WireReply paid = await client.ClaimAsync("UIRewardVideo", adId, skey);
+        WireReply again = await client.ClaimAsync("UIRewardVideo", adId, skey);
+        Assert.True((await client.WatchAsync("UIRewardVideo")).IsSuccess);
+        WireReply quota = await client.ClaimAsync("UIRewardVideo", spareId, spareKey);
+
+        Assert.True(paid.IsSuccess, paid.Msg);
+        Assert.Equal(
+            ["奖励校验失败：未找到本次视频的观看记录，请重新观看", "奖励校验失败：奖励签名无效，请更新游戏后重试", "奖励校验失败：本次视频的奖励已领取", "今日激励视频观看次数已达上限"],
+            new[] { unknown, wrongSign, again, quota }.Select(r => r.Msg));
+        Assert.All(new[] { unknown, wrongSign, again, quota }, r => Assert.Equal("403", r.Code));
+    }
+
+    private static Task<long> NotedAsync(DevServerHost host, string column) =>
+        host.State.Database.RunAsync(c =>
+        {
+            using Microsoft.Data.Sqlite.SqliteCommand cmd = c.CreateCommand();
+            cmd.CommandText = column == "clicked_at"
+                ? "SELECT COUNT(*) FROM video_attempts WHERE clicked_at IS NOT NULL;"
+                : "SELECT COUNT(*) FROM video_attempts WHERE verified_at IS NOT NULL;";
+            return (long)cmd.ExecuteScalar()!;
+        });
 
     [Fact]
     public async Task Attempt_expires_and_a_minimum_watch_time_can_be_set()

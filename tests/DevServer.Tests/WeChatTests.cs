@@ -78,7 +78,7 @@ public sealed class WeChatTests : IAsyncLifetime
     public async Task Direct_oauth_call_needs_the_secret()
     {
         DevServerOptions o = host.State.Options;
-        JsonObject reply = await GetJson("sns/oauth2/access_token?appid=" + o.WeChatAppId + "&secret=" + o.WeChatAppSecret + "&code=c9&grant_type=authorization_code");
+        JsonObject reply = await GetJson("sns/oauth2/access_token?appid=" + o.WeChatAppId + "&secret=" + host.State.WeChatAppSecret + "&code=c9&grant_type=authorization_code");
         Assert.NotNull(reply["access_token"]);
     }
 

@@ -225,6 +225,53 @@ public sealed class WithdrawalTests
         Assert.Equal("1001", reply.Code);
     }
 
+    [Fact]
+    public async Task Checking_ids_take_the_shape_of_each_record_and_list_only_requests_under_review()
+    {
+        var clock = new ManualClock(TestServer.Start);
+        (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(clock, v =>
+        {
+            v.GuideRewardRed = 50000;
+            v.WithdrawalOptions.Add(new WithdrawalOption { Id = 9, Sort = 9, Amount = 20, NeedCheck = 1 });
+        });
+        await using var _ = host;
+        using var __ = client;
+        await FundAsync(client);
+
+        JsonNode? sheetIds = (await client.CallAsync("wqf")).Data!["checkingid"];
+        Assert.True((await WithdrawAsync(client, 1)).IsSuccess);   // no review: straight to the transfer
+        WireReply transferring = await client.CallLoginFormAsync("XCz");
+        Assert.True((await WithdrawAsync(client, 9)).IsSuccess);   // held for review
+        WireReply reviewing = await client.CallLoginFormAsync("XCz");
+
+        Assert.IsType<JsonValue>(sheetIds, exactMatch: false);
+        Assert.Empty((JsonArray)transferring.Data!["checkingid"]!);
+        Assert.Equal([9], ((JsonArray)reviewing.Data!["checkingid"]!).Select(n => n!.GetValue<int>()));
+    }
+
+    [Fact]
+    public async Task Withdrawals_sent_at_once_pay_once_and_never_above_the_balance()
+    {
+        var clock = new ManualClock(TestServer.Start);
+        (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(clock,
+            v => v.WithdrawalOptions.Add(new WithdrawalOption { Id = 9, Sort = 9, Amount = 30 }));
+        await using var _ = host;
+        using var __ = client;
+        await FundAsync(client);   // 3,500: one 0.3元 withdrawal (3,000), not two
+
+        WireReply[] requests = await Task.WhenAll(
+            [.. Enumerable.Range(0, 4).Select(i => client.CallAsync("DDV", ("WithDrawalType", "1"), ("WithDrawalID", i % 2 == 0 ? "1" : "9"), ("amount", "1"), ("Red", "999999")))]);
+        clock.Advance(TimeSpan.FromSeconds(6));
+        WireReply[] queries = await Task.WhenAll([.. Enumerable.Range(0, 4).Select(_ => client.CallAsync("htf"))]);
+        JsonArray own = (JsonArray)(await client.CallAsync("VXZ")).Data!["self"]!;
+
+        Assert.Single(requests, r => r.IsSuccess);
+        Assert.Single(queries, q => q.Data!["success"]!.GetValue<bool>());
+        Assert.Equal(3000, queries.Sum(q => q.Data!.Long("jsonresult")));
+        Assert.Equal(30, own.Single()!["amount"]!.GetValue<long>());
+        Assert.Equal(500, (await client.UserRecordAsync()).Long("Red"));
+    }
+
     private static long TimesOf(WireReply screen, int id) =>
         ((JsonArray)screen.Data!["TXData"]!).Single(e => e!["id"]!.GetValue<int>() == id)!["Times"]!.GetValue<long>();
 }

@@ -51,10 +51,10 @@ public sealed class GameValues
     /// <summary>Common red packets per account and day.</summary>
     public int NormalRedDailyLimit { get; set; } = 100;
 
-    /// <summary>Largest experience gift of one common resource request; larger requests pay this.</summary>
+    /// <summary>Largest experience gift of one common resource request; a larger request is refused.</summary>
     public long MaxExpGift { get; set; } = 2000;
 
-    /// <summary>Largest coin gift of one common resource request; larger requests pay this.</summary>
+    /// <summary>Largest coin gift of one common resource request; a larger request is refused.</summary>
     public long MaxDiamondGift { get; set; } = 2000;
 
     /// <summary>The tutorial's red packet, paid once per account.</summary>
@@ -99,6 +99,12 @@ public sealed class GameValues
 
     /// <summary>Entries of the barrage list.</summary>
     public int BarrageSize { get; set; } = 20;
+
+    /// <summary>The configuration's auto-open list; replaced whole by the file's.</summary>
+    public AutoOpenList AutoOpenViews { get; set; } = AutoOpenList.Default();
+
+    /// <summary>Address the more-games buttons open; empty: the server's own page.</summary>
+    public string MoreGamesUrl { get; set; } = "";
 
     /// <summary>Longest save copy accepted, in characters.</summary>
     public int MaxSaveChars { get; set; } = 256 * 1024;

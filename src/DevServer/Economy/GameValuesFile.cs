@@ -133,6 +133,22 @@ public static class GameValuesFile
 
         v.BarrageNicknames = (v.BarrageNicknames ?? []).Where(n => !string.IsNullOrWhiteSpace(n)).ToList();
         v.BarrageSize = Math.Clamp(v.BarrageSize, 0, 200);
+        v.AutoOpenViews ??= new AutoOpenList();
+        v.AutoOpenViews.ViewParamsList = (v.AutoOpenViews.ViewParamsList ?? [])
+            .Where(e => e is not null && !string.IsNullOrWhiteSpace(e.ViewPath))
+            .ToList();
+        foreach (AutoOpenEntry entry in v.AutoOpenViews.ViewParamsList)
+        {
+            entry.Conditions = (entry.Conditions ?? []).Where(c => c is not null).ToList();
+            foreach (AutoOpenCondition condition in entry.Conditions)
+            {
+                condition.Value ??= "";
+                condition.Operator ??= "";
+                condition.Operand ??= "";
+            }
+        }
+
+        v.MoreGamesUrl = Uri.TryCreate(v.MoreGamesUrl ?? "", UriKind.Absolute, out Uri? more) && more.Scheme is "http" or "https" ? v.MoreGamesUrl! : "";
         v.MaxSaveChars = Math.Max(1024, v.MaxSaveChars);
         v.OnlineReportMaxSeconds = Math.Max(0, v.OnlineReportMaxSeconds);
     }

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using DevServer.Economy;
 using DevServer.Storage;
 using DevServer.Wire;
+using Microsoft.Extensions.Logging;
 
 namespace DevServer.Endpoints;
 
@@ -37,7 +38,10 @@ public static class RewardEndpoints
             : EndpointReply.Ok(new JsonObject { ["RedMoney"] = paid.Red, ["Exp"] = paid.Exp, ["TJHC"] = paid.Tjhc });
     }
 
-    /// <summary><c>Opt</c> 0 adds, 1 takes; <c>ResType</c> 0 experience, 1 coins; <c>Num</c> the amount. <c>Success</c> 1 when booked.</summary>
+    /// <summary>
+    /// <c>Opt</c> 0 adds, 1 takes; <c>ResType</c> 0 experience, 1 coins; <c>Num</c> the amount. <c>Success</c> 1 when the
+    /// whole amount was booked, 0 when nothing was (a gift over its cap, a spend over the balance).
+    /// </summary>
     public static async ValueTask<EndpointReply> ResourceAsync(EndpointContext context)
     {
         AccountRecord account = context.RequireAccount();
@@ -51,6 +55,11 @@ public static class RewardEndpoints
 
         long amount = RequestValues.Whole(r, "Num") ?? 0;
         bool booked = await context.State.Economy.ChangeResourceAsync(account.UserId, opt == 0, type == 1, amount, context.CancellationToken).ConfigureAwait(false);
+        if (!booked)
+        {
+            context.Log.LogInformation("bfc: change of user {User} not booked (Opt {Opt}, ResType {Type}, Num {Num})", account.UserId, opt, type, amount);
+        }
+
         return EndpointReply.Ok(new JsonObject { ["Success"] = booked ? 1 : 0 });
     }
 

@@ -34,10 +34,15 @@ public static class VideoEndpoints
 
         string? skey = await context.State.Videos.PreRequestAsync(account.UserId, adId, context.CancellationToken).ConfigureAwait(false);
         return skey is null
-            ? EndpointReply.Error(ReplyCodes.Refused, "今日激励视频观看次数已达上限")
+            ? EndpointReply.Error(ReplyCodes.Refused, VideoStore.QuotaUsedUp)
             : EndpointReply.Ok(new JsonObject { ["skey"] = skey });
     }
 
+    /// <summary>
+    /// Notes a click or reward report on its attempt. A report that names no attempt of this account is
+    /// acknowledged all the same (the client shows any error in the middle of the video) and only logged: it
+    /// changes nothing, and the claim is checked on its own.
+    /// </summary>
     public static async ValueTask<EndpointReply> ReportAsync(EndpointContext context, bool verified)
     {
         AccountRecord account = context.RequireAccount();
@@ -47,7 +52,13 @@ public static class VideoEndpoints
         bool known = key.Length > 0 && skey.Length > 0 && await context.State.Videos.ReportAsync(
             account.UserId, key, skey, verified, RequestValues.Text(r, "ADSource"), RequestValues.Text(r, "VideoID"),
             RequestValues.Text(r, "mEcpm", 32), RequestValues.Text(r, "mReqBiddingType", 16), context.CancellationToken).ConfigureAwait(false);
-        return known ? EndpointReply.Ok(new JsonObject()) : EndpointReply.Error(ReplyCodes.Refused, "广告信息无效");
+        if (!known)
+        {
+            context.Log.LogInformation("{Code}: report of user {User} names no open attempt; ignored",
+                verified ? EndpointCodes.RewardVideoOnReward : EndpointCodes.RewardVideoClick, account.UserId);
+        }
+
+        return EndpointReply.Ok(new JsonObject());
     }
 
     /// <summary>
@@ -67,7 +78,7 @@ public static class VideoEndpoints
         if (!SameText(RequestValues.Text(r, "sign", 64), context.Options.SignValue))
         {
             context.Log.LogInformation("XVX: claim of user {User} with a wrong sign", account.UserId);
-            return EndpointReply.Error(ReplyCodes.Refused, "奖励校验失败，请重新观看视频");
+            return EndpointReply.Error(ReplyCodes.Refused, VideoStore.WrongSign);
         }
 
         var claim = new VideoClaim(type, RequestValues.Text(r, "key", MaxAdId), RequestValues.Text(r, "skey", MaxAdId),

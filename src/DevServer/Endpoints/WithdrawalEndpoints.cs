@@ -45,7 +45,8 @@ public static class WithdrawalEndpoints
             });
         }
 
-        return ValueTask.FromResult(EndpointReply.Ok(new JsonObject { ["commonconfig"] = rows, ["olreadytx"] = new JsonArray(), ["checkingid"] = new JsonArray() }));
+        // The sheet's checkingid is a single loose value (the screen data carries the list); nothing is under review here.
+        return ValueTask.FromResult(EndpointReply.Ok(new JsonObject { ["commonconfig"] = rows, ["olreadytx"] = new JsonArray(), ["checkingid"] = "" }));
     }
 
     public static async ValueTask<EndpointReply> ScreenAsync(EndpointContext context)
@@ -63,7 +64,7 @@ public static class WithdrawalEndpoints
             ["TXData"] = used,
             ["olreadytx"] = Ids(screen.UsedToday),
             ["Red"] = screen.Red,
-            ["checkingid"] = Ids(screen.InProgress),
+            ["checkingid"] = Ids(screen.UnderReview),
             ["WechatDetailStatus"] = screen.Status,
         });
     }

@@ -12,6 +12,10 @@ public sealed class DevDatabase : IDisposable
     private readonly SemaphoreSlim gate = new(1, 1);
     private bool disposed;
 
+    /// <summary>
+    /// Opens the database. A file database gets an owner-only folder and file; a read-only file or folder, or a
+    /// folder that cannot be made, throws <see cref="DatabaseFileException"/>.
+    /// </summary>
     public DevDatabase(string? path)
     {
         var builder = new SqliteConnectionStringBuilder { Pooling = false };
@@ -21,12 +25,8 @@ public sealed class DevDatabase : IDisposable
         }
         else
         {
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir))
-            {
-                Directory.CreateDirectory(dir);
-            }
-
+            path = Path.GetFullPath(path);
+            DatabaseFiles.Prepare(path);
             builder.DataSource = path;
             builder.Mode = SqliteOpenMode.ReadWriteCreate;
         }
@@ -41,14 +41,46 @@ public sealed class DevDatabase : IDisposable
                 // WAL with NORMAL sync: a crash cannot corrupt the file; a power cut may lose the last commits.
                 Execute("PRAGMA journal_mode = WAL;");
                 Execute("PRAGMA synchronous = NORMAL;");
+
+                // A file cut short can open cleanly and fail only where its pages are missing.
+                string check = Sql.Text(connection, null, "PRAGMA quick_check(1);") ?? "";
+                if (check != "ok")
+                {
+                    throw new SqliteException("database check failed: " + check, 11);
+                }
             }
 
             CreateSchema();
+        }
+        catch (SqliteException e) when (!string.IsNullOrEmpty(path) && e.SqliteErrorCode is 8 or 14)   // SQLITE_READONLY, SQLITE_CANTOPEN
+        {
+            connection.Dispose();
+            throw DatabaseFileException.ReadOnlyFile(path, e);
         }
         catch
         {
             connection.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>Where a damaged file was moved by <see cref="Open"/> before a fresh database started; null otherwise.</summary>
+    public string? MovedAside { get; private set; }
+
+    /// <summary>
+    /// Opens the database like the constructor; a file that is not a database or is damaged (random bytes, cut
+    /// short) is moved aside as "NAME.corrupt-TIME" (<see cref="MovedAside"/>) and a fresh database starts.
+    /// </summary>
+    public static DevDatabase Open(string? path, DateTimeOffset now)
+    {
+        try
+        {
+            return new DevDatabase(path);
+        }
+        catch (SqliteException e) when (!string.IsNullOrEmpty(path) && DatabaseFiles.IsDamaged(e))
+        {
+            string aside = DatabaseFiles.MoveAside(Path.GetFullPath(path), now);
+            return new DevDatabase(path) { MovedAside = aside };
         }
     }
 

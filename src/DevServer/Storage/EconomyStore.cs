@@ -42,7 +42,8 @@ public sealed class EconomyStore
         }, ct);
 
     /// <summary>
-    /// A coin or experience change. A gift is capped at the largest gift of its kind; a spend needs the balance.
+    /// A coin or experience change. A gift above the largest gift of its kind is refused whole, never booked in
+    /// part (the client shows the amount it asked for when this answers true); a spend needs the balance.
     /// False when nothing was booked.
     /// </summary>
     public Task<bool> ChangeResourceAsync(long userId, bool add, bool diamond, long amount, CancellationToken ct = default) =>
@@ -58,9 +59,13 @@ public sealed class EconomyStore
                 return EconomyOps.Spend(c, tx, userId, diamond, amount, state.NowSeconds);
             }
 
-            long paid = Math.Min(amount, diamond ? Values.MaxDiamondGift : Values.MaxExpGift);
-            RewardGrant grant = diamond ? RewardGrant.Zero with { Diamond = paid } : RewardGrant.Zero with { Exp = paid };
-            return paid > 0 && EconomyOps.Credit(c, tx, userId, "gift", diamond ? "Diamond" : "Exp", null, grant, state.NowSeconds, Values.TjhcCap) is not null;
+            if (amount > (diamond ? Values.MaxDiamondGift : Values.MaxExpGift))
+            {
+                return false;
+            }
+
+            RewardGrant grant = diamond ? RewardGrant.Zero with { Diamond = amount } : RewardGrant.Zero with { Exp = amount };
+            return EconomyOps.Credit(c, tx, userId, "gift", diamond ? "Diamond" : "Exp", null, grant, state.NowSeconds, Values.TjhcCap) is not null;
         }, ct);
 
     /// <summary>Moves the withdrawable pot into the red-packet balance; the amount moved (0 when empty).</summary>
@@ -79,26 +84,60 @@ public sealed class EconomyStore
             return pot;
         }, ct);
 
-    /// <summary>The tutorial's reward, once per account; zero amounts afterwards.</summary>
+    /// <summary>
+    /// The tutorial's reward: once per account, and only while the account is still in the first tutorial (before
+    /// its first withdrawal). Zero amounts otherwise; the request's fixed values are no proof of anything.
+    /// </summary>
     public Task<RewardGrant> GuideRewardAsync(long userId, CancellationToken ct = default) =>
         state.Database.TransactAsync((c, tx) =>
-            EconomyOps.Credit(c, tx, userId, "guide", EventNames.GameGuide, GuideRewardKey,
-                RewardGrant.Zero with { Red = Values.GuideRewardRed, TxPotRed = Values.GuideRewardTxPotRed }, state.NowSeconds, Values.TjhcCap)
-            ?? RewardGrant.Zero, ct);
+            EconomyOps.Stage(c, tx, userId) >= 3
+                ? RewardGrant.Zero
+                : EconomyOps.Credit(c, tx, userId, "guide", EventNames.GameGuide, GuideRewardKey,
+                    RewardGrant.Zero with { Red = Values.GuideRewardRed, TxPotRed = Values.GuideRewardTxPotRed }, state.NowSeconds, Values.TjhcCap)
+                  ?? RewardGrant.Zero, ct);
 
     /// <summary>
-    /// The tutorial skip: once for the first half (before the first withdrawal) and once for the second; it also
-    /// moves the tutorial's resume point past the skipped video. Zero red packets when that half was paid before.
+    /// The tutorial skip, paid in place of the tutorial video of the half the account is in: the first half
+    /// before its video (resume point below 2), the second half after the first withdrawal and before the chip
+    /// video (resume point 3). It moves the resume point past the skipped video. A half whose video or skip was
+    /// paid, or a request outside both halves, pays 0 and changes nothing.
     /// </summary>
     public Task<long> GuideSkipAsync(long userId, CancellationToken ct = default) =>
         state.Database.TransactAsync((c, tx) =>
         {
-            bool secondHalf = EconomyOps.Stage(c, tx, userId) >= 3;
-            EconomyOps.RaiseStage(c, tx, userId, secondHalf ? 4 : 2);
-            RewardGrant? paid = EconomyOps.Credit(c, tx, userId, "guide_skip", "GuideSkip", secondHalf ? SecondSkipKey : FirstSkipKey,
+            int stage = EconomyOps.Stage(c, tx, userId);
+            (string skipKey, string videoEvent, int next) = stage switch
+            {
+                < 2 => (FirstSkipKey, EventNames.FirstRewardVideo, 2),
+                3 => (SecondSkipKey, EventNames.PieceFirstVideo, 4),
+                _ => ("", "", 0),
+            };
+            if (next == 0 || TutorialHalfPaid(c, tx, userId, skipKey, videoEvent))
+            {
+                return 0L;
+            }
+
+            EconomyOps.RaiseStage(c, tx, userId, next);
+            RewardGrant? paid = EconomyOps.Credit(c, tx, userId, "guide_skip", "GuideSkip", skipKey,
                 RewardGrant.Zero with { Red = Values.GuideSkipRed }, state.NowSeconds, Values.TjhcCap);
             return paid?.Red ?? 0L;
         }, ct);
+
+    /// <summary>The skip that stands in for a tutorial video event; null for other events.</summary>
+    internal static string? SkipKeyFor(string videoEvent) => videoEvent switch
+    {
+        EventNames.FirstRewardVideo => FirstSkipKey,
+        EventNames.PieceFirstVideo => SecondSkipKey,
+        _ => null,
+    };
+
+    /// <summary>Whether a tutorial half's one-time reward, its video or its skip, was booked.</summary>
+    internal static bool TutorialHalfPaid(SqliteConnection c, SqliteTransaction tx, long userId, string skipKey, string videoEvent) =>
+        Sql.Long(c, tx, "SELECT COUNT(*) FROM reward_ledger WHERE user_id = $id AND once_key IN ($skip, $video);", 0,
+            ("$id", userId), ("$skip", skipKey), ("$video", VideoOnceKey(videoEvent))) > 0;
+
+    /// <summary>The one-time key of a video event paid once per account.</summary>
+    internal static string VideoOnceKey(string videoEvent) => "video:" + videoEvent;
 
     /// <summary>The account's chip offers; renewals reported here count as shown.</summary>
     public Task<List<ChipState>> ChipsAsync(long userId, CancellationToken ct = default) =>

@@ -10,6 +10,11 @@ namespace DevServer.Storage;
 /// </summary>
 public sealed class VideoStore
 {
+    public const string WrongSign = "奖励校验失败：奖励签名无效，请更新游戏后重试";
+    public const string NotVerified = "奖励校验失败：未找到本次视频的观看记录，请重新观看";
+    public const string AlreadyClaimed = "奖励校验失败：本次视频的奖励已领取";
+    public const string QuotaUsedUp = "今日激励视频观看次数已达上限";
+
     private readonly DevServerState state;
 
     internal VideoStore(DevServerState state) => this.state = state;
@@ -61,15 +66,20 @@ public sealed class VideoStore
             return ClaimResult.Refused("该奖励类型不可领取");
         }
 
-        List<(long Id, long CreatedAt)> attempts = Sql.List(c, tx,
-            "SELECT id, created_at FROM video_attempts WHERE user_id = $id AND ad_id = $key AND skey = $skey AND claimed_at IS NULL;",
-            r => (r.GetInt64(0), r.GetInt64(1)), ("$id", userId), ("$key", claim.Key), ("$skey", claim.SKey));
+        List<(long Id, long CreatedAt, bool Claimed)> attempts = Sql.List(c, tx,
+            "SELECT id, created_at, claimed_at IS NOT NULL FROM video_attempts WHERE user_id = $id AND ad_id = $key AND skey = $skey ORDER BY claimed_at IS NOT NULL, id;",
+            r => (r.GetInt64(0), r.GetInt64(1), r.GetInt64(2) != 0), ("$id", userId), ("$key", claim.Key), ("$skey", claim.SKey));
         if (attempts.Count == 0)
         {
-            return ClaimResult.Refused("奖励校验失败，请重新观看视频");
+            return ClaimResult.Refused(NotVerified);
         }
 
-        (long attemptId, long createdAt) = attempts[0];
+        (long attemptId, long createdAt, bool claimed) = attempts[0];
+        if (claimed)
+        {
+            return ClaimResult.Refused(AlreadyClaimed);
+        }
+
         if (now - createdAt > Values.VideoAttemptSeconds)
         {
             return ClaimResult.Refused("视频已过期，请重新观看");
@@ -82,7 +92,7 @@ public sealed class VideoStore
 
         if (EconomyOps.ReadQuota(c, tx, userId).Remaining <= 0)
         {
-            return ClaimResult.Refused("今日激励视频观看次数已达上限");
+            return ClaimResult.Refused(QuotaUsedUp);
         }
 
         if (row.UsesWheelSpin && EconomyOps.DailyCounter(c, tx, userId, "wheel_used") >= Values.LuckyWheelDailyCount)
@@ -90,9 +100,10 @@ public sealed class VideoStore
             return ClaimResult.Refused("今日转盘次数已用完");
         }
 
-        string? onceKey = row.OncePerAccount ? "video:" + claim.EventName : null;
+        // A one-time row pays once; a tutorial video also not after the skip that stood in for it.
+        string? onceKey = row.OncePerAccount ? EconomyStore.VideoOnceKey(claim.EventName) : null;
         RewardRow pays = row;
-        if (onceKey is not null && Sql.Long(c, tx, "SELECT COUNT(*) FROM reward_ledger WHERE user_id = $id AND once_key = $k;", 0, ("$id", userId), ("$k", onceKey)) > 0)
+        if (onceKey is not null && EconomyStore.TutorialHalfPaid(c, tx, userId, EconomyStore.SkipKeyFor(claim.EventName) ?? onceKey, claim.EventName))
         {
             onceKey = null;
             pays = Values.VideoRewards.GetValueOrDefault(GameValues.DefaultRow) ?? new RewardRow();

@@ -3,8 +3,8 @@ namespace DevServer.Storage;
 /// <summary>Withdrawals of one option counted as the client counts them: <c>txCount − Times</c> are left.</summary>
 public sealed record OptionUse(int Id, int Times);
 
-/// <summary>The withdrawal screen's data: balance, option use, options in progress and the latest transfer state.</summary>
-public sealed record WithdrawalScreen(long Red, IReadOnlyList<OptionUse> Used, IReadOnlyList<int> UsedToday, IReadOnlyList<int> InProgress, string Status);
+/// <summary>The withdrawal screen's data: balance, option use, options whose request waits for review and the latest transfer state.</summary>
+public sealed record WithdrawalScreen(long Red, IReadOnlyList<OptionUse> Used, IReadOnlyList<int> UsedToday, IReadOnlyList<int> UnderReview, string Status);
 
 /// <summary>A withdrawal request's outcome: the stored request, or why it was refused.</summary>
 public sealed record WithdrawalOutcome(WithdrawalRecord? Request, string? Refusal);

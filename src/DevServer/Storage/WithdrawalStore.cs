@@ -97,8 +97,8 @@ public sealed class WithdrawalStore
             List<int> usedToday = Sql.List(c, tx,
                 "SELECT DISTINCT option_id FROM withdrawals WHERE user_id = $id AND day = $day AND status <> 'FAILED' ORDER BY option_id;",
                 r => ParseId(r.GetString(0)), ("$id", userId), ("$day", today));
-            List<int> inProgress = Sql.List(c, tx,
-                "SELECT DISTINCT option_id FROM withdrawals WHERE user_id = $id AND status IN ('CHECKING', 'PROCESSING') ORDER BY option_id;",
+            List<int> underReview = Sql.List(c, tx,
+                "SELECT DISTINCT option_id FROM withdrawals WHERE user_id = $id AND status = 'CHECKING' ORDER BY option_id;",
                 r => ParseId(r.GetString(0)), ("$id", userId));
             string latest = Sql.Text(c, tx, "SELECT status FROM withdrawals WHERE user_id = $id ORDER BY id DESC LIMIT 1;", ("$id", userId)) ?? "";
             string status = latest is WithdrawalStatus.Checking or WithdrawalStatus.Processing ? latest : WithdrawalStatus.WireIdle;
@@ -107,7 +107,7 @@ public sealed class WithdrawalStore
                 Sql.Exec(c, tx, "UPDATE withdrawals SET acked = 1 WHERE user_id = $id AND status IN ('PAID', 'FAILED') AND acked = 0;", ("$id", userId));
             }
 
-            return new WithdrawalScreen(EconomyOps.ReadBalances(c, tx, userId).Red, used, usedToday, inProgress, status);
+            return new WithdrawalScreen(EconomyOps.ReadBalances(c, tx, userId).Red, used, usedToday, underReview, status);
         }, ct);
 
     /// <summary>

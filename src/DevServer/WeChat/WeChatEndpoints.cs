@@ -46,7 +46,7 @@ internal sealed class WeChatEndpoints
 
         JsonObject reply = path switch
         {
-            ExchangePath => await ExchangeAsync(Param(http, "appid"), state.Options.WeChatAppSecret, Param(http, "code"), Param(http, "grant_type"), http.RequestAborted).ConfigureAwait(false),
+            ExchangePath => await ExchangeAsync(Param(http, "appid"), state.WeChatAppSecret, Param(http, "code"), Param(http, "grant_type"), http.RequestAborted).ConfigureAwait(false),
             OAuthPath => await ExchangeAsync(Param(http, "appid"), Param(http, "secret"), Param(http, "code"), Param(http, "grant_type"), http.RequestAborted).ConfigureAwait(false),
             _ => await UserInfoAsync(Param(http, "access_token"), Param(http, "openid"), http.RequestAborted).ConfigureAwait(false),
         };
@@ -70,7 +70,7 @@ internal sealed class WeChatEndpoints
             return Error(40013, "invalid appid");
         }
 
-        if (!Same(secret, o.WeChatAppSecret))
+        if (!Same(secret, state.WeChatAppSecret))
         {
             return Error(40125, "invalid appsecret");
         }

@@ -8,8 +8,8 @@ using QRCoder;
 namespace DevServer.Web;
 
 /// <summary>
-/// Plain web pages beside the game protocol (GET only): the QR-code service's page and image, the policy page
-/// and the chip pictures.
+/// Plain web pages beside the game protocol (GET only): the QR-code service's page and image, the policy page,
+/// the more-games page and the chip pictures.
 /// </summary>
 internal sealed class WebPages
 {
@@ -17,6 +17,7 @@ internal sealed class WebPages
     public const string QrImagePath = "/api/qrcode/image";
     public const string PolicyPath = "/privacyPolicy";
     public const string ChipPrefix = "/chips/";
+    public const string MoreGamesPath = "/moreGames";
 
     private const int MaxQrTextBytes = 1024;
 
@@ -25,7 +26,7 @@ internal sealed class WebPages
     public WebPages(DevServerState state) => this.state = state;
 
     public static bool Handles(string path) =>
-        path is QrPagePath or QrImagePath or PolicyPath || path.StartsWith(ChipPrefix, StringComparison.Ordinal);
+        path is QrPagePath or QrImagePath or PolicyPath or MoreGamesPath || path.StartsWith(ChipPrefix, StringComparison.Ordinal);
 
     public async Task HandleAsync(HttpContext http, string path)
     {
@@ -39,6 +40,9 @@ internal sealed class WebPages
         {
             case PolicyPath:
                 await WriteAsync(http, "text/html; charset=utf-8", Encoding.UTF8.GetBytes(PolicyPage.Html)).ConfigureAwait(false);
+                return;
+            case MoreGamesPath:
+                await WriteAsync(http, "text/html; charset=utf-8", Encoding.UTF8.GetBytes(MoreGamesPage.Html)).ConfigureAwait(false);
                 return;
             case QrPagePath:
             case QrImagePath:

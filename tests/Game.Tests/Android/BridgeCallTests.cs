@@ -87,14 +87,13 @@ public class BridgeCallTests : AndroidBridgeTest
     public void With_the_HuoShan_switch_not_1_GetDid_and_ReportAS_make_no_java_call(object? value)
     {
         Global.gameConfig.cHuoshanRiskOpen = value;
-        var resets = 0;
-        AndroidBridgeLinks.ResetRewardClaimCount = () => resets++;
+        RewardUtil.rewardAdCount_thisLogin = 20;
 
         Assert.Equal(string.Empty, Host2AsBridge.GetDid());
         Host2AsBridge.ReportAS("获利行为");
 
         Assert.Empty(Side.Calls);
-        Assert.Equal(0, resets);
+        Assert.Equal(20, RewardUtil.rewardAdCount_thisLogin);
     }
 
     [Theory]
@@ -103,8 +102,7 @@ public class BridgeCallTests : AndroidBridgeTest
     public void With_the_HuoShan_switch_1_GetDid_answers_the_device_id_and_ReportAS_reports_and_restarts_the_count(object value)
     {
         Global.gameConfig.cHuoshanRiskOpen = value;
-        var resets = 0;
-        AndroidBridgeLinks.ResetRewardClaimCount = () => resets++;
+        RewardUtil.rewardAdCount_thisLogin = 20;
 
         var did = Host2AsBridge.GetDid();
         Host2AsBridge.ReportAS("获利行为");
@@ -112,7 +110,7 @@ public class BridgeCallTests : AndroidBridgeTest
         Assert.Equal(Side.Device.HuoShanDid, did);
         Assert.Contains("这次拿到的Did=========" + did, AllLines);
         Assert.Equal(new[] { "获利行为" }, Side.Application.Reports);
-        Assert.Equal(1, resets);
+        Assert.Equal(0, RewardUtil.rewardAdCount_thisLogin);
     }
 
     [Fact]

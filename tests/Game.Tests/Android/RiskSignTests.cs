@@ -81,6 +81,43 @@ public class RiskSignTests : AndroidBridgeTest
     }
 
     [Fact]
+    public void Two_requests_with_the_same_body_each_get_their_token_and_are_both_sent()
+    {
+        MakeReceiver();
+        var bytes = Encoding.UTF8.GetBytes("C=BODY11111111");
+        var first = Risk.HoldRequest("http://server/XVX", Form, null);
+        Risk.AliVmpSign(bytes);
+        var second = Risk.HoldRequest("http://server/XVX", Form, null);
+        Risk.AliVmpSign(bytes);
+
+        Host.RunUntil(() => Risk.Waiting.Count == 0, 1, "both tokens");
+
+        Assert.Equal(first.Token, second.Token);
+        Assert.Equal(2, HandOffs);
+    }
+
+    [Fact]
+    public void A_token_the_sdk_reuses_for_a_later_request_still_sends_it()
+    {
+        MakeReceiver();
+        Settings.RiskSignAnswers = false;
+        var first = Risk.HoldRequest("http://server/first", Form, null);
+        Risk.AliVmpSign(new byte[] { 1 });
+        Side.SendMessage(JavaNames.ReceiverObject, JavaNames.MessageGetToken, "session-token");
+        Host.RunFrames(2);
+        var second = Risk.HoldRequest("http://server/second", Form, null);
+        Risk.AliVmpSign(new byte[] { 2 });
+
+        Side.SendMessage(JavaNames.ReceiverObject, JavaNames.MessageGetToken, "session-token");
+        Host.RunFrames(2);
+
+        Assert.Equal("session-token", first.Token);
+        Assert.Equal("session-token", second.Token);
+        Assert.Equal(2, HandOffs);
+        Assert.Empty(Risk.Waiting);
+    }
+
+    [Fact]
     public void Two_held_requests_each_keep_their_slot_and_take_the_tokens_in_order()
     {
         MakeReceiver();

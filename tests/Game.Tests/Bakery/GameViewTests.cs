@@ -51,15 +51,31 @@ public sealed class GameViewTests : BakeryTest
     [InlineData(ViewRoot + "/userData/red/redBtn", TiXIanViewExtend.PATH)]
     [InlineData(ViewRoot + "/userData/coin/coinBtn", ADTipViewExtend.PATH)]
     [InlineData(ViewRoot + "/userData/exp", UserInfoViewExtend.PATH)]
-    public void A_feature_button_of_a_view_not_built_yet_opens_nothing_with_one_log_line(string button, string path)
+    public void A_feature_button_opens_its_view_once_built_and_until_then_nothing_with_one_log_line(string button, string path)
     {
         StartGame();
+        var built = ViewExists.Has(path);
         using var log = new LogCapture();
 
         Host.Click(button);
 
-        Assert.False(UIManager.Inst.HasView(path));
-        Assert.Single(log.Lines, l => l.Message.Contains(path, StringComparison.Ordinal));
+        Assert.Equal(built, UIManager.Inst.HasView(path));
+        if (!built)
+        {
+            Assert.Single(log.Lines, l => l.Message.Contains(path, StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void A_view_not_built_yet_opens_nothing_with_one_log_line()
+    {
+        StartGame();
+        using var log = new LogCapture();
+
+        ViewExists.Show("UI/MIDDLE_UI/NotBuiltView");
+
+        Assert.False(UIManager.Inst.HasView("UI/MIDDLE_UI/NotBuiltView"));
+        Assert.Single(log.Lines, l => l.Message.Contains("UI/MIDDLE_UI/NotBuiltView", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -144,13 +160,17 @@ public sealed class GameViewTests : BakeryTest
     }
 
     [Fact]
-    public void The_fly_targets_of_the_collect_animation_are_given_in_their_order()
+    public void The_fly_targets_of_the_collect_animation_are_the_main_screens_counters()
     {
-        Transform?[]? given = null;
-        BakeryLinks.SetFlyTargets = t => given = t;
         StartGame();
+        var tools = UIAniTools.Inst;
 
-        Assert.Equal(new[] { View.redPos, View.diamondPos, View.expPos, View.chipPos, View.tjhcPos, View.bankPos }, given);
-        Assert.All(given!, Assert.NotNull);
+        Assert.Equal(View.redPos!.Position, tools.GetTarget(UICurrencyCollect.CollectType.Red));
+        Assert.Equal(View.diamondPos!.Position, tools.GetTarget(UICurrencyCollect.CollectType.Diamond));
+        Assert.Equal(View.expPos!.Position, tools.GetTarget(UICurrencyCollect.CollectType.Exp));
+        Assert.Equal(View.chipPos!.Position, tools.GetTarget(UICurrencyCollect.CollectType.Chip));
+        Assert.Equal(View.tjhcPos!.Position, tools.GetTarget(UICurrencyCollect.CollectType.TJHC));
+        Assert.Equal(View.bankPos!.Position, tools.GetTarget(UICurrencyCollect.CollectType.PotRed));
+        Assert.NotEqual(tools.GetTarget(UICurrencyCollect.CollectType.Red), tools.GetTarget(UICurrencyCollect.CollectType.Diamond));
     }
 }

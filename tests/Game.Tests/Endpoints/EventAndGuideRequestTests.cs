@@ -105,14 +105,14 @@ public class EventAndGuideRequestTests : EndpointTest
     }
 
     [Fact]
-    public void The_withdrawal_query_goes_under_the_retry_setting_three()
+    public void The_withdrawal_query_carries_its_own_retries_and_leaves_the_shared_setting()
     {
         Register();
         HttpManager.Inst.Retry = 1;
         WithDrawalQuery? reply = null;
 
         RequestWeb.RequestWithDrawlQuery(args => reply = args.dataBase as WithDrawalQuery, () => Assert.Fail("retries"), _ => Assert.Fail("error"));
-        Assert.Equal(3, HttpManager.Inst.Retry);
+        Assert.Equal(1, HttpManager.Inst.Retry);
         Host.RunUntil(() => reply is not null, IoSeconds, "the query");
 
         Assert.Equal("INIT", ExtendUtil.ToSelfString(reply!.WechatDetailStatus));
@@ -122,14 +122,11 @@ public class EventAndGuideRequestTests : EndpointTest
     [Fact]
     public void The_sign_in_reply_is_logged_and_shown_as_a_sign_in_reward()
     {
-        (DataBase Record, int Type)? shown = null;
-        RequestWebLinks.ShowReward = (record, type) => shown = (record, type);
         var reply = new NormalDoSignBack { RedMoney = 88, ContinueSignDay = 3 };
 
         RequestWeb.RequsetNormalDoSignCallback(new HttpCallBackArgs { dataBase = reply });
 
-        Assert.Same(reply, shown!.Value.Record);
-        Assert.Equal(5, shown.Value.Type);
+        Assert.Equal(RewardType.SignRed, RewardUtil.RewardADData.RewardType);
         Assert.Contains(AllText, l => l.Contains("签到获得的奖励为 88 签到的天数为 3", StringComparison.Ordinal));
     }
 }

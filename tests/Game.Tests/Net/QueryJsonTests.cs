@@ -14,7 +14,8 @@ public class QueryJsonTests : NetTest
     [InlineData("a=1&&b=2", "{\"a\":\"1\",\"b\":\"2\"}")]
     [InlineData("a=1&b", "{\"a\":\"1\"}")]
     [InlineData("a=&b=2", "{\"a\":\"\",\"b\":\"2\"}")]
-    [InlineData("x&y", "}")]
+    [InlineData("x&y", "{}")]
+    [InlineData("text=http://share/page%26fathid%3D7&a=%7B%25", "{\"text\":\"http://share/page%26fathid%3D7\",\"a\":\"%7B%25\"}")]
     [InlineData("a=b=c&d=e", "{\"a\":\"b=c\",\"d\":\"e\"}")]
     [InlineData("a=1", "{\"a\":1}")]
     [InlineData("a=1&", "{\"a\":\"1\"}")]
@@ -81,6 +82,7 @@ public class QueryJsonTests : NetTest
     [InlineData("{\"x\":1}")]
     [InlineData("100%26")]
     [InlineData("plain")]
+    [InlineData("a\uE000a\uE000m=")]
     public void Escaped_query_values_arrive_as_themselves(string value)
     {
         var text = QueryJson.Build("realName=" + HttpManager.EscapeQueryValue(value) + "&IDcode=1", new StringBuilder(), out _);

@@ -174,6 +174,40 @@ public class RetryScheduleTests : DevServerTest
         Assert.Equal(after, HttpManager.Inst.Retry);
     }
 
+    [Theory]
+    [InlineData(-1, 1)]
+    [InlineData(3, 4)]
+    public void A_request_with_its_own_retry_count_makes_that_many_attempts_and_leaves_the_shared_setting(int own, int attempts)
+    {
+        Server.Faults.Add(Fault.Refuse(), "DGG", times: 100);
+        HttpManager.Inst.Retry = 5;
+
+        HttpManager.Inst.GetServerDataWithRetry<UserInfoSheet>(RegisterUrl, own, _ => _succeeded++, false, _ => Errors++, () => _retried++);
+        Assert.Equal(5, HttpManager.Inst.Retry);
+        SendWithRetryCallback();
+        Host.RunUntil(() => _retried == 2, IoSeconds * 2, "both retry callbacks");
+
+        Assert.Equal(attempts + 6, Attempts.Length);
+        Assert.Equal(5, HttpManager.Inst.Retry);
+    }
+
+    [Fact]
+    public void A_claim_sent_once_does_not_take_the_retries_from_a_query_in_flight()
+    {
+        Register();
+        Server.Faults.Add(Fault.Refuse(), "DSA", times: 100);
+        Server.Faults.Add(Fault.Refuse(), "htf", times: 100);
+        var queryGaveUp = false;
+
+        RequestWeb.RequestWithDrawlQuery(_ => { }, () => queryGaveUp = true, _ => { });
+        RequestWeb.RequestGetReward<UserInfoSheet>(UserRecordUrl, _ => _succeeded++, false, -1);
+        Host.RunUntil(() => queryGaveUp, IoSeconds * 2, "the query's retry callback");
+
+        Assert.Equal(4, TimesOf("Post请求:" + BaseUrl + "htf").Length);
+        Assert.Single(TimesOf("Post请求:" + BaseUrl + "DSA"));
+        Assert.Equal(0, _succeeded);
+    }
+
     private void SendWithRetryCallback() =>
         HttpManager.Inst.GetServerData<UserInfoSheet>(RegisterUrl, _ => _succeeded++, false, _ => Errors++, () =>
         {

@@ -14,7 +14,8 @@ public sealed class RealNameTests : StartupTest
 
     private const string Name = "张三";
 
-    private readonly List<string> _gromore = new();
+    /// <summary>The channels the advert SDK was started with.</summary>
+    private List<string> _gromore => Side.CallsTo("InitGroMoreSdk").Select(static c => (string)c.Arguments[1]!).ToList();
 
     public RealNameTests()
     {
@@ -24,7 +25,6 @@ public sealed class RealNameTests : StartupTest
         StartupWiring.Install();
         ViewPathInit.Init();
         LoadingManager.RegisterScenes();
-        StartupLinks.InitGromore = _gromore.Add;
     }
 
     private SMRZView Open()

@@ -69,16 +69,30 @@ public sealed class AliRiskControlAndIdentification : SceneSingleton<AliRiskCont
     /// <summary>The Aliyun session text with every "=" replaced by "#".</summary>
     public string GetAliSessionR() => (Host2AsBridge.GetAppcation().Call<string>("GetSessionR") ?? string.Empty).Replace("=", "#");
 
-    /// <summary>Asks the Java side to sign the bytes; the token comes later as the message "GetToken".</summary>
+    /// <summary>
+    /// Asks the Java side to sign the bytes; the token comes later as the message "GetToken". The oldest held
+    /// request not yet signed is the one this signature is for.
+    /// </summary>
     public void AliVmpSign(byte[] bytes)
     {
+        foreach (var request in _waiting)
+        {
+            if (!request.SignAsked)
+            {
+                request.SignAsked = true;
+                break;
+            }
+        }
+
         using var wx = Host2AsBridge.GetHostActInstanceWx();
         wx.CallStatic("vmpSign", bytes);
     }
 
     /// <summary>
-    /// Takes the oldest waiting request for a token that arrived. Nothing is taken (null) for an empty token, a
-    /// token that repeats the last one delivered, or when no request waits.
+    /// Takes the request a token that arrived answers: the oldest waiting request whose signature was asked for.
+    /// The Java side answers each signature once, in order, so equal bodies (or an SDK that reuses its token) give
+    /// each request its own answer. Nothing is taken (null) for an empty token or when no signed request waits, so
+    /// a token delivered twice sends nothing the second time.
     /// </summary>
     internal RiskSignedRequest? TakeRequestFor(string? token)
     {
@@ -88,20 +102,15 @@ public sealed class AliRiskControlAndIdentification : SceneSingleton<AliRiskCont
             return null;
         }
 
-        if (token == aliWtoken)
+        var index = _waiting.FindIndex(static r => r.SignAsked);
+        if (index < 0)
         {
-            Log.W("[Risk] the risk token repeats the last one; nothing sent");
+            Log.W("[Risk] a risk token arrived with no request waiting for one; nothing sent");
             return null;
         }
 
-        if (_waiting.Count == 0)
-        {
-            Log.W("[Risk] a risk token arrived with no request waiting; nothing sent");
-            return null;
-        }
-
-        var request = _waiting[0];
-        _waiting.RemoveAt(0);
+        var request = _waiting[index];
+        _waiting.RemoveAt(index);
         request.Token = token;
         return request;
     }

@@ -111,7 +111,7 @@ public static class Host2AsBridge
         }
 
         GetAppcation().Call("HostReport", str);
-        AndroidBridgeLinks.ResetRewardClaimCount();
+        RewardUtil.rewardAdCount_thisLogin = 0;
     }
 
     public static void SendUMEvent(string id, string key, string value)

@@ -36,4 +36,7 @@ public sealed class RiskSignedRequest
     public string? Token { get; internal set; }
 
     public bool IsTimedOut { get; internal set; }
+
+    /// <summary>The Java side was asked to sign it; its token is the next answer owed.</summary>
+    internal bool SignAsked { get; set; }
 }

@@ -61,21 +61,23 @@ public sealed partial class HttpManager : SceneSingletonAutoAdd<HttpManager>
             return;
         }
 
-        NetWorkUtil.CheckNet();
-        var form = new List<KeyValuePair<string, string>>(1);
-        var riskSwitch = ExtendUtil.ToInt(Global.gameConfig?.aliyun_protected_open);
-        var body = Url2Json(url);
-        var target = urlGet2Post ?? string.Empty;
-        var key = Global.HttpDESKEY!;
-        var retry = TakeRetry();
-        if (riskSwitch == 1 && needHead)
+        Send<T>(url, TakeRetry(), callBack, needHead, errorCallBack, retryCallback);
+    }
+
+    /// <summary>
+    /// <see cref="GetServerData{T}"/> with the request's own retry count: <paramref name="retry"/> further attempts
+    /// after a transport failure (-1 or 0: one attempt only). The shared <see cref="Retry"/> is neither read nor
+    /// changed, so the count serves this request alone, whatever other requests are in flight.
+    /// </summary>
+    public void GetServerDataWithRetry<T>(string url, int retry, HttpSendDataCallBack? callBack = null, bool needHead = false, Action<HttpCallBackArgs>? errorCallBack = null, HttpSendErrorRetryDataCallBack? retryCallback = null)
+        where T : DataBase
+    {
+        if (!Global.RequestWeb)
         {
-            PostSigned(target, body, key, retry, callBack);
             return;
         }
 
-        form.Add(new("C", body));
-        Forget(PostArgs<T>(target, form, false, callBack, needHead, errorCallBack, retryCallback, key, retry));
+        Send<T>(url, retry, callBack, needHead, errorCallBack, retryCallback);
     }
 
     /// <summary>The same as <see cref="ToJson"/>.</summary>
@@ -103,7 +105,7 @@ public sealed partial class HttpManager : SceneSingletonAutoAdd<HttpManager>
     }
 
     /// <summary>
-    /// A query value that arrives as itself: "%", "&amp;", "=" and "{" are written so that the query-to-JSON step
+    /// A query value that arrives as itself: "&amp;", "=" and "{" are written so that the query-to-JSON step
     /// reads them back into the value instead of as separators. Request helpers pass user texts through it.
     /// </summary>
     public static string EscapeQueryValue(string? value) => QueryJson.EscapeValue(value);
@@ -174,6 +176,25 @@ public sealed partial class HttpManager : SceneSingletonAutoAdd<HttpManager>
         {
             PoolManager.Inst.EnqueueClassObject(worker);
         }
+    }
+
+    private void Send<T>(string url, int retry, HttpSendDataCallBack? callBack, bool needHead, Action<HttpCallBackArgs>? errorCallBack, HttpSendErrorRetryDataCallBack? retryCallback)
+        where T : DataBase
+    {
+        NetWorkUtil.CheckNet();
+        var form = new List<KeyValuePair<string, string>>(1);
+        var riskSwitch = ExtendUtil.ToInt(Global.gameConfig?.aliyun_protected_open);
+        var body = Url2Json(url);
+        var target = urlGet2Post ?? string.Empty;
+        var key = Global.HttpDESKEY!;
+        if (riskSwitch == 1 && needHead)
+        {
+            PostSigned(target, body, key, retry, callBack);
+            return;
+        }
+
+        form.Add(new("C", body));
+        Forget(PostArgs<T>(target, form, false, callBack, needHead, errorCallBack, retryCallback, key, retry));
     }
 
     // The retry setting a request goes with; a value below the launch value serves this one request only.

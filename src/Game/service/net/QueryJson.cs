@@ -5,11 +5,15 @@ namespace QuovGame;
 /// <summary>
 /// The query-to-JSON step of the request encoding. Pieces are split at "&amp;", except inside a value that is a
 /// JSON object, which runs to its closing brace. Names and values that are not JSON objects become JSON strings
-/// with real escapes; in them "%25", "%26", "%3D" and "%7B" stand for "%", "&amp;", "=" and "{" (see
-/// <see cref="EscapeValue"/>). Plain values come out exactly as the unescaped form would write them.
+/// with real escapes. Only what <see cref="EscapeValue"/> wrote is decoded; every other value, "%26" and the like
+/// included, comes out byte for byte.
 /// </summary>
 internal static class QueryJson
 {
+    // EscapeValue's marker, a private-use character: followed by 'a', 'e', 'b' or 'm' it stands for "&", "=", "{" or
+    // the marker itself. Texts never hold it, so nothing else in a query is ever decoded.
+    private const char Marker = '\uE000';
+
     /// <summary>
     /// Writes the JSON text of <paramref name="query"/> (the text after the "?") into <paramref name="sb"/> and
     /// returns it. <paramref name="several"/> tells whether the query held more than one piece.
@@ -53,14 +57,18 @@ internal static class QueryJson
             sb.Append(',');
         }
 
-        sb.Length--;
+        if (sb.Length > 1)
+        {
+            sb.Length--;
+        }
+
         sb.Append('}');
         return sb.ToString();
     }
 
     /// <summary>
-    /// A value text that travels as itself in a query: "%", "&amp;", "=" and "{" are written as "%25", "%26", "%3D" and
-    /// "%7B". Request helpers pass user texts (names, numbers) through it.
+    /// A value text that travels as itself in a query: "&amp;", "=" and "{" are written so that the query-to-JSON step
+    /// reads them back into the value instead of as separators. Request helpers pass user texts (names, numbers) through it.
     /// </summary>
     public static string EscapeValue(string? value)
     {
@@ -69,7 +77,7 @@ internal static class QueryJson
             return string.Empty;
         }
 
-        if (value.AsSpan().IndexOfAny("%&={") < 0)
+        if (value.AsSpan().IndexOfAny("&={\uE000") < 0)
         {
             return value;
         }
@@ -77,14 +85,22 @@ internal static class QueryJson
         var sb = new StringBuilder(value.Length + 8);
         foreach (var c in value)
         {
-            sb.Append(c switch
+            var code = c switch
             {
-                '%' => "%25",
-                '&' => "%26",
-                '=' => "%3D",
-                '{' => "%7B",
-                _ => null,
-            } ?? c.ToString());
+                '&' => 'a',
+                '=' => 'e',
+                '{' => 'b',
+                Marker => 'm',
+                _ => '\0',
+            };
+            if (code == '\0')
+            {
+                sb.Append(c);
+            }
+            else
+            {
+                sb.Append(Marker).Append(code);
+            }
         }
 
         return sb.ToString();
@@ -118,14 +134,14 @@ internal static class QueryJson
 
         sb.Append('"');
         var run = 0;
-        for (var i = 0; i < value.Length; i++)
+        for (var i = 0; i + 1 < value.Length; i++)
         {
-            if (value[i] != '%' || i + 2 >= value.Length)
+            if (value[i] != Marker)
             {
                 continue;
             }
 
-            var decoded = Decode(value[i + 1], value[i + 2]);
+            var decoded = Decode(value[i + 1]);
             if (decoded == '\0')
             {
                 continue;
@@ -133,7 +149,7 @@ internal static class QueryJson
 
             JsonText.AppendEscaped(sb, value[run..i]);
             sb.Append(decoded);
-            i += 2;
+            i++;
             run = i + 1;
         }
 
@@ -141,12 +157,12 @@ internal static class QueryJson
         sb.Append('"');
     }
 
-    private static char Decode(char a, char b) => (a, char.ToUpperInvariant(b)) switch
+    private static char Decode(char code) => code switch
     {
-        ('2', '5') => '%',
-        ('2', '6') => '&',
-        ('3', 'D') => '=',
-        ('7', 'B') => '{',
+        'a' => '&',
+        'e' => '=',
+        'b' => '{',
+        'm' => Marker,
         _ => '\0',
     };
 

@@ -35,7 +35,7 @@ public sealed partial class GameManager : SceneSingletonAutoAdd<GameManager>
 
     private object? _levelMgr;
 
-    private readonly object? tiXianUtil;
+    private readonly TIXianUtil tiXianUtil = new();
 
     /// <summary>Set by the second tutorial: the next reward view hides its close buttons.</summary>
     public bool IsHideRewardBtn;
@@ -52,7 +52,6 @@ public sealed partial class GameManager : SceneSingletonAutoAdd<GameManager>
     public GameManager()
     {
         CommeCheckTimes = 3;
-        tiXianUtil = GameManagerLinks.NewTiXianUtil();
         doubleClickTime = 2;
     }
 
@@ -65,7 +64,7 @@ public sealed partial class GameManager : SceneSingletonAutoAdd<GameManager>
     public object? levelMgr => _levelMgr;
 
     /// <summary>The withdrawal entry object.</summary>
-    public object? TiXianUtil => tiXianUtil;
+    public TIXianUtil TiXianUtil => tiXianUtil;
 
     public void RegisterRefreshUserDataFun(RefreshData f) => _refreshData += f;
 
@@ -109,7 +108,7 @@ public sealed partial class GameManager : SceneSingletonAutoAdd<GameManager>
         ObservableMgr.Init(SceneObject);
     }
 
-    protected override void Update() => GameManagerLinks.UpdateClick();
+    protected override void Update() => UserClick.Inst.UpdateClick();
 
     protected override void OnDisable() => _refreshData = null;
 

@@ -15,17 +15,11 @@ public static class GameManagerLinks
     /// <summary>Makes the level manager (<c>new LevelMgr()</c>).</summary>
     public static Func<object?> NewLevelMgr { get; set; } = null!;
 
-    /// <summary>Makes the withdrawal entry object (<c>new TIXianUtil()</c>).</summary>
-    public static Func<object?> NewTiXianUtil { get; set; } = null!;
-
-    /// <summary>Sets up the withdrawal configuration (<c>TIXianUtil.InitTiXianConfig</c>).</summary>
+    /// <summary>Sets up the withdrawal configuration (<c>TIXianUtil.InitTiXianConfig</c>); a test may watch the call.</summary>
     public static Action InitTiXianConfig { get; set; } = null!;
 
     /// <summary>Loads the level table (<c>LevelMgr.InitLevelConfig</c>) of the given level manager.</summary>
     public static Action<object?> InitLevelConfig { get; set; } = null!;
-
-    /// <summary>Registers the rewarded-video check task (<c>ADMgr.AddCheckTaskListener</c>).</summary>
-    public static Action<Action> AddCheckTaskListener { get; set; } = null!;
 
     /// <summary>The banner play rule and its clear rule (<c>ADMgr.AddBannerADPlayRuleListener</c>).</summary>
     public static Action<Func<object, object, bool>, Action> AddBannerADPlayRuleListener { get; set; } = null!;
@@ -60,9 +54,6 @@ public static class GameManagerLinks
     /// <summary>Starts the guide tasks (<c>GuideTaskManager.Init</c>).</summary>
     public static Action InitGuideTasks { get; set; } = null!;
 
-    /// <summary>Per-frame tap sampling of the click statistics (<c>UserClick.UpdateClick</c>).</summary>
-    public static Action UpdateClick { get; set; } = null!;
-
     /// <summary>Loads the sprite atlas (<c>QuovGame.Utils.LoadAtlas</c>).</summary>
     public static Action LoadAtlas { get; set; } = null!;
 
@@ -75,21 +66,15 @@ public static class GameManagerLinks
     private static void SetDefaults()
     {
         NewLevelMgr = static () => NotLinked<object>("the level manager");
-        NewTiXianUtil = static () => NotLinked<object>("the withdrawal entry");
-        InitTiXianConfig = static () => NotLinked("the withdrawal configuration");
+        InitTiXianConfig = static () => GameManager.Inst.TiXianUtil.InitTiXianConfig();
         InitLevelConfig = static _ => NotLinked("the level table");
-        AddCheckTaskListener = static _ => NotLinked("the rewarded-video check task");
         AddBannerADPlayRuleListener = static (_, _) => NotLinked("the banner play rule");
         AddIntADPlayRuleListener = static (_, _) => NotLinked("the interstitial play rule");
         AddQuanPingADPlayRuleListener = static (_, _) => NotLinked("the full-screen play rule");
-        AddTaskProgress = static _ => NotLinked("the daily-task progress");
-        InitDailyTasks = static () =>
-        {
-            NotLinked("the daily tasks");
-            return Task.CompletedTask;
-        };
-        ToNextDay = static () => NotLinked("the daily tasks' new day");
-        InitAutoOpenViews = static _ => NotLinked("the auto-open view list");
+        AddTaskProgress = static id => DailyTaskManager.Inst.AddTaskProgress(id);
+        InitDailyTasks = static () => DailyTaskManager.Inst.InitData();
+        ToNextDay = static () => DailyTaskManager.Inst.ToNextDay();
+        InitAutoOpenViews = static list => ComingAutoOpenViewUtil.InitConfigFromServerData(list);
         OpenAutoOpenView = static () => ComingAutoOpenViewUtil.OpenView();
         InitSkills = static () => NotLinked("the skills");
         InitGameController = static () =>
@@ -103,8 +88,7 @@ public static class GameManagerLinks
                 Log.E((object)"[Game] no game controller in the scene");
             }
         };
-        InitGuideTasks = static () => NotLinked("the guide tasks");
-        UpdateClick = static () => { };
+        InitGuideTasks = static () => GuideTaskManager.Inst.Init();
         LoadAtlas = static () => NotLinked("the sprite atlas");
         InitChipUpdateMgr = static _ => NotLinked("the chip refresher");
         InitNotice = static (_, _) => NotLinked("the notice marquee");

@@ -31,15 +31,20 @@ public static class ViewPathInit
     public static void Init()
     {
         PopUpWinPath = "UI/TIP_UI/POPWinUpView";
+        PopUpWin.SetWinViewPath(PopUpWinPath);
         var popUp = PopUpWinPath;
         NetUiLinks.PopUpWinPath = () => popUp;
         VersionUpdateUtil.SetWinViewPath("UI/TOP_UI_UP/VerUpdateView");
         SMRZViewUtil.SetWinViewPath("UI/TOP_UI_UP/SMRZView");
         RewardViewPath = "UI/TOP_UI/RewardView";
         InternalRewardViewPath = "UI/TIP_UP_UI/InternalRewardView";
+        RewardViewUtil.SetViewPath(RewardViewPath, InternalRewardViewPath);
         AutoOpenViewPath = "UI/TOP_UI_UP/AutoOpenView";
+        ADMgr.AutoOpenViewPath = AutoOpenViewPath;
         TiXianViewPath = "UI/MIDDLE_UI/TiXIanView";
         TiXianQueryPath = "UI/TIP_UP_UI/TiXianQueryView";
+        TIXianUtil.SetWinViewPath(TiXianViewPath);
+        TiXianQueryUtil.SetWinViewPath(TiXianQueryPath);
     }
 
     private static void Clear()

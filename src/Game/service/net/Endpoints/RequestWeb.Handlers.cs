@@ -44,7 +44,7 @@ public static partial class RequestWeb
 
         skey = ExtendUtil.ToSelfString(reply.skey);
         Host2AsBridge.OnHostADStartPlay();
-        RequestWebLinks.ShowAdReward();
+        GromoreAsApi.RewardAsApi.ShowAdReward();
     }
 
     /// <summary>
@@ -75,7 +75,7 @@ public static partial class RequestWeb
             return;
         }
 
-        RequestWebLinks.LoadVideo(false);
+        RewardAd.loadVideo(false);
         Global.rewardRedCount = ExtendUtil.ToInt(record.RewardRedCount);
         if (TryStamp(record.ServerTime, out var serverTime) && TryStamp(record.LastLoginTime, out var lastLogin))
         {
@@ -101,7 +101,7 @@ public static partial class RequestWeb
         }
 
         DebugExtend.LogE(string.Format(CultureInfo.InvariantCulture, "签到获得的奖励为 {0} 签到的天数为 {1}", ExtendUtil.ToSelfString(reply.RedMoney), ExtendUtil.ToSelfString(reply.ContinueSignDay)));
-        RequestWebLinks.ShowReward(reply, RewardTypeSignRed);
+        RewardUtil.ShowReward(reply, RewardType.SignRed);
     }
 
     /// <summary>Adds the tutorial reward's red packets to the balance; nothing uses it.</summary>

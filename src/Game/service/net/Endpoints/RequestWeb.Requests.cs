@@ -51,11 +51,10 @@ public static partial class RequestWeb
     public static void RequsetSave(string data, HttpSendDataCallBack? callBack = null) =>
         Send<SaveData>(Begin(SAccount.save, Identity.Normal()).Param("data", data).Done(), callBack);
 
-    /// <summary>The withdrawal status query (htf) under the retry setting 3.</summary>
+    /// <summary>The withdrawal status query (htf): up to four attempts under its own retry count 3; the shared setting is left as it is.</summary>
     public static void RequestWithDrawlQuery(HttpSendDataCallBack RequestSkipCallback, HttpSendErrorRetryDataCallBack? httpSendErrorRetryDataCallBack, Action<HttpCallBackArgs>? httpCallBackArgs)
     {
-        HttpManager.Inst.Retry = 3;
-        Send<WithDrawalQuery>(SAccount.WithDrawlQuery + Identity.Normal(), RequestSkipCallback, httpCallBackArgs, httpSendErrorRetryDataCallBack);
+        HttpManager.Inst.GetServerDataWithRetry<WithDrawalQuery>(SAccount.WithDrawlQuery + Identity.Normal(), 3, RequestSkipCallback, false, httpCallBackArgs, httpSendErrorRetryDataCallBack);
     }
 
     /// <summary>The online-time report (KYJ), only while server requests are on.</summary>
@@ -79,7 +78,7 @@ public static partial class RequestWeb
         switch (type)
         {
             case sEventType.OnRewardAdClick:
-                Send<DataBase>(query.Param("VideoID", RequestWebLinks.AdVideoId()).Done(), CallBackFun);
+                Send<DataBase>(query.Param("VideoID", RewardAd.videoID).Done(), CallBackFun);
                 break;
             case sEventType.OnBannerAdClick or sEventType.OnBannerAdShow or sEventType.OnInterAdClick or sEventType.OnInterAdShow:
                 Send<RefreshClickEvent>(query.Done(), CallBackFunInterBanner);
@@ -90,9 +89,20 @@ public static partial class RequestWeb
         }
     }
 
-    /// <summary>The rewarded-video pre-request (5YH) with the attempt id; its reply lets the video show.</summary>
-    public static void RewardVideoFirst() =>
-        Send<global::RewardVideoFirst>(Begin(SAccount.rewardVideoFirst, Identity.Normal()).Param("adId", RequestWebLinks.AdAttemptId()).Done(), RewardVideoFirstCb);
+    /// <summary>
+    /// The rewarded-video pre-request (5YH) with the attempt id; its reply lets the video show. In the offline mode it
+    /// is answered at once with an empty server key, so that the video still shows.
+    /// </summary>
+    public static void RewardVideoFirst()
+    {
+        if (Global.DevolopType == DevelopType.NoNet)
+        {
+            RewardVideoFirstCb(new HttpCallBackArgs { dataBase = new global::RewardVideoFirst { skey = string.Empty } });
+            return;
+        }
+
+        Send<global::RewardVideoFirst>(Begin(SAccount.rewardVideoFirst, Identity.Normal()).Param("adId", RewardAd.id).Done(), RewardVideoFirstCb);
+    }
 
     /// <summary>The advert click report (BGQ).</summary>
     public static void RewardVideoOnClick() => Send<DataBase>(SAccount.rewardVideoClick + Identity.Normal() + ClickOnRwardCustomParStr());
@@ -145,6 +155,14 @@ public static partial class RequestWeb
         where T : DataBase =>
         HttpManager.Inst.GetServerData<T>(url, httpSendDataCallBack, needHead);
 
+    /// <summary>
+    /// The same with the request's own retry count (-1: sent once, never retried); the shared retry setting is left
+    /// as it is (<see cref="HttpManager.GetServerDataWithRetry{T}"/>).
+    /// </summary>
+    public static void RequestGetReward<T>(string url, HttpSendDataCallBack httpSendDataCallBack, bool needHead, int retry)
+        where T : DataBase =>
+        HttpManager.Inst.GetServerDataWithRetry<T>(url, retry, httpSendDataCallBack, needHead);
+
     /// <summary>The common diamond or experience change of an address the caller built.</summary>
     public static void RequestGetReward_NormalGetDiamond(string url, HttpSendDataCallBack httpSendDataCallBack, bool needHead = false) =>
         RequestGetReward<NormalGetDiamond>(url, httpSendDataCallBack, needHead);
@@ -152,12 +170,12 @@ public static partial class RequestWeb
     /// <summary>The advert parameters of the click and reward reports.</summary>
     public static string ClickOnRwardCustomParStr() =>
         Begin(string.Empty, string.Empty)
-            .Param("key", RequestWebLinks.AdAttemptId())
+            .Param("key", RewardAd.id)
             .Param("skey", skey)
-            .Param("ADSource", RequestWebLinks.AdSource())
-            .Param("VideoID", RequestWebLinks.AdVideoId())
-            .Param("mEcpm", RequestWebLinks.AdEcpm())
-            .Param("mReqBiddingType", RequestWebLinks.AdBiddingType())
+            .Param("ADSource", RewardAd.adSource)
+            .Param("VideoID", RewardAd.videoID)
+            .Param("mEcpm", RewardAd.pEcpm)
+            .Param("mReqBiddingType", RewardAd.biddingType)
             .Done();
 
     private static void Send<T>(string url, HttpSendDataCallBack? callBack = null, Action<HttpCallBackArgs>? errorCallBack = null, HttpSendErrorRetryDataCallBack? retryCallback = null)

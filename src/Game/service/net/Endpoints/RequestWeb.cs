@@ -23,9 +23,6 @@ public static partial class RequestWeb
     /// <summary>Seconds counted since the last failed-advert report.</summary>
     public static float timeRequestAd;
 
-    // CurrencyManager's currency numbers and the reward kind of the sign-in reward.
-    private const int RewardTypeSignRed = 5;
-
     private static readonly ObservableMgr.GameUpdate FailAdTick = IsCanRequestFailAD;
 
     static RequestWeb() => StaticState.Register(static () =>

@@ -1,0 +1,159 @@
+using System.Globalization;
+using System.Numerics;
+
+using QuovGame.Data;
+
+namespace QuovGame;
+
+public static partial class RewardUtil
+{
+    /// <summary>A red-packet reward that needs no video; its reply opens the reward view.</summary>
+    public static void CommonGetRed(sEventType eventType, Action? callBack, Vector3 startPos, NormalGetRedLevel normalGetRedLevel, bool isSend)
+    {
+        var sb = commonGetRedStringBuilder;
+        sb.Clear();
+        sb.Append(SAccount.normalGetRed).Append(ServerDataParameters.GetUserID_Normally());
+        Param(sb, "Level", normalGetRedLevel.ToString());
+        var request = new RedRequest(eventType, callBack, startPos, isSend);
+        if (Global.RequestWeb)
+        {
+            RequestWeb.RequestGetReward<NormalGetRed>(sb.ToString(), args => GetRedCallBack(args, request));
+            return;
+        }
+
+        HttpRoutine.isSuccess = true;
+        GetRedCallBack(null, request);
+    }
+
+    /// <summary>The red packet's reply (none in the offline mode, which reads its simulation table).</summary>
+    public static void GetRedCallBack(HttpCallBackArgs? args, RedRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        var record = args is null
+            ? SimulationTables.NormalRed()
+            : args.dataBase as NormalGetRed ?? args.Json2T<NormalGetRed>();
+        if (record is null)
+        {
+            Log.W("[Reward] the red-packet reply holds no record");
+            return;
+        }
+
+        record.redStartPos = request.StartPos;
+        request.CallBack?.Invoke();
+        SendUserEventType(request.EventType, request.IsSend);
+        ShowReward(record, RewardType.Red);
+    }
+
+    /// <summary>
+    /// A coin or experience change booked by the server: a gift (<see cref="OperatorType.Add"/>) opens the reward
+    /// view, a spend does not. The caller's callback runs only once the change is booked.
+    /// </summary>
+    public static void CommonGetRes(sEventType eventType, AddRewardType addRewardType, int num, Action? callBack, Vector3 startPos, OperatorType opt, bool isSend)
+    {
+        var sb = commonGetResStringBuilder;
+        sb.Clear();
+        sb.Append(SAccount.normalGetRes).Append(ServerDataParameters.GetUserID_Normally());
+        Param(sb, "Opt", ((int)opt).ToString(CultureInfo.InvariantCulture));
+        Param(sb, "ResType", ((int)addRewardType).ToString(CultureInfo.InvariantCulture));
+        Param(sb, "Num", num.ToString(CultureInfo.InvariantCulture));
+        var request = new ResRequest(eventType, addRewardType, num, callBack, startPos, opt, isSend);
+        if (Global.RequestWeb)
+        {
+            RequestWeb.RequestGetReward<NormalGetDiamond>(sb.ToString(), args => GetDiamondCallBack(args, request));
+            return;
+        }
+
+        HttpRoutine.isSuccess = true;
+        ShowReward(request);
+    }
+
+    /// <summary>The change's reply: nothing unless the server booked it.</summary>
+    public static void GetDiamondCallBack(HttpCallBackArgs? args, ResRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        var reply = args?.dataBase as NormalGetDiamond ?? args?.Json2T<NormalGetDiamond>();
+        if (reply is null || ExtendUtil.ToInt(reply.Success) != 1)
+        {
+            Log.I("[Reward] the " + request.Opt + " of " + request.Num.ToString(CultureInfo.InvariantCulture) + " " + request.AddRewardType + " was not booked");
+            return;
+        }
+
+        SendUserEventType(request.EventType, request.IsSend);
+        ShowReward(request);
+    }
+
+    /// <summary>The step after a booked change: the caller's callback, then the reward view for a gift.</summary>
+    public static void ShowReward(ResRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        request.CallBack?.Invoke();
+        var gift = new AddRewardGetDiamond
+        {
+            addRewardType = request.AddRewardType,
+            startPos = request.StartPos,
+        };
+        if (request.AddRewardType == AddRewardType.Diamond)
+        {
+            gift.addDiamond = request.Num;
+        }
+        else if (request.AddRewardType == AddRewardType.Exp)
+        {
+            gift.addExp = request.Num;
+        }
+
+        addRewardGetDiamond = gift;
+        if (request.Opt == OperatorType.Add)
+        {
+            ShowReward(gift, RewardType.Diamond);
+        }
+    }
+
+    /// <summary>What one red-packet reply needs of its request.</summary>
+    public sealed class RedRequest
+    {
+        public RedRequest(sEventType eventType, Action? callBack, Vector3 startPos, bool isSend)
+        {
+            EventType = eventType;
+            CallBack = callBack;
+            StartPos = startPos;
+            IsSend = isSend;
+        }
+
+        public sEventType EventType { get; }
+
+        public Action? CallBack { get; }
+
+        public Vector3 StartPos { get; }
+
+        public bool IsSend { get; }
+    }
+
+    /// <summary>What one resource reply needs of its request.</summary>
+    public sealed class ResRequest
+    {
+        public ResRequest(sEventType eventType, AddRewardType addRewardType, int num, Action? callBack, Vector3 startPos, OperatorType opt, bool isSend)
+        {
+            EventType = eventType;
+            AddRewardType = addRewardType;
+            Num = num;
+            CallBack = callBack;
+            StartPos = startPos;
+            Opt = opt;
+            IsSend = isSend;
+        }
+
+        public sEventType EventType { get; }
+
+        public AddRewardType AddRewardType { get; }
+
+        public int Num { get; }
+
+        public Action? CallBack { get; }
+
+        public Vector3 StartPos { get; }
+
+        public OperatorType Opt { get; }
+
+        public bool IsSend { get; }
+    }
+}

@@ -1,0 +1,163 @@
+using System.Globalization;
+using System.Text;
+using AndroidSide;
+using QuovGame.SDKComponents;
+
+using QuovGame.Data;
+
+namespace QuovGame;
+
+public static partial class RewardUtil
+{
+    /// <summary>Prefix of the claim's log lines.</summary>
+    private const string ClaimLogTag = "[Reward] ";
+
+    /// <summary>
+    /// Builds and sends the claim of a closed rewarded video: sent once, never retried; signed on the Java side
+    /// when the server's risk switch is on.
+    /// </summary>
+    public static void CommonVideoReward(sEventType eventType, VideoRewardCallBackType videoRewardCallBackType, Action<RewardVideoCheckBack>? rewardFun)
+    {
+        var adSource = RewardAd.adSource;
+        var videoId = RewardAd.videoID;
+        DebugExtend.LogE("播放借宿" + adSource + " " + videoId);
+        var url = BuildClaimQuery(eventType, adSource, videoId);
+        var claim = new VideoClaim(eventType, videoRewardCallBackType, rewardFun);
+
+        if (Global.RequestWeb)
+        {
+            // One attempt, for this request alone: the shared retry setting of other requests stays as it is.
+            RequestWeb.RequestGetReward<RewardVideoCheckBack>(url, args => GetVideoCallBack(args, claim), true, -1);
+            return;
+        }
+
+        HttpRoutine.isSuccess = true;
+        GetVideoCallBack(null, claim);
+    }
+
+    /// <summary>The claim's query: the address, the identity and its parameters in the server's order.</summary>
+    internal static string BuildClaimQuery(sEventType eventType, string adSource, string videoId)
+    {
+        var sb = commonVideoRewardStringBuilder;
+        sb.Clear();
+        sb.Append(SAccount.rewardVideoCheck).Append(ServerDataParameters.GetUserID_Normally());
+        Param(sb, "Type", eventType.ToString());
+        Param(sb, "ADSource", adSource);
+        Param(sb, "Time", TimeUtil.GetTimeStamp().ToString(CultureInfo.InvariantCulture));
+        Param(sb, "key", RewardAd.id);
+        Param(sb, "VideoID", videoId);
+        Param(sb, "mEcpm", RewardAd.pEcpm);
+        Param(sb, "mReqBiddingType", RewardAd.biddingType);
+        Param(sb, "bd_did", Host2AsBridge.GetDid());
+        Param(sb, "skey", RequestWeb.skey);
+        Param(sb, "sign", EndpointSettings.SignValue);
+        var taps = UserClick.Inst.GetLatestData();
+        Param(sb, "totalCount", taps.totalCount);
+        Param(sb, "averageValue", taps.averageValue);
+        Param(sb, "standardDeviation", taps.standardDeviation);
+        var positions = ADPosClick.Inst.GetServerData();
+        Param(sb, "totalCountXY", positions.totalCountXY);
+        Param(sb, "averageValueX", positions.averageValueX);
+        Param(sb, "standardDeviationX", positions.standardDeviationX);
+        Param(sb, "averageValueY", positions.averageValueY);
+        Param(sb, "standardDeviationY", positions.standardDeviationY);
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// The claim's reply: the quota, the Java side, the caller's callback, the event record, the result view, the
+    /// hooks and the risk report, in this order. The offline mode calls it with no reply.
+    /// </summary>
+    public static void GetVideoCallBack(HttpCallBackArgs? args, VideoClaim claim)
+    {
+        ArgumentNullException.ThrowIfNull(claim);
+        var record = Global.DevolopType == DevelopType.NoNet
+            ? SimulationTables.VideoClaim(claim.EventType)
+            : args?.dataBase as RewardVideoCheckBack ?? args?.Json2T<RewardVideoCheckBack>();
+        if (record is null)
+        {
+            Log.W(ClaimLogTag + "the claim reply holds no record");
+            return;
+        }
+
+        DebugExtend.LogE("激励视频获得红包：" + ExtendUtil.ToSelfString(record.Red));
+        Global.rewardRedCount = ExtendUtil.ToInt(record.RewardRedCount);
+        Global.dailyVideoCount = ExtendUtil.ToInt(record.DailyVideoCount);
+        TellJavaFinished();
+        claim.RewardFun?.Invoke(record);
+        SendUserEventType(claim.EventType, true);
+        CustomRewardCallType(record, claim.CallBackType);
+        m_ClearCount?.Invoke();
+        m_CheckTask?.Invoke();
+        rewardAdCount_thisLogin++;
+        Log.I(ClaimLogTag + "claims answered since start: " + rewardAdCount_thisLogin.ToString(CultureInfo.InvariantCulture));
+        if (rewardAdCount_thisLogin >= 20)
+        {
+            ReportRisk();
+        }
+    }
+
+    /// <summary>Opens the result view that follows a claim of the given callback type.</summary>
+    public static void CustomRewardCallType(RewardVideoCheckBack rewardVideoCheckBack, VideoRewardCallBackType callBackType)
+    {
+        switch (callBackType)
+        {
+            case VideoRewardCallBackType.Common:
+                Log.I("OutCallBack VideoRewardCallBackType.Common");
+                ShowReward(rewardVideoCheckBack, RewardType.VideoRewardData);
+                break;
+            case VideoRewardCallBackType.Stall_Up:
+                ShowReward(rewardVideoCheckBack, RewardType.VideoRewardData);
+                break;
+            case VideoRewardCallBackType.XFC:
+                GameViewTool.ShowRewardXFC(rewardVideoCheckBack, RewardType.VideoRewardData);
+                break;
+            default:
+                break;
+        }
+    }
+
+    private static void TellJavaFinished()
+    {
+        try
+        {
+            Host2AsBridge.OnHostADFinishPlay();
+        }
+        catch (JavaException ex)
+        {
+            Log.E((object)(ClaimLogTag + "the pop-up window was not told that the video finished: " + ex.Message));
+        }
+    }
+
+    private static void ReportRisk()
+    {
+        try
+        {
+            Host2AsBridge.ReportAS("获利行为");
+        }
+        catch (JavaException ex)
+        {
+            Log.E((object)(ClaimLogTag + "the risk report failed: " + ex.Message));
+        }
+    }
+
+    private static void Param(StringBuilder sb, string name, string? value) =>
+        sb.Append('&').Append(name).Append('=').Append(HttpManager.EscapeQueryValue(value));
+
+    /// <summary>What one claim's reply needs of its request.</summary>
+    public sealed class VideoClaim
+    {
+        public VideoClaim(sEventType eventType, VideoRewardCallBackType callBackType, Action<RewardVideoCheckBack>? rewardFun)
+        {
+            EventType = eventType;
+            CallBackType = callBackType;
+            RewardFun = rewardFun;
+        }
+
+        public sEventType EventType { get; }
+
+        public VideoRewardCallBackType CallBackType { get; }
+
+        public Action<RewardVideoCheckBack>? RewardFun { get; }
+    }
+}

@@ -1,0 +1,32 @@
+using System.Globalization;
+using Engine;
+using Engine.UI;
+
+namespace QuovGame;
+
+/// <summary>One row of the withdrawal history: when and how much.</summary>
+public class Recorditem : Component
+{
+    public Text? amountTx;
+    public Text? timeTx;
+
+    public void SetText(PersonalTiXianData data)
+    {
+        amountTx = SceneObject.Find("omount")?.GetComponent<Text>();
+        timeTx = SceneObject.Find("optime")?.GetComponent<Text>();
+        timeTx?.SetText(TimeText(data.optime));
+        amountTx?.SetText(AmountText(data.amount));
+    }
+
+    /// <summary>Unix seconds as a local date and time, followed by "提现".</summary>
+    public static string TimeText(object? optime)
+    {
+        var seconds = ExtendUtil.ToFloat(optime);
+        var local = DateTimeOffset.FromUnixTimeSeconds((long)seconds).ToLocalTime().DateTime;
+        return local.ToString("yyyy/MM/dd HH:mm:ss", CultureInfo.InvariantCulture) + "提现";
+    }
+
+    /// <summary>Fen as yuan without unit (30 shows 0.3).</summary>
+    public static string AmountText(object? amount) =>
+        (ExtendUtil.ToFloat(amount) / 100f).ToString("0.##", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,188 @@
+using Engine.UI;
+using QuovGame;
+using QuovGame.UI;
+
+namespace Game.Tests.Economy.Withdrawal;
+
+/// <summary>The withdrawal screen: rows of three, the order, the texts by state, the checks of a tap and the replies.</summary>
+public sealed class WithdrawalViewTests : WithdrawalTest
+{
+    [Theory]
+    [InlineData(7, new[] { 3, 3, 1 })]
+    [InlineData(6, new[] { 3, 3 })]
+    [InlineData(0, new int[0])]
+    public void Options_are_laid_out_in_rows_of_three(int options, int[] perRow)
+    {
+        Util.InitTiXianConfig();
+        Items.SetConfig(Sheet(Enumerable.Range(1, options).ToArray()));
+        Global.userData.sUserData.Red = 0;
+        Global.DevolopType = DevelopType.NoNet;
+
+        OpenWithdrawal();
+        Items.RefreshItemsData(Util.TixianManager!, null);
+
+        Assert.Equal(perRow, ActiveRows().Select(static r => r.m_TIXianBtnItems.Count(static b => b.SceneObject.ActiveSelf)).ToArray());
+    }
+
+    [Fact]
+    public void Equal_sort_keys_are_swapped_so_the_order_is_c_b_a()
+    {
+        Util.InitTiXianConfig();
+        Items.SetConfig(Sheet(2, 1, 1));
+
+        Assert.Equal(new[] { "C", "B", "A" }, Items.collectMoneyDatas.Select(static d => d.id).ToArray());
+    }
+
+    [Fact]
+    public void The_screen_follows_the_server_counts_reviews_and_balance()
+    {
+        StartPlayer(red: 30_000);
+        var view = OpenWithdrawal();
+        Host.RunUntil(() => ActiveButtons().Count == 6 && Util.TixianManager!.OlreadyTXData is not null, IoSeconds, "the option buttons and the screen data");
+
+        var first = ActiveButtons()[0];
+        Assert.Equal("0.3元", Money(first));
+        Assert.Equal("1次", Count(first));
+        Assert.True(Interactable(first));
+        Assert.Equal("30000", view.RedTx!.Content);
+        Assert.Equal("3元", view.MoneyTx!.Content);
+
+        var manager = Util.TixianManager!;
+        manager.ApplyScreenData(new TX_Olready
+        {
+            Red = 20_000,
+            TXData = [new TX_OlreadyTXData { id = "1", Times = 1 }],
+            checkingid = ["3"],
+            WechatDetailStatus = "CHECKING",
+        });
+        Host.Step();
+
+        var buttons = ActiveButtons();
+        Assert.Equal("无法提现", Money(buttons[0]));
+        Assert.Equal("0次", Count(buttons[0]));
+        Assert.Equal(TiXianBtnItem.UnderReview, Money(buttons[2]));
+        Assert.False(Interactable(buttons[2]));
+        Assert.Equal("20000", view.RedTx!.Content);
+        Assert.Equal(20_000, ExtendUtil.ToInt(Global.userData.sUserData.Red));
+    }
+
+    [Theory]
+    [InlineData(2999, false)]
+    [InlineData(3000, true)]
+    public void A_tap_needs_the_whole_amount(int red, bool sent)
+    {
+        StartPlayer(red);
+        OpenWithdrawal();
+        Host.RunUntil(() => ActiveButtons().Count == 6 && Util.TixianManager!.OlreadyTXData is not null, IoSeconds, "the option buttons and the screen data");
+        Global.userData.sUserData.Red = red;
+
+        Tap(ActiveButtons()[0]);
+
+        if (sent)
+        {
+            // The first option needs no review: the server starts the transfer and the status query follows it.
+            RunUntilShown(TiXianQueryViewExtend.PATH);
+            Assert.False(Interactable(ActiveButtons()[0]));
+        }
+        else
+        {
+            Host.Advance(1);
+            Assert.Contains(TiXianBtnItem.NotEnoughRed, TipTexts());
+            Assert.True(Interactable(ActiveButtons()[0]));
+            Assert.False(Shown(TiXianQueryViewExtend.PATH));
+        }
+    }
+
+    [Fact]
+    public void A_used_up_option_says_so_with_its_amount()
+    {
+        StartPlayer(red: 30_000);
+        OpenWithdrawal();
+        Host.RunUntil(() => ActiveButtons().Count == 6 && Util.TixianManager!.OlreadyTXData is not null, IoSeconds, "the option buttons and the screen data");
+        Util.TixianManager!.ApplyScreenData(new TX_Olready
+        {
+            Red = 30_000,
+            TXData = [new TX_OlreadyTXData { id = "1", Times = 1 }],
+            WechatDetailStatus = "INIT",
+        });
+        Host.Step();
+
+        ActiveButtons()[0].CollectFunction();
+
+        Assert.Contains("当日0.3元的提现次数已用完", TipTexts());
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("INIT", false)]
+    [InlineData("CHECKING", false)]
+    [InlineData("PROCESSING", true)]
+    [InlineData("FAILED", true)]
+    public void A_transfer_in_progress_opens_the_status_query_with_its_buttons(string? status, bool opens)
+    {
+        StartPlayer(red: 30_000);
+        OpenWithdrawal();
+        Host.RunUntil(() => ActiveButtons().Count == 6 && Util.TixianManager!.OlreadyTXData is not null, IoSeconds, "the option buttons and the screen data");
+
+        Util.TixianManager!.ApplyScreenData(new TX_Olready { Red = 5, WechatDetailStatus = status });
+        Host.Step();
+
+        Assert.Equal(opens, Shown(TiXianQueryViewExtend.PATH));
+        Assert.Equal(opens ? 30_000 : 5, ExtendUtil.ToInt(Global.userData.sUserData.Red));
+        if (opens)
+        {
+            var query = ViewAt<TiXianQueryView>(TiXianQueryViewExtend.PATH);
+            Assert.True(query.queryBtn!.SceneObject.ActiveSelf);
+            Assert.True(query.backBtn!.Interactable);
+        }
+    }
+
+    [Fact]
+    public void A_refused_withdrawal_disables_every_option_and_shows_the_tapped_one_under_review()
+    {
+        StartPlayer(red: 30_000);
+        OpenWithdrawal();
+        Host.RunUntil(() => ActiveButtons().Count == 6 && Util.TixianManager!.OlreadyTXData is not null, IoSeconds, "the option buttons and the screen data");
+        var tapped = ActiveButtons()[1];
+
+        tapped.CallBackFun(Reply(new WithDrawal { msg = "提现申请已提交，请耐心等待审核", success = false, WechatDetailStatus = "CHECKING" }));
+        Host.Step();
+
+        Assert.All(ActiveButtons(), static b => Assert.False(Interactable(b)));
+        Assert.Equal(TiXianBtnItem.UnderReview, Money(tapped));
+        Assert.Contains("提现申请已提交，请耐心等待审核", TipTexts());
+        Assert.True(Shown(TiXIanViewExtend.PATH));
+    }
+
+    [Fact]
+    public void After_the_tutorial_any_reply_closes_the_screen()
+    {
+        StartPlayer(red: 30_000);
+        Global.userData.cUserData.gMainTaskProgress = 1;
+        OpenWithdrawal();
+        Host.RunUntil(() => ActiveButtons().Count == 6 && Util.TixianManager!.OlreadyTXData is not null, IoSeconds, "the option buttons and the screen data");
+
+        ActiveButtons()[0].CallBackFun(Reply(new WithDrawal { msg = "提现申请成功", success = true, WechatDetailStatus = "INIT" }));
+        Host.Advance(1);
+
+        Assert.False(Shown(TiXIanViewExtend.PATH));
+    }
+
+    [Fact]
+    public void Offline_the_tutorial_withdrawal_ends_the_series_the_tutorial_waits_on()
+    {
+        Global.DevolopType = DevelopType.NoNet;
+        Util.InitTiXianConfig();
+        OpenWithdrawal();
+        var first = Items.GetTrans();
+        Assert.NotNull(first);
+        TiXianQueryUtil.threeTimesProcess = false;
+
+        first.CollectFunctionGT();
+
+        Assert.True(TiXianQueryUtil.threeTimesProcess);
+        Assert.Contains(TiXianBtnItem.WithdrawFailed, TipTexts());
+    }
+
+    private static HttpCallBackArgs Reply(DataBase record) => new() { dataBase = record, Value = "{}" };
+}
