@@ -63,6 +63,11 @@ public class LoggingTests : FrameworkTest
     [Fact]
     public void TheLogFileAndItsFolderAreTheOwnersOnly()
     {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
         Directory.CreateDirectory(LogFolder);
         File.WriteAllText(LogFile, "left over\n");
         File.SetUnixFileMode(LogFile, (UnixFileMode)0b110_100_100);
