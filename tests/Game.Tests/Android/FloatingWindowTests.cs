@@ -33,20 +33,18 @@ public class FloatingWindowTests : AndroidBridgeTest
     public void ShowAD_plays_a_floating_window_reward_video_whose_claim_ends_the_play()
     {
         Host2AsBridge.PopWindowHostBridgeShowT();
-        var plays = new List<(int EventType, int CallbackType)>();
-        Action<RewardVideoCheckBack>? claimed = null;
-        AndroidBridgeLinks.PlayRewardVideo = (eventType, callbackType, callBack) =>
-        {
-            plays.Add((eventType, callbackType));
-            claimed = callBack;
-            return true;
-        };
+        Global.rewardRedCount = 5;
+        Global.gameConfig.cVideoCD = "0";
+        Engine.HttpService.For(Host.Host).ReachabilityOverride = Engine.NetworkReachability.ReachableViaLocalAreaNetwork;
+        ADMgr.lastGetRewardVideoTime = TimeUtil.LocalNow.AddSeconds(-10);
+        RewardAd.loadVideo(true);
+        Host.RunUntil(() => Side.Adverts.Rewarded.IsReady, 5, "the loaded video");
         Host2AsBridge.OnHostADStartPlay();
 
         Side.PopWindow.HostCallBack!.Invoke("showAD", Array.Empty<object?>());
-        Assert.Equal(new[] { (28, 5) }, plays);
+        Assert.Equal((sEventType.FloatWindowRewardVideo, VideoRewardCallBackType.XFC), (RewardAd.type, RewardAd.videoRewardCallBackType));
         Assert.True(Side.PopWindow.AdPlaying);
-        claimed!(new RewardVideoCheckBack());
+        RewardAd.serveBackData!(new RewardVideoCheckBack());
 
         Assert.False(Side.PopWindow.AdPlaying);
         Assert.Equal(1, Side.PopWindow.AdFinishes);

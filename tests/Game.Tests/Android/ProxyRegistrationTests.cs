@@ -50,6 +50,7 @@ public class ProxyRegistrationTests : AndroidBridgeTest
     [Fact]
     public void A_played_rewarded_video_finds_every_listener_method_on_the_main_thread_in_later_frames()
     {
+        Game.Tests.Net.ProjectIdFixture.Install();
         Host2AsBridge.PopWindowHostBridgeShowT();
         using var activity = Host2AsBridge.getHostActInstance();
         activity.CallStatic("GoReward", "placement");

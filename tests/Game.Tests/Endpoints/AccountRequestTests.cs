@@ -96,7 +96,7 @@ public class AccountRequestTests : EndpointTest
         Assert.True(TimeUtil.lastLoginTime > 0);
         Assert.Equal(1, Prefs.GetInt("ClientNoticePushContentShow", -1));
         Assert.Equal(0, Prefs.GetInt("ClientMoreGameUrlBtnShow", -1));
-        Assert.Equal([false], VideoLoads);
+        Assert.Equal(1, VideoLoads);
         Assert.Equal(("登陆超时，已为您自动重新登陆", 2.5f), (Tips[0].Text, Tips[0].Seconds));
         Assert.NotNull(Last("DSA"));
     }
@@ -114,7 +114,7 @@ public class AccountRequestTests : EndpointTest
 
         Assert.Equal(ClientStoredServerData.UserID, ExtendUtil.ToSelfString(Global.userData.sUserData.UserID));
         Assert.Equal(0, Global.rewardRedCount);
-        Assert.Empty(VideoLoads);
+        Assert.Equal(0, VideoLoads);
         Assert.DoesNotContain(Tips, t => t.Text == "登陆超时，已为您自动重新登陆");
     }
 

@@ -65,11 +65,11 @@ public class EndpointTableTests : FrameworkTest
     [Fact]
     public void The_advert_parameters_come_in_their_order_with_the_server_key()
     {
-        RequestWebLinks.AdAttemptId = () => "abc";
-        RequestWebLinks.AdSource = () => "pangle";
-        RequestWebLinks.AdVideoId = () => "102345678";
-        RequestWebLinks.AdEcpm = () => "12.5";
-        RequestWebLinks.AdBiddingType = () => "1";
+        RewardAd.id = "abc";
+        RewardAd.adSource = "pangle";
+        RewardAd.videoID = "102345678";
+        RewardAd.pEcpm = "12.5";
+        RewardAd.biddingType = "1";
         RequestWeb.skey = "k&ey=1";
 
         Assert.Equal(

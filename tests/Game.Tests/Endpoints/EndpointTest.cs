@@ -35,20 +35,20 @@ public abstract class EndpointTest : DevServerTest
         }
 
         ChanelsData.channel = ProjectIdFixture.Channel;
-        RequestWebLinks.AdAttemptId = () => AttemptId;
-        RequestWebLinks.AdVideoId = () => "102345678";
-        RequestWebLinks.AdSource = () => "pangle";
-        RequestWebLinks.AdEcpm = () => "12.5";
-        RequestWebLinks.AdBiddingType = () => "1";
-        RequestWebLinks.ShowAdReward = () => VideosShown++;
-        RequestWebLinks.LoadVideo = play => VideoLoads.Add(play);
+        RewardAd.id = AttemptId;
+        RewardAd.videoID = "102345678";
+        RewardAd.adSource = "pangle";
+        RewardAd.pEcpm = "12.5";
+        RewardAd.biddingType = "1";
     }
 
-    protected string AttemptId { get; set; } = "0f3c5a7e9b1d2f4a6c8e0a2b4d6f8a1c";
+    protected const string AttemptId = "0f3c5a7e9b1d2f4a6c8e0a2b4d6f8a1c";
 
-    protected int VideosShown { get; set; }
+    /// <summary>The shows of a rewarded video the Java side was asked for.</summary>
+    protected int VideosShown => Side.CallsTo("showRewardAd").Count;
 
-    protected List<bool> VideoLoads { get; } = new();
+    /// <summary>The rewarded-video loads the Java side was asked for.</summary>
+    protected int VideoLoads => Side.CallsTo("GoReward").Count;
 
     protected long UserId => long.Parse(ClientStoredServerData.UserID, System.Globalization.CultureInfo.InvariantCulture);
 

@@ -45,6 +45,20 @@ public class OfflineModeTests : EndpointTest
     }
 
     [Fact]
+    public void The_video_pre_request_is_answered_at_once_with_an_empty_key_and_shows_the_video()
+    {
+        RequestWeb.skey = "old";
+
+        RequestWeb.RewardVideoFirst();
+
+        Assert.Equal(string.Empty, RequestWeb.skey);
+        Assert.Equal(1, VideosShown);
+        Assert.Equal(1, Side.PopWindow.AdStarts);
+        Host.RunFrames(3);
+        Assert.Empty(Received("5YH"));
+    }
+
+    [Fact]
     public void No_helper_sends_anything_or_calls_back()
     {
         ObservableMgr.Init(new SceneObject("GameManager"));
@@ -64,7 +78,6 @@ public class OfflineModeTests : EndpointTest
         RequestWeb.RequestWithDrawlQuery(count, () => callbacks++, _ => callbacks++);
         RequestWeb.RequestRefreshTime();
         RequestWeb.Record(sEventType.OnBannerAdShow);
-        RequestWeb.RewardVideoFirst();
         RequestWeb.RewardVideoOnClick();
         RequestWeb.RewardVideoOnReward();
         RequestWeb.RequestSkipGuide(count);

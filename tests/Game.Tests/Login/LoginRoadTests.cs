@@ -26,7 +26,7 @@ public sealed class LoginRoadTests : LoginTest
         Assert.Equal(MainViewUtil.Seconds(Global.userData.sUserData.ServerTime), TimeUtil.currentServerTime);
         Assert.True(TimeUtil.currentServerTime > 1_000_000_000);
         Assert.Equal(ExtendUtil.ToInt(Global.userData.sUserData.RewardRedCount), Global.rewardRedCount);
-        Assert.Equal(new[] { false }, VideoLoads);
+        Assert.Equal(1, VideoLoads);
         Assert.Equal(Global.Retry, HttpManager.Inst.Retry);
     }
 
@@ -102,7 +102,7 @@ public sealed class LoginRoadTests : LoginTest
         Assert.False(HandedOver);
         Assert.True(View.Login!.SceneObject.ActiveSelf);
         Assert.Equal(1, SwitchedOff);
-        Assert.Empty(VideoLoads);
+        Assert.Equal(0, VideoLoads);
     }
 
     [Fact]
@@ -116,7 +116,7 @@ public sealed class LoginRoadTests : LoginTest
         Host.RunFrames(5);
 
         Assert.False(HandedOver);
-        Assert.Empty(VideoLoads);
+        Assert.Equal(0, VideoLoads);
     }
 
     [Theory]

@@ -185,7 +185,7 @@ public class GameManagerTests : SaveDataTest
         Global.gameConfig.cOpenUI = "list";
         GameManagerLinks.InitTiXianConfig = () => Calls.Add("TiXian");
         GameManagerLinks.InitLevelConfig = _ => Calls.Add("Level");
-        GameManagerLinks.AddCheckTaskListener = task =>
+        AdvertLinks.AddCheckTask = task =>
         {
             Calls.Add("CheckTask");
             task();

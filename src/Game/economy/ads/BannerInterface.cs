@@ -2,17 +2,15 @@ using AndroidSide;
 
 namespace QuovGame;
 
-/// <summary>The mediation SDK's banner listener, registered once at start-up; its reports are handled by the advert layer.</summary>
-public sealed class BannerInterface : JavaProxy
+/// <summary>The mediation SDK's banner listener.</summary>
+public sealed class BannerInterface : AdListenerProxy
 {
     public BannerInterface()
         : base(JavaNames.BannerAdListener)
     {
     }
 
-    public void onAdClicked()
-    {
-    }
+    public void onAdClicked() => ADMgr.NotLinked("the banner click record");
 
     public void onAdShow()
     {
@@ -20,5 +18,7 @@ public sealed class BannerInterface : JavaProxy
 
     public void onAdShowFail(JavaObject adError)
     {
+        GromoreAsApi.BannerAsApi.isBannerReady = false;
+        Log.E((object)"[Ad] the banner failed to show");
     }
 }

@@ -2,19 +2,19 @@ using AndroidSide;
 
 namespace QuovGame;
 
-/// <summary>The mediation SDK's banner-load callback, registered once at start-up; its reports are handled by the advert layer.</summary>
-public sealed class BannerLoadInterface : JavaProxy
+/// <summary>The mediation SDK's banner-load callback: keeps whether a loaded banner is held.</summary>
+public sealed class BannerLoadInterface : AdListenerProxy
 {
     public BannerLoadInterface()
         : base(JavaNames.BannerAdLoadCallback)
     {
     }
 
-    public void onAdLoaded()
-    {
-    }
+    public void onAdLoaded() => GromoreAsApi.BannerAsApi.isBannerReady = true;
 
     public void onAdFailedToLoad(JavaObject adError)
     {
+        GromoreAsApi.BannerAsApi.isBannerReady = false;
+        Log.E((object)"[Ad] the banner failed to load");
     }
 }

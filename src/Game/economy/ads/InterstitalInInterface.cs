@@ -2,23 +2,17 @@ using AndroidSide;
 
 namespace QuovGame;
 
-/// <summary>The mediation SDK's interstitial (full) listener, registered once at start-up; its reports are handled by the advert layer.</summary>
-public sealed class InterstitalInInterface : JavaProxy
+/// <summary>The mediation SDK's interstitial (full) listener.</summary>
+public sealed class InterstitalInInterface : AdListenerProxy
 {
     public InterstitalInInterface()
         : base(JavaNames.InterstitialFullAdListener)
     {
     }
 
-    public void onInterstitialFullClick()
-    {
-    }
+    public void onInterstitialFullClick() => ADMgr.NotLinked("the interstitial click record");
 
-    public void onInterstitialFullClosed()
-    {
-    }
+    public void onInterstitialFullClosed() => ADMgr.NotLinked("the interstitial close report");
 
-    public void onInterstitialFullShow()
-    {
-    }
+    public void onInterstitialFullShow() => ADMgr.NotLinked("the interstitial show report");
 }

@@ -2,31 +2,45 @@ using AndroidSide;
 
 namespace QuovGame;
 
-/// <summary>The mediation SDK's rewarded-video listener, registered once at start-up; its reports are handled by the advert layer.</summary>
-public sealed class RewardInInterface : JavaProxy
+/// <summary>The mediation SDK's rewarded-video listener: click and reward reports, and the claim on close.</summary>
+public sealed class RewardInInterface : AdListenerProxy
 {
     public RewardInInterface()
         : base(JavaNames.RewardedAdListener)
     {
     }
 
-    public void onRewardedAdShowFail(JavaObject adError)
-    {
-    }
+    public void onRewardedAdShowFail(JavaObject adError) => Log.E((object)"[Ad] the rewarded video failed to show");
 
+    /// <summary>One click report and one click record per video; further taps wait for the next show.</summary>
     public void onRewardClick()
     {
+        if (RewardAd.thisADisClick)
+        {
+            return;
+        }
+
+        RequestWeb.RewardVideoOnClick();
+        ADMgr.RecordEvent(sEventType.OnRewardAdClick);
+        RewardAd.thisADisClick = true;
     }
 
     public void onRewardedAdShow()
     {
     }
 
+    /// <summary>Hands the pending play to the claim, loads the next video at once and starts the shared cool-down.</summary>
     public void onRewardedAdClosed()
     {
+        ADMgr.thisAdGetReward = true;
+        AdvertLinks.ClaimVideo(RewardAd.type, RewardAd.videoRewardCallBackType, RewardAd.serveBackData);
+        RewardAd.loadVideo(true);
+        AdvertLinks.StartCoolDown();
     }
 
     public void onRewardVerify(JavaObject rewardItem)
     {
+        Log.I("激励视频奖励已发放");
+        RequestWeb.RewardVideoOnReward();
     }
 }

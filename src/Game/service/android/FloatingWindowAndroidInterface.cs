@@ -5,12 +5,6 @@ using QuovGame.SDKComponents;
 /// <summary>The pop-up window service's callback (com.Telv.pw.popup.host.HostCallBack); it keeps no state.</summary>
 public sealed class FloatingWindowAndroidInterface : JavaProxy
 {
-    /// <summary>The advert event type of a video started from the floating window.</summary>
-    internal const int FloatWindowRewardVideo = 28;
-
-    /// <summary>The reward callback type of such a video.</summary>
-    internal const int XFC = 5;
-
     public FloatingWindowAndroidInterface()
         : base(JavaNames.PopWindowHostCallBack)
     {
@@ -28,7 +22,7 @@ public sealed class FloatingWindowAndroidInterface : JavaProxy
     public bool isShowLimit() => Global.rewardRedCount <= 0;
 
     /// <summary>Plays a rewarded video for the floating window, without a tip callback.</summary>
-    public void PlayAD() => AndroidBridgeLinks.PlayRewardVideo(FloatWindowRewardVideo, XFC, RewardVideoCheckBackFun);
+    public void PlayAD() => ADMgr.PlayAD(new ADParams(sEventType.FloatWindowRewardVideo, VideoRewardCallBackType.XFC, RewardVideoCheckBackFun));
 
     /// <summary>The claim of the floating-window video came back; the reply itself is not read.</summary>
     public void RewardVideoCheckBackFun(RewardVideoCheckBack reply) => Host2AsBridge.OnHostADFinishPlay();

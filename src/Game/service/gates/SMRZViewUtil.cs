@@ -88,8 +88,8 @@ public class SMRZViewUtil
         var adult = ExtendUtil.ToInt(record?.Adult);
         if (adult == 1)
         {
-            StartupLinks.InitGromore(ChanelsData.channel);
-            StartupLinks.LoadVideo(false);
+            ADMgr.InitGromore(ChanelsData.channel);
+            RewardAd.loadVideo(false);
             var user = Global.userData.sUserData;
             Global.rewardRedCount = ExtendUtil.ToInt(user?.RewardRedCount);
             TimeUtil.currentServerTime = ToLong(user?.ServerTime);

@@ -202,7 +202,7 @@ public sealed partial class MainViewUtil
                 return;
             }
 
-            LoginLinks.InitGromore(ChanelsData.channel);
+            ADMgr.InitGromore(ChanelsData.channel);
         }
 
         TimeDisposal(record);
@@ -229,7 +229,7 @@ public sealed partial class MainViewUtil
 
     public void ADDisposal(UserInfoSheet record)
     {
-        RequestWebLinks.LoadVideo(false);
+        RewardAd.loadVideo(false);
         Global.rewardRedCount = ExtendUtil.ToInt(record.RewardRedCount);
     }
 

@@ -62,7 +62,7 @@ public sealed partial class GameManager
 
     private void SetADRuler()
     {
-        GameManagerLinks.AddCheckTaskListener(static () => GameManagerLinks.AddTaskProgress(20001));
+        ADMgr.AddCheckTaskListener(static () => GameManagerLinks.AddTaskProgress(20001));
         GameManagerLinks.AddBannerADPlayRuleListener(AdRuler, () => bannerADTimes = 0);
         GameManagerLinks.AddIntADPlayRuleListener(AdRuler, () => SellInterADTimes = 0);
         GameManagerLinks.AddQuanPingADPlayRuleListener(AdRuler, () => AllSecreADTimes = 0);

@@ -21,9 +21,6 @@ public static class GameManagerLinks
     /// <summary>Loads the level table (<c>LevelMgr.InitLevelConfig</c>) of the given level manager.</summary>
     public static Action<object?> InitLevelConfig { get; set; } = null!;
 
-    /// <summary>Registers the rewarded-video check task (<c>ADMgr.AddCheckTaskListener</c>).</summary>
-    public static Action<Action> AddCheckTaskListener { get; set; } = null!;
-
     /// <summary>The banner play rule and its clear rule (<c>ADMgr.AddBannerADPlayRuleListener</c>).</summary>
     public static Action<Func<object, object, bool>, Action> AddBannerADPlayRuleListener { get; set; } = null!;
 
@@ -74,7 +71,6 @@ public static class GameManagerLinks
         NewLevelMgr = static () => NotLinked<object>("the level manager");
         InitTiXianConfig = static () => GameManager.Inst.TiXianUtil.InitTiXianConfig();
         InitLevelConfig = static _ => NotLinked("the level table");
-        AddCheckTaskListener = static _ => NotLinked("the rewarded-video check task");
         AddBannerADPlayRuleListener = static (_, _) => NotLinked("the banner play rule");
         AddIntADPlayRuleListener = static (_, _) => NotLinked("the interstitial play rule");
         AddQuanPingADPlayRuleListener = static (_, _) => NotLinked("the full-screen play rule");

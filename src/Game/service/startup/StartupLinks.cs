@@ -12,19 +12,11 @@ public static class StartupLinks
         StaticState.Register(SetDefaults);
     }
 
-    /// <summary>Starts the advert mediation SDK with the channel (<c>ADMgr.InitGromore</c>).</summary>
-    public static Action<string> InitGromore { get; set; } = null!;
-
-    /// <summary>Loads a rewarded video (<c>RewardAd.loadVideo</c>).</summary>
-    public static Action<bool> LoadVideo { get; set; } = null!;
-
     /// <summary>Hides the advert banner, removing it when asked (<c>ADMgr.HideBanner</c>).</summary>
     public static Action<bool> HideBanner { get; set; } = null!;
 
     private static void SetDefaults()
     {
-        InitGromore = static _ => NotLinked("the advert SDK start");
-        LoadVideo = static _ => NotLinked("the rewarded-video load");
         HideBanner = static _ => NotLinked("the banner hide");
     }
 

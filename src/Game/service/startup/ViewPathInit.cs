@@ -39,6 +39,7 @@ public static class ViewPathInit
         InternalRewardViewPath = "UI/TIP_UP_UI/InternalRewardView";
         RewardViewUtil.SetViewPath(RewardViewPath, InternalRewardViewPath);
         AutoOpenViewPath = "UI/TOP_UI_UP/AutoOpenView";
+        ADMgr.AutoOpenViewPath = AutoOpenViewPath;
         TiXianViewPath = "UI/MIDDLE_UI/TiXIanView";
         TiXianQueryPath = "UI/TIP_UP_UI/TiXianQueryView";
         TIXianUtil.SetWinViewPath(TiXianViewPath);

@@ -44,7 +44,7 @@ public static partial class RequestWeb
 
         skey = ExtendUtil.ToSelfString(reply.skey);
         Host2AsBridge.OnHostADStartPlay();
-        RequestWebLinks.ShowAdReward();
+        GromoreAsApi.RewardAsApi.ShowAdReward();
     }
 
     /// <summary>
@@ -75,7 +75,7 @@ public static partial class RequestWeb
             return;
         }
 
-        RequestWebLinks.LoadVideo(false);
+        RewardAd.loadVideo(false);
         Global.rewardRedCount = ExtendUtil.ToInt(record.RewardRedCount);
         if (TryStamp(record.ServerTime, out var serverTime) && TryStamp(record.LastLoginTime, out var lastLogin))
         {

@@ -78,7 +78,7 @@ public static partial class RequestWeb
         switch (type)
         {
             case sEventType.OnRewardAdClick:
-                Send<DataBase>(query.Param("VideoID", RequestWebLinks.AdVideoId()).Done(), CallBackFun);
+                Send<DataBase>(query.Param("VideoID", RewardAd.videoID).Done(), CallBackFun);
                 break;
             case sEventType.OnBannerAdClick or sEventType.OnBannerAdShow or sEventType.OnInterAdClick or sEventType.OnInterAdShow:
                 Send<RefreshClickEvent>(query.Done(), CallBackFunInterBanner);
@@ -89,9 +89,20 @@ public static partial class RequestWeb
         }
     }
 
-    /// <summary>The rewarded-video pre-request (5YH) with the attempt id; its reply lets the video show.</summary>
-    public static void RewardVideoFirst() =>
-        Send<global::RewardVideoFirst>(Begin(SAccount.rewardVideoFirst, Identity.Normal()).Param("adId", RequestWebLinks.AdAttemptId()).Done(), RewardVideoFirstCb);
+    /// <summary>
+    /// The rewarded-video pre-request (5YH) with the attempt id; its reply lets the video show. In the offline mode it
+    /// is answered at once with an empty server key, so that the video still shows.
+    /// </summary>
+    public static void RewardVideoFirst()
+    {
+        if (Global.DevolopType == DevelopType.NoNet)
+        {
+            RewardVideoFirstCb(new HttpCallBackArgs { dataBase = new global::RewardVideoFirst { skey = string.Empty } });
+            return;
+        }
+
+        Send<global::RewardVideoFirst>(Begin(SAccount.rewardVideoFirst, Identity.Normal()).Param("adId", RewardAd.id).Done(), RewardVideoFirstCb);
+    }
 
     /// <summary>The advert click report (BGQ).</summary>
     public static void RewardVideoOnClick() => Send<DataBase>(SAccount.rewardVideoClick + Identity.Normal() + ClickOnRwardCustomParStr());
@@ -159,12 +170,12 @@ public static partial class RequestWeb
     /// <summary>The advert parameters of the click and reward reports.</summary>
     public static string ClickOnRwardCustomParStr() =>
         Begin(string.Empty, string.Empty)
-            .Param("key", RequestWebLinks.AdAttemptId())
+            .Param("key", RewardAd.id)
             .Param("skey", skey)
-            .Param("ADSource", RequestWebLinks.AdSource())
-            .Param("VideoID", RequestWebLinks.AdVideoId())
-            .Param("mEcpm", RequestWebLinks.AdEcpm())
-            .Param("mReqBiddingType", RequestWebLinks.AdBiddingType())
+            .Param("ADSource", RewardAd.adSource)
+            .Param("VideoID", RewardAd.videoID)
+            .Param("mEcpm", RewardAd.pEcpm)
+            .Param("mReqBiddingType", RewardAd.biddingType)
             .Done();
 
     private static void Send<T>(string url, HttpSendDataCallBack? callBack = null, Action<HttpCallBackArgs>? errorCallBack = null, HttpSendErrorRetryDataCallBack? retryCallback = null)

@@ -1,0 +1,89 @@
+namespace QuovGame;
+
+public static partial class ADMgr
+{
+    /// <summary>
+    /// Tries to play a rewarded video: quota, network, readiness and interval gates in this order. True when the
+    /// pre-request was sent; the video itself starts on its reply. Every refusal shows its tip and returns false.
+    /// </summary>
+    public static bool PlayAD(ADParams adParams, Action<string>? tipCallBack = null)
+    {
+        EnsureSetUp();
+        return PlayADFun(adParams, tipCallBack);
+    }
+
+    /// <summary>The retired form with numbers; refuses with a tip.</summary>
+    public static bool PlayAD(int sEventType, int videoRewardCallBackType, Action<RewardVideoCheckBack>? callBack, Action<string>? tipCallBack)
+    {
+        Tip(RetiredTip);
+        return false;
+    }
+
+    private static bool PlayADFun(ADParams adParams, Action<string>? tipCallBack)
+    {
+        thisAdGetReward = false;
+        if (Global.rewardRedCount <= 0)
+        {
+            if (TimeUtil.IsOneDay(TimeUtil.loginTime, TimeUtil.LocalNow))
+            {
+                Refuse(QuotaTip, tipCallBack);
+            }
+            else
+            {
+                // The day changed since the login: a fresh user record brings the new quota.
+                RequestWeb.RequestGetUserDataRepeat();
+            }
+
+            if (adParams.sEventType == sEventType.AutoPopUpWin)
+            {
+                PathErrorTip.Tip(autoOpenViewPath);
+                UIManager.Inst.HideView(autoOpenViewPath);
+            }
+
+            return false;
+        }
+
+        if (NetWorkUtil.GetNetType() == 0)
+        {
+            Refuse(NetWorkUtil.NoNetworkTip, tipCallBack);
+            return false;
+        }
+
+        if (!RewardAd.hasAdReady())
+        {
+            RequestWeb.RequestFailReward();
+            Tip(LoadingTip);
+            RewardAd.loadVideo(false);
+            tipCallBack?.Invoke(LoadingTip);
+            return false;
+        }
+
+        _callBack = adParams.callBack;
+        RewardAd.GetRewardADConfig(adParams.sEventType, adParams.videoRewardCallBackType, adParams.callBack);
+        return PlayADRew(tipCallBack);
+    }
+
+    /// <summary>The interval gate: every attempt that reaches it restarts the interval, allowed or refused.</summary>
+    private static bool PlayADRew(Action<string>? action)
+    {
+        var now = TimeUtil.LocalNow;
+        var interval = now - lastGetRewardVideoTime;
+        lastGetRewardVideoTime = now;
+        if (interval.TotalSeconds > ExtendUtil.ToInt(Global.gameConfig?.cVideoCD))
+        {
+            RewardAd.ShowReward();
+            return true;
+        }
+
+        Refuse(NOT_ClickAD, action);
+        return false;
+    }
+
+    private static void Refuse(string tip, Action<string>? tipCallBack)
+    {
+        Tip(tip);
+        tipCallBack?.Invoke(tip);
+    }
+
+    private static void Tip(string text) => UIManager.Inst.ShowTip(text, TipMsg.ShowTime);
+}

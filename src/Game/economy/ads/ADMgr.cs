@@ -1,0 +1,115 @@
+namespace QuovGame;
+
+/// <summary>
+/// The advert facade of every screen: binds advert buttons, gates each rewarded-video attempt in a fixed order,
+/// starts the mediation SDK at login and keeps the hooks run after a successful claim. Its static state is set up
+/// on first use, which is the registration of the view paths at launch. Main thread only.
+/// </summary>
+public static partial class ADMgr
+{
+    public const string NOT_ClickAD = "请勿频繁点击广告";
+
+    public const string CoolDownTip = "按键冷却中，请稍后再试";
+
+    public const string QuotaTip = "今日激励视频观看次数已达上限";
+
+    public const string LoadingTip = "广告加载中，请稍后再试";
+
+    public const string RetiredTip = "废弃，请使用 Add_ADListener ";
+
+    /// <summary>False when an attempt starts; true once the rewarded video closed through its listener.</summary>
+    public static bool thisAdGetReward;
+
+    /// <summary>The callback of the last attempt that passed the quota, network and readiness gates.</summary>
+    public static Action<RewardVideoCheckBack>? _callBack;
+
+    /// <summary>Local time of the last attempt that reached the interval gate; the set-up time before the first.</summary>
+    public static DateTime lastGetRewardVideoTime;
+
+    private static GromoreInit? m_GromoreInit;
+    private static string autoOpenViewPath = string.Empty;
+    private static bool setUp;
+
+    static ADMgr()
+    {
+        SetUp();
+        StaticState.Register(static () => setUp = false);
+    }
+
+    public static GromoreInit GromoreInit
+    {
+        get
+        {
+            EnsureSetUp();
+            return m_GromoreInit!;
+        }
+    }
+
+    /// <summary>The auto-open view, hidden when the day's quota is used up for an <c>AutoPopUpWin</c> attempt.</summary>
+    public static string AutoOpenViewPath
+    {
+        get
+        {
+            EnsureSetUp();
+            return autoOpenViewPath;
+        }
+
+        set
+        {
+            EnsureSetUp();
+            autoOpenViewPath = value ?? string.Empty;
+        }
+    }
+
+    public static void InitAutoOpenViewPath(string viewPath) => AutoOpenViewPath = viewPath;
+
+    /// <summary>Starts the mediation SDK with the channel.</summary>
+    public static void InitGromore(string channel) => GromoreInit.Init(channel);
+
+    /// <summary>Stores the clear-count hook that runs after every successful claim.</summary>
+    public static void AddRewardClearCountListener(Action clearCount) => AdvertLinks.AddClearCount(clearCount);
+
+    /// <summary>Stores the check-task hook that runs after every successful claim, after the clear-count hook.</summary>
+    public static void AddCheckTaskListener(Action checkTask) => AdvertLinks.AddCheckTask(checkTask);
+
+    /// <summary>
+    /// Waits 0.5 s, sends the reward report and then the claim with fixed advert values, with the callback of the last
+    /// accepted attempt. The advert road itself does not use it.
+    /// </summary>
+    public static async Task CommonVideoRewardTTTASYNC(sEventType sEventType, VideoRewardCallBackType videoRewardCallBackType, Action<RewardVideoCheckBack>? callBack)
+    {
+        await WaitForSecondsUtil.WaitForTaskDailyTime(0.5f);
+        RequestWeb.RewardVideoOnReward();
+        AdvertLinks.ClaimVideoFixed(sEventType, videoRewardCallBackType, _callBack);
+    }
+
+    /// <summary>The event record of an advert event; none in the offline mode.</summary>
+    internal static void RecordEvent(sEventType type)
+    {
+        if (Global.DevolopType != DevelopType.NoNet)
+        {
+            RequestWeb.Record(type);
+        }
+    }
+
+    /// <summary>The interstitial, full-screen and banner objects are not built yet; their reports are only logged.</summary>
+    internal static void NotLinked(string what) => Log.W("[Ad] " + what + " is not linked yet; nothing done");
+
+    private static void EnsureSetUp()
+    {
+        if (!setUp)
+        {
+            SetUp();
+        }
+    }
+
+    private static void SetUp()
+    {
+        setUp = true;
+        thisAdGetReward = false;
+        _callBack = null;
+        lastGetRewardVideoTime = TimeUtil.LocalNow;
+        m_GromoreInit = new GromoreInit();
+        autoOpenViewPath = string.Empty;
+    }
+}
