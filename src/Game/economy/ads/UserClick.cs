@@ -107,7 +107,12 @@ public partial class UserClick : NormalSingleton<UserClick>
         }
 
         upTime = Now;
-        var time = (upTime - downTime) * 1000.0;
+        RecordDuration((upTime - downTime) * 1000.0);
+    }
+
+    /// <summary>Records a tap of the given milliseconds unless it is longer than the longest recorded tap.</summary>
+    internal void RecordDuration(double time)
+    {
         if (time > ClickConfigData.clickTimeSpan)
         {
             return;

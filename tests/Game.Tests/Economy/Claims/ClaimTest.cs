@@ -25,6 +25,7 @@ public abstract class ClaimTest : EndpointTest
             (RewardPath, typeof(RecordingRewardView)),
             (TurnTableRewardViewExtend.PATH, typeof(RecordingTurnTableView)),
             (PromptRefreshViewExtend.PATH, typeof(RecordingPromptView)),
+            (XFCRewardViewExtend.PATH, typeof(RecordingXfcView)),
         })
         {
             source.Add(path + ".json", fake);

@@ -28,3 +28,8 @@ public sealed class RecordingPromptView : RecordingView
 {
     protected override string ViewPath => PromptRefreshViewExtend.PATH;
 }
+
+public sealed class RecordingXfcView : RecordingView
+{
+    protected override string ViewPath => XFCRewardViewExtend.PATH;
+}

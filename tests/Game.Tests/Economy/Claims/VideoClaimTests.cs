@@ -2,6 +2,7 @@ using DevServer.Faults;
 using Game.Tests.Net;
 using QuovGame;
 using QuovGame.Data;
+using QuovGame.UI;
 
 namespace Game.Tests.Economy.Claims;
 
@@ -89,7 +90,23 @@ public class VideoClaimTests : ClaimTest
         Assert.Equal(9, Global.rewardRedCount);
         Assert.Equal(2, Global.dailyVideoCount);
         Assert.Equal(opens ? 1 : 0, RewardsShown.Count);
+        Assert.Equal(type == VideoRewardCallBackType.XFC ? 1 : 0, RecordingView.Shown.Count(static s => s.Path == XFCRewardViewExtend.PATH));
         Assert.Equal(opens ? RewardType.VideoRewardData : RewardType.None, RewardUtil.RewardADData.RewardType);
+    }
+
+    [Fact]
+    public void A_floating_window_claim_opens_the_floating_window_reward_view_with_the_record_and_its_kind()
+    {
+        var record = new RewardVideoCheckBack { Red = 120, RewardRedCount = 4 };
+        var claim = new RewardUtil.VideoClaim(sEventType.FloatWindowRewardVideo, VideoRewardCallBackType.XFC, null);
+
+        RewardUtil.GetVideoCallBack(new HttpCallBackArgs { dataBase = record }, claim);
+
+        var shown = Assert.Single(RecordingView.Shown);
+        Assert.Equal(XFCRewardViewExtend.PATH, shown.Path);
+        var data = Assert.IsType<XFCRewardData>(shown.Data);
+        Assert.Same(record, data.data);
+        Assert.Equal(RewardType.VideoRewardData, data.rewardType);
     }
 
     [Fact]

@@ -110,16 +110,12 @@ public static partial class RewardUtil
                 ShowReward(rewardVideoCheckBack, RewardType.VideoRewardData);
                 break;
             case VideoRewardCallBackType.XFC:
-                ShowRewardXFC(rewardVideoCheckBack);
+                GameViewTool.ShowRewardXFC(rewardVideoCheckBack, RewardType.VideoRewardData);
                 break;
             default:
                 break;
         }
     }
-
-    // Until the floating-window reward view is linked, its record waits in the log.
-    private static void ShowRewardXFC(RewardVideoCheckBack record) =>
-        Log.W(ClaimLogTag + "the floating-window reward view is not linked yet; red " + ExtendUtil.ToSelfString(record.Red) + " not shown");
 
     private static void TellJavaFinished()
     {

@@ -1,0 +1,4 @@
+/// <summary>The coin tile.</summary>
+public class RewardDiamondItem : RewardItem
+{
+}

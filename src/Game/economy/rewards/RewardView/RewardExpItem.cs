@@ -1,0 +1,4 @@
+/// <summary>The experience tile.</summary>
+public class RewardExpItem : RewardItem
+{
+}

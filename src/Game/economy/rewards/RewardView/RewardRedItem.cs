@@ -1,0 +1,4 @@
+/// <summary>The red-packet tile.</summary>
+public class RewardRedItem : RewardItem
+{
+}

@@ -1,0 +1,4 @@
+/// <summary>The TJHC tile.</summary>
+public class RewardTJHCItme : RewardItem
+{
+}

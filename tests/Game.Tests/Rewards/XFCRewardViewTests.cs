@@ -1,0 +1,125 @@
+using AndroidSide;
+using Engine;
+using Engine.Headless;
+using QuovGame;
+using QuovGame.UI;
+
+namespace Game.Tests.Rewards;
+
+public sealed class XFCRewardViewTests : RewardUiTest
+{
+    private const string Root = "TOP_UI/XFCRewardView/";
+    private const string AutoOpenPath = "UI/TOP_UI_UP/AutoOpenView";
+
+    private readonly DesktopJavaSide _side;
+
+    public XFCRewardViewTests()
+    {
+        _side = DesktopJavaSide.For(Host.Host);
+        ComponentRegistry.RegisterAssembly(typeof(XFCRewardViewTests).Assembly);
+        var source = new MemoryResourceSource("auto-open stand-in");
+        source.Add(AutoOpenPath + ".json", File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Views", "Fixtures", "FakeView.json")));
+        Resources.Manager.AddSource(source);
+        BindUtil.Bind(new BindTemplate(AutoOpenPath, 0), typeof(StandInAutoOpenView));
+    }
+
+    private static UserInfoSheet Sheet => Global.userData.sUserData;
+
+    [Fact]
+    public void A_floating_window_claim_shows_its_tiles_and_mirrors_the_amounts_at_once()
+    {
+        Sheet.Red = 100;
+        Sheet.Diamond = 10;
+
+        ShowXfc(new RewardVideoCheckBack { Red = 300, Diamond = "20", Exp = 0 });
+
+        var shown = new[] { "expItem", "coinItem", "redItem" }.Where(t => At(Root + "bg/parent/" + t).ActiveSelf).ToArray();
+        Assert.Equal(new[] { "coinItem", "redItem" }, shown);
+        foreach (var tile in shown)
+        {
+            var item = At(Root + "bg/parent/" + tile).GetComponent<RewardItem>()!;
+            Assert.Equal(item.size * 0.7f, item.rectTransform!.SizeDelta);
+        }
+
+        Assert.Equal(400f, CurrencyManager.Inst.Red);
+        Assert.Equal(30f, CurrencyManager.Inst.Dia);
+        Assert.Empty(Events);
+        Assert.DoesNotContain("ResourcesUI", Playing());
+    }
+
+    [Fact]
+    public void The_game_button_closes_flies_the_icons_and_sends_the_game_to_the_background()
+    {
+        ShowXfc(new RewardVideoCheckBack { Red = 300, Diamond = 20 });
+
+        Host.Click(Canvas + Root + "Gamebtn");
+
+        Assert.False(UI.IsShow(XFCRewardViewExtend.PATH));
+        Assert.Contains("RewardRed", Playing());
+        Host.Step();
+        Assert.Equal(new[] { 4, 12 }, Groups().Select(static g => g.Children.Count));
+        Host.RunFrames(2);
+        Assert.Equal(1, _side.PopWindow.BackgroundRequests);
+        Host.Advance(3);
+        Assert.Single(Events);
+    }
+
+    [Fact]
+    public void The_ok_button_only_closes()
+    {
+        ShowXfc(new RewardVideoCheckBack { Exp = 8 });
+
+        Host.Click(Canvas + Root + "OKbtn");
+        Host.RunFrames(3);
+
+        Assert.False(UI.IsShow(XFCRewardViewExtend.PATH));
+        Assert.Equal(0, _side.PopWindow.BackgroundRequests);
+        Assert.DoesNotContain("RewardRed", Playing());
+        Assert.Single(Groups());
+    }
+
+    [Fact]
+    public void An_open_auto_open_view_is_hidden_first()
+    {
+        OnMainThread(() => UI.ShowView(AutoOpenPath));
+        Host.Advance(0.5);
+        Assert.True(UI.IsShow(AutoOpenPath));
+
+        ShowXfc(new RewardVideoCheckBack { Exp = 8 });
+
+        Assert.False(UI.IsShow(AutoOpenPath));
+        Assert.True(UI.IsShow(XFCRewardViewExtend.PATH));
+    }
+
+    [Fact]
+    public void All_amounts_zero_opens_the_view_with_no_tiles()
+    {
+        ShowXfc(new RewardVideoCheckBack());
+
+        Assert.True(UI.IsShow(XFCRewardViewExtend.PATH));
+        Assert.All(new[] { "expItem", "coinItem", "redItem" }, t => Assert.False(At(Root + "bg/parent/" + t).ActiveSelf));
+    }
+
+    [Fact]
+    public void A_screenshot_of_the_floating_window_reward_view()
+    {
+        ShowXfc(new RewardVideoCheckBack { Red = 300, Diamond = 20, Exp = 15 });
+        Host.RunFrames(2);
+        var folder = Path.Combine(Path.GetTempPath(), "bakery-screens");
+        Directory.CreateDirectory(folder);
+        var frame = ScreenCapture.Capture(Host.Host);
+
+        Assert.True(ScreenCapture.Save(frame, Path.Combine(folder, "xfc-reward-view.png")));
+        Assert.True(frame.Pixels.Distinct().Count() > 16);
+    }
+
+    private void ShowXfc(RewardVideoCheckBack record)
+    {
+        OnMainThread(() => GameViewTool.ShowRewardXFC(record, RewardType.VideoRewardData));
+        Host.Advance(0.5);
+    }
+}
+
+public sealed class StandInAutoOpenView : ViewBase
+{
+}
