@@ -20,6 +20,7 @@ public static class Program
         {
             UiQuickReport.Run();
             QuickReport.Run();
+            CollectScene.Report();
             return;
         }
 
