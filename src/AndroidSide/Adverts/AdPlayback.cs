@@ -58,11 +58,19 @@ public sealed class AdPlayback
         State = AdPlayState.Loading;
     }
 
-    /// <summary>Puts the loaded advert on screen for <paramref name="seconds"/>; without one, reports a show failure.</summary>
-    public void Show(double seconds)
+    /// <summary>
+    /// Puts the loaded advert on screen for <paramref name="seconds"/>; without one, reports a show failure.
+    /// A show that <paramref name="fails"/> uses the loaded advert up and reports a show failure.
+    /// </summary>
+    public void Show(double seconds, bool fails = false)
     {
-        if (State != AdPlayState.Ready)
+        if (State != AdPlayState.Ready || fails)
         {
+            if (State == AdPlayState.Ready)
+            {
+                State = AdPlayState.Idle;
+            }
+
             _report(this, AdPlayEvent.ShowFailed);
             return;
         }

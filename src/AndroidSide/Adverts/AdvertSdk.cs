@@ -3,8 +3,9 @@ using Engine;
 namespace AndroidSide;
 
 /// <summary>
-/// The advert mediation SDK behind the activity's advert methods, in plain form: loads take
-/// <see cref="JavaSideSettings.AdLoadSeconds"/>, a shown advert plays for a while and closes by itself,
+/// The advert mediation SDK behind the activity's advert methods: loads take
+/// <see cref="JavaSideSettings.AdLoadSeconds"/>, a shown advert is drawn by the <see cref="Overlay"/> and
+/// plays out its countdown until the player closes it (or by itself with <see cref="JavaSideSettings.AdAutoClose"/>),
 /// and every report reaches the game's registered listener proxies on a later frame.
 /// </summary>
 public sealed class AdvertSdk
@@ -19,7 +20,11 @@ public sealed class AdvertSdk
         Interstitial = new AdPlayback(AdKind.Interstitial, OnPlayback);
         FullScreen = new AdPlayback(AdKind.FullScreen, OnPlayback);
         Banner = new BannerSlot(OnBanner);
+        Overlay = new AdvertOverlay(side.Host);
     }
+
+    /// <summary>What the player sees of the adverts.</summary>
+    public AdvertOverlay Overlay { get; }
 
     public AdPlayback Rewarded { get; }
 
@@ -81,6 +86,7 @@ public sealed class AdvertSdk
         Interstitial.Tick(seconds);
         FullScreen.Tick(seconds);
         Banner.Tick(seconds);
+        Overlay.Tick();
     }
 
     private void Setter(JavaClassDefinition activity, string name, string javaInterface, Action<JavaProxy?> store) =>
@@ -108,7 +114,7 @@ public sealed class AdvertSdk
     private object? Show(AdPlayback slot, double seconds)
     {
         slot.AutoClose = _side.Settings.AdAutoClose;
-        slot.Show(seconds);
+        slot.Show(seconds, _side.Settings.AdShowFails);
         return null;
     }
 
@@ -120,18 +126,37 @@ public sealed class AdvertSdk
 
     private object? ShowBanner(int edge, int height)
     {
-        Banner.Show(edge == 1, height);
+        Banner.Show(edge == 1, height, _side.Settings.AdShowFails);
         return null;
     }
 
     private object? ClearBanner()
     {
+        if (Banner.IsVisible || Banner.IsLoaded)
+        {
+            EngineLog.Info($"[Java] banner {Banner.PlacementId} cleared");
+        }
+
         Banner.Clear();
+        Overlay.HideBanner();
         return null;
     }
 
     private void OnPlayback(AdPlayback slot, AdPlayEvent e)
     {
+        switch (e)
+        {
+            case AdPlayEvent.Shown:
+                Overlay.Open(slot);
+                break;
+            case AdPlayEvent.Closed or AdPlayEvent.ClosedWithoutReward:
+                Overlay.Close(slot);
+                break;
+            case AdPlayEvent.LoadFailed:
+                EngineLog.Info($"[Java] no {slot.Kind} advert to fill {slot.PlacementId}");
+                break;
+        }
+
         if (slot.Kind == AdKind.Rewarded)
         {
             OnRewarded(slot, e);
@@ -202,6 +227,7 @@ public sealed class AdvertSdk
                 Tell(() => BannerLoadListener, "banner-load", "onAdFailedToLoad", Error(-2, "banner failed to load"));
                 break;
             case AdPlayEvent.Shown:
+                Overlay.ShowBanner(slot);
                 Tell(() => MyBannerListener, "banner", "showAD");
                 Tell(() => BannerListener, "banner", "onAdShow");
                 break;

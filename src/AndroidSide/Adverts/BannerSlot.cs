@@ -1,6 +1,6 @@
 namespace AndroidSide;
 
-/// <summary>The activity's banner: loaded, shown at the top or bottom edge with a height in pixels, cleared. No drawing.</summary>
+/// <summary>The activity's banner: loaded, shown at the top or bottom edge with a height in pixels, cleared; the overlay draws it.</summary>
 public sealed class BannerSlot
 {
     private readonly Action<BannerSlot, AdPlayEvent> _report;
@@ -43,9 +43,9 @@ public sealed class BannerSlot
         _loadFails = fails;
     }
 
-    internal void Show(bool atTop, int height)
+    internal void Show(bool atTop, int height, bool fails = false)
     {
-        if (!IsLoaded)
+        if (!IsLoaded || fails)
         {
             _report(this, AdPlayEvent.ShowFailed);
             return;

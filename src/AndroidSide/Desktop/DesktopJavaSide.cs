@@ -33,6 +33,9 @@ public sealed class DesktopJavaSide
         PopWindow.Register();
         Installer.Register(Runtime);
         Phone.Register();
+
+        // After the frame's input is read, so the overlay can keep the presses it takes from the game.
+        InputState.Get(host);
         host.AddStage(FrameStage.Input, Tick);
     }
 

@@ -42,20 +42,25 @@ public sealed class JavaSideSettings
     /// <summary>Sends the application to the background (the window is minimised); null only logs.</summary>
     public Action? MinimizeWindow { get; set; }
 
-    /// <summary>Seconds an advert takes to load.</summary>
+    // Adverts: every setting of the stand-in SDK and its overlay, with its default.
+
+    /// <summary>Seconds an advert (rewarded, interstitial, full-screen, banner) takes to load.</summary>
     public double AdLoadSeconds { get; set; } = 1;
 
-    /// <summary>When true every advert load fails.</summary>
+    /// <summary>No fill: every advert load fails (a banner reports the failure; the others stay not ready).</summary>
     public bool AdLoadFails { get; set; }
 
-    /// <summary>Seconds a rewarded video plays before the reward is verified.</summary>
+    /// <summary>Every show of a loaded advert fails and uses it up (the show-failure report).</summary>
+    public bool AdShowFails { get; set; }
+
+    /// <summary>Seconds a rewarded video plays before the reward is verified (its countdown, in real time).</summary>
     public double RewardPlaySeconds { get; set; } = 5;
 
-    /// <summary>Seconds an interstitial or full-screen advert stays up.</summary>
+    /// <summary>Seconds an interstitial or full-screen advert counts down before its close button shows.</summary>
     public double InterstitialPlaySeconds { get; set; } = 3;
 
-    /// <summary>Closes a finished advert by itself; a drawn advert turns this off and closes on the player's tap.</summary>
-    public bool AdAutoClose { get; set; } = true;
+    /// <summary>Closes a played-out advert by itself; off by default, so the player closes it.</summary>
+    public bool AdAutoClose { get; set; }
 
     /// <summary>What the game's reward listener is told when a video starts.</summary>
     public string AdSource { get; set; } = "desktop";

@@ -47,6 +47,12 @@ public sealed class InputState
 
     public bool AnyKeyDown { get; private set; }
 
+    /// <summary>
+    /// True when this frame's touches, keys and typed text are hidden from the polling API (<see cref="Input"/>):
+    /// something above the game took them. The event system still sees them. Cleared at the next frame.
+    /// </summary>
+    public bool Swallowed { get; private set; }
+
     /// <summary>Queued raw events not yet turned into frame state.</summary>
     public int PendingEvents => _queue.Count;
 
@@ -67,6 +73,9 @@ public sealed class InputState
     public bool GetKeyDown(KeyCode key) => Slot(key) is var s && s >= 0 && _down[s];
 
     public bool GetKeyUp(KeyCode key) => Slot(key) is var s && s >= 0 && _up[s];
+
+    /// <summary>Hides this frame's input from <see cref="Input"/> (see <see cref="Swallowed"/>).</summary>
+    public void Swallow() => Swallowed = true;
 
     // Raw events, from the backend or a test script.
     public void QueuePointerDown(Vector2 position) => _queue.Add(new RawInput(RawKind.Down, position, KeyCode.None, 0));
@@ -90,6 +99,7 @@ public sealed class InputState
         _typed.Clear();
         ScrollDelta = 0;
         AnyKeyDown = false;
+        Swallowed = false;
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
         _pointerWasHeld = _pointerHeld;

@@ -37,11 +37,12 @@ public class AdvertSdkTests
     }
 
     [Fact]
-    public void A_rewarded_video_loads_then_reports_show_verify_and_close_in_order_on_later_frames()
+    public void With_auto_close_a_rewarded_video_loads_then_reports_show_verify_and_close_in_order_on_later_frames()
     {
         using var f = new JavaSideFixture();
         f.Settings.AdLoadSeconds = 1;
         f.Settings.RewardPlaySeconds = 2;
+        f.Settings.AdAutoClose = true;
         var journal = new List<string>();
         var rewarded = new RewardedListener(journal);
         var mine = new MyRewardListener(journal);
@@ -65,6 +66,8 @@ public class AdvertSdkTests
         Assert.True(rewarded.AllOnMainThread && mine.AllOnMainThread);
         Assert.All(rewarded.Frames.Concat(mine.Frames), frame => Assert.True(frame > shownAt));
         Assert.False(activity.CallStatic<bool>("isRewardReady"));
+        Assert.False(f.Side.Adverts.Overlay.IsCovering, "the drawn video went with its close");
+        Assert.Equal(1f, f.Headless.Host.FrameTime.TimeScale);
     }
 
     [Fact]
@@ -100,7 +103,6 @@ public class AdvertSdkTests
     public void A_video_closed_before_it_played_out_reports_no_reward()
     {
         using var f = new JavaSideFixture();
-        f.Settings.AdAutoClose = false;
         var journal = new List<string>();
         using var activity = JavaSideFixture.Activity();
         activity.Call("setHostCallBackReward", new RewardedListener(journal));
@@ -119,10 +121,9 @@ public class AdvertSdkTests
     }
 
     [Fact]
-    public void Without_auto_close_a_played_out_video_waits_for_its_close()
+    public void By_default_a_played_out_video_waits_for_its_close()
     {
         using var f = new JavaSideFixture();
-        f.Settings.AdAutoClose = false;
         var journal = new List<string>();
         using var activity = JavaSideFixture.Activity();
         activity.Call("setHostCallBackReward", new RewardedListener(journal));
@@ -143,6 +144,7 @@ public class AdvertSdkTests
     public void A_load_asked_while_a_video_plays_starts_when_it_closes()
     {
         using var f = new JavaSideFixture();
+        f.Settings.AdAutoClose = true;
         using var activity = JavaSideFixture.Activity();
         var slot = f.Side.Adverts.Rewarded;
         activity.CallStatic("GoReward", "first");
@@ -164,6 +166,7 @@ public class AdvertSdkTests
     public void Interstitial_and_full_screen_adverts_report_show_and_close_to_the_interstitial_listener(string load, string show, string ready)
     {
         using var f = new JavaSideFixture();
+        f.Settings.AdAutoClose = true;
         var journal = new List<string>();
         using var activity = JavaSideFixture.Activity();
         activity.Call("setHostCallBackInterstitial", new InterstitialListener(journal));
