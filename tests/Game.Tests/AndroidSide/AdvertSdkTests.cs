@@ -204,6 +204,7 @@ public class AdvertSdkTests
         activity.CallStatic("showBannerAd", 0, 280);
         f.Headless.RunFrames(2);
         Assert.False(banner.IsVisible || banner.IsLoaded);
+        Assert.False(f.Side.Adverts.Overlay.IsBannerShown, "a banner that failed to show draws nothing");
         Assert.Equal("bannerShowFail", journal[^1]);
     }
 

@@ -253,8 +253,8 @@ public sealed partial class MainViewUtil
             return null;
         }
 
-        record.Red = Prefs.GetInt("simRed", 0);
-        record.Exp = Prefs.GetInt("simExp", 0);
+        record.Red = SimSaveData.Red;
+        record.Exp = SimSaveData.Exp;
         Global.userData.sUserData = record;
         ClientStoredServerData.UserID = ExtendUtil.ToSelfString(record.UserID);
         ClientStoredServerData.TokenID = ExtendUtil.ToSelfString(record.TokenID);
