@@ -38,7 +38,7 @@ public sealed class CurrencyCollectTests : RewardUiTest
         var group = Assert.Single(Groups());
         var icons = group.Children.ToList();
         Assert.Equal(12, icons.Count);
-        var origin = icons[0].Transform.Position;
+        var origin = group.Transform.Position;
         var target = Counters[0].Transform.Position;
         var departed = new double?[icons.Count];
         var landed = new double?[icons.Count];
@@ -78,7 +78,7 @@ public sealed class CurrencyCollectTests : RewardUiTest
             layoutBack ??= InPool(layout) ? Now() : null;
         }
 
-        Assert.All(burstDone, p => Assert.InRange(Vector3.Distance(p, origin), 0f, 150.5f));
+        Assert.All(burstDone, p => Assert.InRange(Vector3.Distance(p, origin), 0f, 150.01f));
         Assert.True(burstDone.Distinct().Count() > 6, "the icons spread out");
         for (var k = 0; k < icons.Count; k++)
         {

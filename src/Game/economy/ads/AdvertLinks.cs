@@ -44,16 +44,18 @@ public static class AdvertLinks
 
     private static void SetDefaults()
     {
-        ClaimVideo = static (type, _, _) => NotLinked("the rewarded-video claim for " + type);
+        ClaimVideo = RewardUtil.CommonVideoReward;
+
+        // The claim form with built-in advert values stays unlinked: nothing may claim with them.
         ClaimVideoFixed = static (type, _, _) => NotLinked("the fixed rewarded-video claim for " + type);
-        AddCheckTask = static _ => NotLinked("the claim's check-task hook");
-        AddClearCount = static _ => NotLinked("the claim's clear-count hook");
-        CoolDownRunning = static () => false;
-        StartCoolDown = static () => NotLinked("the advert-button cool-down");
-        AddGrey = static _ => NotLinked("the advert-button cool-down look");
-        AddGreyWithFunc = static (_, _) => NotLinked("the advert-button cool-down look");
-        RemoveGrey = static _ => NotLinked("the advert-button cool-down look");
-        RemoveGreyWithFunc = static _ => NotLinked("the advert-button cool-down look");
+        AddCheckTask = RewardUtil.AddCheckTaskListener;
+        AddClearCount = RewardUtil.AddRewardClearCountListener;
+        CoolDownRunning = static () => ADClick.Inst.Start_CD;
+        StartCoolDown = static () => ADClick.Inst.StartAD_CD();
+        AddGrey = static grey => ADClick.Inst.AddBtn_Grey(grey);
+        AddGreyWithFunc = static (condition, grey) => ADClick.Inst.AddBtn_GreyWithFunc(condition, grey);
+        RemoveGrey = static grey => ADClick.Inst.RemoveBtn_Grey(grey);
+        RemoveGreyWithFunc = static grey => ADClick.Inst.RemoveBtn_GreyWithFunc(grey);
     }
 
     private static void NotLinked(string what) => Log.W("[Ad] " + what + " is not linked yet; nothing done");

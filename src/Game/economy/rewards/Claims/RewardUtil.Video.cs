@@ -18,9 +18,9 @@ public static partial class RewardUtil
     /// </summary>
     public static void CommonVideoReward(sEventType eventType, VideoRewardCallBackType videoRewardCallBackType, Action<RewardVideoCheckBack>? rewardFun)
     {
-        var adSource = RequestWebLinks.AdSource();
-        var videoId = RequestWebLinks.AdVideoId();
-        Log.E((object)("播放借宿" + adSource + " " + videoId));
+        var adSource = RewardAd.adSource;
+        var videoId = RewardAd.videoID;
+        DebugExtend.LogE("播放借宿" + adSource + " " + videoId);
         var url = BuildClaimQuery(eventType, adSource, videoId);
         var claim = new VideoClaim(eventType, videoRewardCallBackType, rewardFun);
 
@@ -44,10 +44,10 @@ public static partial class RewardUtil
         Param(sb, "Type", eventType.ToString());
         Param(sb, "ADSource", adSource);
         Param(sb, "Time", TimeUtil.GetTimeStamp().ToString(CultureInfo.InvariantCulture));
-        Param(sb, "key", RequestWebLinks.AdAttemptId());
+        Param(sb, "key", RewardAd.id);
         Param(sb, "VideoID", videoId);
-        Param(sb, "mEcpm", RequestWebLinks.AdEcpm());
-        Param(sb, "mReqBiddingType", RequestWebLinks.AdBiddingType());
+        Param(sb, "mEcpm", RewardAd.pEcpm);
+        Param(sb, "mReqBiddingType", RewardAd.biddingType);
         Param(sb, "bd_did", Host2AsBridge.GetDid());
         Param(sb, "skey", RequestWeb.skey);
         Param(sb, "sign", EndpointSettings.SignValue);
@@ -80,7 +80,7 @@ public static partial class RewardUtil
             return;
         }
 
-        Log.E((object)("激励视频获得红包：" + ExtendUtil.ToSelfString(record.Red)));
+        DebugExtend.LogE("激励视频获得红包：" + ExtendUtil.ToSelfString(record.Red));
         Global.rewardRedCount = ExtendUtil.ToInt(record.RewardRedCount);
         Global.dailyVideoCount = ExtendUtil.ToInt(record.DailyVideoCount);
         TellJavaFinished();

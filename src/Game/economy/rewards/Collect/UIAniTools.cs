@@ -157,6 +157,8 @@ public sealed class UIAniTools : NormalSingleton<UIAniTools>
         var layout = PoolManager.Inst.SceneObjectSpawn(LayoutPath, null, true);
         if (layout is null)
         {
+            // Without the layout nothing flies, but the screens must still show the new balances.
+            CallBackFun();
             return null;
         }
 
