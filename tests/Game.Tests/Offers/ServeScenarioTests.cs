@@ -48,6 +48,7 @@ public sealed class ServeScenarioTests : LoginTest
         Wait(5);
         Assert.Same(customer, GameController.Inst.ServerNode!.character);
         Assert.True(UI.IsShow(AD_TipViewExtend.PATH), "the offer waits for the player");
+        Shot("serve-offer-in-game.png");
 
         Host.RunUntil(() => Side.Adverts.Rewarded.IsReady, 10, "the video loaded at login");
         ADMgr.lastGetRewardVideoTime = TimeUtil.LocalNow.AddSeconds(-100);
@@ -55,6 +56,8 @@ public sealed class ServeScenarioTests : LoginTest
         Host.Click(Offer + "ADReceive");
         Host.RunUntil(() => Side.Adverts.Rewarded.State == AdPlayState.Playing, IoSeconds, "the drawn video");
         Assert.Equal(0f, Time.TimeScale);
+        Host.Advance(1);
+        Shot("serve-offer-video.png");
         Assert.Same(customer, GameController.Inst.ServerNode!.character);
         Host.Advance(Side.Settings.RewardPlaySeconds + 0.5);
         Host.Click(AdvertOverlayPaths.Rewarded + AdvertOverlayPaths.Close);
@@ -65,6 +68,13 @@ public sealed class ServeScenarioTests : LoginTest
         Assert.Null(GameController.Inst.ServerNode!.character);
         Assert.True(CurrencyManager.Inst.Red > red, "the booked reward shows in the balances");
         Assert.Contains(PathMgr.Inst.characters, c => !ReferenceEquals(c, customer));
+    }
+
+    private void Shot(string file)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "bakery-screens");
+        Directory.CreateDirectory(folder);
+        Assert.True(ScreenCapture.Save(ScreenCapture.Capture(Host.Host), Path.Combine(folder, file)));
     }
 
     private static GameView MainScreen() => UI.GetViweTemplate<GameView>(GameViewExtend.PATH)!;
