@@ -80,7 +80,8 @@ public partial class Image : MaskableGraphic, ILayoutElement
         set => Set(ref _sprite, value);
     }
 
-    /// <summary>Shown instead of <see cref="Sprite"/> while set.</summary>
+    /// <summary>Shown instead of <see cref="Sprite"/> while set; state of the moment, so a copy does not take it over.</summary>
+    [TemplateIgnore]
     public Sprite? OverrideSprite
     {
         get => _overrideSprite ?? _sprite;

@@ -85,6 +85,21 @@ public class TemplateTests
     }
 
     [Fact]
+    public void ACopyOfAnImageFollowsItsOwnSpriteLaterOn()
+    {
+        using var r = new TempResources();
+        var grey = new Sprite(new Texture2D(2, 2), name: "grey");
+        var yellow = new Sprite(new Texture2D(2, 2), name: "yellow");
+        var original = new SceneObject("Row", true);
+        original.AddComponent<Engine.UI.Image>().Sprite = grey;
+
+        var copy = Template.Instantiate(original).GetComponent<Engine.UI.Image>()!;
+        copy.Sprite = yellow;
+
+        Assert.Same(yellow, copy.OverrideSprite);
+    }
+
+    [Fact]
     public void InstancesAreIndependentAndKeepTheExactName()
     {
         using var r = new TempResources();

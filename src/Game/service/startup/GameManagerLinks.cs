@@ -45,9 +45,6 @@ public static class GameManagerLinks
     /// <summary>Starts the guide tasks (<c>GuideTaskManager.Init</c>).</summary>
     public static Action InitGuideTasks { get; set; } = null!;
 
-    /// <summary>Starts the tutorial (<c>GuideController.InitGuide</c>).</summary>
-    public static Action InitGuide { get; set; } = null!;
-
     /// <summary>Loads the sprite atlas (<c>QuovGame.Utils.LoadAtlas</c>).</summary>
     public static Action LoadAtlas { get; set; } = null!;
 
@@ -62,14 +59,10 @@ public static class GameManagerLinks
         NewLevelMgr = static () => NotLinked<object>("the level manager");
         InitTiXianConfig = static () => GameManager.Inst.TiXianUtil.InitTiXianConfig();
         InitLevelConfig = static _ => NotLinked("the level table");
-        AddTaskProgress = static _ => NotLinked("the daily-task progress");
-        InitDailyTasks = static () =>
-        {
-            NotLinked("the daily tasks");
-            return Task.CompletedTask;
-        };
-        ToNextDay = static () => NotLinked("the daily tasks' new day");
-        InitAutoOpenViews = static _ => NotLinked("the auto-open view list");
+        AddTaskProgress = static id => DailyTaskManager.Inst.AddTaskProgress(id);
+        InitDailyTasks = static () => DailyTaskManager.Inst.InitData();
+        ToNextDay = static () => DailyTaskManager.Inst.ToNextDay();
+        InitAutoOpenViews = static list => ComingAutoOpenViewUtil.InitConfigFromServerData(list);
         OpenAutoOpenView = static () => ComingAutoOpenViewUtil.OpenView();
         InitSkills = static () => NotLinked("the skills");
         InitGameController = static () =>
@@ -83,8 +76,7 @@ public static class GameManagerLinks
                 Log.E((object)"[Game] no game controller in the scene");
             }
         };
-        InitGuideTasks = static () => NotLinked("the guide tasks");
-        InitGuide = static () => NotLinked("the tutorial");
+        InitGuideTasks = static () => GuideTaskManager.Inst.Init();
         LoadAtlas = static () => NotLinked("the sprite atlas");
         InitChipUpdateMgr = static _ => NotLinked("the chip refresher");
         InitNotice = static (_, _) => NotLinked("the notice marquee");

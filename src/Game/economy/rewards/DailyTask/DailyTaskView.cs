@@ -1,0 +1,92 @@
+using Engine;
+using Engine.UI;
+using QuovGame.Message;
+
+namespace QuovGame.UI;
+
+/// <summary>The daily tasks with their claim buttons, and the activity bar with its five chests.</summary>
+[BindTemplate(DailyTaskViewExtend.PATH, 0)]
+[TemplateChildren(DailyTaskViewExtend.PATH, "parent/TaskTable/Viewport/Content", "parent/ProgressBg/Slider/Full", "parent/TimeTx", "parent/CloseBtn", "parent/Button",
+    "parent/ProgressBg/Btns/ActBtn1/Image", "parent/ProgressBg/Btns/ActBtn2/Image", "parent/ProgressBg/Btns/ActBtn3/Image", "parent/ProgressBg/Btns/ActBtn4/Image", "parent/ProgressBg/Btns/ActBtn5/Image")]
+public class DailyTaskView : ViewBase
+{
+    public const string RowTemplate = "Templates/TaskItem";
+
+    public int eachvalue = 20;
+    public Image? taskProgress;
+    public List<Button> ActBtns = new();
+    public Text? TimeTx;
+    public SceneObject? Content;
+    public Button? ActBtn1;
+    public Button? ActBtn2;
+    public Button? ActBtn3;
+    public Button? ActBtn4;
+    public Button? ActBtn5;
+    public Button? CloseBtn;
+    public SceneObject? taskitem;
+    public DailyTaskDatas[]? taskDatas;
+    public int Index;
+    public DailyTaskUtil taskUtil = new();
+
+    public override void InitChild()
+    {
+        BindCompontent();
+        taskUtil.Init(Content, taskitem, taskProgress, ActBtns, BChange);
+        taskUtil.BindBtn(null);
+        SetCloseBtnListener(CloseBtn);
+    }
+
+    public void BindCompontent()
+    {
+        ActBtns = new List<Button>();
+        taskitem = Resources.Load<Template>(RowTemplate)?.Instantiate(SceneObject);
+        if (taskitem is null)
+        {
+            Log.E((object)("[Task] the task row template is missing: " + RowTemplate));
+        }
+        else
+        {
+            taskitem.SetActive(false);
+        }
+
+        Content = Util.Get("parent/TaskTable/Viewport/Content")?.Go;
+        taskProgress = Util.Get("parent/ProgressBg/Slider/Full")?.Img;
+        TimeTx = Util.Get("parent/TimeTx")?.Text;
+        CloseBtn = Util.Get("parent/CloseBtn")?.Btn;
+        BtnList();
+
+        // The template keeps a testing button that adds activity points; it stays hidden.
+        var test = Util.Get("parent/Button");
+        test?.Go?.SetActive(false);
+        ExtendUtil.ButtonAction(test?.Btn, static () => MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_ADDPROGRESS, 20));
+    }
+
+    public void BtnList()
+    {
+        ActBtn1 = Chest(1);
+        ActBtn2 = Chest(2);
+        ActBtn3 = Chest(3);
+        ActBtn4 = Chest(4);
+        ActBtn5 = Chest(5);
+    }
+
+    /// <summary>The callback of a reached chest; a reached chest shows its full image.</summary>
+    public void BChange(int id) => SceneObject.Find("parent/ProgressBg/Btns/ActBtn" + (id + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "/Fullimg")?.SetActive(true);
+
+    protected override void OnDestroy()
+    {
+        taskUtil.Release();
+        base.OnDestroy();
+    }
+
+    private Button? Chest(int n)
+    {
+        var button = Util.Get("parent/ProgressBg/Btns/ActBtn" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/Image")?.Btn;
+        if (button != null)
+        {
+            ActBtns.Add(button);
+        }
+
+        return button;
+    }
+}
