@@ -105,7 +105,7 @@ public sealed partial class WebViewHost : Component
     {
         if (clearBanner)
         {
-            StartupLinks.HideBanner(true);
+            ADMgr.HideBanner(true);
         }
 
         SceneObject.SetActive(true);
@@ -119,7 +119,7 @@ public sealed partial class WebViewHost : Component
     {
         if (clearBanner)
         {
-            StartupLinks.HideBanner(true);
+            ADMgr.HideBanner(true);
         }
 
         if (!HasInit)
