@@ -82,7 +82,7 @@ public static class GameManagerLinks
         InitGuideTasks = static () => NotLinked("the guide tasks");
         InitGuide = static () => NotLinked("the tutorial");
         LoadAtlas = static () => NotLinked("the sprite atlas");
-        InitChipUpdateMgr = static _ => NotLinked("the chip refresher");
+        InitChipUpdateMgr = static path => ChipUpdateMgr.InitChipUpdateMgr(path);
         InitNotice = static (_, _) => NotLinked("the notice marquee");
     }
 
