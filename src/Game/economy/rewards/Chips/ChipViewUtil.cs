@@ -19,6 +19,11 @@ public class ChipViewUtil
     public void InitChipView(LoopListView? listView, UpdateIconItem? indicator)
     {
         mScrollListView = listView;
+        if (indicator is not null)
+        {
+            Wire(indicator);
+        }
+
         mUpdateIconItem = indicator;
         loadingUpdateStatus = LoadingUpdateStatus.WaitLoad;
         indicator?.LoadWait();
@@ -120,8 +125,20 @@ public class ChipViewUtil
             return;
         }
 
+        Wire(icon);
         mUpdateIconItem = icon;
         RefreshIndicator();
+    }
+
+    /// <summary>The indicator's parts, looked up once per row.</summary>
+    public static void Wire(UpdateIconItem icon)
+    {
+        var o = icon.SceneObject;
+        icon.mRoot ??= o;
+        icon.mText ??= o.Find("Text")?.GetComponent<Text>();
+        icon.mFailTex ??= o.Find("FailText")?.GetComponent<Text>();
+        icon.mArrow ??= o.Find("Arrow");
+        icon.mWaitingIcon ??= o.Find("Waiting");
     }
 
     private void RefreshIndicator()
