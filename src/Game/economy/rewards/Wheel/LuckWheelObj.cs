@@ -164,10 +164,21 @@ public partial class LuckWheelObj
 
     private async Task Update(int spin)
     {
-        while (_state != State.None && spin == _spin)
+        try
         {
-            Rotate();
-            await Wait.EndOfFrame();
+            // Frame time from the game clock: continuations resume before the frame's own delta is set.
+            var last = Time.GameTime;
+            while (_state != State.None && spin == _spin)
+            {
+                var now = Time.GameTime;
+                Rotate(MathF.Max(0f, now - last));
+                last = now;
+                await Wait.NextFrame();
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.E((object)ex);
         }
     }
 
