@@ -27,8 +27,9 @@ public partial class LuckWheelObj
     private float _time;
     private float _factor;
 
-    // Counts spins, so that a stop step left over from a spin cut short by a hide changes nothing.
-    private int _spin;
+    private int _index;
+    private int _sectors;
+    private float _spread;
 
     public LuckWheelObj(SceneObject? node) => this.node = node;
 
@@ -39,15 +40,7 @@ public partial class LuckWheelObj
     public State CurState
     {
         get => _state;
-        set
-        {
-            if (value == State.None && _state != State.None)
-            {
-                _spin++;
-            }
-
-            _state = value;
-        }
+        set => _state = value;
     }
 
     /// <summary>The rest angle: always two full clockwise turns plus the target, in [-1080, -720].</summary>
@@ -92,9 +85,14 @@ public partial class LuckWheelObj
 
         _state = State.Start;
         _time = 0;
-        var spin = ++_spin;
-        _ = Update(spin);
-        _ = OnStop(index, sectors, spread, spin);
+        _index = index;
+        _sectors = sectors;
+        _spread = spread;
+        if (node is not null)
+        {
+            var driver = node.GetComponent<LuckWheelDriver>() ?? node.AddComponent<LuckWheelDriver>();
+            driver.Wheel = this;
+        }
     }
 
     public void SetOnFinishCallback(OnFinishCallback callback) => OnFinish += callback;
@@ -108,6 +106,11 @@ public partial class LuckWheelObj
     public void Rotate(float dt)
     {
         _time += dt;
+        if (_state == State.Start && _time >= dailyStop)
+        {
+            OnStop();
+        }
+
         if (_state == State.End)
         {
             _tmpAngle += (EndAngle - _tmpAngle) * Math.Clamp(dt * k, 0f, 1f);
@@ -162,35 +165,10 @@ public partial class LuckWheelObj
         return lo + ((float)random.NextDouble() * (hi - lo));
     }
 
-    private async Task Update(int spin)
+    /// <summary>The stop step: once <see cref="DailyStop"/> has passed the rest angle is chosen.</summary>
+    private void OnStop()
     {
-        try
-        {
-            // Frame time from the game clock: continuations resume before the frame's own delta is set.
-            var last = Time.GameTime;
-            while (_state != State.None && spin == _spin)
-            {
-                var now = Time.GameTime;
-                Rotate(MathF.Max(0f, now - last));
-                last = now;
-                await Wait.NextFrame();
-            }
-        }
-        catch (Exception ex)
-        {
-            Log.E((object)ex);
-        }
-    }
-
-    private async Task OnStop(int index, int sectors, float spread, int spin)
-    {
-        await Wait.Seconds(dailyStop);
-        if (spin != _spin || _state == State.None)
-        {
-            return;
-        }
-
-        EndAngle = PickEndAngle(index, sectors, spread, Random.Shared);
+        EndAngle = PickEndAngle(_index, _sectors, _spread, Random.Shared);
         Log.E((object)("EndAngle   " + EndAngle.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         _state = State.Prepared;
     }
