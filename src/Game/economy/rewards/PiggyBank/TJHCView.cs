@@ -30,6 +30,9 @@ public class TJHCView : ViewBase
     {
         CloseBtn = Util.Get("bg/CloseBtn")?.Btn;
         RewardBtn = Util.Get("bg/GetReward")?.Btn;
+
+        // The prize is paid from the bar by the server; the button only closes the view.
+        ExtendUtil.ButtonAction(RewardBtn, () => BaseHide(null));
     }
 
     public override void Show(object? data) => util?.ShowTJHC();
