@@ -45,11 +45,7 @@ public sealed class GameViewTests : BakeryTest
     }
 
     [Theory]
-    [InlineData(ViewRoot + "/taskBtn", DailyTaskViewExtend.PATH)]
-    [InlineData(ViewRoot + "/TurnTableBtn", TurnTableViewExtend.PATH)]
     [InlineData(ViewRoot + "/LevelBtn", LevelPanelViewExtend.PATH)]
-    [InlineData(ViewRoot + "/userData/red/redBtn", TiXIanViewExtend.PATH)]
-    [InlineData(ViewRoot + "/userData/coin/coinBtn", ADTipViewExtend.PATH)]
     [InlineData(ViewRoot + "/userData/exp", UserInfoViewExtend.PATH)]
     public void A_feature_button_of_a_view_not_built_yet_opens_nothing_with_one_log_line(string button, string path)
     {

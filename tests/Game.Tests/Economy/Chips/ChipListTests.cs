@@ -12,6 +12,7 @@ public sealed class ChipListTests : FrameworkTest
     public ChipListTests()
     {
         Global.RequestWeb = false;
+        Engine.Time.TimeScale = 1;
         Global.userData.cUserData.gMainTaskProgress = 1;
     }
 
@@ -60,11 +61,17 @@ public sealed class ChipListTests : FrameworkTest
     {
         Apply(Reply(4));
         var failures = 0;
-        Apply(new GetJBPDataCheckBack { PieceData = [] }, () => failures++);
         var gap = Reply(4);
         gap.PieceData![1] = null!;
-        Apply(gap, () => failures++);
-        Host.Advance(4.5);
+
+        // Replies arrive on the main thread, inside a frame.
+        Host.Host.Post(() =>
+        {
+            Apply(new GetJBPDataCheckBack { PieceData = [] }, () => failures++);
+            Apply(gap, () => failures++);
+        });
+        Host.Step();
+        Host.Advance(4.4);
         Assert.Equal(0, failures);
         Host.Advance(1);
 

@@ -6,7 +6,7 @@ using QuovGame.Message;
 namespace QuovGame.UI;
 
 /// <summary>The chip reward dialog: one tile per prize; closing it flies the TJHC money and chips to the counters.</summary>
-[BindTemplate(ChipRewardViewExtend.PATH)]
+[BindTemplate(ChipRewardViewExtend.PATH, Const.BIND_TEMPLATE_PRIORITY_VIEW)]
 [TemplateChildren(ChipRewardViewExtend.PATH, "bg", "bg/close", "bg/itemP", "bg/itemP/Item", "bg/itemP/Item/chip", "bg/itemP/Item/chip/chipTip", "bg/itemP/Item/chip/update", "bg/itemP/Item/num", "bg/tjhcImg", "bg/FX_ShengLiGangMang01")]
 public class ChipRewardView : ViewBase
 {

@@ -3,7 +3,7 @@ using Engine.UI;
 namespace QuovGame.UI;
 
 /// <summary>The chip offers with their prizes, pieces and days left.</summary>
-[BindTemplate(ChipViewExtend.PATH)]
+[BindTemplate(ChipViewExtend.PATH, Const.BIND_TEMPLATE_PRIORITY_VIEW)]
 [TemplateChildren(ChipViewExtend.PATH, "parent/CloseBtn", "parent/RulerBtn", "parent/Middle", "parent/Middle/Viewport/Content/Item0", "parent/Middle/Viewport/Content/Item1")]
 public class ChipView : ViewBase
 {

@@ -4,7 +4,7 @@ using QuovGame.Message;
 namespace QuovGame.UI;
 
 /// <summary>Tells the player which chip offers were renewed; closing it may open the chip turntable.</summary>
-[BindTemplate(PromptRefreshViewExtend.PATH)]
+[BindTemplate(PromptRefreshViewExtend.PATH, Const.BIND_TEMPLATE_PRIORITY_VIEW)]
 [TemplateChildren(PromptRefreshViewExtend.PATH, "bg/msg", "bg/close", "bg/rightBtn")]
 public class PromptRefreshView : ViewBase
 {

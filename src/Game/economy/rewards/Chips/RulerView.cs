@@ -3,7 +3,7 @@ using Engine.UI;
 namespace QuovGame.UI;
 
 /// <summary>The chip rules; the text is the template's.</summary>
-[BindTemplate(RulerViewExtend.PATH)]
+[BindTemplate(RulerViewExtend.PATH, Const.BIND_TEMPLATE_PRIORITY_VIEW)]
 [TemplateChildren(RulerViewExtend.PATH, "parent/CloseBtn")]
 public class RulerView : ViewBase
 {

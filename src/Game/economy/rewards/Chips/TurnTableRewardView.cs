@@ -3,7 +3,7 @@ using Engine;
 namespace QuovGame.UI;
 
 /// <summary>The chip turntable: spins to the slot of the won chips or TJHC money, then opens the chip reward dialog.</summary>
-[BindTemplate(TurnTableRewardViewExtend.PATH)]
+[BindTemplate(TurnTableRewardViewExtend.PATH, Const.BIND_TEMPLATE_PRIORITY_VIEW)]
 [TemplateChildren(TurnTableRewardViewExtend.PATH, "bg/turnTableBG", "bg/turnTableBG/chip1", "bg/turnTableBG/chip2", "bg/turnTableBG/chip3", "bg/turnTableBG/chip4")]
 public class TurnTableRewardView : ViewBase
 {

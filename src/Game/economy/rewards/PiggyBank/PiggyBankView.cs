@@ -4,7 +4,7 @@ using Engine.UI;
 namespace QuovGame.UI;
 
 /// <summary>The piggy bank: today's pot and the withdrawable pot, collected with one tap.</summary>
-[BindTemplate(PiggyBankViewExtend.PATH)]
+[BindTemplate(PiggyBankViewExtend.PATH, Const.BIND_TEMPLATE_PRIORITY_VIEW)]
 [TemplateChildren(PiggyBankViewExtend.PATH, "parent/CloseBtn", "parent/recordBtn", "parent/todayredTx", "parent/lastdayredTx")]
 public class PiggyBankView : ViewBase
 {

@@ -3,7 +3,7 @@ using Engine.UI;
 namespace QuovGame.UI;
 
 /// <summary>The TJHC prize money as a bar that is full at 200 yuan.</summary>
-[BindTemplate(TJHCViewExtend.PATH)]
+[BindTemplate(TJHCViewExtend.PATH, Const.BIND_TEMPLATE_PRIORITY_VIEW)]
 [TemplateChildren(TJHCViewExtend.PATH, "bg/CloseBtn", "bg/GetReward", "bg/Sliderbg/full", "bg/Sliderbg/moneyText", "bg/Sliderbg/Msg")]
 public class TJHCView : ViewBase
 {

@@ -5,7 +5,7 @@ using Engine.UI;
 namespace QuovGame.UI;
 
 /// <summary>The lucky wheel: each spin is paid with a video and turns to the slot of the reward the server booked.</summary>
-[BindTemplate(TurnTableViewExtend.PATH)]
+[BindTemplate(TurnTableViewExtend.PATH, Const.BIND_TEMPLATE_PRIORITY_VIEW)]
 [TemplateChildren(TurnTableViewExtend.PATH, "parent/StartRotate", "parent/StartRotate/Text", "parent/StartRotate/timeSpanTex", "parent/Title/TurnTable", "parent/Close")]
 public class TurnTableView : ViewBase
 {
