@@ -144,6 +144,25 @@ public sealed class ChipListTests : FrameworkTest
         Assert.False(ChipItemDataMgr.Inst.showChipUpdate);
     }
 
+    [Fact]
+    public void The_failure_of_the_list_gives_way_to_the_waiting_state_on_the_next_show()
+    {
+        var row = new Engine.SceneObject("Item0", true);
+        var text = new Engine.SceneObject("Text", row, true).AddComponent<Engine.UI.Text>();
+        new Engine.SceneObject("FailText", row, true).AddComponent<Engine.UI.Text>();
+        var icon = row.AddComponent<UpdateIconItem>();
+        var util = new ChipViewUtil();
+        util.InitChipView(null, icon);
+        util.LoadingFailFun();
+        Assert.Equal(LoadingUpdateStatus.Fail, util.loadingUpdateStatus);
+
+        util.CallServerData();
+
+        Assert.Equal(LoadingUpdateStatus.WaitLoad, util.loadingUpdateStatus);
+        Assert.True(text.SceneObject.ActiveSelf);
+        Assert.Equal("加载中 ...", text.Content);
+    }
+
     [Theory]
     [InlineData(new[] { "15day" }, "15天的奖励已更新，历史奖励碎片自动兑换为8个初始碎片奖励。集齐碎片，获得大奖")]
     [InlineData(new[] { "3day", "15day" }, "3天、15天的奖励已更新，历史奖励碎片自动兑换为2、8个初始碎片奖励。集齐碎片，获得大奖")]
