@@ -47,15 +47,31 @@ public sealed class GameViewTests : BakeryTest
     [Theory]
     [InlineData(ViewRoot + "/LevelBtn", LevelPanelViewExtend.PATH)]
     [InlineData(ViewRoot + "/userData/exp", UserInfoViewExtend.PATH)]
-    public void A_feature_button_of_a_view_not_built_yet_opens_nothing_with_one_log_line(string button, string path)
+    public void A_feature_button_opens_its_view_once_built_and_until_then_nothing_with_one_log_line(string button, string path)
     {
         StartGame();
+        var built = ViewExists.Has(path);
         using var log = new LogCapture();
 
         Host.Click(button);
 
-        Assert.False(UIManager.Inst.HasView(path));
-        Assert.Single(log.Lines, l => l.Message.Contains(path, StringComparison.Ordinal));
+        Assert.Equal(built, UIManager.Inst.HasView(path));
+        if (!built)
+        {
+            Assert.Single(log.Lines, l => l.Message.Contains(path, StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void A_view_not_built_yet_opens_nothing_with_one_log_line()
+    {
+        StartGame();
+        using var log = new LogCapture();
+
+        ViewExists.Show("UI/MIDDLE_UI/NotBuiltView");
+
+        Assert.False(UIManager.Inst.HasView("UI/MIDDLE_UI/NotBuiltView"));
+        Assert.Single(log.Lines, l => l.Message.Contains("UI/MIDDLE_UI/NotBuiltView", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -107,9 +123,8 @@ public sealed class GameViewTests : BakeryTest
     public void The_guide_task_bar_shows_the_task_and_its_hints_follow_the_panel()
     {
         TutorialDone();
-        var task = ("服务顾客", 5, 5);
-        BakeryLinks.CurrentGuideTask = () => task;
         StartGame();
+        GuideTaskManager.Inst.curTask = new GuideTaskBase(new GuideTaskBase.GuideTaskData { type = 0, done = 5, completeAmount = 5, description = "服务顾客" }, GuideTaskManager.Inst);
         Assert.False(View.isShow);
 
         MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFRESH_GUIDE_TASK);

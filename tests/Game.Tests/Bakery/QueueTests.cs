@@ -57,8 +57,6 @@ public sealed class QueueTests : BakeryTest
     [Fact]
     public void A_served_customer_walks_out_back_to_the_pool_frees_its_look_and_counts_the_tasks()
     {
-        var tasks = new List<int>();
-        GameManagerLinks.AddTaskProgress = tasks.Add;
         StartGame();
         FillQueue();
         SendFront();
@@ -74,7 +72,9 @@ public sealed class QueueTests : BakeryTest
         Settle();
         Host.RunUntil(() => served.Transform.Position.X > 1e8f, 10, "the walk out");
 
-        Assert.Equal(new[] { 10001, 10002 }, tasks);
+        var progress = Global.userData.cUserData.gDailyTaskProgressArr;
+        Assert.Equal(1, progress["10001"]);
+        Assert.Equal(1, progress["10002"]);
         Assert.Equal(SpBtn.GoServer, Spawn.spBtn);
     }
 
@@ -181,5 +181,24 @@ public sealed class QueueTests : BakeryTest
         StartGame();
         Queue.CreatSave();
         Assert.Single(Queue.characters);
+    }
+
+    [Fact]
+    public void The_tutorials_customers_stand_on_every_waiting_point_at_once()
+    {
+        StartGame();
+        States.Clear();
+
+        Queue.GuideCreater();
+
+        Assert.Equal(new[] { 0, 1, 2 }, Queue.characters.Select(c => c.PathID));
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(Queue.pathNodes![i].Transform.Position.X, Queue.characters[i].Transform.Position.X, 0.01f);
+        }
+
+        Assert.Equal(SpBtn.GoServer, States[0]);
+        Assert.Equal(3, Global.userData.cUserData.gcharacterData.Count);
+        Assert.Equal(3, Queue.characters.Select(c => c.CharatId).Distinct().Count());
     }
 }

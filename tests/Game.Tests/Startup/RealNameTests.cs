@@ -15,7 +15,7 @@ public sealed class RealNameTests : StartupTest
     private const string Name = "张三";
 
     /// <summary>The channels the advert SDK was started with.</summary>
-    private List<string> Gromore => Side.CallsTo("InitGroMoreSdk").Select(static c => (string)c.Arguments[1]!).ToList();
+    private List<string> _gromore => Side.CallsTo("InitGroMoreSdk").Select(static c => (string)c.Arguments[1]!).ToList();
 
     public RealNameTests()
     {
@@ -74,10 +74,10 @@ public sealed class RealNameTests : StartupTest
         Confirm(view, Name, AdultId);
         Assert.False(view.InBtn!.Interactable);
         Assert.Equal(1, Prefs.GetInt("SMRZ_KEY", 0));
-        Host.RunUntil(() => Gromore.Count > 0, IoSeconds, "the server's answer");
+        RunUntilIo(() => _gromore.Count > 0, "the server's answer");
         Host.Step();
 
-        Assert.Equal(new[] { QuovGame.Data.ChanelsData.channel }, Gromore);
+        Assert.Equal(new[] { QuovGame.Data.ChanelsData.channel }, _gromore);
         Assert.Equal(ExtendUtil.ToInt(user.RewardRedCount), Global.rewardRedCount);
         Assert.False(Shown(View));
         Assert.True(UI.HasView(LoadViewExtend.PATH));
@@ -91,12 +91,12 @@ public sealed class RealNameTests : StartupTest
         var view = Open();
 
         Confirm(view, "Robert'); DROP TABLE--", "110105194912310021");
-        Host.RunUntil(() => view.InBtn!.Interactable, IoSeconds, "the server's answer");
+        RunUntilIo(() => view.InBtn!.Interactable, "the server's answer");
         Assert.Contains("输入错误，请重新输入", TipTexts());
 
         Assert.Equal(string.Empty, view.namefield!.Text);
         Assert.Equal(string.Empty, view.idfield!.Text);
-        Assert.Empty(Gromore);
+        Assert.Empty(_gromore);
         Assert.True(Shown(View));
     }
 
@@ -108,7 +108,7 @@ public sealed class RealNameTests : StartupTest
         var view = Open();
 
         Confirm(view, Name, AdultId);
-        Host.RunUntil(() => Gromore.Count > 0, IoSeconds, "the server's answer");
+        RunUntilIo(() => _gromore.Count > 0, "the server's answer");
 
         Assert.DoesNotContain(AllText, static l => l.Contains(AdultId, StringComparison.Ordinal) || l.Contains(Name, StringComparison.Ordinal));
     }
@@ -143,12 +143,12 @@ public sealed class RealNameTests : StartupTest
 
         Confirm(view, Name, AdultId);
         Host.Advance(3);
-        Host.RunUntil(() => AllText.Any(static l => l.Contains("code 0", StringComparison.Ordinal)), IoSeconds, "the server's answer");
+        RunUntilIo(() => AllText.Any(static l => l.Contains("code 0", StringComparison.Ordinal)), "the server's answer");
         Host.Step();
 
         Assert.False(view.InBtn!.Interactable);
         Assert.True(Shown(View));
-        Assert.Empty(Gromore);
+        Assert.Empty(_gromore);
     }
 
     [Fact]
@@ -178,7 +178,7 @@ public sealed class RealNameTests : StartupTest
         var view = Open();
 
         Confirm(view, "张三&IDcode=9&x={", AdultId);
-        Host.RunUntil(() => view.InBtn!.Interactable, IoSeconds, "the server's answer");
+        RunUntilIo(() => view.InBtn!.Interactable, "the server's answer");
 
         lock (seen)
         {

@@ -45,9 +45,6 @@ public static class GameManagerLinks
     /// <summary>Starts the guide tasks (<c>GuideTaskManager.Init</c>).</summary>
     public static Action InitGuideTasks { get; set; } = null!;
 
-    /// <summary>Starts the tutorial (<c>GuideController.InitGuide</c>).</summary>
-    public static Action InitGuide { get; set; } = null!;
-
     /// <summary>Loads the sprite atlas (<c>QuovGame.Utils.LoadAtlas</c>).</summary>
     public static Action LoadAtlas { get; set; } = null!;
 
@@ -65,7 +62,7 @@ public static class GameManagerLinks
         AddTaskProgress = static id => DailyTaskManager.Inst.AddTaskProgress(id);
         InitDailyTasks = static () => DailyTaskManager.Inst.InitData();
         ToNextDay = static () => DailyTaskManager.Inst.ToNextDay();
-        InitAutoOpenViews = static _ => NotLinked("the auto-open view list");
+        InitAutoOpenViews = static list => ComingAutoOpenViewUtil.InitConfigFromServerData(list);
         OpenAutoOpenView = static () => ComingAutoOpenViewUtil.OpenView();
         InitSkills = static () => NotLinked("the skills");
         InitGameController = static () =>
@@ -79,8 +76,7 @@ public static class GameManagerLinks
                 Log.E((object)"[Game] no game controller in the scene");
             }
         };
-        InitGuideTasks = static () => NotLinked("the guide tasks");
-        InitGuide = static () => NotLinked("the tutorial");
+        InitGuideTasks = static () => GuideTaskManager.Inst.Init();
         LoadAtlas = static () => NotLinked("the sprite atlas");
         InitChipUpdateMgr = static path => ChipUpdateMgr.InitChipUpdateMgr(path);
         InitNotice = static (_, _) => NotLinked("the notice marquee");
