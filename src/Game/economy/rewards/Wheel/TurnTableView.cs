@@ -119,7 +119,7 @@ public class TurnTableView : ViewBase
 
         DisEnableBtn();
         AudioManager.Inst.Play(GameAudio.NorTable);
-        OfferLinks.CheckGuideTask(3);
+        GuideTaskManager.Inst.CheckGuideTask(GuideTaskType.GetLuckWheel);
     }
 
     public void RefreshLeftTimes()
