@@ -80,7 +80,17 @@ public static class GameManagerLinks
         InitAutoOpenViews = static _ => NotLinked("the auto-open view list");
         OpenAutoOpenView = static () => ComingAutoOpenViewUtil.OpenView();
         InitSkills = static () => NotLinked("the skills");
-        InitGameController = static () => NotLinked("the game controller");
+        InitGameController = static () =>
+        {
+            if (GameController.Inst is { } controller)
+            {
+                controller.InitGameController();
+            }
+            else
+            {
+                Log.E((object)"[Game] no game controller in the scene");
+            }
+        };
         InitGuideTasks = static () => NotLinked("the guide tasks");
         InitGuide = static () => NotLinked("the tutorial");
         LoadAtlas = static () => NotLinked("the sprite atlas");
