@@ -111,5 +111,6 @@ public static partial class ADMgr
         lastGetRewardVideoTime = TimeUtil.LocalNow;
         m_GromoreInit = new GromoreInit();
         autoOpenViewPath = string.Empty;
+        SetUpKinds();
     }
 }

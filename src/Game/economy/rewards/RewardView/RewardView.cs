@@ -71,7 +71,7 @@ public class RewardView : ViewBase
     {
         setCavans(true);
         HideRewardBtn();
-        StartupLinks.HideBanner(true);
+        ADMgr.HideBanner(true);
         ShowReward(data);
         playAudio();
         Log.I("[RewardView] the banner and the interstitial on show are not linked yet; none asked for");

@@ -40,7 +40,7 @@ public class XFCRewardView : ViewBase
 
     public override void Show(object? data)
     {
-        StartupLinks.HideBanner(true);
+        ADMgr.HideBanner(true);
         if (data is XFCRewardData reward)
         {
             ShowReward(reward);
