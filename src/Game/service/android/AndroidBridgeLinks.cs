@@ -22,25 +22,11 @@ internal static class AndroidBridgeLinks
     /// <summary>The online-time report request.</summary>
     public static Action RequestRefreshTime { get; set; } = null!;
 
-<<<<<<< HEAD
-=======
-    /// <summary>The rewarded-video play gate: event type, reward callback type and the claim callback; true when the video starts.</summary>
-    public static Func<int, int, Action<RewardVideoCheckBack>, bool> PlayRewardVideo { get; set; } = null!;
-
->>>>>>> wip/offers
     private static void SetDefaults()
     {
         TakeWeChatCode = static _ => NotLinked("the WeChat login for the authorisation code");
         ShowTip = static (text, _) => NotLinked("the tips for \"" + text + "\"");
         RequestRefreshTime = static () => NotLinked("the online-time report");
-<<<<<<< HEAD
-=======
-        PlayRewardVideo = static (_, _, _) =>
-        {
-            NotLinked("the rewarded-video player");
-            return false;
-        };
->>>>>>> wip/offers
     }
 
     private static void NotLinked(string what) => Log.W("[Android] " + what + " is not linked yet; nothing done");
