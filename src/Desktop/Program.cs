@@ -58,7 +58,13 @@ public static class Program
         }
 
         var paths = AppPaths.Default("bakery", options.DataDir);
-        Directory.CreateDirectory(paths.PersistentDataPath);
+        if (DataFolder.Problem(paths.PersistentDataPath) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
+
+        using var signals = new QuitSignals();
         using var host = new EngineHost(new EngineOptions
         {
             Clock = new StopwatchClock(),
@@ -85,12 +91,17 @@ public static class Program
         var watch = new ScreenshotWatch(options.WatchScreenshotsDir);
         var pacer = options.Headless ? new FramePacer() : null;
         var frames = 0;
-        while (!host.QuitRequested && (options.Frames < 0 || frames < options.Frames))
+        while (!host.QuitRequested && signals.Signal is null && (options.Frames < 0 || frames < options.Frames))
         {
             host.RunFrame();
             frames++;
             watch.Tick(host);
             pacer?.Wait();
+        }
+
+        if (signals.Signal is { } signal)
+        {
+            EngineLog.Info("quitting on " + signal);
         }
 
         if (options.ScreenshotPath is not null)

@@ -24,6 +24,13 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     /// <summary>Opens the default output; null when none is ready.</summary>
     public static RaylibAudioDevice? TryOpen()
     {
+        // Without a sound card or a sound server the native audio layers print dozens of lines while failing; such
+        // a machine makes no attempt (the audio system says once that sounds are silent).
+        if (OperatingSystem.IsLinux() && !SoundOutputLikely())
+        {
+            return null;
+        }
+
         try
         {
             Raylib.InitAudioDevice();
@@ -39,6 +46,24 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             EngineLog.Warning("raylib audio is not available: " + ex.Message);
             return null;
         }
+    }
+
+    /// <summary>A sound card, or a running PulseAudio or PipeWire server, is there to play to.</summary>
+    internal static bool SoundOutputLikely()
+    {
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any())
+        {
+            return true;
+        }
+
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER")))
+        {
+            return true;
+        }
+
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime)
+            && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
     public IAudioVoice CreateVoice(AudioClip clip)

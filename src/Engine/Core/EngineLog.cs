@@ -13,7 +13,7 @@ public enum LogLevel
 /// <summary>
 /// The engine's logger. One switch turns all output off; <see cref="MessageLogged"/> may be raised from any thread.
 /// </summary>
-public static class EngineLog
+public static partial class EngineLog
 {
     private static readonly Lock Gate = new();
     private static volatile bool _enabled = true;
@@ -55,6 +55,20 @@ public static class EngineLog
         Write(LogLevel.Exception, exception.GetType().Name + ": " + exception.Message, exception.StackTrace ?? string.Empty);
     }
 
+    /// <summary>The text without rich-text colour tags ("&lt;color=#RRGGBB&gt;", "&lt;/color&gt;"), as a console shows it.</summary>
+    public static string WithoutColourTags(string message)
+    {
+        if (!message.Contains("color", StringComparison.OrdinalIgnoreCase))
+        {
+            return message;
+        }
+
+        return ColourTag().Replace(message, string.Empty);
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex("</?color(=[^>]*)?>", System.Text.RegularExpressions.RegexOptions.IgnoreCase)]
+    private static partial System.Text.RegularExpressions.Regex ColourTag();
+
     private static void Write(LogLevel level, string message, string stackTrace)
     {
         if (!_enabled)
@@ -76,7 +90,7 @@ public static class EngineLog
                     _ => "exception",
                 });
                 output.Write("] ");
-                output.WriteLine(message);
+                output.WriteLine(WithoutColourTags(message));
                 if (stackTrace.Length > 0 && level >= LogLevel.Error)
                 {
                     output.WriteLine(stackTrace);

@@ -89,29 +89,62 @@ public class PrefsStore
 
     protected virtual bool Persist(string json) => true;
 
-    protected void LoadFromJson(string json)
+    /// <summary>Marks the preferences as changed, so that the next save writes them.</summary>
+    protected void MarkDirty()
+    {
+        lock (_gate)
+        {
+            IsDirty = true;
+        }
+    }
+
+    /// <summary>
+    /// Reads the preferences of a JSON object; an entry of an unknown form or type is left out and returned with its
+    /// text, the good entries are kept. Throws for a text that is not a JSON object.
+    /// </summary>
+    protected List<KeyValuePair<string, string>> LoadFromJson(string json)
     {
         var root = JsonNode.Parse(json) as JsonObject ?? throw new JsonException("preferences are not an object");
+        var bad = new List<KeyValuePair<string, string>>();
         lock (_gate)
         {
             _values.Clear();
             foreach (var (key, node) in root)
             {
-                if (node is not JsonObject entry || entry["t"] is not JsonValue t || entry["v"] is not JsonValue v)
+                var value = ReadEntry(node);
+                if (value is null)
                 {
-                    throw new JsonException($"bad preference entry {key}");
+                    bad.Add(new(key, node?.ToJsonString() ?? "null"));
+                    continue;
                 }
 
-                _values[key] = t.GetValue<string>() switch
-                {
-                    "i" => v.GetValue<int>(),
-                    "f" => float.Parse(v.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture),
-                    "s" => v.GetValue<string>(),
-                    _ => throw new JsonException($"bad preference type for {key}"),
-                };
+                _values[key] = value;
             }
 
             IsDirty = false;
+        }
+
+        return bad;
+    }
+
+    private static object? ReadEntry(JsonNode? node)
+    {
+        if (node is not JsonObject entry || entry["t"] is not JsonValue t || entry["v"] is not JsonValue v
+            || !t.TryGetValue<string>(out var type))
+        {
+            return null;
+        }
+
+        switch (type)
+        {
+            case "i":
+                return v.TryGetValue<int>(out var i) ? i : null;
+            case "f":
+                return v.TryGetValue<string>(out var text) && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : null;
+            case "s":
+                return v.TryGetValue<string>(out var str) ? str : null;
+            default:
+                return null;
         }
     }
 
@@ -216,7 +249,11 @@ public sealed class FilePrefsStore : PrefsStore
 
         try
         {
-            LoadFromJson(File.ReadAllText(FilePath));
+            var bad = LoadFromJson(File.ReadAllText(FilePath));
+            if (bad.Count > 0)
+            {
+                MoveBadEntriesAside(bad);
+            }
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or FormatException or InvalidOperationException)
         {
@@ -231,6 +268,41 @@ public sealed class FilePrefsStore : PrefsStore
                 EngineLog.Error($"could not move the unreadable preferences aside: {moveEx.Message}");
             }
         }
+    }
+
+    // Keeps the bad entries in a file of their own beside the preferences and writes the good ones back.
+    private void MoveBadEntriesAside(List<KeyValuePair<string, string>> bad)
+    {
+        var aside = FilePath + ".bad-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        var keys = string.Join(", ", bad.Select(static b => b.Key));
+        var kept = new JsonObject();
+        foreach (var (key, text) in bad)
+        {
+            kept[key] = text;
+        }
+
+        try
+        {
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+            if (!OperatingSystem.IsWindows())
+            {
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            }
+
+            using (var writer = new StreamWriter(aside, new System.Text.UTF8Encoding(false), options))
+            {
+                writer.Write(kept.ToJsonString());
+            }
+
+            EngineLog.Error($"preferences file {FilePath}: {bad.Count} bad entr{(bad.Count == 1 ? "y" : "ies")} ({keys}) moved to {aside}; the other preferences are kept");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"preferences file {FilePath}: bad entries ({keys}) left out; they could not be kept aside: {ex.Message}");
+        }
+
+        MarkDirty();
+        Save();
     }
 }
 

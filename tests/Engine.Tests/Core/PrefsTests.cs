@@ -55,8 +55,6 @@ public sealed class PrefsTests : IDisposable
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"a\":{\"t\":\"i\",\"v\":\"text\"}}")]
-    [InlineData("{\"a\":{\"t\":\"q\",\"v\":1}}")]
     [InlineData("")]
     public void CorruptFileIsMovedAsideAndStartsEmpty(string content)
     {
@@ -71,5 +69,33 @@ public sealed class PrefsTests : IDisposable
         store.SetInt("k", 1);
         store.Save();
         Assert.Equal(1, new FilePrefsStore(FilePath).GetInt("k"));
+    }
+
+    [Theory]
+    [InlineData("{\"t\":\"i\",\"v\":\"text\"}")]
+    [InlineData("{\"t\":\"q\",\"v\":1}")]
+    [InlineData("{\"t\":\"f\",\"v\":\"abc\"}")]
+    [InlineData("7")]
+    public void OneBadEntryIsMovedAsideAndTheOthersAreKept(string entry)
+    {
+        File.WriteAllText(FilePath, "{\"userID\":{\"t\":\"s\",\"v\":\"42\"},\"bad\":" + entry + ",\"n\":{\"t\":\"i\",\"v\":3}}");
+
+        var store = new FilePrefsStore(FilePath);
+
+        Assert.Equal(2, store.Count);
+        Assert.Equal("42", store.GetString("userID"));
+        Assert.Equal(3, store.GetInt("n"));
+        Assert.False(store.HasKey("bad"));
+        Assert.Empty(Directory.GetFiles(_dir, "prefs.json.corrupt-*"));
+        var aside = Assert.Single(Directory.GetFiles(_dir, "prefs.json.bad-*"));
+        Assert.Contains("bad", File.ReadAllText(aside), StringComparison.Ordinal);
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(aside));
+        }
+
+        var again = new FilePrefsStore(FilePath);
+        Assert.Equal(2, again.Count);
+        Assert.Single(Directory.GetFiles(_dir, "prefs.json.bad-*"));
     }
 }

@@ -85,6 +85,20 @@ public class AudioManagerTests : FrameworkTest
     }
 
     [Fact]
+    public void APlayedSourceReturnsOnGameTime()
+    {
+        Time.TimeScale = 0.5f;
+        Manager.Play(GameAudio.PaoPao);
+
+        Host.Advance(1.1);
+        Assert.Single(Manager.ActiveSources);
+
+        Host.Advance(1.0);
+        Assert.Empty(Manager.ActiveSources);
+        Assert.Single(Manager.InactiveSources);
+    }
+
+    [Fact]
     public void OverlappingPlaysOfOneNameEachKeepTheirOwnSource()
     {
         Manager.Play(GameAudio.PaoPao);

@@ -115,4 +115,49 @@ public sealed class CurrencyTests : FrameworkTest
         Assert.Equal(1.5f, Curr.TJHC);
         Assert.Equal(100, SimSaveData.Red);
     }
+
+    [Theory]
+    [InlineData(CurrType.Red)]
+    [InlineData(CurrType.Dia)]
+    [InlineData(CurrType.TJHC)]
+    [InlineData(CurrType.PoxRed)]
+    public void An_amount_that_is_not_a_number_is_refused_and_keeps_the_balance(CurrType type)
+    {
+        Sheet.Red = 500;
+        Sheet.Diamond = 500;
+        Sheet.TJHC = 500f;
+        Sheet.PotRed = 500;
+
+        Assert.False(Curr.HasAdd(type, float.NaN));
+
+        Assert.Equal(500f, Curr.Get(type));
+    }
+
+    [Fact]
+    public void Without_a_user_record_a_change_is_refused()
+    {
+        Global.userData.sUserData = null!;
+        var ran = 0;
+
+        Curr.ChangeCurr(CurrType.Dia, 10, true, () => ran++);
+
+        Assert.Equal(0, ran);
+        Assert.Equal(0, _refreshes);
+    }
+
+    [Fact]
+    public void Offline_changes_of_experience_are_kept_in_the_preferences_too()
+    {
+        Global.DevolopType = DevelopType.NoNet;
+        Sheet.Red = 0;
+        Sheet.Exp = 0;
+        Sheet.Diamond = 0;
+        Curr.ChangeCurr(CurrType.Red, 100);
+        Curr.ChangeCurr(CurrType.Exp, 7);
+        Curr.ChangeCurr(CurrType.Dia, 30);
+
+        Assert.Equal((100, 7, 30), (SimSaveData.Red, SimSaveData.Exp, SimSaveData.Diamond));
+        Assert.Equal(100, Prefs.GetInt("simRed", 0));
+        Assert.Equal(7, Prefs.GetInt("simExp", 0));
+    }
 }

@@ -46,13 +46,14 @@ public sealed class ControlServerTests : FrameworkTest, IDisposable
     }
 
     [Fact]
-    public void The_token_is_random_per_run_and_logged_when_the_server_starts()
+    public void The_token_is_random_per_run_and_never_logged()
     {
         using var log = new LogCapture();
         StartServer();
 
         Assert.Matches("^[0-9a-f]{32}$", HostHTTPServer.Token);
-        Assert.Contains(log.Messages(LogLevel.Info), m => m.Contains(HostHTTPServer.Token, StringComparison.Ordinal));
+        Assert.Contains(log.Messages(LogLevel.Info), static m => m.Contains("a token was made for this run", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.Message.Contains(HostHTTPServer.Token, StringComparison.Ordinal));
         Assert.StartsWith("http://127.0.0.1:" + port + "/", HostHTTPServer.GetHttpUrl(), StringComparison.Ordinal);
     }
 

@@ -119,6 +119,45 @@ public sealed class LoginRoadTests : LoginTest
         Assert.Equal(0, VideoLoads);
     }
 
+    [Fact]
+    public void A_refused_stored_login_clears_the_ids_and_brings_the_login_button_back()
+    {
+        Register();
+        ClientStoredServerData.TokenID = "0000000000000000";
+        Global.FreeLogin = true;
+
+        ShowLogin();
+        Host.RunUntil(() => !Registered, IoSeconds, "the refusal of the stored ids");
+        Host.RunFrames(5);
+
+        Assert.False(HandedOver);
+        Assert.Contains(Tips, static t => t.Text.StartsWith("登录已失效", StringComparison.Ordinal));
+        Assert.True(View.Login!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(1f, View.Login.SceneObject.GetComponent<CanvasGroup>()!.Alpha);
+        Assert.False(UI.IsShow(AwaitViewExtend.PATH));
+
+        Host.Click(LoginButton);
+        Host.RunUntil(() => HandedOver, IoSeconds, "the new login");
+        Assert.True(Registered);
+    }
+
+    [Fact]
+    public void An_empty_reply_to_the_stored_login_lets_the_button_try_again()
+    {
+        Register();
+        Server.Faults.Add(Fault.EmptyBody(), code: "DSA", times: 1);
+
+        ShowLogin();
+        Host.RunUntil(() => View.Login!.SceneObject.GetComponent<CanvasGroup>()!.Alpha == 1f, IoSeconds, "the login button after the stored login's failure");
+        Host.RunFrames(5);
+        Assert.True(Registered);
+        Assert.False(HandedOver);
+
+        Host.Click(LoginButton);
+        Host.RunUntil(() => HandedOver, IoSeconds, "the second try");
+        Assert.Equal(0, Server.Faults.Pending);
+    }
+
     [Theory]
     [InlineData(-1, false, true)]
     [InlineData(0, false, false)]

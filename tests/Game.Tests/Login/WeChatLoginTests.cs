@@ -34,6 +34,8 @@ public sealed class WeChatLoginTests : LoginTest
         Assert.Equal((decoded.Width, decoded.Height), (head.Width, head.Height));
         Assert.DoesNotContain(AllText, l => Side.WeChat.LastAuthorizationCode is { } code && l.Contains(code, StringComparison.Ordinal));
         Assert.DoesNotContain(AllText, l => WXLoginInfoBD.Access_token is { } token && l.Contains(token, StringComparison.Ordinal));
+        Assert.NotEmpty(WXLoginInfoBD.NickName);
+        Assert.DoesNotContain(AllText, l => l.Contains(WXLoginInfoBD.NickName, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -109,6 +111,9 @@ public sealed class WeChatLoginTests : LoginTest
 
         Assert.Equal(tries.Length, Tips.Count(t => t.Text == NetWorkUtil.NoNetworkTip));
         Assert.Empty(Received("DGG"));
+        Assert.Contains(WXLogin.LoginFailedTip, ShownTexts());
+        Assert.True(View.Login!.SceneObject.ActiveSelf, "the login button is back");
+        Assert.Null(WXLogin.Inst.m_HttpSendDataCallBack);
     }
 
     [Fact]

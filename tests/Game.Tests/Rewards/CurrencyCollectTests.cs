@@ -38,7 +38,7 @@ public sealed class CurrencyCollectTests : RewardUiTest
         var group = Assert.Single(Groups());
         var icons = group.Children.ToList();
         Assert.Equal(12, icons.Count);
-        var origin = icons[0].Transform.Position;
+        var origin = group.Transform.Position;
         var target = Counters[0].Transform.Position;
         var departed = new double?[icons.Count];
         var landed = new double?[icons.Count];
@@ -78,7 +78,7 @@ public sealed class CurrencyCollectTests : RewardUiTest
             layoutBack ??= InPool(layout) ? Now() : null;
         }
 
-        Assert.All(burstDone, p => Assert.InRange(Vector3.Distance(p, origin), 0f, 150.5f));
+        Assert.All(burstDone, p => Assert.InRange(Vector3.Distance(p, origin), 0f, 150.01f));
         Assert.True(burstDone.Distinct().Count() > 6, "the icons spread out");
         for (var k = 0; k < icons.Count; k++)
         {
@@ -187,6 +187,30 @@ public sealed class CurrencyCollectTests : RewardUiTest
 
         Assert.Same(layout, UIAniTools.Inst.Current!.SceneObject);
         Assert.True(icons.SetEquals(Groups()[0].Children));
+    }
+
+    [Fact]
+    public void A_single_group_starts_over_the_given_scene_point_and_a_shared_layout_ignores_it()
+    {
+        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        camera.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        var point = new Vector3(1.5f, -2f, 0f);
+        var list = new List<AniPra> { new() { collectType = Kind.Exp, valueCount = 5 } };
+
+        OnMainThread(() => UIAniTools.Inst.PlayUIAnimation(list, point, true));
+        Host.Step();
+        var expected = CameraUtils.CameraObjW2U(point);
+        var single = Assert.Single(Groups()).Transform.Position;
+        Assert.True(UIAniTools.Inst.m_IsSingle);
+        Assert.Equal(new Vector3(expected.X, expected.Y, 0f), single);
+        Assert.False(UIAniTools.Inst.Current!.SceneObject.GetComponent<Engine.UI.HorizontalLayoutGroup>()!.Enabled);
+
+        Host.Advance(3.5);
+        OnMainThread(() => UIAniTools.Inst.PlayUIAnimation(list, point, false));
+        Host.Step();
+        Assert.False(UIAniTools.Inst.m_IsSingle);
+        Assert.NotEqual(single, Assert.Single(Groups()).Transform.Position);
     }
 
     [Fact]

@@ -146,6 +146,22 @@ public class LoadingTests : SaveDataTest
         Assert.Equal(LoadingManager.LoadingSceneName, Host.Host.Scenes.ActiveScene.Name);
     }
 
+    [Fact]
+    public void A_save_file_read_without_preferences_counts_as_loaded_and_the_bar_runs_to_full()
+    {
+        Global.DevolopType = DevelopType.Debug;
+        Global.userData.cUserData = Sample();
+        DataManager.Inst.SaveAllData();
+        Prefs.DeleteKey(DataKeys.DATA_KEY);
+        Global.userData.cUserData = new CUserData();
+
+        var load = Start();
+        Host.RunUntil(() => load.IsCompleted, 10, "the loading with a save file and no preferences");
+
+        Assert.Equal(1f, Loading.percent);
+        Assert.Equal(3, Record.gSignInDay);
+    }
+
     private Task Start(Action? callback = null)
     {
         Task? task = null;

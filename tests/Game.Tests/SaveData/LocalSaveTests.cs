@@ -1,3 +1,5 @@
+using QuovGame.Data;
+using Engine;
 using QuovGame;
 using QuovGame.Message;
 
@@ -90,5 +92,29 @@ public class LocalSaveTests : SaveDataTest
 
         Assert.True(DataSaveUtil.ReadLocalData());
         Assert.Empty(Record.gSkillLevel);
+    }
+
+    [Fact]
+    public void ASaveOfAnotherAccountIsNotLoadedAndIsKeptAside()
+    {
+        ClientStoredServerData.UserID = "2002";
+        Global.userData.cUserData = Sample();
+        DataManager.Inst.SaveAllData();
+        Global.userData.cUserData = new CUserData();
+        ClientStoredServerData.UserID = "3003";
+
+        Assert.False(DataSaveUtil.ReadLocalData());
+
+        Assert.Equal(0, Record.gSignInDay);
+        Assert.False(File.Exists(SavePath));
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(SavePath)!, "Data.json.other-*"));
+        Assert.NotEqual(1, Prefs.GetInt(DataKeys.DATA_KEY, 0));
+
+        ClientStoredServerData.UserID = "2002";
+        Global.userData.cUserData = Sample();
+        DataManager.Inst.SaveAllData();
+        Assert.True(DataSaveUtil.ReadLocalData());
+        Assert.Equal("2002", File.ReadAllText(SavePath + ".owner"));
+        Assert.Equal(1, Prefs.GetInt(DataKeys.DATA_KEY, 0));
     }
 }

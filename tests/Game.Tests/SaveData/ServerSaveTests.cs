@@ -41,6 +41,10 @@ public class ServerSaveTests : DevServerTest
         Assert.Equal(Json(expected), Json(Record));
         Assert.True(DataSaveUtil.ReadLocalData());
         Assert.Equal(Json(expected), Json(Record));
+
+        // The plain record never reaches the log, neither from the file nor from the server's copy.
+        Assert.Contains(AllText, static l => l.StartsWith("成功存储 json: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(AllText, l => l.Contains("gSignInDay", StringComparison.Ordinal) || l.Contains(fileLine[..32], StringComparison.Ordinal));
     }
 
     [Fact]

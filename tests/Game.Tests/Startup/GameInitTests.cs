@@ -1,5 +1,6 @@
 using DevServer.Faults;
 using Engine;
+using Engine.Headless;
 using QuovGame;
 using QuovGame.UI;
 
@@ -130,5 +131,27 @@ public sealed class GameInitTests : StartupTest
         Assert.Equal(display, Global.ShowFPS);
         Assert.Equal(mode, Global.DevolopType);
         Assert.Equal(display, SceneObject.FindGlobal(nameof(EFPS)) is not null);
+    }
+
+    [Fact]
+    public void The_frame_rate_label_is_drawn_green_at_the_top_left()
+    {
+        StartServer();
+        Launch("1002", static c =>
+        {
+            c.developType = DevelopType.Debug;
+            c.ShowFPS = true;
+        });
+        Host.Advance(1.2);
+
+        var label = Host.DrawList().Commands.Where(static c => c.Source is Engine.UI.Text t && t.Content.StartsWith("FPS:", StringComparison.Ordinal)).ToArray();
+        Assert.NotEmpty(label);
+        var text = (Engine.UI.Text)label[0].Source!;
+        Assert.Matches(@"^FPS:\d+\.\d\d$", text.Content);
+        Assert.Equal(20, text.FontSize);
+        Assert.Equal(Color.Green, text.Color);
+        Assert.InRange(label.Min(static c => c.Bounds.X), 20, 24);
+        Assert.InRange(label.Min(static c => c.Bounds.Y), 20, 30);
+        Assert.True(label[0].Source!.SceneObject.GetComponentInParent<Canvas>()!.SortingOrder >= EFPS.LabelSortingOrder);
     }
 }

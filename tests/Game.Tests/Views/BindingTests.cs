@@ -15,6 +15,17 @@ public sealed class BindingTests : FrameworkTest
     }
 
     [Fact]
+    public void Every_view_of_the_game_is_bound_at_the_view_priority()
+    {
+        InitCustomAttributes.Scan(typeof(QuovGame.UI.ViewBase).Assembly);
+        var views = BindUtil._prioritysMap.Keys.Where(static t => t.IsSubclassOf(typeof(QuovGame.UI.ViewBase))).ToArray();
+
+        Assert.Contains(typeof(QuovGame.UI.MainView), views);
+        Assert.Contains(typeof(QuovGame.UI.LoadView), views);
+        Assert.All(views, t => Assert.True(BindUtil._prioritysMap[t] == QuovGame.Const.BIND_TEMPLATE_PRIORITY_VIEW, t.Name + " is bound at " + BindUtil._prioritysMap[t]));
+    }
+
+    [Fact]
     public void An_unknown_path_logs_and_gives_null()
     {
         using var log = new LogCapture();

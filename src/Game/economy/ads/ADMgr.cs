@@ -17,15 +17,9 @@ public static partial class ADMgr
 
     public const string RetiredTip = "废弃，请使用 Add_ADListener ";
 
-    /// <summary>False when an attempt starts; true once the rewarded video closed through its listener.</summary>
-    public static bool thisAdGetReward;
-
-    /// <summary>The callback of the last attempt that passed the quota, network and readiness gates.</summary>
-    public static Action<RewardVideoCheckBack>? _callBack;
-
-    /// <summary>Local time of the last attempt that reached the interval gate; the set-up time before the first.</summary>
-    public static DateTime lastGetRewardVideoTime;
-
+    private static bool m_thisAdGetReward;
+    private static Action<RewardVideoCheckBack>? m_callBack;
+    private static DateTime m_lastGetRewardVideoTime;
     private static GromoreInit? m_GromoreInit;
     private static string autoOpenViewPath = string.Empty;
     private static bool setUp;
@@ -34,6 +28,54 @@ public static partial class ADMgr
     {
         SetUp();
         StaticState.Register(static () => setUp = false);
+    }
+
+    /// <summary>False when an attempt starts; true once the rewarded video closed through its listener.</summary>
+    public static bool thisAdGetReward
+    {
+        get
+        {
+            EnsureSetUp();
+            return m_thisAdGetReward;
+        }
+
+        set
+        {
+            EnsureSetUp();
+            m_thisAdGetReward = value;
+        }
+    }
+
+    /// <summary>The callback of the last attempt that passed the quota, network and readiness gates.</summary>
+    public static Action<RewardVideoCheckBack>? _callBack
+    {
+        get
+        {
+            EnsureSetUp();
+            return m_callBack;
+        }
+
+        set
+        {
+            EnsureSetUp();
+            m_callBack = value;
+        }
+    }
+
+    /// <summary>Local time of the last attempt that reached the interval gate; the set-up time before the first.</summary>
+    public static DateTime lastGetRewardVideoTime
+    {
+        get
+        {
+            EnsureSetUp();
+            return m_lastGetRewardVideoTime;
+        }
+
+        set
+        {
+            EnsureSetUp();
+            m_lastGetRewardVideoTime = value;
+        }
     }
 
     public static GromoreInit GromoreInit
@@ -106,9 +148,9 @@ public static partial class ADMgr
     private static void SetUp()
     {
         setUp = true;
-        thisAdGetReward = false;
-        _callBack = null;
-        lastGetRewardVideoTime = TimeUtil.LocalNow;
+        m_thisAdGetReward = false;
+        m_callBack = null;
+        m_lastGetRewardVideoTime = TimeUtil.LocalNow;
         m_GromoreInit = new GromoreInit();
         autoOpenViewPath = string.Empty;
         SetUpKinds();

@@ -4,7 +4,5 @@ namespace QuovGame;
 public static class ComingAutoOpenViewUtil
 {
     /// <summary>Opens the next view of the list, by its open rule.</summary>
-    public static void OpenView()
-    {
-    }
+    public static void OpenView() => Log.W("[Game] the automatic views are not linked yet; nothing opened");
 }

@@ -47,14 +47,15 @@ public static class BakeryLinks
     private static void SetDefaults()
     {
         Logged.Clear();
-        ShowADTip = static action => OpenServeOffer(action);
+        ShowADTip = static action => GameViewTool.ShowADTip(action);
         GetExp = static () =>
         {
             NotLinked("the level table");
             return 0f;
         };
         CheckServeGuideTask = static () => NotLinked("the guide task of serving");
-        ShowActionADView = static (_, _, _, _) => NotLinked("the action-advert offer");
+        ShowActionADView = static (type, callBackType, action, kind) => GameViewTool.ShowActionADView(
+            new CommonActionADData { sEventType = type, videoRewardCallBackType = callBackType, action = action, commonAdType = (CommonAdType)kind });
         SetUp = static what => NotLinked(what);
         CheckAuto = static () =>
         {
@@ -68,18 +69,6 @@ public static class BakeryLinks
             return null;
         };
         StartAuto = static () => NotLinked("the auto mode's start");
-    }
-
-    /// <summary>The serve offer by its path when its view exists; otherwise one log line.</summary>
-    private static void OpenServeOffer(Action action)
-    {
-        if (!QuovGame.UI.ViewExists.Has(QuovGame.UI.AD_TipViewExtend.PATH))
-        {
-            Log.W("[Bakery] the serve offer " + QuovGame.UI.AD_TipViewExtend.PATH + " is not built yet; nothing opened");
-            return;
-        }
-
-        UIManager.Inst.ShowView(QuovGame.UI.AD_TipViewExtend.PATH, action);
     }
 
     /// <summary>Logs once per hook that it is not linked yet.</summary>

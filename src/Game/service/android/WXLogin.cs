@@ -158,7 +158,7 @@ public sealed partial class WXLogin : SceneSingletonAutoAdd<WXLogin>
 
         ShowLoginButton(false);
         UIManager.Inst.ShowView(AwaitViewExtend.PATH);
-        Log.I("[WeChat] nickname: " + WXLoginInfoBD.NickName);
+        Log.I("[WeChat] the profile arrived; registering");
         RequestWeb.RequestRegister(callBack, WXLoginInfoBD.Openid ?? string.Empty, WXLoginInfoBD.Unionid ?? string.Empty, RegisterError);
     }
 
@@ -217,6 +217,13 @@ public sealed partial class WXLogin : SceneSingletonAutoAdd<WXLogin>
     }
 
     protected override void Awake() => WXLoginLinks.Install();
+
+    /// <summary>A WeChat GET gave up after its retries: the login ends with the tip and the button back.</summary>
+    public void GetRequestGaveUp()
+    {
+        Log.W("[WeChat] the WeChat service did not answer; the login ends");
+        FailLogin();
+    }
 
     /// <summary>A fresh code from the Java side starts its own count of exchanges.</summary>
     internal void NewCode() => _exchanges = 0;

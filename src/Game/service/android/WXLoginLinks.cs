@@ -11,6 +11,7 @@ internal static class WXLoginLinks
         NetLoginLinks.NickName = static () => WXLoginInfoBD.NickName;
         NetLoginLinks.WxHeadImgurl = static () => WXLoginInfoBD.WxHeadImgurl;
         NetLoginLinks.OnClickGetAccessToken = static () => WXLogin.Inst.OnClickGetAccessToken();
+        NetLoginLinks.GetRequestGaveUp = static () => WXLogin.Inst.GetRequestGaveUp();
     }
 
     /// <summary>A code from the Java side; taken only while a login waits for one.</summary>

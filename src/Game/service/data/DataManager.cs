@@ -57,6 +57,7 @@ public partial class DataManager : NormalSingleton<DataManager>
             return;
         }
 
+        DataSaveUtil.MarkOwner();
         data.SaveData(Paths.DataPath, Global.userData.cUserData);
     }
 
@@ -68,6 +69,7 @@ public partial class DataManager : NormalSingleton<DataManager>
             return;
         }
 
+        DataSaveUtil.MarkOwner();
         data.SaveData(Paths.DataPath, Global.userData.cUserData);
     }
 

@@ -9,6 +9,8 @@ namespace QuovGame;
 /// <summary>The day reset and the saves of the client record, locally and on the server.</summary>
 public static class DataSaveUtil
 {
+    private const string OwnerSuffix = ".owner";
+
     /// <summary>Asks for a local save (message 109) once the tutorial is finished.</summary>
     public static void SaveLocalGameData()
     {
@@ -32,7 +34,7 @@ public static class DataSaveUtil
         }
 
         var json = JsonReaderUtil.DataToJson(Global.userData.cUserData);
-        DebugExtend.LogError("存数据   " + json);
+        DebugExtend.LogError("存数据   " + json.Length.ToString(CultureInfo.InvariantCulture) + " chars");
         RequestWeb.RequsetSave(JsonSaveData.Encipher(json), PostCallBack);
     }
 
@@ -59,9 +61,9 @@ public static class DataSaveUtil
             return;
         }
 
-        DebugExtend.LogError("返回的用户数据  " + args.Value);
+        DebugExtend.LogError("返回的用户数据  " + args.Value.Length.ToString(CultureInfo.InvariantCulture) + " chars");
         var json = JsonSaveData.Decipher(text);
-        DebugExtend.LogError("返回的用户数据解密后  " + json);
+        DebugExtend.LogError("返回的用户数据解密后  " + (json?.Length ?? 0).ToString(CultureInfo.InvariantCulture) + " chars");
         var data = json is null ? null : JsonReaderUtil.JsonToData<CUserData>(json);
         if (data is null)
         {
@@ -150,8 +152,20 @@ public static class DataSaveUtil
         try
         {
             var data = DataManager.Inst.Data.ReadData<CUserData>(path);
+            var user = ClientStoredServerData.UserID;
+            var owner = Owner(path);
+            if (owner.Length > 0 && user.Length > 0 && owner != user)
+            {
+                Log.W("本地存档属于另一个账号，改用服务器存档");
+                SetAside(path, ".other-");
+                return false;
+            }
+
             Normalise(data);
             Global.userData.cUserData = data;
+
+            // A record read here is loaded: the loading screen does not wait for the server copy.
+            DataManager.Inst.SaveIntValue(DataKeys.DATA_KEY, 1);
             return true;
         }
         catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
@@ -188,13 +202,51 @@ public static class DataSaveUtil
         data.gcharacterData ??= new();
     }
 
-    private static void SetAside(string path)
+    /// <summary>
+    /// Notes beside the save file ("Data.json.owner") the account that writes it, when one is logged in; a save of
+    /// another account is then not loaded.
+    /// </summary>
+    internal static void MarkOwner()
+    {
+        var user = ClientStoredServerData.UserID;
+        var path = Paths.DataPath + OwnerSuffix;
+        if (user.Length == 0 || Owner(Paths.DataPath) == user)
+        {
+            return;
+        }
+
+        try
+        {
+            AtomicFile.WriteAllText(path, user);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.E((object)("存档账号无法记录：" + ex.Message));
+        }
+    }
+
+    // The account noted beside a save file; "" when none is.
+    private static string Owner(string savePath)
+    {
+        try
+        {
+            var path = savePath + OwnerSuffix;
+            return File.Exists(path) ? File.ReadAllText(path).Trim() : string.Empty;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.W("存档账号无法读取：" + ex.Message);
+            return string.Empty;
+        }
+    }
+
+    private static void SetAside(string path, string suffix = ".bad-")
     {
         try
         {
             if (File.Exists(path))
             {
-                var aside = path + ".bad-" + TimeUtil.GetTimeStamp().ToString(CultureInfo.InvariantCulture);
+                var aside = path + suffix + TimeUtil.GetTimeStamp().ToString(CultureInfo.InvariantCulture);
                 File.Move(path, aside, overwrite: true);
                 Log.W("损坏的存档已移到 " + aside);
             }

@@ -4,7 +4,7 @@ using QuovGame.Message;
 namespace QuovGame.UI;
 
 /// <summary>The permission notice; nothing shows it. Making it records "ANDROIDPERMISSION".</summary>
-[BindTemplate(APViewExtend.PATH)]
+[BindTemplate(APViewExtend.PATH, Const.BIND_TEMPLATE_PRIORITY_VIEW)]
 public sealed class APView : ViewBase
 {
     public const string PermissionKey = "ANDROIDPERMISSION";

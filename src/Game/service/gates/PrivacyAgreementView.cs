@@ -5,7 +5,7 @@ using QuovGame.Data;
 namespace QuovGame.UI;
 
 /// <summary>The privacy dialog: agree runs the start-up on, refuse quits; the two links open the policy panel.</summary>
-[BindTemplate(PrivacyAgreementViewExtend.PATH)]
+[BindTemplate(PrivacyAgreementViewExtend.PATH, Const.BIND_TEMPLATE_PRIORITY_VIEW)]
 public sealed class PrivacyAgreementView : ViewBase
 {
     /// <summary>Preference: 2 not accepted (the default), 1 accepted.</summary>

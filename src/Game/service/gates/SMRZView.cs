@@ -3,7 +3,7 @@ using Engine.UI;
 namespace QuovGame.UI;
 
 /// <summary>The real-name view: a name, an 18-character identity number and the confirm button.</summary>
-[BindTemplate(SMRZViewExtend.PATH)]
+[BindTemplate(SMRZViewExtend.PATH, Const.BIND_TEMPLATE_PRIORITY_VIEW)]
 public sealed class SMRZView : ViewBase
 {
     public InputField? namefield;

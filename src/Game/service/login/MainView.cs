@@ -8,7 +8,7 @@ using QuovGame.Data;
 namespace QuovGame.UI;
 
 /// <summary>The login view: the login button, the consent area with its policy links, and the testing id fields.</summary>
-[BindTemplate(MainViewExtend.PATH)]
+[BindTemplate(MainViewExtend.PATH, Const.BIND_TEMPLATE_PRIORITY_VIEW)]
 [TemplateChildren(MainViewExtend.PATH, "WeiXInLogin", "APAbout", "APAbout/Toggle", "APAbout/Toggle/Label/APBtn", "APAbout/Toggle/Label/YSXYBtn", "openid", "unionid", "IDInput", "Description")]
 public sealed class MainView : ViewBase
 {

@@ -16,6 +16,9 @@ public sealed partial class MainViewUtil
 
     public const string ConsentTip = "请<b>勾选</b>我已阅读并同意\n隐私政策与用户协议";
 
+    /// <summary>The tip when the stored login did not go through.</summary>
+    public const string LoginAgainTip = "登录失败，请重新登录";
+
     /// <summary>What the login view hands to the login, by copy.</summary>
     public struct MainViewData
     {
@@ -71,8 +74,44 @@ public sealed partial class MainViewUtil
         }
         else
         {
-            RequestWeb.RequestGetUserData(InitGameConfigNoClientData);
+            RequestWeb.RequestGetUserData(InitGameConfigNoClientData, args => StoredLoginFailed(data, args));
         }
+    }
+
+    /// <summary>
+    /// The stored login got no user record. A server that refused the stored ids (an envelope error) makes them
+    /// forgotten and brings the login button back for a new login (the server's message is the tip); an empty reply
+    /// brings it back to try again.
+    /// </summary>
+    public void StoredLoginFailed(MainViewData data, HttpCallBackArgs? args)
+    {
+        UIManager.Inst.HideView(AwaitViewExtend.PATH);
+        if (loginBtn != null)
+        {
+            var group = loginBtn.SceneObject.GetComponent<CanvasGroup>() ?? loginBtn.SceneObject.AddComponent<CanvasGroup>();
+            group.Alpha = 1f;
+            loginBtn.SceneObject.SetActive(true);
+        }
+
+        if (args is null || !args.HasDataError)
+        {
+            Log.W("[Login] the stored login got no answer; the login button tries again");
+            UIManager.Inst.ShowTip(LoginAgainTip, 2.5f);
+            ExtendUtil.RemoveAllButtonAction(loginBtn!);
+            ExtendUtil.ButtonAction(loginBtn, () => RetryStoredLogin(data));
+            return;
+        }
+
+        Log.W("[Login] the server refused the stored login; the stored ids are cleared and the login button is back");
+        ClientStoredServerData.UserID = string.Empty;
+        ClientStoredServerData.TokenID = string.Empty;
+        data.notHaveClientData = true;
+        if (loginBtn != null)
+        {
+            ExtendUtil.RemoveAllButtonAction(loginBtn);
+        }
+
+        StartGame(data);
     }
 
     /// <summary>A tap on the login button: debounced, then the login road of the mode and channel.</summary>
@@ -253,12 +292,24 @@ public sealed partial class MainViewUtil
             return null;
         }
 
-        record.Red = Prefs.GetInt("simRed", 0);
-        record.Exp = Prefs.GetInt("simExp", 0);
+        record.Red = SimSaveData.Red;
+        record.Exp = SimSaveData.Exp;
         Global.userData.sUserData = record;
         ClientStoredServerData.UserID = ExtendUtil.ToSelfString(record.UserID);
         ClientStoredServerData.TokenID = ExtendUtil.ToSelfString(record.TokenID);
         return record;
+    }
+
+    private void RetryStoredLogin(MainViewData data)
+    {
+        if (loginBtn != null)
+        {
+            ExtendUtil.RemoveAllButtonAction(loginBtn);
+            loginBtn.SceneObject.GetComponent<CanvasGroup>()!.Alpha = 0f;
+        }
+
+        UIManager.Inst.ShowView(AwaitViewExtend.PATH);
+        StartGame(data);
     }
 
     private void RestoreLoginButton()

@@ -20,12 +20,19 @@ public static class DataBaseUtil
     }
 
     /// <summary>
-    /// Shows the server pop-up view with the pop-up as its data; one with an exit button also turns the view
-    /// manager's switch off, and the result is true.
+    /// Shows the server pop-up view with the pop-up as its data (or keeps it until the open one closes); one with an
+    /// exit button also turns the view manager's switch off once shown, and the result is true.
     /// </summary>
     public static bool IsExit(PopUpData _popUpData)
     {
         var exit = PopUpData.ContentData.HasExitButton(_popUpData.buttonList);
+
+        // One open at a time: a later one waits and comes back here when the open one closes.
+        if (PopUpWin.WaitIfOpen(_popUpData))
+        {
+            return exit;
+        }
+
         NetUiLinks.ShowView(NetUiLinks.PopUpWinPath(), _popUpData);
         if (!exit)
         {

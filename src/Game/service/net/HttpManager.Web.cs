@@ -15,7 +15,7 @@ public sealed partial class HttpManager
     /// <summary>
     /// A plain GET whose JSON reply is read into a new <typeparamref name="T"/> for <paramref name="callback"/>. On a
     /// failure the tip shows and, after a back-off that doubles each time, the WeChat login runs its token exchange
-    /// again, at most <see cref="NetSettings.GetRequestMaxRetries"/> times in a row.
+    /// again, at most <see cref="NetSettings.GetRequestMaxRetries"/> times in a row; then the login is told that it gave up.
     /// </summary>
     public IEnumerator GetRequest<T>(string url, Action<T> callback)
         where T : class
@@ -34,6 +34,7 @@ public sealed partial class HttpManager
 
                 // A later login starts with a fresh count.
                 _getRequestFailures = 0;
+                NetLoginLinks.GetRequestGaveUp();
                 yield break;
             }
 

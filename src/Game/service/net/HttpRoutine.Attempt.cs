@@ -19,7 +19,7 @@ public sealed partial class HttpRoutine
             {
                 isSuccess = false;
                 m_CallBackArgs.Value = string.Empty;
-                Log.E((object)"随机的Key");
+                Log.I("随机的Key");
                 var response = await send(MakeHeaders(needHead));
                 if (!response.IsNetworkError && !response.IsHttpError)
                 {

@@ -27,8 +27,12 @@ public static class NetLoginLinks
     /// <summary>Runs the WeChat access-token exchange again (<c>WXLogin.OnClickGetAccessToken</c>).</summary>
     public static Action OnClickGetAccessToken { get; set; } = null!;
 
+    /// <summary>A WeChat GET failed too often and is not tried again: the login ends (<c>WXLogin.GetRequestGaveUp</c>).</summary>
+    public static Action GetRequestGaveUp { get; set; } = null!;
+
     private static void SetDefaults()
     {
+        GetRequestGaveUp = static () => Log.W("[Http] the WeChat login is not linked yet; nobody told that the GET gave up");
         AccessToken = static () => Empty("the WeChat access token");
         RefreshToken = static () => Empty("the WeChat refresh token");
         NickName = static () => Empty("the WeChat nickname");

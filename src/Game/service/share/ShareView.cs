@@ -6,7 +6,7 @@ using QuovGame.SDKComponents;
 namespace QuovGame.UI;
 
 /// <summary>The share poster (head image, QR image, greeting) with the two WeChat targets and the more-games button.</summary>
-[BindTemplate(ShareViewExtend.PATH)]
+[BindTemplate(ShareViewExtend.PATH, Const.BIND_TEMPLATE_PRIORITY_VIEW)]
 [TemplateChildren(ShareViewExtend.PATH, "bg/CloseBtn", "bg/ImageBg", "bg/ImageBg/HeadKuang/headMask/headIcon", "bg/ImageBg/EWMKuang/EWMMask/EWMIcon", "bg/ImageBg/AllText/name", "bg/BtnBg/WX", "bg/BtnBg/PYQ", "bg/BtnBg/MoreGame")]
 public sealed class ShareView : ViewBase
 {

@@ -3,7 +3,7 @@ using Engine;
 namespace QuovGame.UI;
 
 /// <summary>The full-screen waiting view shown while the start-up and the login run.</summary>
-[BindTemplate(AwaitViewExtend.PATH)]
+[BindTemplate(AwaitViewExtend.PATH, Const.BIND_TEMPLATE_PRIORITY_VIEW)]
 public sealed class AwaitView : ViewBase
 {
     public const string ParticlePath = "bg/FX_Loading/JinBi 1/Particle System";

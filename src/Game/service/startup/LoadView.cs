@@ -6,7 +6,7 @@ using QuovGame.Message;
 namespace QuovGame.UI;
 
 /// <summary>The loading bar: a filled image and a marker riding on its end.</summary>
-[BindTemplate(LoadViewExtend.PATH)]
+[BindTemplate(LoadViewExtend.PATH, Const.BIND_TEMPLATE_PRIORITY_VIEW)]
 [TemplateChildren(LoadViewExtend.PATH, FullPath, CupPath)]
 public class LoadView : ViewBase
 {

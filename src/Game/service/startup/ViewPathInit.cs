@@ -31,6 +31,7 @@ public static class ViewPathInit
     public static void Init()
     {
         PopUpWinPath = "UI/TIP_UI/POPWinUpView";
+        PopUpWin.SetWinViewPath(PopUpWinPath);
         var popUp = PopUpWinPath;
         NetUiLinks.PopUpWinPath = () => popUp;
         VersionUpdateUtil.SetWinViewPath("UI/TOP_UI_UP/VerUpdateView");

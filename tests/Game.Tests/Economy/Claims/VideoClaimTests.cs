@@ -52,6 +52,45 @@ public class VideoClaimTests : ClaimTest
     }
 
     [Fact]
+    public void With_the_risk_switch_on_the_claim_is_signed_on_the_java_side_and_carries_its_token()
+    {
+        Register();
+        var receiver = new Engine.SceneObject(global::AndroidSide.JavaNames.ReceiverObject);
+        receiver.AddComponent<QuovGame.SDKComponents.AS2HostMessage>();
+        receiver.AddComponent<QuovGame.SDKComponents.AliRiskControlAndIdentification>();
+        Global.gameConfig.aliyun_protected_open = 1;
+        RewardVideoCheckBack? reply = null;
+
+        Claim(sEventType.UIRewardVideo, VideoRewardCallBackType.Common, r => reply = r);
+
+        Assert.Single(Side.CallsTo("vmpSign"));
+        Assert.Equal(Side.WeChat.LastRiskToken, Last("XVX").RiskToken);
+        Assert.Equal(ExtendUtil.ToInt(reply!.Red), Assert.Single(RewardsShown).Red);
+    }
+
+    [Fact]
+    public void Two_claims_in_flight_each_run_their_own_callback_event_and_view()
+    {
+        Register();
+        Server.Faults.Add(Fault.Wait(TimeSpan.FromMilliseconds(300)), code: "XVX", times: 2);
+        var calls = new List<string>();
+
+        OpenAttempt();
+        RewardUtil.CommonVideoReward(sEventType.UIRewardVideo, VideoRewardCallBackType.Common, _ => calls.Add("common"));
+        RewardAd.id = "1b3d5f7a9c0e2a4c6e8a0b2d4f6a8c0e";
+        OpenAttempt();
+        RewardUtil.CommonVideoReward(sEventType.DailyTaskRewardVideo, VideoRewardCallBackType.Guide, _ => calls.Add("guide"));
+        Host.RunUntil(() => calls.Count == 2, IoSeconds, "both claim replies");
+        Host.RunUntil(() => Received("QAV").Count == 2, IoSeconds, "both event records");
+        Host.RunFrames(10);
+
+        Assert.Equal(new[] { "common", "guide" }, calls.Order());
+        Assert.Single(RewardsShown);
+        Assert.Equal(new[] { "DailyTaskRewardVideo", "UIRewardVideo" }, Received("QAV").Select(static r => r.Parameter("Type")).Order());
+        Assert.Equal(2, RewardUtil.rewardAdCount_thisLogin);
+    }
+
+    [Fact]
     public void The_reply_runs_quota_java_callback_event_view_hooks_and_count_in_this_order()
     {
         Register();

@@ -128,6 +128,12 @@ public class CurrencyManager : NormalSingleton<CurrencyManager>
     /// <summary>Applies the change when the balance would not go below zero; true when applied.</summary>
     public bool HasAdd(CurrType type, float Num)
     {
+        if (Sheet is null)
+        {
+            Log.W("[Currency] no user record; the balance change is refused");
+            return false;
+        }
+
         switch (type)
         {
             case CurrType.Exp:
@@ -137,7 +143,9 @@ public class CurrencyManager : NormalSingleton<CurrencyManager>
             case CurrType.TxPoxRed:
             {
                 var balance = Get(type);
-                if (Num < -balance)
+
+                // Written so that an amount that is not a number is refused as well.
+                if (!(Num >= -balance))
                 {
                     return false;
                 }
@@ -149,7 +157,7 @@ public class CurrencyManager : NormalSingleton<CurrencyManager>
             case CurrType.TJHC:
             {
                 var balance = TJHC;
-                if (Num < -balance)
+                if (!(Num >= -balance))
                 {
                     return false;
                 }

@@ -257,7 +257,17 @@ public sealed class AudioManager : SceneSingletonAutoAdd<AudioManager>, IInit
 
     private IEnumerator ReturnWhenPlayed(string name, AudioSource source, int play, float length, bool loop)
     {
-        yield return new WaitForSecondsRealtime(length);
+        // Game time, as every other wait of the game; while the game clock stands still (an advert) the clip's
+        // real length counts, so a sound played then still gives its source back.
+        var game = 0f;
+        var real = 0f;
+        while (game < length && !(real >= length && Time.TimeScale == 0f))
+        {
+            yield return null;
+            game += Time.DeltaTime;
+            real += Time.UnscaledDeltaTime;
+        }
+
         if (loop || !_playOf.TryGetValue(source, out var current) || current != play)
         {
             yield break;

@@ -43,7 +43,7 @@ public sealed class JsonSaveData : IData
             throw new InvalidDataException("存档无法解密：" + path);
         }
 
-        Log.I(" ReadJson **** " + json);
+        Log.I(" ReadJson **** " + json.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) + " chars");
         var data = JsonReaderUtil.JsonToData<T>(json);
         if (data is null)
         {
@@ -62,7 +62,7 @@ public sealed class JsonSaveData : IData
             var line = Encipher(json);
             AtomicFile.WriteAllText(path, line + "\n", _replace);
             Log.I("成功存储 path: " + path);
-            Log.I("成功存储 json: " + json);
+            Log.I("成功存储 json: " + json.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) + " chars");
         }
         catch (Exception ex)
         {

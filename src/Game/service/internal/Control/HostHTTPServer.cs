@@ -92,7 +92,7 @@ public sealed class HostHTTPServer : SceneSingletonAutoAdd<HostHTTPServer>
         }
 
         myServer = server;
-        Log.I("control server on " + GetHttpUrl() + " token " + Token);
+        Log.I("control server on " + GetHttpUrl() + "; a token was made for this run");
     }
 
     /// <summary>The server's address; it listens on the loopback address only.</summary>

@@ -3,7 +3,7 @@ using Engine.UI;
 namespace QuovGame.UI;
 
 /// <summary>The update view: the server's message, a progress bar, the update button and the exit button.</summary>
-[BindTemplate(VerUpdateViewExtend.PATH)]
+[BindTemplate(VerUpdateViewExtend.PATH, Const.BIND_TEMPLATE_PRIORITY_VIEW)]
 public sealed class VerUpdateView : ViewBase
 {
     public Button? updateBtn;

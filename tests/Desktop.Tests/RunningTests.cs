@@ -1,0 +1,78 @@
+[assembly: System.Runtime.Versioning.SupportedOSPlatform("linux")]
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The built program as a user starts it. Each run waits on a real process on the wall clock: the limits are
+/// generous for a loaded machine and every failure says what it waited for and what the program printed.
+/// </summary>
+public sealed class RunningTests : IDisposable
+{
+    private static readonly TimeSpan StartLimit = TimeSpan.FromMinutes(2);
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "desktop-tests-" + Guid.NewGuid().ToString("N"));
+
+    public RunningTests() => Directory.CreateDirectory(_dir);
+
+    [Theory]
+    [InlineData(15, "SIGTERM")]
+    [InlineData(2, "SIGINT")]
+    public void A_quit_signal_ends_the_program_cleanly(int signal, string name)
+    {
+        using var run = ProgramRun.Start("--headless", "--data-dir", Path.Combine(_dir, "data"));
+        Assert.True(run.WaitForLine("LaunchGame", StartLimit), "the game's first scene within " + StartLimit + "; output:\n" + run.Output);
+
+        run.Signal(signal);
+
+        Assert.True(run.WaitForExit(StartLimit), "the program's end after " + name + " within " + StartLimit + "; output:\n" + run.Output);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("quitting on " + name, run.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_gives_one_line_and_status_one()
+    {
+        var file = Path.Combine(_dir, "a-file");
+        File.WriteAllText(file, "x");
+        var folder = Path.Combine(file, "data");
+
+        using var run = ProgramRun.Start("--headless", "--frames", "1", "--data-dir", folder);
+
+        Assert.True(run.WaitForExit(StartLimit), "the program's end within " + StartLimit + "; output:\n" + run.Output);
+        Assert.Equal(1, run.ExitCode);
+        var line = Assert.Single(run.Output.Split('\n'), static l => l.Contains("data folder", StringComparison.Ordinal));
+        Assert.Contains(folder, line, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", run.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_says_so()
+    {
+        var folder = Path.Combine(_dir, "locked");
+        Directory.CreateDirectory(folder);
+        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+
+        // The owner of every file (root) writes anyway; a folder the kernel keeps read-only stands in for it then.
+        if (Environment.UserName == "root")
+        {
+            folder = "/sys/kernel";
+        }
+
+        using var run = ProgramRun.Start("--headless", "--frames", "1", "--data-dir", folder);
+
+        Assert.True(run.WaitForExit(StartLimit), "the program's end within " + StartLimit + "; output:\n" + run.Output);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("the data folder " + folder + " cannot be written", run.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", run.Output, StringComparison.Ordinal);
+    }
+
+    public void Dispose()
+    {
+        var locked = Path.Combine(_dir, "locked");
+        if (Directory.Exists(locked))
+        {
+            File.SetUnixFileMode(locked, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+
+        Directory.Delete(_dir, true);
+    }
+}
