@@ -48,27 +48,19 @@ public static class BakeryLinks
     {
         Logged.Clear();
         ShowADTip = static action => GameViewTool.ShowADTip(action);
-        GetExp = static () =>
-        {
-            NotLinked("the level table");
-            return 0f;
-        };
+        GetExp = static () => GameManager.Inst is { } manager ? manager.levelMgr.GetExp() : 0f;
         CheckServeGuideTask = static () => NotLinked("the guide task of serving");
         ShowActionADView = static (type, callBackType, action, kind) => GameViewTool.ShowActionADView(
             new CommonActionADData { sEventType = type, videoRewardCallBackType = callBackType, action = action, commonAdType = (CommonAdType)kind });
         SetUp = static what => NotLinked(what);
-        CheckAuto = static () =>
-        {
-            NotLinked("the auto mode");
-            return false;
-        };
+        CheckAuto = static () => AutoBtn.Current?.CheckAuto() ?? false;
         GuideTaskTap = static _ => NotLinked("the guide tasks");
         CurrentGuideTask = static () =>
         {
             NotLinked("the current guide task");
             return null;
         };
-        StartAuto = static () => NotLinked("the auto mode's start");
+        StartAuto = static () => AutoBtn.Current?.ADCallBack();
     }
 
     /// <summary>Logs once per hook that it is not linked yet.</summary>
