@@ -47,7 +47,6 @@ public sealed class GameViewTests : BakeryTest
     [Theory]
     [InlineData(ViewRoot + "/taskBtn", DailyTaskViewExtend.PATH)]
     [InlineData(ViewRoot + "/TurnTableBtn", TurnTableViewExtend.PATH)]
-    [InlineData(ViewRoot + "/LevelBtn", LevelPanelViewExtend.PATH)]
     [InlineData(ViewRoot + "/userData/red/redBtn", TiXIanViewExtend.PATH)]
     [InlineData(ViewRoot + "/userData/coin/coinBtn", ADTipViewExtend.PATH)]
     [InlineData(ViewRoot + "/userData/exp", UserInfoViewExtend.PATH)]

@@ -55,7 +55,8 @@ public class AutoBtn : Component
         }
 
         var name = !StartAuto ? OffSprite : isPanse ? PausedSprite : RunningSprite;
-        if (Utils.GetSprite(name) is { } sprite)
+        var sprite = Utils.atlas is not null ? Utils.GetSprite(name) : LoadManager.Inst.Load<SpriteAtlas>(Utils.AtlasPath)?.GetSprite(name);
+        if (sprite is not null)
         {
             BtnImg.Sprite = sprite;
         }

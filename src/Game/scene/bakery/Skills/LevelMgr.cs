@@ -18,11 +18,16 @@ public class LevelMgr
 
     /// <summary>
     /// The fraction of the current level reached, and the player's level set from the experience. An empty table
-    /// gives level 1 and 0; a span of 0 or one that is not a number gives 0.
+    /// gives level 1 and 0; a span of 0 or one that is not a number gives 0. Before the table is loaded: 0.
     /// </summary>
     public float GetExp()
     {
-        var rows = levelModel?.levelDatas;
+        if (levelModel is null)
+        {
+            return 0f;
+        }
+
+        var rows = levelModel.levelDatas;
         if (rows is null || rows.Count == 0)
         {
             Global.userData.level = 1;
