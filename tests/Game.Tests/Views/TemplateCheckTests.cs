@@ -14,6 +14,9 @@ public sealed class TemplateCheckTests : FrameworkTest
     {
         Game.Tests.Net.ProjectIdFixture.Install();
         LifeCycleAddConfig.InitUI();
+
+        // As the launch sets it: the shipped tables are enciphered.
+        QuovGame.Global.LoadEncryptionData = true;
     }
 
     /// <summary>Resource paths of every template under the resource folders "Templates" and "UI".</summary>

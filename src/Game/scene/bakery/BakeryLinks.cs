@@ -4,8 +4,8 @@ namespace QuovGame;
 
 /// <summary>
 /// The calls of the main screen, the queue and the spawn button into features that are wired in later (offer
-/// views, claims, adverts, level table, guide tasks, collect animation, auto mode). Each link logs once that it
-/// is not linked yet and does nothing until its owner sets it.
+/// views, level table, guide tasks, barrage, stall button, passing cart, auto mode). Each link logs once that it
+/// is not linked yet and does nothing until its owner sets it; the serve offer opens by its path once it exists.
 /// </summary>
 public static class BakeryLinks
 {
@@ -49,17 +49,13 @@ public static class BakeryLinks
         Logged.Clear();
         ShowADTip = static action => GameViewTool.ShowADTip(action);
         GetExp = static () => GameManager.Inst is { } manager ? manager.levelMgr.GetExp() : 0f;
-        CheckServeGuideTask = static () => NotLinked("the guide task of serving");
+        CheckServeGuideTask = static () => GuideTaskManager.Inst.CheckGuideTask(GuideTaskType.SeverCustomr);
         ShowActionADView = static (type, callBackType, action, kind) => GameViewTool.ShowActionADView(
             new CommonActionADData { sEventType = type, videoRewardCallBackType = callBackType, action = action, commonAdType = (CommonAdType)kind });
         SetUp = static what => NotLinked(what);
         CheckAuto = static () => AutoBtn.Current?.CheckAuto() ?? false;
-        GuideTaskTap = static _ => NotLinked("the guide tasks");
-        CurrentGuideTask = static () =>
-        {
-            NotLinked("the current guide task");
-            return null;
-        };
+        GuideTaskTap = static complete => GuideTaskManager.Inst.Tap(complete);
+        CurrentGuideTask = static () => GuideTaskManager.Inst.Current;
         StartAuto = static () => AutoBtn.Current?.ADCallBack();
     }
 

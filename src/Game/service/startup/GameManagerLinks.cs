@@ -61,7 +61,7 @@ public static class GameManagerLinks
         AddTaskProgress = static id => DailyTaskManager.Inst.AddTaskProgress(id);
         InitDailyTasks = static () => DailyTaskManager.Inst.InitData();
         ToNextDay = static () => DailyTaskManager.Inst.ToNextDay();
-        InitAutoOpenViews = static _ => NotLinked("the auto-open view list");
+        InitAutoOpenViews = static list => ComingAutoOpenViewUtil.InitConfigFromServerData(list);
         OpenAutoOpenView = static () => ComingAutoOpenViewUtil.OpenView();
         InitSkills = static () => SkillMgr.Inst.init();
         InitGameController = static () =>
@@ -75,7 +75,7 @@ public static class GameManagerLinks
                 Log.E((object)"[Game] no game controller in the scene");
             }
         };
-        InitGuideTasks = static () => NotLinked("the guide tasks");
+        InitGuideTasks = static () => GuideTaskManager.Inst.Init();
         InitGuide = static () => NotLinked("the tutorial");
         LoadAtlas = static () => NotLinked("the sprite atlas");
         InitChipUpdateMgr = static _ => NotLinked("the chip refresher");
