@@ -160,18 +160,7 @@ public class GameController : SceneSingleton<GameController>
     }
 
     /// <summary>The automatic-play view, unless a view other than the game view is shown.</summary>
-    public void ShowADTip()
-    {
-        foreach (var path in UIManager.Inst.views.Keys)
-        {
-            if (path != GameViewExtend.PATH && UIManager.Inst.IsShow(path))
-            {
-                return;
-            }
-        }
-
-        ViewExists.Show(AutoOpenViewExtend.PATH);
-    }
+    public void ShowADTip() => GameModuleUtils.AutoPopWin.ShowAutoView(GameViewExtend.PATH);
 
     /// <summary>Resets the idle check.</summary>
     public void ClickCallBackFun()

@@ -17,7 +17,8 @@ public class StallTargets : Component
     public const string CounterPath = GameController.CounterButtonPath;
     public const string OwnerPath = "GameBg/bg/ShopOwner";
 
-    private readonly List<(RectTransform Target, SpriteRenderer? Source)> targets = new();
+    private readonly List<(RectTransform Target, string WorldPath, float Top)> targets = new();
+    private readonly Dictionary<string, SpriteRenderer> sources = new(StringComparer.Ordinal);
 
     static StallTargets() => StaticState.Register(static () => Current = null);
 
@@ -60,7 +61,8 @@ public class StallTargets : Component
 
         StallBtn = Target("Stall", ShopFrontPath);
         CounterBtn = Target("Counter", CounterPath);
-        OwnerBtn = Target("StallButton", OwnerPath);
+        // The counter stands in front of the owner's lower half.
+        OwnerBtn = Target("StallButton", OwnerPath, 0.5f);
         if (StallBtn is { } stall && stall.SceneObject.GetComponent<Stall>() is null)
         {
             stall.SceneObject.AddComponent<Stall>();
@@ -74,7 +76,8 @@ public class StallTargets : Component
         LateUpdate();
     }
 
-    private Button? Target(string name, string worldPath)
+    /// <summary>A target over the sprite at <paramref name="worldPath"/>; <paramref name="top"/> is the share of its height, from the top.</summary>
+    private Button? Target(string name, string worldPath, float top = 1f)
     {
         var target = SceneObject.Find(name);
         if (target?.RectTransform is not { } rt)
@@ -83,7 +86,7 @@ public class StallTargets : Component
             return null;
         }
 
-        targets.Add((rt, SceneObject.Find(worldPath) is { } world ? world.GetComponent<SpriteRenderer>() : null));
+        targets.Add((rt, worldPath, top));
         return target.GetComponent<Button>();
     }
 
@@ -97,18 +100,36 @@ public class StallTargets : Component
 
         var size = new Vector2(area.Rect.Width, area.Rect.Height);
 
-        foreach (var (target, source) in targets)
+        foreach (var (target, worldPath, top) in targets)
         {
-            if (source == null)
+            if (Source(worldPath) is not { } source)
             {
                 continue;
             }
 
-            var bounds = source!.Bounds;
+            var bounds = source.Bounds;
             var min = camera.WorldToViewportPoint(bounds.Min) * new Vector3(size.X, size.Y, 1f);
             var max = camera.WorldToViewportPoint(bounds.Max) * new Vector3(size.X, size.Y, 1f);
+            min.Y = max.Y - ((max.Y - min.Y) * top);
             target.AnchoredPosition = new Vector2((min.X + max.X) * 0.5f, (min.Y + max.Y) * 0.5f);
             target.SizeDelta = new Vector2(MathF.Abs(max.X - min.X), MathF.Abs(max.Y - min.Y));
         }
+    }
+
+    /// <summary>The scene sprite under the bakery's root, found once it exists.</summary>
+    private SpriteRenderer? Source(string worldPath)
+    {
+        if (sources.TryGetValue(worldPath, out var known) && known != null)
+        {
+            return known;
+        }
+
+        var found = GameController.Inst is { } root ? root.SceneObject.Find(worldPath)?.GetComponent<SpriteRenderer>() : null;
+        if (found is not null)
+        {
+            sources[worldPath] = found;
+        }
+
+        return found;
     }
 }
