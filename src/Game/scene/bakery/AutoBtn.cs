@@ -31,6 +31,8 @@ public class AutoBtn : Component
 
     public Image? BtnImg;
 
+    private SceneObject? label;
+
     static AutoBtn() => StaticState.Register(static () => Current = null);
 
     /// <summary>The main screen's auto button, once set up.</summary>
@@ -40,7 +42,8 @@ public class AutoBtn : Component
     {
         spawn = characterBtn;
         TimeTex = SceneObject.Find("Text")?.GetComponent<Text>();
-        TimeTex?.SceneObject.SetActive(false);
+        label = SceneObject.Find("Label");
+        ShowTime(false);
         BtnImg = SceneObject.GetComponent<Image>();
         Current = this;
         setImg();
@@ -83,11 +86,8 @@ public class AutoBtn : Component
         oneSen = 0f;
         MaxTime = SkillMgr.AutoSeconds();
         StartAuto = true;
-        if (TimeTex is not null)
-        {
-            TimeTex.SceneObject.SetActive(true);
-            TimeTex.SetText(MaxTime.ToString(CultureInfo.InvariantCulture));
-        }
+        TimeTex?.SetText(MaxTime.ToString(CultureInfo.InvariantCulture));
+        ShowTime(true);
 
         Auto(true);
     }
@@ -111,7 +111,7 @@ public class AutoBtn : Component
             Auto(false);
             oneSen = 0f;
             SceneObject.SetActive(true);
-            TimeTex?.SceneObject.SetActive(false);
+            ShowTime(false);
         }
         else if (oneSen >= 1f)
         {
@@ -123,5 +123,12 @@ public class AutoBtn : Component
         {
             oneSen += Engine.Time.DeltaTime;
         }
+    }
+
+    /// <summary>The count in place of the button's label while auto mode runs.</summary>
+    private void ShowTime(bool show)
+    {
+        TimeTex?.SceneObject.SetActive(show);
+        label?.SetActive(!show || TimeTex is null);
     }
 }

@@ -25,6 +25,10 @@ public class SkillItem : Component
 
     public int level;
 
+    private SceneObject? fullTex;
+
+    private SceneObject? coinIcon;
+
     public void Init(string id, int level)
     {
         this.id = id;
@@ -38,6 +42,8 @@ public class SkillItem : Component
         skillmsg = SceneObject.Find("bg/Msg")?.GetComponent<Text>();
         progress = SceneObject.Find("bg/progress")?.GetComponent<Text>();
         needgold = SceneObject.Find("bg/LvUpBtn/Glod")?.GetComponent<Text>();
+        fullTex = SceneObject.Find("bg/LvUpBtn/Full");
+        coinIcon = SceneObject.Find("bg/LvUpBtn/Coin");
         fullimg = SceneObject.Find("bg/Sliderbg/SliderFull")?.GetComponent<Image>();
         levelupBtn = SceneObject.Find("bg/LvUpBtn")?.GetComponent<Button>();
         Adbtn = SceneObject.Find("bg/UpBtnpBtn")?.GetComponent<Button>();
@@ -58,6 +64,8 @@ public class SkillItem : Component
         {
             var full = level > SkillMgr.MaxLevel - 1;
             needgold.SceneObject.SetActive(!full);
+            fullTex?.SetActive(full);
+            coinIcon?.SetActive(!full);
             if (!full)
             {
                 needgold.SetText(SkillMgr.Inst.Price(level) is { } price ? price.ToString(CultureInfo.InvariantCulture) : string.Empty);
