@@ -42,9 +42,6 @@ public static class GameManagerLinks
     /// <summary>Starts the guide tasks (<c>GuideTaskManager.Init</c>).</summary>
     public static Action InitGuideTasks { get; set; } = null!;
 
-    /// <summary>Starts the tutorial (<c>GuideController.InitGuide</c>).</summary>
-    public static Action InitGuide { get; set; } = null!;
-
     /// <summary>Loads the sprite atlas (<c>QuovGame.Utils.LoadAtlas</c>).</summary>
     public static Action LoadAtlas { get; set; } = null!;
 
@@ -76,7 +73,6 @@ public static class GameManagerLinks
             }
         };
         InitGuideTasks = static () => GuideTaskManager.Inst.Init();
-        InitGuide = static () => NotLinked("the tutorial");
         LoadAtlas = static () => NotLinked("the sprite atlas");
         InitChipUpdateMgr = static _ => NotLinked("the chip refresher");
         InitNotice = static (_, _) => NotLinked("the notice marquee");
