@@ -79,11 +79,4 @@ public static class GameManagerLinks
     }
 
     private static void NotLinked(string what) => Log.W("[Game] " + what + " is not linked yet; nothing done");
-
-    private static T? NotLinked<T>(string what)
-        where T : class
-    {
-        NotLinked(what);
-        return null;
-    }
 }

@@ -35,7 +35,7 @@ public abstract partial class ADBase : ICustomParamsCallBack
     public static bool Open => Global.userData?.sUserData is { } user && ExtendUtil.ToInt(user.InterStatus) == 1;
 
     /// <summary>Banners are switched on by the user record, and no server pop-up window is open.</summary>
-    public static bool OpenBanner => Global.userData?.sUserData is { } user && !PopUpOpen() && ExtendUtil.ToInt(user.BannerStatus) == 1;
+    public static bool OpenBanner => Global.userData?.sUserData is { } user && !PopUpWin.IsShow && ExtendUtil.ToInt(user.BannerStatus) == 1;
 
     /// <summary>The first registration runs <see cref="InitAD"/> once; later ones only replace the rules.</summary>
     public void AddRuleListenerSuccess()
@@ -84,7 +84,4 @@ public abstract partial class ADBase : ICustomParamsCallBack
         m_CustomClearType = clear;
         AddRuleListenerSuccess();
     }
-
-    // The server pop-up window is the one view that takes the banner's place.
-    private static bool PopUpOpen() => UIManager.Inst.IsShow(QuovGame.UI.POPWinUpViewExtend.PATH);
 }
