@@ -104,6 +104,7 @@ public sealed class ControllerTests : BakeryTest
 
         Host.Click(AutoButton);
         Assert.True(Auto.isPanse);
+        Assert.False(UIManager.Inst.IsShow(StallADViewExtend.PATH));
         Assert.False(Spawn.isAuto);
         Assert.Equal(AutoBtn.PausedSprite, Sprite());
         Wait(100);
