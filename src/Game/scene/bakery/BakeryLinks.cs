@@ -53,7 +53,7 @@ public static class BakeryLinks
             NotLinked("the level table");
             return 0f;
         };
-        CheckServeGuideTask = static () => NotLinked("the guide task of serving");
+        CheckServeGuideTask = static () => GuideTaskManager.Inst.CheckGuideTask(GuideTaskType.SeverCustomr);
         ShowActionADView = static (type, callBackType, action, kind) => GameViewTool.ShowActionADView(
             new CommonActionADData { sEventType = type, videoRewardCallBackType = callBackType, action = action, commonAdType = (CommonAdType)kind });
         SetUp = static what => NotLinked(what);
@@ -62,12 +62,8 @@ public static class BakeryLinks
             NotLinked("the auto mode");
             return false;
         };
-        GuideTaskTap = static _ => NotLinked("the guide tasks");
-        CurrentGuideTask = static () =>
-        {
-            NotLinked("the current guide task");
-            return null;
-        };
+        GuideTaskTap = static complete => GuideTaskManager.Inst.Tap(complete);
+        CurrentGuideTask = static () => GuideTaskManager.Inst.Current;
         StartAuto = static () => NotLinked("the auto mode's start");
     }
 

@@ -79,7 +79,7 @@ public static class GameManagerLinks
                 Log.E((object)"[Game] no game controller in the scene");
             }
         };
-        InitGuideTasks = static () => NotLinked("the guide tasks");
+        InitGuideTasks = static () => GuideTaskManager.Inst.Init();
         InitGuide = static () => NotLinked("the tutorial");
         LoadAtlas = static () => NotLinked("the sprite atlas");
         InitChipUpdateMgr = static _ => NotLinked("the chip refresher");
