@@ -54,9 +54,6 @@ public static class GameManagerLinks
     /// <summary>Sets up the chip refresher with its view path (<c>ChipUpdateMgr.InitChipUpdateMgr</c>).</summary>
     public static Action<string> InitChipUpdateMgr { get; set; } = null!;
 
-    /// <summary>Starts the notice marquee with a text and a closing time (<c>GameNoticeUtil.Init</c>).</summary>
-    public static Action<string, int> InitNotice { get; set; } = null!;
-
     private static void SetDefaults()
     {
         NewLevelMgr = static () => NotLinked<object>("the level manager");
@@ -83,7 +80,6 @@ public static class GameManagerLinks
         InitGuide = static () => NotLinked("the tutorial");
         LoadAtlas = static () => NotLinked("the sprite atlas");
         InitChipUpdateMgr = static _ => NotLinked("the chip refresher");
-        InitNotice = static (_, _) => NotLinked("the notice marquee");
     }
 
     private static void NotLinked(string what) => Log.W("[Game] " + what + " is not linked yet; nothing done");
