@@ -41,8 +41,11 @@ public class BubbleMgr
         var obj = bubble.Instantiate(at.SceneObject);
         var t = obj.Transform;
         t.LocalPosition = Vector3.Zero;
-        t.LocalScale = Vector3.Zero;
-        t.SetParent(root, true);
+
+        // Moved under the pool keeping its place (a rectangle's re-parenting keeps its anchored position).
+        var place = t.Position;
+        t.SetParent(root, false);
+        t.Position = place;
         t.LocalScale = Vector3.Zero;
         var degrees = ExtrasLinks.Range(-60, 60);
         t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
