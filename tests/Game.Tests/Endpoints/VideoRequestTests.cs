@@ -124,6 +124,9 @@ public class VideoRequestTests : EndpointTest
         Assert.Equal(2, Received("rew").Count);
         Assert.Equal(ClientStoredServerData.UserID, Last("rew").VerifyText("UserID"));
         Assert.Equal(ProjectIdFixture.Channel, Last("rew").VerifyText("channel"));
+        // The server stores an event after the request reached it.
+        Host.RunUntil(() => Read(() => Server.State.Players.CountEventsAsync(UserId, "FailReward")) >= 2, IoSeconds, "both failed-advert events stored");
+        Host.RunFrames(5);
         Assert.Equal(2L, Read(() => Server.State.Players.CountEventsAsync(UserId, "FailReward")));
     }
 

@@ -24,7 +24,8 @@ public class ServerSaveTests : DevServerTest
     [Fact]
     public void ASaveUploadedAndLoadedBackGivesTheSameRecordAndTheSameTextAsTheFile()
     {
-        Global.userData.cUserData = Sample();
+        var saved = Sample();
+        Global.userData.cUserData = saved;
         DataSaveUtil.SaveLocalGameData();
         DataSaveUtil.SaveGameData();
         Host.RunUntil(() => ServerCopy is not null, IoSeconds, "the save copy");
@@ -36,6 +37,9 @@ public class ServerSaveTests : DevServerTest
         LoadFromServer();
 
         var expected = Sample();
+
+        // The record saved above, to the second it was made at.
+        expected.LoginTime = saved.LoginTime;
         expected.quitTime = null;
         expected.GuideTaskType = 0;
         Assert.Equal(Json(expected), Json(Record));
