@@ -46,12 +46,12 @@ public abstract class OfferTest : AdKindTest
     }
 
     /// <summary>Watches the drawn video to its end, closes it and waits for the claim's reward view.</summary>
-    protected void WatchVideo()
+    protected void WatchVideo(Func<bool>? rewarded = null, string what = "the claim's reward view")
     {
         Host.RunUntil(() => Side.Adverts.Rewarded.State == AdPlayState.Playing, IoSeconds, "the drawn video");
         Host.Advance(Settings.RewardPlaySeconds + 0.5);
         Host.Click(AdvertOverlayPaths.Rewarded + AdvertOverlayPaths.Close);
-        Host.RunUntil(() => UI.IsShow(RewardViewExtend.PATH), IoSeconds, "the claim's reward view");
+        Host.RunUntil(rewarded ?? (() => UI.IsShow(RewardViewExtend.PATH)), IoSeconds, what);
     }
 
     /// <summary>Runs until the view at <paramref name="path"/> is shown and its show animation is over.</summary>
