@@ -14,10 +14,18 @@ public sealed class CatCartOwnerTests : ExtrasTest
 
     private static Naica Cart => Area.m_Naica!;
 
+    private static GuideTaskBase GuideTask(GuideTaskType type)
+    {
+        var task = new GuideTaskBase(new GuideTaskBase.GuideTaskData { type = (int)type, completeAmount = 3 }, GuideTaskManager.Inst);
+        GuideTaskManager.Inst.curTask = task;
+        return task;
+    }
+
     [Fact]
     public void The_cats_reward_counts_its_tasks_and_rests_the_cat_for_touchwait_seconds_with_the_tip_in_between()
     {
         StartAfterTutorial();
+        var task = GuideTask(GuideTaskType.GetCat);
         var cat = TheCat;
         Assert.Equal(30f, cat.touchwait);
         Assert.True(cat.FX!.IsEmitting);
@@ -39,6 +47,7 @@ public sealed class CatCartOwnerTests : ExtrasTest
         Assert.False(cat.cantouch);
         Assert.False(cat.FX.IsEmitting);
         Assert.Equal(new[] { 10004 }, DailyTasks);
+        Assert.Equal(1, task.HasDoneAmount);
 
         Host.Advance(1);
         Host.Click(CatPath);
@@ -129,8 +138,10 @@ public sealed class CatCartOwnerTests : ExtrasTest
         Host.Advance(1);
         Assert.True(Cart.Transform.LocalPosition.X < x);
 
+        var task = GuideTask(GuideTaskType.ADGetNaiCha);
         Host.Click(CartPath);
         Reward();
+        Assert.Equal(1, task.HasDoneAmount);
         Assert.False(Cart.SceneObject.ActiveSelf);
         Assert.False(Cart.cantouch);
         Assert.True(Area.Ready);

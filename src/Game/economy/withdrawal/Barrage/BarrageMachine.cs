@@ -33,6 +33,15 @@ public class BarrageMachine : SceneSingleton<BarrageMachine>
 
     public int UsedCount;
 
+    // A list that arrived while the machine was hidden (during the tutorial) is played once it shows.
+    protected override void Start()
+    {
+        if (getTXData is null && BarrageMgr.Inst.getTXData is { } received)
+        {
+            Init(received);
+        }
+    }
+
     public void Init(GetTXData data)
     {
         getTXData = data;

@@ -36,12 +36,6 @@ public class PaoPaoAren : SceneSingleton<PaoPaoAren>
         GuideTaskManager.OpenCartOffer = OpenOffer;
     }
 
-    protected override void Awake()
-    {
-        base.Awake();
-        instance ??= this;
-    }
-
     protected override void Update()
     {
         if (!IsInit || !GuideController.HasGuide() || !Ready)
