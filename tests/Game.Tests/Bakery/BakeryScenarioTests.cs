@@ -31,8 +31,12 @@ public sealed class BakeryScenarioTests : LoginTest
         var spawn = MainScreen().spawn!;
         Assert.Equal(SpBtn.GoServer, spawn.spBtn);
 
-        // The tutorial is not linked yet: it is taken as done, so the counter's timer calls free customers.
-        Global.userData.cUserData.gMainTaskProgress = 1;
+        // A new player gets the tutorial overlay; its scripted steps come later, so it is ended here and the
+        // counter's timer calls free customers.
+        Assert.NotNull(GuideController.Inst);
+        GuideController.Inst!.GuideOver(true);
+        Host.Step();
+        Assert.True(GuideController.HasGuide());
         Wait(GameController.Inst.AutoTime + 3);
         var customer = Assert.Single(PathMgr.Inst.characters);
         Assert.Same(customer, PathMgr.Inst.pathNodes[0].character);

@@ -45,14 +45,14 @@ public static class GameManagerLinks
     /// <summary>Starts the guide tasks (<c>GuideTaskManager.Init</c>).</summary>
     public static Action InitGuideTasks { get; set; } = null!;
 
-    /// <summary>Starts the tutorial (<c>GuideController.InitGuide</c>).</summary>
-    public static Action InitGuide { get; set; } = null!;
-
     /// <summary>Loads the sprite atlas (<c>QuovGame.Utils.LoadAtlas</c>).</summary>
     public static Action LoadAtlas { get; set; } = null!;
 
     /// <summary>Sets up the chip refresher with its view path (<c>ChipUpdateMgr.InitChipUpdateMgr</c>).</summary>
     public static Action<string> InitChipUpdateMgr { get; set; } = null!;
+
+    /// <summary>Shows the notice marquee with a text and a closing time (<c>GameNoticeUtil.Init</c>); tests may record the calls.</summary>
+    public static Action<string, int> InitNotice { get; set; } = null!;
 
     private static void SetDefaults()
     {
@@ -77,9 +77,9 @@ public static class GameManagerLinks
             }
         };
         InitGuideTasks = static () => GuideTaskManager.Inst.Init();
-        InitGuide = static () => NotLinked("the tutorial");
         LoadAtlas = static () => NotLinked("the sprite atlas");
         InitChipUpdateMgr = static _ => NotLinked("the chip refresher");
+        InitNotice = static (msg, closeTime) => GameNoticeUtil.Init(msg, closeTime);
     }
 
     private static void NotLinked(string what) => Log.W("[Game] " + what + " is not linked yet; nothing done");

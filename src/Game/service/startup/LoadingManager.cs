@@ -135,7 +135,7 @@ public sealed partial class LoadingManager : NormalSingleton<LoadingManager>
                 await Wait.Until(() => loading.IsDone);
                 UIManager.Inst.HideView(LoadingViewPath);
                 UIManager.Inst.ShowView(GameViewPath);
-                GameNoticeUtil.Init(ExtendUtil.ToSelfString(Global.userData.sUserData.NoticePushContent), -1);
+                GameManagerLinks.InitNotice(ExtendUtil.ToSelfString(Global.userData.sUserData.NoticePushContent), -1);
                 GameManager.Inst.GameStart(300, 120);
                 Global.IsInitAnimals = true;
                 operation = null;
