@@ -34,8 +34,17 @@ public class BarrageMgr : NormalSingleton<BarrageMgr>
         isFirst = false;
     }
 
-    public void GetRecord() =>
+    public void GetRecord()
+    {
+        // The offline mode has no server and so no list of other players' withdrawals.
+        if (!Global.RequestWeb)
+        {
+            Log.I("BNW 离线模式没有全服提现");
+            return;
+        }
+
         HttpManager.Inst.GetServerData<GetTXData>(SAccount.getTXData + ServerDataParameters.GetUserID_Normally(), AllRecord);
+    }
 
     /// <summary>The reply: kept and handed to the machine, which plays it from its first record.</summary>
     public void AllRecord(HttpCallBackArgs args)
