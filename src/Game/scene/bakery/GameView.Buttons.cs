@@ -70,7 +70,7 @@ public partial class GameView
         Active(notic, true);
         Active(AutoMsg, true);
         Active(BarrageObj, true);
-        BakeryLinks.SetUp("the withdrawal barrage");
+        BarrageMgr.Inst.TryCreat();
         GameManagerLinks.InitGuideTasks();
         isShow = true;
         ChangeTishi();

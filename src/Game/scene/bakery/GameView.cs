@@ -118,7 +118,7 @@ public partial class GameView : ViewBase
     {
         InitComponent();
         Bridge(static () => _ = Host2AsBridge.GetAsB(), "GetAsB");
-        BakeryLinks.SetUp("the withdrawal barrage");
+        BarrageMgr.Inst.TryCreat();
         GameManager.Inst.RegisterRefreshUserDataFun(SetData);
         GameManager.Inst.RegisterRefreshUserDataFun(Refrshbank);
         MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_REFRESH_GUIDE_TASK, refreshGuideTaskProress);
@@ -183,7 +183,7 @@ public partial class GameView : ViewBase
         BindSpawn();
         (Auto?.SceneObject.GetComponent<AutoBtn>() ?? Auto?.SceneObject.AddComponent<AutoBtn>())?.Init(spawn);
         SetData(Array.Empty<object>());
-        BakeryLinks.SetUp("the passing cart's area");
+        Util.Get("PaoPaoAren")?.Go?.GetComponent<PaoPaoAren>()?.Init();
     }
 
     /// <summary>The advert button: the offer window unless the player skips it, else the video at once.</summary>

@@ -48,7 +48,7 @@ public static class GameManagerLinks
     /// <summary>Sets up the chip refresher with its view path (<c>ChipUpdateMgr.InitChipUpdateMgr</c>).</summary>
     public static Action<string> InitChipUpdateMgr { get; set; } = null!;
 
-    /// <summary>Starts the notice marquee with a text and a closing time (<c>GameNoticeUtil.Init</c>).</summary>
+    /// <summary>Shows the notice marquee with a text and a closing time (<c>GameNoticeUtil.Init</c>); tests may record the calls.</summary>
     public static Action<string, int> InitNotice { get; set; } = null!;
 
     private static void SetDefaults()
@@ -75,7 +75,7 @@ public static class GameManagerLinks
         InitGuideTasks = static () => GuideTaskManager.Inst.Init();
         LoadAtlas = static () => NotLinked("the sprite atlas");
         InitChipUpdateMgr = static path => ChipUpdateMgr.InitChipUpdateMgr(path);
-        InitNotice = static (_, _) => NotLinked("the notice marquee");
+        InitNotice = static (msg, closeTime) => GameNoticeUtil.Init(msg, closeTime);
     }
 
     private static void NotLinked(string what) => Log.W("[Game] " + what + " is not linked yet; nothing done");

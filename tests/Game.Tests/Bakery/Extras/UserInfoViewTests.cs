@@ -1,0 +1,132 @@
+using Engine;
+using Engine.Headless;
+using Engine.UI;
+using QuovGame;
+using QuovGame.SDKComponents;
+using QuovGame.UI;
+
+namespace Game.Tests.Bakery.Extras;
+
+public sealed class UserInfoViewTests : ExtrasTest
+{
+    private const string Root = "UICanvas(Clone)/MIDDLE_UI/UserInfoView";
+
+    private static UserInfoView Info => UIManager.Inst.GetViweTemplate<UserInfoView>(UserInfoViewExtend.PATH)!;
+
+    private static string TextAt(string child) => SceneObject.FindGlobal(Root + "/" + child)!.GetComponent<Text>()!.Content;
+
+    private void Open()
+    {
+        WXLoginInfoBD.NickName = "面包师傅";
+        Global.userData.sUserData.UserID = 4242;
+        StartAfterTutorial();
+        Host.Click(ViewRoot + "/userData/exp");
+        Host.Advance(1);
+        Assert.True(UIManager.Inst.IsShow(UserInfoViewExtend.PATH));
+    }
+
+    [Theory]
+    [InlineData(12345, "12345", "1.23")]
+    [InlineData(10000, "10000", "1")]
+    [InlineData(0, "0", "0")]
+    public void The_profile_shows_the_nickname_id_level_and_the_balance_with_its_money_value(int red, string plain, string money)
+    {
+        Global.userData.sUserData.Red = red;
+        Open();
+        Assert.Equal("面包师傅", TextAt("parent/user/UserName"));
+        Assert.Equal("ID:4242", TextAt("parent/user/UserId"));
+        Assert.StartsWith("LV:", TextAt("parent/user/Level"));
+        Assert.Equal(plain, TextAt("parent/Red/Redbg/Text"));
+        Assert.Equal(money, TextAt("parent/Red/Rmb"));
+        Assert.Equal(Application.Version, TextAt("parent/BottomPanel/Version"));
+
+        // Without a stored head image the template's picture stays.
+        Assert.NotNull(Info.HeadIcon!.Sprite);
+
+        // Every refresh of the user data follows the balance.
+        Global.userData.sUserData.Red = 20000;
+        GameManager.Inst._RefreshUserData!(Array.Empty<object>());
+        Assert.Equal("2", TextAt("parent/Red/Rmb"));
+    }
+
+    [Fact]
+    public void Music_stops_and_starts_at_once_and_both_switches_are_kept_in_their_preferences()
+    {
+        Global.musicOn = true;
+        Global.soundOn = true;
+        Open();
+        AudioManager.Inst.Init();
+        AudioManager.Inst.PlayBG(BGAudio.BGM);
+        var music = Info.MusicImg!;
+        Assert.Equal(UserInfoView.KnobOn, music.Transform.LocalPosition.X);
+
+        Host.Click(Root + "/parent/MusicAbout/MusicBtn");
+        Assert.False(Global.musicOn);
+        Assert.Equal(0, Prefs.GetInt("musicOn", 1));
+        Assert.False(AudioManager.Inst.MusicSource!.IsPlaying);
+        Assert.Equal(UserInfoView.KnobOff, music.Transform.LocalPosition.X);
+        Assert.Equal("GUAN", music.Sprite!.Name);
+
+        Host.Advance(0.5);
+        Host.Click(Root + "/parent/MusicAbout/MusicBtn");
+        Assert.True(Global.musicOn);
+        Assert.Equal(1, Prefs.GetInt("musicOn", 0));
+        Assert.True(AudioManager.Inst.MusicSource!.IsPlaying);
+        Assert.Equal("BGM", AudioManager.Inst.MusicSource.Clip!.Name);
+        Assert.Equal("KAI", music.Sprite!.Name);
+
+        Host.Advance(0.5);
+        Host.Click(Root + "/parent/MusicAbout/SoundBtn");
+        Assert.False(Global.soundOn);
+        Assert.Equal(0, Prefs.GetInt("soundOn", 1));
+        Assert.Equal(UserInfoView.KnobOff, Info.SoundImg!.Transform.LocalPosition.X);
+        Assert.True(Global.musicOn);
+    }
+
+    [Fact]
+    public void The_view_opens_the_switches_as_stored()
+    {
+        Global.musicOn = false;
+        Global.soundOn = true;
+        Open();
+        Assert.False(Info.ismusic);
+        Assert.True(Info.issound);
+        Assert.Equal(UserInfoView.KnobOff, Info.MusicImg!.Transform.LocalPosition.X);
+        Assert.Equal(UserInfoView.KnobOn, Info.SoundImg!.Transform.LocalPosition.X);
+    }
+
+    [Fact]
+    public void Share_does_nothing_when_switched_off_and_tips_while_its_images_are_not_ready()
+    {
+        Open();
+        Global.gameConfig ??= new GameConfigSheet();
+        Global.gameConfig.cShareOpen = 1;
+        Global.isReady = false;
+        Host.Click(Root + "/parent/WeChatShare/WXBtn");
+        Assert.DoesNotContain(UserInfoView.ShareNotReady, ShownTexts());
+
+        Global.gameConfig.cShareOpen = 0;
+        Host.Advance(0.5);
+        Host.Click(Root + "/parent/WeChatShare/WXBtn");
+        Assert.Contains(UserInfoView.ShareNotReady, ShownTexts());
+    }
+
+    [Fact]
+    public void The_policy_buttons_show_the_policy_panel_and_the_red_button_the_withdrawal_view()
+    {
+        Open();
+        Host.Click(Root + "/parent/BottomPanel/ProvacyPolicy");
+        Host.Advance(0.5);
+        Assert.True(SceneObject.FindGlobal(Root + "/Description")!.ActiveSelf);
+        Info.userInfoWebView!.SceneObject.SetActive(false);
+
+        Host.Click(Root + "/parent/BottomPanel/UserAgreement");
+        Host.Advance(0.5);
+        Assert.True(SceneObject.FindGlobal(Root + "/Description")!.ActiveSelf);
+        Info.userInfoWebView.SceneObject.SetActive(false);
+
+        Host.Click(Root + "/parent/Red/RedBtn");
+        Host.Advance(1);
+        Assert.True(UIManager.Inst.IsShow(TiXIanViewExtend.PATH));
+    }
+}

@@ -1,0 +1,38 @@
+using QuovGame;
+
+namespace Game.Tests.Endpoints;
+
+/// <summary>The withdrawal barrage's list fetched from the stand-in server, at most every 30 s.</summary>
+public sealed class BarrageRequestTests : EndpointTest
+{
+    private DateTime _now = new(2026, 12, 18, 12, 0, 0, DateTimeKind.Utc);
+
+    public BarrageRequestTests()
+    {
+        Global.RequestWeb = true;
+        BarrageMgr.UtcNow = () => _now;
+    }
+
+    [Fact]
+    public void The_list_is_fetched_once_within_thirty_seconds_and_again_after_them()
+    {
+        Register();
+        var mgr = BarrageMgr.Inst;
+
+        mgr.TryCreat();
+        Host.RunUntil(() => mgr.getTXData is not null, IoSeconds, "the withdrawal list");
+        Assert.NotNull(mgr.getTXData!.all);
+        Assert.Single(Received("BNW"));
+
+        _now = _now.AddSeconds(10);
+        mgr.TryCreat();
+        Host.RunFrames(30);
+        Assert.Single(Received("BNW"));
+
+        _now = _now.AddSeconds(21);
+        mgr.getTXData = null;
+        mgr.TryCreat();
+        Host.RunUntil(() => mgr.getTXData is not null, IoSeconds, "the second withdrawal list");
+        Assert.Equal(2, Received("BNW").Count);
+    }
+}
