@@ -73,7 +73,7 @@ public static class GameManagerLinks
             }
         };
         InitGuideTasks = static () => GuideTaskManager.Inst.Init();
-        LoadAtlas = static () => NotLinked("the sprite atlas");
+        LoadAtlas = static () => Utils.LoadAtlas();
         InitChipUpdateMgr = static path => ChipUpdateMgr.InitChipUpdateMgr(path);
         InitNotice = static (msg, closeTime) => GameNoticeUtil.Init(msg, closeTime);
     }

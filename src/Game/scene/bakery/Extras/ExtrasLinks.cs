@@ -1,8 +1,7 @@
 namespace QuovGame;
 
 /// <summary>
-/// The calls of the lucky cat, its bubbles and the cart into features wired in later: the diamond skill bonus
-/// and the random source. Each link has a neutral default; tests give their own.
+/// The lucky cat's, the bubbles' and the cart's diamond skill bonus and random source, which tests replace.
 /// </summary>
 public static class ExtrasLinks
 {
@@ -20,7 +19,7 @@ public static class ExtrasLinks
 
     private static void SetDefaults()
     {
-        GetDiaWithSkillLevel = static dia => dia;
+        GetDiaWithSkillLevel = static dia => SkillMgr.Inst.GetDiaWithSkillLevel(dia);
         Range = static (min, max) => Random.Shared.Next(min, max);
     }
 }
