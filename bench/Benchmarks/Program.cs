@@ -6,7 +6,8 @@ public static class Program
 {
     /// <summary>
     /// Runs BenchmarkDotNet over this assembly; "--quick" prints a short allocation and timing report instead,
-    /// "--ui-window" the window frame rate of the UI screen beside raw raylib (needs a display).
+    /// "--ui-window" the window frame rate of the UI screen beside raw raylib, "--bakery-window" that of the
+    /// bakery screen beside the UI screen (both need a display).
     /// </summary>
     public static void Main(string[] args)
     {
@@ -16,8 +17,15 @@ public static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "--bakery-window")
+        {
+            BakeryQuickReport.RunWindow();
+            return;
+        }
+
         if (args.Length > 0 && args[0] == "--quick")
         {
+            BakeryQuickReport.Run();
             UiQuickReport.Run();
             QuickReport.Run();
             CollectScene.Report();

@@ -20,7 +20,7 @@ public static class Program
         }
 
         Directory.CreateDirectory(root);
-        var ui = UiArt.All().Concat(SceneArt.All()).Concat(RewardArt.All()).ToList();
+        var ui = UiArt.All().Concat(SceneArt.All()).Concat(RewardArt.All()).Concat(BakeryArt.All()).ToList();
         AtlasPacker.Write(Path.Combine(root, "Sprite", "Sprites.png"), ui, 1024);
         var people = CharacterArt.Customers().Concat(CharacterArt.Owner()).ToList();
         AtlasPacker.Write(Path.Combine(root, "Sprite", "Characters.png"), people, 2048);

@@ -4,7 +4,8 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Draws a draw list into managed pixels, for screenshots without a window: triangles with nearest texture
-/// sampling, vertex colours, alpha blending and scissor rectangles. Slow, but the same list the window draws.
+/// sampling, vertex colours, alpha blending, scissor rectangles and the circle-hole shader. Slow, but the same list
+/// the window draws.
 /// </summary>
 public static class SoftwareRasterizer
 {
@@ -32,9 +33,10 @@ public static class SoftwareRasterizer
             var cy0 = Math.Max(0, (int)MathF.Floor(clip.Y));
             var cx1 = Math.Min(w, (int)MathF.Ceiling(clip.XMax));
             var cy1 = Math.Min(h, (int)MathF.Ceiling(clip.YMax));
+            var hole = Hole(cmd.Material, w, h);
             for (var t = cmd.IndexStart; t + 2 < cmd.IndexStart + cmd.IndexCount; t += 3)
             {
-                Triangle(target, cmd.Texture, verts[idx[t]], verts[idx[t + 1]], verts[idx[t + 2]], cx0, cy0, cx1, cy1);
+                Triangle(target, cmd.Texture, verts[idx[t]], verts[idx[t + 1]], verts[idx[t + 2]], cx0, cy0, cx1, cy1, hole);
             }
         }
 
@@ -42,7 +44,19 @@ public static class SoftwareRasterizer
         return target;
     }
 
-    private static void Triangle(Texture2D target, Texture2D tex, DrawVertex a, DrawVertex b, DrawVertex c, int cx0, int cy0, int cx1, int cy1)
+    // The circle-hole shader's circle in screen pixels (y down): "_Center" is relative to the screen's centre, y up.
+    private static Vector3? Hole(Material? material, int w, int h)
+    {
+        if (material is null || material.Shader != Material.Shaders.CircleHole)
+        {
+            return null;
+        }
+
+        var c = material.GetVector("_Center");
+        return new Vector3((w * 0.5f) + c.X, (h * 0.5f) - c.Y, material.GetFloat("_Slider"));
+    }
+
+    private static void Triangle(Texture2D target, Texture2D tex, DrawVertex a, DrawVertex b, DrawVertex c, int cx0, int cy0, int cx1, int cy1, Vector3? hole)
     {
         var area = Edge(a.Position, b.Position, c.Position);
         if (MathF.Abs(area) < 1e-6f)
@@ -67,6 +81,11 @@ public static class SoftwareRasterizer
                 var w1 = Edge(c.Position, a.Position, p) / area;
                 var w2 = 1 - w0 - w1;
                 if (w0 < 0 || w1 < 0 || w2 < 0)
+                {
+                    continue;
+                }
+
+                if (hole is { } o && Vector2.DistanceSquared(p, new Vector2(o.X, o.Y)) < o.Z * o.Z)
                 {
                     continue;
                 }

@@ -204,6 +204,27 @@ public class DrawTests
     }
 
     [Fact]
+    public void HeadlessScreenshotCutsTheCircleOfTheHoleShader()
+    {
+        var (h, canvas) = Ui.Start();
+        using var _ = h;
+        var cover = Ui.Box("Cover", canvas, 0, 0, 1080, 1920);
+        cover.Color = Color.Blue;
+        var hole = new Material(Material.Shaders.CircleHole);
+        hole.SetVector("_Center", new Vector4(0, 400, 0, 0));
+        hole.SetFloat("_Slider", 150);
+        cover.Material = hole;
+        h.Step();
+        var frame = ScreenCapture.Capture(h.Host);
+
+        // Canvas y grows upwards: the hole is 400 above the centre, 560 from the top of the screen.
+        Assert.NotEqual(Color.Blue, frame.GetPixel(540, 560));
+        Assert.NotEqual(Color.Blue, frame.GetPixel(540 + 140, 560));
+        Assert.Equal(Color.Blue, frame.GetPixel(540 + 160, 560));
+        Assert.Equal(Color.Blue, frame.GetPixel(540, 1360));
+    }
+
+    [Fact]
     public void LetterboxMapsWindowPointsBackWithFractions()
     {
         var box = Letterbox.Fit(600, 960);

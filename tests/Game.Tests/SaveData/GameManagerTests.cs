@@ -170,12 +170,18 @@ public class GameManagerTests : SaveDataTest
     {
         Link();
         Manager.GameStart(300, 120);
-        Assert.Equal(new[] { "OpenView", "Skills", "Controller", "Guide" }, Calls);
+        Assert.Equal(new[] { "OpenView", "Skills", "Controller" }, Calls);
+        Assert.NotNull(GuideController.Inst);
+        Assert.Equal(GuideController.CanvasName, GuideController.Inst!.SceneObject.Parent!.Name);
 
         Calls.Clear();
         Record.gMainTaskProgress = 1;
+        var overlay = GuideController.Inst!.SceneObject;
+        EngineObject.Destroy(overlay);
+        Host.Step();
         Manager.GameStart(300, 120);
         Assert.Equal(new[] { "OpenView", "Skills", "Controller", "GuideTasks" }, Calls);
+        Assert.Null(GuideController.Inst);
     }
 
     [Fact]
@@ -212,7 +218,6 @@ public class GameManagerTests : SaveDataTest
         GameManagerLinks.InitSkills = () => Calls.Add("Skills");
         GameManagerLinks.InitGameController = () => Calls.Add("Controller");
         GameManagerLinks.InitGuideTasks = () => Calls.Add("GuideTasks");
-        GameManagerLinks.InitGuide = () => Calls.Add("Guide");
     }
 
     private static int QuitTips()

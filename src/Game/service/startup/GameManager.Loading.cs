@@ -38,7 +38,7 @@ public sealed partial class GameManager
         MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFREUSERDATA);
         if (!DataSaveUtil.HasGuide())
         {
-            GameManagerLinks.InitGuide();
+            GuideController.InitGuide();
         }
     }
 

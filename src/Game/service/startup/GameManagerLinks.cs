@@ -54,8 +54,6 @@ public static class GameManagerLinks
     /// <summary>Starts the guide tasks (<c>GuideTaskManager.Init</c>).</summary>
     public static Action InitGuideTasks { get; set; } = null!;
 
-    /// <summary>Starts the tutorial (<c>GuideController.InitGuide</c>).</summary>
-    public static Action InitGuide { get; set; } = null!;
 
     /// <summary>Loads the sprite atlas (<c>QuovGame.Utils.LoadAtlas</c>).</summary>
     public static Action LoadAtlas { get; set; } = null!;
@@ -80,9 +78,18 @@ public static class GameManagerLinks
         InitAutoOpenViews = static list => ComingAutoOpenViewUtil.InitConfigFromServerData(list);
         OpenAutoOpenView = static () => ComingAutoOpenViewUtil.OpenView();
         InitSkills = static () => NotLinked("the skills");
-        InitGameController = static () => NotLinked("the game controller");
+        InitGameController = static () =>
+        {
+            if (GameController.Inst is { } controller)
+            {
+                controller.InitGameController();
+            }
+            else
+            {
+                Log.E((object)"[Game] no game controller in the scene");
+            }
+        };
         InitGuideTasks = static () => NotLinked("the guide tasks");
-        InitGuide = static () => NotLinked("the tutorial");
         LoadAtlas = static () => NotLinked("the sprite atlas");
         InitChipUpdateMgr = static _ => NotLinked("the chip refresher");
         InitNotice = static (_, _) => NotLinked("the notice marquee");

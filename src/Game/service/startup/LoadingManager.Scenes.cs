@@ -5,7 +5,7 @@ public sealed partial class LoadingManager
 {
     static LoadingManager() => QuovGame.StaticState.Register(static () => GameSceneBuild = null);
 
-    /// <summary>Builds the game scene's objects when it loads; set by the bakery scene.</summary>
+    /// <summary>Builds the game scene's objects when it loads instead of the bakery scene (tests set it).</summary>
     public static Action<Scene>? GameSceneBuild { get; set; }
 
     /// <summary>Registers the scenes "Loading" and "Game" with the engine unless they are registered already.</summary>
@@ -19,7 +19,17 @@ public sealed partial class LoadingManager
 
         if (!scenes.IsRegistered(GameSceneName))
         {
-            scenes.Register(GameSceneName, static scene => GameSceneBuild?.Invoke(scene));
+            scenes.Register(GameSceneName, static scene =>
+            {
+                if (GameSceneBuild is { } build)
+                {
+                    build(scene);
+                }
+                else
+                {
+                    QuovGame.GameScene.Build(scene);
+                }
+            });
         }
     }
 }

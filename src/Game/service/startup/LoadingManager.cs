@@ -129,12 +129,15 @@ public sealed partial class LoadingManager : NormalSingleton<LoadingManager>
             UpDateProgress();
             if (percent >= 1)
             {
+                // The scene goes live first, so the main screen and the game start find its objects.
+                var loading = operation;
+                loading.AllowSceneActivation = true;
+                await Wait.Until(() => loading.IsDone);
                 UIManager.Inst.HideView(LoadingViewPath);
                 UIManager.Inst.ShowView(GameViewPath);
                 GameManagerLinks.InitNotice(ExtendUtil.ToSelfString(Global.userData.sUserData.NoticePushContent), -1);
                 GameManager.Inst.GameStart(300, 120);
                 Global.IsInitAnimals = true;
-                operation.AllowSceneActivation = true;
                 operation = null;
                 complete?.Invoke();
                 return;

@@ -1,0 +1,5 @@
+/// <summary>The tip table.</summary>
+public sealed class GuideMsgList
+{
+    public List<GuideMsg> msgs = new();
+}

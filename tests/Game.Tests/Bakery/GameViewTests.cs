@@ -1,0 +1,156 @@
+using Engine;
+using Engine.Headless;
+using Engine.UI;
+using Game.Tests.Framework;
+using QuovGame;
+using QuovGame.Message;
+using QuovGame.UI;
+
+namespace Game.Tests.Bakery;
+
+/// <summary>The main screen: its refresh from the user data, the level bar, the feature buttons and the guide-task panel.</summary>
+public sealed class GameViewTests : BakeryTest
+{
+    [Fact]
+    public void Message_100_shows_the_balances_the_level_and_the_pot()
+    {
+        StartGame();
+        var user = Global.userData.sUserData;
+        user.Diamond = 1250;
+        user.Red = 3088;
+        user.PotRed = 40;
+        user.TxPotRed = 2;
+        Global.userData.level = 7;
+
+        MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFREUSERDATA);
+
+        Assert.Equal("1250", View.coin!.Content);
+        Assert.Equal("3088", View.red!.Content);
+        Assert.Equal("LV:7", View.level!.Content);
+        Assert.Equal("42", View.piggybankTx!.Content);
+    }
+
+    [Theory]
+    [InlineData(0f, -81f)]
+    [InlineData(0.5f, 0f)]
+    [InlineData(1f, 81f)]
+    public void The_level_bar_fills_with_the_experience_and_its_tag_rides_along(float exp, float x)
+    {
+        BakeryLinks.GetExp = () => exp;
+        StartGame();
+        MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFREUSERDATA);
+
+        Assert.Equal(exp, View.levelSlider!.FillAmount);
+        Assert.Equal(x, View.slidertag!.Transform.LocalPosition.X, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(ViewRoot + "/taskBtn", DailyTaskViewExtend.PATH)]
+    [InlineData(ViewRoot + "/TurnTableBtn", TurnTableViewExtend.PATH)]
+    [InlineData(ViewRoot + "/LevelBtn", LevelPanelViewExtend.PATH)]
+    [InlineData(ViewRoot + "/userData/red/redBtn", TiXIanViewExtend.PATH)]
+    [InlineData(ViewRoot + "/userData/coin/coinBtn", ADTipViewExtend.PATH)]
+    [InlineData(ViewRoot + "/userData/exp", UserInfoViewExtend.PATH)]
+    public void A_feature_button_of_a_view_not_built_yet_opens_nothing_with_one_log_line(string button, string path)
+    {
+        StartGame();
+        using var log = new LogCapture();
+
+        Host.Click(button);
+
+        Assert.False(UIManager.Inst.HasView(path));
+        Assert.Single(log.Lines, l => l.Message.Contains(path, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void With_the_switches_off_the_chip_tjhc_and_pot_buttons_are_hidden_and_answer_with_a_tip()
+    {
+        StartGame();
+        Assert.False(View.ChipBtn!.SceneObject.ActiveSelf);
+        Assert.False(View.tjhcBtn!.SceneObject.ActiveSelf);
+        Assert.False(View.PiggyBankBtn!.SceneObject.ActiveSelf);
+
+        View.ChipBtn.OnClick.Invoke();
+        Assert.Contains(GameView.SwitchOffTip, ShownTexts());
+    }
+
+    [Fact]
+    public void The_switches_are_read_once_when_the_buttons_are_bound()
+    {
+        Global.userData.sUserData.checkJbpTjhcShowUser = "1";
+        StartGame();
+        Assert.True(View.ChipBtn!.SceneObject.ActiveSelf);
+        Assert.True(View.tjhcBtn!.SceneObject.ActiveSelf);
+        Assert.False(View.PiggyBankBtn!.SceneObject.ActiveSelf);
+        Assert.Equal(Color.White, View.ChipBtn.GetComponent<Image>()!.Color);
+
+        Global.userData.sUserData.checkJbpTjhcShowUser = "0";
+        MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFREUSERDATA);
+        Assert.True(View.JbpOpen);
+        Assert.True(View.ChipBtn.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void During_the_tutorial_the_notice_barrage_and_panel_are_hidden_until_it_ends()
+    {
+        StartGame();
+        Assert.False(View.notic!.SceneObject.ActiveSelf);
+        Assert.False(View.BarrageObj!.SceneObject.ActiveSelf);
+        Assert.False(View.AutoMsg!.SceneObject.ActiveSelf);
+        Assert.False(View.isShow);
+
+        View.GuideOver();
+
+        Assert.True(View.notic.SceneObject.ActiveSelf);
+        Assert.True(View.AutoMsg.SceneObject.ActiveSelf);
+        Assert.True(View.BarrageObj.SceneObject.ActiveSelf);
+        Assert.True(View.isShow);
+    }
+
+    [Fact]
+    public void The_guide_task_bar_shows_the_task_and_its_hints_follow_the_panel()
+    {
+        TutorialDone();
+        var task = ("服务顾客", 5, 5);
+        BakeryLinks.CurrentGuideTask = () => task;
+        StartGame();
+        Assert.False(View.isShow);
+
+        MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFRESH_GUIDE_TASK);
+
+        Assert.Equal("服务顾客5次", View.GuideTaskDes!.Content);
+        Assert.Equal("5/5", View.GuideProgress!.Content);
+        Assert.Equal(1f, View.GuideTaskProgress!.FillAmount);
+        Assert.True(View.Tishi!.SceneObject.ActiveSelf);
+        Host.Click(ViewRoot + "/AutoGuide/AutoBtn");
+        Assert.True(View.isShow);
+        Assert.False(View.Tishi.SceneObject.ActiveSelf);
+        Assert.True(View.OpenTishi!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_advert_button_comes_back_after_the_cycle_time_once_the_tutorial_is_over()
+    {
+        TutorialDone();
+        Global.gameConfig = new GameConfigSheet { reward_ad_button_cycletime = "3" };
+        StartGame();
+        View.AdAct();
+        Assert.False(View.ADBtn!.SceneObject.ActiveSelf);
+
+        Wait(2.5);
+        Assert.False(View.ADBtn.SceneObject.ActiveSelf);
+        Wait(1);
+        Assert.True(View.ADBtn.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_fly_targets_of_the_collect_animation_are_given_in_their_order()
+    {
+        Transform?[]? given = null;
+        BakeryLinks.SetFlyTargets = t => given = t;
+        StartGame();
+
+        Assert.Equal(new[] { View.redPos, View.diamondPos, View.expPos, View.chipPos, View.tjhcPos, View.bankPos }, given);
+        Assert.All(given!, Assert.NotNull);
+    }
+}

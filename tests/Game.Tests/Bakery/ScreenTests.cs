@@ -1,0 +1,28 @@
+using Engine;
+using QuovGame;
+using QuovGame.UI;
+
+namespace Game.Tests.Bakery;
+
+/// <summary>The busiest moment of the bakery screen drawn in software, kept under the temp folder ("bakery-screens").</summary>
+public sealed class ScreenTests : BakeryTest
+{
+    private static readonly string Folder = Path.Combine(Path.GetTempPath(), "bakery-screens");
+
+    [Fact]
+    public void Three_waiting_customers_and_one_at_the_counter_draw_over_the_bakery()
+    {
+        Global.userData.cUserData.gcharacterData = new() { ["0"] = "0", ["1"] = "5", ["2"] = "9" };
+        Global.userData.cUserData.serverCharacterID = 12;
+        StartGame();
+        Settle();
+        Host.RunFrames(2);
+
+        Directory.CreateDirectory(Folder);
+        var frame = ScreenCapture.Capture(Host.Host);
+        Assert.True(ScreenCapture.Save(frame, Path.Combine(Folder, "bakery.png")));
+        Assert.Equal(3, Queue.characters.Count);
+        Assert.NotNull(Counter.character);
+        Assert.True(UIManager.Inst.IsShow(GameViewExtend.PATH));
+    }
+}

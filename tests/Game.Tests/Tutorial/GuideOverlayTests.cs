@@ -1,0 +1,234 @@
+using System.Numerics;
+using Engine;
+using Engine.Headless;
+using QuovGame;
+using QuovGame.Message;
+
+namespace Game.Tests.Tutorial;
+
+public sealed class GuideOverlayTests : GuideTest
+{
+    [Fact]
+    public void The_template_is_stretched_under_the_canvas_with_the_circle_the_skip_button_and_starting_over()
+    {
+        StartOverlay("0");
+        var root = Controller.SceneObject;
+        Assert.Equal(GuideController.CanvasName, root.Parent!.Name);
+        Assert.Equal(Vector2.Zero, root.RectTransform!.AnchorMin);
+        Assert.Equal(Vector2.One, root.RectTransform.AnchorMax);
+        Assert.Equal(new Vector2(1080, 1920), root.RectTransform.Rect.Size);
+        Assert.Equal(GuidMaskType.Circle, Controller.guidMaskType);
+        Assert.True(Controller.isshowSkip);
+        Assert.True(Controller.startover);
+        Assert.NotNull(Controller.guidanceController);
+        Assert.NotNull(Controller.hollowOutMask);
+        Assert.NotNull(Controller.guideTipsTween);
+        Assert.NotNull(View.tipMsg);
+        Assert.False(Controller.SkipBtn!.SceneObject.ActiveSelf);
+        Assert.False(GuideBtnEnabled);
+        Assert.Empty(Logs.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void The_circle_shrinks_onto_a_200_by_100_target_then_enables_the_button_once_and_plays_the_pointer()
+    {
+        StartOverlay("0");
+        Host.Click(GoBtn);
+        Messages.Clear();
+        Host.Step();
+        Assert.False(GuideBtnEnabled);
+
+        var circle = Controller.guidanceController!;
+        Assert.True(circle.SceneObject.ActiveSelf);
+        Assert.Equal(new Vector2(200, 100), Controller.guideBtn!.SizeDelta);
+        Assert.Equal(Target.Position.X, Controller.guideBtn.Position.X, 0.01f);
+        Assert.Equal(Target.Position.Y, Controller.guideBtn.Position.Y, 0.01f);
+        Assert.Equal(MathF.Sqrt((200 * 200) + (100 * 100)) / 2, circle.Radius, 0.01f);
+        Assert.Equal(111.8f, circle.Radius, 0.05f);
+        var centre = circle._image!.Material!.GetVector("_Center");
+        Assert.Equal(new Vector4(150, -400, 0, 0), centre);
+        Assert.True(circle.CurrentRadius > circle.Radius * 3, "the circle starts wide");
+
+        Host.Advance(0.4);
+        Assert.Empty(Messages);
+        Assert.False(GuideBtnEnabled);
+
+        Settle();
+        Assert.Equal(new[] { "51:1" }, Messages);
+        Assert.Equal(circle.Radius, circle._image.Material.GetFloat("_Slider"), 0.01f);
+        Assert.True(GuideBtnEnabled);
+        Assert.Equal(1f, View.tipMsg!.Color.A);
+        Assert.Equal(1f, Controller.guideTips!.Alpha);
+        Assert.True(Controller.guideTipsTween!.IsPlaying);
+
+        // The tap goes to the guide button over the target, not to the target itself.
+        Host.Click(GuideBtn);
+        Assert.DoesNotContain("Target", Calls);
+        Assert.Equal(0f, circle._image.Color.A);
+        Controller.RefreshMask();
+        Assert.True(circle._image.Color.A > 0.5f, "shown again at the template's darkness");
+        Assert.Equal(0f, Controller.guideTips.Alpha);
+        Assert.False(Controller.guideTipsTween.IsPlaying);
+    }
+
+    [Fact]
+    public void A_target_one_unit_wide_keeps_the_guide_buttons_initial_size()
+    {
+        StartOverlay("0");
+        var initial = Controller.size;
+        Controller.SetGuideBtnPos(Target);
+        Assert.Equal(new Vector2(200, 100), Controller.guideBtn!.SizeDelta);
+
+        Controller.SetTarget(new Vector2(1, 300));
+        Assert.Equal(initial, Controller.guideBtn.SizeDelta);
+        Assert.Equal(new Vector2(200, 200), initial);
+    }
+
+    [Theory]
+    [InlineData(0, 0.5f, 1f, 0.5f, 0f, 0f, 0f)]
+    [InlineData(1, 0.5f, 0f, 0.5f, 1f, 0f, 0f)]
+    [InlineData(2, 0f, 0.5f, 1f, 0.5f, 0f, 0f)]
+    [InlineData(3, 1f, 0.5f, 0f, 0.5f, 0f, 0f)]
+    [InlineData(4, 0f, 1f, 1f, 0f, 0f, 0f)]
+    [InlineData(5, 0f, 0f, 1f, 1f, 96f, -45f)]
+    [InlineData(6, 1f, 1f, 0f, 0f, 0f, 0f)]
+    [InlineData(7, 1f, 0f, 0f, 1f, 0f, 0f)]
+    public void A_tips_number_places_it_on_the_guide_buttons_edge_or_corner(int position, float ax, float ay, float px, float py, float x, float y)
+    {
+        StartOverlay("0");
+        View.RefreshTipMsg("点这里看看_" + position.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        var rt = View.tipMsg!.RectTransform;
+        Assert.Equal("点这里看看", View.tipMsg.Content);
+        Assert.Equal(new Vector2(ax, ay), rt.AnchorMin);
+        Assert.Equal(rt.AnchorMin, rt.AnchorMax);
+        Assert.Equal(new Vector2(px, py), rt.Pivot);
+        Assert.Equal(new Vector2(x, y), rt.AnchoredPosition);
+    }
+
+    [Fact]
+    public void The_lower_left_tip_has_its_top_right_corner_96_right_of_and_45_below_the_buttons_lower_left_corner()
+    {
+        StartOverlay("0");
+        Controller.SetGuideBtnPos(Target);
+        View.RefreshTipMsg("提现成功！点这里回小铺吧_5");
+        Host.Step();
+
+        var button = new Vector3[4];
+        var tip = new Vector3[4];
+        Controller.guideBtn!.GetWorldCorners(button);
+        View.tipMsg!.RectTransform.GetWorldCorners(tip);
+        Assert.Equal(button[0].X + 96, tip[2].X, 0.01f);
+        Assert.Equal(button[0].Y - 45, tip[2].Y, 0.01f);
+    }
+
+    [Theory]
+    [InlineData("换个地方_8")]
+    [InlineData("没有编号")]
+    [InlineData("编号不对_x")]
+    public void A_tip_without_a_known_number_keeps_the_previous_placement(string tip)
+    {
+        StartOverlay("0");
+        View.RefreshTipMsg("先在下面_1");
+        View.RefreshTipMsg(tip);
+
+        Assert.Equal(tip.Split('_')[0], View.tipMsg!.Content);
+        Assert.Equal(new Vector2(0.5f, 0f), View.tipMsg.RectTransform.AnchorMin);
+
+        View.RefreshTipMsg(string.Empty);
+        Assert.Equal(tip.Split('_')[0], View.tipMsg.Content);
+    }
+
+    [Fact]
+    public void The_box_lets_presses_through_only_inside_its_hole()
+    {
+        var other = MakeButton("OtherBtn", new Vector2(-300, 500), new Vector2(200, 100), () => Calls.Add("Other"));
+        StartOverlay("0");
+        Host.Click(GoBtn);
+        Controller.guidMaskType = GuidMaskType.Box;
+        var box = Controller.hollowOutMask!;
+        Controller.SetGuideBtnPos(Target);
+        Host.Step();
+
+        Assert.True(box.SceneObject.ActiveSelf);
+        Assert.True(box.IsRaycastLocationValid(Host.CenterOf(OverlayPath + "/BtnBg/GuideBtn") + new Vector2(0, 80), null));
+        Assert.False(box.IsRaycastLocationValid(Host.CenterOf(OverlayPath + "/BtnBg/GuideBtn"), null));
+        Assert.Equal(8, box.Mesh.CurrentVertCount);
+        Assert.Equal(24, box.Mesh.CurrentIndexCount);
+        Assert.Equal(new Vector3(50, -450, 0), box.TargetMin);
+        Assert.Equal(new Vector3(250, -350, 0), box.TargetMax);
+
+        // With the guide button off, a press in the hole reaches the control below; elsewhere the mask takes it.
+        View.ChangeGuideBtn_Interactable(false);
+        Host.Click(GuideTest.OverlayPath.Split('/')[0] + "/BASE_UI/TargetBtn");
+        Assert.Contains("Target", Calls);
+        var covered = Assert.Throws<InvalidOperationException>(() => Host.Click(GuideController.CanvasName + "/BASE_UI/OtherBtn"));
+        Assert.Contains("covered by " + OverlayPath + "/BoxGuide", covered.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("Other", Calls);
+        _ = other;
+
+        // The box never reports a ready target: the guide button stays off.
+        Settle();
+        Assert.DoesNotContain("51:1", Messages.Skip(2));
+    }
+
+    [Fact]
+    public void The_box_without_a_target_is_drawn_whole_and_takes_every_press()
+    {
+        StartOverlay("0");
+        Controller.guidMaskType = GuidMaskType.Box;
+        Controller.BoxGuide();
+        var box = Controller.hollowOutMask!;
+        box.SetTarget(null);
+        Host.Step();
+
+        Assert.Equal(4, box.Mesh.CurrentVertCount);
+        Assert.True(box.IsRaycastLocationValid(Host.CenterOf(GuideController.CanvasName + "/BASE_UI/TargetBtn"), null));
+        View.ChangeGuideBtn_Interactable(false);
+        Controller.GuideTipViewCanvasGroup!.BlocksRaycasts = false;
+        Assert.Throws<InvalidOperationException>(() => Host.Click(GuideController.CanvasName + "/BASE_UI/TargetBtn"));
+    }
+
+    [Fact]
+    public void The_following_marker_hides_after_its_delay_or_at_the_next_press()
+    {
+        StartOverlay("0");
+        ObservableMgr.Init(new SceneObject("Hub"));
+        var marker = new SceneObject("Marker", Controller.SceneObject, true);
+        marker.AddComponent<CanvasGroup>();
+        var ani = marker.AddComponent<GuideTipAniContro>();
+        Host.Step();
+        Assert.Equal(0f, ani.canvasGroup!.Alpha);
+
+        ani.SetTarget(Target.SceneObject, true, 2);
+        Host.Step();
+        Assert.Equal(1f, ani.canvasGroup.Alpha);
+        Assert.Equal(Target.Position, marker.Transform.Position);
+        Assert.Same(marker, Controller.SceneObject.Children[^1]);
+        Host.Advance(1.5);
+        Assert.Equal(1f, ani.canvasGroup.Alpha);
+        Host.Advance(0.6);
+        Assert.Equal(0f, ani.canvasGroup.Alpha);
+        Assert.Null(ani._target);
+
+        ani.SetTarget(new Vector3(10, 20, 0), false, -1);
+        Host.Advance(5);
+        Assert.Equal(1f, ani.canvasGroup.Alpha);
+        Host.PointerDown(new Vector2(5, 5));
+        Host.Step();
+        Assert.Equal(0f, ani.canvasGroup.Alpha);
+    }
+
+    [Fact]
+    public void The_closing_text_shows_on_the_start_panel()
+    {
+        StartOverlay("0");
+        Host.Click(GoBtn);
+        Controller.GuideEndShow(false);
+
+        Assert.Equal(1f, Controller.GuideTipViewCanvasGroup!.Alpha);
+        Assert.True(Controller.GuideTipViewCanvasGroup.BlocksRaycasts);
+        Assert.Equal(TipMsg.GuideOverTip, Controller.SceneObject.Find("GuideView/Guidebg/Text")!.GetComponent<Engine.UI.Text>()!.Content);
+        _ = MessageManager.Inst;
+    }
+}
