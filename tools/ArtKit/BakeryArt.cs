@@ -16,6 +16,9 @@ public static class BakeryArt
         yield return Side("Book", Rgba.Hex("3DBFA8"), BookGlyph);
         yield return Side("Level", Rgba.Hex("FFB23D"), LevelGlyph);
         yield return Side("Video", Rgba.Hex("F2574A"), Icons.PlayGlyph);
+        yield return Framed("ChipBadge", Rgba.Hex("C9B3FF"), Icons.Chip());
+        yield return Framed("TJHCBadge", Rgba.Hex("A8EBD0"), Icons.Tjhc());
+        yield return Framed("PotBadge", Rgba.Hex("FFC2D4"), Icons.Pot());
         yield return Avatar();
         yield return Dot();
         yield return Sign();
@@ -35,6 +38,15 @@ public static class BakeryArt
         var c = new Canvas(112, 112);
         Look.Badge(c, Shapes.RoundRect(6, 6, 106, 106, 28), color, 5f);
         glyph(c, 56, 56, 32);
+        return new SpriteArt(name, c);
+    }
+
+    // A side button around one of the currency icons.
+    private static SpriteArt Framed(string name, Rgba color, Canvas icon)
+    {
+        var c = new Canvas(112, 112);
+        Look.Badge(c, Shapes.RoundRect(6, 6, 106, 106, 28), color, 5f);
+        c.Draw(icon, (112 - icon.Width) / 2, (112 - icon.Height) / 2);
         return new SpriteArt(name, c);
     }
 

@@ -239,6 +239,51 @@ public sealed class VideoRoadTests : AdvertTest
         Assert.Equal(RequestWeb.skey, Last("XVX").Parameter("skey"));
     }
 
+    [Fact]
+    public void The_fixed_claim_waits_half_a_second_then_reports_the_reward_and_claims_with_the_accepted_callback()
+    {
+        Register();
+        var fixedClaims = new List<(sEventType, VideoRewardCallBackType, Action<RewardVideoCheckBack>?)>();
+        AdvertLinks.ClaimVideoFixed = (type, callBackType, callBack) => fixedClaims.Add((type, callBackType, callBack));
+        Action<RewardVideoCheckBack> accepted = _ => { };
+        ADMgr._callBack = accepted;
+
+        Task? run = null;
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Host.Host.Context);
+        try
+        {
+            run = ADMgr.CommonVideoRewardTTTASYNC(sEventType.GameGuide, VideoRewardCallBackType.Guide, _ => { });
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+
+        Host.Advance(0.4);
+        Assert.Empty(fixedClaims);
+        Host.RunUntil(() => run!.IsCompleted, 2, "the fixed claim");
+        AwaitReceived("QW1");
+
+        Assert.Equal(new[] { (sEventType.GameGuide, VideoRewardCallBackType.Guide, (Action<RewardVideoCheckBack>?)accepted) }, fixedClaims);
+    }
+
+    [Theory]
+    [InlineData("1003", true)]
+    [InlineData("1002", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void A_user_record_channel_other_than_the_launch_channel_is_logged(string? channel, bool logged)
+    {
+        ChanelsData.channel = "1002";
+        Global.userData.sUserData.Channel = channel;
+        var before = AllText.Count(static l => l.StartsWith("设置TOPON渠道为", StringComparison.Ordinal));
+
+        ADMgr.GromoreInit.SetChannelTopOn();
+
+        Assert.Equal(logged ? 1 : 0, AllText.Count(static l => l.StartsWith("设置TOPON渠道为", StringComparison.Ordinal)) - before);
+    }
+
     private string ClaimUrl(sEventType type) =>
         SAccount.rewardVideoCheck + ServerDataParameters.GetUserID_Normally()
         + "&Type=" + type + "&ADSource=" + RewardAd.adSource + "&Time=" + TimeUtil.GetTimeStamp().ToString(CultureInfo.InvariantCulture)

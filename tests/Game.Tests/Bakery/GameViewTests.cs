@@ -144,13 +144,17 @@ public sealed class GameViewTests : BakeryTest
     }
 
     [Fact]
-    public void The_fly_targets_of_the_collect_animation_are_given_in_their_order()
+    public void The_fly_targets_of_the_collect_animation_are_the_main_screens_counters()
     {
-        Transform?[]? given = null;
-        BakeryLinks.SetFlyTargets = t => given = t;
         StartGame();
+        var tools = UIAniTools.Inst;
 
-        Assert.Equal(new[] { View.redPos, View.diamondPos, View.expPos, View.chipPos, View.tjhcPos, View.bankPos }, given);
-        Assert.All(given!, Assert.NotNull);
+        Assert.Equal(View.redPos!.Position, tools.GetTarget(UICurrencyCollect.CollectType.Red));
+        Assert.Equal(View.diamondPos!.Position, tools.GetTarget(UICurrencyCollect.CollectType.Diamond));
+        Assert.Equal(View.expPos!.Position, tools.GetTarget(UICurrencyCollect.CollectType.Exp));
+        Assert.Equal(View.chipPos!.Position, tools.GetTarget(UICurrencyCollect.CollectType.Chip));
+        Assert.Equal(View.tjhcPos!.Position, tools.GetTarget(UICurrencyCollect.CollectType.TJHC));
+        Assert.Equal(View.bankPos!.Position, tools.GetTarget(UICurrencyCollect.CollectType.PotRed));
+        Assert.NotEqual(tools.GetTarget(UICurrencyCollect.CollectType.Red), tools.GetTarget(UICurrencyCollect.CollectType.Diamond));
     }
 }

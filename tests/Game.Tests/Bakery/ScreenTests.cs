@@ -1,5 +1,6 @@
 using Engine;
 using QuovGame;
+using QuovGame.Message;
 using QuovGame.UI;
 
 namespace Game.Tests.Bakery;
@@ -14,6 +15,12 @@ public sealed class ScreenTests : BakeryTest
     {
         Global.userData.cUserData.gcharacterData = new() { ["0"] = "0", ["1"] = "5", ["2"] = "9" };
         Global.userData.cUserData.serverCharacterID = 12;
+        Global.userData.sUserData.checkJbpTjhcShowUser = "1";
+        Global.userData.sUserData.checkPotShowUser = "1";
+        Global.userData.sUserData.Diamond = 1250;
+        Global.userData.sUserData.Red = 3088;
+        QuovGame.SDKComponents.WXLoginInfoBD.NickName = "面包师傅";
+        TutorialDone();
         StartGame();
         Settle();
         Host.RunFrames(2);
@@ -24,5 +31,10 @@ public sealed class ScreenTests : BakeryTest
         Assert.Equal(3, Queue.characters.Count);
         Assert.NotNull(Counter.character);
         Assert.True(UIManager.Inst.IsShow(GameViewExtend.PATH));
+
+        MessageManager.Inst.DispatchMsg(GameEventID.EVENT_GAME_CHANGEBTNSTATE, SpBtn.accBtn);
+        Wait(6);
+        Assert.True(ScreenCapture.Save(ScreenCapture.Capture(Host.Host), Path.Combine(Folder, "bakery-serving.png")));
+        Assert.True(Spawn.sliderbg!.SceneObject.ActiveInHierarchy);
     }
 }

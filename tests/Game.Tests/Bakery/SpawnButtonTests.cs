@@ -6,14 +6,8 @@ namespace Game.Tests.Bakery;
 /// <summary>The spawn button: its states, the debounce, the serving timer, the speed-up and the paid call.</summary>
 public sealed class SpawnButtonTests : BakeryTest
 {
-    private readonly List<(sEventType Event, int Amount)> _spends = new();
-
-    public SpawnButtonTests() =>
-        BakeryLinks.SpendCoins = (kind, amount, booked) =>
-        {
-            _spends.Add((kind, amount));
-            booked();
-        };
+    // Offline the spend is booked locally, so the booking's callback runs at once.
+    public SpawnButtonTests() => Global.RequestWeb = false;
 
     [Theory]
     [InlineData(SpBtn.Spawn, SpBtn.accBtn, true, SpBtn.accBtn)]
@@ -82,7 +76,6 @@ public sealed class SpawnButtonTests : BakeryTest
         Tap();
 
         Assert.Single(Queue.characters);
-        Assert.Equal(new[] { (sEventType.FarmNewCows, 10) }, _spends);
         Assert.Equal(25f, CurrencyManager.Inst.Dia);
     }
 
@@ -105,7 +98,6 @@ public sealed class SpawnButtonTests : BakeryTest
         Tap();
         Assert.Equal(3, Queue.characters.Count);
         Assert.Contains("等待点已满，升级解锁更多等待点吧", ShownTexts());
-        Assert.Empty(_spends);
         Assert.Equal(100f, CurrencyManager.Inst.Dia);
     }
 
@@ -128,7 +120,7 @@ public sealed class SpawnButtonTests : BakeryTest
         Spawn.spBtn = SpBtn.Spawn;
         Tap();
         Assert.Single(Queue.characters);
-        Assert.Empty(_spends);
+        Assert.Equal(0f, CurrencyManager.Inst.Dia);
         Assert.DoesNotContain("金币不足", ShownTexts());
     }
 
@@ -185,7 +177,6 @@ public sealed class SpawnButtonTests : BakeryTest
         Tap();
         Assert.Equal(15f, Spawn.Rtime);
         Assert.Equal(1f, Spawn.Fullimg!.FillAmount);
-        Assert.Equal(new[] { (sEventType.SkipGrowth, 20) }, _spends);
         Assert.Equal(5f, CurrencyManager.Inst.Dia);
         Host.RunFrames(2);
         Assert.Equal(SpBtn.Over, Spawn.spBtn);
@@ -197,7 +188,7 @@ public sealed class SpawnButtonTests : BakeryTest
         Tap();
         Assert.Contains("金币不足", ShownTexts());
         Assert.True(Spawn.Rtime < 2f);
-        Assert.Single(_spends);
+        Assert.Equal(5f, CurrencyManager.Inst.Dia);
     }
 
     [Fact]
@@ -216,7 +207,7 @@ public sealed class SpawnButtonTests : BakeryTest
         Tap();
         Assert.Equal(1f, Spawn.Fullimg.FillAmount);
         Assert.Single(Offers);
-        Assert.Empty(_spends);
+        Assert.Equal(0f, CurrencyManager.Inst.Dia);
         Host.RunFrames(2);
         Assert.Equal(SpBtn.Over, Spawn.spBtn);
         Assert.Single(Offers);

@@ -190,6 +190,30 @@ public sealed class CurrencyCollectTests : RewardUiTest
     }
 
     [Fact]
+    public void A_single_group_starts_over_the_given_scene_point_and_a_shared_layout_ignores_it()
+    {
+        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        camera.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        var point = new Vector3(1.5f, -2f, 0f);
+        var list = new List<AniPra> { new() { collectType = Kind.Exp, valueCount = 5 } };
+
+        OnMainThread(() => UIAniTools.Inst.PlayUIAnimation(list, point, true));
+        Host.Step();
+        var expected = CameraUtils.CameraObjW2U(point);
+        var single = Assert.Single(Groups()).Transform.Position;
+        Assert.True(UIAniTools.Inst.m_IsSingle);
+        Assert.Equal(new Vector3(expected.X, expected.Y, 0f), single);
+        Assert.False(UIAniTools.Inst.Current!.SceneObject.GetComponent<Engine.UI.HorizontalLayoutGroup>()!.Enabled);
+
+        Host.Advance(3.5);
+        OnMainThread(() => UIAniTools.Inst.PlayUIAnimation(list, point, false));
+        Host.Step();
+        Assert.False(UIAniTools.Inst.m_IsSingle);
+        Assert.NotEqual(single, Assert.Single(Groups()).Transform.Position);
+    }
+
+    [Fact]
     public void Zero_amounts_add_no_entry()
     {
         var list = new List<AniPra>();

@@ -184,7 +184,9 @@ public sealed class RewardViewTests : RewardUiTest
         Assert.True(view.Pixels.Distinct().Count() > 16);
 
         Host.Click(Canvas + Root + "bg/closeBtn");
-        Host.Advance(1.85);
+        Host.Advance(1.0);
+        Assert.True(ScreenCapture.Save(ScreenCapture.Capture(Host.Host), Path.Combine(folder, "reward-burst.png")));
+        Host.Advance(0.85);
         var flight = ScreenCapture.Capture(Host.Host);
         Assert.True(ScreenCapture.Save(flight, Path.Combine(folder, "reward-collect.png")));
         Assert.True(flight.Pixels.Distinct().Count() > 16);

@@ -21,10 +21,12 @@ public class GameManagerTests : SaveDataTest
     [Fact]
     public void BannerThresholdThreeRefusesThreeChancesThenPlaysAndTheClearRuleResets()
     {
-        Func<object, object, bool>? rule = null;
-        Action? clear = null;
-        GameManagerLinks.AddBannerADPlayRuleListener = (r, c) => (rule, clear) = (r, c);
         Manager.LoadConfig();
+        var banner = ADMgr.m_BannerMgr;
+        Assert.Equal(CustomParamsType.T2, banner.m_CustomPlayType);
+        Assert.Equal(CustomParamsType.None, banner.m_CustomClearType);
+        var rule = banner.m_CustomPlayRuleT2;
+        var clear = banner.m_CustomClearRule;
         Assert.NotNull(rule);
 
         var answers = new List<bool>();

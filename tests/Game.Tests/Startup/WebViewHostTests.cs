@@ -7,9 +7,6 @@ namespace Game.Tests.Startup;
 /// <summary>The policy panel: margins, the page address by mode, the scroll scripts, the banner and the browser button.</summary>
 public sealed class WebViewHostTests : StartupTest
 {
-    private readonly List<bool> _bannerHides = new();
-
-    public WebViewHostTests() => StartupLinks.HideBanner = _bannerHides.Add;
 
     private static WebViewHost MakePanel()
     {
@@ -65,14 +62,17 @@ public sealed class WebViewHostTests : StartupTest
     }
 
     [Fact]
-    public void With_clear_banner_set_showing_the_panel_hides_the_banner_twice()
+    public void With_clear_banner_set_showing_the_panel_hides_the_banner()
     {
         var host = MakePanel();
         host.SetClearBanner();
+        Global.userData.cUserData.gMainTaskProgress = 1;
+        Global.local_gameConfig = new GameConfig { IsNOBanner_Int = true };
+        BannerMgr.BannerIsShow = true;
 
         host.ShowPanel();
 
-        Assert.Equal(new[] { true, true }, _bannerHides);
+        Assert.False(BannerMgr.BannerIsShow);
         host.ClosePanel();
         Assert.False(host.SceneObject.ActiveSelf);
         Assert.False(host.webViewBehavior!.Visible);
@@ -81,9 +81,13 @@ public sealed class WebViewHostTests : StartupTest
     [Fact]
     public void Without_clear_banner_the_banner_is_left_alone()
     {
+        Global.userData.cUserData.gMainTaskProgress = 1;
+        Global.local_gameConfig = new GameConfig { IsNOBanner_Int = true };
+        BannerMgr.BannerIsShow = true;
+
         MakePanel().ShowPanel();
 
-        Assert.Empty(_bannerHides);
+        Assert.True(BannerMgr.BannerIsShow);
     }
 
     [Fact]

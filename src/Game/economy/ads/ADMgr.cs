@@ -153,5 +153,6 @@ public static partial class ADMgr
         m_lastGetRewardVideoTime = TimeUtil.LocalNow;
         m_GromoreInit = new GromoreInit();
         autoOpenViewPath = string.Empty;
+        SetUpKinds();
     }
 }

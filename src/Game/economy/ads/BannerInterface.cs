@@ -10,7 +10,14 @@ public sealed class BannerInterface : AdListenerProxy
     {
     }
 
-    public void onAdClicked() => ADMgr.NotLinked("the banner click record");
+    public void onAdClicked()
+    {
+        if (!BannerAd.thisADisClick)
+        {
+            ADMgr.RecordEvent(sEventType.OnBannerAdClick);
+            BannerAd.thisADisClick = true;
+        }
+    }
 
     public void onAdShow()
     {

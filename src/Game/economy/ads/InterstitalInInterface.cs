@@ -10,9 +10,25 @@ public sealed class InterstitalInInterface : AdListenerProxy
     {
     }
 
-    public void onInterstitialFullClick() => ADMgr.NotLinked("the interstitial click record");
+    public void onInterstitialFullClick()
+    {
+        if (!InterstitialAd.thisADisClick)
+        {
+            ADMgr.RecordEvent(sEventType.OnInterAdClick);
+            InterstitialAd.thisADisClick = true;
+        }
+    }
 
-    public void onInterstitialFullClosed() => ADMgr.NotLinked("the interstitial close report");
+    public void onInterstitialFullClosed()
+    {
+        InterstitialAd.isInterstitialAdShow = false;
+        InterstitialAd.loadInterstitialAd();
+    }
 
-    public void onInterstitialFullShow() => ADMgr.NotLinked("the interstitial show report");
+    public void onInterstitialFullShow()
+    {
+        InterstitialAd.thisADisClick = false;
+        ADMgr.RecordEvent(sEventType.OnInterAdShow);
+        InterstitialAd.isInterstitialAdShow = true;
+    }
 }

@@ -10,5 +10,10 @@ public sealed class MyBannerInterface : AdListenerProxy
     {
     }
 
-    public void showAD() => ADMgr.NotLinked("the banner show report");
+    public void showAD()
+    {
+        BannerMgr.BannerIsShow = true;
+        ADMgr.RecordEvent(sEventType.OnBannerAdShow);
+        BannerAd.thisADisClick = false;
+    }
 }

@@ -72,7 +72,7 @@ public sealed class PopUpWin
 
         m_PopUpData = popUpData;
         PopUpData.GetPopUpDataFields(popUpData);
-        StartupLinks.HideBanner(true);
+        ADMgr.HideBanner(true);
         IsShow = true;
     }
 

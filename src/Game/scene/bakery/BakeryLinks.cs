@@ -20,23 +20,11 @@ public static class BakeryLinks
     /// <summary>Queues the serve offer with the serve step (<c>GameViewTool.ShowADTip</c>).</summary>
     public static Action<Action> ShowADTip { get; set; } = null!;
 
-    /// <summary>
-    /// Books a coin spend on the server (<c>RewardUtil.CommonGetRes</c>, Diamond, <c>OperatorType.Reduce</c>);
-    /// the callback runs once the server has booked it.
-    /// </summary>
-    public static Action<sEventType, int, Action> SpendCoins { get; set; } = null!;
-
     /// <summary>The fraction of the current level's experience (<c>LevelMgr.GetExp</c>).</summary>
     public static Func<float> GetExp { get; set; } = null!;
 
     /// <summary>Guide-task progress of a served customer (<c>GuideTaskManager.CheckGuideTask</c>).</summary>
     public static Action CheckServeGuideTask { get; set; } = null!;
-
-    /// <summary>The six fly targets of the collect animation (<c>UIAniTools.SetR_D_E_Position</c>).</summary>
-    public static Action<Transform?[]> SetFlyTargets { get; set; } = null!;
-
-    /// <summary>Binds the main screen's advert button (<c>ADMgr.Add_ADListener</c>).</summary>
-    public static Action<QuovGame.UI.GameView> BindAdButton { get; set; } = null!;
 
     /// <summary>Opens an action-advert offer (<c>GameViewTool.ShowActionADView</c>) by event and offer kind.</summary>
     public static Action<sEventType, VideoRewardCallBackType, Action, int> ShowActionADView { get; set; } = null!;
@@ -50,9 +38,6 @@ public static class BakeryLinks
     /// <summary>The current guide task: description, done and required counts; null while there is none.</summary>
     public static Func<(string Description, int Done, int Required)?> CurrentGuideTask { get; set; } = null!;
 
-    /// <summary>Binds a button to the tap-duration statistics (<c>UserClick.Bind_BottonNotClickData</c>).</summary>
-    public static Action<Engine.UI.Button?> BindNotClickData { get; set; } = null!;
-
     /// <summary>Starts auto mode after its video (<c>AutoBtn.ADCallBack</c>).</summary>
     public static Action StartAuto { get; set; } = null!;
 
@@ -62,17 +47,15 @@ public static class BakeryLinks
     private static void SetDefaults()
     {
         Logged.Clear();
-        ShowADTip = static action => OpenServeOffer(action);
-        SpendCoins = static (_, _, _) => NotLinked("the coin spend booking");
+        ShowADTip = static action => GameViewTool.ShowADTip(action);
         GetExp = static () =>
         {
             NotLinked("the level table");
             return 0f;
         };
         CheckServeGuideTask = static () => NotLinked("the guide task of serving");
-        SetFlyTargets = static _ => NotLinked("the collect animation's targets");
-        BindAdButton = static _ => NotLinked("the main screen's advert button");
-        ShowActionADView = static (_, _, _, _) => NotLinked("the action-advert offer");
+        ShowActionADView = static (type, callBackType, action, kind) => GameViewTool.ShowActionADView(
+            new CommonActionADData { sEventType = type, videoRewardCallBackType = callBackType, action = action, commonAdType = (CommonAdType)kind });
         SetUp = static what => NotLinked(what);
         CheckAuto = static () =>
         {
@@ -85,20 +68,7 @@ public static class BakeryLinks
             NotLinked("the current guide task");
             return null;
         };
-        BindNotClickData = static _ => NotLinked("the tap-duration statistics");
         StartAuto = static () => NotLinked("the auto mode's start");
-    }
-
-    /// <summary>The serve offer by its path when its view exists; otherwise one log line.</summary>
-    private static void OpenServeOffer(Action action)
-    {
-        if (!QuovGame.UI.ViewExists.Has(QuovGame.UI.AD_TipViewExtend.PATH))
-        {
-            Log.W("[Bakery] the serve offer " + QuovGame.UI.AD_TipViewExtend.PATH + " is not built yet; nothing opened");
-            return;
-        }
-
-        UIManager.Inst.ShowView(QuovGame.UI.AD_TipViewExtend.PATH, action);
     }
 
     /// <summary>Logs once per hook that it is not linked yet.</summary>

@@ -16,7 +16,11 @@ public partial class GameView
     public void InitBtn()
     {
         var redBtn = Util.Get("userData/red/redBtn")?.Btn;
-        BakeryLinks.BindNotClickData(redBtn);
+        if (redBtn is not null)
+        {
+            UserClick.Inst.Bind_BottonNotClickData(redBtn);
+        }
+
         ExtendUtil.ButtonAction(redBtn, static () => ViewExists.Show(TiXIanViewExtend.PATH));
         ExtendUtil.ButtonAction(Util.Get("userData/exp")?.Btn, static () => ViewExists.Show(UserInfoViewExtend.PATH));
         ExtendUtil.ButtonAction(luckWheelBtn, static () => ViewExists.Show(TurnTableViewExtend.PATH));

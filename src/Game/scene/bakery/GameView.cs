@@ -122,7 +122,7 @@ public partial class GameView : ViewBase
         GameManager.Inst.RegisterRefreshUserDataFun(SetData);
         GameManager.Inst.RegisterRefreshUserDataFun(Refrshbank);
         MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_REFRESH_GUIDE_TASK, refreshGuideTaskProress);
-        BakeryLinks.SetFlyTargets(new[] { redPos, diamondPos, expPos, chipPos, tjhcPos, bankPos });
+        UIAniTools.Inst.SetR_D_E_Position(new object?[] { redPos, diamondPos, expPos, chipPos, tjhcPos, bankPos });
         ShowHead(null);
 
         headurl = WXLoginInfoBD.WxHeadImgurl ?? string.Empty;
@@ -172,7 +172,7 @@ public partial class GameView : ViewBase
         ADBtn = Util.Get("ADRewardBtn")?.Btn;
 
         ExtendUtil.ButtonAction(Gonglve, OPenStrategies);
-        BakeryLinks.BindAdButton(this);
+        BindAdButton();
         ExtendUtil.ButtonAction(Auto, AutoBtnAct);
         ExtendUtil.ButtonAction(levelup, static () => ViewExists.Show(LevelPanelViewExtend.PATH));
         Refrshbank(Array.Empty<object>());
@@ -184,6 +184,30 @@ public partial class GameView : ViewBase
         BakeryLinks.SetUp("the auto button");
         SetData(Array.Empty<object>());
         BakeryLinks.SetUp("the passing cart's area");
+    }
+
+    /// <summary>The advert button: the offer window unless the player skips it, else the video at once.</summary>
+    public void BindAdButton()
+    {
+        var icon = Util.Get("ADRewardBtn/Image")?.Go;
+        var timeTex = Util.Get("ADRewardBtn/timeSpanTex")?.Text;
+        if (ADBtn is null || timeTex is null)
+        {
+            Log.E((object)"主界面广告按钮缺失");
+            return;
+        }
+
+        void HideIcon() => icon?.SetActiveOptimize(false);
+        ADMgr.Add_ADListener(
+            ADBtn,
+            timeTex,
+            new ADParams(sEventType.UIRewardVideo, VideoRewardCallBackType.Common, GetCurr),
+            ClicAD,
+            static () => Global.userData.cUserData.gSkipWindow == 0,
+            true,
+            HideIcon);
+        ADClick.Inst.OnStart += HideIcon;
+        ADClick.Inst.OnComplete += () => icon?.SetActiveOptimize(true);
     }
 
     /// <summary>Message 100: balances, level bar and level, and the waiting points.</summary>

@@ -89,8 +89,8 @@ public class PathMgr : NormalSingleton<PathMgr>
 
         if (paid)
         {
-            BakeryLinks.SpendCoins(sEventType.FarmNewCows, CustomerCost, static () =>
-                CurrencyManager.Inst.ChangeCurr(CurrType.Dia, -CustomerCost, true));
+            RewardUtil.CommonGetRes(sEventType.FarmNewCows, AddRewardType.Diamond, CustomerCost, static () =>
+                CurrencyManager.Inst.ChangeCurr(CurrType.Dia, -CustomerCost, true), System.Numerics.Vector3.Zero, OperatorType.Reduce, true);
         }
 
         return Spawn(controller.Custmers, controller.mParent);

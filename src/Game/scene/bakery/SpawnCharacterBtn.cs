@@ -219,8 +219,8 @@ public class SpawnCharacterBtn : Component
         if (CurrencyManager.Inst.Dia >= SpeedUpCost)
         {
             FillUp();
-            BakeryLinks.SpendCoins(sEventType.SkipGrowth, SpeedUpCost, static () =>
-                CurrencyManager.Inst.ChangeCurr(CurrType.Dia, -SpeedUpCost, true));
+            RewardUtil.CommonGetRes(sEventType.SkipGrowth, AddRewardType.Diamond, SpeedUpCost, static () =>
+                CurrencyManager.Inst.ChangeCurr(CurrType.Dia, -SpeedUpCost, true), System.Numerics.Vector3.Zero, OperatorType.Reduce, true);
             return;
         }
 

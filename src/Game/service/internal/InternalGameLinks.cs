@@ -60,11 +60,39 @@ public class InternalGameLinks
         return false;
     }
 
-    public virtual void PlayBannerWithLongORMid(object view, object[] data) => Missing(nameof(PlayBannerWithLongORMid));
+    public virtual void PlayBannerWithLongORMid(object view, object[] data) => Banner(view, data, BannerType.LongOrMid);
 
-    public virtual void SwitchBannerWithMid(object view, object[] data) => Missing(nameof(SwitchBannerWithMid));
+    public virtual void SwitchBannerWithMid(object view, object[] data) => Banner(view, data, BannerType.Mid);
 
-    public virtual void SwitchBannerWithLong(object view, object[] data) => Missing(nameof(SwitchBannerWithLong));
+    public virtual void SwitchBannerWithLong(object view, object[] data) => Banner(view, data, BannerType.Long);
+
+    // The view's banner panel moves out of the banner's way; its edge is kept on the view.
+    private static void Banner(object view, object[] data, BannerType type)
+    {
+        if (view is not QuovGame.UI.ViewBase v)
+        {
+            Missing("a banner without its view");
+            return;
+        }
+
+        var y = v.m_UISourcePos.Y;
+        var bg = v.m_UIParentRectTrans;
+        BannerPos pos;
+        switch (type)
+        {
+            case BannerType.Mid:
+                ADMgr.SwitchBannerWithMid(out _, out pos, true, y, bg, data);
+                break;
+            case BannerType.Long:
+                ADMgr.SwitchBannerWithLong(out _, out pos, true, y, bg, data);
+                break;
+            default:
+                ADMgr.PlayBannerWithLongORMid(out _, out pos, true, y, bg, data);
+                break;
+        }
+
+        v.bannerPosBase = pos;
+    }
 
     private static void Missing(string what) => Log.W("internal mode: " + what + " is not linked");
 }

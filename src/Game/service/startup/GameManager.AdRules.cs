@@ -63,9 +63,9 @@ public sealed partial class GameManager
     private void SetADRuler()
     {
         ADMgr.AddCheckTaskListener(static () => GameManagerLinks.AddTaskProgress(20001));
-        GameManagerLinks.AddBannerADPlayRuleListener(AdRuler, () => bannerADTimes = 0);
-        GameManagerLinks.AddIntADPlayRuleListener(AdRuler, () => SellInterADTimes = 0);
-        GameManagerLinks.AddQuanPingADPlayRuleListener(AdRuler, () => AllSecreADTimes = 0);
+        ADMgr.AddBannerADPlayRuleListener(AdRuler, () => bannerADTimes = 0);
+        ADMgr.AddIntADPlayRuleListener(AdRuler, () => SellInterADTimes = 0);
+        ADMgr.AddQuanPingADPlayRuleListener(AdRuler, () => AllSecreADTimes = 0);
     }
 
     // The advert kind as its number: an enumeration member or a whole number; -1 for anything else.

@@ -27,6 +27,12 @@ public sealed partial class GameManager
     {
         _ = GameManagerTasks.Run(() => SaveLoop(gameSaveTime), "存档循环");
         _ = GameManagerTasks.Run(() => OnLineLoop(refreshOnLineTime), "在线时长循环");
+        GameStartOnLoadScene();
+    }
+
+    /// <summary>The game scene's systems: the next auto-open view, skills, the controller, then guide tasks or the tutorial.</summary>
+    public void GameStartOnLoadScene()
+    {
         GameManagerLinks.OpenAutoOpenView();
         GameManagerLinks.InitSkills();
         GameManagerLinks.InitGameController();

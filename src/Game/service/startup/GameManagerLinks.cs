@@ -21,15 +21,6 @@ public static class GameManagerLinks
     /// <summary>Loads the level table (<c>LevelMgr.InitLevelConfig</c>) of the given level manager.</summary>
     public static Action<object?> InitLevelConfig { get; set; } = null!;
 
-    /// <summary>The banner play rule and its clear rule (<c>ADMgr.AddBannerADPlayRuleListener</c>).</summary>
-    public static Action<Func<object, object, bool>, Action> AddBannerADPlayRuleListener { get; set; } = null!;
-
-    /// <summary>The interstitial play rule and its clear rule (<c>ADMgr.AddIntADPlayRuleListener</c>).</summary>
-    public static Action<Func<object, object, bool>, Action> AddIntADPlayRuleListener { get; set; } = null!;
-
-    /// <summary>The full-screen play rule and its clear rule (<c>ADMgr.AddQuanPingADPlayRuleListener</c>).</summary>
-    public static Action<Func<object, object, bool>, Action> AddQuanPingADPlayRuleListener { get; set; } = null!;
-
     /// <summary>One progress step of a daily task (<c>DailyTaskManager.AddTaskProgress</c>).</summary>
     public static Action<int> AddTaskProgress { get; set; } = null!;
 
@@ -69,9 +60,6 @@ public static class GameManagerLinks
         NewLevelMgr = static () => NotLinked<object>("the level manager");
         InitTiXianConfig = static () => GameManager.Inst.TiXianUtil.InitTiXianConfig();
         InitLevelConfig = static _ => NotLinked("the level table");
-        AddBannerADPlayRuleListener = static (_, _) => NotLinked("the banner play rule");
-        AddIntADPlayRuleListener = static (_, _) => NotLinked("the interstitial play rule");
-        AddQuanPingADPlayRuleListener = static (_, _) => NotLinked("the full-screen play rule");
         AddTaskProgress = static id => DailyTaskManager.Inst.AddTaskProgress(id);
         InitDailyTasks = static () => DailyTaskManager.Inst.InitData();
         ToNextDay = static () => DailyTaskManager.Inst.ToNextDay();

@@ -104,7 +104,7 @@ public sealed partial class WebViewHost : Component
     {
         if (clearBanner)
         {
-            StartupLinks.HideBanner(true);
+            ADMgr.HideBanner(true);
         }
 
         SceneObject.SetActive(true);
@@ -118,7 +118,7 @@ public sealed partial class WebViewHost : Component
     {
         if (clearBanner)
         {
-            StartupLinks.HideBanner(true);
+            ADMgr.HideBanner(true);
         }
 
         if (!HasInit)

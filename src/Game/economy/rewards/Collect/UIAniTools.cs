@@ -163,7 +163,6 @@ public sealed class UIAniTools : NormalSingleton<UIAniTools>
         }
 
         layout.SetParent(canvas?.SceneObject, false);
-        layout.Transform.Position = Vector3.Zero;
         if (UILayerMgr.Inst.GetLayerTrans(UILayer.BASE_UI) is { } baseLayer)
         {
             layout.SetSiblingIndex(baseLayer.SceneObject.SiblingIndex + 1);
@@ -175,6 +174,9 @@ public sealed class UIAniTools : NormalSingleton<UIAniTools>
             rt.AnchorMax = Vector2.One;
             rt.Pivot = new Vector2(0.5f, 0.5f);
             rt.SizeDelta = Vector2.Zero;
+
+            // Exactly over the canvas, so that a single group placed at a scene point's UI position stays there.
+            rt.AnchoredPosition = Vector2.Zero;
             rect = rt;
         }
 

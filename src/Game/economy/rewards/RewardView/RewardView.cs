@@ -10,6 +10,7 @@ namespace QuovGame.UI;
 /// tile per non-zero amount of experience, red packets and coins, and on closing flies the icons to the counters.
 /// </summary>
 [BindTemplate(RewardViewExtend.PATH, Const.BIND_TEMPLATE_PRIORITY_VIEW)]
+[TemplateChildren(RewardViewExtend.PATH, "bg/parent/expItem/num", "bg/parent/coinItem/num", "bg/parent/redItem/num", "bg/parent/expItem(1)/num", "bg/parent/coinItem(1)/num", "bg/parent/redItem(1)/num")]
 public class RewardView : ViewBase
 {
     /// <summary>Where the panel is put once the hide animation is over.</summary>
@@ -71,7 +72,7 @@ public class RewardView : ViewBase
     {
         setCavans(true);
         HideRewardBtn();
-        StartupLinks.HideBanner(true);
+        ADMgr.HideBanner(true);
         ShowReward(data);
         playAudio();
         Log.I("[RewardView] the banner and the interstitial on show are not linked yet; none asked for");

@@ -11,6 +11,7 @@ namespace QuovGame.UI;
 /// collect animation, with one button that closes and sends the application to the background and one that closes.
 /// </summary>
 [BindTemplate(XFCRewardViewExtend.PATH, Const.BIND_TEMPLATE_PRIORITY_VIEW)]
+[TemplateChildren(XFCRewardViewExtend.PATH, "bg/parent/expItem/num", "bg/parent/coinItem/num", "bg/parent/redItem/num")]
 public class XFCRewardView : ViewBase
 {
     public List<RewardItem> rewardItems = new();
@@ -40,7 +41,7 @@ public class XFCRewardView : ViewBase
 
     public override void Show(object? data)
     {
-        StartupLinks.HideBanner(true);
+        ADMgr.HideBanner(true);
         if (data is XFCRewardData reward)
         {
             ShowReward(reward);

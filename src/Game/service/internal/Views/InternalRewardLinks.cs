@@ -39,5 +39,5 @@ public class InternalRewardLinks
             changeNow);
 
     /// <summary>Hides the advert banner, removing it when <paramref name="isClean"/>.</summary>
-    public virtual void HideBanner(bool isClean) => StartupLinks.HideBanner(isClean);
+    public virtual void HideBanner(bool isClean) => ADMgr.HideBanner(isClean);
 }

@@ -1,0 +1,267 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+
+namespace QuovGame;
+
+/// <summary>
+/// Whether, which and where a banner shows: the gate and the play rule, the slot (long, middle or both in turn),
+/// the edge by the server's top-banner rate, and the move of the asking view's panel once the banner is on screen.
+/// </summary>
+public sealed class BannerMgr : ADBase
+{
+    /// <summary>The running panel move, or none.</summary>
+    public Task? routine;
+
+    /// <summary>True from the Java side's show report until the next banner request or hide.</summary>
+    public static bool BannerIsShow;
+
+    /// <summary>The turn of the long-or-middle alternation: true, the next one is long.</summary>
+    public bool isLongBanner = true;
+
+    public BannerAd m_BannerAd;
+
+    /// <summary>The last position given to a moved panel.</summary>
+    public Vector2 localPos;
+
+    private int moveTurn;
+
+    static BannerMgr() => StaticState.Register(static () => BannerIsShow = false);
+
+    public BannerMgr()
+    {
+        m_BannerAd = new BannerAd();
+        m_BannerAd.Init();
+    }
+
+    /// <summary>The slot last played.</summary>
+    public BannerHeightType hideCurrent { get; private set; } = BannerHeightType.Mid;
+
+    /// <summary>The gate: tutorial, server switch and pop-up window, the registration, then the play rule.</summary>
+    public void ShowBanner(BannerType bannerType, out int height, out BannerPos bannerPos, bool moveUI, RectTransform? bg, float SourcePosY, object[]? objs)
+    {
+        height = 0;
+        bannerPos = BannerPos.None;
+        if (!GuideController.HasGuide() || !OpenBanner)
+        {
+            return;
+        }
+
+        BannerIsShow = false;
+        if (!isInitListener)
+        {
+            Log.E((object)"未初始化 插屏 播放规则 *********** 请调用ADMgr.SetIntADPlayRuleListener()");
+            return;
+        }
+
+        if (!CheckPlayRule(objs))
+        {
+            return;
+        }
+
+        ShowAD(bannerType, out height, out bannerPos, moveUI, bg, SourcePosY);
+    }
+
+    public void ShowAD(BannerType bannerType, out int height, out BannerPos bannerPos, bool moveUI, RectTransform? bg, float SourcePosY)
+    {
+        RunClearRule();
+        Log.I("Banner类型：：： " + bannerType);
+        height = 0;
+        bannerPos = BannerPos.None;
+        switch (bannerType)
+        {
+            case BannerType.LongOrMid:
+                SwitchBannerWithLongORMid(out height, out bannerPos, moveUI, bg, SourcePosY);
+                break;
+            case BannerType.Mid:
+                SwitchBannerWithMid(out height, out bannerPos, moveUI, bg, SourcePosY);
+                break;
+            case BannerType.Long:
+                SwitchBannerWithLong(out height, out bannerPos, moveUI, bg, SourcePosY);
+                break;
+        }
+    }
+
+    public void SwitchBannerWithLong(out int height, out BannerPos bannerPos, bool moveUI, RectTransform? bg, float SourcePosY) =>
+        Play(BannerHeightType.Long, out height, out bannerPos, moveUI, bg, SourcePosY);
+
+    public void SwitchBannerWithMid(out int height, out BannerPos bannerPos, bool moveUI, RectTransform? bg, float SourcePosY) =>
+        Play(BannerHeightType.Mid, out height, out bannerPos, moveUI, bg, SourcePosY);
+
+    public void SwitchBannerWithLongORMid(out int height, out BannerPos bannerPos, bool moveUI, RectTransform? bg, float SourcePosY)
+    {
+        var slot = isLongBanner ? BannerHeightType.Long : BannerHeightType.Mid;
+        isLongBanner = !isLongBanner;
+        Play(slot, out height, out bannerPos, moveUI, bg, SourcePosY);
+    }
+
+    /// <summary>Shows the slot at the top when loaded, else loads it; only after the tutorial.</summary>
+    public void PlayTopBanner(BannerHeightType bannerHeight)
+    {
+        if (!GuideController.HasGuide())
+        {
+            return;
+        }
+
+        PlayAt(bannerHeight, top: true);
+    }
+
+    /// <summary>Shows the slot at the bottom when loaded, else loads it.</summary>
+    public void PlayBottomBanner(BannerHeightType bannerHeight) => PlayAt(bannerHeight, top: false);
+
+    public void PlayTopBanner(BannerHeightType bannerHeight, out int height)
+    {
+        height = Banner_Height(bannerHeight);
+        PlayTopBanner(bannerHeight);
+    }
+
+    public void PlayBottomBanner(BannerHeightType bannerHeight, out int height)
+    {
+        height = Banner_Height(bannerHeight);
+        PlayBottomBanner(bannerHeight);
+    }
+
+    public void PlayTopBanner(BannerHeightType bannerHeight, bool isMove, RectTransform? bg, float SourcePosY)
+    {
+        if (GuideController.HasGuide() && PlayAt(bannerHeight, top: true) && isMove && bg != null)
+        {
+            MoveUI(bg, SourcePosY, Banner_Height(bannerHeight), BannerPos.Top);
+        }
+    }
+
+    public void PlayBottomBanner(BannerHeightType bannerHeight, bool isMove, RectTransform? bg, float SourcePosY)
+    {
+        if (PlayAt(bannerHeight, top: false) && isMove && bg != null)
+        {
+            MoveUI(bg, SourcePosY, Banner_Height(bannerHeight), BannerPos.Bottom);
+        }
+    }
+
+    /// <summary>Only after the tutorial: the flag falls, the Java banner is cleared and the slot loaded again.</summary>
+    public void HideBanner(BannerHeightType bannerHeightType, bool isClean)
+    {
+        if (!GuideController.HasGuide())
+        {
+            return;
+        }
+
+        BannerIsShow = false;
+        if (isClean)
+        {
+            m_BannerAd.CleanBanner(bannerHeightType);
+        }
+        else
+        {
+            m_BannerAd.HideBanner(bannerHeightType);
+        }
+    }
+
+    public void HideBanner(bool isClean) => HideBanner(hideCurrent, isClean);
+
+    /// <summary>Replaces any waiting move with one that places the panel once the banner's show is reported.</summary>
+    public void MoveUI(RectTransform bg, float y, int offset, BannerPos bannerPos)
+    {
+        var turn = ++moveTurn;
+        routine = MoveWhenShown(turn, bg, y, bannerPos);
+    }
+
+    public int Banner_Height(BannerHeightType bannerHeight) => BannerAd.CalBannerHeight(bannerHeight);
+
+    private void Play(BannerHeightType slot, out int height, out BannerPos bannerPos, bool moveUI, RectTransform? bg, float SourcePosY)
+    {
+        height = Banner_Height(slot);
+        if (m_BannerAd.IsTopBanner(ExtendUtil.ToInt(Global.gameConfig?.cTopBannerRate)))
+        {
+            PlayTopBanner(slot);
+            bannerPos = BannerPos.Top;
+        }
+        else
+        {
+            PlayBottomBanner(slot);
+            bannerPos = BannerPos.Bottom;
+        }
+
+        Log.I(string.Format(CultureInfo.InvariantCulture, "Banner的高度:::::  {0}", height));
+        if (moveUI && bg != null)
+        {
+            MoveUI(bg, SourcePosY, height, bannerPos);
+        }
+    }
+
+    // True when the banner was shown, false when it was only loaded.
+    private bool PlayAt(BannerHeightType slot, bool top)
+    {
+        hideCurrent = slot;
+        if (m_BannerAd.IsBannerReday(slot))
+        {
+            if (top)
+            {
+                m_BannerAd.ShowTopBanner(slot);
+            }
+            else
+            {
+                m_BannerAd.ShowBottomBanner(slot);
+            }
+
+            return true;
+        }
+
+        if (GromoreID.bannerInfo.TryGetValue(slot, out var id))
+        {
+            m_BannerAd.loadBannerAd(slot, id);
+        }
+        else
+        {
+            Log.W("[Ad] no banner placement for the slot " + slot);
+        }
+
+        return false;
+    }
+
+    private async Task MoveWhenShown(int turn, RectTransform bg, float y, BannerPos bannerPos)
+    {
+        try
+        {
+            while (!BannerIsShow)
+            {
+                await Wait.NextFrame();
+                if (turn != moveTurn)
+                {
+                    return;
+                }
+            }
+
+            if (turn != moveTurn || bg.SceneObject.IsDestroyed)
+            {
+                return;
+            }
+
+            var x = bg.AnchoredPosition.X;
+            switch (bannerPos)
+            {
+                case BannerPos.Top:
+                    bg.AnchorMin = new Vector2(0.5f, 0f);
+                    bg.AnchorMax = new Vector2(0.5f, 0f);
+                    bg.Pivot = new Vector2(0.5f, 0.5f);
+                    localPos = new Vector2(x, y);
+                    break;
+                case BannerPos.Bottom:
+                    bg.AnchorMin = new Vector2(0.5f, 1f);
+                    bg.AnchorMax = new Vector2(0.5f, 1f);
+                    bg.Pivot = new Vector2(0.5f, 0.5f);
+                    localPos = new Vector2(x, -y);
+                    break;
+                default:
+                    localPos = new Vector2(x, y);
+                    break;
+            }
+
+            bg.AnchoredPosition = localPos;
+            Log.I(string.Format(CultureInfo.InvariantCulture, "LocalPos Banner ({0:0.00}, {1:0.00})", localPos.X, localPos.Y));
+        }
+        catch (Exception ex)
+        {
+            Log.E((object)ex);
+        }
+    }
+}

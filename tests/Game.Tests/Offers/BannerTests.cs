@@ -1,0 +1,194 @@
+using System.Numerics;
+using Engine;
+using QuovGame;
+using QuovGame.UI;
+
+namespace Game.Tests.Offers;
+
+/// <summary>Banner heights, edges, the long-or-middle alternation, the gates, and the panel moved by the show report.</summary>
+public sealed class BannerTests : AdKindTest
+{
+    private static object[] Rule(object rate) => new[] { (object)ADAbout.Banner, rate };
+
+    [Theory]
+    [InlineData(1080, 720, 540)]
+    [InlineData(1081, 720, 540)]
+    [InlineData(720, 480, 360)]
+    public void Heights_are_two_thirds_and_half_of_the_width_and_300_for_other_slots(int width, int longHeight, int midHeight)
+    {
+        Assert.Equal(longHeight, BannerAd.CalBannerHeight(BannerHeightType.Long, width));
+        Assert.Equal(midHeight, BannerAd.CalBannerHeight(BannerHeightType.Mid, width));
+        Assert.Equal(300, BannerAd.CalBannerHeight(BannerHeightType.Short, width));
+        Assert.Equal(300, BannerAd.CalBannerHeight((BannerHeightType)7, width));
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(3, 3)]
+    [InlineData(10, 10)]
+    [InlineData(12, 10)]
+    public void The_top_banner_rate_is_the_number_of_draws_out_of_ten_that_go_to_the_top(int rate, int tops)
+    {
+        Assert.Equal(tops, Enumerable.Range(1, 10).Count(draw => BannerAd.IsTopBanner(rate, draw)));
+        Assert.True(rate == 0 || BannerAd.IsTopBanner(rate, 1));
+    }
+
+    [Fact]
+    public void Long_or_middle_requests_that_pass_alternate_and_one_refused_by_the_rule_does_not_turn()
+    {
+        RegisterRules();
+        Host.RunUntil(() => GromoreAsApi.BannerAsApi.isBannerReady, 5, "the banners loaded at launch");
+        var slots = new List<int>();
+        var shows = Side.CallsTo("showBannerAd").Count;
+        foreach (var rate in new object[] { "0", "0", "5", "0" })
+        {
+            ADMgr.PlayBannerWithLongORMid(out var height, out var pos, false, 0f, null, Rule(rate));
+            slots.Add(height);
+        }
+
+        Assert.Equal(new[] { 720, 540, 0, 720 }, slots);
+        Assert.Equal(shows + 3, Side.CallsTo("showBannerAd").Count);
+        Assert.Equal(new object?[] { 0, 720 }, Side.CallsTo("showBannerAd")[^1].Arguments);
+    }
+
+    [Theory]
+    [InlineData("0", BannerPos.Bottom, 0)]
+    [InlineData("10", BannerPos.Top, 1)]
+    public void The_server_rate_chooses_the_edge_the_java_side_is_told(string topRate, BannerPos expected, int edgeFlag)
+    {
+        Global.gameConfig.cTopBannerRate = topRate;
+        RegisterRules();
+        Host.RunUntil(() => GromoreAsApi.BannerAsApi.isBannerReady, 5, "the banners loaded at launch");
+
+        ADMgr.SwitchBannerWithMid(out var height, out var pos, false, 0f, null, Rule("0"));
+
+        Assert.Equal(540, height);
+        Assert.Equal(expected, pos);
+        Assert.Equal(new object?[] { edgeFlag, 540 }, Side.CallsTo("showBannerAd")[^1].Arguments);
+    }
+
+    [Theory]
+    [InlineData("tutorial")]
+    [InlineData("launch switch")]
+    [InlineData("server switch")]
+    [InlineData("rules")]
+    public void A_refused_banner_gives_no_height_and_no_edge(string gate)
+    {
+        if (gate != "rules")
+        {
+            RegisterRules();
+        }
+
+        switch (gate)
+        {
+            case "tutorial":
+                TutorialDone(false);
+                break;
+            case "launch switch":
+                Global.local_gameConfig = new GameConfig { IsNOBanner_Int = false };
+                break;
+            case "server switch":
+                Global.userData.sUserData.BannerStatus = 0;
+                break;
+        }
+
+        ADMgr.SwitchBannerWithLong(out var height, out var pos, false, 0f, null, Rule("0"));
+
+        Assert.Equal((0, BannerPos.None), (height, pos));
+        Assert.Empty(Side.CallsTo("showBannerAd"));
+    }
+
+    [Fact]
+    public void A_banner_not_loaded_is_loaded_and_its_edge_still_reported()
+    {
+        Global.gameConfig.cTopBannerRate = "0";
+        RegisterRules();
+        GromoreAsApi.BannerAsApi.isBannerReady = false;
+        var loads = Side.CallsTo("GoBanner").Count;
+
+        ADMgr.SwitchBannerWithLong(out var height, out var pos, false, 0f, null, Rule("0"));
+
+        Assert.Equal((720, BannerPos.Bottom), (height, pos));
+        Assert.Empty(Side.CallsTo("showBannerAd"));
+        Assert.Equal(loads + 1, Side.CallsTo("GoBanner").Count);
+        Assert.Equal(new object?[] { "b500", 1080, 720 }, Side.CallsTo("GoBanner")[^1].Arguments);
+    }
+
+    [Fact]
+    public void Hiding_before_any_banner_was_reported_shown_clears_nothing()
+    {
+        RegisterRules();
+
+        ADMgr.HideBanner(true);
+        ADMgr.HideBanner(BannerHeightType.Mid, false);
+
+        Assert.Empty(Side.CallsTo("clearStatus"));
+    }
+
+    [Theory]
+    [InlineData("10", BannerPos.Top, 0f, 1f)]
+    [InlineData("0", BannerPos.Bottom, 1f, -1f)]
+    public void The_offer_panel_moves_on_the_show_report_and_is_put_back_on_hide(string topRate, BannerPos edge, float anchorY, float sign)
+    {
+        Global.gameConfig.cTopBannerRate = topRate;
+        Global.gameConfig.cFarmBannerRate = "0";
+        RegisterRules();
+        Host.RunUntil(() => GromoreAsApi.BannerAsApi.isBannerReady, 5, "the banners loaded at launch");
+        Utils.LoadAtlas();
+
+        UIManager.Inst.ShowView(ADTipViewExtend.PATH);
+        var view = UIManager.Inst.GetViweTemplate<ADTipView>(ADTipViewExtend.PATH)!;
+        var panel = view.parent!;
+        var rest = view.m_UISourcePos.Y;
+        Assert.True(rest > 0f, "the template gives the panel its distance from a banner's edge");
+        Assert.Equal(edge, view.bannerPosBase);
+        Assert.Equal(Vector2.Zero, panel.AnchoredPosition);
+
+        Host.RunUntil(() => BannerMgr.BannerIsShow, 5, "the banner's show report");
+        Host.RunFrames(2);
+
+        Assert.Equal(new Vector2(0.5f, anchorY), panel.AnchorMin);
+        Assert.Equal(new Vector2(0f, sign * rest), panel.AnchoredPosition);
+        Assert.True(Side.Adverts.Banner.IsVisible);
+
+        UIManager.Inst.HideView(ADTipViewExtend.PATH);
+
+        Assert.False(BannerMgr.BannerIsShow);
+        Assert.Equal(new Vector2(0.5f, 0.5f), panel.AnchorMin);
+        Assert.Equal(Vector2.Zero, panel.AnchoredPosition);
+        Assert.NotEmpty(Side.CallsTo("clearStatus"));
+        Assert.Equal(BannerPos.None, view.bannerPosBase);
+    }
+
+    [Fact]
+    public void A_show_report_after_the_hide_still_runs_the_waiting_move()
+    {
+        var bg = new SceneObject("Panel", Canvas, rect: true).RectTransform!;
+        var banner = ADMgr.m_BannerMgr;
+
+        banner.MoveUI(bg, 300f, 540, BannerPos.Bottom);
+        Host.RunFrames(3);
+        Assert.Equal(Vector2.Zero, bg.AnchoredPosition);
+        BannerMgr.BannerIsShow = true;
+        Host.RunFrames(2);
+
+        Assert.Equal(new Vector2(0f, -300f), bg.AnchoredPosition);
+        Assert.Equal(new Vector2(0f, -300f), banner.localPos);
+    }
+
+    [Fact]
+    public void A_new_move_replaces_the_one_still_waiting()
+    {
+        var first = new SceneObject("First", Canvas, rect: true).RectTransform!;
+        var second = new SceneObject("Second", Canvas, rect: true).RectTransform!;
+        var banner = ADMgr.m_BannerMgr;
+
+        banner.MoveUI(first, 100f, 540, BannerPos.Top);
+        banner.MoveUI(second, 200f, 540, BannerPos.Top);
+        BannerMgr.BannerIsShow = true;
+        Host.RunFrames(3);
+
+        Assert.Equal(Vector2.Zero, first.AnchoredPosition);
+        Assert.Equal(new Vector2(0f, 200f), second.AnchoredPosition);
+    }
+}
