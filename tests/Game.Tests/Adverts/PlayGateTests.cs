@@ -225,6 +225,22 @@ public sealed class PlayGateTests : AdvertTest
     }
 
     [Fact]
+    public void Offline_a_video_shows_at_once_on_the_locally_answered_pre_request()
+    {
+        VideoLoaded();
+        IntervalOver();
+        Global.DevolopType = DevelopType.NoNet;
+        RequestWeb.skey = "old";
+
+        Assert.True(ADMgr.PlayAD(new ADParams(sEventType.GameGuide, VideoRewardCallBackType.Guide), TipCallBack));
+
+        Assert.Equal(1, VideosShown);
+        Assert.Equal(string.Empty, RequestWeb.skey);
+        Host.RunUntil(() => RewardAd.adSource.Length > 0, 5, "the show report");
+        Assert.Empty(Received("5YH"));
+    }
+
+    [Fact]
     public void The_retired_form_refuses_with_its_tip()
     {
         VideoLoaded();

@@ -15,7 +15,7 @@ public sealed class RealNameTests : StartupTest
     private const string Name = "张三";
 
     /// <summary>The channels the advert SDK was started with.</summary>
-    private List<string> Gromore => Side.CallsTo("InitGroMoreSdk").Select(static c => (string)c.Arguments[1]!).ToList();
+    private List<string> _gromore => Side.CallsTo("InitGroMoreSdk").Select(static c => (string)c.Arguments[1]!).ToList();
 
     public RealNameTests()
     {
@@ -74,10 +74,10 @@ public sealed class RealNameTests : StartupTest
         Confirm(view, Name, AdultId);
         Assert.False(view.InBtn!.Interactable);
         Assert.Equal(1, Prefs.GetInt("SMRZ_KEY", 0));
-        Host.RunUntil(() => Gromore.Count > 0, IoSeconds, "the server's answer");
+        Host.RunUntil(() => _gromore.Count > 0, IoSeconds, "the server's answer");
         Host.Step();
 
-        Assert.Equal(new[] { QuovGame.Data.ChanelsData.channel }, Gromore);
+        Assert.Equal(new[] { QuovGame.Data.ChanelsData.channel }, _gromore);
         Assert.Equal(ExtendUtil.ToInt(user.RewardRedCount), Global.rewardRedCount);
         Assert.False(Shown(View));
         Assert.True(UI.HasView(LoadViewExtend.PATH));
@@ -96,7 +96,7 @@ public sealed class RealNameTests : StartupTest
 
         Assert.Equal(string.Empty, view.namefield!.Text);
         Assert.Equal(string.Empty, view.idfield!.Text);
-        Assert.Empty(Gromore);
+        Assert.Empty(_gromore);
         Assert.True(Shown(View));
     }
 
@@ -108,7 +108,7 @@ public sealed class RealNameTests : StartupTest
         var view = Open();
 
         Confirm(view, Name, AdultId);
-        Host.RunUntil(() => Gromore.Count > 0, IoSeconds, "the server's answer");
+        Host.RunUntil(() => _gromore.Count > 0, IoSeconds, "the server's answer");
 
         Assert.DoesNotContain(AllText, static l => l.Contains(AdultId, StringComparison.Ordinal) || l.Contains(Name, StringComparison.Ordinal));
     }
@@ -148,7 +148,7 @@ public sealed class RealNameTests : StartupTest
 
         Assert.False(view.InBtn!.Interactable);
         Assert.True(Shown(View));
-        Assert.Empty(Gromore);
+        Assert.Empty(_gromore);
     }
 
     [Fact]
