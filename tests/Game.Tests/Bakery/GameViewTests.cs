@@ -51,15 +51,31 @@ public sealed class GameViewTests : BakeryTest
     [InlineData(ViewRoot + "/userData/red/redBtn", TiXIanViewExtend.PATH)]
     [InlineData(ViewRoot + "/userData/coin/coinBtn", ADTipViewExtend.PATH)]
     [InlineData(ViewRoot + "/userData/exp", UserInfoViewExtend.PATH)]
-    public void A_feature_button_of_a_view_not_built_yet_opens_nothing_with_one_log_line(string button, string path)
+    public void A_feature_button_opens_its_view_once_built_and_until_then_nothing_with_one_log_line(string button, string path)
     {
         StartGame();
+        var built = ViewExists.Has(path);
         using var log = new LogCapture();
 
         Host.Click(button);
 
-        Assert.False(UIManager.Inst.HasView(path));
-        Assert.Single(log.Lines, l => l.Message.Contains(path, StringComparison.Ordinal));
+        Assert.Equal(built, UIManager.Inst.HasView(path));
+        if (!built)
+        {
+            Assert.Single(log.Lines, l => l.Message.Contains(path, StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void A_view_not_built_yet_opens_nothing_with_one_log_line()
+    {
+        StartGame();
+        using var log = new LogCapture();
+
+        ViewExists.Show("UI/MIDDLE_UI/NotBuiltView");
+
+        Assert.False(UIManager.Inst.HasView("UI/MIDDLE_UI/NotBuiltView"));
+        Assert.Single(log.Lines, l => l.Message.Contains("UI/MIDDLE_UI/NotBuiltView", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -57,8 +57,6 @@ public sealed class QueueTests : BakeryTest
     [Fact]
     public void A_served_customer_walks_out_back_to_the_pool_frees_its_look_and_counts_the_tasks()
     {
-        var tasks = new List<int>();
-        GameManagerLinks.AddTaskProgress = tasks.Add;
         StartGame();
         FillQueue();
         SendFront();
@@ -74,7 +72,9 @@ public sealed class QueueTests : BakeryTest
         Settle();
         Host.RunUntil(() => served.Transform.Position.X > 1e8f, 10, "the walk out");
 
-        Assert.Equal(new[] { 10001, 10002 }, tasks);
+        var progress = Global.userData.cUserData.gDailyTaskProgressArr;
+        Assert.Equal(1, progress["10001"]);
+        Assert.Equal(1, progress["10002"]);
         Assert.Equal(SpBtn.GoServer, Spawn.spBtn);
     }
 

@@ -4,8 +4,8 @@ namespace QuovGame;
 
 /// <summary>
 /// The calls of the main screen, the queue and the spawn button into features that are wired in later (offer
-/// views, claims, adverts, level table, guide tasks, collect animation, auto mode). Each link logs once that it
-/// is not linked yet and does nothing until its owner sets it.
+/// views, level table, guide tasks, barrage, stall button, passing cart, auto mode). Each link logs once that it
+/// is not linked yet and does nothing until its owner sets it; the serve offer opens by its path once it exists.
 /// </summary>
 public static class BakeryLinks
 {

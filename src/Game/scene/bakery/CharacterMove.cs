@@ -117,8 +117,8 @@ public class CharacterMove
     {
         PathMgr.Inst.ReleaseLook(m_Character.CharatId);
         m_Character.PlayAni_Bool(nameof(AniType.walk), m_Character.CurrentAni);
-        GameManagerLinks.AddTaskProgress(10001);
-        GameManagerLinks.AddTaskProgress(10002);
+        DailyTaskManager.Inst.AddTaskProgress(10001);
+        DailyTaskManager.Inst.AddTaskProgress(10002);
         BakeryLinks.CheckServeGuideTask();
         if (GameController.Inst?.ServerNode is { } serve)
         {

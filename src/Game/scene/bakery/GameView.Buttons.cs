@@ -163,7 +163,7 @@ public partial class GameView
     public void AutoStartCallBack()
     {
         BakeryLinks.StartAuto();
-        GameManagerLinks.AddTaskProgress(10003);
+        DailyTaskManager.Inst.AddTaskProgress(10003);
     }
 
     /// <summary>The advert button's other action: the offer window unless the player skips it.</summary>
