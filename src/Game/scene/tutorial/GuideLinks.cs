@@ -1,8 +1,7 @@
 namespace QuovGame;
 
 /// <summary>
-/// The tutorial's call into the advert manager, which is wired in when it exists. The link logs a warning until its
-/// owner sets it.
+/// The tutorial's call into the advert manager; tests may replace it.
 /// </summary>
 public static class GuideLinks
 {
@@ -17,12 +16,6 @@ public static class GuideLinks
 
     private static void SetDefaults()
     {
-        ThisAdGetReward = static () =>
-        {
-            NotLinked("the advert manager's reward flag");
-            return false;
-        };
+        ThisAdGetReward = static () => ADMgr.thisAdGetReward;
     }
-
-    private static void NotLinked(string what) => Log.W("[Guide] " + what + " is not linked yet; nothing done");
 }
