@@ -93,6 +93,16 @@ public abstract class GuideFirstTest : AdvertTest
     /// <summary>Runs until the guide button lies enabled on its next target.</summary>
     protected void Ready(string what, double seconds = 30) => Host.RunUntil(() => GuideBtnEnabled, seconds, "the guide button on " + what);
 
+    /// <summary>Runs until the enabled guide button lies on <paramref name="target"/>.</summary>
+    protected void ReadyOn(Func<RectTransform?> target, string what, double seconds = 30) =>
+        Host.RunUntil(() => GuideBtnEnabled && target() is { } t && On(t), seconds, "the guide button on " + what);
+
+    private static bool On(RectTransform target)
+    {
+        var button = Controller.guideBtn!;
+        return target.SizeDelta == button.SizeDelta && Math.Abs(target.Position.X - button.Position.X) < 2 && Math.Abs(target.Position.Y - button.Position.Y) < 2;
+    }
+
     /// <summary>The guide button's centre lies over the centre of <paramref name="target"/>.</summary>
     protected static void AssertOn(RectTransform? target)
     {
@@ -129,16 +139,19 @@ public abstract class GuideFirstTest : AdvertTest
     protected void SkipAnswersError() =>
         Server.Endpoints.Register(EndpointCodes.GuideSkip, static _ => ValueTask.FromResult(EndpointReply.Error(500, "server busy")));
 
-    /// <summary>Holds the video claim's reply until <paramref name="release"/> is set.</summary>
-    protected void HoldClaim(TaskCompletionSource release)
+    /// <summary>Holds the replies of an endpoint until <paramref name="release"/> is set.</summary>
+    protected void Hold(string code, TaskCompletionSource release)
     {
-        Server.Endpoints.TryGet(EndpointCodes.RewardVideoCheck, out var inner);
-        Server.Endpoints.Register(EndpointCodes.RewardVideoCheck, async context =>
+        Server.Endpoints.TryGet(code, out var inner);
+        Server.Endpoints.Register(code, async context =>
         {
             await release.Task.ConfigureAwait(false);
             return await inner(context).ConfigureAwait(false);
         });
     }
+
+    /// <summary>The skip booked on the server directly, as from another device; the red packets it paid.</summary>
+    protected long SkipOnServer() => Server.State.Economy.GuideSkipAsync(UserId).GetAwaiter().GetResult();
 
     protected long ServerRed() => Server.State.Accounts.GetBalancesAsync(UserId).GetAwaiter().GetResult().Red;
 
