@@ -80,6 +80,8 @@ public sealed class GuideFirstBranchTests : GuideFirstTest
 
         var claims = Received(EndpointCodes.RewardVideoCheck).Count;
         TapGuide();
+        Host.Advance(1);
+        Assert.False(GuideBtnEnabled);
         ReadyOn(static () => Main.TixianBtn as RectTransform, "the withdraw button");
         Assert.Equal(5, TaskProgress);
         Assert.Equal(claims, Received(EndpointCodes.RewardVideoCheck).Count);

@@ -96,6 +96,8 @@ public partial class GuideFirst
             return;
         }
 
+        // A re-aim while the button is live (a late reward over a retried video) waits for the circle too.
+        controller.guideView?.ChangeGuideBtn_Interactable(false);
         controller.SetGuideBtnPos(target);
     }
 
