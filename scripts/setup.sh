@@ -19,3 +19,18 @@ if [ ${#need[@]} -gt 0 ]; then
   fi
 fi
 command -v dotnet >/dev/null 2>&1 || { echo "the .NET 10 SDK is needed (dotnet on PATH)" >&2; exit 1; }
+
+# The wire format and the save files use DES, which OpenSSL 3 keeps in its legacy provider (ossl-modules/legacy.so).
+des_ok=0
+if command -v openssl >/dev/null 2>&1; then
+  printf 'x' | openssl enc -des-cbc -provider legacy -provider default -K 0011223344556677 -iv 0000000000000000 >/dev/null 2>&1 && des_ok=1
+else
+  for m in /usr/lib/*/ossl-modules/legacy.so /usr/lib*/ossl-modules/legacy.so /usr/local/lib*/ossl-modules/legacy.so; do
+    [ -f "$m" ] && des_ok=1 && break
+  done
+fi
+if [ "$des_ok" -ne 1 ]; then
+  echo "DES does not work here: OpenSSL's legacy provider (ossl-modules/legacy.so) is missing." >&2
+  echo "Install it: on Debian or Ubuntu the package libssl3 (libssl3t64 on newer releases), on Fedora openssl-libs." >&2
+  exit 1
+fi

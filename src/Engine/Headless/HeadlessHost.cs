@@ -83,6 +83,27 @@ public sealed class HeadlessHost : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Runs frames until the condition holds, for waits on real I/O (loopback transfers, other threads): the bound
+    /// is <paramref name="wallLimit"/> of real time, however fast or slow a loaded machine runs the frames. Throws a
+    /// <see cref="TimeoutException"/> naming what it waited for, with the real and the clock time that passed.
+    /// </summary>
+    public void RunUntilReal(Func<bool> condition, TimeSpan wallLimit, string? what = null)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var start = _clock.Now;
+        while (!condition())
+        {
+            if (watch.Elapsed >= wallLimit)
+            {
+                throw new TimeoutException(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"{what ?? "condition"} not reached within {wallLimit.TotalSeconds:0} s of real time ({_clock.Now - start:0.#} s of game time passed)"));
+            }
+
+            Step();
+        }
+    }
+
     /// <summary>Runs frames until the condition holds; throws a <see cref="TimeoutException"/> otherwise.</summary>
     public void RunUntil(Func<bool> condition, double seconds = 30, string? what = null)
     {

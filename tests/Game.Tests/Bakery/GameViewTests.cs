@@ -127,9 +127,8 @@ public sealed class GameViewTests : BakeryTest
     public void The_guide_task_bar_shows_the_task_and_its_hints_follow_the_panel()
     {
         TutorialDone();
-        var task = ("服务顾客", 5, 5);
-        BakeryLinks.CurrentGuideTask = () => task;
         StartGame();
+        GuideTaskManager.Inst.curTask = new GuideTaskBase(new GuideTaskBase.GuideTaskData { type = 0, done = 5, completeAmount = 5, description = "服务顾客" }, GuideTaskManager.Inst);
         Assert.False(View.isShow);
 
         MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFRESH_GUIDE_TASK);

@@ -182,4 +182,23 @@ public sealed class QueueTests : BakeryTest
         Queue.CreatSave();
         Assert.Single(Queue.characters);
     }
+
+    [Fact]
+    public void The_tutorials_customers_stand_on_every_waiting_point_at_once()
+    {
+        StartGame();
+        States.Clear();
+
+        Queue.GuideCreater();
+
+        Assert.Equal(new[] { 0, 1, 2 }, Queue.characters.Select(c => c.PathID));
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(Queue.pathNodes![i].Transform.Position.X, Queue.characters[i].Transform.Position.X, 0.01f);
+        }
+
+        Assert.Equal(SpBtn.GoServer, States[0]);
+        Assert.Equal(3, Global.userData.cUserData.gcharacterData.Count);
+        Assert.Equal(3, Queue.characters.Select(c => c.CharatId).Distinct().Count());
+    }
 }

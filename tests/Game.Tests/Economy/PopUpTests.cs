@@ -202,7 +202,7 @@ public sealed class PopUpTests : StartupTest
         var shownAtCallback = false;
 
         HttpManager.Inst.GetServerData<UserInfoSheet>(SAccount.postUserInfoRegister + ServerDataParameters.GetLoginNoLocalData(string.Empty, string.Empty), _ => shownAtCallback = Shown(View));
-        Host.RunUntil(() => Shown(View), IoSeconds, "the pop-up of the reply");
+        RunUntilIo(() => Shown(View), "the pop-up of the reply");
         Host.Step();
 
         Assert.True(shownAtCallback);
@@ -220,7 +220,7 @@ public sealed class PopUpTests : StartupTest
         NetSettings.ServerOverride = "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/";
 
         Launch("1002");
-        Host.RunUntil(() => Shown(View), IoSeconds, "the local pop-up with no server");
+        RunUntilIo(() => Shown(View), "the local pop-up with no server");
         Host.Step();
 
         Assert.Equal("网络异常", Child("bg/Title/title").GetComponent<Text>()!.Content);

@@ -44,7 +44,7 @@ public class AccountRequestTests : EndpointTest
         HttpCallBackArgs? error = null;
 
         RequestWeb.RequestGetUserData(_ => Assert.Fail("accepted"), args => error = args);
-        Host.RunUntil(() => error is not null, IoSeconds);
+        RunUntilIo(() => error is not null, null);
 
         Assert.True(error!.HasDataError);
     }
@@ -87,7 +87,7 @@ public class AccountRequestTests : EndpointTest
         Global.userData.sUserData = new UserInfoSheet();
 
         RequestWeb.RequestGetUserDataRepeat();
-        Host.RunUntil(() => Tips.Count > 0, IoSeconds, "the re-login tip");
+        RunUntilIo(() => Tips.Count > 0, "the re-login tip");
 
         var record = Global.userData.sUserData;
         Assert.Equal(ClientStoredServerData.UserID, ExtendUtil.ToSelfString(record.UserID));
@@ -109,7 +109,7 @@ public class AccountRequestTests : EndpointTest
         Server.Faults.Add(DevServer.Faults.Fault.WithPopUp((System.Text.Json.Nodes.JsonObject)System.Text.Json.Nodes.JsonNode.Parse("""{"title":"维护","buttonList":[{"type":"exit","content":"退出","show":1}]}""")!), code: "DSA");
 
         RequestWeb.RequestGetUserDataRepeat();
-        Host.RunUntil(() => Views.Count > 0, IoSeconds, "the pop-up");
+        RunUntilIo(() => Views.Count > 0, "the pop-up");
         Host.RunFrames(2);
 
         Assert.Equal(ClientStoredServerData.UserID, ExtendUtil.ToSelfString(Global.userData.sUserData.UserID));

@@ -74,13 +74,13 @@ public abstract class EndpointTest : DevServerTest
             record = args.dataBase as T;
             done = true;
         });
-        Host.RunUntil(() => done, IoSeconds, "the reply of " + typeof(T).Name);
+        RunUntilIo(() => done, "the reply of " + typeof(T).Name);
         return record;
     }
 
     /// <summary>Runs frames until the server has <paramref name="count"/> requests of <paramref name="code"/>.</summary>
     protected void AwaitReceived(string code, int count = 1) =>
-        Host.RunUntil(() => Received(code).Count >= count, IoSeconds, count + " request(s) of " + code);
+        RunUntilIo(() => Received(code).Count >= count, count + " request(s) of " + code);
 
     /// <summary>A blocking read of the server's state, off the host's main-thread context.</summary>
     protected static T Read<T>(Func<Task<T>> read) => Task.Run(read).GetAwaiter().GetResult();

@@ -17,7 +17,7 @@ public class EventAndGuideRequestTests : EndpointTest
         user.InterStatus = 0;
 
         RequestWeb.Record(type);
-        Host.RunUntil(() => ExtendUtil.ToInt(Global.userData.sUserData.BannerStatus) == 1, IoSeconds, "the switches");
+        RunUntilIo(() => ExtendUtil.ToInt(Global.userData.sUserData.BannerStatus) == 1, "the switches");
 
         Assert.Equal(1, ExtendUtil.ToInt(Global.userData.sUserData.InterStatus));
         Assert.Equal(type.ToString(), Last("QAV").Parameter("Type"));
@@ -32,7 +32,7 @@ public class EventAndGuideRequestTests : EndpointTest
 
         RequestWeb.Record(sEventType.SignIn);
         AwaitReceived("QAV");
-        Host.RunUntil(() => HttpRoutine.isSuccess, IoSeconds, "the reply");
+        RunUntilIo(() => HttpRoutine.isSuccess, "the reply");
 
         Assert.Equal("SignIn", Last("QAV").Parameter("Type"));
         Assert.Equal(0, ExtendUtil.ToInt(Global.userData.sUserData.BannerStatus));
@@ -113,7 +113,7 @@ public class EventAndGuideRequestTests : EndpointTest
 
         RequestWeb.RequestWithDrawlQuery(args => reply = args.dataBase as WithDrawalQuery, () => Assert.Fail("retries"), _ => Assert.Fail("error"));
         Assert.Equal(1, HttpManager.Inst.Retry);
-        Host.RunUntil(() => reply is not null, IoSeconds, "the query");
+        RunUntilIo(() => reply is not null, "the query");
 
         Assert.Equal("INIT", ExtendUtil.ToSelfString(reply!.WechatDetailStatus));
         Assert.NotNull(Last("htf"));

@@ -14,7 +14,7 @@ public class VideoRequestTests : EndpointTest
         Register();
 
         RequestWeb.RewardVideoFirst();
-        Host.RunUntil(() => VideosShown > 0, IoSeconds, "the video");
+        RunUntilIo(() => VideosShown > 0, "the video");
 
         Assert.Equal(AttemptId, Last("5YH").Parameter("adId"));
         Assert.NotEmpty(RequestWeb.skey);
@@ -30,7 +30,7 @@ public class VideoRequestTests : EndpointTest
         Server.Faults.Add(Fault.ErrorEnvelope(403, "今日激励视频观看次数已达上限"), code: "5YH");
 
         RequestWeb.RewardVideoFirst();
-        Host.RunUntil(() => Tips.Count > 0, IoSeconds, "the refusal tip");
+        RunUntilIo(() => Tips.Count > 0, "the refusal tip");
         Host.RunFrames(3);
 
         Assert.Equal(0, VideosShown);
@@ -46,7 +46,7 @@ public class VideoRequestTests : EndpointTest
     {
         Register();
         RequestWeb.RewardVideoFirst();
-        Host.RunUntil(() => VideosShown > 0, IoSeconds, "the video");
+        RunUntilIo(() => VideosShown > 0, "the video");
 
         if (code == "BGQ")
         {
@@ -58,7 +58,7 @@ public class VideoRequestTests : EndpointTest
         }
 
         AwaitReceived(code);
-        Host.RunUntil(() => HttpRoutine.isSuccess || Tips.Count > 0, IoSeconds, "the report's reply");
+        RunUntilIo(() => HttpRoutine.isSuccess || Tips.Count > 0, "the report's reply");
 
         var sent = Last(code);
         Assert.Equal(AttemptId, sent.Parameter("key"));
@@ -75,7 +75,7 @@ public class VideoRequestTests : EndpointTest
     {
         Register();
         RequestWeb.RewardVideoFirst();
-        Host.RunUntil(() => VideosShown > 0, IoSeconds, "the video");
+        RunUntilIo(() => VideosShown > 0, "the video");
         var url = SAccount.rewardVideoCheck + ServerDataParameters.GetUserID_Normally()
             + "&Type=UIRewardVideo&ADSource=pangle&Time=" + TimeUtil.GetTimeStamp().ToString(CultureInfo.InvariantCulture)
             + "&key=" + AttemptId + "&VideoID=102345678&mEcpm=12.5&mReqBiddingType=1&bd_did=&skey=" + RequestWeb.skey
@@ -119,6 +119,9 @@ public class VideoRequestTests : EndpointTest
         Assert.True(RequestWeb.canRequestFailAD);
         RequestWeb.RequestFailReward();
         AwaitReceived("rew", 2);
+
+        // The server books a report after it read it; wait for the booking, not for a few frames.
+        RunUntilIo(() => Read(() => Server.State.Players.CountEventsAsync(UserId, "FailReward")) >= 2, "the server's booking of both reports");
         Host.RunFrames(5);
 
         Assert.Equal(2, Received("rew").Count);

@@ -111,7 +111,7 @@ public sealed class SpriteWWWUtilTests : FeedbackTest, IDisposable
 
             OnMainThread(() => view.DORefreshMsg(new List<HyperLinkData> { row }));
             var item = view.HyperLinkViewMgr!.HyperLinkItems.Single();
-            Assert.True(Pump.Until(Host, () => item.RowImage!.Sprite is not null));
+            Assert.True(Pump.Until(Host, () => item.RowImage!.Sprite is not null), "waited for: item.RowImage!.Sprite is not null");
 
             Assert.Equal(_server.Base + "/popup-assets/imgs/qalvorn.png", row.msgTex);
             Assert.Equal(1, _server.Hits("/popup-assets/imgs/qalvorn.png"));

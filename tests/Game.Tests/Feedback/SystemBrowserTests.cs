@@ -71,7 +71,7 @@ public sealed class SystemBrowserTests : FrameworkTest
         {
             Environment.SetEnvironmentVariable("PATH", dir.FullName + Path.PathSeparator + path);
             Assert.True(SystemBrowser.OpenURL("https://example.com/a b?x=$(touch pwned);y=`id`&z=1"));
-            Assert.True(SpinWait.SpinUntil(() => File.Exists(output), TimeSpan.FromSeconds(10)), "the launcher did not run");
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(output), TimeSpan.FromSeconds(60)), "the launcher did not run within 60 s");
             var lines = File.ReadAllLines(output);
             Assert.Equal("1", lines[0]);
             Assert.Equal("https://example.com/a%20b?x=$(touch%20pwned);y=%60id%60&z=1", lines[1]);

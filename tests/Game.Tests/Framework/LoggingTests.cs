@@ -61,6 +61,25 @@ public class LoggingTests : FrameworkTest
     }
 
     [Fact]
+    public void TheLogFileAndItsFolderAreTheOwnersOnly()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        Directory.CreateDirectory(LogFolder);
+        File.WriteAllText(LogFile, "left over\n");
+        File.SetUnixFileMode(LogFile, (UnixFileMode)0b110_100_100);
+        DebugLogOutput.Clock = () => Start;
+
+        Log.IsActive(true, GLogType.Single);
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(LogFile));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(LogFolder));
+    }
+
+    [Fact]
     public void AFileOfTheSameNameIsEmptiedFirst()
     {
         Directory.CreateDirectory(LogFolder);

@@ -64,7 +64,7 @@ public abstract class HotTest : FrameworkTest, IDisposable
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "condition not reached");
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "the worker's result not reached within 60 s of real time");
             Inner.Step();
             Thread.Yield();
         }

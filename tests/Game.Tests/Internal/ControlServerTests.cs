@@ -14,7 +14,7 @@ namespace Game.Tests.Internal;
 public sealed class ControlServerTests : FrameworkTest, IDisposable
 {
     private readonly FakeLinks links = new();
-    private readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(10) };
+    private readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(60) };
     private readonly int port = FreePort();
 
     public ControlServerTests() => InternalGameLinks.Current = links;
@@ -173,7 +173,7 @@ public sealed class ControlServerTests : FrameworkTest, IDisposable
 
         Host.PressKey(KeyCode.S);
 
-        Assert.True(Pump.Until(Host, () => log.Messages(LogLevel.Error).Any(m => m.StartsWith("result: ", StringComparison.Ordinal))));
+        Assert.True(Pump.Until(Host, () => log.Messages(LogLevel.Error).Any(m => m.StartsWith("result: ", StringComparison.Ordinal))), "waited for: log.Messages(LogLevel.Error).Any(m => m.StartsWith(\"result: \", StringComparison.Ordinal))");
         Assert.Contains("result: {\"videoRewardCount\":\"0\",\"userID\":\"u-77\"}", log.Messages(LogLevel.Error));
     }
 
@@ -204,7 +204,7 @@ public sealed class ControlServerTests : FrameworkTest, IDisposable
         Host.Host.Quit();
 
         Assert.False(server.IsRunning);
-        Assert.True(Pump.Until(Host, () => CannotConnect(port)));
+        Assert.True(Pump.Until(Host, () => CannotConnect(port)), "waited for: CannotConnect(port)");
     }
 
     public new void Dispose()

@@ -29,7 +29,7 @@ public sealed class HostWebRequestToolTests : FrameworkTest, IDisposable
 
         HostWebRequestTool.Get(server.Url + "pairs", (string? e, Dictionary<string, string> m) => { got = (e, m); done = true; });
 
-        Assert.True(Pump.Until(Host, () => done));
+        Assert.True(Pump.Until(Host, () => done), "waited for: done");
         Assert.Null(got.Error);
         Assert.Equal(expected, string.Join(",", got.Map!.Select(p => p.Key + ":" + p.Value)));
         Assert.Equal(errorLine, log.Messages(LogLevel.Error).Any(m => m.StartsWith("ParseString", StringComparison.Ordinal)));
@@ -43,9 +43,9 @@ public sealed class HostWebRequestToolTests : FrameworkTest, IDisposable
         var answers = new List<(string? Error, string Body)>();
 
         HostWebRequestTool.Get(server.Url + "ok", (string? e, string b) => answers.Add((e, b)));
-        Assert.True(Pump.Until(Host, () => answers.Count == 1));
+        Assert.True(Pump.Until(Host, () => answers.Count == 1), "waited for: answers.Count == 1");
         HostWebRequestTool.Get(server.Url + "missing", (string? e, string b) => answers.Add((e, b)));
-        Assert.True(Pump.Until(Host, () => answers.Count == 2));
+        Assert.True(Pump.Until(Host, () => answers.Count == 2), "waited for: answers.Count == 2");
 
         Assert.Equal((null, "面包"), answers[0]);
         Assert.Contains("404", answers[1].Error, StringComparison.Ordinal);
@@ -60,7 +60,7 @@ public sealed class HostWebRequestToolTests : FrameworkTest, IDisposable
 
         HostWebRequestTool.Post(server.Url + "form", new Dictionary<string, string> { ["name"] = "面 包", ["n"] = "2" }, (e, m) => reply = m);
 
-        Assert.True(Pump.Until(Host, () => reply is not null));
+        Assert.True(Pump.Until(Host, () => reply is not null), "waited for: reply is not null");
         var request = Assert.Single(server.Requests);
         Assert.Equal("POST", request.Method);
         Assert.StartsWith("application/x-www-form-urlencoded", request.Headers["Content-Type"], StringComparison.Ordinal);
@@ -77,7 +77,7 @@ public sealed class HostWebRequestToolTests : FrameworkTest, IDisposable
 
         HostWebRequestTool.Post(server.Url, null, (e, m) => done = e is null && m.Count == 0);
 
-        Assert.True(Pump.Until(Host, () => done));
+        Assert.True(Pump.Until(Host, () => done), "waited for: done");
         var request = Assert.Single(server.Requests);
         Assert.Equal(string.Empty, request.Body);
         Assert.Equal("0", request.Headers["Content-Length"]);
@@ -91,7 +91,7 @@ public sealed class HostWebRequestToolTests : FrameworkTest, IDisposable
 
         HostWebRequestTool.Post(server.Url, null, (e, m) => got = (e, m));
 
-        Assert.True(Pump.Until(Host, () => got.Map is not null));
+        Assert.True(Pump.Until(Host, () => got.Map is not null), "waited for: got.Map is not null");
         Assert.Contains("404", got.Error, StringComparison.Ordinal);
         Assert.Equal("1", got.Map!["x"]);
         Assert.Contains(got.Error, log.Messages(LogLevel.Error));
@@ -105,7 +105,7 @@ public sealed class HostWebRequestToolTests : FrameworkTest, IDisposable
         var calls = 0;
 
         HostWebRequestTool.Get(server.Url + "slow", (string? e, string b) => { got = (e, b); calls++; });
-        Assert.True(Pump.Until(Host, () => server.Requests.Count == 1));
+        Assert.True(Pump.Until(Host, () => server.Requests.Count == 1), "waited for: server.Requests.Count == 1");
         Host.Advance(14.9);
         Assert.Equal(0, calls);
         Host.Advance(0.2);
@@ -123,7 +123,7 @@ public sealed class HostWebRequestToolTests : FrameworkTest, IDisposable
 
         HostWebRequestTool.Get("http://127.0.0.1:1/", (string? e, Dictionary<string, string> m) => { error = e; map = m; });
 
-        Assert.True(Pump.Until(Host, () => map is not null));
+        Assert.True(Pump.Until(Host, () => map is not null), "waited for: map is not null");
         Assert.False(string.IsNullOrEmpty(error));
         Assert.Empty(map!);
     }

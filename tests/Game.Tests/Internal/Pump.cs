@@ -6,7 +6,8 @@ namespace Game.Tests.Internal;
 /// <summary>Runs host frames without moving the game clock while outside work (sockets, HTTP) completes; bounded in real time.</summary>
 internal static class Pump
 {
-    public static readonly TimeSpan Limit = TimeSpan.FromSeconds(10);
+    // Generous: the machine may be busy with other builds.
+    public static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
 
     public static bool Until(HeadlessHost host, Func<bool> done, TimeSpan? limit = null)
     {

@@ -59,7 +59,7 @@ public sealed class SocketClientTests : FrameworkTest, IDisposable
         Assert.False(Pump.Until(Host, () => manager.QueuedCount > 0, TimeSpan.FromMilliseconds(200)));
         Write(frame[5..]);
 
-        Assert.True(Pump.Until(Host, () => log.Messages(LogLevel.Info).Contains("登录成功")));
+        Assert.True(Pump.Until(Host, () => log.Messages(LogLevel.Info).Contains("登录成功")), "waited for: log.Messages(LogLevel.Info).Contains(\"登录成功\")");
         Assert.False(manager.client!.IsClosed);
     }
 

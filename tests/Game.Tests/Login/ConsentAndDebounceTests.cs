@@ -62,7 +62,7 @@ public sealed class ConsentAndDebounceTests : LoginTest
 
         Assert.Single(Side.CallsTo("getMacAddress"));
         Host.Click(LoginButton);
-        Host.RunUntil(() => HandedOver, IoSeconds, "the hand-over");
+        RunUntilIo(() => HandedOver, "the hand-over");
     }
 
     [Fact]
@@ -109,7 +109,7 @@ public sealed class ConsentAndDebounceTests : LoginTest
 
         Wait(4);
         Host.Click(LoginButton);
-        Host.RunUntil(() => Side.WeChat.AuthorizeRequests == 1, IoSeconds, "the WeChat authorisation");
+        RunUntilIo(() => Side.WeChat.AuthorizeRequests == 1, "the WeChat authorisation");
     }
 
     [Fact]
@@ -122,7 +122,7 @@ public sealed class ConsentAndDebounceTests : LoginTest
         ShowLogin();
 
         Host.Click(LoginButton);
-        Host.RunUntil(() => HandedOver, IoSeconds, "the hand-over");
+        RunUntilIo(() => HandedOver, "the hand-over");
 
         Assert.Equal(1234, ExtendUtil.ToInt(Global.userData.sUserData.Red));
         Assert.Equal(56, ExtendUtil.ToInt(Global.userData.sUserData.Exp));

@@ -17,7 +17,7 @@ public sealed class LoginRoadTests : LoginTest
         var account = Register();
 
         ShowLogin();
-        Host.RunUntil(() => HandedOver, IoSeconds, "the hand-over");
+        RunUntilIo(() => HandedOver, "the hand-over");
 
         Assert.Single(Received("DSA"));
         Assert.Single(Received("DGG"));
@@ -42,7 +42,7 @@ public sealed class LoginRoadTests : LoginTest
         view.inputField2.Text = "tester-union";
 
         Host.Click(LoginButton);
-        Host.RunUntil(() => HandedOver, IoSeconds, "the hand-over");
+        RunUntilIo(() => HandedOver, "the hand-over");
 
         var sent = Assert.Single(Received("DGG"));
         Assert.Equal("tester-open", sent.VerifyText("openid"));
@@ -59,7 +59,7 @@ public sealed class LoginRoadTests : LoginTest
         ShowLogin();
 
         Host.Click(LoginButton);
-        Host.RunUntil(() => HandedOver, IoSeconds, "the hand-over");
+        RunUntilIo(() => HandedOver, "the hand-over");
 
         var sent = Assert.Single(Received("DGG"));
         Assert.Equal("", sent.VerifyText("openid"));
@@ -74,7 +74,7 @@ public sealed class LoginRoadTests : LoginTest
         Assert.False(view.inputField2!.SceneObject.ActiveSelf);
 
         Host.Click(LoginButton);
-        Host.RunUntil(() => HandedOver, IoSeconds, "the hand-over");
+        RunUntilIo(() => HandedOver, "the hand-over");
 
         Assert.Equal(1, Side.WeChat.AuthorizeRequests);
         Assert.True(Side.WeChat.IsRegistered);
@@ -96,7 +96,7 @@ public sealed class LoginRoadTests : LoginTest
         Server.Faults.Add(Fault.WithPopUp(System.Text.Json.Nodes.JsonNode.Parse(PopUpFixture.Json)!["popUpContent"]!.AsObject()), code: "DSA", times: 1);
 
         ShowLogin();
-        Host.RunUntil(() => Views.Count > 0, IoSeconds, "the pop-up");
+        RunUntilIo(() => Views.Count > 0, "the pop-up");
         Host.RunFrames(5);
 
         Assert.False(HandedOver);
@@ -112,7 +112,7 @@ public sealed class LoginRoadTests : LoginTest
         Server.Faults.Add(Fault.ErrorEnvelope(403, "账号异常"), code: "DSA", times: 1);
 
         ShowLogin();
-        Host.RunUntil(() => Tips.Any(t => t.Text == "账号异常"), IoSeconds, "the server's message");
+        RunUntilIo(() => Tips.Any(t => t.Text == "账号异常"), "the server's message");
         Host.RunFrames(5);
 
         Assert.False(HandedOver);
@@ -127,7 +127,7 @@ public sealed class LoginRoadTests : LoginTest
         Global.FreeLogin = true;
 
         ShowLogin();
-        Host.RunUntil(() => !Registered, IoSeconds, "the refusal of the stored ids");
+        RunUntilIo(() => !Registered, "the refusal of the stored ids");
         Host.RunFrames(5);
 
         Assert.False(HandedOver);
@@ -137,7 +137,7 @@ public sealed class LoginRoadTests : LoginTest
         Assert.False(UI.IsShow(AwaitViewExtend.PATH));
 
         Host.Click(LoginButton);
-        Host.RunUntil(() => HandedOver, IoSeconds, "the new login");
+        RunUntilIo(() => HandedOver, "the new login");
         Assert.True(Registered);
     }
 
@@ -148,13 +148,13 @@ public sealed class LoginRoadTests : LoginTest
         Server.Faults.Add(Fault.EmptyBody(), code: "DSA", times: 1);
 
         ShowLogin();
-        Host.RunUntil(() => View.Login!.SceneObject.GetComponent<CanvasGroup>()!.Alpha == 1f, IoSeconds, "the login button after the stored login's failure");
+        RunUntilIo(() => View.Login!.SceneObject.GetComponent<CanvasGroup>()!.Alpha == 1f, "the login button after the stored login's failure");
         Host.RunFrames(5);
         Assert.True(Registered);
         Assert.False(HandedOver);
 
         Host.Click(LoginButton);
-        Host.RunUntil(() => HandedOver, IoSeconds, "the second try");
+        RunUntilIo(() => HandedOver, "the second try");
         Assert.Equal(0, Server.Faults.Pending);
     }
 

@@ -32,7 +32,7 @@ public sealed class ScreenshotTests : LoginTest
         File.WriteAllBytes(Application.PersistentDataPath + "/WxHeadImg.png", DevServerHead());
         WXLoginNick("面包师傅");
         HttpManager.Inst.StartInitErWeiMa();
-        Host.RunUntil(() => Global.isReady, IoSeconds, "the QR image");
+        RunUntilIo(() => Global.isReady, "the QR image");
         var login = QuovGame.SDKComponents.WXLogin.Inst;
 
         UI.ShowView(ShareViewExtend.PATH, new ShareData { headImg = login.GetHeadImg(), EWMImg = login.GetEWMImg(), NickName = login.GetWxNickName() });
@@ -50,7 +50,7 @@ public sealed class ScreenshotTests : LoginTest
     {
         byte[]? bytes = null;
         var task = HttpService.Current.Get(BaseUrl + "wx/head.png", null, new Engine.HttpRequestOptions());
-        Host.RunUntil(() => task.IsCompleted, IoSeconds, "the head image");
+        RunUntilIo(() => task.IsCompleted, "the head image");
         bytes = task.GetAwaiter().GetResult().Bytes;
         return bytes!;
     }

@@ -22,7 +22,7 @@ public sealed class WeChatLoginTests : LoginTest
         ShowLogin();
 
         Host.Click(LoginButton);
-        Host.RunUntil(() => HandedOver && File.Exists(HeadFile), IoSeconds, "the hand-over and the head image");
+        RunUntilIo(() => HandedOver && File.Exists(HeadFile), "the hand-over and the head image");
 
         Assert.Equal(1, LinesWith(Exchanges));
         Assert.Equal(1, LinesWith(ProfileAsks));
@@ -45,7 +45,7 @@ public sealed class WeChatLoginTests : LoginTest
         ShowLogin();
 
         Host.Click(LoginButton);
-        Host.RunUntil(() => Tips.Count > 0, IoSeconds, "the tip");
+        RunUntilIo(() => Tips.Count > 0, "the tip");
         Host.RunFrames(10);
 
         Assert.Equal("登陆失败", Tips[0].Text);
@@ -65,7 +65,7 @@ public sealed class WeChatLoginTests : LoginTest
         WXLogin.Inst.m_appID = appId;
 
         Host.Click(LoginButton);
-        Host.RunUntil(() => ShownTexts().Contains(WXLogin.LoginFailedTip), IoSeconds, "the failure tip");
+        RunUntilIo(() => ShownTexts().Contains(WXLogin.LoginFailedTip), "the failure tip");
         Host.RunFrames(10);
 
         Assert.Equal(1, LinesWith(Exchanges));
@@ -98,7 +98,7 @@ public sealed class WeChatLoginTests : LoginTest
         ShowLogin();
 
         Host.Click(LoginButton);
-        Host.RunUntil(() => LinesWith("not trying again") > 0, IoSeconds, "the last attempt");
+        RunUntilIo(() => LinesWith("not trying again") > 0, "the last attempt");
         Host.RunFrames(30);
 
         var tries = TimesOf(Exchanges);
@@ -123,7 +123,7 @@ public sealed class WeChatLoginTests : LoginTest
         ShowLogin();
 
         Host.Click(LoginButton);
-        Host.RunUntil(() => LinesWith("not trying again") > 0, IoSeconds, "the last attempt");
+        RunUntilIo(() => LinesWith("not trying again") > 0, "the last attempt");
 
         Assert.Equal(1 + NetSettings.GetRequestMaxRetries, LinesWith(Exchanges));
         Assert.Equal(1 + NetSettings.GetRequestMaxRetries, LinesWith(ProfileAsks));
@@ -140,7 +140,7 @@ public sealed class WeChatLoginTests : LoginTest
         ShowLogin();
 
         Host.Click(LoginButton);
-        Host.RunUntil(() => Tips.Any(t => t.Text == "注册失败"), IoSeconds, "the refusal");
+        RunUntilIo(() => Tips.Any(t => t.Text == "注册失败"), "the refusal");
         Host.RunFrames(5);
 
         Assert.True(View.Login!.SceneObject.ActiveSelf);
@@ -161,7 +161,7 @@ public sealed class WeChatLoginTests : LoginTest
 
         Assert.Equal("", Prefs.GetString("nickName", "x"));
         Assert.Equal("", WXLoginInfoBD.WxHeadImgurl);
-        Host.RunUntil(() => replies == 1, IoSeconds, "the registration reply");
+        RunUntilIo(() => replies == 1, "the registration reply");
     }
 
     [Fact]

@@ -44,7 +44,14 @@ public abstract class DevServerTest : NetTest
                 done = true;
             },
             retryCallback: () => done = true);
-        Host.RunUntil(() => done, seconds, "the reply of " + typeof(T).Name);
+        if (seconds >= IoSeconds)
+        {
+            RunUntilIo(() => done, "the reply of " + typeof(T).Name);
+        }
+        else
+        {
+            Host.RunUntil(() => done, seconds, "the reply of " + typeof(T).Name);
+        }
         return record;
     }
 

@@ -165,7 +165,7 @@ public class EnvelopeTests : NetTest
         string? value = null;
 
         HttpManager.Inst.GetServerData<global::SaveData>(server.Url + "NMJ?a=1&b=2", args => value = args.Value);
-        Host.RunUntil(() => value is not null, IoSeconds);
+        RunUntilIo(() => value is not null, null);
 
         Assert.Equal("{\"code\":0,\"msg\":\"ok\",\"data\":{\"datas\":\"AB12\"}}", value);
     }
@@ -193,7 +193,7 @@ public class EnvelopeTests : NetTest
             ran = true;
             throw new InvalidOperationException("boom");
         });
-        Host.RunUntil(() => ran, IoSeconds);
+        RunUntilIo(() => ran, null);
         Host.RunFrames(2);
 
         Assert.Contains(Lines, l => l.Message.Contains("boom", StringComparison.Ordinal));
@@ -226,11 +226,11 @@ public class EnvelopeTests : NetTest
             });
         if (expectCallback)
         {
-            Host.RunUntil(() => done, IoSeconds, "a callback");
+            RunUntilIo(() => done, "a callback");
         }
         else
         {
-            Host.RunUntil(() => AllText.Any(static l => l.Contains("no envelope of", StringComparison.Ordinal)), IoSeconds, "the end of the request");
+            RunUntilIo(() => AllText.Any(static l => l.Contains("no envelope of", StringComparison.Ordinal)), "the end of the request");
         }
     }
 }

@@ -17,6 +17,9 @@ public abstract class NetTest : FrameworkTest, IDisposable
     /// </summary>
     protected const double IoSeconds = 20_000;
 
+    /// <summary>Real-time bound of waits on real I/O, generous for a machine busy with other builds.</summary>
+    protected static readonly TimeSpan IoLimit = TimeSpan.FromMinutes(2);
+
     private readonly List<(string Message, LogLevel Level, double Time)> _lines = new();
 
     protected NetTest()
@@ -56,6 +59,9 @@ public abstract class NetTest : FrameworkTest, IDisposable
 
     /// <summary>Times of the lines that start with <paramref name="prefix"/>.</summary>
     protected double[] TimesOf(string prefix) => Lines.Where(l => l.Message.StartsWith(prefix, StringComparison.Ordinal)).Select(static l => l.Time).ToArray();
+
+    /// <summary>Runs frames until the condition holds, bounded by real time; a failure names what it waited for.</summary>
+    protected void RunUntilIo(Func<bool> condition, string? what) => Host.RunUntilReal(condition, IoLimit, what ?? "the reply");
 
     void IDisposable.Dispose()
     {

@@ -31,7 +31,7 @@ public class RetryScheduleTests : DevServerTest
         HttpManager.Inst.Retry = retry;
 
         SendWithRetryCallback();
-        Host.RunUntil(() => _retried > 0, IoSeconds, "the retry callback");
+        RunUntilIo(() => _retried > 0, "the retry callback");
 
         Assert.Equal(attempts, Attempts.Length);
         Assert.Equal(attempts, Failures.Length);
@@ -59,7 +59,7 @@ public class RetryScheduleTests : DevServerTest
         var called = false;
 
         HttpManager.Inst.GetServerData<UserInfoSheet>(RegisterUrl, _ => called = true, false, _ => called = true);
-        Host.RunUntil(() => Views.Count > 0, IoSeconds, "the local pop-up");
+        RunUntilIo(() => Views.Count > 0, "the local pop-up");
         Host.Advance(8);
 
         Assert.Equal(3, Attempts.Length);
@@ -84,7 +84,7 @@ public class RetryScheduleTests : DevServerTest
         HttpManager.Inst.Retry = 5;
 
         HttpManager.Inst.GetServerData<UserInfoSheet>(RegisterUrl);
-        Host.RunUntil(() => Views.Count > 0, IoSeconds, "the local pop-up");
+        RunUntilIo(() => Views.Count > 0, "the local pop-up");
 
         Assert.Equal(0, ((PopUpData)Views[0].Data!).buttonList![0].show);
     }
@@ -95,7 +95,7 @@ public class RetryScheduleTests : DevServerTest
         Server.Faults.Add(Fault.Refuse(), "DGG", times: 1);
 
         SendWithRetryCallback();
-        Host.RunUntil(() => _succeeded > 0, IoSeconds, "the success callback");
+        RunUntilIo(() => _succeeded > 0, "the success callback");
 
         Assert.Equal(2, Attempts.Length);
         Assert.Equal(0, _retried);
@@ -110,7 +110,7 @@ public class RetryScheduleTests : DevServerTest
 
         SendWithRetryCallback();
         HttpManager.Inst.Retry = 0;
-        Host.RunUntil(() => _succeeded > 0, IoSeconds, "the success callback");
+        RunUntilIo(() => _succeeded > 0, "the success callback");
 
         Assert.Equal(4, Attempts.Length);
         Assert.Equal(0, _retried);
@@ -126,9 +126,9 @@ public class RetryScheduleTests : DevServerTest
 
         SendWithRetryCallback();
         Assert.Equal(Global.Retry, HttpManager.Inst.Retry);
-        Host.RunUntil(() => _retried == 1, IoSeconds, "the first retry callback");
+        RunUntilIo(() => _retried == 1, "the first retry callback");
         SendWithRetryCallback();
-        Host.RunUntil(() => _retried == 2, IoSeconds, "the second retry callback");
+        RunUntilIo(() => _retried == 2, "the second retry callback");
 
         Assert.Equal(1 + 2, Attempts.Length);
     }
@@ -143,7 +143,7 @@ public class RetryScheduleTests : DevServerTest
             _retried++;
             HttpManager.Inst.Retry = 0;
         });
-        Host.RunUntil(() => _retried == 1, IoSeconds, "the retry callback");
+        RunUntilIo(() => _retried == 1, "the retry callback");
 
         Assert.Equal(Global.Retry, HttpManager.Inst.Retry);
     }
@@ -169,7 +169,7 @@ public class RetryScheduleTests : DevServerTest
         }
 
         HttpManager.Inst.Retry = 3;
-        Host.RunUntil(() => done || TimesOf("[Http] " + BaseUrl + "DSA: no reply").Length > 0, IoSeconds, "the end of the request");
+        RunUntilIo(() => done || TimesOf("[Http] " + BaseUrl + "DSA: no reply").Length > 0, "the end of the request");
 
         Assert.Equal(after, HttpManager.Inst.Retry);
     }
@@ -185,7 +185,7 @@ public class RetryScheduleTests : DevServerTest
         HttpManager.Inst.GetServerDataWithRetry<UserInfoSheet>(RegisterUrl, own, _ => _succeeded++, false, _ => Errors++, () => _retried++);
         Assert.Equal(5, HttpManager.Inst.Retry);
         SendWithRetryCallback();
-        Host.RunUntil(() => _retried == 2, IoSeconds * 2, "both retry callbacks");
+        RunUntilIo(() => _retried == 2, "both retry callbacks");
 
         Assert.Equal(attempts + 6, Attempts.Length);
         Assert.Equal(5, HttpManager.Inst.Retry);
@@ -201,7 +201,7 @@ public class RetryScheduleTests : DevServerTest
 
         RequestWeb.RequestWithDrawlQuery(_ => { }, () => queryGaveUp = true, _ => { });
         RequestWeb.RequestGetReward<UserInfoSheet>(UserRecordUrl, _ => _succeeded++, false, -1);
-        Host.RunUntil(() => queryGaveUp, IoSeconds * 2, "the query's retry callback");
+        RunUntilIo(() => queryGaveUp, "the query's retry callback");
 
         Assert.Equal(4, TimesOf("Post请求:" + BaseUrl + "htf").Length);
         Assert.Single(TimesOf("Post请求:" + BaseUrl + "DSA"));

@@ -32,7 +32,7 @@ public class RiskSignedPathTests : NetTest
         var sign = Assert.Single(Side.CallsTo("vmpSign"));
         Assert.Empty(_server.Requests);
 
-        Host.RunUntil(() => _replies.Count == 1, IoSeconds, "the claim reply");
+        RunUntilIo(() => _replies.Count == 1, "the claim reply");
 
         var request = Assert.Single(_server.Requests);
         Assert.Equal(Side.WeChat.LastRiskToken, request.Headers["wToken"]);
@@ -51,7 +51,7 @@ public class RiskSignedPathTests : NetTest
         Claim();
         Claim();
 
-        Host.RunUntil(() => _replies.Count == 2, IoSeconds, "both claim replies");
+        RunUntilIo(() => _replies.Count == 2, "both claim replies");
         Host.RunFrames(3);
 
         Assert.Equal(2, _server.Requests.Count);
@@ -81,7 +81,7 @@ public class RiskSignedPathTests : NetTest
         AliRiskControlAndIdentification.aliWtoken = "held-token";
 
         Claim();
-        Host.RunUntil(() => _replies.Count == 1, IoSeconds, "the claim reply");
+        RunUntilIo(() => _replies.Count == 1, "the claim reply");
 
         Assert.Empty(Side.CallsTo("vmpSign"));
         Assert.Equal("held-token", Assert.Single(_server.Requests).Headers["wToken"]);
@@ -94,7 +94,7 @@ public class RiskSignedPathTests : NetTest
         var done = false;
 
         HttpManager.Inst.GetServerData<DataBase>(_server.Url + "QAV?a=1&b=2", _ => done = true);
-        Host.RunUntil(() => done, IoSeconds, "the reply");
+        RunUntilIo(() => done, "the reply");
 
         Assert.False(Assert.Single(_server.Requests).Headers.ContainsKey("wToken"));
     }

@@ -43,7 +43,7 @@ public class RoundTripTests : DevServerTest
             Assert.StartsWith("{\"code\":0", args.Value, StringComparison.Ordinal);
         });
 
-        Host.RunUntil(() => seen is not null, IoSeconds);
+        RunUntilIo(() => seen is not null, null);
 
         Assert.Equal("返回无误", msg);
         Assert.Equal("0", code);
@@ -75,7 +75,7 @@ public class RoundTripTests : DevServerTest
         Prefs.SetString("userID", "someone-else");
         HttpManager.Inst.ToJson(BaseUrl + "vxd?a=1");
         Assert.NotEqual(sentWith, Global.HttpDESKEY);
-        Host.RunUntil(() => record is not null, IoSeconds, "the user record");
+        RunUntilIo(() => record is not null, "the user record");
 
         Assert.NotEmpty(ExtendUtil.ToSelfString(record!.UserID));
     }

@@ -16,7 +16,7 @@ public class WebServiceTests : DevServerTest
         TokenReply? reply = null;
 
         HttpManager.Inst.StartCoroutine(HttpManager.Inst.GetRequest<TokenReply>(server.Url + "sns/oauth2/access_token", r => reply = r));
-        Host.RunUntil(() => reply is not null, IoSeconds, "the reply");
+        RunUntilIo(() => reply is not null, "the reply");
 
         Assert.Equal("at", reply!.access_token);
         Assert.Equal("op", reply.openid);
@@ -35,7 +35,7 @@ public class WebServiceTests : DevServerTest
         };
 
         HttpManager.Inst.StartCoroutine(HttpManager.Inst.GetRequest<TokenReply>(url, static _ => { }));
-        Host.RunUntil(() => AllText.Any(static l => l.EndsWith("not trying again", StringComparison.Ordinal)), IoSeconds, "the end of the retries");
+        RunUntilIo(() => AllText.Any(static l => l.EndsWith("not trying again", StringComparison.Ordinal)), "the end of the retries");
         Host.Advance(10);
 
         var failures = TimesOf("[Http] GET failed");
@@ -55,7 +55,7 @@ public class WebServiceTests : DevServerTest
         Texture2D? texture = null;
 
         HttpManager.Inst.StartCoroutine(HttpManager.Inst.GetTexture(BaseUrl + "wx/head.png", t => texture = t));
-        Host.RunUntil(() => texture is not null, IoSeconds, "the texture");
+        RunUntilIo(() => texture is not null, "the texture");
 
         Assert.True(texture!.Width > 0);
     }
@@ -67,7 +67,7 @@ public class WebServiceTests : DevServerTest
         ClientStoredServerData.UserID = "77";
 
         HttpManager.Inst.StartInitErWeiMa();
-        Host.RunUntil(() => Global.isReady, IoSeconds, "the share image");
+        RunUntilIo(() => Global.isReady, "the share image");
 
         Assert.StartsWith(BaseUrl + "api/qrcode/image?text=", HttpManager.Inst.result, StringComparison.Ordinal);
         var file = Application.PersistentDataPath + "/WxShareImg.png";

@@ -16,11 +16,7 @@ public sealed class XFCRewardViewTests : RewardUiTest
     public XFCRewardViewTests()
     {
         _side = DesktopJavaSide.For(Host.Host);
-        ComponentRegistry.RegisterAssembly(typeof(XFCRewardViewTests).Assembly);
-        var source = new MemoryResourceSource("auto-open stand-in");
-        source.Add(AutoOpenPath + ".json", File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Views", "Fixtures", "FakeView.json")));
-        Resources.Manager.AddSource(source);
-        BindUtil.Bind(new BindTemplate(AutoOpenPath, 0), typeof(StandInAutoOpenView));
+        Game.Tests.Views.FakeViewPaths.Register("auto-open stand-in", (AutoOpenPath, typeof(StandInAutoOpenView)));
     }
 
     private static UserInfoSheet Sheet => Global.userData.sUserData;

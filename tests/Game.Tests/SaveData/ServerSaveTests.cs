@@ -24,10 +24,12 @@ public class ServerSaveTests : DevServerTest
     [Fact]
     public void ASaveUploadedAndLoadedBackGivesTheSameRecordAndTheSameTextAsTheFile()
     {
-        Global.userData.cUserData = Sample();
+        var saved = Sample();
+        Global.userData.cUserData = saved;
+        var savedJson = Json(saved);
         DataSaveUtil.SaveLocalGameData();
         DataSaveUtil.SaveGameData();
-        Host.RunUntil(() => ServerCopy is not null, IoSeconds, "the save copy");
+        RunUntilIo(() => ServerCopy is not null, "the save copy");
 
         var fileLine = File.ReadAllText(Paths.DataPath).TrimEnd('\n');
         Assert.Equal(fileLine, ServerCopy);
@@ -35,7 +37,8 @@ public class ServerSaveTests : DevServerTest
         Global.userData.cUserData = new CUserData();
         LoadFromServer();
 
-        var expected = Sample();
+        // The record as saved (its login time taken once, however long the upload took).
+        var expected = QuovGame.JsonUtil.JsonReaderUtil.JsonToData<CUserData>(savedJson)!;
         expected.quitTime = null;
         expected.GuideTaskType = 0;
         Assert.Equal(Json(expected), Json(Record));
@@ -67,7 +70,7 @@ public class ServerSaveTests : DevServerTest
             SynchronizationContext.SetSynchronizationContext(previous);
         }
 
-        Host.RunUntil(() => load.IsCompleted, IoSeconds, "the loading");
+        RunUntilIo(() => load.IsCompleted, "the loading");
         Host.RunFrames(3);
 
         Assert.NotNull(atStart);
@@ -85,7 +88,7 @@ public class ServerSaveTests : DevServerTest
         DataSaveUtil.GetGameData();
 
         Assert.Equal(0, Prefs.GetInt(DataKeys.DATA_KEY, 0));
-        Host.RunUntil(() => Prefs.GetInt(DataKeys.DATA_KEY, 0) == 1, IoSeconds, "DATA_KEY");
+        RunUntilIo(() => Prefs.GetInt(DataKeys.DATA_KEY, 0) == 1, "DATA_KEY");
     }
 
     [Fact]
@@ -139,7 +142,7 @@ public class ServerSaveTests : DevServerTest
         Assert.Equal((1, 2), (Posts("NMJ"), Posts("KYJ")));
         Host.Advance(300);
         Assert.Equal((2, 5), (Posts("NMJ"), Posts("KYJ")));
-        Host.RunUntil(() => ServerCopy is not null, IoSeconds, "the save copy");
+        RunUntilIo(() => ServerCopy is not null, "the save copy");
 
         Prefs.SetInt(DataKeys.USER_DEL, 1);
         Host.Advance(900);
@@ -161,7 +164,7 @@ public class ServerSaveTests : DevServerTest
 
         Assert.True(File.Exists(Paths.DataPath));
         Assert.Equal(1, Posts("NMJ"));
-        Host.RunUntil(() => ServerCopy is not null, IoSeconds, "the save copy");
+        RunUntilIo(() => ServerCopy is not null, "the save copy");
     }
 
     private void StoreCopy(string copy) => Server.State.Players.SaveAsync(_userId, copy).GetAwaiter().GetResult();
@@ -169,7 +172,7 @@ public class ServerSaveTests : DevServerTest
     private void LoadFromServer()
     {
         DataSaveUtil.GetGameData();
-        Host.RunUntil(() => Prefs.GetInt(DataKeys.DATA_KEY, 0) == 1, IoSeconds, "the game data");
+        RunUntilIo(() => Prefs.GetInt(DataKeys.DATA_KEY, 0) == 1, "the game data");
     }
 
     private int Posts(string code) =>

@@ -38,10 +38,10 @@ public sealed class FileDownLoadTests : StartupTest
         FileDownLoadRequest? done = null;
 
         down.DownAsyn(server.Url, SavePath("half.apk"), r => done = r, seen.Add, size);
-        Host.RunUntil(() => seen.Count > 0 && seen[^1] == halfway, IoSeconds, "the halfway progress");
+        RunUntilIo(() => seen.Count > 0 && seen[^1] == halfway, "the halfway progress");
         Assert.False(File.Exists(SavePath("half.apk")));
         server.Release();
-        Host.RunUntil(() => done is not null, IoSeconds, "the download");
+        RunUntilIo(() => done is not null, "the download");
 
         Assert.All(seen, v => Assert.InRange(v, 0f, halfway * 2));
         Assert.Equal(HalfwayServer.Length, new FileInfo(SavePath("half.apk")).Length);
@@ -56,10 +56,10 @@ public sealed class FileDownLoadTests : StartupTest
         var count = 0;
 
         down.DownAsyn(url, SavePath("1.png"), _ => count++, null, 0);
-        Host.RunUntil(() => down.routines.Count == 0, IoSeconds, "the first download");
+        RunUntilIo(() => down.routines.Count == 0, "the first download");
         Assert.Empty(down.downReqMap);
         down.DownAsyn(url, SavePath("2.png"), _ => count++, null, 0);
-        Host.RunUntil(() => down.routines.Count == 0, IoSeconds, "the second download");
+        RunUntilIo(() => down.routines.Count == 0, "the second download");
 
         Assert.Equal(2, count);
     }
@@ -72,7 +72,7 @@ public sealed class FileDownLoadTests : StartupTest
         var ran = false;
 
         down.DownAsyn(url, SavePath("missing.apk"), _ => ran = true, null, 0);
-        Host.RunUntil(() => down.downReqMap.TryGetValue(url, out var r) && r.isDone, IoSeconds, "the failure");
+        RunUntilIo(() => down.downReqMap.TryGetValue(url, out var r) && r.isDone, "the failure");
         Host.Step();
 
         Assert.False(ran);
@@ -91,7 +91,7 @@ public sealed class FileDownLoadTests : StartupTest
         object? got = null;
 
         down.DownAsynData(Server.BaseUrl + "wx/head.png", SavePath("d.png"), d => got = d, "datum", null, 0);
-        Host.RunUntil(() => got is not null, IoSeconds, "the download");
+        RunUntilIo(() => got is not null, "the download");
 
         Assert.Equal("datum", got);
         Assert.Empty(down.downReqMap);

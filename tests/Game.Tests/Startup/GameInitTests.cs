@@ -18,7 +18,7 @@ public sealed class GameInitTests : StartupTest
         var start = Host.Clock.Now;
 
         Launch("1002");
-        Host.RunUntil(() => LinkedViews.Count > 0, IoSeconds, "the local pop-up");
+        RunUntilIo(() => LinkedViews.Count > 0, "the local pop-up");
         var shownAfter = Host.Clock.Now - start;
         Host.Advance(60);
 
@@ -50,7 +50,7 @@ public sealed class GameInitTests : StartupTest
         StartServer().Faults.Add(Fault.ErrorEnvelope(7, "维护中"), code: "vxd");
 
         Launch("1002");
-        Host.RunUntil(() => TipTexts().Contains("维护中"), IoSeconds, "the error tip");
+        RunUntilIo(() => TipTexts().Contains("维护中"), "the error tip");
         Host.Advance(5);
 
         Assert.False(GameInit.getGameConfigTrue);
@@ -79,7 +79,7 @@ public sealed class GameInitTests : StartupTest
     {
         StartServer();
         Launch("1002");
-        Host.RunUntil(() => GameInit.getGameConfigTrue, IoSeconds, "the configuration");
+        RunUntilIo(() => GameInit.getGameConfigTrue, "the configuration");
         var arrived = Host.Clock.Now;
 
         Host.Advance(0.6);

@@ -74,7 +74,7 @@ public sealed class RealNameTests : StartupTest
         Confirm(view, Name, AdultId);
         Assert.False(view.InBtn!.Interactable);
         Assert.Equal(1, Prefs.GetInt("SMRZ_KEY", 0));
-        Host.RunUntil(() => _gromore.Count > 0, IoSeconds, "the server's answer");
+        RunUntilIo(() => _gromore.Count > 0, "the server's answer");
         Host.Step();
 
         Assert.Equal(new[] { QuovGame.Data.ChanelsData.channel }, _gromore);
@@ -91,7 +91,7 @@ public sealed class RealNameTests : StartupTest
         var view = Open();
 
         Confirm(view, "Robert'); DROP TABLE--", "110105194912310021");
-        Host.RunUntil(() => view.InBtn!.Interactable, IoSeconds, "the server's answer");
+        RunUntilIo(() => view.InBtn!.Interactable, "the server's answer");
         Assert.Contains("输入错误，请重新输入", TipTexts());
 
         Assert.Equal(string.Empty, view.namefield!.Text);
@@ -108,7 +108,7 @@ public sealed class RealNameTests : StartupTest
         var view = Open();
 
         Confirm(view, Name, AdultId);
-        Host.RunUntil(() => _gromore.Count > 0, IoSeconds, "the server's answer");
+        RunUntilIo(() => _gromore.Count > 0, "the server's answer");
 
         Assert.DoesNotContain(AllText, static l => l.Contains(AdultId, StringComparison.Ordinal) || l.Contains(Name, StringComparison.Ordinal));
     }
@@ -143,7 +143,7 @@ public sealed class RealNameTests : StartupTest
 
         Confirm(view, Name, AdultId);
         Host.Advance(3);
-        Host.RunUntil(() => AllText.Any(static l => l.Contains("code 0", StringComparison.Ordinal)), IoSeconds, "the server's answer");
+        RunUntilIo(() => AllText.Any(static l => l.Contains("code 0", StringComparison.Ordinal)), "the server's answer");
         Host.Step();
 
         Assert.False(view.InBtn!.Interactable);
@@ -178,7 +178,7 @@ public sealed class RealNameTests : StartupTest
         var view = Open();
 
         Confirm(view, "张三&IDcode=9&x={", AdultId);
-        Host.RunUntil(() => view.InBtn!.Interactable, IoSeconds, "the server's answer");
+        RunUntilIo(() => view.InBtn!.Interactable, "the server's answer");
 
         lock (seen)
         {

@@ -66,6 +66,21 @@ public sealed class ScreenshotTests : StartupTest
         AssertDrawn("permission.png", "权限说明", "我知道了");
     }
 
+    [Fact]
+    public void The_server_pop_up_draws_its_title_rows_unban_time_and_buttons()
+    {
+        var popUp = QuovGame.JsonUtil.JsonReaderUtil.JsonToData<PopUpData>("""
+            {"title":"账号已冻结","freezeTime":"1700000000",
+             "contentList":[{"type":"text","content":"检测到异常操作，账号暂时冻结。"},{"type":"url","content":"申诉说明###https://example.com/appeal"}],
+             "buttonList":[{"type":"url","content":"https://example.com/more###更多游戏"},{"type":"exit","content":"退出游戏"}]}
+            """)!;
+        StartupWiring.Install();
+        DataBaseUtil.IsExit(popUp);
+        Host.RunFrames(4);
+
+        AssertDrawn("popup.png", "账号已冻结", "解禁时间:", "更多游戏", "退出游戏");
+    }
+
     private void AssertDrawn(string file, params string[] texts)
     {
         Directory.CreateDirectory(Folder);

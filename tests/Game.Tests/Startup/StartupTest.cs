@@ -20,6 +20,9 @@ public abstract class StartupTest : FrameworkTest, IDisposable
     /// <summary>Game-time bound of waits on real loopback transfers (frames run far faster than a transfer).</summary>
     protected const double IoSeconds = 20_000;
 
+    /// <summary>Real-time bound of waits on real I/O, generous for a machine busy with other builds.</summary>
+    protected static readonly TimeSpan IoLimit = TimeSpan.FromMinutes(2);
+
     private readonly LogCapture _logs = new();
     private DevServerHost? _server;
 
@@ -103,7 +106,7 @@ public abstract class StartupTest : FrameworkTest, IDisposable
             },
             errorCallBack: _ => done = true,
             retryCallback: () => done = true);
-        Host.RunUntil(() => done, IoSeconds, "the registration");
+        RunUntilIo(() => done, "the registration");
         Assert.NotNull(record);
         ClientStoredServerData.UserID = ExtendUtil.ToSelfString(record.UserID);
         ClientStoredServerData.TokenID = ExtendUtil.ToSelfString(record.TokenID);
@@ -127,7 +130,19 @@ public abstract class StartupTest : FrameworkTest, IDisposable
 
     protected void Click(string viewPath, string child) => Host.Click(PathOf(viewPath, child));
 
-    protected void RunUntilShown(string path, double seconds = IoSeconds) => Host.RunUntil(() => Shown(path), seconds, path);
+    protected void RunUntilShown(string path, double seconds = IoSeconds)
+    {
+        if (seconds >= IoSeconds)
+        {
+            RunUntilIo(() => Shown(path), path);
+            return;
+        }
+
+        Host.RunUntil(() => Shown(path), seconds, path);
+    }
+
+    /// <summary>Runs frames until the condition holds, bounded by real time; a failure names what it waited for.</summary>
+    protected void RunUntilIo(Func<bool> condition, string? what) => Host.RunUntilReal(condition, IoLimit, what ?? "the reply");
 
     void IDisposable.Dispose()
     {

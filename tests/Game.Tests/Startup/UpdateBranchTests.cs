@@ -61,7 +61,7 @@ public sealed class UpdateBranchTests : StartupTest
 
         Click(View, "bg/updateBtn");
         Assert.False(view.updateBtn!.Interactable);
-        Host.RunUntil(() => Side.CallsTo("InstallApk").Count > 0, IoSeconds, "the installer");
+        RunUntilIo(() => Side.CallsTo("InstallApk").Count > 0, "the installer");
 
         Assert.True(File.Exists(GameInit.apkPath));
         Assert.StartsWith(Application.PersistentDataPath, GameInit.apkPath, StringComparison.Ordinal);
@@ -108,7 +108,7 @@ public sealed class UpdateBranchTests : StartupTest
         var view = ViewAt<VerUpdateView>(View);
 
         Click(View, "bg/updateBtn");
-        Host.RunUntil(() => AllText.Any(static l => l.StartsWith("[Download] ", StringComparison.Ordinal)), IoSeconds, "the download error");
+        RunUntilIo(() => AllText.Any(static l => l.StartsWith("[Download] ", StringComparison.Ordinal)), "the download error");
         Click(View, "bg/updateBtn");
 
         Assert.Empty(Side.CallsTo("InstallApk"));

@@ -99,7 +99,7 @@ public sealed class WebViewHostTests : StartupTest
         UI.ShowView(PrivacyAgreementViewExtend.PATH, new ApViewData());
         var web = ViewAt<PrivacyAgreementView>(PrivacyAgreementViewExtend.PATH).userInfoWebView!;
 
-        Host.RunUntil(() => web.TitleText != WebViewHost.DefaultTitle, IoSeconds, "the page title");
+        RunUntilIo(() => web.TitleText != WebViewHost.DefaultTitle, "the page title");
 
         Assert.Equal("隐私政策与用户协议", web.TitleText);
         Assert.Equal(Server.BaseUrl + "privacyPolicy", web.SceneObject.Find("Url")!.GetComponent<Engine.UI.Text>()!.Content);
@@ -128,5 +128,35 @@ public sealed class WebViewHostTests : StartupTest
         host.OpenInBrowser();
 
         Assert.Empty(Opened);
+    }
+
+    [Fact]
+    public void Without_a_browser_the_button_says_so_on_screen()
+    {
+        LifeCycleAddConfig.InitUI();
+        SystemBrowser.Launcher = _ => false;
+        var host = MakePanel();
+        host.LoadUrl("http://127.0.0.1:9/privacyPolicy");
+
+        host.OpenInBrowser();
+        Host.Step();
+
+        Assert.Contains(WebViewHost.NoBrowserTip, TipTexts());
+    }
+
+    [Fact]
+    public void The_panels_of_the_login_view_and_of_the_privacy_dialog_explain_the_same()
+    {
+        LifeCycleAddConfig.InitUI();
+        Prefs.SetInt("GETPriv", 2);
+        UI.ShowView(PrivacyAgreementViewExtend.PATH, new ApViewData());
+        UI.ShowView(MainViewExtend.PATH, true);
+        Host.Step();
+
+        string Hint(string view) => UI.GetViweTemplate(view)!.SceneObject.GetComponentsInChildren<WebViewHost>(true).Single()
+            .SceneObject.Find(WebViewHost.HintPath)!.GetComponent<Engine.UI.Text>()!.Content;
+
+        Assert.NotEmpty(Hint(PrivacyAgreementViewExtend.PATH));
+        Assert.Equal(Hint(PrivacyAgreementViewExtend.PATH), Hint(MainViewExtend.PATH));
     }
 }

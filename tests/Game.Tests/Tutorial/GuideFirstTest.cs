@@ -32,7 +32,6 @@ public abstract class GuideFirstTest : AdvertTest
         StartupWiring.Install();
         ViewPathInit.Init();
         AdvertLinks.ClaimVideo = RewardUtil.CommonVideoReward;
-        GuideLinks.ThisAdGetReward = static () => ADMgr.thisAdGetReward;
         TiXianQueryUtil.threeTimesProcess = false;
         Account = Register();
         Global.userData.sUserData = Account;

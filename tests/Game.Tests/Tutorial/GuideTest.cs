@@ -26,7 +26,6 @@ public abstract class GuideTest : FrameworkTest, IDisposable
         Side = DesktopJavaSide.For(Host.Host);
         Logs = new LogCapture();
         LifeCycleAddConfig.InitUI();
-        GuideLinks.ThisAdGetReward = () => AdGotReward;
         GameManagerLinks.InitGuideTasks = () => Calls.Add("GuideTasks:" + GuideController.HasGuide());
         GameManagerLinks.InitNotice = (text, close) => Calls.Add("Notice:" + text + ":" + close);
         MessageManager.Inst.AddListener(EventMsgID.EVENT_GUIDE_FRESHTIPMSG, args => Messages.Add("50:" + args[0]));
@@ -45,8 +44,6 @@ public abstract class GuideTest : FrameworkTest, IDisposable
     protected List<string> Calls { get; } = new();
 
     protected List<string> Messages { get; } = new();
-
-    protected bool AdGotReward { get; set; }
 
     /// <summary>A 200 x 100 button on the main layer, under the overlay.</summary>
     protected RectTransform Target { get; }

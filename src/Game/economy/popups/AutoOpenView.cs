@@ -4,7 +4,7 @@ using QuovGame.Message;
 namespace QuovGame.UI;
 
 /// <summary>The idle offer: a rewarded video proposed after a while without taps.</summary>
-[BindTemplate(AutoOpenViewExtend.PATH)]
+[BindTemplate(AutoOpenViewExtend.PATH, 0)]
 [TemplateChildren(AutoOpenViewExtend.PATH, "bg", "bg/close", "bg/closeTopBtn", "bg/ADBtn", "bg/ADBtn/timeSpanTex")]
 public class AutoOpenView : ViewBase
 {

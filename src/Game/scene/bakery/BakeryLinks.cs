@@ -4,7 +4,7 @@ namespace QuovGame;
 
 /// <summary>
 /// The calls of the main screen, the queue and the spawn button into features that are wired in later (offer
-/// views, level table, guide tasks, barrage, stall button, passing cart, auto mode). Each link logs once that it
+/// views, level table, barrage, stall button, passing cart, auto mode). Each link logs once that it
 /// is not linked yet and does nothing until its owner sets it; the serve offer opens by its path once it exists.
 /// </summary>
 public static class BakeryLinks
@@ -23,9 +23,6 @@ public static class BakeryLinks
     /// <summary>The fraction of the current level's experience (<c>LevelMgr.GetExp</c>).</summary>
     public static Func<float> GetExp { get; set; } = null!;
 
-    /// <summary>Guide-task progress of a served customer (<c>GuideTaskManager.CheckGuideTask</c>).</summary>
-    public static Action CheckServeGuideTask { get; set; } = null!;
-
     /// <summary>Opens an action-advert offer (<c>GameViewTool.ShowActionADView</c>) by event and offer kind.</summary>
     public static Action<sEventType, VideoRewardCallBackType, Action, int> ShowActionADView { get; set; } = null!;
 
@@ -35,14 +32,8 @@ public static class BakeryLinks
     /// <summary>The auto button's tap (<c>AutoBtn.CheckAuto</c>): true while auto mode runs.</summary>
     public static Func<bool> CheckAuto { get; set; } = null!;
 
-    /// <summary>The current guide task: description, done and required counts; null while there is none.</summary>
-    public static Func<(string Description, int Done, int Required)?> CurrentGuideTask { get; set; } = null!;
-
     /// <summary>Starts auto mode after its video (<c>AutoBtn.ADCallBack</c>).</summary>
     public static Action StartAuto { get; set; } = null!;
-
-    /// <summary>Tap on the guide-task panel: the reward when complete (<c>GetReward</c>), else the task's action (<c>AutoPlayGame</c>).</summary>
-    public static Action<bool> GuideTaskTap { get; set; } = null!;
 
     private static void SetDefaults()
     {
@@ -53,7 +44,6 @@ public static class BakeryLinks
             NotLinked("the level table");
             return 0f;
         };
-        CheckServeGuideTask = static () => NotLinked("the guide task of serving");
         ShowActionADView = static (type, callBackType, action, kind) => GameViewTool.ShowActionADView(
             new CommonActionADData { sEventType = type, videoRewardCallBackType = callBackType, action = action, commonAdType = (CommonAdType)kind });
         SetUp = static what => NotLinked(what);
@@ -61,12 +51,6 @@ public static class BakeryLinks
         {
             NotLinked("the auto mode");
             return false;
-        };
-        GuideTaskTap = static _ => NotLinked("the guide tasks");
-        CurrentGuideTask = static () =>
-        {
-            NotLinked("the current guide task");
-            return null;
         };
         StartAuto = static () => NotLinked("the auto mode's start");
     }

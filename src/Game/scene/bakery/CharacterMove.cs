@@ -119,7 +119,7 @@ public class CharacterMove
         m_Character.PlayAni_Bool(nameof(AniType.walk), m_Character.CurrentAni);
         DailyTaskManager.Inst.AddTaskProgress(10001);
         DailyTaskManager.Inst.AddTaskProgress(10002);
-        BakeryLinks.CheckServeGuideTask();
+        GuideTaskManager.Inst.CheckGuideTask(GuideTaskType.SeverCustomr);
         if (GameController.Inst?.ServerNode is { } serve)
         {
             serve.character = null;

@@ -80,7 +80,7 @@ public partial class GameView
     public void refreshGuideTaskProress(object[] args)
     {
         _ = args;
-        if (BakeryLinks.CurrentGuideTask() is not { } t)
+        if (GuideTaskManager.Inst.Current is not { } t)
         {
             return;
         }
@@ -110,13 +110,13 @@ public partial class GameView
     /// <summary>A tap on the panel: the reward of a complete task, else the task's action.</summary>
     public void CompleteMissionOrGoesToTask()
     {
-        if (BakeryLinks.CurrentGuideTask() is not { } t)
+        if (GuideTaskManager.Inst.Current is not { } t)
         {
             return;
         }
 
         var complete = t.Done >= t.Required;
-        BakeryLinks.GuideTaskTap(complete);
+        GuideTaskManager.Inst.Tap(complete);
         if (complete)
         {
             isfull = false;

@@ -217,7 +217,7 @@ public class PathMgr : NormalSingleton<PathMgr>
     {
         var controller = GameController.Inst;
         var nodes = pathNodes ?? new List<PathNode>();
-        for (var index = 0; index < 3 && index < nodes.Count && characters.Count == index; index++)
+        for (var index = characters.Count; index < Usable && index < nodes.Count; index++)
         {
             var c = Place(controller, nodes[index].Transform.Position.X);
             if (c is null)

@@ -128,7 +128,7 @@ public class GuideCenter
     public static bool CheckAD()
     {
         var success = HttpRoutine.isSuccess;
-        var reward = GuideLinks.ThisAdGetReward();
+        var reward = ADMgr.thisAdGetReward;
         Log.I("Guide CheckAD:: {0}", success);
         Log.I("Guide thisAdGetReward:: {0}", reward);
         return success && reward;

@@ -45,7 +45,6 @@ public static class GameManagerLinks
     /// <summary>Starts the guide tasks (<c>GuideTaskManager.Init</c>).</summary>
     public static Action InitGuideTasks { get; set; } = null!;
 
-
     /// <summary>Loads the sprite atlas (<c>QuovGame.Utils.LoadAtlas</c>).</summary>
     public static Action LoadAtlas { get; set; } = null!;
 
@@ -77,7 +76,7 @@ public static class GameManagerLinks
                 Log.E((object)"[Game] no game controller in the scene");
             }
         };
-        InitGuideTasks = static () => NotLinked("the guide tasks");
+        InitGuideTasks = static () => GuideTaskManager.Inst.Init();
         LoadAtlas = static () => NotLinked("the sprite atlas");
         InitChipUpdateMgr = static _ => NotLinked("the chip refresher");
         InitNotice = static (_, _) => NotLinked("the notice marquee");

@@ -15,6 +15,7 @@ public sealed partial class WebViewHost : Component
     public const string TitlePath = "Title";
     public const string UrlPath = "Url";
     public const string OpenPath = "OpenBrowser";
+    public const string HintPath = "Hint";
 
     public float ratio;
 
@@ -169,8 +170,17 @@ public sealed partial class WebViewHost : Component
 
     public void SetClearBanner() => clearBanner = true;
 
-    /// <summary>Opens the loaded page in the system browser (http and https only).</summary>
-    public void OpenInBrowser() => SystemBrowser.OpenURL(CurrentUrl);
+    /// <summary>The tip when no browser took the page.</summary>
+    public const string NoBrowserTip = "没有找到浏览器，请手动打开上面的地址";
+
+    /// <summary>Opens the loaded page in the system browser (http and https only); a tip says so when none took it.</summary>
+    public void OpenInBrowser()
+    {
+        if (!SystemBrowser.OpenURL(CurrentUrl))
+        {
+            UIManager.Inst.ShowTip(NoBrowserTip, 3f);
+        }
+    }
 
     protected override void Start()
     {

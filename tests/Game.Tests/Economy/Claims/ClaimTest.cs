@@ -1,5 +1,6 @@
 using Engine;
 using Game.Tests.Endpoints;
+using Game.Tests.Views;
 using QuovGame;
 using QuovGame.UI;
 
@@ -17,22 +18,12 @@ public abstract class ClaimTest : EndpointTest
     protected ClaimTest()
     {
         RecordingView.Shown.Clear();
-        ComponentRegistry.RegisterAssembly(typeof(ClaimTest).Assembly);
-        var source = new MemoryResourceSource("claim view fixtures");
-        var fake = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Views", "Fixtures", "FakeView.json"));
-        foreach (var (path, view) in new[]
-        {
+        FakeViewPaths.Register(
+            "claim view fixtures",
             (RewardPath, typeof(RecordingRewardView)),
             (TurnTableRewardViewExtend.PATH, typeof(RecordingTurnTableView)),
             (PromptRefreshViewExtend.PATH, typeof(RecordingPromptView)),
-            (XFCRewardViewExtend.PATH, typeof(RecordingXfcView)),
-        })
-        {
-            source.Add(path + ".json", fake);
-            BindUtil.Bind(new BindTemplate(path, 0), view);
-        }
-
-        Resources.Manager.AddSource(source);
+            (XFCRewardViewExtend.PATH, typeof(RecordingXfcView)));
         UILayerMgr.Inst.Init();
         RewardViewUtil.SetViewPath(RewardPath, InternalPath);
     }

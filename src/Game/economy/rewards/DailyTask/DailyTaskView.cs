@@ -5,7 +5,7 @@ using QuovGame.Message;
 namespace QuovGame.UI;
 
 /// <summary>The daily tasks with their claim buttons, and the activity bar with its five chests.</summary>
-[BindTemplate(DailyTaskViewExtend.PATH)]
+[BindTemplate(DailyTaskViewExtend.PATH, 0)]
 [TemplateChildren(DailyTaskViewExtend.PATH, "parent/TaskTable/Viewport/Content", "parent/ProgressBg/Slider/Full", "parent/TimeTx", "parent/CloseBtn", "parent/Button",
     "parent/ProgressBg/Btns/ActBtn1/Image", "parent/ProgressBg/Btns/ActBtn2/Image", "parent/ProgressBg/Btns/ActBtn3/Image", "parent/ProgressBg/Btns/ActBtn4/Image", "parent/ProgressBg/Btns/ActBtn5/Image")]
 public class DailyTaskView : ViewBase

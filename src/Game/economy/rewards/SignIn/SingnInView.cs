@@ -4,7 +4,7 @@ using Engine.UI;
 namespace QuovGame.UI;
 
 /// <summary>The seven-day sign-in: the day strip and the button that signs in for a video.</summary>
-[BindTemplate(SingnInViewExtend.PATH)]
+[BindTemplate(SingnInViewExtend.PATH, 0)]
 [TemplateChildren(SingnInViewExtend.PATH, "parent/Close", "parent/WatchAD", "parent/WatchAD/timeSpanTex", "parent/SignList/Viewport/Content", "parent/SignList/Viewport/Content/SItem")]
 public class SingnInView : ViewBase
 {

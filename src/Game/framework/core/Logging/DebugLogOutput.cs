@@ -44,8 +44,14 @@ public static class DebugLogOutput
         try
         {
             Directory.CreateDirectory(folder);
-            using (new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite))
+            using (var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite))
             {
+                // The log may carry account details: readable by the owner only, like the preferences.
+                if (!OperatingSystem.IsWindows())
+                {
+                    File.SetUnixFileMode(stream.SafeFileHandle, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                    File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                }
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

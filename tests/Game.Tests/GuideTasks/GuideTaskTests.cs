@@ -1,0 +1,176 @@
+using Game.Tests.Startup;
+using QuovGame;
+using QuovGame.Message;
+
+namespace Game.Tests.GuideTasks;
+
+/// <summary>The guide task of the main screen: the draw, restoring, counting, the reward and the bar's tap.</summary>
+public sealed class GuideTaskTests : StartupTest
+{
+    private readonly Queue<int> _draws = new();
+    private int _redraws;
+
+    public GuideTaskTests()
+    {
+        Global.RequestWeb = true;
+        LifeCycleAddConfig.InitUI();
+        StartupWiring.Install();
+        ViewPathInit.Init();
+        Global.userData.cUserData.gMainTaskProgress = 1;
+        GuideTaskManager.Range = (min, max) =>
+        {
+            var next = _draws.Count > 0 ? _draws.Dequeue() : min;
+            Assert.InRange(next, min, max);
+            return next;
+        };
+        MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_REFRESH_GUIDE_TASK, _ => _redraws++);
+    }
+
+    private static CUserData Record => Global.userData.cUserData;
+
+    private static GuideTaskManager Manager => GuideTaskManager.Inst;
+
+    private void Draw(params int[] values)
+    {
+        foreach (var v in values)
+        {
+            _draws.Enqueue(v);
+        }
+    }
+
+    [Fact]
+    public void A_bubble_task_is_never_kept_and_the_wheel_needs_its_spins()
+    {
+        Global.userData.sUserData.LuckyWheelCount = 1;
+        Draw(1, 5, 3, 2, 2, 1);
+
+        Manager.GenerateGuideTask(false);
+
+        Assert.Equal((int)GuideTaskType.GetCat, Manager.curTask!.TaskID);
+        Assert.Equal(1, Manager.curTask.CompleteAmout);
+        Assert.Equal(0, Manager.curTask.HasDoneAmount);
+        Assert.Equal("领取招财猫奖励", Manager.curTask.TaskDescription);
+        Assert.Equal((int)GuideTaskType.GetCat, Record.GuideTaskType);
+        Assert.Equal(1, _redraws);
+    }
+
+    [Fact]
+    public void A_stored_task_that_cannot_be_kept_becomes_a_serve_task_with_its_counts_after_twenty_draws()
+    {
+        Record.GuideTaskType = (int)GuideTaskType.GetPaoPao;
+        Record.hasDoneAmount = 2;
+        Record.CompleteAmount = 5;
+
+        Manager.Init();
+
+        Assert.Equal((int)GuideTaskType.SeverCustomr, Manager.curTask!.TaskID);
+        Assert.Equal(2, Manager.curTask.HasDoneAmount);
+        Assert.Equal(5, Manager.curTask.CompleteAmout);
+        Assert.Equal(GuideTaskManager.ServeText, Manager.curTask.TaskDescription);
+        Assert.Equal(0, Manager.Times);
+    }
+
+    [Theory]
+    [InlineData(2, 1, (int)GuideTaskType.GetLuckWheel)]
+    [InlineData(0, 1, (int)GuideTaskType.SeverCustomr)]
+    public void A_stored_wheel_task_is_kept_while_spins_are_left(int spins, int done, int type)
+    {
+        Global.userData.sUserData.LuckyWheelCount = spins;
+        Record.GuideTaskType = (int)GuideTaskType.GetLuckWheel;
+        Record.hasDoneAmount = done;
+        Record.CompleteAmount = 2;
+
+        Manager.Init();
+
+        Assert.Equal(type, Manager.curTask!.TaskID);
+        Assert.Equal(done, Manager.curTask.HasDoneAmount);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(9, 3)]
+    [InlineData(-1, 3)]
+    [InlineData(2, 0)]
+    [InlineData(2, -4)]
+    public void A_stored_task_with_no_target_or_an_unknown_kind_is_replaced_by_a_new_draw(int type, int target)
+    {
+        Record.GuideTaskType = type;
+        Record.CompleteAmount = target;
+        Record.hasDoneAmount = 7;
+        Draw(0, 6);
+
+        Manager.Init();
+
+        Assert.Equal((int)GuideTaskType.SeverCustomr, Manager.curTask!.TaskID);
+        Assert.Equal(6, Manager.curTask.CompleteAmout);
+        Assert.Equal(0, Manager.curTask.HasDoneAmount);
+    }
+
+    [Theory]
+    [InlineData(0, 6, 12)]
+    [InlineData(2, 2, 20)]
+    [InlineData(5, 1, 10)]
+    public void A_finished_task_pays_by_its_kind(int type, int target, int diamonds)
+    {
+        Record.GuideTaskType = type;
+        Record.CompleteAmount = target;
+        Manager.Init();
+
+        Assert.Equal(diamonds, Manager.curTask!.RewardAmount);
+    }
+
+    [Fact]
+    public void Counting_stops_at_the_target_ignores_other_kinds_and_waits_for_the_tutorial()
+    {
+        Draw(0, 4);
+        Manager.GenerateGuideTask(false);
+        _redraws = 0;
+
+        Manager.CheckGuideTask(GuideTaskType.GetCat);
+        Assert.Equal(0, Manager.curTask!.HasDoneAmount);
+        for (var i = 0; i < 6; i++)
+        {
+            Manager.CheckGuideTask(GuideTaskType.SeverCustomr);
+        }
+
+        Assert.Equal(4, Manager.curTask.HasDoneAmount);
+        Assert.Equal(4, Record.hasDoneAmount);
+        Assert.Equal(6, _redraws);
+
+        Record.gMainTaskProgress = 0;
+        _redraws = 0;
+        Manager.CheckGuideTask(GuideTaskType.SeverCustomr);
+        Assert.Equal(0, _redraws);
+    }
+
+    [Fact]
+    public void Collecting_books_the_diamonds_and_draws_the_next_task_at_once()
+    {
+        StartServer();
+        RegisterAccount();
+        Draw(2, 2, 0, 5);
+        Manager.GenerateGuideTask(false);
+        Manager.CheckGuideTask(GuideTaskType.GetCat);
+        Manager.CheckGuideTask(GuideTaskType.GetCat);
+
+        Manager.Tap(Manager.curTask!.HasDoneAmount >= Manager.curTask.CompleteAmout);
+
+        Assert.Equal((int)GuideTaskType.SeverCustomr, Manager.curTask!.TaskID);
+        Assert.Equal(5, Manager.curTask.CompleteAmout);
+        var id = long.Parse(QuovGame.Data.ClientStoredServerData.UserID, System.Globalization.CultureInfo.InvariantCulture);
+        Host.RunUntil(() => ServerCoins(id) == 20, IoSeconds, "the booked guide-task reward");
+    }
+
+    [Fact]
+    public void The_bar_of_a_cart_task_says_when_the_cart_is_not_ready()
+    {
+        Draw(5, 1);
+        Manager.GenerateGuideTask(false);
+
+        Manager.Tap(false);
+
+        Assert.Contains(GuideTaskManager.CartNotReady, TipTexts());
+    }
+
+    private long ServerCoins(long id) => Server.State.Accounts.GetBalancesAsync(id).GetAwaiter().GetResult().Diamond;
+}
