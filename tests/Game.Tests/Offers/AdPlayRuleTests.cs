@@ -39,6 +39,32 @@ public sealed class AdPlayRuleTests : AdKindTest
     }
 
     [Fact]
+    public void The_reward_view_offers_the_interstitial_at_its_fourth_opening_with_rate_3_and_again_at_the_eighth()
+    {
+        Global.gameConfig.cNormalSellInterADRate = "3";
+        RegisterRules();
+        WaitReady(Side.Adverts.Interstitial, "the interstitial loaded at registration");
+        var shownAt = new List<int>();
+        for (var opening = 1; opening <= 8; opening++)
+        {
+            var shows = Calls("showInterFullAd");
+            UIManager.Inst.ShowView(QuovGame.UI.RewardViewExtend.PATH, new RewardViewUtil.RewardData { Diamond = 1 });
+            Host.RunFrames(2);
+            if (Calls("showInterFullAd") > shows)
+            {
+                shownAt.Add(opening);
+                Side.Adverts.Interstitial.Close();
+                WaitReady(Side.Adverts.Interstitial, "the interstitial loaded again");
+            }
+
+            UIManager.Inst.HideView(QuovGame.UI.RewardViewExtend.PATH);
+            Host.Advance(0.5);
+        }
+
+        Assert.Equal(new[] { 4, 8 }, shownAt);
+    }
+
+    [Fact]
     public void A_chance_with_nothing_loaded_asks_a_load_keeps_the_count_and_the_next_chance_shows()
     {
         RegisterRules();

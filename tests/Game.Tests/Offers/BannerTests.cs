@@ -150,6 +150,9 @@ public sealed class BannerTests : AdKindTest
         Assert.Equal(new Vector2(0.5f, anchorY), panel.AnchorMin);
         Assert.Equal(new Vector2(0f, sign * rest), panel.AnchoredPosition);
         Assert.True(Side.Adverts.Banner.IsVisible);
+        Host.Advance(0.5);
+        Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "bakery-screens"));
+        Assert.True(ScreenCapture.Save(ScreenCapture.Capture(Host.Host), Path.Combine(Path.GetTempPath(), "bakery-screens", "offer-banner-" + edge + ".png")));
 
         UIManager.Inst.HideView(ADTipViewExtend.PATH);
 

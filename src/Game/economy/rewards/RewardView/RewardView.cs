@@ -75,7 +75,12 @@ public class RewardView : ViewBase
         ADMgr.HideBanner(true);
         ShowReward(data);
         playAudio();
-        Log.I("[RewardView] the banner and the interstitial on show are not linked yet; none asked for");
+        ADMgr.PlayBannerWithLongORMid(out _, out bannerPosBase, true, m_UISourcePos.Y, m_UIParentRectTrans, ADMgr.BannerRuleArgs());
+        if (!GameManager.Inst.IsShowAll)
+        {
+            Log.I("[RewardView] interstitial check");
+            ADMgr.PlayADInt(new object[] { ADAbout.SallInt, Global.gameConfig?.cNormalSellInterADRate ?? string.Empty });
+        }
     }
 
     public override void Hide(object? data)
@@ -94,6 +99,7 @@ public class RewardView : ViewBase
             item.Hide();
         }
 
+        ADMgr.HideBanner(true);
         if (Global.DevolopType != DevelopType.NoNet)
         {
             viewUtil?.ExtraReward(m_rewardData);
