@@ -164,6 +164,23 @@ public sealed class GuideFirstBranchTests : GuideFirstTest
         Shot("b-offline-close-" + skip.ToString(CultureInfo.InvariantCulture));
     }
 
+    [Fact]
+    public void A_restart_after_the_video_resumes_at_the_withdraw_button()
+    {
+        Global.userData.sUserData.NewUserCount = "2";
+        StartTutorial();
+        Host.Click(GoBtn);
+        Assert.Equal(5, TaskProgress);
+        Host.Advance(1);
+        Assert.False(GuideBtnEnabled);
+        ReadyOn(static () => Main.TixianBtn as RectTransform, "the withdraw button");
+        Assert.Empty(PathMgr.Inst.characters);
+        Assert.Empty(Received(EndpointCodes.GameGuide2000));
+        TapGuide();
+        Ready("the first option");
+        Assert.Equal(6, TaskProgress);
+    }
+
     /// <summary>Steps 0 to 2 (or 0 and 1 without a guide reward): the serve offer's video button is aimed at.</summary>
     private void ToVideoButton(bool reward)
     {
