@@ -49,6 +49,7 @@ public sealed class GuideFirstJourneyTests : GuideFirstTest
 
         // Step 3: the video played out and closed; its reward view's close is aimed at. No time-out under the advert.
         var red = ServerRed();
+        Assert.Equal(5, Settings.RewardPlaySeconds);
         TapGuide();
         WatchVideo();
         Ready("the video reward's close", IoSeconds);
