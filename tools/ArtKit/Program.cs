@@ -22,6 +22,7 @@ public static class Program
         Directory.CreateDirectory(root);
         var ui = UiArt.All().Concat(SceneArt.All()).Concat(RewardArt.All()).Concat(BakeryArt.All()).ToList();
         AtlasPacker.Write(Path.Combine(root, "Sprite", "Sprites.png"), ui, 1024);
+        AtlasPacker.Write(Path.Combine(root, "Sprite", "CommonAd.png"), OfferArt.All().ToList(), 512);
         var people = CharacterArt.Customers().Concat(CharacterArt.Owner()).ToList();
         AtlasPacker.Write(Path.Combine(root, "Sprite", "Characters.png"), people, 2048);
         AtlasPacker.WritePng(Path.Combine(root, "Sprite", "Background.png"), SceneArt.Background());

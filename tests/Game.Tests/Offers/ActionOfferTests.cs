@@ -124,18 +124,18 @@ public sealed class ActionOfferTests : OfferTest
         var templateTitle = string.Empty;
         GameViewTool.ShowActionADView(Offer(CommonAdType.STALLUNLOCK));
         templateTitle = TextOf(Stall, "parent/Title");
-        Assert.Equal(0, ViewAt<StallADView>(Stall).type1);
+        Assert.Equal(GuideTaskType.SeverCustomr, ViewAt<StallADView>(Stall).type1);
         UI.HideView(Stall);
 
         GameViewTool.ShowActionADView(Offer(CommonAdType.STALLUP));
         Assert.Equal(("升级技能", "观看广告升级技能！", "升级"), (TextOf(Stall, "parent/Title"), TextOf(Stall, "parent/Msg"), TextOf(Stall, "parent/AdBtn/Text")));
-        Assert.Equal(6, ViewAt<StallADView>(Stall).type1);
+        Assert.Equal(GuideTaskType.Count, ViewAt<StallADView>(Stall).type1);
         UI.HideView(Stall);
 
         GameViewTool.ShowActionADView(Offer(CommonAdType.STALLUNLOCK));
         Assert.Equal(templateTitle, TextOf(Stall, "parent/Title"));
         Assert.NotEqual("升级", TextOf(Stall, "parent/AdBtn/Text"));
-        Assert.Equal(0, ViewAt<StallADView>(Stall).type1);
+        Assert.Equal(GuideTaskType.SeverCustomr, ViewAt<StallADView>(Stall).type1);
     }
 
     [Fact]
@@ -145,6 +145,7 @@ public sealed class ActionOfferTests : OfferTest
         Opened(Stall);
         UI.HideView(Stall);
         ReadyForVideo();
+        CurrentGuideTask(GuideTaskType.SeverCustomr);
         var rewarded = 0;
         GameViewTool.ShowActionADView(new CommonActionADData
         {
@@ -158,7 +159,7 @@ public sealed class ActionOfferTests : OfferTest
         Tap(Stall, "parent/AdBtn");
         WatchVideo(() => rewarded > 0, "the auto-mode reward");
 
-        Assert.Equal(new[] { 0 }, GuideTasks);
+        Assert.Equal(1, GuideTaskDone);
         Assert.False(UI.IsShow(Stall));
         Assert.Equal(sEventType.AutoRecept.ToString(), Last("XVX").Parameter("Type"));
     }

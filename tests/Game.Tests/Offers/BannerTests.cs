@@ -99,6 +99,26 @@ public sealed class BannerTests : AdKindTest
     }
 
     [Fact]
+    public void An_open_server_pop_up_refuses_banners_and_still_clears_the_one_shown_before()
+    {
+        RegisterRules();
+        Host.RunUntil(() => GromoreAsApi.BannerAsApi.isBannerReady, 5, "the banners loaded");
+        ADMgr.SwitchBannerWithMid(out _, out var before, false, 0f, null, Rule("0"));
+        Host.RunUntil(() => BannerMgr.BannerIsShow, 5, "the banner's show report");
+        Assert.NotEqual(BannerPos.None, before);
+        PopUpWin.SetWinViewPath(POPWinUpViewExtend.PATH);
+
+        new PopUpWin().ShowPopUpWin(new PopUpData());
+        Assert.True(PopUpWin.IsShow);
+        Assert.Single(Side.CallsTo("clearStatus"));
+        var shows = Side.CallsTo("showBannerAd").Count;
+        ADMgr.SwitchBannerWithMid(out var height, out var pos, false, 0f, null, Rule("0"));
+
+        Assert.Equal((0, BannerPos.None), (height, pos));
+        Assert.Equal(shows, Side.CallsTo("showBannerAd").Count);
+    }
+
+    [Fact]
     public void A_banner_not_loaded_is_loaded_and_its_edge_still_reported()
     {
         Global.gameConfig.cTopBannerRate = "0";

@@ -19,12 +19,15 @@ public abstract class OfferTest : AdKindTest
     {
         Utils.LoadAtlas();
         AdvertLinks.ClaimVideo = RewardUtil.CommonVideoReward;
-        OfferLinks.CheckGuideTask = GuideTasks.Add;
         RewardViewUtil.SetViewPath(RewardViewExtend.PATH, InternalRewardViewExtend.PATH);
     }
 
-    /// <summary>The guide-task types the dialogs reported, oldest first.</summary>
-    protected List<int> GuideTasks { get; } = new();
+    /// <summary>Makes <paramref name="type"/> the current guide task, none of it done.</summary>
+    protected static void CurrentGuideTask(GuideTaskType type) =>
+        GuideTaskManager.Inst.curTask = new GuideTaskBase(new GuideTaskBase.GuideTaskData { type = (int)type, done = 0, completeAmount = 5, description = type.ToString() }, GuideTaskManager.Inst);
+
+    /// <summary>How much of the current guide task is done.</summary>
+    protected static int GuideTaskDone => GuideTaskManager.Inst.curTask!.HasDoneAmount;
 
     protected static UIManager UI => UIManager.Inst;
 

@@ -79,6 +79,7 @@ public sealed class ServeOfferTests : OfferTest
     public void The_video_serves_once_counts_the_advert_guide_task_and_closes_the_offer()
     {
         ReadyForVideo();
+        CurrentGuideTask(GuideTaskType.ADGetSever);
         var served = 0;
         GameViewTool.ShowADTip(() => served++);
         Opened(Path);
@@ -90,7 +91,7 @@ public sealed class ServeOfferTests : OfferTest
 
         Assert.Equal(1, served);
         Assert.False(UI.IsShow(Path));
-        Assert.Equal(new[] { 4 }, GuideTasks);
+        Assert.Equal(1, GuideTaskDone);
         Assert.Equal(sEventType.RewardGetCows.ToString(), Last("XVX").Parameter("Type"));
     }
 }

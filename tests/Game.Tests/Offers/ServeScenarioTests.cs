@@ -38,7 +38,8 @@ public sealed class ServeScenarioTests : LoginTest
         login.inputField2!.Text = "serve-union";
         Host.Click(LoginButton);
         Host.RunUntil(() => HandedOver && UI.IsShow(GameViewExtend.PATH) && MainScreen().spawn is { isInit: true }, IoSeconds, "the main screen");
-        Global.userData.cUserData.gMainTaskProgress = 1;
+        GuideController.Inst!.GuideOver(true);
+        Host.Step();
         Wait(GameController.Inst!.AutoTime + 3);
         var customer = Assert.Single(PathMgr.Inst.characters);
 

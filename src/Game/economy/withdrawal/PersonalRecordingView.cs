@@ -4,7 +4,7 @@ using Engine.UI;
 namespace QuovGame.UI;
 
 /// <summary>The player's own withdrawals with their total.</summary>
-[BindTemplate(PersonalRecordingViewExtend.PATH, Const.BIND_TEMPLATE_PRIORITY_VIEW)]
+[BindTemplate(PersonalRecordingViewExtend.PATH, 0)]
 [TemplateChildren(PersonalRecordingViewExtend.PATH, "parent/RecordList/Viewport/Content", "parent/Loading", "parent/NoData", "parent/HasData", "parent/AllMoney", "parent/CloseBtn")]
 public class PersonalRecordingView : ViewBase
 {

@@ -4,7 +4,7 @@ using Engine.UI;
 namespace QuovGame.UI;
 
 /// <summary>The withdrawal screen: the red-packet balance and the options in rows of three.</summary>
-[BindTemplate(TiXIanViewExtend.PATH, Const.BIND_TEMPLATE_PRIORITY_VIEW)]
+[BindTemplate(TiXIanViewExtend.PATH, 0)]
 [TemplateChildren(TiXIanViewExtend.PATH, "parent/bg/RedBg/RedTx", "parent/bg/MoneyBg/MoneyTx", "parent/AllItem/ItemParent", "parent/AllItem/ItemParent/Items", "parent/AllItem/ItemParent/Items/BtnItem", "parent/bg/CloseBtn", "parent/RecordData")]
 public class TiXIanView : ViewBase
 {

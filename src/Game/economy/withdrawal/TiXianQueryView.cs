@@ -5,7 +5,7 @@ using Engine.UI;
 namespace QuovGame.UI;
 
 /// <summary>The withdrawal status query: its message, the query and back buttons and a turning busy effect.</summary>
-[BindTemplate(TiXianQueryViewExtend.PATH, Const.BIND_TEMPLATE_PRIORITY_VIEW)]
+[BindTemplate(TiXianQueryViewExtend.PATH, 0)]
 [TemplateChildren(TiXianQueryViewExtend.PATH, "bg/Button", "bg/back", "bg/Msg", "bg/Image", "bg/FX_LingQu/HB 1")]
 public class TiXianQueryView : ViewBase
 {

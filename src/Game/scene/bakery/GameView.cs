@@ -11,7 +11,7 @@ namespace QuovGame.UI;
 /// The main screen over the bakery: balances, level bar, avatar and nickname, the feature buttons, the spawn and
 /// auto buttons, the advert button and, after the tutorial, the notice, barrage and guide-task panel.
 /// </summary>
-[BindTemplate(GameViewExtend.PATH, Const.BIND_TEMPLATE_PRIORITY_VIEW)]
+[BindTemplate(GameViewExtend.PATH, 0)]
 [TemplateChildren(GameViewExtend.PATH, SpawnPath + "/sliderbg", SpawnPath + "/sliderbg/slider", SpawnPath + "/bg/num", "ADRewardBtn/timeSpanTex", "ADRewardBtn/Image",
     "InviteBtn", "taskBtn", "userData/coin/coinBtn")]
 public partial class GameView : ViewBase

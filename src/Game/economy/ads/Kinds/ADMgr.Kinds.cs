@@ -88,20 +88,13 @@ public static partial class ADMgr
     /// <summary>The banner rule arguments every view passes: the placement and the server's banner rate.</summary>
     public static object[] BannerRuleArgs() => new object[] { ADAbout.Banner, Global.gameConfig?.cFarmBannerRate ?? string.Empty };
 
-    // Made with the manager's static set-up at launch; the banner object loads every slot when made.
+    // Made with the manager's static set-up. The banner object, which loads every configured slot when made, waits
+    // for its first use: at launch the project's placements and the banner listeners are not there yet.
     private static void SetUpKinds()
     {
         interstitialAd = new InterstitialAd();
         quanpinAD = new QuanpinAD();
-        try
-        {
-            bannerMgr = new BannerMgr();
-        }
-        catch (Exception ex)
-        {
-            Log.E((object)("[Ad] the banner set-up failed; made again on first use: " + ex.Message));
-            bannerMgr = null;
-        }
+        bannerMgr = null;
     }
 
     private static void Banner(BannerType type, out int height, out BannerPos bannerPos, bool isMove, float SourcePosY, RectTransform? bg, object[]? datas)

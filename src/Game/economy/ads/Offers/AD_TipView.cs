@@ -81,6 +81,6 @@ public class AD_TipView : ViewBase
     {
         normalGetReward();
         PathMgr.Inst.CreatCharcter(false, false);
-        OfferLinks.CheckGuideTask(GuideTaskTypes.ADGetSever);
+        GuideTaskManager.Inst.CheckGuideTask(GuideTaskType.ADGetSever);
     }
 }

@@ -28,7 +28,7 @@ public class StallADView : ViewBase
     public CommonActionADData? m_CommonActionADData;
 
     /// <summary>The guide-task type reported after a reward.</summary>
-    public int type1;
+    public GuideTaskType type1;
 
     private Text? timeTex;
     private string templateTitle = string.Empty;
@@ -101,12 +101,12 @@ public class StallADView : ViewBase
         if (m_CommonActionADData?.commonAdType == CommonAdType.STALLUP)
         {
             SetTexts(UpTitle, UpMsg, UpBtnText);
-            type1 = GuideTaskTypes.Count;
+            type1 = GuideTaskType.Count;
             return;
         }
 
         SetTexts(templateTitle, templateMsg, templateBtnText);
-        type1 = GuideTaskTypes.SeverCustomr;
+        type1 = GuideTaskType.SeverCustomr;
     }
 
     public void OnStartFun() => SetFace(false);
@@ -119,7 +119,7 @@ public class StallADView : ViewBase
         var offer = m_CommonActionADData;
         offer?.action?.Invoke();
         UIManager.Inst.HideView(StallADViewExtend.PATH);
-        OfferLinks.CheckGuideTask(type1);
+        GuideTaskManager.Inst.CheckGuideTask(type1);
         if (offer != null)
         {
             offer.action = null;
