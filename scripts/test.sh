@@ -10,8 +10,8 @@ dotnet build BakeryGame.slnx -c Release -v quiet -nologo || { echo "0 passed, 1 
 status=0
 for proj in tests/*/*.csproj; do
   name=$(basename "$proj" .csproj)
-  if [ "$name" = "Engine.Tests" ] && command -v xvfb-run >/dev/null 2>&1; then
-    # The window smoke tests need a display; everything else ignores it.
+  if { [ "$name" = "Engine.Tests" ] || [ "$name" = "Desktop.Tests" ]; } && command -v xvfb-run >/dev/null 2>&1; then
+    # The window tests (the engine's and the program's first screen) need a display; everything else ignores it.
     xvfb-run -a -s "-screen 0 1280x2000x24" dotnet test "$proj" -c Release --no-build -nologo \
       --logger "trx;LogFileName=$name.trx" --results-directory "$results" || status=1
   else

@@ -21,8 +21,6 @@ public sealed class LaunchOptions
 
     public string? ScreenshotPath { get; private set; }
 
-    public bool Demo { get; private set; }
-
     /// <summary>Folder that gets a fresh latest.png every few seconds (for watching a window under Xvfb).</summary>
     public string? WatchScreenshotsDir { get; private set; }
 
@@ -37,7 +35,6 @@ public sealed class LaunchOptions
           --data-dir DIR        keep saves, preferences and logs in DIR
           --window WxH          window size (default 540x960)
           --screenshot PATH     write a PNG of the last frame to PATH
-          --demo                show the engine demo scene
           --watch-screenshots DIR  write DIR/latest.png every few seconds
           --help                this text
         """;
@@ -67,9 +64,6 @@ public sealed class LaunchOptions
                     break;
                 case "--nonet":
                     o.NoNet = true;
-                    break;
-                case "--demo":
-                    o.Demo = true;
                     break;
                 case "--help" or "-h":
                     o.Help = true;

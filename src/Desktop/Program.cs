@@ -73,20 +73,14 @@ public static class Program
             Backend = backend,
         });
 
-        using var server = options.Demo ? null : GameServer.Open(options, paths.PersistentDataPath);
-        if (options.Demo)
-        {
-            DemoExtras.Add(DemoScene.Build());
-        }
-        else if (server is null)
+        using var server = GameServer.Open(options, paths.PersistentDataPath);
+        if (server is null)
         {
             return 1;
         }
-        else
-        {
-            GameScenes.Register(host, config => Configure(config, options));
-            GameScenes.Start(host);
-        }
+
+        GameScenes.Register(host, config => Configure(config, options));
+        GameScenes.Start(host);
 
         var watch = new ScreenshotWatch(options.WatchScreenshotsDir);
         var pacer = options.Headless ? new FramePacer() : null;

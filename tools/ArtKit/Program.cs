@@ -20,7 +20,7 @@ public static class Program
         }
 
         Directory.CreateDirectory(root);
-        var ui = UiArt.All().Concat(SceneArt.All()).Concat(RewardArt.All()).Concat(BakeryArt.All()).ToList();
+        var ui = UiArt.All().Concat(SceneArt.All()).Concat(RewardArt.All()).Concat(BakeryArt.All()).Concat(WheelArt.All()).ToList();
         AtlasPacker.Write(Path.Combine(root, "Sprite", "Sprites.png"), ui, 1024);
         AtlasPacker.Write(Path.Combine(root, "Sprite", "CommonAd.png"), OfferArt.All().ToList(), 512);
         var people = CharacterArt.Customers().Concat(CharacterArt.Owner()).ToList();

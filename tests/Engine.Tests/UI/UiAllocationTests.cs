@@ -10,8 +10,8 @@ public class UiAllocationTests
     public void SteadyFrameOfAScreenAllocatesNothing()
     {
         using var h = new HeadlessHost();
-        DemoScene.Build();
-        var canvas = SceneObject.FindGlobal("Canvas")!;
+        var canvas = new SceneObject("Canvas", true);
+        canvas.AddComponent<Canvas>();
         var list = Ui.Rect("Grid", canvas, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         list.AddComponent<GridLayoutGroup>().CellSize = new Vector2(100, 40);
         for (var i = 0; i < 100; i++)

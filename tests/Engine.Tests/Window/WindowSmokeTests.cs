@@ -12,47 +12,6 @@ public class WindowSmokeTests
     public WindowSmokeTests(WindowFixture window) => _window = window;
 
     [WindowFact]
-    public void DemoSceneShowsBackgroundPanelAndChineseText()
-    {
-        var backend = _window.Backend;
-        using var host = new EngineHost(new EngineOptions { Clock = new ManualClock(), Backend = new BorrowedBackend(backend) });
-        DemoScene.Build();
-        for (var i = 0; i < 5; i++)
-        {
-            host.RunFrame();
-        }
-
-        var frame = backend.CaptureFrame();
-        Assert.NotNull(frame);
-        File.WriteAllBytes(Path.Combine(AppContext.BaseDirectory, "window-demo.png"), frame!.EncodeToPng());
-        Assert.Equal(Screen.DesignWidth, frame.Width);
-        Assert.Equal(Screen.DesignHeight, frame.Height);
-
-        AssertNear(DemoScene.Background, frame.GetPixel(20, 20));
-        AssertNear(DemoScene.Background, frame.GetPixel(1060, 1900));
-        var panel = DemoScene.PanelOnScreen;
-        AssertNear(DemoScene.PanelColor, frame.GetPixel((int)panel.X + 60, (int)panel.Y + 625));
-
-        // Title text: enough dark pixels inside its box, none of them outside the design screen.
-        var title = DemoScene.TitleOnScreen;
-        var dark = 0;
-        for (var y = (int)title.Y; y < (int)title.YMax; y++)
-        {
-            for (var x = (int)title.X; x < (int)title.XMax; x++)
-            {
-                var p = frame.GetPixel(x, y);
-                if (Distance(p, DemoScene.TitleColor) < 0.25f)
-                {
-                    dark++;
-                }
-            }
-        }
-
-        Assert.True(dark > 2000, $"only {dark} title-coloured pixels in the title box");
-        Assert.True(backend.DrawCalls > 0);
-    }
-
-    [WindowFact]
     public void WindowAndHeadlessMeasureTextAlike()
     {
         _ = _window.Backend;

@@ -23,6 +23,8 @@ public abstract class GuideTest : FrameworkTest, IDisposable
 
     protected GuideTest()
     {
+        // The main screen binds advert buttons, which read the project identifiers.
+        Game.Tests.Net.ProjectIdFixture.Install();
         Side = DesktopJavaSide.For(Host.Host);
         Logs = new LogCapture();
         LifeCycleAddConfig.InitUI();

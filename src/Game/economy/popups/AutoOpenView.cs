@@ -30,9 +30,9 @@ public class AutoOpenView : ViewBase
         }
     }
 
-    public override void Show(object? data) => AutoOpenBanner.Show();
+    public override void Show(object? data) => OfferBanner.Show(this);
 
-    public override void Hide(object? data) => AutoOpenBanner.Hide();
+    public override void Hide(object? data) => OfferBanner.Hide(this);
 
     public void CallBackFun(RewardVideoCheckBack reply) => Close();
 

@@ -78,7 +78,7 @@ public static class GameManagerLinks
         };
         InitGuideTasks = static () => GuideTaskManager.Inst.Init();
         LoadAtlas = static () => NotLinked("the sprite atlas");
-        InitChipUpdateMgr = static _ => NotLinked("the chip refresher");
+        InitChipUpdateMgr = static path => ChipUpdateMgr.InitChipUpdateMgr(path);
         InitNotice = static (_, _) => NotLinked("the notice marquee");
     }
 

@@ -1,0 +1,74 @@
+namespace QuovGame;
+
+/// <summary>The piggy bank's pots from the user record and the request that collects the withdrawable pot.</summary>
+public class PiggyBankMgr : NormalSingleton<PiggyBankMgr>
+{
+    public const string NotEnoughTip = "红包券数量不足以提现";
+
+    public int Todayred;
+    public int Lastdayred;
+
+    /// <summary>True from a sent collect until its reply (or its failure) arrives.</summary>
+    public bool InFlight { get; private set; }
+
+    public void InitData()
+    {
+        var user = Global.userData?.sUserData;
+        Todayred = ExtendUtil.ToInt(user?.PotRed);
+        Lastdayred = ExtendUtil.ToInt(user?.TxPotRed);
+    }
+
+    /// <summary>
+    /// Sends the collect; <paramref name="paid"/> runs once the server has booked it. Nothing is sent with an
+    /// empty pot or while a collect is in flight. Gives true when a request went out.
+    /// </summary>
+    public bool GetRed(Action? paid = null)
+    {
+        if (InFlight)
+        {
+            Log.W("[PiggyBank] a collect is in flight; the tap sends nothing");
+            return false;
+        }
+
+        if (Lastdayred <= 0)
+        {
+            UIManager.Inst.ShowTip(NotEnoughTip, 2.5f);
+            return false;
+        }
+
+        InFlight = true;
+        RewardUtil.SendUserEventType(sEventType.GetTxPotRed, true);
+        HttpManager.Inst.GetServerData<DataBase>(
+            SAccount.moveTxPotRed + QuovGame.Data.ServerDataParameters.GetUserID_Normally(),
+            args =>
+            {
+                InFlight = false;
+                MoveRed(args);
+                paid?.Invoke();
+            },
+            false,
+            _ =>
+            {
+                InFlight = false;
+                Log.W("[PiggyBank] the collect was refused; nothing changed");
+            },
+            () =>
+            {
+                InFlight = false;
+                Log.W("[PiggyBank] the collect got no reply; nothing changed");
+            });
+        return true;
+    }
+
+    /// <summary>The booked collect: the withdrawable pot moves into the red packets.</summary>
+    public void MoveRed(HttpCallBackArgs? args)
+    {
+        var moved = Lastdayred;
+        CurrencyManager.Inst.ChangeCurr(CurrType.Red, moved, false);
+        CurrencyManager.Inst.ChangeCurr(CurrType.TxPoxRed, -moved, true);
+        InitData();
+    }
+
+    /// <summary>Forgets a collect in flight (tests and a new login).</summary>
+    public void ResetInFlight() => InFlight = false;
+}
