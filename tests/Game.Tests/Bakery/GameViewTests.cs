@@ -45,6 +45,10 @@ public sealed class GameViewTests : BakeryTest
     }
 
     [Theory]
+    [InlineData(ViewRoot + "/taskBtn", DailyTaskViewExtend.PATH)]
+    [InlineData(ViewRoot + "/TurnTableBtn", TurnTableViewExtend.PATH)]
+    [InlineData(ViewRoot + "/userData/red/redBtn", TiXIanViewExtend.PATH)]
+    [InlineData(ViewRoot + "/userData/coin/coinBtn", ADTipViewExtend.PATH)]
     [InlineData(ViewRoot + "/LevelBtn", LevelPanelViewExtend.PATH)]
     [InlineData(ViewRoot + "/userData/exp", UserInfoViewExtend.PATH)]
     public void A_feature_button_opens_its_view_once_built_and_until_then_nothing_with_one_log_line(string button, string path)

@@ -39,20 +39,12 @@ public static class BakeryLinks
     {
         Logged.Clear();
         ShowADTip = static action => GameViewTool.ShowADTip(action);
-        GetExp = static () =>
-        {
-            NotLinked("the level table");
-            return 0f;
-        };
+        GetExp = static () => GameManager.Inst is { } manager ? manager.levelMgr.GetExp() : 0f;
         ShowActionADView = static (type, callBackType, action, kind) => GameViewTool.ShowActionADView(
             new CommonActionADData { sEventType = type, videoRewardCallBackType = callBackType, action = action, commonAdType = (CommonAdType)kind });
         SetUp = static what => NotLinked(what);
-        CheckAuto = static () =>
-        {
-            NotLinked("the auto mode");
-            return false;
-        };
-        StartAuto = static () => NotLinked("the auto mode's start");
+        CheckAuto = static () => AutoBtn.Current?.CheckAuto() ?? false;
+        StartAuto = static () => AutoBtn.Current?.ADCallBack();
     }
 
     /// <summary>Logs once per hook that it is not linked yet.</summary>

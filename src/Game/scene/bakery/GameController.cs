@@ -7,7 +7,8 @@ namespace QuovGame;
 
 /// <summary>
 /// The bakery scene's root: finds the anchors of the customer loop, loads the customer template, starts the queue,
-/// calls a free customer on a timer once the tutorial is over and asks for the serve offer on a counter tap.
+/// calls a free customer on a timer once the tutorial is over, asks for the serve offer on a counter tap and offers
+/// the automatic-play view after 30 s without a tap on the interface.
 /// </summary>
 [TemplateChildren(GameScene.WorldTemplate, WaitPointsPath, PlayerPoolPath, EndPosPath, ServerpointPath, CounterButtonPath, WaitPointsPath + "/0", WaitPointsPath + "/1", WaitPointsPath + "/2")]
 public class GameController : SceneSingleton<GameController>
@@ -41,7 +42,7 @@ public class GameController : SceneSingleton<GameController>
     public float AutoTime = 10f;
 
     [TemplateIgnore]
-    public object? levelMgr;
+    public LevelMgr? levelMgr;
 
     public float nowTime;
 
@@ -55,6 +56,15 @@ public class GameController : SceneSingleton<GameController>
     /// <summary>The main screen's spawn button.</summary>
     [TemplateIgnore]
     public SpawnCharacterBtn? spBtn;
+
+    /// <summary>Seconds without a touch on the interface.</summary>
+    public float notClickTime;
+
+    /// <summary>The idle limit.</summary>
+    public float notClickTotalTime = 30f;
+
+    /// <summary>While true the idle check is skipped.</summary>
+    public bool UIShow;
 
     public bool InitOver => initOver;
 
@@ -79,7 +89,7 @@ public class GameController : SceneSingleton<GameController>
             Serverpoint.AddComponent<PathNode>();
         }
 
-        m_SpawnCharacterBtn = SceneObject.Find(CounterButtonPath)?.GetComponent<Button>();
+        m_SpawnCharacterBtn = SceneObject.Find(CounterButtonPath)?.GetComponent<Button>() ?? StallTargets.Ensure()?.CounterBtn;
         if (m_SpawnCharacterBtn is not null)
         {
             ExtendUtil.ButtonAction(m_SpawnCharacterBtn, SpawnCharacter, true, false);
@@ -89,19 +99,15 @@ public class GameController : SceneSingleton<GameController>
             ? UIManager.Inst.GetViweTemplate<GameView>(GameViewExtend.PATH)?.spawn
             : null;
         Custmers = LoadManager.Inst.LoadTemplate(PlayerTemplate);
-        level = BakeryLinks.GetExp();
+        level = levelMgr?.GetExp() ?? 0f;
         PathMgr.Inst.Init(Pathroot, level);
         SetAutoTime();
+        ClickMgr.AddTo(UIManager.Inst.Canvas);
         initOver = true;
     }
 
-    /// <summary>Ten seconds shortened by skill 4's level.</summary>
-    public void SetAutoTime()
-    {
-        var skills = Global.userData.cUserData.gSkillLevel;
-        var skill4 = skills is not null && skills.TryGetValue("4", out var l) ? l : 0;
-        AutoTime = 10f / ((skill4 * 0.1f) + 1f);
-    }
+    /// <summary>Ten seconds shortened by skill 4's level; a record without the skill reads level 0.</summary>
+    public void SetAutoTime() => AutoTime = SkillMgr.FreeCustomerInterval();
 
     /// <summary>A tap on the counter: the serve offer while the customer there is ready.</summary>
     public void SpawnCharacter()
@@ -129,6 +135,38 @@ public class GameController : SceneSingleton<GameController>
         {
             nowTime += Engine.Time.DeltaTime;
         }
+
+        if (!UIShow)
+        {
+            UpdateTime();
+        }
+    }
+
+    /// <summary>The idle check: the automatic-play offer after <see cref="notClickTotalTime"/> without a tap on the interface.</summary>
+    public void UpdateTime()
+    {
+        notClickTime += Engine.Time.DeltaTime;
+        if (notClickTime >= notClickTotalTime)
+        {
+            notClickTime = 0f;
+            ShowADTip();
+        }
+
+        // The mouse is the first touch on the desktop.
+        if (UIClickHelper.IsClickPointInUI(true) || (Input.GetMouseButtonDown(0) && UIClickHelper.IsClickPointInUI(false)))
+        {
+            notClickTime = 0f;
+        }
+    }
+
+    /// <summary>The automatic-play view, unless a view other than the game view is shown.</summary>
+    public void ShowADTip() => GameModuleUtils.AutoPopWin.ShowAutoView(GameViewExtend.PATH);
+
+    /// <summary>Resets the idle check.</summary>
+    public void ClickCallBackFun()
+    {
+        UIShow = false;
+        notClickTime = 0f;
     }
 
     private SpawnCharacterBtn? SpawnButton => spBtn ??= UIManager.Inst.HasView(GameViewExtend.PATH)

@@ -129,7 +129,7 @@ public partial class GameView : ViewBase
         SetText(username, WXLoginInfoBD.NickName ?? string.Empty);
         SetAsyncImage();
         Bridge(Host2AsBridge.AbortPlayWhenReady, "AbortPlayWhenReady");
-        BakeryLinks.SetUp("the stall button");
+        StallTargets.Ensure()?.OwnerBtn?.SceneObject.GetComponent<StallButton>()?.Init();
     }
 
     /// <summary>Looks the widgets up and binds the buttons, the spawn button and the refreshes.</summary>
@@ -181,7 +181,7 @@ public partial class GameView : ViewBase
         ISOpen();
         NoticAbout();
         BindSpawn();
-        BakeryLinks.SetUp("the auto button");
+        (Auto?.SceneObject.GetComponent<AutoBtn>() ?? Auto?.SceneObject.AddComponent<AutoBtn>())?.Init(spawn);
         SetData(Array.Empty<object>());
         BakeryLinks.SetUp("the passing cart's area");
     }

@@ -33,7 +33,7 @@ public sealed partial class GameManager : SceneSingletonAutoAdd<GameManager>
 
     public Action<float, bool>? m_ApplicationPauseCallBack;
 
-    private object? _levelMgr;
+    private readonly LevelMgr _levelMgr = new();
 
     private readonly TIXianUtil tiXianUtil = new();
 
@@ -61,7 +61,7 @@ public sealed partial class GameManager : SceneSingletonAutoAdd<GameManager>
     public RefreshData? _RefreshUserData => _refreshData;
 
     /// <summary>The level table and experience progress.</summary>
-    public object? levelMgr => _levelMgr;
+    public LevelMgr levelMgr => _levelMgr;
 
     /// <summary>The withdrawal entry object.</summary>
     public TIXianUtil TiXianUtil => tiXianUtil;
@@ -99,7 +99,7 @@ public sealed partial class GameManager : SceneSingletonAutoAdd<GameManager>
         }
     }
 
-    protected override void Awake() => _levelMgr = GameManagerLinks.NewLevelMgr();
+
 
     protected override void Start()
     {

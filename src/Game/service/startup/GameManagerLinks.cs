@@ -12,14 +12,11 @@ public static class GameManagerLinks
         StaticState.Register(SetDefaults);
     }
 
-    /// <summary>Makes the level manager (<c>new LevelMgr()</c>).</summary>
-    public static Func<object?> NewLevelMgr { get; set; } = null!;
-
     /// <summary>Sets up the withdrawal configuration (<c>TIXianUtil.InitTiXianConfig</c>); a test may watch the call.</summary>
     public static Action InitTiXianConfig { get; set; } = null!;
 
     /// <summary>Loads the level table (<c>LevelMgr.InitLevelConfig</c>) of the given level manager.</summary>
-    public static Action<object?> InitLevelConfig { get; set; } = null!;
+    public static Action<LevelMgr> InitLevelConfig { get; set; } = null!;
 
     /// <summary>One progress step of a daily task (<c>DailyTaskManager.AddTaskProgress</c>).</summary>
     public static Action<int> AddTaskProgress { get; set; } = null!;
@@ -56,15 +53,14 @@ public static class GameManagerLinks
 
     private static void SetDefaults()
     {
-        NewLevelMgr = static () => NotLinked<object>("the level manager");
         InitTiXianConfig = static () => GameManager.Inst.TiXianUtil.InitTiXianConfig();
-        InitLevelConfig = static _ => NotLinked("the level table");
+        InitLevelConfig = static levelMgr => levelMgr.InitLevelConfig();
         AddTaskProgress = static id => DailyTaskManager.Inst.AddTaskProgress(id);
         InitDailyTasks = static () => DailyTaskManager.Inst.InitData();
         ToNextDay = static () => DailyTaskManager.Inst.ToNextDay();
         InitAutoOpenViews = static list => ComingAutoOpenViewUtil.InitConfigFromServerData(list);
         OpenAutoOpenView = static () => ComingAutoOpenViewUtil.OpenView();
-        InitSkills = static () => NotLinked("the skills");
+        InitSkills = static () => SkillMgr.Inst.init();
         InitGameController = static () =>
         {
             if (GameController.Inst is { } controller)
@@ -83,11 +79,4 @@ public static class GameManagerLinks
     }
 
     private static void NotLinked(string what) => Log.W("[Game] " + what + " is not linked yet; nothing done");
-
-    private static T? NotLinked<T>(string what)
-        where T : class
-    {
-        NotLinked(what);
-        return null;
-    }
 }

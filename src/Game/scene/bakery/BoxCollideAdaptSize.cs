@@ -1,0 +1,8 @@
+using Engine;
+
+namespace QuovGame;
+
+/// <summary>A placed marker without behaviour.</summary>
+public class BoxCollideAdaptSize : Component
+{
+}

@@ -1,0 +1,7 @@
+namespace QuovGame;
+
+/// <summary>The level table.</summary>
+public class LevelModel : CData
+{
+    public List<LevelData>? levelDatas;
+}

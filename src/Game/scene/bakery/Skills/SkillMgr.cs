@@ -1,0 +1,118 @@
+using System.Globalization;
+using System.Numerics;
+using QuovGame.JsonUtil;
+
+namespace QuovGame;
+
+/// <summary>The skill table and the player's skill levels: purchases by coins or by video, and their effects.</summary>
+public class SkillMgr : NormalSingleton<SkillMgr>
+{
+    public const string TablePath = "Data/GameData/skill";
+    public const int MaxLevel = 5;
+    public const string FullTip = "当前技能等级已满";
+    public const string NoCoinsTip = "金币不足";
+    public const string LevelUpTip = "技能升级成功";
+
+    public List<SkillData> m_SkillData = new();
+
+    private static Dictionary<string, int> Levels => Global.userData.cUserData.gSkillLevel ??= new Dictionary<string, int>();
+
+    /// <summary>Reads the table; a record without skill levels gets one entry at level 0 per table row.</summary>
+    public void init()
+    {
+        IninLists();
+        var levels = Levels;
+        if (levels.Count == 0)
+        {
+            for (var i = 1; i <= m_SkillData.Count; i++)
+            {
+                levels[i.ToString(CultureInfo.InvariantCulture)] = 0;
+            }
+        }
+    }
+
+    /// <summary>Loads the skill table; missing or unreadable, the list is empty, with a log line.</summary>
+    public void IninLists()
+    {
+        string? text = null;
+        LoadManager.Inst.LoadConfig(TablePath, t => text = t);
+        var plain = string.IsNullOrEmpty(text) ? null : StringExtend.LoadEncryptionData(text.Trim(), EncryptionType.AES, Global.LoadEncryptionData);
+        var rows = string.IsNullOrEmpty(plain) ? null : JsonReaderUtil.JsonToData<List<SkillData>>(plain);
+        if (rows is null)
+        {
+            Log.E((object)("[Skill] the skill table could not be read: " + TablePath));
+        }
+
+        m_SkillData = rows?.Where(static r => r is not null).ToList() ?? new List<SkillData>();
+    }
+
+    /// <summary>The level of a skill; 0 when the record has no entry for it.</summary>
+    public static int GetLevel(string id) => Levels.TryGetValue(id, out var level) ? level : 0;
+
+    public bool CanlevelUp(string id) => GetLevel(id) < MaxLevel;
+
+    /// <summary>The coins of the step from <paramref name="level"/>; null when the table has no such row.</summary>
+    public int? Price(int level) => level >= 0 && level < m_SkillData.Count ? m_SkillData[level].needLevels : null;
+
+    /// <summary>The coin purchase: the level rises and the coins go at once, the spend is booked with the server.</summary>
+    public int levelup(string id)
+    {
+        var level = GetLevel(id);
+        if (level >= MaxLevel)
+        {
+            UIManager.Inst.ShowTip(FullTip, 2.5f);
+            return level;
+        }
+
+        if (Price(level) is not { } price)
+        {
+            Log.E((object)("[Skill] the skill table has no price for level " + level.ToString(CultureInfo.InvariantCulture)));
+            return level;
+        }
+
+        if (CurrencyManager.Inst.Dia >= price)
+        {
+            LevelUpCallBack(id);
+            CurrencyManager.Inst.ChangeCurr(CurrType.Dia, -price, true);
+            RewardUtil.CommonGetRes(sEventType.StallLevelUp, AddRewardType.Diamond, price, null, Vector3.Zero, OperatorType.Reduce, true);
+        }
+        else
+        {
+            UIManager.Inst.ShowTip(NoCoinsTip, 2.5f);
+        }
+
+        return GetLevel(id);
+    }
+
+    /// <summary>The upgrade after a video.</summary>
+    public int ADlevelUp(string id)
+    {
+        if (GetLevel(id) > MaxLevel - 1)
+        {
+            UIManager.Inst.ShowTip(FullTip, 2.5f);
+        }
+        else
+        {
+            LevelUpCallBack(id);
+        }
+
+        return GetLevel(id);
+    }
+
+    /// <summary>One level more, saved locally.</summary>
+    public void LevelUpCallBack(string id)
+    {
+        Levels[id] = GetLevel(id) + 1;
+        DataSaveUtil.SaveLocalGameData();
+        UIManager.Inst.ShowTip(LevelUpTip, 2.5f);
+    }
+
+    /// <summary>The coins of a bubble raised by skill 3: n + (n × 0.1 × level), truncated.</summary>
+    public int GetDiaWithSkillLevel(int rewardNum) => rewardNum + (int)(rewardNum * 0.1f * GetLevel("3"));
+
+    /// <summary>Seconds between two free customers: 10 ÷ (0.1 × skill 4 + 1).</summary>
+    public static float FreeCustomerInterval() => 10f / ((GetLevel("4") * 0.1f) + 1f);
+
+    /// <summary>Seconds of auto mode: 300 + 20 × skill 5.</summary>
+    public static int AutoSeconds() => (GetLevel("5") * 20) + 300;
+}

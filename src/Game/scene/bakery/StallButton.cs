@@ -1,0 +1,24 @@
+using Engine.UI;
+using QuovGame.UI;
+
+namespace QuovGame;
+
+/// <summary>A second tap target on the stall that presses the main screen's spawn button.</summary>
+public class StallButton : SceneSingleton<StallButton>
+{
+    public Button? selfBtn;
+
+    public void Init()
+    {
+        selfBtn = SceneObject.GetComponent<Button>();
+        selfBtn?.OnClick.AddListener(KeyAct);
+    }
+
+    public void KeyAct()
+    {
+        Log.I("桌面ready");
+        var spawn = UIManager.Inst.HasView(GameViewExtend.PATH) ? UIManager.Inst.GetViweTemplate<GameView>(GameViewExtend.PATH)?.spawn : null;
+        spawn?.ButAct(false, false);
+        Log.I("桌面pass");
+    }
+}

@@ -1,0 +1,152 @@
+using Engine.Headless;
+using Game.Tests.Framework;
+using Engine.UI;
+using QuovGame;
+using QuovGame.UI;
+
+namespace Game.Tests.Bakery;
+
+/// <summary>The controller's free customers and idle offer, the auto button's cycle and the stall's taps.</summary>
+public sealed class ControllerTests : BakeryTest
+{
+    private const string AutoButton = ViewRoot + "/AutoBtn";
+
+    private static AutoBtn Auto => View.Auto!.SceneObject.GetComponent<AutoBtn>()!;
+
+    private static string? Sprite() => View.Auto!.SceneObject.GetComponent<Image>()!.Sprite?.Name;
+
+    private static bool IdleOfferShown => UIManager.Inst.IsShow(AutoOpenViewExtend.PATH);
+
+    private static void SkillLevel(string id, int level) => Global.userData.cUserData.gSkillLevel[id] = level;
+
+    [Fact]
+    public void With_skill_four_at_five_a_free_customer_comes_every_six_and_two_thirds_seconds_after_the_tutorial()
+    {
+        SkillLevel("4", 5);
+        TutorialDone(false);
+        StartGame();
+        Wait(8);
+        Assert.Empty(Queue.characters);
+
+        TutorialDone();
+        Wait(6.4);
+        Assert.Empty(Queue.characters);
+        Wait(0.5);
+        Assert.Single(Queue.characters);
+    }
+
+    [Fact]
+    public void The_idle_offer_opens_after_thirty_seconds_without_a_tap_on_the_interface()
+    {
+        TutorialDone();
+        StartGame();
+        Wait(29);
+        Assert.False(IdleOfferShown);
+        Wait(1.5);
+        Assert.True(IdleOfferShown);
+    }
+
+    [Fact]
+    public void A_tap_on_the_interface_starts_the_idle_count_again()
+    {
+        TutorialDone();
+        StartGame();
+        Wait(20);
+        Host.Click(StallTargets.Current!.CounterBtn!.SceneObject.Path);
+        Wait(20);
+        Assert.False(IdleOfferShown);
+        Wait(11);
+        Assert.True(IdleOfferShown);
+    }
+
+    [Fact]
+    public void No_idle_offer_while_another_view_is_up_and_the_count_starts_over()
+    {
+        TutorialDone();
+        StartGame();
+        UIManager.Inst.ShowView(LevelPanelViewExtend.PATH);
+        Wait(31);
+        Assert.False(IdleOfferShown);
+        Assert.InRange(Controller.notClickTime, 0f, 2f);
+    }
+
+    [Fact]
+    public void No_idle_offer_during_the_tutorial()
+    {
+        TutorialDone(false);
+        StartGame();
+        Wait(40);
+        Assert.False(IdleOfferShown);
+    }
+
+    [Fact]
+    public void The_auto_mode_runs_its_time_pauses_without_losing_any_and_ends_by_itself()
+    {
+        SkillLevel("5", 3);
+        TutorialDone(false);
+        StartGame();
+        Assert.Equal(AutoBtn.OffSprite, Sprite());
+        Assert.False(Auto.TimeTex!.SceneObject.ActiveSelf);
+
+        // Off: a tap offers the unlocking video instead.
+        Assert.False(Auto.CheckAuto());
+        View.AutoStartCallBack();
+        Assert.True(Auto.StartAuto);
+        Assert.Equal(360, Auto.MaxTime);
+        Assert.True(Spawn.isAuto);
+        Assert.Equal(AutoBtn.RunningSprite, Sprite());
+        Assert.True(Auto.TimeTex.SceneObject.ActiveSelf);
+
+        Wait(10.5);
+        var left = Auto.MaxTime;
+        Assert.InRange(left, 349, 351);
+        Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), Auto.TimeTex.Content);
+
+        Host.Click(AutoButton);
+        Assert.True(Auto.isPanse);
+        Assert.False(UIManager.Inst.IsShow(StallADViewExtend.PATH));
+        Assert.False(Spawn.isAuto);
+        Assert.Equal(AutoBtn.PausedSprite, Sprite());
+        Wait(100);
+        Assert.Equal(left, Auto.MaxTime);
+
+        Host.Click(AutoButton);
+        Assert.False(Auto.isPanse);
+        Assert.True(Spawn.isAuto);
+        Assert.Equal(AutoBtn.RunningSprite, Sprite());
+
+        Wait((left * 1.1) + 5);
+        Assert.False(Auto.StartAuto);
+        Assert.False(Spawn.isAuto);
+        Assert.Equal(AutoBtn.OffSprite, Sprite());
+        Assert.False(Auto.TimeTex.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_shop_front_opens_the_level_panel()
+    {
+        StartGame();
+        Host.Step();
+        var stall = StallTargets.Current!;
+        Assert.NotNull(stall.StallBtn!.SceneObject.GetComponent<Stall>());
+
+        Host.Click(stall.StallBtn.SceneObject.Path);
+        Host.Advance(0.5);
+
+        Assert.True(UIManager.Inst.IsShow(LevelPanelViewExtend.PATH));
+    }
+
+    [Fact]
+    public void The_stall_button_presses_the_spawn_button()
+    {
+        StartGame();
+        Host.Step();
+        var owner = StallTargets.Current!.OwnerBtn!;
+        using var log = new LogCapture();
+
+        Host.Click(owner.SceneObject.Path);
+
+        Assert.Contains(log.Lines, l => l.Message.Contains("桌面ready", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Message.Contains("桌面pass", StringComparison.Ordinal));
+    }
+}
