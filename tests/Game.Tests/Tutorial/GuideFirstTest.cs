@@ -1,0 +1,176 @@
+using DevServer.Endpoints;
+using Engine;
+using Engine.Headless;
+using Engine.UI;
+using AndroidSide;
+using Game.Tests.Adverts;
+using QuovGame;
+using QuovGame.Data;
+using QuovGame.UI;
+
+namespace Game.Tests.Tutorial;
+
+/// <summary>
+/// A new player on the real main screen with the real first tutorial, against the stand-in server and the
+/// desktop advert SDK: taps go through the event system onto the overlay's guide button.
+/// </summary>
+public abstract class GuideFirstTest : AdvertTest
+{
+    public const string GuideBtn = GuideTest.GuideBtn;
+    public const string GoBtn = GuideTest.GoBtn;
+    public const string SkipBtn = GuideTest.SkipBtn;
+
+    private static readonly string Screens = Path.Combine(Path.GetTempPath(), "bakery-screens");
+
+    private readonly SynchronizationContext? _context = SynchronizationContext.Current;
+
+    protected GuideFirstTest()
+    {
+        // Awaited steps started by the test's taps resume in the host's frames, as in the game.
+        SynchronizationContext.SetSynchronizationContext(Host.Host.Context);
+        Global.RequestWeb = true;
+        StartupWiring.Install();
+        ViewPathInit.Init();
+        AdvertLinks.ClaimVideo = RewardUtil.CommonVideoReward;
+        TiXianQueryUtil.threeTimesProcess = false;
+        Account = Register();
+        Global.userData.sUserData = Account;
+        Global.rewardRedCount = 10;
+    }
+
+    protected UserInfoSheet Account { get; }
+
+    protected static GuideController Controller => GuideController.Inst!;
+
+    protected static GuideView View => Controller.guideView!;
+
+    protected static GuideFirst First => View.guideCenter!.guideStart;
+
+    protected static GameView Main => UIManager.Inst.GetViweTemplate<GameView>(GameViewExtend.PATH)!;
+
+    protected static int TaskProgress => Prefs.GetInt(DataKeys.TASK_PROGRESS, -1);
+
+    protected static bool GuideBtnEnabled => View.guideBtn!.Interactable && View.guideImg!.RaycastTarget;
+
+    protected static TIXianItemMgr Items => GameManager.Inst.TiXianUtil.TixianManager!.m_tIXianItemMgr;
+
+    /// <summary>The tip text beside the guide button.</summary>
+    protected static string Tip => View.tipMsg!.Content;
+
+    /// <summary>The main screen, the withdrawal options, a loaded video and the overlay with its start panel.</summary>
+    protected void StartTutorial()
+    {
+        OnMain(() =>
+        {
+            GameScene.Build(Host.Host.Scenes.ActiveScene);
+        });
+        Host.Step();
+        OnMain(() =>
+        {
+            UIManager.Inst.ShowView(GameViewExtend.PATH);
+            GameController.Inst!.InitGameController();
+        });
+        Host.RunUntil(() => Main.spawn is { isInit: true }, 10, "the spawn button's set-up");
+        if (Global.RequestWeb)
+        {
+            OnMain(GameManager.Inst.TiXianUtil.InitTiXianConfig);
+            Host.RunUntil(() => Items.totalCount > 0, IoSeconds, "the withdrawal configuration");
+        }
+        else
+        {
+            OnMain(GameManager.Inst.TiXianUtil.InitTiXianConfig);
+            Host.Step();
+        }
+
+        VideoLoaded();
+        IntervalOver();
+        OnMain(GuideController.InitGuide);
+        Host.Step();
+        Assert.NotNull(GuideController.Inst);
+    }
+
+    /// <summary>Runs until the guide button lies enabled on its next target.</summary>
+    protected void Ready(string what, double seconds = 30) => Host.RunUntil(() => GuideBtnEnabled, seconds, "the guide button on " + what);
+
+    /// <summary>Runs until the enabled guide button lies on <paramref name="target"/>.</summary>
+    protected void ReadyOn(Func<RectTransform?> target, string what, double seconds = 30) =>
+        Host.RunUntil(() => GuideBtnEnabled && target() is { } t && On(t), seconds, "the guide button on " + what);
+
+    private static bool On(RectTransform target)
+    {
+        var button = Controller.guideBtn!;
+        return target.SizeDelta == button.SizeDelta && Math.Abs(target.Position.X - button.Position.X) < 2 && Math.Abs(target.Position.Y - button.Position.Y) < 2;
+    }
+
+    /// <summary>The guide button's centre lies over the centre of <paramref name="target"/>.</summary>
+    protected static void AssertOn(RectTransform? target)
+    {
+        Assert.NotNull(target);
+        var button = Controller.guideBtn!;
+        Assert.Equal(target!.SizeDelta, button.SizeDelta);
+        var a = target.Position;
+        var b = button.Position;
+        Assert.True(Math.Abs(a.X - b.X) < 2 && Math.Abs(a.Y - b.Y) < 2, $"guide button at {b}, target at {a}");
+    }
+
+    protected void TapGuide() => Host.Click(GuideBtn);
+
+    /// <summary>Plays the drawn video out and closes it after its countdown.</summary>
+    protected void WatchVideo()
+    {
+        Host.RunUntil(() => Time.TimeScale == 0f, IoSeconds, "the drawn video");
+        Host.Click(AdvertOverlayPaths.Rewarded + AdvertOverlayPaths.Body);
+        Host.RunUntil(() => Side.Adverts.Rewarded.Verified, Settings.RewardPlaySeconds + 2, "the reward verification");
+        Host.Click(AdvertOverlayPaths.Rewarded + AdvertOverlayPaths.Close);
+    }
+
+    protected static bool Shown(string path) => UIManager.Inst.IsShow(path);
+
+    /// <summary>The overlay's frame as the player sees it, saved for looking at.</summary>
+    protected void Shot(string name)
+    {
+        Host.RunFrames(3);
+        Directory.CreateDirectory(Screens);
+        Assert.True(ScreenCapture.Save(ScreenCapture.Capture(Host.Host), Path.Combine(Screens, "guide1-" + name + ".png")));
+    }
+
+    /// <summary>The guide-skip endpoint answers with an error.</summary>
+    protected void SkipAnswersError() =>
+        Server.Endpoints.Register(EndpointCodes.GuideSkip, static _ => ValueTask.FromResult(EndpointReply.Error(500, "server busy")));
+
+    /// <summary>Holds the replies of an endpoint until <paramref name="release"/> is set.</summary>
+    protected void Hold(string code, TaskCompletionSource release)
+    {
+        Server.Endpoints.TryGet(code, out var inner);
+        Server.Endpoints.Register(code, async context =>
+        {
+            await release.Task.ConfigureAwait(false);
+            return await inner(context).ConfigureAwait(false);
+        });
+    }
+
+    /// <summary>The skip booked on the server directly, as from another device; the red packets it paid.</summary>
+    protected long SkipOnServer() => Server.State.Economy.GuideSkipAsync(UserId).GetAwaiter().GetResult();
+
+    protected long ServerRed() => Server.State.Accounts.GetBalancesAsync(UserId).GetAwaiter().GetResult().Red;
+
+    protected void OnMain(Action action)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Host.Host.Context);
+        try
+        {
+            action();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    protected override void Cleanup()
+    {
+        SynchronizationContext.SetSynchronizationContext(_context);
+        base.Cleanup();
+    }
+}
