@@ -15,7 +15,7 @@ public class StallTargets : Component
     public const string TemplatePath = "Templates/StallTargets";
     public const string ShopFrontPath = "GameBg/bg/Sign";
     public const string CounterPath = GameController.CounterButtonPath;
-    public const string OwnerPath = "GameBg/bg/ShopOwner";
+    public const string OwnerPath = "GameBg/bg/ShopOwner/Anim";
 
     private readonly List<(RectTransform Target, string WorldPath, float Top)> targets = new();
     private readonly Dictionary<string, SpriteRenderer> sources = new(StringComparer.Ordinal);
