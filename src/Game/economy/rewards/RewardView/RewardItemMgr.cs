@@ -3,6 +3,28 @@ public class RewardItemMgr
 {
     public Stack<RewardItem> rewardItemsStack = new();
 
+    /// <summary>Fills and stacks the tile for a non-zero whole amount; an amount whose text is not a whole number shows nothing.</summary>
+    public void AddAmount(object reward, RewardItem? item, string tag)
+    {
+        if (item is null)
+        {
+            return;
+        }
+
+        var text = System.Convert.ToString(reward, System.Globalization.CultureInfo.InvariantCulture);
+        if (!int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var amount))
+        {
+            QuovGame.DebugExtend.LogI("amount is not a whole number: " + text, tag);
+            return;
+        }
+
+        if (amount != 0)
+        {
+            item.RefreshData(amount);
+            AddItemData(item);
+        }
+    }
+
     /// <summary>Stacks a tile once.</summary>
     public void AddItemData(RewardItem item)
     {

@@ -186,28 +186,7 @@ public class RewardView : ViewBase
     }
 
     /// <summary>Fills and stacks the tile for a non-zero amount; an amount whose text is not an integer shows nothing.</summary>
-    public void AddItem(object reward, RewardItem? item)
-    {
-        if (item is null || rewardItemMgr is null)
-        {
-            return;
-        }
-
-        var text = Convert.ToString(reward, CultureInfo.InvariantCulture);
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var amount))
-        {
-            DebugExtend.LogI("amount is not a whole number: " + text, "[RewardView] ");
-            return;
-        }
-
-        if (amount == 0)
-        {
-            return;
-        }
-
-        item.RefreshData(amount);
-        rewardItemMgr.AddItemData(item);
-    }
+    public void AddItem(object reward, RewardItem? item) => rewardItemMgr?.AddAmount(reward, item, "[RewardView] ");
 
     /// <summary>
     /// Shows both close buttons once the tutorial is finished or when no tutorial reward asked otherwise; the second

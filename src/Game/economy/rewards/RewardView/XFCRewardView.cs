@@ -118,26 +118,7 @@ public class XFCRewardView : ViewBase
     }
 
     /// <summary>Fills and stacks the tile for a non-zero whole amount.</summary>
-    public void AddItem(object reward, RewardItem? item)
-    {
-        if (item is null || rewardItemMgr is null)
-        {
-            return;
-        }
-
-        var text = Convert.ToString(reward, CultureInfo.InvariantCulture);
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var amount))
-        {
-            DebugExtend.LogI("amount is not a whole number: " + text, "[XFCRewardView] ");
-            return;
-        }
-
-        if (amount != 0)
-        {
-            item.RefreshData(amount);
-            rewardItemMgr.AddItemData(item);
-        }
-    }
+    public void AddItem(object reward, RewardItem? item) => rewardItemMgr?.AddAmount(reward, item, "[XFCRewardView] ");
 
     /// <summary>Closes the dialog and sends the application to the background.</summary>
     public void ClosePauseGame()
