@@ -267,6 +267,6 @@ public class RewardView : ViewBase
         where T : RewardItem, new()
     {
         var go = Util.Get(path)?.Go;
-        return go is null ? null : go.GetComponent<T>() ?? go.AddComponent<T>();
+        return go is null ? null : ExtendUtil.AddOrGet<T>(go);
     }
 }
