@@ -7,7 +7,8 @@ public static class Program
     /// <summary>
     /// Runs BenchmarkDotNet over this assembly; "--quick" prints a short allocation and timing report instead,
     /// "--ui-window" the window frame rate of the UI screen beside raw raylib, "--bakery-window" that of the
-    /// bakery screen beside the UI screen (both need a display).
+    /// bakery screen beside the UI screen, "--busiest" the busiest screen headless and "--busiest-window" beside
+    /// raw raylib drawing the same frame (the window modes need a display).
     /// </summary>
     public static void Main(string[] args)
     {
@@ -23,12 +24,25 @@ public static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "--busiest")
+        {
+            BusiestReport.Run();
+            return;
+        }
+
+        if (args.Length > 0 && args[0] == "--busiest-window")
+        {
+            BusiestReport.RunWindow();
+            return;
+        }
+
         if (args.Length > 0 && args[0] == "--quick")
         {
             BakeryQuickReport.Run();
             UiQuickReport.Run();
             QuickReport.Run();
             CollectScene.Report();
+            BusiestReport.Run();
             return;
         }
 
