@@ -20,8 +20,17 @@ internal static class QueryJson
     /// </summary>
     public static string Build(string query, StringBuilder sb, out bool several)
     {
+        Write(query, sb, out several);
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// <see cref="Build"/> without making the text: <paramref name="sb"/> is cleared and holds the JSON afterwards.
+    /// </summary>
+    public static void Write(ReadOnlySpan<char> query, StringBuilder sb, out bool several)
+    {
         sb.Clear();
-        var q = query.AsSpan();
+        var q = query;
         var pos = 0;
         var count = 0;
         while (Next(q, ref pos, out _, out _))
@@ -38,7 +47,7 @@ internal static class QueryJson
         {
             Next(q, ref pos, out var start, out var length);
             WriteSingle(sb, q.Slice(start, length));
-            return sb.ToString();
+            return;
         }
 
         sb.Append('{');
@@ -63,7 +72,6 @@ internal static class QueryJson
         }
 
         sb.Append('}');
-        return sb.ToString();
     }
 
     /// <summary>
@@ -134,23 +142,27 @@ internal static class QueryJson
 
         sb.Append('"');
         var run = 0;
-        for (var i = 0; i + 1 < value.Length; i++)
+        var i = 0;
+        while (true)
         {
-            if (value[i] != Marker)
+            var m = value[i..].IndexOf(Marker);
+            if (m < 0 || i + m + 1 >= value.Length)
             {
-                continue;
+                break;
             }
 
+            i += m;
             var decoded = Decode(value[i + 1]);
             if (decoded == '\0')
             {
+                i++;
                 continue;
             }
 
             JsonText.AppendEscaped(sb, value[run..i]);
             sb.Append(decoded);
-            i++;
-            run = i + 1;
+            i += 2;
+            run = i;
         }
 
         JsonText.AppendEscaped(sb, value[run..]);

@@ -1,0 +1,88 @@
+using System.Buffers;
+using System.Text;
+
+namespace QuovGame.Encryption;
+
+/// <summary>
+/// The game-server body both ways: DES under the request key (UTF-8 key bytes out, ASCII back), upper-case
+/// hexadecimal, scrambled Base64. The same bytes as the text helpers make, in pooled buffers instead of
+/// intermediate strings.
+/// </summary>
+internal static class RequestBody
+{
+    private const string DecipherFailed = "解密失败：******************  ";
+
+    /// <summary>
+    /// The body of a JSON text: <c>Encrypt.EncodeStr(DESEncryption.DESEncrypt(json, key, false))</c>.
+    /// </summary>
+    public static string Encode(ReadOnlySpan<char> json, string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var cipher = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(json.Length) + DesCbc.BlockSize);
+        char[]? digits = null;
+        try
+        {
+            var length = DESEncryption.EncryptToBuffer(json, key, Encoding.UTF8, cipher);
+
+            // Hexadecimal as characters, then narrowed back into the cipher's buffer (the text form's UTF-8 bytes).
+            digits = ArrayPool<char>.Shared.Rent(length * 2);
+            Convert.TryToHexString(cipher.AsSpan(0, length), digits, out var count);
+            if (cipher.Length < count)
+            {
+                ArrayPool<byte>.Shared.Return(cipher);
+                cipher = ArrayPool<byte>.Shared.Rent(count);
+            }
+
+            Encoding.ASCII.GetBytes(digits.AsSpan(0, count), cipher);
+            return Encrypt.Scramble(cipher.AsSpan(0, count));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(cipher);
+            if (digits is not null)
+            {
+                ArrayPool<char>.Shared.Return(digits);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The JSON text of a reply body: unscrambled, then DES under <paramref name="key"/>; "" with an error line when
+    /// either step fails.
+    /// </summary>
+    public static string Decode(string body, string? key)
+    {
+        byte[] digits;
+        int length;
+        try
+        {
+            digits = Encrypt.DecodeToPooled(body, out length);
+        }
+        catch (Exception ex) when (ex is FormatException or ArgumentException)
+        {
+            Log.E((object)DecipherFailed);
+            return string.Empty;
+        }
+
+        try
+        {
+            var text = digits.AsSpan(0, length);
+            if (key is null || !Ascii.IsValid(text))
+            {
+                // Not plain digits: the text form with its own rules decides.
+                return StringExtend.EncryptionData(Encrypt.encoding.GetString(text), EncryptionType.DES, key);
+            }
+
+            return DESEncryption.DecryptHex(text[..(length & ~1)], key);
+        }
+        catch (Exception ex) when (ex is FormatException or System.Security.Cryptography.CryptographicException or ArgumentException)
+        {
+            Log.E((object)DecipherFailed);
+            return string.Empty;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(digits);
+        }
+    }
+}
