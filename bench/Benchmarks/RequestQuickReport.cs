@@ -17,8 +17,9 @@ public static class RequestQuickReport
 {
     private const double GoalRatio = 1.3;
     private const long GoalBytes = 8 * 1024;
-    private const int Ops = 2000;
-    private const int Rounds = 9;
+    private const int Ops = 500;
+    private const int Rounds = 25;
+    private const int WarmMilliseconds = 300;
 
     public static void Run()
     {
@@ -40,18 +41,28 @@ public static class RequestQuickReport
             throw new InvalidOperationException("the reply does not decode to its JSON");
         }
 
+        // The bare work: an encryptor and a decryptor made once, whole padded blocks in place, nothing allocated.
         var keyBytes = Encoding.UTF8.GetBytes(key);
         using var des = DES.Create();
         des.Key = keyBytes;
         var plain = Encoding.UTF8.GetBytes(json);
         var cipher = des.EncryptCbc(plain, keyBytes, PaddingMode.PKCS7);
-        var cipherOut = new byte[cipher.Length];
-        var plainOut = new byte[cipher.Length];
+        var blocks = new byte[cipher.Length];
+        plain.CopyTo(blocks, 0);
+        blocks.AsSpan(plain.Length).Fill((byte)(cipher.Length - plain.Length));
+        var work = new byte[cipher.Length];
+        des.Padding = PaddingMode.None;
+        using var encryptor = des.CreateEncryptor(keyBytes, keyBytes);
+        using var decryptor = des.CreateDecryptor(keyBytes, keyBytes);
 
         void Bare()
         {
-            des.TryEncryptCbc(plain, keyBytes, cipherOut, out _, PaddingMode.PKCS7);
-            des.TryDecryptCbc(cipher, keyBytes, plainOut, out _, PaddingMode.PKCS7);
+            blocks.CopyTo(work, 0);
+            encryptor.TransformBlock(work, 0, work.Length, work, 0);
+            encryptor.TransformFinalBlock(work, 0, 0);
+            cipher.CopyTo(work, 0);
+            decryptor.TransformBlock(work, 0, work.Length, work, 0);
+            decryptor.TransformFinalBlock(work, 0, 0);
         }
 
         void Encode()
@@ -68,10 +79,8 @@ public static class RequestQuickReport
             DecodeReply();
         }
 
-        var bare = Measure(Bare);
-        var full = Measure(Full);
-        var encode = Measure(Encode);
-        var decode = Measure(DecodeReply);
+        var results = Measure(Bare, Full, Encode, DecodeReply);
+        var (bare, full, encode, decode) = (results[0], results[1], results[2], results[3]);
         var ratio = full.Us / bare.Us;
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"request path, {plain.Length} bytes of query JSON and of reply JSON:"));
@@ -83,34 +92,44 @@ public static class RequestQuickReport
         Console.WriteLine(string.Create(inv, $"  goal (<= {GoalRatio:F1}x, < {GoalBytes} bytes/op): {(met ? "met" : "missed")}"));
     }
 
-    private static string Decode(string reply, string key) =>
-        StringExtend.EncryptionData(Encrypt.DecodeStr(reply), EncryptionType.DES, key);
+    private static string Decode(string reply, string key) => HttpRoutine.Decipher(reply, key);
 
-    // Best time of several rounds (the machine is shared), allocation of one round.
-    private static (double Us, double Bytes) Measure(Action op)
+    // Rounds take the operations in turn, so that a busy spell on the shared machine hits them alike; the best
+    // round of each counts. Allocation is that of a whole round.
+    private static (double Us, double Bytes)[] Measure(params Action[] ops)
     {
-        for (var i = 0; i < Ops / 4; i++)
+        var results = new (double Us, double Bytes)[ops.Length];
+        // Long enough for the JIT to reach its optimised code.
+        for (var k = 0; k < ops.Length; k++)
         {
-            op();
-        }
-
-        var best = double.MaxValue;
-        var bytes = 0.0;
-        for (var r = 0; r < Rounds; r++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var watch = Stopwatch.StartNew();
-            for (var i = 0; i < Ops; i++)
+            var warm = Stopwatch.StartNew();
+            while (warm.ElapsedMilliseconds < WarmMilliseconds)
             {
-                op();
+                ops[k]();
             }
 
-            watch.Stop();
-            bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Ops;
-            best = Math.Min(best, watch.Elapsed.TotalMilliseconds * 1000 / Ops);
+            results[k].Us = double.MaxValue;
         }
 
-        return (best, bytes);
+        for (var r = 0; r < Rounds; r++)
+        {
+            for (var k = 0; k < ops.Length; k++)
+            {
+                var op = ops[k];
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                var watch = Stopwatch.StartNew();
+                for (var i = 0; i < Ops; i++)
+                {
+                    op();
+                }
+
+                watch.Stop();
+                results[k].Bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Ops;
+                results[k].Us = Math.Min(results[k].Us, watch.Elapsed.TotalMilliseconds * 1000 / Ops);
+            }
+        }
+
+        return results;
     }
 
     // A claim-like query whose JSON is about the given number of UTF-8 bytes, with some Chinese text; the JSON the

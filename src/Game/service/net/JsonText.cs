@@ -7,10 +7,12 @@ namespace QuovGame;
 /// <summary>Small pieces of hand-written JSON: string escapes and value tests.</summary>
 internal static class JsonText
 {
-    // The quote, the backslash and the control characters.
-    private static readonly SearchValues<char> Escaped = SearchValues.Create(
+    /// <summary>The characters a JSON string escapes: the quote, the backslash and the control characters.</summary>
+    public const string EscapedChars =
         "\"\\\u0000\u0001\u0002\u0003\u0004\u0005\u0006\u0007\u0008\u0009\u000a\u000b\u000c\u000d\u000e\u000f"
-        + "\u0010\u0011\u0012\u0013\u0014\u0015\u0016\u0017\u0018\u0019\u001a\u001b\u001c\u001d\u001e\u001f");
+        + "\u0010\u0011\u0012\u0013\u0014\u0015\u0016\u0017\u0018\u0019\u001a\u001b\u001c\u001d\u001e\u001f";
+
+    private static readonly SearchValues<char> Escaped = SearchValues.Create(EscapedChars);
 
     /// <summary>
     /// Appends <paramref name="value"/> as the inside of a JSON string: the quote, the backslash and control

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 
 namespace QuovGame;
@@ -13,6 +14,12 @@ internal static class QueryJson
     // EscapeValue's marker, a private-use character: followed by 'a', 'e', 'b' or 'm' it stands for "&", "=", "{" or
     // the marker itself. Texts never hold it, so nothing else in a query is ever decoded.
     private const char Marker = '\uE000';
+
+    // What keeps a value from going into its JSON string as it is.
+    private static readonly SearchValues<char> NotPlain = SearchValues.Create(JsonText.EscapedChars + Marker);
+
+    // What keeps a query of several pieces from the plain way: that and a JSON object's brace.
+    private static readonly SearchValues<char> Special = SearchValues.Create(JsonText.EscapedChars + Marker + "{");
 
     /// <summary>
     /// Writes the JSON text of <paramref name="query"/> (the text after the "?") into <paramref name="sb"/> and
@@ -51,6 +58,12 @@ internal static class QueryJson
         }
 
         sb.Append('{');
+        if (q.IndexOfAny(Special) < 0)
+        {
+            WritePlain(q, sb);
+            return;
+        }
+
         while (Next(q, ref pos, out var start, out var length))
         {
             var piece = q.Slice(start, length);
@@ -114,6 +127,35 @@ internal static class QueryJson
         return sb.ToString();
     }
 
+    // Several pieces with nothing to escape, decode or keep whole: split at "&", every piece with "=" a string.
+    private static void WritePlain(ReadOnlySpan<char> q, StringBuilder sb)
+    {
+        while (true)
+        {
+            var amp = q.IndexOf('&');
+            var piece = amp < 0 ? q : q[..amp];
+            var eq = piece.IndexOf('=');
+            if (eq >= 0)
+            {
+                sb.Append('"').Append(piece[..eq]).Append("\":\"").Append(piece[(eq + 1)..]).Append("\",");
+            }
+
+            if (amp < 0)
+            {
+                break;
+            }
+
+            q = q[(amp + 1)..];
+        }
+
+        if (sb.Length > 1)
+        {
+            sb.Length--;
+        }
+
+        sb.Append('}');
+    }
+
     private static void WriteSingle(StringBuilder sb, ReadOnlySpan<char> piece)
     {
         var eq = piece.IndexOf('=');
@@ -141,6 +183,12 @@ internal static class QueryJson
         }
 
         sb.Append('"');
+        if (value.IndexOfAny(NotPlain) < 0)
+        {
+            sb.Append(value).Append('"');
+            return;
+        }
+
         var run = 0;
         var i = 0;
         while (true)

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Buffers.Text;
 using System.Text;
 
 namespace QuovGame.Encryption;
@@ -111,10 +112,12 @@ public static class Encrypt
             throw new FormatException("not a scrambled text: null");
         }
 
-        var chars = ArrayPool<char>.Shared.Rent(Math.Max(str.Length, 1));
+        // The segments as ASCII bytes for the strict decoder; anything else goes by the text rules.
+        var text = ArrayPool<byte>.Shared.Rent(Math.Max(str.Length, 1));
         try
         {
             var count = 0;
+            var ascii = true;
             for (var k = 0; k < Dic.Count; k++)
             {
                 var (start, take) = Dic[k];
@@ -129,22 +132,27 @@ public static class Encrypt
                     throw new FormatException("not a scrambled text: too short");
                 }
 
-                str.AsSpan(from, take).CopyTo(chars.AsSpan(count));
+                if (ascii && Ascii.FromUtf16(str.AsSpan(from, take), text.AsSpan(count), out _) != OperationStatus.Done)
+                {
+                    ascii = false;
+                }
+
                 count += take;
             }
 
             var bytes = ArrayPool<byte>.Shared.Rent((count / 4 * 3) + 3);
-            if (!Convert.TryFromBase64Chars(chars.AsSpan(0, count), bytes, out length))
+            if ((ascii && Base64.DecodeFromUtf8(text.AsSpan(0, count), bytes, out _, out length) == OperationStatus.Done)
+                || TryDecodeLenient(str, bytes, out length))
             {
-                ArrayPool<byte>.Shared.Return(bytes);
-                throw new FormatException("not a scrambled text: not Base64");
+                return bytes;
             }
 
-            return bytes;
+            ArrayPool<byte>.Shared.Return(bytes);
+            throw new FormatException("not a scrambled text: not Base64");
         }
         finally
         {
-            ArrayPool<char>.Shared.Return(chars);
+            ArrayPool<byte>.Shared.Return(text);
         }
     }
 
@@ -155,6 +163,30 @@ public static class Encrypt
     /// <summary>UTF-8 text of the Base64 bytes; "" for null or "".</summary>
     public static string DecodeBase64String(string? value) =>
         string.IsNullOrEmpty(value) ? string.Empty : encoding.GetString(Convert.FromBase64String(value));
+
+    // The text rules of Base64 (white space skipped) over the segments of a text already known to be long enough.
+    private static bool TryDecodeLenient(string str, byte[] bytes, out int length)
+    {
+        var chars = ArrayPool<char>.Shared.Rent(str.Length);
+        try
+        {
+            var count = 0;
+            for (var k = 0; k < Dic.Count; k++)
+            {
+                var (start, take) = Dic[k];
+                var from = start + k;
+                var piece = take == 0 ? str.AsSpan(from) : str.AsSpan(from, take);
+                piece.CopyTo(chars.AsSpan(count));
+                count += piece.Length;
+            }
+
+            return Convert.TryFromBase64Chars(chars.AsSpan(0, count), bytes, out length);
+        }
+        finally
+        {
+            ArrayPool<char>.Shared.Return(chars);
+        }
+    }
 
     // Picks from index 1 up, then drops the picked letter and the one before it.
     private static char DrawFiller(Span<char> pool, ref int poolLength)

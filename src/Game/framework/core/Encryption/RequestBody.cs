@@ -18,30 +18,22 @@ internal static class RequestBody
     public static string Encode(ReadOnlySpan<char> json, string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        var cipher = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(json.Length) + DesCbc.BlockSize);
-        char[]? digits = null;
+        var pool = ArrayPool<byte>.Shared;
+        var cipher = pool.Rent(Encoding.UTF8.GetMaxByteCount(json.Length) + DesCbc.BlockSize);
+        byte[]? hex = null;
         try
         {
             var length = DESEncryption.EncryptToBuffer(json, key, Encoding.UTF8, cipher);
-
-            // Hexadecimal as characters, then narrowed back into the cipher's buffer (the text form's UTF-8 bytes).
-            digits = ArrayPool<char>.Shared.Rent(length * 2);
-            Convert.TryToHexString(cipher.AsSpan(0, length), digits, out var count);
-            if (cipher.Length < count)
-            {
-                ArrayPool<byte>.Shared.Return(cipher);
-                cipher = ArrayPool<byte>.Shared.Rent(count);
-            }
-
-            Encoding.ASCII.GetBytes(digits.AsSpan(0, count), cipher);
-            return Encrypt.Scramble(cipher.AsSpan(0, count));
+            hex = pool.Rent(length * 2);
+            Convert.TryToHexString(cipher.AsSpan(0, length), hex, out var digits);
+            return Encrypt.Scramble(hex.AsSpan(0, digits));
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(cipher);
-            if (digits is not null)
+            pool.Return(cipher);
+            if (hex is not null)
             {
-                ArrayPool<char>.Shared.Return(digits);
+                pool.Return(hex);
             }
         }
     }
