@@ -41,7 +41,7 @@ public static class RequestQuickReport
             throw new InvalidOperationException("the reply does not decode to its JSON");
         }
 
-        // The bare work: an encryptor and a decryptor made once, whole padded blocks in place, nothing allocated.
+        // The bare work: an encryptor and a decryptor made once, whole padded blocks in place.
         var keyBytes = Encoding.UTF8.GetBytes(key);
         using var des = DES.Create();
         des.Key = keyBytes;
