@@ -4,48 +4,49 @@ namespace Benchmarks;
 
 public static class Program
 {
-    /// <summary>
-    /// Runs BenchmarkDotNet over this assembly; "--quick" prints a short allocation and timing report instead,
-    /// "--ui-window" the window frame rate of the UI screen beside raw raylib, "--bakery-window" that of the
-    /// bakery screen beside the UI screen, "--busiest" the busiest screen headless and "--busiest-window" beside
-    /// raw raylib drawing the same frame (the window modes need a display).
-    /// </summary>
+    /// <summary>The quick report modes: a flag, what it prints, and whether "--quick" runs it too.</summary>
+    private static readonly (string Flag, string About, bool InQuick, Action Run)[] Modes =
+    {
+        ("--bakery", "the bakery screen headless beside the 500-node UI screen", true, BakeryQuickReport.Run),
+        ("--ui", "the 500-node UI screen headless", true, UiQuickReport.Run),
+        ("--objects", "1000 updating objects headless", true, QuickReport.Run),
+        ("--collect", "the collect animation beside the same screen standing still", true, CollectScene.Report),
+        ("--busiest", "the busiest screen headless", true, BusiestReport.Run),
+        ("--request", "the request path beside the bare DES work", true, RequestQuickReport.Run),
+        ("--ui-window", "the UI screen in a window beside raw raylib (needs a display)", false, () => UiQuickReport.RunWindow()),
+        ("--bakery-window", "the bakery screen in a window beside the UI screen (needs a display)", false, () => BakeryQuickReport.RunWindow()),
+        ("--busiest-window", "the busiest screen in a window beside raw raylib drawing the same frame (needs a display)", false, () => BusiestReport.RunWindow()),
+    };
+
+    /// <summary>Runs one quick report mode, "--quick" for all headless ones, "--help" for the list; anything else goes to BenchmarkDotNet.</summary>
     public static void Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "--ui-window")
+        var flag = args.Length > 0 ? args[0] : "";
+        if (flag == "--help")
         {
-            UiQuickReport.RunWindow();
+            foreach (var mode in Modes)
+            {
+                Console.WriteLine($"{mode.Flag,-18} {mode.About}{(mode.InQuick ? " (in --quick)" : "")}");
+            }
+
             return;
         }
 
-        if (args.Length > 0 && args[0] == "--bakery-window")
+        foreach (var mode in Modes)
         {
-            BakeryQuickReport.RunWindow();
-            return;
+            if (flag == "--quick" ? mode.InQuick : flag == mode.Flag)
+            {
+                mode.Run();
+                if (flag != "--quick")
+                {
+                    return;
+                }
+            }
         }
 
-        if (args.Length > 0 && args[0] == "--busiest")
+        if (flag != "--quick")
         {
-            BusiestReport.Run();
-            return;
+            BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         }
-
-        if (args.Length > 0 && args[0] == "--busiest-window")
-        {
-            BusiestReport.RunWindow();
-            return;
-        }
-
-        if (args.Length > 0 && args[0] == "--quick")
-        {
-            BakeryQuickReport.Run();
-            UiQuickReport.Run();
-            QuickReport.Run();
-            CollectScene.Report();
-            BusiestReport.Run();
-            return;
-        }
-
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -53,7 +53,7 @@ public class RequestBenchmarks
     [Benchmark]
     public RewardVideoCheckBack? DecodeReply()
     {
-        var text = StringExtend.EncryptionData(Encrypt.DecodeStr(_reply), EncryptionType.DES, _key);
+        var text = HttpRoutine.Decipher(_reply, _key);
         return JsonReaderUtil.JsonToData<DataBaseAll<RewardVideoCheckBack>>(text)?.data;
     }
 }

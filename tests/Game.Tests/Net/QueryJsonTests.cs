@@ -123,4 +123,38 @@ public class QueryJsonTests : NetTest
 
         Assert.DoesNotContain(AllText, l => l.Contains("secretname", StringComparison.Ordinal) || l.Contains("110101", StringComparison.Ordinal) || l.Contains(body, StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("a=x\uE000&b=1", "{\"a\":\"x\uE000\",\"b\":\"1\"}")]
+    [InlineData("a=\uE000\uE000a&b=1", "{\"a\":\"\uE000&\",\"b\":\"1\"}")]
+    [InlineData("a=\uE000z\uE000e&b=1", "{\"a\":\"\uE000z=\",\"b\":\"1\"}")]
+    [InlineData("a=\uE000m\uE000b&b=1", "{\"a\":\"\uE000{\",\"b\":\"1\"}")]
+    [InlineData("a=\u0001\b\f\u001f&b=\"", "{\"a\":\"\\u0001\\b\\f\\u001f\",\"b\":\"\\\"\"}")]
+    public void Markers_without_a_code_and_control_characters_keep_their_exact_form(string query, string json)
+    {
+        Assert.Equal(json, QueryJson.Build(query, new StringBuilder(), out _));
+    }
+
+    [Fact]
+    public void Bodies_encoded_on_several_threads_at_once_each_hold_their_own_query()
+    {
+        var manager = HttpManager.Inst;
+        var key = MD5Encrypt.Md5(string.Empty)[..8];
+        var failures = 0;
+        Parallel.For(0, 16, new ParallelOptions { MaxDegreeOfParallelism = 8 }, i =>
+        {
+            for (var round = 0; round < 40; round++)
+            {
+                var query = "n=" + i + "&r=" + round + "&t=" + new string('x', i * 20);
+                var body = manager.ToJson("http://h/x?" + query);
+                var json = "{\"n\":\"" + i + "\",\"r\":\"" + round + "\",\"t\":\"" + new string('x', i * 20) + "\"}";
+                if (DESEncryption.DESDnScript(Encrypt.DecodeStr(body), key) != json)
+                {
+                    Interlocked.Increment(ref failures);
+                }
+            }
+        });
+
+        Assert.Equal(0, failures);
+    }
 }

@@ -14,8 +14,9 @@ public sealed partial class HttpManager : SceneSingletonAutoAdd<HttpManager>
     /// <summary>The replacement of "=" in the body on the risk-controlled path.</summary>
     public const string RiskEquals = "11111111";
 
-    /// <summary>Scratch buffer of the query-to-JSON step; one for all encodings.</summary>
-    private static readonly StringBuilder stringBuilder = new();
+    /// <summary>Scratch buffer of the query-to-JSON step; one per thread that encodes.</summary>
+    [ThreadStatic]
+    private static StringBuilder? t_json;
 
     /// <summary>The target of the request being encoded: the address before its first "?".</summary>
     public string? urlGet2Post;
@@ -89,18 +90,9 @@ public sealed partial class HttpManager : SceneSingletonAutoAdd<HttpManager>
     /// </summary>
     public string ToJson(string str)
     {
-        var key = RandomSystemUtil.CreateRKey();
+        var body = Encode(str, out var target, out var key);
+        urlGet2Post = target;
         Global.HttpDESKEY = key;
-        var q = str.IndexOf('?', StringComparison.Ordinal);
-        if (q < 0)
-        {
-            Log.W("[Http] an address without a query: " + str);
-        }
-
-        urlGet2Post = q < 0 ? str : str[..q];
-        var json = QueryJson.Build(q < 0 ? string.Empty : str[(q + 1)..], stringBuilder, out var several);
-        var body = Encrypt.EncodeStr(DESEncryption.DESEncrypt(json, key, false));
-        DebugExtend.LogI(urlGet2Post + ": " + body.Length.ToString(CultureInfo.InvariantCulture) + " chars", several ? "BackStr::: " : "verifyStr::: ");
         return body;
     }
 
@@ -184,9 +176,9 @@ public sealed partial class HttpManager : SceneSingletonAutoAdd<HttpManager>
         NetWorkUtil.CheckNet();
         var form = new List<KeyValuePair<string, string>>(1);
         var riskSwitch = ExtendUtil.ToInt(Global.gameConfig?.aliyun_protected_open);
-        var body = Url2Json(url);
-        var target = urlGet2Post ?? string.Empty;
-        var key = Global.HttpDESKEY!;
+        var body = Encode(url, out var target, out var key);
+        urlGet2Post = target;
+        Global.HttpDESKEY = key;
         if (riskSwitch == 1 && needHead)
         {
             PostSigned(target, body, key, retry, callBack);
@@ -195,6 +187,31 @@ public sealed partial class HttpManager : SceneSingletonAutoAdd<HttpManager>
 
         form.Add(new("C", body));
         Forget(PostArgs<T>(target, form, false, callBack, needHead, errorCallBack, retryCallback, key, retry));
+    }
+
+    // The body of an address with its target and the key it went under; safe on any thread.
+    private static string Encode(string url, out string target, out string key)
+    {
+        key = RandomSystemUtil.CreateRKey();
+        var q = url.IndexOf('?', StringComparison.Ordinal);
+        if (q < 0)
+        {
+            Log.W("[Http] an address without a query: " + url);
+        }
+
+        target = q < 0 ? url : url[..q];
+        var json = t_json ??= new StringBuilder();
+        QueryJson.Write(q < 0 ? ReadOnlySpan<char>.Empty : url.AsSpan(q + 1), json, out _);
+        var chars = System.Buffers.ArrayPool<char>.Shared.Rent(Math.Max(json.Length, 1));
+        try
+        {
+            json.CopyTo(0, chars, json.Length);
+            return RequestBody.Encode(chars.AsSpan(0, json.Length), key);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<char>.Shared.Return(chars);
+        }
     }
 
     // The retry setting a request goes with; a value below the launch value serves this one request only.

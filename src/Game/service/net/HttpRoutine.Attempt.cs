@@ -39,7 +39,7 @@ public sealed partial class HttpRoutine
                 }
                 else
                 {
-                    Log.I("Post请求:{0}, {1}次重试==>>{2}", m_Url, m_CurrRetry, FormSize(m_Form ?? []));
+                    LogPost();
                 }
             }
         }
@@ -97,7 +97,11 @@ public sealed partial class HttpRoutine
         IsBusy = false;
         args.HasError = false;
         var body = response.Text;
-        DebugExtend.LogI(body.Length.ToString(CultureInfo.InvariantCulture) + " chars from " + m_Url, "data.downloadHandler.text::  ==========");
+        if (Log.IsLog)
+        {
+            DebugExtend.LogI(body.Length.ToString(CultureInfo.InvariantCulture) + " chars from " + m_Url, "data.downloadHandler.text::  ==========");
+        }
+
         if (body.Length == 0)
         {
             Invoke(m_ErrorCallBack, null);
@@ -130,7 +134,11 @@ public sealed partial class HttpRoutine
 
         args.dataBase = envelope.data;
         args.HasDataError = S2CHaveError(envelope.code, envelope.msg, out args.DataMsg, out args.dataCode);
-        Log.I("[Http] " + m_Url + ": code " + args.dataCode + (args.HasDataError ? ", data error" : ", accepted"));
+        if (Log.IsLog)
+        {
+            Log.I("[Http] " + m_Url + ": code " + args.dataCode + (args.HasDataError ? ", data error" : ", accepted"));
+        }
+
         if (args.dataBase?.popUpContent is { } popUp)
         {
             DataBaseUtil.PopUpContent(popUp);
@@ -150,21 +158,7 @@ public sealed partial class HttpRoutine
     }
 
     /// <summary>The reply text: unscrambled, then DES under the request's key; "" when either step fails.</summary>
-    internal static string Decipher(string body, string key)
-    {
-        string hex;
-        try
-        {
-            hex = Encrypt.DecodeStr(body);
-        }
-        catch (Exception ex) when (ex is FormatException or ArgumentException)
-        {
-            Log.E((object)"解密失败：******************  ");
-            return string.Empty;
-        }
-
-        return StringExtend.EncryptionData(hex, EncryptionType.DES, key);
-    }
+    public static string Decipher(string body, string key) => RequestBody.Decode(body, key);
 
     /// <summary>The local pop-up after the third failure of a request without a retry callback.</summary>
     private static void ShowLocalPopUp()

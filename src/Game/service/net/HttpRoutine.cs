@@ -124,7 +124,7 @@ public sealed partial class HttpRoutine
     private Task PostUrl<T>(string url, KeyValuePair<string, string>[] wwwForm, bool needHead = false)
         where T : DataBase
     {
-        Log.I("Post请求:{0}, {1}次重试==>>{2}", m_Url, m_CurrRetry, FormSize(wwwForm));
+        LogPost();
         return Request<T>(headers => HttpService.Current.PostForm(url, wwwForm, headers, Options()), needHead, isGet: false);
     }
 
@@ -161,6 +161,15 @@ public sealed partial class HttpRoutine
         MD5Encrypt.Md5(userId + (token.Length > 8 ? token[..8] : token));
 
     private static Engine.HttpRequestOptions Options() => new() { Timeout = NetSettings.RequestTimeout };
+
+    // The line of each POST attempt; nothing is built while logging is off.
+    private void LogPost()
+    {
+        if (Log.IsLog)
+        {
+            Log.I("Post请求:{0}, {1}次重试==>>{2}", m_Url, m_CurrRetry, FormSize(m_Form ?? []));
+        }
+    }
 
     private static string FormSize(KeyValuePair<string, string>[] form)
     {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 
@@ -6,22 +7,30 @@ namespace QuovGame;
 /// <summary>Small pieces of hand-written JSON: string escapes and value tests.</summary>
 internal static class JsonText
 {
+    /// <summary>The characters a JSON string escapes: the quote, the backslash and the control characters.</summary>
+    public const string EscapedChars =
+        "\"\\\u0000\u0001\u0002\u0003\u0004\u0005\u0006\u0007\u0008\u0009\u000a\u000b\u000c\u000d\u000e\u000f"
+        + "\u0010\u0011\u0012\u0013\u0014\u0015\u0016\u0017\u0018\u0019\u001a\u001b\u001c\u001d\u001e\u001f";
+
+    private static readonly SearchValues<char> Escaped = SearchValues.Create(EscapedChars);
+
     /// <summary>
     /// Appends <paramref name="value"/> as the inside of a JSON string: the quote, the backslash and control
     /// characters are escaped, everything else is copied unchanged.
     /// </summary>
     public static void AppendEscaped(StringBuilder sb, ReadOnlySpan<char> value)
     {
-        var start = 0;
-        for (var i = 0; i < value.Length; i++)
+        while (true)
         {
-            var c = value[i];
-            if (c != '"' && c != '\\' && c >= ' ')
+            var i = value.IndexOfAny(Escaped);
+            if (i < 0)
             {
-                continue;
+                sb.Append(value);
+                return;
             }
 
-            sb.Append(value[start..i]);
+            sb.Append(value[..i]);
+            var c = value[i];
             switch (c)
             {
                 case '"':
@@ -50,10 +59,8 @@ internal static class JsonText
                     break;
             }
 
-            start = i + 1;
+            value = value[(i + 1)..];
         }
-
-        sb.Append(value[start..]);
     }
 
     /// <summary>Appends a quoted, escaped JSON string.</summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 
 namespace QuovGame;
@@ -14,14 +15,29 @@ internal static class QueryJson
     // the marker itself. Texts never hold it, so nothing else in a query is ever decoded.
     private const char Marker = '\uE000';
 
+    // What keeps a value from going into its JSON string as it is.
+    private static readonly SearchValues<char> NotPlain = SearchValues.Create(JsonText.EscapedChars + Marker);
+
+    // What keeps a query of several pieces from the plain way: that and a JSON object's brace.
+    private static readonly SearchValues<char> Special = SearchValues.Create(JsonText.EscapedChars + Marker + "{");
+
     /// <summary>
     /// Writes the JSON text of <paramref name="query"/> (the text after the "?") into <paramref name="sb"/> and
     /// returns it. <paramref name="several"/> tells whether the query held more than one piece.
     /// </summary>
     public static string Build(string query, StringBuilder sb, out bool several)
     {
+        Write(query, sb, out several);
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// <see cref="Build"/> without making the text: <paramref name="sb"/> is cleared and holds the JSON afterwards.
+    /// </summary>
+    public static void Write(ReadOnlySpan<char> query, StringBuilder sb, out bool several)
+    {
         sb.Clear();
-        var q = query.AsSpan();
+        var q = query;
         var pos = 0;
         var count = 0;
         while (Next(q, ref pos, out _, out _))
@@ -38,10 +54,16 @@ internal static class QueryJson
         {
             Next(q, ref pos, out var start, out var length);
             WriteSingle(sb, q.Slice(start, length));
-            return sb.ToString();
+            return;
         }
 
         sb.Append('{');
+        if (q.IndexOfAny(Special) < 0)
+        {
+            WritePlain(q, sb);
+            return;
+        }
+
         while (Next(q, ref pos, out var start, out var length))
         {
             var piece = q.Slice(start, length);
@@ -63,7 +85,6 @@ internal static class QueryJson
         }
 
         sb.Append('}');
-        return sb.ToString();
     }
 
     /// <summary>
@@ -106,6 +127,35 @@ internal static class QueryJson
         return sb.ToString();
     }
 
+    // Several pieces with nothing to escape, decode or keep whole: split at "&", every piece with "=" a string.
+    private static void WritePlain(ReadOnlySpan<char> q, StringBuilder sb)
+    {
+        while (true)
+        {
+            var amp = q.IndexOf('&');
+            var piece = amp < 0 ? q : q[..amp];
+            var eq = piece.IndexOf('=');
+            if (eq >= 0)
+            {
+                sb.Append('"').Append(piece[..eq]).Append("\":\"").Append(piece[(eq + 1)..]).Append("\",");
+            }
+
+            if (amp < 0)
+            {
+                break;
+            }
+
+            q = q[(amp + 1)..];
+        }
+
+        if (sb.Length > 1)
+        {
+            sb.Length--;
+        }
+
+        sb.Append('}');
+    }
+
     private static void WriteSingle(StringBuilder sb, ReadOnlySpan<char> piece)
     {
         var eq = piece.IndexOf('=');
@@ -133,24 +183,34 @@ internal static class QueryJson
         }
 
         sb.Append('"');
-        var run = 0;
-        for (var i = 0; i + 1 < value.Length; i++)
+        if (value.IndexOfAny(NotPlain) < 0)
         {
-            if (value[i] != Marker)
+            sb.Append(value).Append('"');
+            return;
+        }
+
+        var run = 0;
+        var i = 0;
+        while (true)
+        {
+            var m = value[i..].IndexOf(Marker);
+            if (m < 0 || i + m + 1 >= value.Length)
             {
-                continue;
+                break;
             }
 
+            i += m;
             var decoded = Decode(value[i + 1]);
             if (decoded == '\0')
             {
+                i++;
                 continue;
             }
 
             JsonText.AppendEscaped(sb, value[run..i]);
             sb.Append(decoded);
-            i++;
-            run = i + 1;
+            i += 2;
+            run = i;
         }
 
         JsonText.AppendEscaped(sb, value[run..]);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -13,9 +14,18 @@ public static class DESEncryption
     /// </summary>
     public static string DESEncrypt(string content, string key, bool isNormal = true)
     {
-        var keyBytes = isNormal ? Encoding.ASCII.GetBytes(key) : Encoding.UTF8.GetBytes(key);
-        using var des = Create(keyBytes);
-        return Convert.ToHexString(des.EncryptCbc(Encoding.UTF8.GetBytes(content), keyBytes, PaddingMode.PKCS7));
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(content);
+        var buffer = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(content.Length) + DesCbc.BlockSize);
+        try
+        {
+            var length = EncryptToBuffer(content, key, isNormal ? Encoding.ASCII : Encoding.UTF8, buffer);
+            return Convert.ToHexString(buffer, 0, length);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 
     /// <summary>
@@ -24,11 +34,49 @@ public static class DESEncryption
     /// </summary>
     public static string DESDnScript(string content, string skey)
     {
-        var keyBytes = Encoding.ASCII.GetBytes(skey);
-        var hex = content.AsSpan(0, content.Length & ~1);
-        var cipher = Convert.FromHexString(hex);
-        using var des = Create(keyBytes);
-        return Encoding.UTF8.GetString(des.DecryptCbc(cipher, keyBytes, PaddingMode.PKCS7));
+        ArgumentNullException.ThrowIfNull(skey);
+        return DecryptHex(content.AsSpan(0, content.Length & ~1), skey);
+    }
+
+    /// <summary>
+    /// <see cref="DESEncrypt"/> of the UTF-8 bytes of <paramref name="content"/> into <paramref name="buffer"/>, which
+    /// must hold their count plus one block; the cipher length is returned.
+    /// </summary>
+    internal static int EncryptToBuffer(ReadOnlySpan<char> content, string key, Encoding keyEncoding, byte[] buffer)
+    {
+        Span<byte> keyScratch = stackalloc byte[KeyScratch];
+        var cipher = DesCbc.For(KeyBytes(key, keyEncoding, keyScratch));
+        return cipher.Encrypt(buffer, Encoding.UTF8.GetBytes(content, buffer));
+    }
+
+    /// <summary><see cref="DESDnScript"/> of an even count of hexadecimal digits.</summary>
+    internal static string DecryptHex(ReadOnlySpan<char> hex, string skey)
+    {
+        var buffer = ArrayPool<byte>.Shared.Rent(Math.Max(hex.Length / 2, 1));
+        try
+        {
+            var status = Convert.FromHexString(hex, buffer.AsSpan(0, hex.Length / 2), out _, out var length);
+            return DecryptParsed(status, skey, buffer, length);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    /// <summary>The same for hexadecimal digits held as ASCII bytes.</summary>
+    internal static string DecryptHex(ReadOnlySpan<byte> hex, string skey)
+    {
+        var buffer = ArrayPool<byte>.Shared.Rent(Math.Max(hex.Length / 2, 1));
+        try
+        {
+            var status = Convert.FromHexString(hex, buffer.AsSpan(0, hex.Length / 2), out _, out var length);
+            return DecryptParsed(status, skey, buffer, length);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 
     /// <summary>DES-CBC under the built-in Base64 key and vector; Base64 out.</summary>
@@ -95,6 +143,26 @@ public static class DESEncryption
             Log.E((object)("DES file " + (encrypt ? "encipher" : "decipher") + " failed for " + filePath + ": " + ex.Message));
         }
     }
+
+    private const int KeyScratch = 32;
+
+    private static string DecryptParsed(OperationStatus status, string skey, byte[] buffer, int length)
+    {
+        if (status != OperationStatus.Done)
+        {
+            throw new FormatException("not hexadecimal text");
+        }
+
+        Span<byte> keyScratch = stackalloc byte[KeyScratch];
+        var cipher = DesCbc.For(KeyBytes(skey, Encoding.ASCII, keyScratch));
+        return Encoding.UTF8.GetString(buffer, 0, cipher.Decrypt(buffer, length));
+    }
+
+    // The key's bytes in the scratch when they fit; a key of any length goes on to the cipher, which refuses it.
+    private static ReadOnlySpan<byte> KeyBytes(string key, Encoding encoding, Span<byte> scratch) =>
+        encoding.GetMaxByteCount(key.Length) <= scratch.Length
+            ? scratch[..encoding.GetBytes(key, scratch)]
+            : encoding.GetBytes(key);
 
     private static DES Create(byte[] key)
     {

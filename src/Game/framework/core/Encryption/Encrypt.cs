@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Buffers.Text;
 using System.Text;
 
 namespace QuovGame.Encryption;
@@ -32,60 +34,126 @@ public static class Encrypt
     /// </summary>
     public static string EncodeStr(string str, bool isKey = false)
     {
-        var b = EncodeBase64String(str);
-        if (b.Length < FixedLength)
+        if (string.IsNullOrEmpty(str))
         {
-            throw new ArgumentException($"text too short to scramble: {b.Length} Base64 characters, {FixedLength} needed", nameof(str));
+            return Scramble(ReadOnlySpan<byte>.Empty, isKey);
         }
 
-        Span<char> pool = stackalloc char[StrConst.Length];
-        StrConst.AsSpan().CopyTo(pool);
-        var poolLength = pool.Length;
-        var sb = new StringBuilder(b.Length + Dic.Count);
-        foreach (var (start, length) in Dic)
+        var buffer = ArrayPool<byte>.Shared.Rent(encoding.GetMaxByteCount(str.Length));
+        try
         {
-            if (length > 0)
-            {
-                sb.Append(b, start, length);
-                sb.Append(DrawFiller(pool, ref poolLength));
-            }
-            else
-            {
-                sb.Append(b, start, b.Length - start);
-            }
+            return Scramble(buffer.AsSpan(0, encoding.GetBytes(str, buffer)), isKey);
         }
-
-        if (isKey)
+        finally
         {
-            sb.Length--;
+            ArrayPool<byte>.Shared.Return(buffer);
         }
-
-        return sb.ToString();
     }
 
     /// <summary>The text that was scrambled. Throws <see cref="FormatException"/> for a text that is not one.</summary>
     public static string DecodeStr(string str)
+    {
+        var bytes = DecodeToPooled(str, out var length);
+        try
+        {
+            return encoding.GetString(bytes, 0, length);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(bytes);
+        }
+    }
+
+    /// <summary>The scrambled form of the Base64 text of <paramref name="data"/>, as <see cref="EncodeStr"/> writes it.</summary>
+    internal static string Scramble(ReadOnlySpan<byte> data, bool isKey = false)
+    {
+        var length = (data.Length + 2) / 3 * 4;
+        if (length < FixedLength)
+        {
+            throw new ArgumentException($"text too short to scramble: {length} Base64 characters, {FixedLength} needed", nameof(data));
+        }
+
+        // The Base64 text goes in after room for the fillers, so that only the fixed segments move.
+        var fillers = Dic.Count - 1;
+        var chars = ArrayPool<char>.Shared.Rent(length + fillers);
+        try
+        {
+            Convert.TryToBase64Chars(data, chars.AsSpan(fillers, length), out _);
+            Span<char> head = stackalloc char[FixedLength];
+            chars.AsSpan(fillers, FixedLength).CopyTo(head);
+            Span<char> pool = stackalloc char[StrConst.Length];
+            StrConst.AsSpan().CopyTo(pool);
+            var poolLength = pool.Length;
+            var at = 0;
+            for (var k = 0; k < fillers; k++)
+            {
+                var (start, take) = Dic[k];
+                head.Slice(start, take).CopyTo(chars.AsSpan(at));
+                at += take;
+                chars[at++] = DrawFiller(pool, ref poolLength);
+            }
+
+            return new string(chars, 0, length + fillers - (isKey ? 1 : 0));
+        }
+        finally
+        {
+            ArrayPool<char>.Shared.Return(chars);
+        }
+    }
+
+    /// <summary>
+    /// The bytes of a scrambled text in a buffer from <see cref="ArrayPool{T}.Shared"/>, which the caller gives back;
+    /// <paramref name="length"/> of them are used. Throws <see cref="FormatException"/> for a text that is not one.
+    /// </summary>
+    internal static byte[] DecodeToPooled(string str, out int length)
     {
         if (str is null)
         {
             throw new FormatException("not a scrambled text: null");
         }
 
-        var sb = new StringBuilder(str.Length);
-        for (var k = 0; k < Dic.Count; k++)
+        // The segments as ASCII bytes for the strict decoder; anything else goes by the text rules.
+        var text = ArrayPool<byte>.Shared.Rent(Math.Max(str.Length, 1));
+        try
         {
-            var (start, length) = Dic[k];
-            var from = start + k;
-            var take = length > 0 ? length : str.Length - from;
-            if (take < 0 || from + take > str.Length)
+            var count = 0;
+            var ascii = true;
+            for (var k = 0; k < Dic.Count; k++)
             {
-                throw new FormatException("not a scrambled text: too short");
+                var (start, take) = Dic[k];
+                var from = start + k;
+                if (take == 0)
+                {
+                    take = str.Length - from;
+                }
+
+                if (take < 0 || from + take > str.Length)
+                {
+                    throw new FormatException("not a scrambled text: too short");
+                }
+
+                if (ascii && Ascii.FromUtf16(str.AsSpan(from, take), text.AsSpan(count), out _) != OperationStatus.Done)
+                {
+                    ascii = false;
+                }
+
+                count += take;
             }
 
-            sb.Append(str, from, take);
-        }
+            var bytes = ArrayPool<byte>.Shared.Rent((count / 4 * 3) + 3);
+            if ((ascii && Base64.DecodeFromUtf8(text.AsSpan(0, count), bytes, out _, out length) == OperationStatus.Done)
+                || TryDecodeLenient(str, bytes, out length))
+            {
+                return bytes;
+            }
 
-        return DecodeBase64String(sb.ToString());
+            ArrayPool<byte>.Shared.Return(bytes);
+            throw new FormatException("not a scrambled text: not Base64");
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(text);
+        }
     }
 
     /// <summary>Standard Base64 of the UTF-8 bytes; "" for null or "".</summary>
@@ -96,10 +164,34 @@ public static class Encrypt
     public static string DecodeBase64String(string? value) =>
         string.IsNullOrEmpty(value) ? string.Empty : encoding.GetString(Convert.FromBase64String(value));
 
+    // The text rules of Base64 (white space skipped) over the segments of a text already known to be long enough.
+    private static bool TryDecodeLenient(string str, byte[] bytes, out int length)
+    {
+        var chars = ArrayPool<char>.Shared.Rent(str.Length);
+        try
+        {
+            var count = 0;
+            for (var k = 0; k < Dic.Count; k++)
+            {
+                var (start, take) = Dic[k];
+                var from = start + k;
+                var piece = take == 0 ? str.AsSpan(from) : str.AsSpan(from, take);
+                piece.CopyTo(chars.AsSpan(count));
+                count += piece.Length;
+            }
+
+            return Convert.TryFromBase64Chars(chars.AsSpan(0, count), bytes, out length);
+        }
+        finally
+        {
+            ArrayPool<char>.Shared.Return(chars);
+        }
+    }
+
     // Picks from index 1 up, then drops the picked letter and the one before it.
     private static char DrawFiller(Span<char> pool, ref int poolLength)
     {
-        var index = RandomSystemUtil.RandomSeedNormally(1, poolLength - 1);
+        var index = Random.Shared.Next(1, poolLength);
         var filler = pool[index];
         pool[(index + 1)..poolLength].CopyTo(pool[(index - 1)..]);
         poolLength -= 2;

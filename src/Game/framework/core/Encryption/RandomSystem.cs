@@ -1,11 +1,11 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 
-/// <summary>Stateless random numbers; every call makes its own generator.</summary>
+/// <summary>Random numbers: plain draws from the shared thread-safe generator, tick-seeded ones from a generator per call.</summary>
 public sealed class RandomSystem : IRandomSystem
 {
-    /// <summary>A non-negative 31-bit integer from a generator with the platform's default seed.</summary>
-    public int RandomSeedNormally() => new Random().Next();
+    /// <summary>A non-negative 31-bit integer from the shared generator.</summary>
+    public int RandomSeedNormally() => Random.Shared.Next();
 
     /// <summary>The same from a generator seeded with the millisecond tick count.</summary>
     public int RandomSeedEnhanced() => new Random(Environment.TickCount).Next();
@@ -19,7 +19,7 @@ public sealed class RandomSystem : IRandomSystem
     }
 
     /// <summary>Uniform from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
-    public int RandomSeedNormally(int min, int max) => Between(new Random(), min, max);
+    public int RandomSeedNormally(int min, int max) => Between(Random.Shared, min, max);
 
     public int RandomSeedEnhanced(int min, int max) => Between(new Random(Environment.TickCount), min, max);
 

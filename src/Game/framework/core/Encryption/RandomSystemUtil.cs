@@ -10,6 +10,10 @@ public static class RandomSystemUtil
 
     public static int ran;
 
+    private static readonly string EmptyUserKey = StringExtend.SubStr0_8(MD5Encrypt.Md5(string.Empty));
+
+    private static UserKey? _lastKey;
+
     public static int RandomSeedNormally() => randomSystem.RandomSeedNormally();
 
     public static int RandomSeedEnhanced() => randomSystem.RandomSeedEnhanced();
@@ -28,9 +32,23 @@ public static class RandomSystemUtil
     /// </summary>
     public static string CreateRKey()
     {
-        var a = StringExtend.SubStr0_8(MD5Encrypt.Md5(string.Empty));
         var userId = Prefs.GetString("userID", string.Empty);
-        var b = StringExtend.SubStr0_8(MD5Encrypt.Md5(userId));
-        return userId.Length == 0 ? a : b;
+        if (userId.Length == 0)
+        {
+            return EmptyUserKey;
+        }
+
+        var last = Volatile.Read(ref _lastKey);
+        if (last is not null && string.Equals(last.UserId, userId, StringComparison.Ordinal))
+        {
+            return last.Key;
+        }
+
+        var key = StringExtend.SubStr0_8(MD5Encrypt.Md5(userId));
+        Volatile.Write(ref _lastKey, new UserKey(userId, key));
+        return key;
     }
+
+    // The key of the last user id asked for; the key follows from the id alone, so it is only worked out once.
+    private sealed record UserKey(string UserId, string Key);
 }
