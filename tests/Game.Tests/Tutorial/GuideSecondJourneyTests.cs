@@ -31,7 +31,7 @@ public sealed class GuideSecondJourneyTests : GuideSecondTest
         Assert.Equal(9, TaskProgress);
         Assert.False(Shown(GuideTJHCRewardViewExtend.PATH));
         Assert.False(Controller.SkipBtn!.SceneObject.ActiveSelf);
-        Host.RunUntil(static () => Shown(RewardViewExtend.PATH), IoSeconds, "the reward view");
+        Host.RunUntil(static () => Shown(RewardViewExtend.PATH) && Reward.isUIAnimationComplete, IoSeconds, "the reward view");
         Assert.False(Reward.close!.SceneObject.ActiveSelf);
         Shot2("9a-reward");
         Host.RunUntil(static () => Shown(ChipRewardViewExtend.PATH), 5, "the TJHC tile");

@@ -84,7 +84,7 @@ public abstract class GuideSecondTest : GuideFirstTest
     {
         ReadyOn(static () => Main.chipPos as RectTransform, "the chip button");
         Assert.Equal(11, TaskProgress);
-        Assert.Equal("聚宝盆里有惊喜，点开看看！", Tip);
+        Assert.Equal("集碎片能兑大奖，点开看看！", Tip);
         Shot2("10-chip-button");
 
         TapGuide();
@@ -141,6 +141,7 @@ public abstract class GuideSecondTest : GuideFirstTest
         Assert.Equal(19, TaskProgress);
         Assert.True(GuideController.HasGuide());
         Assert.Null(GuideController.Inst);
+        Assert.False(Shown(PiggyBankViewExtend.PATH));
     }
 
     /// <summary>The main screen after the tutorial: the notice marquee, the guide-task bar, the barrage.</summary>

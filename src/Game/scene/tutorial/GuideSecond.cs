@@ -254,9 +254,11 @@ public partial class GuideSecond : IGuide
         return Task.FromResult(true);
     }
 
-    /// <summary>Step 18: the overlay goes; the engine then ends the tutorial.</summary>
+    /// <summary>Step 18: the overlay goes; the engine then ends the tutorial on the main screen.</summary>
     public Task<bool> CloseEndTip(string guideMsg)
     {
+        // A pot that could not be collected yet leaves the piggy bank open under the closing text.
+        HideIfShown(PiggyBankViewExtend.PATH);
         GuideController.Inst?.DesGuide();
         return Task.FromResult(true);
     }
