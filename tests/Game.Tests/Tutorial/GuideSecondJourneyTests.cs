@@ -13,6 +13,7 @@ public sealed class GuideSecondJourneyTests : GuideSecondTest
     public void With_every_section_the_video_reward_shows_tile_by_tile_and_the_player_ends_in_the_main_game()
     {
         Switches(1, 1, 1);
+        AutoOpens(DailyTaskViewExtend.PATH);
         ResumeAtStep7();
 
         // Step 7: the prize offer, its reward button and the skip button.
@@ -69,7 +70,46 @@ public sealed class GuideSecondJourneyTests : GuideSecondTest
         BankSection();
         EndOfTutorial();
         AssertMainGameAfterTutorial();
+        Assert.True(Shown(DailyTaskViewExtend.PATH), "the next auto-open view opens at the end");
         Assert.Single(Received(EndpointCodes.RewardVideoCheck));
         Assert.Empty(Received(EndpointCodes.GuideSkip));
+    }
+
+    [Fact]
+    public void Without_the_video_and_the_piggy_bank_the_withdrawal_views_close_shows_the_closing_text_and_the_next_tap_ends_the_tutorial()
+    {
+        Switches(0, 0, 1);
+        StartTutorial();
+        Host.Click(GoBtn);
+        Ready("the spawn button");
+        Host.RunUntil(() => First.serverdata > 0, IoSeconds, "the guide reward");
+        TapGuide();
+        Ready("the guide reward's close");
+        TapGuide();
+        Ready("the video button");
+        TapGuide();
+        WatchVideo();
+        Ready("the video reward's close", IoSeconds);
+        TapGuide();
+        Ready("the withdraw button");
+        TapGuide();
+        Ready("the first option");
+        TapGuide();
+        Ready("the withdrawal view's close", IoSeconds);
+        Assert.Equal(7, TaskProgress);
+        Assert.True(Shown(TiXIanViewExtend.PATH));
+
+        // The first tap: the withdrawal views close and the closing text shows with its go button aimed at.
+        TapGuide();
+        Assert.False(Shown(TiXIanViewExtend.PATH));
+        Assert.False(Shown(TiXianQueryUtil.TiXianQueryPath));
+        Assert.False(Shown(GuideTJHCRewardViewExtend.PATH));
+        Assert.Equal(1f, Controller.GuideTipViewCanvasGroup!.Alpha);
+
+        // The second tap ends the tutorial.
+        EndOfTutorial();
+        AssertMainGameAfterTutorial();
+        Assert.Empty(Received(EndpointCodes.GuideSkip));
+        Assert.Single(Received(EndpointCodes.RewardVideoCheck));
     }
 }

@@ -154,6 +154,10 @@ public abstract class GuideSecondTest : GuideFirstTest
         Shot2("19-main-game");
     }
 
+    /// <summary>The server's auto-open list holds one view that opens once the tutorial is over.</summary>
+    protected static void AutoOpens(string path) =>
+        ComingAutoOpenViewUtil.Complete(new ViewParamsList { viewParamsList = { new ViewParams { viewPath = path } } });
+
     /// <summary>The frame as the player sees it, saved for looking at.</summary>
     protected void Shot2(string name)
     {
