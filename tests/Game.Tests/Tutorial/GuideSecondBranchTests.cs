@@ -174,6 +174,7 @@ public sealed class GuideSecondBranchTests : GuideSecondTest
         // No videos left today: refused with the advert manager's tip, the reward button aimed at again.
         Global.rewardRedCount = 0;
         TapGuide();
+        Assert.Contains(ADMgr.QuotaTip, ShownTips());
         Ready("the reward button after a refusal");
         Assert.Equal(8, TaskProgress);
         AssertOn(button);

@@ -46,6 +46,10 @@ public sealed class GuideSecondJourneyTests : GuideSecondTest
             Host.RunUntil(() => !Shown(ChipRewardViewExtend.PATH), 5, "the tile's end");
             Host.RunUntil(static () => Shown(ChipRewardViewExtend.PATH) && ChipReward.isUIAnimationComplete, 5, "the next chip tile");
             Assert.Equal(1, ChipReward.tableUtil.chipNum);
+
+            // Without a downloaded picture the tile keeps the template's chip art.
+            var tile = Assert.Single(ChipReward.SceneObject.GetComponentsInChildren<ChipRewardItem>(), static t => t.SceneObject.ActiveInHierarchy);
+            Assert.NotNull(tile.rewardImg!.Sprite);
             tiles++;
             if (i < 3)
             {
