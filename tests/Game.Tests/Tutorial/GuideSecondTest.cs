@@ -136,7 +136,7 @@ public abstract class GuideSecondTest : GuideFirstTest
         Assert.Equal(18, TaskProgress);
         Assert.Equal(TipMsg.GuideOverTip, Controller.GuideTipViewCanvasGroup!.Transform.Find(GuideController.StartTextPath)!.SceneObject.GetComponent<Text>()!.Content);
         Shot2("17-closing-text");
-        Host.Click(GoBtn);
+        TapGuide();
         Host.Step();
         Assert.Equal(19, TaskProgress);
         Assert.True(GuideController.HasGuide());

@@ -91,14 +91,18 @@ public partial class GuideSecond
     public async Task GetClose()
     {
         await Wait.Seconds(AimDelay);
-        if (GuideController.Inst is not { GOBtn: { } go, guideView: { } view })
+        if (GuideController.Inst is not { GOBtn: { } go, guideView: { } view } controller)
         {
             return;
         }
 
-        // The panel lies over the guide button: its go button runs the step (a fresh start left it without an action).
+        // Its go button runs the step too (a fresh start left it without an action).
         ExtendUtil.RemoveAllButtonAction(go);
         ExtendUtil.ButtonAction(go, () => view.GuideFun(false));
+
+        // The guide button, its tip and the pointer go over the closing panel; the mask stays under it.
+        controller.fatherObj?.SceneObject.SetAsLastSibling();
+        controller.guideTipsRect?.SceneObject.SetAsLastSibling();
         Aim(go.SceneObject.RectTransform, "the go button");
     }
 
