@@ -7,7 +7,10 @@ namespace Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, null);
+
+    /// <summary>The whole run; <paramref name="probe"/> watches the frames (null in a normal run).</summary>
+    public static int Run(string[] args, IRunProbe? probe)
     {
         var options = LaunchOptions.Parse(args);
         if (options is null)
@@ -81,14 +84,21 @@ public static class Program
 
         GameScenes.Register(host, config => Configure(config, options));
         GameScenes.Start(host);
+        probe?.Started(host);
 
         var watch = new ScreenshotWatch(options.WatchScreenshotsDir);
         var pacer = options.Headless ? new FramePacer() : null;
         var frames = 0;
         while (!host.QuitRequested && signals.Signal is null && (options.Frames < 0 || frames < options.Frames))
         {
+            probe?.BeforeFrame(host);
             host.RunFrame();
             frames++;
+            if (probe is not null && !probe.AfterFrame(host))
+            {
+                break;
+            }
+
             watch.Tick(host);
             pacer?.Wait();
         }
