@@ -32,7 +32,17 @@ public static class Program
             return 1;
         }
 
+        var paths = AppPaths.Default("bakery", options.DataDir);
+        if (DataFolder.Problem(paths.PersistentDataPath) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
+
+        // The built-in server starts on a worker thread while the window opens and the first frames run.
+        using var server = GameServer.Begin(options, paths.PersistentDataPath);
         IPlatformBackend backend;
+        RaylibWindow? window = null;
         if (options.Headless)
         {
             backend = new Engine.Rendering.HeadlessBackend();
@@ -45,26 +55,8 @@ public static class Program
                 return 1;
             }
 
-            var window = new RaylibWindow(options.WindowWidth, options.WindowHeight, "烘焙店");
-            try
-            {
-                window.Open();
-            }
-            catch (InvalidOperationException ex)
-            {
-                Console.Error.WriteLine(ex.Message);
-                return 1;
-            }
-
+            window = new RaylibWindow(options.WindowWidth, options.WindowHeight, "烘焙店");
             backend = window;
-            Engine.AudioSystem.DefaultDeviceFactory = RaylibAudioDevice.TryOpen;
-        }
-
-        var paths = AppPaths.Default("bakery", options.DataDir);
-        if (DataFolder.Problem(paths.PersistentDataPath) is { } problem)
-        {
-            Console.Error.WriteLine(problem);
-            return 1;
         }
 
         using var signals = new QuitSignals();
@@ -76,12 +68,24 @@ public static class Program
             Backend = backend,
         });
 
-        using var server = GameServer.Open(options, paths.PersistentDataPath);
-        if (server is null)
+        // The first screens' images and the sounds decode on worker threads while the window opens.
+        ResourceManager.For(host).DecodeAhead(StartAssets.Entries(host));
+        if (window is not null)
         {
-            return 1;
+            try
+            {
+                window.Open();
+            }
+            catch (InvalidOperationException ex)
+            {
+                Console.Error.WriteLine(ex.Message);
+                return 1;
+            }
+
+            Engine.AudioSystem.DefaultDeviceFactory = RaylibAudioDevice.TryOpen;
         }
 
+        server.Attach(host);
         GameScenes.Register(host, config => Configure(config, options));
         GameScenes.Start(host);
         probe?.Started(host);
@@ -106,6 +110,13 @@ public static class Program
         if (signals.Signal is { } signal)
         {
             EngineLog.Info("quitting on " + signal);
+        }
+
+        server.Settle();
+        if (server.Failed)
+        {
+            host.Quit();
+            return 1;
         }
 
         if (options.ScreenshotPath is not null)
