@@ -85,6 +85,7 @@ public static class StartupChild
         private string _changeMaxAt = "";
         private string? _activeScene;
         private bool _done;
+        private double _configAt = -1;
 
         public Probe(long spawned, bool window)
         {
@@ -123,6 +124,17 @@ public static class StartupChild
             foreach (var path in _newViews)
             {
                 Report("view:" + path, seconds, Output);
+            }
+
+            if (_frame == 1)
+            {
+                Report("first-frame-end", Since(_spawned), Output);
+            }
+
+            if (_configAt < 0 && GameInit.getGameConfigTrue)
+            {
+                _configAt = Since(_spawned);
+                Report("config", _configAt, Output);
             }
 
             if (_loginFrame < 0)
