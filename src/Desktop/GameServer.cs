@@ -54,7 +54,12 @@ public sealed class GameServer : IDisposable
         }
 
         var path = Path.Combine(dataDir, DatabaseFile);
-        return new GameServer(Task.Run(() => DevServerHost.StartAsync(new DevServerOptions { DatabasePath = path })));
+        return new GameServer(Task.Run(async () =>
+        {
+            var host = await DevServerHost.StartAsync(new DevServerOptions { DatabasePath = path }).ConfigureAwait(false);
+            StartWarmUp.Server(host.BaseUrl);
+            return host;
+        }));
     }
 
     /// <summary>

@@ -25,6 +25,8 @@ public static class Program
             return 0;
         }
 
+        StartWarmUp.Begin();
+
         // Nearly every text is Chinese: without a CJK font the program cannot show anything useful.
         if (FontLocator.FindDefault() is null)
         {
