@@ -13,8 +13,20 @@ namespace Desktop;
 /// </summary>
 public static class StartWarmUp
 {
-    /// <summary>The ciphers (OpenSSL's providers load on first use) and the JSON reader of the game's records.</summary>
-    public static void Begin() => ThreadPool.UnsafeQueueUserWorkItem(static _ => Run(Ciphers, Json), (object?)null);
+    /// <summary>
+    /// The ciphers (OpenSSL's providers load on first use), the JSON reader of the game's records, the game's
+    /// component types and view bindings (registered by the scenes and the UI set-up, which then find them read) and
+    /// the stack-trace symbols of error lines.
+    /// </summary>
+    public static void Begin()
+    {
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => Run(Ciphers, Json), (object?)null);
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => GameComponentTypes.Register(), (object?)null);
+
+        // Error lines carry a stack trace with file and line: its first one loads the symbol readers.
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = new System.Diagnostics.StackTrace(0, true).ToString(), (object?)null);
+        InitCustomAttributes.ReadAhead();
+    }
 
     /// <summary>One GET of the built-in server's policy page: its request pipeline and the client's HTTP stack.</summary>
     public static void Server(string baseUrl) => _ = Task.Run(async () =>
