@@ -75,7 +75,7 @@ public class PngDecoderTests
     }
 
     [Fact]
-    public void Decoded_ahead_images_and_sounds_are_the_ones_a_load_gives_and_are_read_once()
+    public void Decoded_ahead_images_and_sounds_are_the_ones_a_load_gives()
     {
         using var res = new TempResources();
         res.WritePng("Sprite/A.png", 4, 3, new Color(1f, 0.5f, 0f, 1f));
@@ -83,7 +83,15 @@ public class PngDecoderTests
         res.WritePng("Sprite/B.png", 2, 2, new Color(0f, 0f, 1f, 1f));
         res.Write("Sprite/Bad.png", [1, 2, 3]);
 
-        Assert.Equal(3, res.Manager.DecodeAhead(["Sprite/A.png", "Sprite/B.png", "Sprite/Bad.png", "Sprite/None.png", "Sprite/A.atlas.json"]));
+        var wav = File.ReadAllBytes(Path.Combine(FindGameResources(), "Audio", "UI_BtnClick.wav"));
+        res.Write("Audio/Click.wav", wav);
+
+        Assert.Equal(4, res.Manager.DecodeAhead(["Sprite/A.png", "Sprite/B.png", "Sprite/Bad.png", "Sprite/None.png", "Sprite/A.atlas.json", "Audio/Click.wav"]));
+
+        var clips = res.Manager.LoadAll<AudioClip>("Audio");
+        var clip = Assert.Single(clips);
+        Assert.Equal("Click", clip.Name);
+        Assert.Equal(AudioClip.DecodeWav(wav, "Click")!.Data, clip.Data);
 
         var atlas = res.Manager.Load<SpriteAtlas>("Sprite/A");
         Assert.NotNull(atlas);
