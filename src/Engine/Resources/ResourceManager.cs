@@ -8,7 +8,7 @@ public sealed class ResourceManager
 {
     private readonly List<IResourceSource> _sources = new();
     private readonly Dictionary<(string Path, Type Type), object> _cache = new();
-    private readonly Dictionary<string, (Type Type, Lazy<object?> Work)> _ahead = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (Type Type, IResourceSource Source, Lazy<object?> Work)> _ahead = new(StringComparer.Ordinal);
 
     public ResourceManager(string? resourceFolder)
     {
@@ -38,22 +38,16 @@ public sealed class ResourceManager
         }
 
         _cache.Clear();
-        _ahead.Clear();
     }
 
     public bool RemoveSource(IResourceSource source)
     {
         _cache.Clear();
-        _ahead.Clear();
         return _sources.Remove(source);
     }
 
     /// <summary>Forgets every loaded asset; the next load reads again.</summary>
-    public void UnloadAll()
-    {
-        _cache.Clear();
-        _ahead.Clear();
-    }
+    public void UnloadAll() => _cache.Clear();
 
     /// <summary>
     /// Reads and decodes images (PNG) and sounds (WAV) on worker threads ahead of their first load; entries are
@@ -87,7 +81,7 @@ public sealed class ResourceManager
 
             var name = ResourcePath.FileName(entry[..^extension.Length]);
             var work = new Lazy<object?>(() => source.Read(entry) is { } bytes ? d.Decode(bytes, name) : null, LazyThreadSafetyMode.ExecutionAndPublication);
-            _ahead[entry] = (d.Type, work);
+            _ahead[entry] = (d.Type, source, work);
             ThreadPool.UnsafeQueueUserWorkItem(static w => _ = w.Value, work, preferLocal: false);
             queued++;
         }
@@ -222,7 +216,7 @@ public sealed class ResourceManager
                     continue;
                 }
 
-                if (TakeAhead(entry, type) is { } decoded)
+                if (TakeAhead(entry, type, source) is { } decoded)
                 {
                     _cache[(normal, type)] = decoded;
                     return decoded;
@@ -261,10 +255,10 @@ public sealed class ResourceManager
         return null;
     }
 
-    /// <summary>The worker's decode of <paramref name="entry"/> when one was asked for and gave an asset of <paramref name="type"/>.</summary>
-    private object? TakeAhead(string entry, Type type)
+    /// <summary>The worker's decode of <paramref name="entry"/> from <paramref name="source"/>, when one was asked for as <paramref name="type"/>.</summary>
+    private object? TakeAhead(string entry, Type type, IResourceSource source)
     {
-        if (_ahead.Count == 0 || !_ahead.TryGetValue(entry, out var ahead) || ahead.Type != type)
+        if (_ahead.Count == 0 || !_ahead.TryGetValue(entry, out var ahead) || ahead.Type != type || !ReferenceEquals(ahead.Source, source))
         {
             return null;
         }
