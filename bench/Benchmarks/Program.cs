@@ -15,6 +15,8 @@ public static class Program
         ("--request", "the request path beside the bare DES work", true, RequestQuickReport.Run),
         ("--ui-window", "the UI screen in a window beside raw raylib (needs a display)", false, () => UiQuickReport.RunWindow()),
         ("--bakery-window", "the bakery screen in a window beside the UI screen (needs a display)", false, () => BakeryQuickReport.RunWindow()),
+        ("--startup", "start-up to the login screen and the scene-change frames, headless (fresh processes)", false, () => StartupReport.Run(window: false)),
+        ("--startup-window", "the same in the window (needs a display)", false, () => StartupReport.Run(window: true)),
         ("--busiest-window", "the busiest screen in a window beside raw raylib drawing the same frame (needs a display)", false, () => BusiestReport.RunWindow()),
     };
 
@@ -22,6 +24,12 @@ public static class Program
     public static void Main(string[] args)
     {
         var flag = args.Length > 0 ? args[0] : "";
+        if (args.Length > 3 && flag == StartupChild.Flag)
+        {
+            StartupChild.Run(args);
+            return;
+        }
+
         if (flag == "--help")
         {
             foreach (var mode in Modes)

@@ -7,7 +7,10 @@ namespace Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, null);
+
+    /// <summary>The whole run; <paramref name="probe"/> watches the frames (null in a normal run).</summary>
+    public static int Run(string[] args, IRunProbe? probe)
     {
         var options = LaunchOptions.Parse(args);
         if (options is null)
@@ -22,6 +25,8 @@ public static class Program
             return 0;
         }
 
+        StartWarmUp.Begin();
+
         // Nearly every text is Chinese: without a CJK font the program cannot show anything useful.
         if (FontLocator.FindDefault() is null)
         {
@@ -29,7 +34,17 @@ public static class Program
             return 1;
         }
 
+        var paths = AppPaths.Default("bakery", options.DataDir);
+        if (DataFolder.Problem(paths.PersistentDataPath) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
+
+        // The built-in server starts on a worker thread while the window opens and the first frames run.
+        using var server = GameServer.Begin(options, paths.PersistentDataPath);
         IPlatformBackend backend;
+        RaylibWindow? window = null;
         if (options.Headless)
         {
             backend = new Engine.Rendering.HeadlessBackend();
@@ -42,26 +57,8 @@ public static class Program
                 return 1;
             }
 
-            var window = new RaylibWindow(options.WindowWidth, options.WindowHeight, "烘焙店");
-            try
-            {
-                window.Open();
-            }
-            catch (InvalidOperationException ex)
-            {
-                Console.Error.WriteLine(ex.Message);
-                return 1;
-            }
-
+            window = new RaylibWindow(options.WindowWidth, options.WindowHeight, "烘焙店");
             backend = window;
-            Engine.AudioSystem.DefaultDeviceFactory = RaylibAudioDevice.TryOpen;
-        }
-
-        var paths = AppPaths.Default("bakery", options.DataDir);
-        if (DataFolder.Problem(paths.PersistentDataPath) is { } problem)
-        {
-            Console.Error.WriteLine(problem);
-            return 1;
         }
 
         using var signals = new QuitSignals();
@@ -73,22 +70,41 @@ public static class Program
             Backend = backend,
         });
 
-        using var server = GameServer.Open(options, paths.PersistentDataPath);
-        if (server is null)
+        // The first screens' images and the sounds decode on worker threads while the window opens.
+        ResourceManager.For(host).DecodeAhead(StartAssets.Entries(host));
+        if (window is not null)
         {
-            return 1;
+            try
+            {
+                window.Open();
+            }
+            catch (InvalidOperationException ex)
+            {
+                Console.Error.WriteLine(ex.Message);
+                return 1;
+            }
+
+            Engine.AudioSystem.DefaultDeviceFactory = RaylibAudioDevice.TryOpen;
         }
 
+        server.Attach(host);
         GameScenes.Register(host, config => Configure(config, options));
         GameScenes.Start(host);
+        probe?.Started(host);
 
         var watch = new ScreenshotWatch(options.WatchScreenshotsDir);
         var pacer = options.Headless ? new FramePacer() : null;
         var frames = 0;
         while (!host.QuitRequested && signals.Signal is null && (options.Frames < 0 || frames < options.Frames))
         {
+            probe?.BeforeFrame(host);
             host.RunFrame();
             frames++;
+            if (probe is not null && !probe.AfterFrame(host))
+            {
+                break;
+            }
+
             watch.Tick(host);
             pacer?.Wait();
         }
@@ -96,6 +112,13 @@ public static class Program
         if (signals.Signal is { } signal)
         {
             EngineLog.Info("quitting on " + signal);
+        }
+
+        server.Settle();
+        if (server.Failed)
+        {
+            host.Quit();
+            return 1;
         }
 
         if (options.ScreenshotPath is not null)

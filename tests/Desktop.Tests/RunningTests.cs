@@ -65,6 +65,23 @@ public sealed class RunningTests : IDisposable
         Assert.DoesNotContain("   at ", run.Output, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("1")]
+    [InlineData("300")]
+    public void A_built_in_server_that_cannot_start_gives_its_line_and_status_one(string frames)
+    {
+        // The server starts beside the first frames: a run that ends first still waits for its outcome.
+        var folder = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(Path.Combine(folder, "devserver.db"));
+
+        using var run = ProgramRun.Start("--headless", "--frames", frames, "--data-dir", folder);
+
+        Assert.True(run.WaitForExit(StartLimit), "the program's end within " + StartLimit + "; output:\n" + run.Output);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("game server", run.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("game server: http", run.Output, StringComparison.Ordinal);
+    }
+
     public void Dispose()
     {
         var locked = Path.Combine(_dir, "locked");

@@ -154,10 +154,32 @@ public sealed class AudioClip : IAsset
 
     public override string ToString() => Name;
 
+    [ThreadStatic]
+    private static bool _quiet;
+
     internal static short FromFloat(float v) => (short)Math.Clamp((int)MathF.Round(v * 32767f), short.MinValue, short.MaxValue);
+
+    /// <summary><see cref="DecodeWav"/> without a log line on failure; safe on any thread.</summary>
+    internal static AudioClip? DecodeWavQuiet(byte[] bytes, string name)
+    {
+        _quiet = true;
+        try
+        {
+            return DecodeWav(bytes, name);
+        }
+        finally
+        {
+            _quiet = false;
+        }
+    }
 
     private static AudioClip? Fail(string name, string why)
     {
+        if (_quiet)
+        {
+            return null;
+        }
+
         EngineLog.Warning($"sound {name} could not be decoded: {why}");
         return null;
     }

@@ -54,6 +54,11 @@ public sealed class Texture2D
             return null;
         }
 
+        if (DecodeQuiet(data, name) is { } fast)
+        {
+            return fast;
+        }
+
         try
         {
             var img = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
@@ -65,6 +70,10 @@ public sealed class Texture2D
             return null;
         }
     }
+
+    /// <summary>The common PNG forms through the platform's zlib; null (never a log line) for anything else. Safe on any thread.</summary>
+    internal static Texture2D? DecodeQuiet(byte[] data, string name) =>
+        PngDecoder.TryDecode(data, out var width, out var height) is { } pixels ? new Texture2D(width, height, pixels, name) : null;
 
     /// <summary>Replaces the contents with decoded image bytes; false (contents kept) when they are not an image.</summary>
     public bool LoadImage(byte[]? data)

@@ -11,21 +11,31 @@ public static class ComponentRegistry
     private static readonly Lock Gate = new();
     private static readonly Dictionary<string, Type> ByFullName = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, List<Type>> ByShortName = new(StringComparer.Ordinal);
-    private static readonly HashSet<Assembly> Assemblies = new();
+    private static readonly Dictionary<Assembly, Lazy<bool>> Assemblies = new();
 
     static ComponentRegistry() => RegisterAssembly(typeof(Component).Assembly);
 
-    /// <summary>Registers every concrete public component type of the assembly (once).</summary>
+    /// <summary>
+    /// Registers every concrete public component type of the assembly (once). Safe from any thread: a caller that
+    /// comes while another thread registers the assembly returns when that registration is complete.
+    /// </summary>
     public static void RegisterAssembly(Assembly assembly)
     {
+        Lazy<bool>? registration;
         lock (Gate)
         {
-            if (!Assemblies.Add(assembly))
+            if (!Assemblies.TryGetValue(assembly, out registration))
             {
-                return;
+                registration = new Lazy<bool>(() => RegisterTypes(assembly), LazyThreadSafetyMode.ExecutionAndPublication);
+                Assemblies.Add(assembly, registration);
             }
         }
 
+        _ = registration.Value;
+    }
+
+    private static bool RegisterTypes(Assembly assembly)
+    {
         Type[] types;
         try
         {
@@ -43,6 +53,8 @@ public static class ComponentRegistry
                 TryRegister(t);
             }
         }
+
+        return true;
     }
 
     public static void Register<T>()

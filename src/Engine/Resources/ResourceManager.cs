@@ -8,6 +8,7 @@ public sealed class ResourceManager
 {
     private readonly List<IResourceSource> _sources = new();
     private readonly Dictionary<(string Path, Type Type), object> _cache = new();
+    private readonly Dictionary<string, (Type Type, IResourceSource Source, Lazy<object?> Work)> _ahead = new(StringComparer.Ordinal);
 
     public ResourceManager(string? resourceFolder)
     {
@@ -47,6 +48,46 @@ public sealed class ResourceManager
 
     /// <summary>Forgets every loaded asset; the next load reads again.</summary>
     public void UnloadAll() => _cache.Clear();
+
+    /// <summary>
+    /// Reads and decodes images (PNG) and sounds (WAV) on worker threads ahead of their first load; entries are
+    /// paths with their extension ("Sprite/Sprites.png"). A later load of the entry takes the decoded result (waiting
+    /// for a decode under way rather than starting another); what a worker cannot decode is read again on the main
+    /// thread, with its log line there. Returns how many entries were queued.
+    /// </summary>
+    public int DecodeAhead(IEnumerable<string> entries)
+    {
+        var queued = 0;
+        foreach (var raw in entries)
+        {
+            var entry = ResourcePath.Normalize(raw);
+            if (entry is null || _ahead.ContainsKey(entry))
+            {
+                continue;
+            }
+
+            var source = _sources.FirstOrDefault(s => s.Exists(entry));
+            var extension = System.IO.Path.GetExtension(entry).ToLowerInvariant();
+            (Type Type, Func<byte[], string, object?> Decode)? decoder = extension switch
+            {
+                ".png" => (typeof(Texture2D), static (bytes, name) => Texture2D.DecodeQuiet(bytes, name)),
+                ".wav" => (typeof(AudioClip), static (bytes, name) => AudioClip.DecodeWavQuiet(bytes, name)),
+                _ => null,
+            };
+            if (source is null || decoder is not { } d)
+            {
+                continue;
+            }
+
+            var name = ResourcePath.FileName(entry[..^extension.Length]);
+            var work = new Lazy<object?>(() => source.Read(entry) is { } bytes ? d.Decode(bytes, name) : null, LazyThreadSafetyMode.ExecutionAndPublication);
+            _ahead[entry] = (d.Type, source, work);
+            ThreadPool.UnsafeQueueUserWorkItem(static w => _ = w.Value, work, preferLocal: false);
+            queued++;
+        }
+
+        return queued;
+    }
 
     public T? Load<T>(string path)
         where T : class => Load(path, typeof(T)) as T;
@@ -175,6 +216,12 @@ public sealed class ResourceManager
                     continue;
                 }
 
+                if (TakeAhead(entry, type, source) is { } decoded)
+                {
+                    _cache[(normal, type)] = decoded;
+                    return decoded;
+                }
+
                 var bytes = source.Read(entry);
                 if (bytes is null)
                 {
@@ -206,6 +253,18 @@ public sealed class ResourceManager
         }
 
         return null;
+    }
+
+    /// <summary>The worker's decode of <paramref name="entry"/> from <paramref name="source"/>, when one was asked for as <paramref name="type"/>.</summary>
+    private object? TakeAhead(string entry, Type type, IResourceSource source)
+    {
+        if (_ahead.Count == 0 || !_ahead.TryGetValue(entry, out var ahead) || ahead.Type != type || !ReferenceEquals(ahead.Source, source))
+        {
+            return null;
+        }
+
+        _ahead.Remove(entry);
+        return ahead.Work.Value;
     }
 
     private object? Read(ResourceType rt, IResourceSource? source, string path, string entry, byte[] bytes)

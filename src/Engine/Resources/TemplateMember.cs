@@ -9,8 +9,10 @@ namespace Engine;
 internal sealed class TemplateMember
 {
     private static readonly ConcurrentDictionary<Type, TemplateMember[]> Cache = new();
+    private static readonly MethodInfo SetterMaker = typeof(TemplateMember).GetMethod(nameof(MakeSetter), BindingFlags.NonPublic | BindingFlags.Static)!;
     private readonly PropertyInfo? _property;
     private readonly FieldInfo? _field;
+    private Action<object, object?>? _setter;
 
     private TemplateMember(PropertyInfo property, bool fillList)
     {
@@ -84,12 +86,44 @@ internal sealed class TemplateMember
 
         if (_property is not null)
         {
-            _property.SetValue(target, value);
+            (_setter ??= PropertySetter(_property))(target, value);
         }
         else
         {
             _field!.SetValue(target, value);
         }
+    }
+
+    /// <summary>
+    /// A typed delegate over the property's setter, made on its first use: templates set the same members over and
+    /// over, and a direct call skips reflection's invoke (and the invoker it would build for each member).
+    /// </summary>
+    private static Action<object, object?> PropertySetter(PropertyInfo property)
+    {
+        var set = property.SetMethod!;
+        if (property.DeclaringType is not { IsValueType: false } owner || set.IsStatic)
+        {
+            return property.SetValue;
+        }
+
+        return (Action<object, object?>)SetterMaker.MakeGenericMethod(owner, property.PropertyType).Invoke(null, [property])!;
+    }
+
+    private static Action<object, object?> MakeSetter<TTarget, TValue>(PropertyInfo property)
+        where TTarget : class
+    {
+        var call = property.SetMethod!.CreateDelegate<Action<TTarget, TValue>>();
+        return (target, value) =>
+        {
+            if (value is TValue typed && target is TTarget owner)
+            {
+                call(owner, typed);
+                return;
+            }
+
+            // Anything else (null, a value reflection widens) takes reflection's own conversions and errors.
+            property.SetValue(target, value);
+        };
     }
 
     private static TemplateMember[] Discover(Type type)

@@ -37,6 +37,15 @@ public static class NetSettings
         }
     }
 
+    /// <summary>
+    /// While it answers true, the game server named at start is still starting and its address is not yet set: the
+    /// start-up chain waits (frame by frame) before anything is sent. Null: no server is starting.
+    /// </summary>
+    public static Func<bool>? ServerStarting { get; set; }
+
+    /// <summary>True while <see cref="ServerStarting"/> says the server is not ready.</summary>
+    public static bool IsServerStarting => ServerStarting?.Invoke() == true;
+
     /// <summary>Base address of the QR-code service; null: the game server's base address.</summary>
     public static string? QrServiceBaseUrl { get; set; }
 
@@ -83,6 +92,7 @@ public static class NetSettings
     private static void SetDefaults()
     {
         _serverOverride = null;
+        ServerStarting = null;
         QrServiceBaseUrl = null;
         PopUpAssetHost = "http://127.0.0.1";
         RequestTimeout = TimeSpan.FromSeconds(15);

@@ -34,7 +34,9 @@ public static class GameInit
         Log.I("***************** GameInit ************ ");
         RequestWeb.RequestGameConfig(InitGameConfig);
         await Wait.Until(static () => getGameConfigTrue);
-        await Wait.Seconds(0.7);
+        var wait = Wait.Seconds(0.7);
+        ViewPreload.Templates(MainViewExtend.PATH, LoadViewExtend.PATH);
+        await wait;
         UIManager.Inst.ShowView(MainViewExtend.PATH, (object)ClientStoredServerData.IsNotHaveClientData);
         var audio = AudioManager.Inst;
         if (Global.musicOn)

@@ -45,6 +45,13 @@ public sealed class LaunchGame : Component
         new Develop(Config.developType).Init();
         Global.version_Game = Application.Version;
         LifeCycleManager.Inst.Init();
+
+        // The built-in server may still be starting: the privacy view and the configuration request need its address.
+        if (NetSettings.IsServerStarting)
+        {
+            await Wait.Until(static () => !NetSettings.IsServerStarting);
+        }
+
         InitQDSDK();
         Log.I("{0}:测试Log {1} ", GetType().Name, Application.PersistentDataPath);
         if (ChanelsData.channel != PrivacyChannel)

@@ -77,6 +77,7 @@ public sealed partial class LoadingManager : NormalSingleton<LoadingManager>
 
     public async Task TOLoading2()
     {
+        ViewPreload.Templates(GameViewPath);
         while (percent <= 0.4f)
         {
             UpDateProgress();

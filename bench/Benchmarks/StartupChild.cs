@@ -1,0 +1,246 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Desktop;
+using Engine;
+using Engine.RaylibBackend;
+using QuovGame.UI;
+using Raylib_cs;
+
+namespace Benchmarks;
+
+/// <summary>
+/// One cold start for <see cref="StartupReport"/>: the desktop program as a player starts it (a fresh data folder
+/// whose privacy consent is given), timed from the parent's start of this process.
+/// </summary>
+public static class StartupChild
+{
+    public const string Flag = "--startup-child";
+
+    public static void Run(string[] args)
+    {
+        var mode = args[1];
+        var dir = args[2];
+        var spawned = long.Parse(args[3], CultureInfo.InvariantCulture);
+        switch (mode)
+        {
+            case "empty":
+                Report("ready", Since(spawned));
+                return;
+            case "empty-window":
+                EmptyWindow(spawned);
+                return;
+        }
+
+        // The privacy dialog was accepted in an earlier run; this start goes straight to the login screen.
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), """{ "GETPriv": { "t": "i", "v": 1 } }""");
+        var probe = new Probe(spawned, mode == "window");
+        var argv = new List<string> { "--data-dir", dir };
+        if (mode == "headless")
+        {
+            argv.Insert(0, "--headless");
+        }
+
+        Console.SetError(TextWriter.Null);
+        var output = Console.Out;
+        Console.SetOut(TextWriter.Null);
+        Probe.Output = output;
+        Desktop.Program.Run(argv.ToArray(), probe);
+        probe.Finish();
+    }
+
+    internal static double Since(long stamp) => Stopwatch.GetElapsedTime(stamp).TotalSeconds;
+
+    internal static void Report(string key, double value, TextWriter? to = null) =>
+        (to ?? Console.Out).WriteLine(string.Create(CultureInfo.InvariantCulture, $"R {key} {value:R}"));
+
+    private static void EmptyWindow(long spawned)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(540, 960, "empty");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.EndDrawing();
+        Report("ready", Since(spawned));
+        Raylib.CloseWindow();
+    }
+
+    private sealed class Probe : IRunProbe
+    {
+        private const string Consent = "UICanvas(Clone)/BASE_UI/MainView/APAbout/Toggle";
+        private const string LoginButton = "UICanvas(Clone)/BASE_UI/MainView/WeiXInLogin";
+        private const int FramesAfterGame = 240;
+        private const int FrameLimit = 60 * 60;
+
+        private readonly long _spawned;
+        private readonly bool _window;
+        private readonly HashSet<string> _seenViews = new(StringComparer.Ordinal);
+        private long _frameStart;
+        private int _frame;
+        private double _longestStart;
+        private int _loginFrame = -1;
+        private int _gameFrame = -1;
+        private double _changeMax;
+        private string _changeMaxAt = "";
+        private string? _activeScene;
+        private bool _done;
+        private double _configAt = -1;
+
+        public Probe(long spawned, bool window)
+        {
+            _spawned = spawned;
+            _window = window;
+        }
+
+        public static TextWriter Output { get; set; } = Console.Out;
+
+        public void Started(EngineHost host)
+        {
+        }
+
+        public void BeforeFrame(EngineHost host)
+        {
+            // Unpaced in the window, so that a frame's own cost is measured rather than the wait for the next one.
+            if (_window)
+            {
+                host.TargetFrameRate = 0;
+            }
+
+            _frameStart = Stopwatch.GetTimestamp();
+        }
+
+        public bool AfterFrame(EngineHost host)
+        {
+            var seconds = Stopwatch.GetElapsedTime(_frameStart).TotalSeconds;
+            _frame++;
+            if (_frame > FrameLimit)
+            {
+                Output.WriteLine("R failed the game scene was not reached in time");
+                return false;
+            }
+
+            var what = Events(host);
+            foreach (var path in _newViews)
+            {
+                Report("view:" + path, seconds, Output);
+            }
+
+            if (_frame == 1)
+            {
+                Report("first-frame-end", Since(_spawned), Output);
+            }
+
+            if (_configAt < 0 && GameInit.getGameConfigTrue)
+            {
+                _configAt = Since(_spawned);
+                Report("config", _configAt, Output);
+            }
+
+            if (_loginFrame < 0)
+            {
+                _longestStart = Math.Max(_longestStart, seconds);
+                if (!LoginInteractive())
+                {
+                    return true;
+                }
+
+                Report("login", Since(_spawned), Output);
+                _loginFrame = _frame;
+                return true;
+            }
+
+            if (_frame == _loginFrame + 1)
+            {
+                var consent = host.Scenes.FindObject(Consent);
+                if (consent is not null && consent.ActiveInHierarchy)
+                {
+                    Tap(host, consent);
+                }
+            }
+            else if (_frame == _loginFrame + 4)
+            {
+                var button = host.Scenes.FindObject(LoginButton);
+                if (button is null)
+                {
+                    Output.WriteLine("R failed no login button");
+                    return false;
+                }
+
+                Tap(host, button);
+            }
+
+            if (_frame <= _loginFrame + 4)
+            {
+                return true;
+            }
+
+            if (seconds > _changeMax)
+            {
+                _changeMax = seconds;
+                _changeMaxAt = "frame +" + (_frame - _loginFrame).ToString(CultureInfo.InvariantCulture) + (what.Length > 0 ? " (" + what + ")" : string.Empty);
+            }
+
+            if (_gameFrame < 0 && UIManager.Inst.HasView(GameViewExtend.PATH))
+            {
+                _gameFrame = _frame;
+            }
+
+            return _gameFrame < 0 || _frame < _gameFrame + FramesAfterGame;
+        }
+
+        public void Finish()
+        {
+            if (_done)
+            {
+                return;
+            }
+
+            _done = true;
+            Report("first-frame", _longestStart, Output);
+            Report("change-max", _changeMax, Output);
+            Output.WriteLine("R change-max-at " + _changeMaxAt);
+            if (_gameFrame < 0)
+            {
+                Output.WriteLine("R failed the game view never showed");
+            }
+        }
+
+        private readonly List<string> _newViews = new();
+
+        private static bool LoginInteractive() =>
+            GameInit.getGameConfigTrue && UIManager.Inst.IsShow(MainViewExtend.PATH) && !UIManager.Inst.IsShow(AwaitViewExtend.PATH);
+
+        private string Events(EngineHost host)
+        {
+            _newViews.Clear();
+            var parts = new List<string>();
+            foreach (var path in UIManager.Inst.views.Keys)
+            {
+                if (_seenViews.Add(path))
+                {
+                    _newViews.Add(path);
+                    parts.Add("first show " + path);
+                }
+            }
+
+            var scene = host.Scenes.ActiveScene?.Name;
+            if (scene != _activeScene)
+            {
+                _activeScene = scene;
+                parts.Add("scene " + scene);
+            }
+
+            return string.Join(", ", parts);
+        }
+
+        private static void Tap(EngineHost host, SceneObject target)
+        {
+            var rt = target.RectTransform!;
+            var c = rt.TransformPoint(new Vector3(rt.Rect.Center, 0));
+            var input = InputState.Get(host);
+            input.QueuePointerDown(new Vector2(c.X, c.Y));
+            input.QueuePointerUp(new Vector2(c.X, c.Y));
+        }
+    }
+}

@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine.RaylibBackend;
+
+namespace Benchmarks;
+
+/// <summary>
+/// Start-up and scene-change report. Each measurement is a fresh process (a cold start): the child runs the
+/// desktop program with a probe that reports when the login screen is interactive, then logs in and times every
+/// frame of the change to the game scene and every first show of a view. Beside it, in the same run, an empty
+/// process's start (headless) or an empty raylib window's start (window), and the wait that game initialisation
+/// requires (0.7 s).
+/// </summary>
+public static class StartupReport
+{
+    public const double RequiredWait = 0.7;
+    public const double StartGoal = 0.25;
+    public const double FrameGoalMs = 1000.0 / 60;
+    private const int Runs = 3;
+
+    public static void Run(bool window)
+    {
+        if (window && !RaylibWindow.HasDisplay())
+        {
+            Console.WriteLine("no display: run under xvfb-run for the window report");
+            return;
+        }
+
+        var mode = window ? "window" : "headless";
+        var baselineMode = window ? "empty-window" : "empty";
+        var baselines = new List<double>();
+        var results = new List<Dictionary<string, string>>();
+        for (var i = 0; i < Runs; i++)
+        {
+            baselines.Add(Seconds(Child(baselineMode), "ready"));
+            results.Add(Child(mode));
+        }
+
+        var baseline = Median(baselines);
+        var login = Median(results.Select(r => Seconds(r, "login")).ToList());
+        var firstFrame = Median(results.Select(r => Seconds(r, "first-frame")).ToList());
+        var firstFrameEnd = Median(results.Select(r => Seconds(r, "first-frame-end")).ToList());
+        var config = Median(results.Select(r => Seconds(r, "config")).ToList());
+        var beyond = login - RequiredWait;
+        var baselineName = window ? "empty raylib window start" : "empty process start";
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"start-up ({mode}, median of {Runs}): login screen interactive at {login:F3} s; required wait {RequiredWait:F2} s; beyond the wait {beyond:F3} s (goal {StartGoal:F2} s: {(beyond <= StartGoal ? "met" : "missed")}); {baselineName} {baseline:F3} s; ratio beyond/wait {beyond / RequiredWait:F2}, beyond/{(window ? "empty window" : "empty process")} {beyond / Math.Max(0.001, baseline):F2}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  first frame done at {firstFrameEnd:F3} s, configuration stored at {config:F3} s, login {login - config:F3} s after it; longest start-up frame {firstFrame * 1000:F1} ms; each run's login time: {string.Join(", ", results.Select(r => Seconds(r, "login").ToString("F3", CultureInfo.InvariantCulture)))} s"));
+
+        // Frames: the worst over the runs, against one frame of 60 Hz.
+        var change = results.Select(r => Seconds(r, "change-max") * 1000).Max();
+        var changeAt = results.OrderByDescending(r => Seconds(r, "change-max")).First().GetValueOrDefault("change-max-at", "?");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"scene change login -> game ({mode}, worst of {Runs}): longest frame {change:F1} ms at {changeAt}; frame budget {FrameGoalMs:F1} ms; ratio {change / FrameGoalMs:F2} ({(change <= FrameGoalMs ? "met" : "missed")})"));
+        var views = new SortedDictionary<string, double>(StringComparer.Ordinal);
+        foreach (var r in results)
+        {
+            foreach (var (key, value) in r)
+            {
+                if (key.StartsWith("view:", StringComparison.Ordinal))
+                {
+                    var ms = double.Parse(value, CultureInfo.InvariantCulture) * 1000;
+                    views[key[5..]] = Math.Max(views.GetValueOrDefault(key[5..]), ms);
+                }
+            }
+        }
+
+        var allMet = change <= FrameGoalMs;
+        foreach (var (path, ms) in views)
+        {
+            allMet &= ms <= FrameGoalMs;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  first show of {path}: frame {ms:F1} ms ({(ms <= FrameGoalMs ? "met" : "missed")})"));
+        }
+
+        if (results.Any(r => r.ContainsKey("failed")))
+        {
+            Console.WriteLine("  some runs failed: " + string.Join("; ", results.Where(r => r.ContainsKey("failed")).Select(r => r["failed"])));
+        }
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"goals ({mode}): start {(beyond <= StartGoal ? "met" : "missed")}, frames {(allMet ? "met" : "missed")}"));
+    }
+
+    /// <summary>Runs one measurement in a new process; the child prints "R key value" lines.</summary>
+    private static Dictionary<string, string> Child(string mode)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "bakery-startup-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var info = new ProcessStartInfo("dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            info.ArgumentList.Add(typeof(StartupReport).Assembly.Location);
+            info.ArgumentList.Add(StartupChild.Flag);
+            info.ArgumentList.Add(mode);
+            info.ArgumentList.Add(dir);
+            info.ArgumentList.Add(Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture));
+            using var process = Process.Start(info)!;
+            var result = new Dictionary<string, string>(StringComparer.Ordinal);
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginErrorReadLine();
+            string? line;
+            while ((line = process.StandardOutput.ReadLine()) is not null)
+            {
+                if (line.StartsWith("R ", StringComparison.Ordinal))
+                {
+                    var parts = line.Split(' ', 3);
+                    if (parts.Length == 3)
+                    {
+                        result[parts[1]] = parts[2];
+                    }
+                }
+            }
+
+            if (!process.WaitForExit(120_000))
+            {
+                process.Kill(true);
+                result["failed"] = "the child did not end";
+            }
+
+            return result;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(dir, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static double Seconds(Dictionary<string, string> r, string key) =>
+        r.TryGetValue(key, out var v) && double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ? d : double.NaN;
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Where(static v => !double.IsNaN(v)).Order().ToList();
+        return sorted.Count == 0 ? double.NaN : sorted[sorted.Count / 2];
+    }
+}

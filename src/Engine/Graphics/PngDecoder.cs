@@ -1,0 +1,263 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+
+namespace Engine;
+
+/// <summary>
+/// Decodes the common PNG forms (8-bit grey, grey with alpha, RGB, RGBA and palette images, not interlaced) to
+/// RGBA with the platform's zlib, several times faster than the managed decoder. Anything else (16-bit, interlaced,
+/// low-bit, colour keys) answers null and is left to the general decoder. Never logs; safe on any thread.
+/// </summary>
+internal static class PngDecoder
+{
+    private static ReadOnlySpan<byte> Signature => [137, 80, 78, 71, 13, 10, 26, 10];
+
+    /// <summary>True when the bytes start with the PNG signature.</summary>
+    public static bool IsPng(ReadOnlySpan<byte> data) => data.Length >= 8 && data[..8].SequenceEqual(Signature);
+
+    /// <summary>The image as RGBA rows from the top, or null when the form is not one this decoder takes or the data is damaged.</summary>
+    public static byte[]? TryDecode(byte[] data, out int width, out int height)
+    {
+        width = 0;
+        height = 0;
+        try
+        {
+            return Decode(data, out width, out height);
+        }
+        catch (Exception ex) when (ex is InvalidDataException or IOException or IndexOutOfRangeException or ArgumentException or OverflowException)
+        {
+            return null;
+        }
+    }
+
+    private static byte[]? Decode(byte[] data, out int width, out int height)
+    {
+        width = 0;
+        height = 0;
+        if (!IsPng(data))
+        {
+            return null;
+        }
+
+        int colorType = -1;
+        byte[]? palette = null;
+        byte[]? paletteAlpha = null;
+        var idat = new MemoryStream();
+        var pos = 8;
+        var sawEnd = false;
+        while (pos + 8 <= data.Length)
+        {
+            var length = BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(pos));
+            var type = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(pos + 4));
+            if (length < 0 || pos + 12L + length > data.Length)
+            {
+                return null;
+            }
+
+            var body = data.AsSpan(pos + 8, length);
+            switch (type)
+            {
+                case 0x49484452: // IHDR
+                    if (length < 13)
+                    {
+                        return null;
+                    }
+
+                    width = BinaryPrimitives.ReadInt32BigEndian(body);
+                    height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
+                    int depth = body[8];
+                    colorType = body[9];
+                    if (depth != 8 || body[10] != 0 || body[11] != 0 || body[12] != 0 || width <= 0 || height <= 0 || (long)width * height > 1 << 28)
+                    {
+                        return null;
+                    }
+
+                    break;
+                case 0x504C5445: // PLTE
+                    palette = body.ToArray();
+                    break;
+                case 0x74524E53: // tRNS
+                    if (colorType != 3)
+                    {
+                        return null;
+                    }
+
+                    paletteAlpha = body.ToArray();
+                    break;
+                case 0x49444154: // IDAT
+                    idat.Write(body);
+                    break;
+                case 0x49454E44: // IEND
+                    sawEnd = true;
+                    break;
+            }
+
+            if (sawEnd)
+            {
+                break;
+            }
+
+            pos += 12 + length;
+        }
+
+        var channels = colorType switch
+        {
+            0 => 1,
+            2 => 3,
+            3 => 1,
+            4 => 2,
+            6 => 4,
+            _ => 0,
+        };
+        if (channels == 0 || width == 0 || (colorType == 3 && palette is null))
+        {
+            return null;
+        }
+
+        var stride = width * channels;
+        var raw = new byte[(stride + 1) * height];
+        idat.Position = 0;
+        using (var z = new ZLibStream(idat, CompressionMode.Decompress))
+        {
+            z.ReadExactly(raw);
+        }
+
+        Unfilter(raw, stride, height, channels);
+        return ToRgba(raw, stride, width, height, colorType, palette, paletteAlpha);
+    }
+
+    private static void Unfilter(byte[] raw, int stride, int height, int bpp)
+    {
+        var prior = Span<byte>.Empty;
+        for (var y = 0; y < height; y++)
+        {
+            var row = raw.AsSpan((y * (stride + 1)) + 1, stride);
+            var filter = raw[y * (stride + 1)];
+            switch (filter)
+            {
+                case 0:
+                    break;
+                case 1:
+                    for (var i = bpp; i < row.Length; i++)
+                    {
+                        row[i] += row[i - bpp];
+                    }
+
+                    break;
+                case 2:
+                    if (!prior.IsEmpty)
+                    {
+                        AddInPlace(row, prior);
+                    }
+
+                    break;
+                case 3:
+                    for (var i = 0; i < row.Length; i++)
+                    {
+                        var left = i >= bpp ? row[i - bpp] : 0;
+                        var up = prior.IsEmpty ? 0 : prior[i];
+                        row[i] += (byte)((left + up) >> 1);
+                    }
+
+                    break;
+                case 4:
+                    for (var i = 0; i < row.Length; i++)
+                    {
+                        int a = i >= bpp ? row[i - bpp] : 0;
+                        int b = prior.IsEmpty ? 0 : prior[i];
+                        int c = i >= bpp && !prior.IsEmpty ? prior[i - bpp] : 0;
+                        var p = a + b - c;
+                        var pa = Math.Abs(p - a);
+                        var pb = Math.Abs(p - b);
+                        var pc = Math.Abs(p - c);
+                        row[i] += (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
+                    }
+
+                    break;
+                default:
+                    throw new InvalidDataException("unknown PNG row filter");
+            }
+
+            prior = row;
+        }
+    }
+
+    private static void AddInPlace(Span<byte> row, ReadOnlySpan<byte> prior)
+    {
+        var i = 0;
+        if (System.Numerics.Vector.IsHardwareAccelerated)
+        {
+            var n = System.Numerics.Vector<byte>.Count;
+            for (; i + n <= row.Length; i += n)
+            {
+                var sum = new System.Numerics.Vector<byte>(row[i..]) + new System.Numerics.Vector<byte>(prior[i..]);
+                sum.CopyTo(row[i..]);
+            }
+        }
+
+        for (; i < row.Length; i++)
+        {
+            row[i] += prior[i];
+        }
+    }
+
+    private static byte[] ToRgba(byte[] raw, int stride, int width, int height, int colorType, byte[]? palette, byte[]? paletteAlpha)
+    {
+        var rgba = new byte[width * height * 4];
+        for (var y = 0; y < height; y++)
+        {
+            var src = raw.AsSpan((y * (stride + 1)) + 1, stride);
+            var dst = rgba.AsSpan(y * width * 4, width * 4);
+            switch (colorType)
+            {
+                case 6:
+                    src.CopyTo(dst);
+                    break;
+                case 2:
+                    for (int x = 0, s = 0, d = 0; x < width; x++, s += 3, d += 4)
+                    {
+                        dst[d] = src[s];
+                        dst[d + 1] = src[s + 1];
+                        dst[d + 2] = src[s + 2];
+                        dst[d + 3] = 255;
+                    }
+
+                    break;
+                case 0:
+                    for (int x = 0, d = 0; x < width; x++, d += 4)
+                    {
+                        dst[d] = dst[d + 1] = dst[d + 2] = src[x];
+                        dst[d + 3] = 255;
+                    }
+
+                    break;
+                case 4:
+                    for (int x = 0, s = 0, d = 0; x < width; x++, s += 2, d += 4)
+                    {
+                        dst[d] = dst[d + 1] = dst[d + 2] = src[s];
+                        dst[d + 3] = src[s + 1];
+                    }
+
+                    break;
+                default:
+                    for (int x = 0, d = 0; x < width; x++, d += 4)
+                    {
+                        var index = src[x];
+                        if ((index * 3) + 2 >= palette!.Length)
+                        {
+                            throw new InvalidDataException("PNG palette index out of range");
+                        }
+
+                        dst[d] = palette[index * 3];
+                        dst[d + 1] = palette[(index * 3) + 1];
+                        dst[d + 2] = palette[(index * 3) + 2];
+                        dst[d + 3] = paletteAlpha is not null && index < paletteAlpha.Length ? paletteAlpha[index] : (byte)255;
+                    }
+
+                    break;
+            }
+        }
+
+        return rgba;
+    }
+}

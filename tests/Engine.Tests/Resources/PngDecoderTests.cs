@@ -1,0 +1,178 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using StbImageSharp;
+using StbImageWriteSharp;
+
+namespace Engine.Tests.Resources;
+
+/// <summary>The zlib PNG decoder gives the same pixels as the general decoder, and leaves to it what it does not take.</summary>
+public class PngDecoderTests
+{
+    [Theory]
+    [InlineData(StbImageWriteSharp.ColorComponents.Grey, 1)]
+    [InlineData(StbImageWriteSharp.ColorComponents.GreyAlpha, 2)]
+    [InlineData(StbImageWriteSharp.ColorComponents.RedGreenBlue, 3)]
+    [InlineData(StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, 4)]
+    public void Written_images_of_every_channel_count_decode_as_the_general_decoder_does(StbImageWriteSharp.ColorComponents components, int channels)
+    {
+        // Gradients and noise make the writer pick every row filter.
+        const int w = 67, h = 41;
+        var pixels = new byte[w * h * channels];
+        var random = new Random(7);
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            pixels[i] = (i / channels) % 5 == 0 ? (byte)random.Next(256) : (byte)((i * 3) + (i / (w * channels)));
+        }
+
+        using var ms = new MemoryStream();
+        new ImageWriter().WritePng(pixels, w, h, components, ms);
+        var png = ms.ToArray();
+
+        AssertSameAsGeneral(png);
+    }
+
+    [Fact]
+    public void Every_png_of_the_game_resources_decodes_as_the_general_decoder_does()
+    {
+        var root = FindGameResources();
+        var files = Directory.GetFiles(root, "*.png", SearchOption.AllDirectories);
+        Assert.NotEmpty(files);
+        foreach (var file in files)
+        {
+            AssertSameAsGeneral(File.ReadAllBytes(file));
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_palette_image_takes_its_colours_and_alphas(bool withAlpha)
+    {
+        var palette = new byte[] { 255, 0, 0, 0, 255, 0, 0, 0, 255 };
+        var png = Png(3, 1, colorType: 3, rows: [[0, 1, 2]], palette: palette, alpha: withAlpha ? [10, 20] : null);
+
+        var pixels = PngDecoder.TryDecode(png, out var w, out var h);
+
+        Assert.Equal((3, 1), (w, h));
+        Assert.Equal(withAlpha ? new byte[] { 255, 0, 0, 10, 0, 255, 0, 20, 0, 0, 255, 255 } : new byte[] { 255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255 }, pixels);
+        AssertSameAsGeneral(png);
+    }
+
+    [Fact]
+    public void Forms_it_does_not_take_and_damaged_data_answer_null_and_the_general_decoder_still_reads_them()
+    {
+        var sixteenBit = Png(1, 1, colorType: 6, depth: 16, rows: [[1, 2, 3, 4, 5, 6, 7, 8]]);
+        var colourKey = Png(1, 1, colorType: 2, rows: [[1, 2, 3]], alpha: [0, 1, 0, 2, 0, 3]);
+        var good = Png(2, 2, colorType: 6, rows: [[1, 2, 3, 4, 5, 6, 7, 8], [9, 10, 11, 12, 13, 14, 15, 16]]);
+        var truncated = good[..^20];
+
+        Assert.Null(PngDecoder.TryDecode(sixteenBit, out _, out _));
+        Assert.Null(PngDecoder.TryDecode(colourKey, out _, out _));
+        Assert.Null(PngDecoder.TryDecode(truncated, out _, out _));
+        Assert.Null(PngDecoder.TryDecode([1, 2, 3], out _, out _));
+        Assert.NotNull(Texture2D.Decode(sixteenBit, "16"));
+        Assert.Equal(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16 }, Texture2D.Decode(good, "good")!.Pixels);
+    }
+
+    [Fact]
+    public void Decoded_ahead_images_and_sounds_are_the_ones_a_load_gives()
+    {
+        using var res = new TempResources();
+        res.WritePng("Sprite/A.png", 4, 3, new Color(1f, 0.5f, 0f, 1f));
+        res.Write("Sprite/A.atlas.json", """{"sprites":[{"name":"x","rect":[0,0,2,2]}]}""");
+        res.WritePng("Sprite/B.png", 2, 2, new Color(0f, 0f, 1f, 1f));
+        res.Write("Sprite/Bad.png", [1, 2, 3]);
+
+        var wav = File.ReadAllBytes(Path.Combine(FindGameResources(), "Audio", "UI_BtnClick.wav"));
+        res.Write("Audio/Click.wav", wav);
+
+        Assert.Equal(4, res.Manager.DecodeAhead(["Sprite/A.png", "Sprite/B.png", "Sprite/Bad.png", "Sprite/None.png", "Sprite/A.atlas.json", "Audio/Click.wav"]));
+
+        var clips = res.Manager.LoadAll<AudioClip>("Audio");
+        var clip = Assert.Single(clips);
+        Assert.Equal("Click", clip.Name);
+        Assert.Equal(AudioClip.DecodeWav(wav, "Click")!.Data, clip.Data);
+
+        var atlas = res.Manager.Load<SpriteAtlas>("Sprite/A");
+        Assert.NotNull(atlas);
+        Assert.Same(atlas.Texture, res.Manager.Load<Texture2D>("Sprite/A"));
+        Assert.Equal(4, atlas.Texture.Width);
+        var b = res.Manager.Load<Texture2D>("Sprite/B");
+        Assert.Equal(new Texture2D(2, 2).Pixels.Length, b!.Pixels.Length);
+        Assert.Equal(255, b.Pixels[2]);
+
+        // What a worker could not decode is read on the main thread, with its log line there.
+        using var logs = new LogCapture();
+        Assert.Null(res.Manager.Load<Texture2D>("Sprite/Bad"));
+        Assert.Contains(logs.Lines, static l => l.Contains("Bad", StringComparison.Ordinal));
+    }
+
+    private static void AssertSameAsGeneral(byte[] png)
+    {
+        var general = ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        var fast = PngDecoder.TryDecode(png, out var w, out var h);
+        Assert.NotNull(fast);
+        Assert.Equal((general.Width, general.Height), (w, h));
+        Assert.True(general.Data.AsSpan().SequenceEqual(fast), "the pixels differ from the general decoder's");
+    }
+
+    private static string FindGameResources()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "src", "Game", "Resources");
+            if (Directory.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        throw new DirectoryNotFoundException("src/Game/Resources above " + AppContext.BaseDirectory);
+    }
+
+    private static byte[] Png(int w, int h, int colorType, byte[][] rows, int depth = 8, byte[]? palette = null, byte[]? alpha = null)
+    {
+        using var ms = new MemoryStream();
+        ms.Write([137, 80, 78, 71, 13, 10, 26, 10]);
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, w);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), h);
+        header[8] = (byte)depth;
+        header[9] = (byte)colorType;
+        Chunk(ms, "IHDR", header);
+        if (palette is not null)
+        {
+            Chunk(ms, "PLTE", palette);
+        }
+
+        if (alpha is not null)
+        {
+            Chunk(ms, "tRNS", alpha);
+        }
+
+        using var raw = new MemoryStream();
+        using (var z = new ZLibStream(raw, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            foreach (var row in rows)
+            {
+                z.WriteByte(0);
+                z.Write(row);
+            }
+        }
+
+        Chunk(ms, "IDAT", raw.ToArray());
+        Chunk(ms, "IEND", []);
+        return ms.ToArray();
+    }
+
+    private static void Chunk(Stream to, string type, byte[] body)
+    {
+        var length = new byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(length, body.Length);
+        to.Write(length);
+        to.Write(System.Text.Encoding.ASCII.GetBytes(type));
+        to.Write(body);
+        // Neither decoder checks the checksum.
+        to.Write(new byte[4]);
+    }
+}
