@@ -68,18 +68,35 @@ public sealed class AccountStore
         }, ct);
 
     public Task<AccountRecord?> FindAsync(long userId, CancellationToken ct = default) =>
-        db.RunAsync(c => ReadAccount(c, null, "user_id = $key AND is_deleted = 0", userId), ct);
+        db.ReadAsync((c, tx) => ReadAccount(c, tx, "user_id = $key AND is_deleted = 0", userId), ct);
 
     /// <summary>The account of a WeChat-verified openid.</summary>
     public Task<AccountRecord?> FindByOpenIdAsync(string openId, CancellationToken ct = default) =>
-        db.RunAsync(c => ReadAccount(c, null, "openid = $key AND is_deleted = 0", openId), ct);
+        db.ReadAsync((c, tx) => ReadAccount(c, tx, "openid = $key AND is_deleted = 0", openId), ct);
 
     /// <summary>The account of an id typed on the free-login path (kept apart from verified openids).</summary>
     public Task<AccountRecord?> FindByFreeOpenIdAsync(string freeOpenId, CancellationToken ct = default) =>
-        db.RunAsync(c => ReadAccount(c, null, "free_openid = $key AND is_deleted = 0", freeOpenId), ct);
+        db.ReadAsync((c, tx) => ReadAccount(c, tx, "free_openid = $key AND is_deleted = 0", freeOpenId), ct);
 
-    /// <summary>Marks a login at <paramref name="now"/>; the previous login moves to prev_login_at.</summary>
-    public Task<AccountRecord?> RecordLoginAsync(long userId, long now, DeviceInfo? device, CancellationToken ct = default) =>
+    /// <summary>
+    /// Marks a login at <paramref name="now"/>; the previous login moves to prev_login_at. When the stored record
+    /// already reads as that write would leave it (a repeat login in the same second, the same device), nothing
+    /// is written.
+    /// </summary>
+    public async Task<AccountRecord?> RecordLoginAsync(long userId, long now, DeviceInfo? device, CancellationToken ct = default)
+    {
+        AccountRecord? unchanged = await db.ReadAsync((c, tx) =>
+        {
+            AccountRecord? account = ReadAccount(c, tx, "user_id = $key", userId);
+            return account is { LastLoginAt: var last, PrevLoginAt: var prev } && last == now && prev == now
+                && (device is null || DeviceStored(c, tx, userId, device, now))
+                ? account
+                : null;
+        }, ct).ConfigureAwait(false);
+        return unchanged ?? await WriteLoginAsync(userId, now, device, ct).ConfigureAwait(false);
+    }
+
+    private Task<AccountRecord?> WriteLoginAsync(long userId, long now, DeviceInfo? device, CancellationToken ct) =>
         db.TransactAsync((c, tx) =>
         {
             using (SqliteCommand cmd = Command(c, tx, """
@@ -100,9 +117,9 @@ public sealed class AccountStore
         }, ct);
 
     public Task<Balances> GetBalancesAsync(long userId, CancellationToken ct = default) =>
-        db.RunAsync(c =>
+        db.ReadAsync((c, tx) =>
         {
-            using SqliteCommand cmd = Command(c, null,
+            using SqliteCommand cmd = Command(c, tx,
                 "SELECT red, diamond, exp, tjhc, pot_red, tx_pot_red FROM balances WHERE user_id = $id;");
             cmd.Parameters.AddWithValue("$id", userId);
             using SqliteDataReader r = cmd.ExecuteReader();
@@ -141,9 +158,23 @@ public sealed class AccountStore
         cmd.ExecuteNonQuery();
     }
 
+    /// <summary>Whether the device row holds <paramref name="d"/> as written at <paramref name="now"/>.</summary>
+    private static bool DeviceStored(SqliteConnection c, SqliteTransaction tx, long userId, DeviceInfo d, long now)
+    {
+        SqliteCommand cmd = Sql.Cached(c, tx,
+            "SELECT imei1, imei2, meid, mac, oaid, bd_did, device_model, op_ver, game_ver, updated_at FROM devices WHERE user_id = $id;");
+        cmd.Parameters.AddWithValue("$id", userId);
+        using SqliteDataReader r = cmd.ExecuteReader();
+        return r.Read()
+            && r.GetInt64(9) == now
+            && r.GetString(0) == d.Imei1 && r.GetString(1) == d.Imei2 && r.GetString(2) == d.Meid
+            && r.GetString(3) == d.Mac && r.GetString(4) == d.Oaid && r.GetString(5) == d.BdDid
+            && r.GetString(6) == d.DeviceModel && r.GetString(7) == d.OpVer && r.GetString(8) == d.GameVer;
+    }
+
     private static AccountRecord? ReadAccount(SqliteConnection c, SqliteTransaction? tx, string where, object key)
     {
-        using SqliteCommand cmd = Command(c, tx, "SELECT " + AccountColumns + " FROM accounts WHERE " + where + ";");
+        SqliteCommand cmd = Sql.Cached(c, tx, "SELECT " + AccountColumns + " FROM accounts WHERE " + where + ";");
         cmd.Parameters.AddWithValue("$key", key);
         using SqliteDataReader r = cmd.ExecuteReader();
         if (!r.Read())

@@ -1,16 +1,22 @@
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace DevServer.Storage;
 
 /// <summary>
-/// The server's SQLite database: one connection, used by one caller at a time.
-/// A null path keeps the database in memory for the life of the object.
+/// The server's SQLite database: one writing connection, used by one caller at a time, and for a file database
+/// a pool of read-only connections that read committed state beside it (WAL). A null path keeps the database
+/// in memory for the life of the object; its reads then take the writing connection too.
 /// </summary>
 public sealed class DevDatabase : IDisposable
 {
+    private const int MaxIdleReaders = 64;
+
     private readonly SqliteConnection connection;
     private readonly SemaphoreSlim gate = new(1, 1);
-    private bool disposed;
+    private readonly string? readerConnectionString;
+    private readonly ConcurrentBag<SqliteConnection> idleReaders = [];
+    private volatile bool disposed;
 
     /// <summary>
     /// Opens the database. A file database gets an owner-only folder and file; a read-only file or folder, or a
@@ -51,6 +57,11 @@ public sealed class DevDatabase : IDisposable
             }
 
             CreateSchema();
+            if (!string.IsNullOrEmpty(path))
+            {
+                builder.Mode = SqliteOpenMode.ReadWrite;
+                readerConnectionString = builder.ToString();
+            }
         }
         catch (SqliteException e) when (!string.IsNullOrEmpty(path) && e.SqliteErrorCode is 8 or 14)   // SQLITE_READONLY, SQLITE_CANTOPEN
         {
@@ -99,6 +110,33 @@ public sealed class DevDatabase : IDisposable
         }
     }
 
+    /// <summary>
+    /// Runs <paramref name="work"/> on one consistent snapshot of the committed state, beside any writer.
+    /// The work must only read (the reading connections refuse writes).
+    /// </summary>
+    public Task<T> ReadAsync<T>(Func<SqliteConnection, SqliteTransaction, T> work, CancellationToken cancellationToken = default)
+    {
+        if (readerConnectionString is null)
+        {
+            return TransactAsync(work, cancellationToken);
+        }
+
+        cancellationToken.ThrowIfCancellationRequested();
+        ObjectDisposedException.ThrowIf(disposed, this);
+        SqliteConnection reader = TakeReader();
+        try
+        {
+            using SqliteTransaction tx = reader.BeginTransaction(deferred: true);
+            T result = work(reader, tx);
+            tx.Commit();
+            return Task.FromResult(result);
+        }
+        finally
+        {
+            ReturnReader(reader);
+        }
+    }
+
     /// <summary>Runs <paramref name="work"/> inside one transaction, committed when it returns.</summary>
     public Task<T> TransactAsync<T>(Func<SqliteConnection, SqliteTransaction, T> work, CancellationToken cancellationToken = default) =>
         RunAsync(c =>
@@ -121,10 +159,54 @@ public sealed class DevDatabase : IDisposable
 
             disposed = true;
             connection.Dispose();
+            while (idleReaders.TryTake(out SqliteConnection? reader))
+            {
+                reader.Dispose();
+            }
         }
         finally
         {
             gate.Release();
+        }
+    }
+
+    private SqliteConnection TakeReader()
+    {
+        if (idleReaders.TryTake(out SqliteConnection? reader))
+        {
+            return reader;
+        }
+
+        reader = new SqliteConnection(readerConnectionString);
+        try
+        {
+            reader.Open();
+            using SqliteCommand cmd = reader.CreateCommand();
+            cmd.CommandText = "PRAGMA query_only = ON;";
+            cmd.ExecuteNonQuery();
+            return reader;
+        }
+        catch
+        {
+            reader.Dispose();
+            throw;
+        }
+    }
+
+    private void ReturnReader(SqliteConnection reader)
+    {
+        if (disposed || idleReaders.Count >= MaxIdleReaders)
+        {
+            reader.Dispose();
+            return;
+        }
+
+        idleReaders.Add(reader);
+
+        // Dispose may have emptied the pool between the check and the add.
+        if (disposed && idleReaders.TryTake(out SqliteConnection? late))
+        {
+            late.Dispose();
         }
     }
 
