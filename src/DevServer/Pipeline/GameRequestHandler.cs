@@ -113,7 +113,7 @@ internal sealed class GameRequestHandler
             reply = reply.WithPopUp(fault.PopUp);
         }
 
-        string text = ReplyEnvelope.Encipher(ReplyEnvelope.ToJson(reply), key);
+        string text = ReplyEnvelope.EncipherReply(reply, key);
         await WriteTextAsync(http, text).ConfigureAwait(false);
         state.Log.LogInformation(
             "{Code}: user {User}, {In} bytes in, reply {Reply} ({Msg}), {Out} chars out, {Ms} ms",

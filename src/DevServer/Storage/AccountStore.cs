@@ -85,18 +85,22 @@ public sealed class AccountStore
     /// </summary>
     public async Task<AccountRecord?> RecordLoginAsync(long userId, long now, DeviceInfo? device, CancellationToken ct = default)
     {
-        AccountRecord? unchanged = await db.ReadAsync((c, tx) =>
-        {
-            AccountRecord? account = ReadAccount(c, tx, "user_id = $key", userId);
-            return account is { LastLoginAt: var last, PrevLoginAt: var prev } && last == now && prev == now
-                && (device is null || DeviceStored(c, tx, userId, device, now))
-                ? account
-                : null;
-        }, ct).ConfigureAwait(false);
+        AccountRecord? unchanged = await db.ReadAsync((c, tx) => UnchangedLogin(c, tx, userId, now, device), ct).ConfigureAwait(false);
         return unchanged ?? await WriteLoginAsync(userId, now, device, ct).ConfigureAwait(false);
     }
 
-    private Task<AccountRecord?> WriteLoginAsync(long userId, long now, DeviceInfo? device, CancellationToken ct) =>
+    /// <summary>The account when a login at <paramref name="now"/> would change nothing stored; null otherwise.</summary>
+    internal static AccountRecord? UnchangedLogin(SqliteConnection c, SqliteTransaction? tx, long userId, long now, DeviceInfo? device)
+    {
+        AccountRecord? account = ReadAccount(c, tx, "user_id = $key", userId);
+        return account is { LastLoginAt: var last, PrevLoginAt: var prev } && last == now && prev == now
+            && (device is null || DeviceStored(c, tx, userId, device, now))
+            ? account
+            : null;
+    }
+
+    /// <summary>The login write of <see cref="RecordLoginAsync"/>, without looking first.</summary>
+    internal Task<AccountRecord?> WriteLoginAsync(long userId, long now, DeviceInfo? device, CancellationToken ct) =>
         db.TransactAsync((c, tx) =>
         {
             using (SqliteCommand cmd = Command(c, tx, """
@@ -159,7 +163,7 @@ public sealed class AccountStore
     }
 
     /// <summary>Whether the device row holds <paramref name="d"/> as written at <paramref name="now"/>.</summary>
-    private static bool DeviceStored(SqliteConnection c, SqliteTransaction tx, long userId, DeviceInfo d, long now)
+    private static bool DeviceStored(SqliteConnection c, SqliteTransaction? tx, long userId, DeviceInfo d, long now)
     {
         SqliteCommand cmd = Sql.Cached(c, tx,
             "SELECT imei1, imei2, meid, mac, oaid, bd_did, device_model, op_ver, game_ver, updated_at FROM devices WHERE user_id = $id;");

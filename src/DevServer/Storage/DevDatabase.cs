@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace DevServer.Storage;
@@ -15,7 +14,7 @@ public sealed class DevDatabase : IDisposable
     private readonly SqliteConnection connection;
     private readonly SemaphoreSlim gate = new(1, 1);
     private readonly string? readerConnectionString;
-    private readonly ConcurrentBag<SqliteConnection> idleReaders = [];
+    private readonly Stack<SqliteConnection> idleReaders = new();
     private volatile bool disposed;
 
     /// <summary>
@@ -112,9 +111,10 @@ public sealed class DevDatabase : IDisposable
 
     /// <summary>
     /// Runs <paramref name="work"/> on one consistent snapshot of the committed state, beside any writer.
-    /// The work must only read (the reading connections refuse writes).
+    /// The work must only read (the reading connections refuse writes). Its transaction argument is null on a
+    /// reading connection, whose read transaction is opened by plain statements.
     /// </summary>
-    public Task<T> ReadAsync<T>(Func<SqliteConnection, SqliteTransaction, T> work, CancellationToken cancellationToken = default)
+    public Task<T> ReadAsync<T>(Func<SqliteConnection, SqliteTransaction?, T> work, CancellationToken cancellationToken = default)
     {
         if (readerConnectionString is null)
         {
@@ -124,16 +124,30 @@ public sealed class DevDatabase : IDisposable
         cancellationToken.ThrowIfCancellationRequested();
         ObjectDisposedException.ThrowIf(disposed, this);
         SqliteConnection reader = TakeReader();
+        bool open = false;
         try
         {
-            using SqliteTransaction tx = reader.BeginTransaction(deferred: true);
-            T result = work(reader, tx);
-            tx.Commit();
+            Sql.Cached(reader, null, "BEGIN DEFERRED;").ExecuteNonQuery();
+            open = true;
+            T result = work(reader, null);
+            open = false;
+            Sql.Cached(reader, null, "COMMIT;").ExecuteNonQuery();
+            ReturnReader(reader);
             return Task.FromResult(result);
         }
-        finally
+        catch
         {
-            ReturnReader(reader);
+            // A connection whose read could not be ended cleanly is not reused.
+            if (open && TryRollBack(reader))
+            {
+                ReturnReader(reader);
+            }
+            else
+            {
+                reader.Dispose();
+            }
+
+            throw;
         }
     }
 
@@ -159,9 +173,12 @@ public sealed class DevDatabase : IDisposable
 
             disposed = true;
             connection.Dispose();
-            while (idleReaders.TryTake(out SqliteConnection? reader))
+            lock (idleReaders)
             {
-                reader.Dispose();
+                while (idleReaders.TryPop(out SqliteConnection? reader))
+                {
+                    reader.Dispose();
+                }
             }
         }
         finally
@@ -172,9 +189,13 @@ public sealed class DevDatabase : IDisposable
 
     private SqliteConnection TakeReader()
     {
-        if (idleReaders.TryTake(out SqliteConnection? reader))
+        SqliteConnection? reader;
+        lock (idleReaders)
         {
-            return reader;
+            if (idleReaders.TryPop(out reader))
+            {
+                return reader;
+            }
         }
 
         reader = new SqliteConnection(readerConnectionString);
@@ -193,21 +214,33 @@ public sealed class DevDatabase : IDisposable
         }
     }
 
+    /// <summary>Ends a failed read; false when the connection cannot be trusted any more.</summary>
+    private static bool TryRollBack(SqliteConnection reader)
+    {
+        try
+        {
+            Sql.Cached(reader, null, "ROLLBACK;").ExecuteNonQuery();
+            return true;
+        }
+        catch (SqliteException)
+        {
+            return false;
+        }
+    }
+
     private void ReturnReader(SqliteConnection reader)
     {
-        if (disposed || idleReaders.Count >= MaxIdleReaders)
+        lock (idleReaders)
         {
-            reader.Dispose();
-            return;
+            // Dispose empties the pool under this lock after setting the flag, so nothing is left open.
+            if (!disposed && idleReaders.Count < MaxIdleReaders)
+            {
+                idleReaders.Push(reader);
+                return;
+            }
         }
 
-        idleReaders.Add(reader);
-
-        // Dispose may have emptied the pool between the check and the add.
-        if (disposed && idleReaders.TryTake(out SqliteConnection? late))
-        {
-            late.Dispose();
-        }
+        reader.Dispose();
     }
 
     private void CreateSchema()

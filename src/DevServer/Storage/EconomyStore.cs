@@ -25,9 +25,7 @@ public sealed class EconomyStore
     {
         long now = state.NowSeconds;
         string today = state.Today;
-        EconomySnapshot? settled = await state.Database.ReadAsync(
-            (c, tx) => WithdrawalOps.AnyDue(c, tx, now) || !EconomyOps.DayStarted(c, tx, userId, today) ? null : Read(c, tx, userId),
-            ct).ConfigureAwait(false);
+        EconomySnapshot? settled = await state.Database.ReadAsync((c, tx) => Settled(c, tx, userId, now, today), ct).ConfigureAwait(false);
         return settled ?? await state.Database.TransactAsync((c, tx) =>
         {
             WithdrawalOps.AdvanceDue(c, tx, state.NowSeconds, Values.TransferSeconds);
@@ -165,7 +163,11 @@ public sealed class EconomyStore
         return Read(c, tx, userId);
     }
 
-    private EconomySnapshot Read(SqliteConnection c, SqliteTransaction tx, long userId)
+    /// <summary>The snapshot when nothing is due to move at <paramref name="now"/> on <paramref name="today"/>; null otherwise.</summary>
+    internal EconomySnapshot? Settled(SqliteConnection c, SqliteTransaction? tx, long userId, long now, string today) =>
+        WithdrawalOps.AnyDue(c, tx, now) || !EconomyOps.DayStarted(c, tx, userId, today) ? null : Read(c, tx, userId);
+
+    private EconomySnapshot Read(SqliteConnection c, SqliteTransaction? tx, long userId)
     {
         int wheelLeft = Math.Max(0, Values.LuckyWheelDailyCount - EconomyOps.DailyCounter(c, tx, userId, "wheel_used"));
         return new EconomySnapshot(EconomyOps.ReadBalances(c, tx, userId), EconomyOps.ReadQuota(c, tx, userId), wheelLeft);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using DevServer.Endpoints;
@@ -12,6 +13,16 @@ public static class ReplyEnvelope
         WriteIndented = false,
         Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
+
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = false,
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    // Reused per thread: the reply is written and enciphered without leaving the thread.
+    [ThreadStatic]
+    private static ArrayBufferWriter<byte>? threadBuffer;
 
     /// <summary>The envelope's JSON text; a pop-up rides in <c>data</c> as <c>popUpContent</c>.</summary>
     public static string ToJson(EndpointReply reply)
@@ -38,4 +49,47 @@ public static class ReplyEnvelope
 
     /// <summary>The body on the wire: DES under <paramref name="key"/>, upper-case hexadecimal, scrambled.</summary>
     public static string Encipher(string json, string key) => Scrambler.Encode(DesHex.Encrypt(json, key));
+
+    /// <summary>
+    /// <see cref="Encipher"/> of <see cref="ToJson"/>, the same text, written without the intermediate texts and
+    /// without copying the record.
+    /// </summary>
+    public static string EncipherReply(EndpointReply reply, string key)
+    {
+        if (reply.PopUp is not null)
+        {
+            return Encipher(ToJson(reply), key);
+        }
+
+        ArrayBufferWriter<byte> buffer = threadBuffer ??= new ArrayBufferWriter<byte>(4096);
+        buffer.ResetWrittenCount();
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("code", reply.Code);
+            writer.WriteString("msg", reply.Msg);
+            writer.WriteNumber("status", reply.Code == ReplyCodes.Success ? 1 : 0);
+            writer.WritePropertyName("data");
+            if (reply.Data is null)
+            {
+                writer.WriteNullValue();
+            }
+            else
+            {
+                reply.Data.WriteTo(writer, Compact);
+            }
+
+            writer.WriteEndObject();
+        }
+
+        byte[] hex = DesHex.EncryptToHexUtf8(buffer.WrittenSpan, key, out int length);
+        try
+        {
+            return Scrambler.EncodeUtf8(hex.AsSpan(0, length));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(hex);
+        }
+    }
 }

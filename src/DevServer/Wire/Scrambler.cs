@@ -46,6 +46,56 @@ public static class Scrambler
         return sb.ToString();
     }
 
+    /// <summary>Scrambles the text whose UTF-8 bytes are <paramref name="utf8"/>, as <see cref="Encode"/> does.</summary>
+    public static string EncodeUtf8(ReadOnlySpan<byte> utf8)
+    {
+        int length = ((utf8.Length + 2) / 3) * 4;
+        if (length < FixedLength)
+        {
+            throw new ArgumentException("Text too short to scramble.", nameof(utf8));
+        }
+
+        char[] rented = System.Buffers.ArrayPool<char>.Shared.Rent(length);
+        try
+        {
+            Convert.TryToBase64Chars(utf8, rented, out int written);
+            Span<char> pool = stackalloc char[Fillers.Length];
+            Fillers.AsSpan().CopyTo(pool);
+            int count = pool.Length;
+            int fillers = 0;
+            foreach ((_, int segment) in Segments)
+            {
+                fillers += segment > 0 ? 1 : 0;
+            }
+
+            var sb = new StringBuilder(written + fillers);
+            ReadOnlySpan<char> b = rented.AsSpan(0, written);
+            foreach ((int start, int segment) in Segments)
+            {
+                if (segment > 0)
+                {
+                    sb.Append(b.Slice(start, segment));
+                    int index = Random.Shared.Next(1, count);
+                    sb.Append(pool[index]);
+
+                    // Drop the chosen filler and the one before it, keeping the rest in order.
+                    pool[(index + 1)..count].CopyTo(pool[(index - 1)..]);
+                    count -= 2;
+                }
+                else
+                {
+                    sb.Append(b[start..]);
+                }
+            }
+
+            return sb.ToString();
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<char>.Shared.Return(rented);
+        }
+    }
+
     /// <summary>
     /// Removes the fillers and decodes the Base64 text as UTF-8. Also reads the key form, which lacks the
     /// last filler. Returns false when the text is too short, not Base64 or not UTF-8.
