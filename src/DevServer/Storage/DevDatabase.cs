@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace DevServer.Storage;
@@ -14,7 +15,8 @@ public sealed class DevDatabase : IDisposable
     private readonly SqliteConnection connection;
     private readonly SemaphoreSlim gate = new(1, 1);
     private readonly string? readerConnectionString;
-    private readonly Stack<SqliteConnection> idleReaders = new();
+    private readonly ConcurrentQueue<SqliteConnection> idleReaders = new();
+    private int idleCount;
     private volatile bool disposed;
 
     /// <summary>
@@ -173,13 +175,7 @@ public sealed class DevDatabase : IDisposable
 
             disposed = true;
             connection.Dispose();
-            lock (idleReaders)
-            {
-                while (idleReaders.TryPop(out SqliteConnection? reader))
-                {
-                    reader.Dispose();
-                }
-            }
+            DisposeIdleReaders();
         }
         finally
         {
@@ -189,13 +185,10 @@ public sealed class DevDatabase : IDisposable
 
     private SqliteConnection TakeReader()
     {
-        SqliteConnection? reader;
-        lock (idleReaders)
+        if (idleReaders.TryDequeue(out SqliteConnection? reader))
         {
-            if (idleReaders.TryPop(out reader))
-            {
-                return reader;
-            }
+            Interlocked.Decrement(ref idleCount);
+            return reader;
         }
 
         reader = new SqliteConnection(readerConnectionString);
@@ -230,17 +223,32 @@ public sealed class DevDatabase : IDisposable
 
     private void ReturnReader(SqliteConnection reader)
     {
-        lock (idleReaders)
+        if (disposed || Interlocked.Increment(ref idleCount) > MaxIdleReaders)
         {
-            // Dispose empties the pool under this lock after setting the flag, so nothing is left open.
-            if (!disposed && idleReaders.Count < MaxIdleReaders)
+            if (!disposed)
             {
-                idleReaders.Push(reader);
-                return;
+                Interlocked.Decrement(ref idleCount);
             }
+
+            reader.Dispose();
+            return;
         }
 
-        reader.Dispose();
+        idleReaders.Enqueue(reader);
+
+        // Dispose may have emptied the pool between the check and the enqueue.
+        if (disposed)
+        {
+            DisposeIdleReaders();
+        }
+    }
+
+    private void DisposeIdleReaders()
+    {
+        while (idleReaders.TryDequeue(out SqliteConnection? reader))
+        {
+            reader.Dispose();
+        }
     }
 
     private void CreateSchema()

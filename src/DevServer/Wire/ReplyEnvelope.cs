@@ -56,15 +56,33 @@ public static class ReplyEnvelope
     /// </summary>
     public static string EncipherReply(EndpointReply reply, string key)
     {
-        if (reply.PopUp is not null)
+        byte[] ascii = EncipherReplyAscii(reply, key, out int length);
+        try
         {
-            return Encipher(ToJson(reply), key);
+            return System.Text.Encoding.ASCII.GetString(ascii, 0, length);
         }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(ascii);
+        }
+    }
 
+    /// <summary>
+    /// <see cref="EncipherReply"/> as ASCII bytes in a pooled array of which <paramref name="length"/> are used;
+    /// the caller returns it to <see cref="ArrayPool{T}.Shared"/>.
+    /// </summary>
+    public static byte[] EncipherReplyAscii(EndpointReply reply, string key, out int length)
+    {
         ArrayBufferWriter<byte> buffer = threadBuffer ??= new ArrayBufferWriter<byte>(4096);
         buffer.ResetWrittenCount();
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        if (reply.PopUp is not null)
         {
+            string json = ToJson(reply);
+            System.Text.EncodingExtensions.GetBytes(System.Text.Encoding.UTF8, json, buffer);
+        }
+        else
+        {
+            using var writer = new Utf8JsonWriter(buffer, WriterOptions);
             writer.WriteStartObject();
             writer.WriteNumber("code", reply.Code);
             writer.WriteString("msg", reply.Msg);
@@ -82,10 +100,12 @@ public static class ReplyEnvelope
             writer.WriteEndObject();
         }
 
-        byte[] hex = DesHex.EncryptToHexUtf8(buffer.WrittenSpan, key, out int length);
+        byte[] hex = DesHex.EncryptToHexUtf8(buffer.WrittenSpan, key, out int hexLength);
         try
         {
-            return Scrambler.EncodeUtf8(hex.AsSpan(0, length));
+            byte[] ascii = ArrayPool<byte>.Shared.Rent(Scrambler.EncodedLength(hexLength));
+            length = Scrambler.EncodeAscii(hex.AsSpan(0, hexLength), ascii);
+            return ascii;
         }
         finally
         {

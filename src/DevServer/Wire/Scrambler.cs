@@ -14,6 +14,8 @@ public static class Scrambler
     /// <summary>Total length of the fixed segments.</summary>
     public const int FixedLength = 12;
 
+    private const int FillerCount = 4;
+
     private const string Fillers = "QwErTyUiOpAsDfGhJkLzXcVbNmqWeRtYuIoPaSdFgHjKlZxCvBnM";
 
     /// <summary>Scrambles <paramref name="text"/>; its Base64 form must be at least twelve characters.</summary>
@@ -49,51 +51,60 @@ public static class Scrambler
     /// <summary>Scrambles the text whose UTF-8 bytes are <paramref name="utf8"/>, as <see cref="Encode"/> does.</summary>
     public static string EncodeUtf8(ReadOnlySpan<byte> utf8)
     {
-        int length = ((utf8.Length + 2) / 3) * 4;
+        byte[] ascii = System.Buffers.ArrayPool<byte>.Shared.Rent(EncodedLength(utf8.Length));
+        try
+        {
+            return Encoding.ASCII.GetString(ascii, 0, EncodeAscii(utf8, ascii));
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(ascii);
+        }
+    }
+
+    /// <summary>The length of the scrambled form of <paramref name="utf8Length"/> bytes of text.</summary>
+    public static int EncodedLength(int utf8Length) => ((utf8Length + 2) / 3 * 4) + FillerCount;
+
+    /// <summary>
+    /// Scrambles the text whose UTF-8 bytes are <paramref name="utf8"/> into <paramref name="destination"/> as
+    /// ASCII bytes (at least <see cref="EncodedLength"/> long); the number of bytes written.
+    /// </summary>
+    public static int EncodeAscii(ReadOnlySpan<byte> utf8, Span<byte> destination)
+    {
+        int length = (utf8.Length + 2) / 3 * 4;
         if (length < FixedLength)
         {
             throw new ArgumentException("Text too short to scramble.", nameof(utf8));
         }
 
-        char[] rented = System.Buffers.ArrayPool<char>.Shared.Rent(length);
-        try
+        // The Base64 text goes to the end of the destination, then moves forward segment by segment.
+        Span<byte> b = destination.Slice(destination.Length - length, length);
+        System.Buffers.Text.Base64.EncodeToUtf8(utf8, b, out _, out _);
+        Span<char> pool = stackalloc char[Fillers.Length];
+        Fillers.AsSpan().CopyTo(pool);
+        int count = pool.Length;
+        int at = 0;
+        foreach ((int start, int segment) in Segments)
         {
-            Convert.TryToBase64Chars(utf8, rented, out int written);
-            Span<char> pool = stackalloc char[Fillers.Length];
-            Fillers.AsSpan().CopyTo(pool);
-            int count = pool.Length;
-            int fillers = 0;
-            foreach ((_, int segment) in Segments)
+            if (segment > 0)
             {
-                fillers += segment > 0 ? 1 : 0;
-            }
+                b.Slice(start, segment).CopyTo(destination[at..]);
+                at += segment;
+                int index = Random.Shared.Next(1, count);
+                destination[at++] = (byte)pool[index];
 
-            var sb = new StringBuilder(written + fillers);
-            ReadOnlySpan<char> b = rented.AsSpan(0, written);
-            foreach ((int start, int segment) in Segments)
+                // Drop the chosen filler and the one before it, keeping the rest in order.
+                pool[(index + 1)..count].CopyTo(pool[(index - 1)..]);
+                count -= 2;
+            }
+            else
             {
-                if (segment > 0)
-                {
-                    sb.Append(b.Slice(start, segment));
-                    int index = Random.Shared.Next(1, count);
-                    sb.Append(pool[index]);
-
-                    // Drop the chosen filler and the one before it, keeping the rest in order.
-                    pool[(index + 1)..count].CopyTo(pool[(index - 1)..]);
-                    count -= 2;
-                }
-                else
-                {
-                    sb.Append(b[start..]);
-                }
+                b[start..].CopyTo(destination[at..]);
+                at += length - start;
             }
+        }
 
-            return sb.ToString();
-        }
-        finally
-        {
-            System.Buffers.ArrayPool<char>.Shared.Return(rented);
-        }
+        return at;
     }
 
     /// <summary>
