@@ -90,11 +90,8 @@ public static class AccountEndpoints
         DeviceInfo device = DeviceFrom(context.Request);
 
         // A repeat call with nothing to write is answered from one read; anything else writes as a login does.
-        (AccountRecord? same, EconomySnapshot? settled) = await state.Database.ReadAsync((c, tx) =>
-        {
-            AccountRecord? unchanged = AccountStore.UnchangedLogin(c, tx, userId, now, device);
-            return unchanged is null ? (null, null) : (unchanged, state.Economy.Settled(c, tx, userId, now, today));
-        }, ct).ConfigureAwait(false);
+        (AccountRecord? same, EconomySnapshot? settled) = await state.Database.ReadAsync(
+            (c, tx) => RepeatLogin.Read(c, tx, userId, now, today, device, state.Values.LuckyWheelDailyCount), ct).ConfigureAwait(false);
 
         AccountRecord updated = same ?? await state.Accounts.WriteLoginAsync(userId, now, device, ct).ConfigureAwait(false) ?? account;
         EconomySnapshot snapshot = settled ?? await state.Economy.SnapshotAsync(userId, ct).ConfigureAwait(false);
