@@ -18,6 +18,7 @@ public static class DevServerQuickReport
     private const int Clients = 64;
     private const string BarePath = "/bare";
     private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(1.5);
+    private const int Turns = 8;
     private static readonly TimeSpan Measure = TimeSpan.FromSeconds(4);
 
     public static void Run() => Task.Run(RunAsync).GetAwaiter().GetResult();
@@ -44,10 +45,17 @@ public static class DevServerQuickReport
             await client.DriveAsync(bare, WarmUp);
             await client.DriveAsync(dsa, WarmUp);
 
-            Result b = await client.DriveAsync(bare, Measure);
-            Result d = await client.DriveAsync(dsa, Measure);
+            // Short turns, taken in alternation, so a change in the machine's load falls on both alike.
+            var b = default(Result);
+            var d = default(Result);
+            for (int turn = 0; turn < Turns; turn++)
+            {
+                b += await client.DriveAsync(bare, Measure / Turns);
+                d += await client.DriveAsync(dsa, Measure / Turns);
+            }
+
             double ratio = d.PerSecond / b.PerSecond;
-            Console.WriteLine($"DevServer, {Clients} clients, {Measure.TotalSeconds:F0} s each:");
+            Console.WriteLine($"DevServer, {Clients} clients, {Measure.TotalSeconds:F0} s each in {Turns} alternating turns:");
             Console.WriteLine($"  bare fixed reply: {b.PerSecond,9:F0} req/s, {b.BytesPerRequest / 1024.0,6:F1} KB/req (process), {b.Cores:F1} cores");
             Console.WriteLine($"  user record DSA:  {d.PerSecond,9:F0} req/s, {d.BytesPerRequest / 1024.0,6:F1} KB/req (process), {d.Cores:F1} cores");
             Console.WriteLine($"  server handler allocation: {(d.BytesPerRequest - b.BytesPerRequest) / 1024.0:F1} KB/req more than the bare reply");
@@ -66,7 +74,17 @@ public static class DevServerQuickReport
         }
     }
 
-    private readonly record struct Result(double PerSecond, double BytesPerRequest, double Cores);
+    private readonly record struct Result(long Requests, double Seconds, long Bytes, double CpuSeconds)
+    {
+        public double PerSecond => Requests / Seconds;
+
+        public double BytesPerRequest => Bytes / (double)Math.Max(1, Requests);
+
+        public double Cores => CpuSeconds / Seconds;
+
+        public static Result operator +(Result a, Result b) =>
+            new(a.Requests + b.Requests, a.Seconds + b.Seconds, a.Bytes + b.Bytes, a.CpuSeconds + b.CpuSeconds);
+    }
 
     private sealed class Client
     {
@@ -150,7 +168,7 @@ public static class DevServerQuickReport
             double seconds = watch.Elapsed.TotalSeconds;
             double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalSeconds;
             long bytes = GC.GetTotalAllocatedBytes(true) - bytesBefore;
-            return new Result(count / seconds, bytes / (double)Math.Max(1, count), cpu / seconds);
+            return new Result(count, seconds, bytes, cpu);
         }
 
         private static byte[] Body(string json, string key) =>

@@ -43,6 +43,22 @@ public class ReplyEncodingTests
         }
     }
 
+    [Fact]
+    public void Cipher_reads_right_after_a_refused_text_and_across_keys()
+    {
+        string a = DesHex.Encrypt("{\"a\":1}", "1a2b3c4d");
+        string b = DesHex.Encrypt("{\"b\":2}", "9z8y7x6w");
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.False(DesHex.TryDecrypt(a, "9z8y7x6w", out _));   // wrong key: bad padding
+            Assert.True(DesHex.TryDecrypt(a, "1a2b3c4d", out string first));
+            Assert.True(DesHex.TryDecrypt(b, "9z8y7x6w", out string second));
+            Assert.Equal("{\"a\":1}", first);
+            Assert.Equal("{\"b\":2}", second);
+            Assert.Equal(a, DesHex.Encrypt("{\"a\":1}", "1a2b3c4d"));
+        }
+    }
+
     private static EndpointReply Make(string kind)
     {
         var record = new JsonObject

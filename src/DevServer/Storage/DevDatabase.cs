@@ -11,6 +11,7 @@ namespace DevServer.Storage;
 public sealed class DevDatabase : IDisposable
 {
     private const int MaxIdleReaders = 64;
+    private const int SqliteConfigMemStatus = 9;
 
     private readonly SqliteConnection connection;
     private readonly SemaphoreSlim gate = new(1, 1);
@@ -18,6 +19,15 @@ public sealed class DevDatabase : IDisposable
     private readonly ConcurrentQueue<SqliteConnection> idleReaders = new();
     private int idleCount;
     private volatile bool disposed;
+
+    static DevDatabase()
+    {
+        // SQLite's memory statistics take one process-wide lock on every allocation, which the reading
+        // connections would queue on. Off before the library starts; when it already runs, the call is refused
+        // and nothing changes.
+        SQLitePCL.Batteries_V2.Init();
+        MemoryStatisticsOff = SQLitePCL.raw.sqlite3_config(SqliteConfigMemStatus, 0) == SQLitePCL.raw.SQLITE_OK;
+    }
 
     /// <summary>
     /// Opens the database. A file database gets an owner-only folder and file; a read-only file or folder, or a
@@ -75,6 +85,9 @@ public sealed class DevDatabase : IDisposable
             throw;
         }
     }
+
+    /// <summary>Whether SQLite's memory statistics were turned off at start (see the static constructor).</summary>
+    internal static bool MemoryStatisticsOff { get; }
 
     /// <summary>Where a damaged file was moved by <see cref="Open"/> before a fresh database started; null otherwise.</summary>
     public string? MovedAside { get; private set; }
