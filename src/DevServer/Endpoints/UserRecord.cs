@@ -32,10 +32,11 @@ public static class UserRecord
         VideoQuota q = snapshot.Quota;
 
         JsonObject defaults = state.Options.UserRecordDefaults;
-        var record = new JsonObject();
-        foreach (string name in Members)
+        var members = new KeyValuePair<string, JsonNode?>[Members.Count];
+        for (int i = 0; i < members.Length; i++)
         {
-            record[name] = name switch
+            string name = Members[i];
+            members[i] = new KeyValuePair<string, JsonNode?>(name, name switch
             {
                 "UserID" => account.UserId.ToString(CultureInfo.InvariantCulture),
                 "TokenID" => account.Token,
@@ -53,9 +54,9 @@ public static class UserRecord
                 "TxPotRed" => b.TxPotRed,
                 "Adult" => account.Adult,
                 _ => defaults[name]?.DeepClone(),
-            };
+            });
         }
 
-        return record;
+        return new JsonObject(members);
     }
 }
