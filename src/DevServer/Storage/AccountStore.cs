@@ -8,6 +8,12 @@ public sealed class AccountStore
     private const string AccountColumns =
         "user_id, token, openid, unionid, channel, nickname, headurl, new_user_count, adult, created_at, last_login_at, prev_login_at";
 
+    private const string Select = "SELECT " + AccountColumns + " FROM accounts WHERE ";
+    private const string ById = Select + "user_id = $key;";
+    private const string LiveById = Select + "user_id = $key AND is_deleted = 0;";
+    private const string LiveByOpenId = Select + "openid = $key AND is_deleted = 0;";
+    private const string LiveByFreeOpenId = Select + "free_openid = $key AND is_deleted = 0;";
+
     private readonly DevDatabase db;
 
     public AccountStore(DevDatabase db) => this.db = db;
@@ -64,19 +70,19 @@ public sealed class AccountStore
                 cmd.ExecuteNonQuery();
             }
 
-            return ReadAccount(c, tx, "user_id = $key", userId)!;
+            return ReadAccount(c, tx, ById, userId)!;
         }, ct);
 
     public Task<AccountRecord?> FindAsync(long userId, CancellationToken ct = default) =>
-        db.ReadAsync((c, tx) => ReadAccount(c, tx, "user_id = $key AND is_deleted = 0", userId), ct);
+        db.ReadAsync((c, tx) => ReadAccount(c, tx, LiveById, userId), ct);
 
     /// <summary>The account of a WeChat-verified openid.</summary>
     public Task<AccountRecord?> FindByOpenIdAsync(string openId, CancellationToken ct = default) =>
-        db.ReadAsync((c, tx) => ReadAccount(c, tx, "openid = $key AND is_deleted = 0", openId), ct);
+        db.ReadAsync((c, tx) => ReadAccount(c, tx, LiveByOpenId, openId), ct);
 
     /// <summary>The account of an id typed on the free-login path (kept apart from verified openids).</summary>
     public Task<AccountRecord?> FindByFreeOpenIdAsync(string freeOpenId, CancellationToken ct = default) =>
-        db.ReadAsync((c, tx) => ReadAccount(c, tx, "free_openid = $key AND is_deleted = 0", freeOpenId), ct);
+        db.ReadAsync((c, tx) => ReadAccount(c, tx, LiveByFreeOpenId, freeOpenId), ct);
 
     /// <summary>
     /// Marks a login at <paramref name="now"/>; the previous login moves to prev_login_at. When the stored record
@@ -92,7 +98,7 @@ public sealed class AccountStore
     /// <summary>The account when a login at <paramref name="now"/> would change nothing stored; null otherwise.</summary>
     internal static AccountRecord? UnchangedLogin(SqliteConnection c, SqliteTransaction? tx, long userId, long now, DeviceInfo? device)
     {
-        AccountRecord? account = ReadAccount(c, tx, "user_id = $key", userId);
+        AccountRecord? account = ReadAccount(c, tx, ById, userId);
         return account is { LastLoginAt: var last, PrevLoginAt: var prev } && last == now && prev == now
             && (device is null || DeviceStored(c, tx, userId, device, now))
             ? account
@@ -117,7 +123,7 @@ public sealed class AccountStore
                 UpsertDevice(c, tx, userId, device, now);
             }
 
-            return ReadAccount(c, tx, "user_id = $key", userId);
+            return ReadAccount(c, tx, ById, userId);
         }, ct);
 
     public Task<Balances> GetBalancesAsync(long userId, CancellationToken ct = default) =>
@@ -176,9 +182,10 @@ public sealed class AccountStore
             && r.GetString(6) == d.DeviceModel && r.GetString(7) == d.OpVer && r.GetString(8) == d.GameVer;
     }
 
-    private static AccountRecord? ReadAccount(SqliteConnection c, SqliteTransaction? tx, string where, object key)
+    /// <summary>The account that <paramref name="select"/> (one of the fixed selects above) finds for <paramref name="key"/>.</summary>
+    private static AccountRecord? ReadAccount(SqliteConnection c, SqliteTransaction? tx, string select, object key)
     {
-        SqliteCommand cmd = Sql.Cached(c, tx, "SELECT " + AccountColumns + " FROM accounts WHERE " + where + ";");
+        SqliteCommand cmd = Sql.Cached(c, tx, select);
         cmd.Parameters.AddWithValue("$key", key);
         using SqliteDataReader r = cmd.ExecuteReader();
         if (!r.Read())

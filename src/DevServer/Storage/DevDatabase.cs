@@ -26,7 +26,7 @@ public sealed class DevDatabase : IDisposable
         // connections would queue on. Off before the library starts; when it already runs, the call is refused
         // and nothing changes.
         SQLitePCL.Batteries_V2.Init();
-        MemoryStatisticsOff = SQLitePCL.raw.sqlite3_config(SqliteConfigMemStatus, 0) == SQLitePCL.raw.SQLITE_OK;
+        _ = SQLitePCL.raw.sqlite3_config(SqliteConfigMemStatus, 0);
     }
 
     /// <summary>
@@ -85,9 +85,6 @@ public sealed class DevDatabase : IDisposable
             throw;
         }
     }
-
-    /// <summary>Whether SQLite's memory statistics were turned off at start (see the static constructor).</summary>
-    internal static bool MemoryStatisticsOff { get; }
 
     /// <summary>Where a damaged file was moved by <see cref="Open"/> before a fresh database started; null otherwise.</summary>
     public string? MovedAside { get; private set; }
