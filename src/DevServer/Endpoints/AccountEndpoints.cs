@@ -90,7 +90,7 @@ public static class AccountEndpoints
         DeviceInfo device = DeviceFrom(context.Request);
 
         // A repeat call with nothing to write is answered from one read; anything else writes as a login does.
-        (AccountRecord? same, EconomySnapshot? settled) = await state.Database.ReadAsync(
+        (AccountRecord? same, EconomySnapshot? settled) = await state.Database.ReadStatementAsync(
             (c, tx) => RepeatLogin.Read(c, tx, userId, now, today, device, state.Values.LuckyWheelDailyCount), ct).ConfigureAwait(false);
 
         AccountRecord updated = same ?? await state.Accounts.WriteLoginAsync(userId, now, device, ct).ConfigureAwait(false) ?? account;

@@ -74,15 +74,15 @@ public sealed class AccountStore
         }, ct);
 
     public Task<AccountRecord?> FindAsync(long userId, CancellationToken ct = default) =>
-        db.ReadAsync((c, tx) => ReadAccount(c, tx, LiveById, userId), ct);
+        db.ReadStatementAsync((c, tx) => ReadAccount(c, tx, LiveById, userId), ct);
 
     /// <summary>The account of a WeChat-verified openid.</summary>
     public Task<AccountRecord?> FindByOpenIdAsync(string openId, CancellationToken ct = default) =>
-        db.ReadAsync((c, tx) => ReadAccount(c, tx, LiveByOpenId, openId), ct);
+        db.ReadStatementAsync((c, tx) => ReadAccount(c, tx, LiveByOpenId, openId), ct);
 
     /// <summary>The account of an id typed on the free-login path (kept apart from verified openids).</summary>
     public Task<AccountRecord?> FindByFreeOpenIdAsync(string freeOpenId, CancellationToken ct = default) =>
-        db.ReadAsync((c, tx) => ReadAccount(c, tx, LiveByFreeOpenId, freeOpenId), ct);
+        db.ReadStatementAsync((c, tx) => ReadAccount(c, tx, LiveByFreeOpenId, freeOpenId), ct);
 
     /// <summary>
     /// Marks a login at <paramref name="now"/>; the previous login moves to prev_login_at. When the stored record
@@ -127,7 +127,7 @@ public sealed class AccountStore
         }, ct);
 
     public Task<Balances> GetBalancesAsync(long userId, CancellationToken ct = default) =>
-        db.ReadAsync((c, tx) =>
+        db.ReadStatementAsync((c, tx) =>
         {
             using SqliteCommand cmd = Command(c, tx,
                 "SELECT red, diamond, exp, tjhc, pot_red, tx_pot_red FROM balances WHERE user_id = $id;");

@@ -163,6 +163,35 @@ public sealed class DevDatabase : IDisposable
         }
     }
 
+    /// <summary>
+    /// <see cref="ReadAsync"/> for work that runs a single statement, which SQLite reads on one snapshot by
+    /// itself: no transaction is opened around it, and the transaction argument is always null.
+    /// </summary>
+    public Task<T> ReadStatementAsync<T>(Func<SqliteConnection, SqliteTransaction?, T> work, CancellationToken cancellationToken = default)
+    {
+        if (readerConnectionString is null)
+        {
+            return RunAsync(c => work(c, null), cancellationToken);
+        }
+
+        cancellationToken.ThrowIfCancellationRequested();
+        ObjectDisposedException.ThrowIf(disposed, this);
+        SqliteConnection reader = TakeReader();
+        T result;
+        try
+        {
+            result = work(reader, null);
+        }
+        catch
+        {
+            reader.Dispose();
+            throw;
+        }
+
+        ReturnReader(reader);
+        return Task.FromResult(result);
+    }
+
     /// <summary>Runs <paramref name="work"/> inside one transaction, committed when it returns.</summary>
     public Task<T> TransactAsync<T>(Func<SqliteConnection, SqliteTransaction, T> work, CancellationToken cancellationToken = default) =>
         RunAsync(c =>
