@@ -212,9 +212,10 @@ public sealed class DevDatabase : IDisposable
                 return;
             }
 
+            // Readers first: the writing connection, closed last, folds the WAL back into the file.
             disposed = true;
-            connection.Dispose();
             DisposeIdleReaders();
+            connection.Dispose();
         }
         finally
         {
