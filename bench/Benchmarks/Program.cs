@@ -13,6 +13,7 @@ public static class Program
         ("--collect", "the collect animation beside the same screen standing still", true, CollectScene.Report),
         ("--busiest", "the busiest screen headless", true, BusiestReport.Run),
         ("--request", "the request path beside the bare DES work", true, RequestQuickReport.Run),
+        ("--devserver", "the stand-in server's user-record rate beside a bare fixed reply, 64 clients", true, DevServerQuickReport.Run),
         ("--ui-window", "the UI screen in a window beside raw raylib (needs a display)", false, () => UiQuickReport.RunWindow()),
         ("--bakery-window", "the bakery screen in a window beside the UI screen (needs a display)", false, () => BakeryQuickReport.RunWindow()),
         ("--startup", "start-up to the login screen and the scene-change frames, headless (fresh processes)", false, () => StartupReport.Run(window: false)),

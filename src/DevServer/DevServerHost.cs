@@ -103,7 +103,10 @@ public sealed class DevServerHost : IAsyncDisposable, IDisposable
             }
 
             WebApplication app = builder.Build();
-            app.Run(http => Dispatch(http, game, weChat, pages));
+            IReadOnlyDictionary<string, string>? fixedReplies = options.FixedReplies;
+            app.Run(http => fixedReplies is not null && fixedReplies.TryGetValue(http.Request.Path.Value ?? "", out string? text)
+                ? FixedReplyAsync(http, text)
+                : Dispatch(http, game, weChat, pages));
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
 
             var host = new DevServerHost(app, database, state, faults, table) { DatabaseMovedAside = database.MovedAside };
@@ -174,6 +177,13 @@ public sealed class DevServerHost : IAsyncDisposable, IDisposable
 
         http.Response.StatusCode = StatusCodes.Status404NotFound;
         return Task.CompletedTask;
+    }
+
+    private static Task FixedReplyAsync(HttpContext http, string text)
+    {
+        http.Response.StatusCode = StatusCodes.Status200OK;
+        http.Response.ContentType = "text/plain; charset=utf-8";
+        return http.Response.WriteAsync(text);
     }
 
     /// <summary>The review timer's tick: moves due withdrawal requests on (requests that read them also do).</summary>

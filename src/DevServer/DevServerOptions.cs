@@ -72,6 +72,12 @@ public sealed class DevServerOptions
     /// <summary>User-record members that are not stored per account (switches, texts).</summary>
     public JsonObject UserRecordDefaults { get; set; } = DefaultUserRecord();
 
+    /// <summary>
+    /// Paths (such as "/bare") answered with a fixed text and nothing else, for measuring the web server alone.
+    /// Null (the default): none.
+    /// </summary>
+    public IReadOnlyDictionary<string, string>? FixedReplies { get; set; }
+
     /// <summary>Extra endpoint handlers, added after the built-in ones (a later one replaces an earlier).</summary>
     public Action<EndpointTable>? ConfigureEndpoints { get; set; }
 

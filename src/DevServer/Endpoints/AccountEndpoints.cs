@@ -83,9 +83,19 @@ public static class AccountEndpoints
     {
         AccountRecord account = context.RequireAccount();
         DevServerState state = context.State;
-        AccountRecord updated = await state.Accounts.RecordLoginAsync(account.UserId, state.NowSeconds, DeviceFrom(context.Request), context.CancellationToken)
-            .ConfigureAwait(false) ?? account;
-        return EndpointReply.Ok(await UserRecord.BuildAsync(state, updated, context.CancellationToken).ConfigureAwait(false));
+        CancellationToken ct = context.CancellationToken;
+        long userId = account.UserId;
+        long now = state.NowSeconds;
+        string today = state.Today;
+        DeviceInfo device = DeviceFrom(context.Request);
+
+        // A repeat call with nothing to write is answered from one read; anything else writes as a login does.
+        (AccountRecord? same, EconomySnapshot? settled) = await state.Database.ReadStatementAsync(
+            (c, tx) => RepeatLogin.Read(c, tx, userId, now, today, device, state.Values.LuckyWheelDailyCount), ct).ConfigureAwait(false);
+
+        AccountRecord updated = same ?? await state.Accounts.WriteLoginAsync(userId, now, device, ct).ConfigureAwait(false) ?? account;
+        EconomySnapshot snapshot = settled ?? await state.Economy.SnapshotAsync(userId, ct).ConfigureAwait(false);
+        return EndpointReply.Ok(UserRecord.Build(state, updated, snapshot));
     }
 
     /// <summary>The device fields of an identity; raw IMEIs are kept only as their digests.</summary>

@@ -22,35 +22,41 @@ public static class UserRecord
     public static async Task<JsonObject> BuildAsync(DevServerState state, AccountRecord account, CancellationToken ct)
     {
         EconomySnapshot snapshot = await state.Economy.SnapshotAsync(account.UserId, ct).ConfigureAwait(false);
+        return Build(state, account, snapshot);
+    }
+
+    /// <summary>The record of <paramref name="account"/> with balances, quota and spins of <paramref name="snapshot"/>.</summary>
+    public static JsonObject Build(DevServerState state, AccountRecord account, EconomySnapshot snapshot)
+    {
         Balances b = snapshot.Balances;
         VideoQuota q = snapshot.Quota;
 
-        var stored = new Dictionary<string, JsonNode?>(StringComparer.Ordinal)
-        {
-            ["UserID"] = account.UserId.ToString(CultureInfo.InvariantCulture),
-            ["TokenID"] = account.Token,
-            ["RewardRedCount"] = q.Remaining,
-            ["Diamond"] = b.Diamond,
-            ["Exp"] = b.Exp,
-            ["Red"] = b.Red,
-            ["LuckyWheelCount"] = snapshot.WheelLeft,
-            ["NewUserCount"] = account.NewUserCount,
-            ["ServerTime"] = state.NowSeconds,
-            ["LastLoginTime"] = account.PrevLoginAt,
-            ["TJHC"] = b.Tjhc,
-            ["Channel"] = account.Channel,
-            ["PotRed"] = b.PotRed,
-            ["TxPotRed"] = b.TxPotRed,
-            ["Adult"] = account.Adult,
-        };
-
         JsonObject defaults = state.Options.UserRecordDefaults;
-        var record = new JsonObject();
-        foreach (string name in Members)
+        var members = new KeyValuePair<string, JsonNode?>[Members.Count];
+        for (int i = 0; i < members.Length; i++)
         {
-            record[name] = stored.TryGetValue(name, out JsonNode? v) ? v : defaults[name]?.DeepClone();
+            string name = Members[i];
+            members[i] = new KeyValuePair<string, JsonNode?>(name, name switch
+            {
+                "UserID" => account.UserId.ToString(CultureInfo.InvariantCulture),
+                "TokenID" => account.Token,
+                "RewardRedCount" => q.Remaining,
+                "Diamond" => b.Diamond,
+                "Exp" => b.Exp,
+                "Red" => b.Red,
+                "LuckyWheelCount" => snapshot.WheelLeft,
+                "NewUserCount" => account.NewUserCount,
+                "ServerTime" => state.NowSeconds,
+                "LastLoginTime" => account.PrevLoginAt,
+                "TJHC" => b.Tjhc,
+                "Channel" => account.Channel,
+                "PotRed" => b.PotRed,
+                "TxPotRed" => b.TxPotRed,
+                "Adult" => account.Adult,
+                _ => defaults[name]?.DeepClone(),
+            });
         }
 
-        return record;
+        return new JsonObject(members);
     }
 }

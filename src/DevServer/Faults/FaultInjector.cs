@@ -8,6 +8,7 @@ public sealed class FaultInjector
 {
     private readonly object gate = new();
     private readonly List<Entry> entries = [];
+    private volatile int queued;
 
     /// <summary>Queues <paramref name="fault"/> for the next <paramref name="times"/> requests of <paramref name="code"/> (null: any code).</summary>
     public void Add(Fault fault, string? code = null, int times = 1)
@@ -17,6 +18,7 @@ public sealed class FaultInjector
         lock (gate)
         {
             entries.Add(new Entry(fault, code, times));
+            queued = entries.Count;
         }
     }
 
@@ -25,6 +27,7 @@ public sealed class FaultInjector
         lock (gate)
         {
             entries.Clear();
+            queued = 0;
         }
     }
 
@@ -42,6 +45,12 @@ public sealed class FaultInjector
 
     internal Fault? Take(string code)
     {
+        // Most requests meet an empty queue: no lock for them.
+        if (queued == 0)
+        {
+            return null;
+        }
+
         lock (gate)
         {
             for (int i = 0; i < entries.Count; i++)
@@ -56,6 +65,7 @@ public sealed class FaultInjector
                 if (e.Remaining == 0)
                 {
                     entries.RemoveAt(i);
+                    queued = entries.Count;
                 }
 
                 return e.Fault;

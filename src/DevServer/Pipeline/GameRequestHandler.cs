@@ -32,7 +32,7 @@ internal sealed class GameRequestHandler
 
     public async Task HandleAsync(HttpContext http, string code)
     {
-        var watch = Stopwatch.StartNew();
+        long started = Stopwatch.GetTimestamp();
         CancellationToken ct = http.RequestAborted;
         DevServerOptions options = state.Options;
         HttpRequest request = http.Request;
@@ -113,11 +113,24 @@ internal sealed class GameRequestHandler
             reply = reply.WithPopUp(fault.PopUp);
         }
 
-        string text = ReplyEnvelope.Encipher(ReplyEnvelope.ToJson(reply), key);
-        await WriteTextAsync(http, text).ConfigureAwait(false);
-        state.Log.LogInformation(
-            "{Code}: user {User}, {In} bytes in, reply {Reply} ({Msg}), {Out} chars out, {Ms} ms",
-            code, userId.Length == 0 ? "-" : userId, bodyBytes, reply.Code, reply.Msg, text.Length, watch.ElapsedMilliseconds);
+        byte[] wire = ReplyEnvelope.EncipherReplyAscii(reply, key, out int length);
+        try
+        {
+            http.Response.StatusCode = StatusCodes.Status200OK;
+            http.Response.ContentType = "text/plain; charset=utf-8";
+            await http.Response.Body.WriteAsync(wire.AsMemory(0, length), CancellationToken.None).ConfigureAwait(false);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(wire);
+        }
+
+        if (state.Log.IsEnabled(LogLevel.Information))
+        {
+            state.Log.LogInformation(
+                "{Code}: user {User}, {In} bytes in, reply {Reply} ({Msg}), {Out} chars out, {Ms} ms",
+                code, userId.Length == 0 ? "-" : userId, bodyBytes, reply.Code, reply.Msg, length, (long)Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+        }
     }
 
     private async Task<(EndpointReply Reply, string UserId)> AnswerAsync(HttpContext http, string code, string key, byte[] body, CancellationToken ct)

@@ -48,23 +48,49 @@ internal static class RequestReader
             return null;
         }
 
-        using var buffer = new MemoryStream();
-        byte[] chunk = new byte[16 * 1024];
-        while (true)
+        // A declared length is read straight into its array; a body longer than declared is Kestrel's to refuse.
+        if (request.ContentLength is long exact)
         {
-            int n = await request.Body.ReadAsync(chunk, ct).ConfigureAwait(false);
-            if (n == 0)
+            byte[] whole = new byte[exact];
+            int read = 0;
+            while (read < whole.Length)
             {
-                return buffer.ToArray();
+                int n = await request.Body.ReadAsync(whole.AsMemory(read), ct).ConfigureAwait(false);
+                if (n == 0)
+                {
+                    return whole[..read];
+                }
+
+                read += n;
             }
 
-            if (buffer.Length + n > maxBytes)
-            {
-                await DrainAsync(request.Body, ct).ConfigureAwait(false);
-                return null;
-            }
+            return whole;
+        }
 
-            buffer.Write(chunk, 0, n);
+        using var buffer = new MemoryStream();
+        byte[] chunk = System.Buffers.ArrayPool<byte>.Shared.Rent(16 * 1024);
+        try
+        {
+            while (true)
+            {
+                int n = await request.Body.ReadAsync(chunk, ct).ConfigureAwait(false);
+                if (n == 0)
+                {
+                    return buffer.ToArray();
+                }
+
+                if (buffer.Length + n > maxBytes)
+                {
+                    await DrainAsync(request.Body, ct).ConfigureAwait(false);
+                    return null;
+                }
+
+                buffer.Write(chunk, 0, n);
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(chunk);
         }
     }
 

@@ -8,6 +8,12 @@ public sealed class AccountStore
     private const string AccountColumns =
         "user_id, token, openid, unionid, channel, nickname, headurl, new_user_count, adult, created_at, last_login_at, prev_login_at";
 
+    private const string Select = "SELECT " + AccountColumns + " FROM accounts WHERE ";
+    private const string ById = Select + "user_id = $key;";
+    private const string LiveById = Select + "user_id = $key AND is_deleted = 0;";
+    private const string LiveByOpenId = Select + "openid = $key AND is_deleted = 0;";
+    private const string LiveByFreeOpenId = Select + "free_openid = $key AND is_deleted = 0;";
+
     private readonly DevDatabase db;
 
     public AccountStore(DevDatabase db) => this.db = db;
@@ -64,22 +70,43 @@ public sealed class AccountStore
                 cmd.ExecuteNonQuery();
             }
 
-            return ReadAccount(c, tx, "user_id = $key", userId)!;
+            return ReadAccount(c, tx, ById, userId)!;
         }, ct);
 
     public Task<AccountRecord?> FindAsync(long userId, CancellationToken ct = default) =>
-        db.RunAsync(c => ReadAccount(c, null, "user_id = $key AND is_deleted = 0", userId), ct);
+        db.ReadStatementAsync((c, tx) => ReadAccount(c, tx, LiveById, userId), ct);
 
     /// <summary>The account of a WeChat-verified openid.</summary>
     public Task<AccountRecord?> FindByOpenIdAsync(string openId, CancellationToken ct = default) =>
-        db.RunAsync(c => ReadAccount(c, null, "openid = $key AND is_deleted = 0", openId), ct);
+        db.ReadStatementAsync((c, tx) => ReadAccount(c, tx, LiveByOpenId, openId), ct);
 
     /// <summary>The account of an id typed on the free-login path (kept apart from verified openids).</summary>
     public Task<AccountRecord?> FindByFreeOpenIdAsync(string freeOpenId, CancellationToken ct = default) =>
-        db.RunAsync(c => ReadAccount(c, null, "free_openid = $key AND is_deleted = 0", freeOpenId), ct);
+        db.ReadStatementAsync((c, tx) => ReadAccount(c, tx, LiveByFreeOpenId, freeOpenId), ct);
 
-    /// <summary>Marks a login at <paramref name="now"/>; the previous login moves to prev_login_at.</summary>
-    public Task<AccountRecord?> RecordLoginAsync(long userId, long now, DeviceInfo? device, CancellationToken ct = default) =>
+    /// <summary>
+    /// Marks a login at <paramref name="now"/>; the previous login moves to prev_login_at. When the stored record
+    /// already reads as that write would leave it (a repeat login in the same second, the same device), nothing
+    /// is written.
+    /// </summary>
+    public async Task<AccountRecord?> RecordLoginAsync(long userId, long now, DeviceInfo? device, CancellationToken ct = default)
+    {
+        AccountRecord? unchanged = await db.ReadAsync((c, tx) => UnchangedLogin(c, tx, userId, now, device), ct).ConfigureAwait(false);
+        return unchanged ?? await WriteLoginAsync(userId, now, device, ct).ConfigureAwait(false);
+    }
+
+    /// <summary>The account when a login at <paramref name="now"/> would change nothing stored; null otherwise.</summary>
+    internal static AccountRecord? UnchangedLogin(SqliteConnection c, SqliteTransaction? tx, long userId, long now, DeviceInfo? device)
+    {
+        AccountRecord? account = ReadAccount(c, tx, ById, userId);
+        return account is { LastLoginAt: var last, PrevLoginAt: var prev } && last == now && prev == now
+            && (device is null || DeviceStored(c, tx, userId, device, now))
+            ? account
+            : null;
+    }
+
+    /// <summary>The login write of <see cref="RecordLoginAsync"/>, without looking first.</summary>
+    internal Task<AccountRecord?> WriteLoginAsync(long userId, long now, DeviceInfo? device, CancellationToken ct) =>
         db.TransactAsync((c, tx) =>
         {
             using (SqliteCommand cmd = Command(c, tx, """
@@ -96,13 +123,13 @@ public sealed class AccountStore
                 UpsertDevice(c, tx, userId, device, now);
             }
 
-            return ReadAccount(c, tx, "user_id = $key", userId);
+            return ReadAccount(c, tx, ById, userId);
         }, ct);
 
     public Task<Balances> GetBalancesAsync(long userId, CancellationToken ct = default) =>
-        db.RunAsync(c =>
+        db.ReadStatementAsync((c, tx) =>
         {
-            using SqliteCommand cmd = Command(c, null,
+            using SqliteCommand cmd = Command(c, tx,
                 "SELECT red, diamond, exp, tjhc, pot_red, tx_pot_red FROM balances WHERE user_id = $id;");
             cmd.Parameters.AddWithValue("$id", userId);
             using SqliteDataReader r = cmd.ExecuteReader();
@@ -141,9 +168,24 @@ public sealed class AccountStore
         cmd.ExecuteNonQuery();
     }
 
-    private static AccountRecord? ReadAccount(SqliteConnection c, SqliteTransaction? tx, string where, object key)
+    /// <summary>Whether the device row holds <paramref name="d"/> as written at <paramref name="now"/>.</summary>
+    private static bool DeviceStored(SqliteConnection c, SqliteTransaction? tx, long userId, DeviceInfo d, long now)
     {
-        using SqliteCommand cmd = Command(c, tx, "SELECT " + AccountColumns + " FROM accounts WHERE " + where + ";");
+        SqliteCommand cmd = Sql.Cached(c, tx,
+            "SELECT imei1, imei2, meid, mac, oaid, bd_did, device_model, op_ver, game_ver, updated_at FROM devices WHERE user_id = $id;");
+        cmd.Parameters.AddWithValue("$id", userId);
+        using SqliteDataReader r = cmd.ExecuteReader();
+        return r.Read()
+            && r.GetInt64(9) == now
+            && r.GetString(0) == d.Imei1 && r.GetString(1) == d.Imei2 && r.GetString(2) == d.Meid
+            && r.GetString(3) == d.Mac && r.GetString(4) == d.Oaid && r.GetString(5) == d.BdDid
+            && r.GetString(6) == d.DeviceModel && r.GetString(7) == d.OpVer && r.GetString(8) == d.GameVer;
+    }
+
+    /// <summary>The account that <paramref name="select"/> (one of the fixed selects above) finds for <paramref name="key"/>.</summary>
+    private static AccountRecord? ReadAccount(SqliteConnection c, SqliteTransaction? tx, string select, object key)
+    {
+        SqliteCommand cmd = Sql.Cached(c, tx, select);
         cmd.Parameters.AddWithValue("$key", key);
         using SqliteDataReader r = cmd.ExecuteReader();
         if (!r.Read())

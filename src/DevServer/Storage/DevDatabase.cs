@@ -1,16 +1,33 @@
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace DevServer.Storage;
 
 /// <summary>
-/// The server's SQLite database: one connection, used by one caller at a time.
-/// A null path keeps the database in memory for the life of the object.
+/// The server's SQLite database: one writing connection, used by one caller at a time, and for a file database
+/// a pool of read-only connections that read committed state beside it (WAL). A null path keeps the database
+/// in memory for the life of the object; its reads then take the writing connection too.
 /// </summary>
 public sealed class DevDatabase : IDisposable
 {
+    private const int MaxIdleReaders = 64;
+    private const int SqliteConfigMemStatus = 9;
+
     private readonly SqliteConnection connection;
     private readonly SemaphoreSlim gate = new(1, 1);
-    private bool disposed;
+    private readonly string? readerConnectionString;
+    private readonly ConcurrentQueue<SqliteConnection> idleReaders = new();
+    private int idleCount;
+    private volatile bool disposed;
+
+    static DevDatabase()
+    {
+        // SQLite's memory statistics take one process-wide lock on every allocation, which the reading
+        // connections would queue on. Off before the library starts; when it already runs, the call is refused
+        // and nothing changes.
+        SQLitePCL.Batteries_V2.Init();
+        _ = SQLitePCL.raw.sqlite3_config(SqliteConfigMemStatus, 0);
+    }
 
     /// <summary>
     /// Opens the database. A file database gets an owner-only folder and file; a read-only file or folder, or a
@@ -51,6 +68,11 @@ public sealed class DevDatabase : IDisposable
             }
 
             CreateSchema();
+            if (!string.IsNullOrEmpty(path))
+            {
+                builder.Mode = SqliteOpenMode.ReadWrite;
+                readerConnectionString = builder.ToString();
+            }
         }
         catch (SqliteException e) when (!string.IsNullOrEmpty(path) && e.SqliteErrorCode is 8 or 14)   // SQLITE_READONLY, SQLITE_CANTOPEN
         {
@@ -99,6 +121,77 @@ public sealed class DevDatabase : IDisposable
         }
     }
 
+    /// <summary>
+    /// Runs <paramref name="work"/> on one consistent snapshot of the committed state, beside any writer.
+    /// The work must only read (the reading connections refuse writes). Its transaction argument is null on a
+    /// reading connection, whose read transaction is opened by plain statements.
+    /// </summary>
+    public Task<T> ReadAsync<T>(Func<SqliteConnection, SqliteTransaction?, T> work, CancellationToken cancellationToken = default)
+    {
+        if (readerConnectionString is null)
+        {
+            return TransactAsync(work, cancellationToken);
+        }
+
+        cancellationToken.ThrowIfCancellationRequested();
+        ObjectDisposedException.ThrowIf(disposed, this);
+        SqliteConnection reader = TakeReader();
+        bool open = false;
+        try
+        {
+            Sql.Cached(reader, null, "BEGIN DEFERRED;").ExecuteNonQuery();
+            open = true;
+            T result = work(reader, null);
+            open = false;
+            Sql.Cached(reader, null, "COMMIT;").ExecuteNonQuery();
+            ReturnReader(reader);
+            return Task.FromResult(result);
+        }
+        catch
+        {
+            // A connection whose read could not be ended cleanly is not reused.
+            if (open && TryRollBack(reader))
+            {
+                ReturnReader(reader);
+            }
+            else
+            {
+                reader.Dispose();
+            }
+
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// <see cref="ReadAsync"/> for work that runs a single statement, which SQLite reads on one snapshot by
+    /// itself: no transaction is opened around it, and the transaction argument is always null.
+    /// </summary>
+    public Task<T> ReadStatementAsync<T>(Func<SqliteConnection, SqliteTransaction?, T> work, CancellationToken cancellationToken = default)
+    {
+        if (readerConnectionString is null)
+        {
+            return RunAsync(c => work(c, null), cancellationToken);
+        }
+
+        cancellationToken.ThrowIfCancellationRequested();
+        ObjectDisposedException.ThrowIf(disposed, this);
+        SqliteConnection reader = TakeReader();
+        T result;
+        try
+        {
+            result = work(reader, null);
+        }
+        catch
+        {
+            reader.Dispose();
+            throw;
+        }
+
+        ReturnReader(reader);
+        return Task.FromResult(result);
+    }
+
     /// <summary>Runs <paramref name="work"/> inside one transaction, committed when it returns.</summary>
     public Task<T> TransactAsync<T>(Func<SqliteConnection, SqliteTransaction, T> work, CancellationToken cancellationToken = default) =>
         RunAsync(c =>
@@ -119,12 +212,82 @@ public sealed class DevDatabase : IDisposable
                 return;
             }
 
+            // Readers first: the writing connection, closed last, folds the WAL back into the file.
             disposed = true;
+            DisposeIdleReaders();
             connection.Dispose();
         }
         finally
         {
             gate.Release();
+        }
+    }
+
+    private SqliteConnection TakeReader()
+    {
+        if (idleReaders.TryDequeue(out SqliteConnection? reader))
+        {
+            Interlocked.Decrement(ref idleCount);
+            return reader;
+        }
+
+        reader = new SqliteConnection(readerConnectionString);
+        try
+        {
+            reader.Open();
+            using SqliteCommand cmd = reader.CreateCommand();
+            cmd.CommandText = "PRAGMA query_only = ON;";
+            cmd.ExecuteNonQuery();
+            return reader;
+        }
+        catch
+        {
+            reader.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Ends a failed read; false when the connection cannot be trusted any more.</summary>
+    private static bool TryRollBack(SqliteConnection reader)
+    {
+        try
+        {
+            Sql.Cached(reader, null, "ROLLBACK;").ExecuteNonQuery();
+            return true;
+        }
+        catch (SqliteException)
+        {
+            return false;
+        }
+    }
+
+    private void ReturnReader(SqliteConnection reader)
+    {
+        if (disposed || Interlocked.Increment(ref idleCount) > MaxIdleReaders)
+        {
+            if (!disposed)
+            {
+                Interlocked.Decrement(ref idleCount);
+            }
+
+            reader.Dispose();
+            return;
+        }
+
+        idleReaders.Enqueue(reader);
+
+        // Dispose may have emptied the pool between the check and the enqueue.
+        if (disposed)
+        {
+            DisposeIdleReaders();
+        }
+    }
+
+    private void DisposeIdleReaders()
+    {
+        while (idleReaders.TryDequeue(out SqliteConnection? reader))
+        {
+            reader.Dispose();
         }
     }
 

@@ -32,6 +32,11 @@ internal static class EconomyOps
         }
     }
 
+    /// <summary>Whether <paramref name="today"/> has started for the account, so <see cref="RollDay"/> would change nothing.</summary>
+    public static bool DayStarted(SqliteConnection c, SqliteTransaction? tx, long userId, string today) =>
+        Sql.Text(c, tx, "SELECT day FROM video_quota WHERE user_id = $id;", ("$id", userId)) == today
+        && Sql.Text(c, tx, "SELECT day FROM daily_state WHERE user_id = $id;", ("$id", userId)) == today;
+
     public static Balances ReadBalances(SqliteConnection c, SqliteTransaction? tx, long userId)
     {
         List<Balances> rows = Sql.List(c, tx,

@@ -17,12 +17,21 @@ public sealed class EconomyStore
     private GameValues Values => state.Values;
 
     /// <summary>The account's balances, quota and spins after any day change and due withdrawal payment.</summary>
-    public Task<EconomySnapshot> SnapshotAsync(long userId, CancellationToken ct = default) =>
-        state.Database.TransactAsync((c, tx) =>
+    /// <remarks>
+    /// Read on a snapshot when that snapshot has nothing to move (no withdrawal due, the day already started);
+    /// otherwise in one write transaction that moves it first.
+    /// </remarks>
+    public async Task<EconomySnapshot> SnapshotAsync(long userId, CancellationToken ct = default)
+    {
+        long now = state.NowSeconds;
+        string today = state.Today;
+        EconomySnapshot? settled = await state.Database.ReadAsync((c, tx) => Settled(c, tx, userId, now, today), ct).ConfigureAwait(false);
+        return settled ?? await state.Database.TransactAsync((c, tx) =>
         {
             WithdrawalOps.AdvanceDue(c, tx, state.NowSeconds, Values.TransferSeconds);
             return Snapshot(c, tx, userId);
-        }, ct);
+        }, ct).ConfigureAwait(false);
+    }
 
     /// <summary>A common red packet of <paramref name="level"/>; null when the level is unknown or the day's limit is reached.</summary>
     public Task<RewardGrant?> NormalRedAsync(long userId, string level, CancellationToken ct = default) =>
@@ -151,6 +160,15 @@ public sealed class EconomyStore
     internal EconomySnapshot Snapshot(SqliteConnection c, SqliteTransaction tx, long userId)
     {
         EconomyOps.RollDay(c, tx, userId, state.Today, Values.DailyVideoQuota);
+        return Read(c, tx, userId);
+    }
+
+    /// <summary>The snapshot when nothing is due to move at <paramref name="now"/> on <paramref name="today"/>; null otherwise.</summary>
+    internal EconomySnapshot? Settled(SqliteConnection c, SqliteTransaction? tx, long userId, long now, string today) =>
+        WithdrawalOps.AnyDue(c, tx, now) || !EconomyOps.DayStarted(c, tx, userId, today) ? null : Read(c, tx, userId);
+
+    private EconomySnapshot Read(SqliteConnection c, SqliteTransaction? tx, long userId)
+    {
         int wheelLeft = Math.Max(0, Values.LuckyWheelDailyCount - EconomyOps.DailyCounter(c, tx, userId, "wheel_used"));
         return new EconomySnapshot(EconomyOps.ReadBalances(c, tx, userId), EconomyOps.ReadQuota(c, tx, userId), wheelLeft);
     }

@@ -52,6 +52,10 @@ internal static class WithdrawalOps
         }
     }
 
+    /// <summary>Whether any request's review or transfer time has passed, so <see cref="AdvanceDue"/> has work.</summary>
+    public static bool AnyDue(SqliteConnection c, SqliteTransaction? tx, long now) =>
+        Sql.Long(c, tx, "SELECT EXISTS (SELECT 1 FROM withdrawals WHERE status IN ('CHECKING', 'PROCESSING') AND due_at <= $now);", 0, ("$now", now)) != 0;
+
     /// <summary>Red packets held by requests not yet paid.</summary>
     public static long Reserved(SqliteConnection c, SqliteTransaction? tx, long userId) =>
         Sql.Long(c, tx, "SELECT COALESCE(SUM(red_cost), 0) FROM withdrawals WHERE user_id = $id AND status IN ('CHECKING', 'PROCESSING');", 0, ("$id", userId));

@@ -14,6 +14,8 @@ public static class Scrambler
     /// <summary>Total length of the fixed segments.</summary>
     public const int FixedLength = 12;
 
+    private const int FillerCount = 4;
+
     private const string Fillers = "QwErTyUiOpAsDfGhJkLzXcVbNmqWeRtYuIoPaSdFgHjKlZxCvBnM";
 
     /// <summary>Scrambles <paramref name="text"/>; its Base64 form must be at least twelve characters.</summary>
@@ -44,6 +46,65 @@ public static class Scrambler
         }
 
         return sb.ToString();
+    }
+
+    /// <summary>Scrambles the text whose UTF-8 bytes are <paramref name="utf8"/>, as <see cref="Encode"/> does.</summary>
+    public static string EncodeUtf8(ReadOnlySpan<byte> utf8)
+    {
+        byte[] ascii = System.Buffers.ArrayPool<byte>.Shared.Rent(EncodedLength(utf8.Length));
+        try
+        {
+            return Encoding.ASCII.GetString(ascii, 0, EncodeAscii(utf8, ascii));
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(ascii);
+        }
+    }
+
+    /// <summary>The length of the scrambled form of <paramref name="utf8Length"/> bytes of text.</summary>
+    public static int EncodedLength(int utf8Length) => ((utf8Length + 2) / 3 * 4) + FillerCount;
+
+    /// <summary>
+    /// Scrambles the text whose UTF-8 bytes are <paramref name="utf8"/> into <paramref name="destination"/> as
+    /// ASCII bytes (at least <see cref="EncodedLength"/> long); the number of bytes written.
+    /// </summary>
+    public static int EncodeAscii(ReadOnlySpan<byte> utf8, Span<byte> destination)
+    {
+        int length = (utf8.Length + 2) / 3 * 4;
+        if (length < FixedLength)
+        {
+            throw new ArgumentException("Text too short to scramble.", nameof(utf8));
+        }
+
+        // The Base64 text goes to the end of the destination, then moves forward segment by segment.
+        Span<byte> b = destination.Slice(destination.Length - length, length);
+        System.Buffers.Text.Base64.EncodeToUtf8(utf8, b, out _, out _);
+        Span<char> pool = stackalloc char[Fillers.Length];
+        Fillers.AsSpan().CopyTo(pool);
+        int count = pool.Length;
+        int at = 0;
+        foreach ((int start, int segment) in Segments)
+        {
+            if (segment > 0)
+            {
+                b.Slice(start, segment).CopyTo(destination[at..]);
+                at += segment;
+                int index = Random.Shared.Next(1, count);
+                destination[at++] = (byte)pool[index];
+
+                // Drop the chosen filler and the one before it, keeping the rest in order.
+                pool[(index + 1)..count].CopyTo(pool[(index - 1)..]);
+                count -= 2;
+            }
+            else
+            {
+                b[start..].CopyTo(destination[at..]);
+                at += length - start;
+            }
+        }
+
+        return at;
     }
 
     /// <summary>

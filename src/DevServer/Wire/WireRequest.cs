@@ -53,6 +53,12 @@ public sealed class WireRequest
 
         if (node is JsonValue value)
         {
+            // Texts, the common case, without asking for the kind first.
+            if (value.TryGetValue(out string? text))
+            {
+                return text;
+            }
+
             switch (value.GetValueKind())
             {
                 case JsonValueKind.String:
