@@ -13,6 +13,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 
@@ -97,6 +98,7 @@ public sealed class DevServerHost : IAsyncDisposable, IDisposable
                 k.Limits.MaxRequestBodySize = (long)options.MaxBodyBytes * 8;
                 k.Limits.MaxRequestHeadersTotalSize = 64 * 1024;
             });
+            builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
             if (options.LoggerFactory is not null)
             {
                 builder.Services.AddSingleton(options.LoggerFactory);
