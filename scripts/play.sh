@@ -5,8 +5,10 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 bash scripts/setup.sh
-dotnet build src/Desktop/Desktop.csproj -c Release -v quiet -nologo
-exe=src/Desktop/bin/Release/net10.0/BakeryGame
+# Compiled ahead of time (ReadyToRun), so the first screens do not wait for the JIT.
+dotnet publish src/Desktop/Desktop.csproj -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true \
+  -o out/game -v quiet -nologo
+exe=out/game/BakeryGame
 if [ -n "${DISPLAY:-}" ] || [ -n "${WAYLAND_DISPLAY:-}" ]; then
   exec "$exe" "$@"
 fi
