@@ -23,6 +23,24 @@ public static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "--window-memory")
+        {
+            WindowMemoryReport.Run(args);
+            return;
+        }
+
+        if (args.Length > 0 && args[0] == WindowMemoryReport.PhaseFlag)
+        {
+            WindowMemoryReport.RunPhase(args);
+            return;
+        }
+
+        if (args.Length > 0 && args[0] == "--long-run")
+        {
+            LongRunReport.Run(args);
+            return;
+        }
+
         if (args.Length > 0 && args[0] == "--quick")
         {
             BakeryQuickReport.Run();

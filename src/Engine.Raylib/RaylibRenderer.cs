@@ -10,6 +10,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 {
     private const int ChunkVertices = 3 * 1024;
 
+    /// <summary>Frames between looks for GPU textures whose engine texture is gone.</summary>
+    private const int SweepFrames = 300;
+
+    /// <summary>Released pixel bytes worth a collection of their own.</summary>
+    private const long CollectAfterBytes = 4L * 1024 * 1024;
+
     private const string GreyShader = """
         #version 330
         in vec2 fragTexCoord;
@@ -45,6 +51,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         """;
 
     private readonly List<GpuTexture> _textures = new();
+    private readonly Func<Texture2D, byte[]?> _readBack;
     private Shader _grey;
     private Shader _circle;
     private int _greyValue;
@@ -52,6 +59,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private int _circleSlider;
     private int _circleScreen;
     private bool _shadersLoaded;
+    private bool _disposed;
+    private long _releasedBytes;
+    private bool _releasedThisFrame;
+    private int _framesToSweep = SweepFrames;
+
+    public RaylibRenderer() => _readBack = ReadBack;
 
     /// <summary>Texture, clip and shader changes in the last frame: an estimate of draw calls.</summary>
     public int DrawCalls { get; private set; }
@@ -62,6 +75,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         EnsureShaders();
         DrawCalls = 0;
+        CollectReleased();
+        if (--_framesToSweep <= 0)
+        {
+            _framesToSweep = SweepFrames;
+            UnloadUnused();
+        }
 
         // UI meshes come in either winding.
         Rlgl.DrawRenderBatchActive();
@@ -165,7 +184,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 
-    /// <summary>The GPU copy of a texture, uploaded again when its version changed.</summary>
+    /// <summary>
+    /// The GPU copy of a texture, uploaded again when its version changed. A decoded image gives up its managed
+    /// pixels once uploaded; reading them later reads this copy back.
+    /// </summary>
     public RTexture Upload(Texture2D texture)
     {
         if (texture.BackendHandle is GpuTexture gpu && gpu.Owner == this)
@@ -186,19 +208,98 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 }
 
                 gpu.Version = texture.Version;
+                Release(texture);
             }
 
             return gpu.Texture;
         }
 
-        var created = new GpuTexture(this, Create(texture), texture.Version);
+        var created = new GpuTexture(this, texture, Create(texture), texture.Version);
         texture.BackendHandle = created;
         _textures.Add(created);
+        Release(texture);
         return created.Texture;
+    }
+
+    /// <summary>Unloads the GPU copies of textures nothing uses any more; answers how many went.</summary>
+    public int UnloadUnused()
+    {
+        var removed = 0;
+        for (var i = _textures.Count - 1; i >= 0; i--)
+        {
+            var t = _textures[i];
+            if (!t.Source.TryGetTarget(out _))
+            {
+                Raylib.UnloadTexture(t.Texture);
+                _textures.RemoveAt(i);
+                removed++;
+            }
+        }
+
+        return removed;
+    }
+
+    /// <summary>The pixels of the GPU copy, rows from the top; null when this renderer no longer holds one.</summary>
+    internal byte[]? ReadBack(Texture2D texture)
+    {
+        if (_disposed || texture.BackendHandle is not GpuTexture gpu || gpu.Owner != this)
+        {
+            return null;
+        }
+
+        var image = Raylib.LoadImageFromTexture(gpu.Texture);
+        try
+        {
+            if (image.Data is null || image.Width != texture.Width || image.Height != texture.Height)
+            {
+                return null;
+            }
+
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+            }
+
+            return new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private void Release(Texture2D texture)
+    {
+        if (texture.ReleaseAfterUpload && texture.HasPixels)
+        {
+            _releasedBytes += (long)texture.Width * texture.Height * 4;
+            _releasedThisFrame = true;
+            texture.ReleasePixels(_readBack);
+        }
+    }
+
+    /// <summary>
+    /// Once a run of uploads is over, a background full collection returns the released pixel buffers (large
+    /// objects, freed only by full collections) instead of leaving them resident until the heap grows enough.
+    /// </summary>
+    private void CollectReleased()
+    {
+        if (_releasedThisFrame)
+        {
+            _releasedThisFrame = false;
+            return;
+        }
+
+        if (_releasedBytes >= CollectAfterBytes)
+        {
+            _releasedBytes = 0;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        }
     }
 
     public void Dispose()
     {
+        _disposed = true;
         foreach (var t in _textures)
         {
             Raylib.UnloadTexture(t.Texture);
@@ -267,14 +368,18 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private sealed class GpuTexture
     {
-        public GpuTexture(RaylibRenderer owner, RTexture texture, int version)
+        public GpuTexture(RaylibRenderer owner, Texture2D source, RTexture texture, int version)
         {
             Owner = owner;
+            Source = new WeakReference<Texture2D>(source);
             Texture = texture;
             Version = version;
         }
 
         public RaylibRenderer Owner { get; }
+
+        /// <summary>The engine texture; once collected the GPU copy is unloaded.</summary>
+        public WeakReference<Texture2D> Source { get; }
 
         public RTexture Texture { get; set; }
 

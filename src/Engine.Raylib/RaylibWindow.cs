@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Engine.Rendering;
 using Engine.UI;
@@ -14,6 +15,9 @@ namespace Engine.RaylibBackend;
 public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
 {
     private readonly RaylibRenderer _renderer = new();
+    private readonly ConcurrentQueue<Texture2D> _decoded = new();
+    private readonly Action<Texture2D> _onDecoded;
+    private int _thread;
     private RenderTexture2D _target;
     private bool _open;
     private bool _minimized;
@@ -28,6 +32,7 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
         WindowWidth = width;
         WindowHeight = height;
         Title = title;
+        _onDecoded = OnDecoded;
     }
 
     public bool IsHeadless => false;
@@ -42,6 +47,9 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
 
     /// <summary>Estimated draw calls of the last frame.</summary>
     public int DrawCalls => _renderer.DrawCalls;
+
+    /// <summary>Textures held on the GPU now.</summary>
+    public int TextureCount => _renderer.TextureCount;
 
     /// <summary>Where the design screen sits in the window now.</summary>
     public Letterbox Letterbox => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -83,6 +91,9 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
         Raylib.SetExitKey(KeyboardKey.Null);
         _target = Raylib.LoadRenderTexture(Screen.DesignWidth, Screen.DesignHeight);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _thread = Environment.CurrentManagedThreadId;
+        NativeHeap.ReturnLargeBlocks();
+        Texture2D.Decoded = _onDecoded;
         _open = true;
     }
 
@@ -119,6 +130,7 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
 
         _focused = focused;
         _firstFrame = false;
+        UploadDecoded();
         ReadInput(InputState.Get(host));
     }
 
@@ -193,10 +205,45 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
             return;
         }
 
+        if (Texture2D.Decoded == _onDecoded)
+        {
+            Texture2D.Decoded = null;
+        }
+
+        _decoded.Clear();
         _renderer.Dispose();
         Raylib.UnloadRenderTexture(_target);
         Raylib.CloseWindow();
         _open = false;
+    }
+
+    /// <summary>
+    /// An image was decoded: on the window's thread it goes to the GPU at once, so its managed pixels are let go
+    /// before the next image is decoded; from another thread it waits for the next frame.
+    /// </summary>
+    private void OnDecoded(Texture2D texture)
+    {
+        if (!_open)
+        {
+            return;
+        }
+
+        if (Environment.CurrentManagedThreadId == _thread)
+        {
+            _renderer.Upload(texture);
+        }
+        else
+        {
+            _decoded.Enqueue(texture);
+        }
+    }
+
+    private void UploadDecoded()
+    {
+        while (_decoded.TryDequeue(out var texture))
+        {
+            _renderer.Upload(texture);
+        }
     }
 
     private void ReadInput(InputState input)
