@@ -200,26 +200,6 @@ public static class WindowMemoryReport
         using var host = new EngineHost(new EngineOptions { Clock = new StopwatchClock(), Backend = new KeptWindow(window) });
         host.TargetFrameRate = 60;
         Checkpoint("window open");
-        if (Environment.GetEnvironmentVariable("WINDOW_MEMORY_TRACE") == "1")
-        {
-            var sampler = new Thread(() =>
-            {
-                long last = 0;
-                while (true)
-                {
-                    var (rss, _) = ProcStatus.Read();
-                    if (Math.Abs(rss - last) > 4096)
-                    {
-                        last = rss;
-                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                            $"phase sample frame {Engine.Time.FrameCount}: resident {rss / 1024} MB, committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576} MB, gcs {GC.CollectionCount(0)}/{GC.CollectionCount(2)}"));
-                    }
-
-                    Thread.Sleep(2);
-                }
-            }) { IsBackground = true };
-            sampler.Start();
-        }
 
         BakeryScreen.Build(host, () => host.RunFrame());
         Checkpoint("bakery built");
@@ -273,18 +253,23 @@ internal static class ProcStatus
 {
     public static (long RssKb, long HwmKb) Read()
     {
-        long rss = 0, hwm = 0;
+        var all = ReadAll();
+        return (all.GetValueOrDefault("VmRSS"), all.GetValueOrDefault("VmHWM"));
+    }
+
+    /// <summary>Every "Name: N kB" line of the status file.</summary>
+    public static Dictionary<string, long> ReadAll()
+    {
+        var result = new Dictionary<string, long>(StringComparer.Ordinal);
         try
         {
             foreach (var line in File.ReadLines("/proc/self/status"))
             {
-                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                var colon = line.IndexOf(':', StringComparison.Ordinal);
+                if (colon > 0 && line.EndsWith(" kB", StringComparison.Ordinal)
+                    && long.TryParse(line.AsSpan(colon + 1, line.Length - colon - 4).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var kb))
                 {
-                    rss = Kb(line);
-                }
-                else if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
-                {
-                    hwm = Kb(line);
+                    result[line[..colon]] = kb;
                 }
             }
         }
@@ -292,8 +277,6 @@ internal static class ProcStatus
         {
         }
 
-        return (rss, hwm);
-
-        static long Kb(string line) => long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
+        return result;
     }
 }

@@ -221,18 +221,28 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return created.Texture;
     }
 
-    /// <summary>Unloads the GPU copies of textures nothing uses any more; answers how many went.</summary>
+    /// <summary>The thread that owns the GL context; read-backs from others are refused.</summary>
+    public int OwnerThread { get; set; } = Environment.CurrentManagedThreadId;
+
+    /// <summary>
+    /// Unloads the GPU copies of textures nothing uses any more, and lets go again of pixels that were read back
+    /// since; answers how many GPU copies went.
+    /// </summary>
     public int UnloadUnused()
     {
         var removed = 0;
         for (var i = _textures.Count - 1; i >= 0; i--)
         {
             var t = _textures[i];
-            if (!t.Source.TryGetTarget(out _))
+            if (!t.Source.TryGetTarget(out var source))
             {
                 Raylib.UnloadTexture(t.Texture);
                 _textures.RemoveAt(i);
                 removed++;
+            }
+            else if (source.Version == t.Version)
+            {
+                Release(source);
             }
         }
 
@@ -244,6 +254,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         if (_disposed || texture.BackendHandle is not GpuTexture gpu || gpu.Owner != this)
         {
+            return null;
+        }
+
+        if (Environment.CurrentManagedThreadId != OwnerThread)
+        {
+            EngineLog.Warning($"texture {texture.Name}: its pixels are on the GPU and can be read back only on the window's thread");
             return null;
         }
 
@@ -299,11 +315,18 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
-        _disposed = true;
         foreach (var t in _textures)
         {
+            // Textures that outlive the window get their pixels back, so another backend can still use them.
+            if (t.Source.TryGetTarget(out var source) && !source.HasPixels && source.BackendHandle == t)
+            {
+                _ = source.Pixels;
+            }
+
             Raylib.UnloadTexture(t.Texture);
         }
+
+        _disposed = true;
 
         _textures.Clear();
         if (_shadersLoaded)

@@ -18,6 +18,7 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
     private readonly ConcurrentQueue<Texture2D> _decoded = new();
     private readonly Action<Texture2D> _onDecoded;
     private int _thread;
+    private EngineHost? _pacedHost;
     private RenderTexture2D _target;
     private bool _open;
     private bool _minimized;
@@ -50,6 +51,9 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
 
     /// <summary>Textures held on the GPU now.</summary>
     public int TextureCount => _renderer.TextureCount;
+
+    /// <summary>Unloads the GPU copies of textures that were collected (also done every few seconds of frames); answers how many.</summary>
+    public int UnloadUnusedTextures() => _open ? _renderer.UnloadUnused() : 0;
 
     /// <summary>Where the design screen sits in the window now.</summary>
     public Letterbox Letterbox => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -92,6 +96,7 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
         _target = Raylib.LoadRenderTexture(Screen.DesignWidth, Screen.DesignHeight);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         _thread = Environment.CurrentManagedThreadId;
+        _renderer.OwnerThread = _thread;
         NativeHeap.ReturnLargeBlocks();
         Texture2D.Decoded = _onDecoded;
         _open = true;
@@ -102,6 +107,16 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
         if (!_open)
         {
             Open();
+        }
+
+        // The thread that draws owns the GL context from here on.
+        _thread = Environment.CurrentManagedThreadId;
+        _renderer.OwnerThread = _thread;
+        if (!ReferenceEquals(host, _pacedHost))
+        {
+            // Each host drawn in the window keeps its young garbage small.
+            _pacedHost = host;
+            GarbagePacer.For(host);
         }
 
         if (host.TargetFrameRate != _targetFps)

@@ -132,28 +132,33 @@ public sealed class Texture2D
     public Color GetPixel(int x, int y)
     {
         var i = Index(x, y);
-        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+        var px = Pixels;
+        return Color.FromBytes(px[i], px[i + 1], px[i + 2], px[i + 3]);
     }
 
     public void SetPixel(int x, int y, Color c)
     {
         var i = Index(x, y);
         var (r, g, b, a) = c.ToBytes();
-        Pixels[i] = r;
-        Pixels[i + 1] = g;
-        Pixels[i + 2] = b;
-        Pixels[i + 3] = a;
+        var px = Pixels;
+        px[i] = r;
+        px[i + 1] = g;
+        px[i + 2] = b;
+        px[i + 3] = a;
     }
 
     public void Fill(Color c)
     {
         var (r, g, b, a) = c.ToBytes();
-        for (var i = 0; i < Pixels.Length; i += 4)
+
+        // Every pixel is written: nothing to read back first.
+        var px = _pixels ?? (Pixels = new byte[Width * Height * 4]);
+        for (var i = 0; i < px.Length; i += 4)
         {
-            Pixels[i] = r;
-            Pixels[i + 1] = g;
-            Pixels[i + 2] = b;
-            Pixels[i + 3] = a;
+            px[i] = r;
+            px[i + 1] = g;
+            px[i + 2] = b;
+            px[i + 3] = a;
         }
     }
 
@@ -174,8 +179,9 @@ public sealed class Texture2D
         var read = _readBack?.Invoke(this);
         if (read is null || read.Length != Width * Height * 4)
         {
+            // The backend's copy stays as it is; this read sees an empty image.
             EngineLog.Warning($"texture {Name}: its released pixels could not be read back; it reads as empty");
-            read = new byte[Width * Height * 4];
+            return new byte[Width * Height * 4];
         }
 
         _pixels = read;
