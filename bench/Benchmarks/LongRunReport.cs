@@ -28,6 +28,9 @@ public static class LongRunReport
     /// (some 2 MB of code and as much beside it; with tiered compilation off both stay flat).
     /// </summary>
     private const long AnonSlackKb = 6 * 1024;
+
+    /// <summary>Growth allowed of resident memory as it stands after a full collection: the above and a young generation's worth.</summary>
+    private const long RssSlackKb = 8 * 1024;
     private const long ManagedSlack = 2 * 1024 * 1024;
 
     private static readonly List<AniPra> Collect = new()
@@ -117,7 +120,8 @@ public static class LongRunReport
             return;
         }
 
-        var flat = last.AnonKb - first.AnonKb <= AnonSlackKb
+        var flat = last.RssKb - first.RssKb <= RssSlackKb
+            && last.AnonKb - first.AnonKb <= AnonSlackKb
             && last.Managed - first.Managed <= ManagedSlack
             && last.Objects <= first.Objects + 10
             && last.PoolMade <= first.PoolMade + 10

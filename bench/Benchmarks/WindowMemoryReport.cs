@@ -21,6 +21,9 @@ public static class WindowMemoryReport
     /// <summary>The goal: the game within this much of the plain program.</summary>
     public const long GoalKb = 40 * 1024;
 
+    // Resident memory read at the end of a phase, before its window and textures go.
+    private static (long RssKb, long HwmKb) _measured;
+
     private const int WindowWidth = 540;
     private const int WindowHeight = 960;
 
@@ -61,7 +64,7 @@ public static class WindowMemoryReport
             "game" => Game(seconds),
             _ => throw new ArgumentException("unknown phase " + phase),
         };
-        var (rss, hwm) = ProcStatus.Read();
+        var (rss, hwm) = _measured;
         var info = GC.GetGCMemoryInfo();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"phase {phase}: managed {GC.GetTotalMemory(false) / 1024 / 1024} MB live, GC heap {info.HeapSizeBytes / 1024 / 1024} MB, committed {info.TotalCommittedBytes / 1024 / 1024} MB; {extra}"));
@@ -181,6 +184,7 @@ public static class WindowMemoryReport
             frames++;
         }
 
+        _measured = ProcStatus.Read();
         var report = string.Create(CultureInfo.InvariantCulture, $"{sheets.Count} sheets, {all.Length} glyphs, {frames / watch.Elapsed.TotalSeconds:F1} fps");
         Raylib.UnloadFont(font);
         foreach (var t in sheets)
@@ -216,6 +220,7 @@ public static class WindowMemoryReport
         }
 
         allocated = GC.GetTotalAllocatedBytes() - allocated;
+        _measured = ProcStatus.Read();
         Checkpoint("after frames");
         if (Environment.GetEnvironmentVariable("WINDOW_MEMORY_TRACE") == "1")
         {

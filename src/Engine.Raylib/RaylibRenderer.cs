@@ -315,14 +315,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
+        // Released pixels are not brought back: a texture that outlives the window reads as empty (with a log line).
         foreach (var t in _textures)
         {
-            // Textures that outlive the window get their pixels back, so another backend can still use them.
-            if (t.Source.TryGetTarget(out var source) && !source.HasPixels && source.BackendHandle == t)
-            {
-                _ = source.Pixels;
-            }
-
             Raylib.UnloadTexture(t.Texture);
         }
 
