@@ -22,7 +22,7 @@ public static class WindowMemoryReport
     public const long GoalKb = 40 * 1024;
 
     // Resident memory read at the end of a phase, before its window and textures go.
-    private static (long RssKb, long HwmKb) _measured;
+    private static Dictionary<string, long> _measured = new();
 
     private const int WindowWidth = 540;
     private const int WindowHeight = 960;
@@ -64,10 +64,11 @@ public static class WindowMemoryReport
             "game" => Game(seconds),
             _ => throw new ArgumentException("unknown phase " + phase),
         };
-        var (rss, hwm) = _measured;
+        var rss = _measured.GetValueOrDefault("VmRSS");
+        var hwm = _measured.GetValueOrDefault("VmHWM");
         var info = GC.GetGCMemoryInfo();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"phase {phase}: managed {GC.GetTotalMemory(false) / 1024 / 1024} MB live, GC heap {info.HeapSizeBytes / 1024 / 1024} MB, committed {info.TotalCommittedBytes / 1024 / 1024} MB; {extra}"));
+            $"phase {phase}: resident {rss / 1024} MB (anonymous {_measured.GetValueOrDefault("RssAnon") / 1024}, files {_measured.GetValueOrDefault("RssFile") / 1024}, code {_measured.GetValueOrDefault("RssShmem") / 1024}), managed {GC.GetTotalMemory(false) / 1024 / 1024} MB live, GC heap {info.HeapSizeBytes / 1024 / 1024} MB, committed {info.TotalCommittedBytes / 1024 / 1024} MB; {extra}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"MEMORY {phase} {hwm} {rss}"));
     }
 
@@ -184,7 +185,7 @@ public static class WindowMemoryReport
             frames++;
         }
 
-        _measured = ProcStatus.Read();
+        _measured = ProcStatus.ReadAll();
         var report = string.Create(CultureInfo.InvariantCulture, $"{sheets.Count} sheets, {all.Length} glyphs, {frames / watch.Elapsed.TotalSeconds:F1} fps");
         Raylib.UnloadFont(font);
         foreach (var t in sheets)
@@ -220,7 +221,12 @@ public static class WindowMemoryReport
         }
 
         allocated = GC.GetTotalAllocatedBytes() - allocated;
-        _measured = ProcStatus.Read();
+        _measured = ProcStatus.ReadAll();
+        if (Environment.GetEnvironmentVariable("WINDOW_MEMORY_SCREENSHOT") is { Length: > 0 } shot)
+        {
+            ScreenCapture.Save(ScreenCapture.Capture(host), shot);
+        }
+
         Checkpoint("after frames");
         if (Environment.GetEnvironmentVariable("WINDOW_MEMORY_TRACE") == "1")
         {

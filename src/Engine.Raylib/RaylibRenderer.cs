@@ -295,8 +295,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     }
 
     /// <summary>
-    /// Once a run of uploads is over, a background full collection returns the released pixel buffers (large
-    /// objects, freed only by full collections) instead of leaving them resident until the heap grows enough.
+    /// Once a run of uploads is over, a full collection returns the released pixel buffers (large objects, freed
+    /// only by full collections) and the space they took to the system, instead of leaving them resident until
+    /// the heap grows enough. It blocks a frame of loading for a few milliseconds.
     /// </summary>
     private void CollectReleased()
     {
@@ -309,7 +310,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (_releasedBytes >= CollectAfterBytes)
         {
             _releasedBytes = 0;
-            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
     }
 
