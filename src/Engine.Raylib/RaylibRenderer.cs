@@ -284,6 +284,18 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// After a large image decoded on the drawing thread went to the GPU: a full collection now lets the next
+    /// image's decoding reuse the space its buffers took, instead of each loaded image adding to the peak.
+    /// </summary>
+    public void CollectAfterLargeUpload(Texture2D texture)
+    {
+        if (!texture.HasPixels && (long)texture.Width * texture.Height * 4 >= CollectAfterBytes)
+        {
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
+        }
+    }
+
     private void Release(Texture2D texture)
     {
         if (texture.ReleaseAfterUpload && texture.HasPixels)

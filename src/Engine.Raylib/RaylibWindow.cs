@@ -246,6 +246,7 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
         if (Environment.CurrentManagedThreadId == _thread)
         {
             _renderer.Upload(texture);
+            _renderer.CollectAfterLargeUpload(texture);
         }
         else
         {
