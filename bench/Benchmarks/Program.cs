@@ -21,7 +21,10 @@ public static class Program
         ("--busiest-window", "the busiest screen in a window beside raw raylib drawing the same frame (needs a display)", false, () => BusiestReport.RunWindow()),
     };
 
-    /// <summary>Runs one quick report mode, "--quick" for all headless ones, "--help" for the list; anything else goes to BenchmarkDotNet.</summary>
+    /// <summary>
+    /// Runs one quick report mode, "--quick" for all headless ones, "--help" for the list; "--window-memory [seconds]"
+    /// (needs a display) and "--long-run [minutes]" take an argument; anything else goes to BenchmarkDotNet.
+    /// </summary>
     public static void Main(string[] args)
     {
         var flag = args.Length > 0 ? args[0] : "";
@@ -31,12 +34,29 @@ public static class Program
             return;
         }
 
+        // Modes that take arguments of their own, and the child phases of the fresh-process reports.
+        switch (flag)
+        {
+            case "--window-memory":
+                WindowMemoryReport.Run(args);
+                return;
+            case WindowMemoryReport.PhaseFlag:
+                WindowMemoryReport.RunPhase(args);
+                return;
+            case "--long-run":
+                LongRunReport.Run(args);
+                return;
+        }
+
         if (flag == "--help")
         {
             foreach (var mode in Modes)
             {
                 Console.WriteLine($"{mode.Flag,-18} {mode.About}{(mode.InQuick ? " (in --quick)" : "")}");
             }
+
+            Console.WriteLine("--window-memory [s] resident memory of the bakery screen in a window beside a raw raylib program (needs a display)");
+            Console.WriteLine("--long-run [min]   thirty minutes (or min) of game time headless: memory and pool sizes after minute 1 and at the end");
 
             return;
         }

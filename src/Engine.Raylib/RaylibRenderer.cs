@@ -10,6 +10,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 {
     private const int ChunkVertices = 3 * 1024;
 
+    /// <summary>Frames between looks for GPU textures whose engine texture is gone.</summary>
+    private const int SweepFrames = 300;
+
+    /// <summary>Released pixel bytes worth a collection of their own.</summary>
+    private const long CollectAfterBytes = 4L * 1024 * 1024;
+
     private const string GreyShader = """
         #version 330
         in vec2 fragTexCoord;
@@ -45,6 +51,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         """;
 
     private readonly List<GpuTexture> _textures = new();
+    private readonly Func<Texture2D, byte[]?> _readBack;
     private Shader _grey;
     private Shader _circle;
     private int _greyValue;
@@ -52,6 +59,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private int _circleSlider;
     private int _circleScreen;
     private bool _shadersLoaded;
+    private bool _disposed;
+    private long _releasedBytes;
+    private bool _releasedThisFrame;
+    private int _framesToSweep = SweepFrames;
+
+    public RaylibRenderer() => _readBack = ReadBack;
 
     /// <summary>Texture, clip and shader changes in the last frame: an estimate of draw calls.</summary>
     public int DrawCalls { get; private set; }
@@ -62,6 +75,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         EnsureShaders();
         DrawCalls = 0;
+        CollectReleased();
+        if (--_framesToSweep <= 0)
+        {
+            _framesToSweep = SweepFrames;
+            UnloadUnused();
+        }
 
         // UI meshes come in either winding.
         Rlgl.DrawRenderBatchActive();
@@ -165,7 +184,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 
-    /// <summary>The GPU copy of a texture, uploaded again when its version changed.</summary>
+    /// <summary>
+    /// The GPU copy of a texture, uploaded again when its version changed. A decoded image gives up its managed
+    /// pixels once uploaded; reading them later reads this copy back.
+    /// </summary>
     public RTexture Upload(Texture2D texture)
     {
         if (texture.BackendHandle is GpuTexture gpu && gpu.Owner == this)
@@ -186,23 +208,133 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 }
 
                 gpu.Version = texture.Version;
+                Release(texture);
             }
 
             return gpu.Texture;
         }
 
-        var created = new GpuTexture(this, Create(texture), texture.Version);
+        var created = new GpuTexture(this, texture, Create(texture), texture.Version);
         texture.BackendHandle = created;
         _textures.Add(created);
+        Release(texture);
         return created.Texture;
+    }
+
+    /// <summary>The thread that owns the GL context; read-backs from others are refused.</summary>
+    public int OwnerThread { get; set; } = Environment.CurrentManagedThreadId;
+
+    /// <summary>
+    /// Unloads the GPU copies of textures nothing uses any more, and lets go again of pixels that were read back
+    /// since; answers how many GPU copies went.
+    /// </summary>
+    public int UnloadUnused()
+    {
+        var removed = 0;
+        for (var i = _textures.Count - 1; i >= 0; i--)
+        {
+            var t = _textures[i];
+            if (!t.Source.TryGetTarget(out var source))
+            {
+                Raylib.UnloadTexture(t.Texture);
+                _textures.RemoveAt(i);
+                removed++;
+            }
+            else if (source.Version == t.Version)
+            {
+                Release(source);
+            }
+        }
+
+        return removed;
+    }
+
+    /// <summary>The pixels of the GPU copy, rows from the top; null when this renderer no longer holds one.</summary>
+    internal byte[]? ReadBack(Texture2D texture)
+    {
+        if (_disposed || texture.BackendHandle is not GpuTexture gpu || gpu.Owner != this)
+        {
+            return null;
+        }
+
+        if (Environment.CurrentManagedThreadId != OwnerThread)
+        {
+            EngineLog.Warning($"texture {texture.Name}: its pixels are on the GPU and can be read back only on the window's thread");
+            return null;
+        }
+
+        var image = Raylib.LoadImageFromTexture(gpu.Texture);
+        try
+        {
+            if (image.Data is null || image.Width != texture.Width || image.Height != texture.Height)
+            {
+                return null;
+            }
+
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+            }
+
+            return new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>
+    /// After a large image decoded on the drawing thread went to the GPU: a full collection now lets the next
+    /// image's decoding reuse the space its buffers took, instead of each loaded image adding to the peak.
+    /// </summary>
+    public void CollectAfterLargeUpload(Texture2D texture)
+    {
+        if (!texture.HasPixels && (long)texture.Width * texture.Height * 4 >= CollectAfterBytes)
+        {
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
+        }
+    }
+
+    private void Release(Texture2D texture)
+    {
+        if (texture.ReleaseAfterUpload && texture.HasPixels)
+        {
+            _releasedBytes += (long)texture.Width * texture.Height * 4;
+            _releasedThisFrame = true;
+            texture.ReleasePixels(_readBack);
+        }
+    }
+
+    /// <summary>
+    /// Once a run of uploads is over, a full collection returns the released pixel buffers (large objects, freed
+    /// only by full collections) and the space they took to the system, instead of leaving them resident until
+    /// the heap grows enough. It blocks a frame of loading for a few milliseconds.
+    /// </summary>
+    private void CollectReleased()
+    {
+        if (_releasedThisFrame)
+        {
+            _releasedThisFrame = false;
+            return;
+        }
+
+        if (_releasedBytes >= CollectAfterBytes)
+        {
+            _releasedBytes = 0;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
     }
 
     public void Dispose()
     {
+        // Released pixels are not brought back: a texture that outlives the window reads as empty (with a log line).
         foreach (var t in _textures)
         {
             Raylib.UnloadTexture(t.Texture);
         }
+
+        _disposed = true;
 
         _textures.Clear();
         if (_shadersLoaded)
@@ -267,14 +399,18 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private sealed class GpuTexture
     {
-        public GpuTexture(RaylibRenderer owner, RTexture texture, int version)
+        public GpuTexture(RaylibRenderer owner, Texture2D source, RTexture texture, int version)
         {
             Owner = owner;
+            Source = new WeakReference<Texture2D>(source);
             Texture = texture;
             Version = version;
         }
 
         public RaylibRenderer Owner { get; }
+
+        /// <summary>The engine texture; once collected the GPU copy is unloaded.</summary>
+        public WeakReference<Texture2D> Source { get; }
 
         public RTexture Texture { get; set; }
 

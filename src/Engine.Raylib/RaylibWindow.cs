@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Engine.Rendering;
 using Engine.UI;
@@ -14,6 +15,10 @@ namespace Engine.RaylibBackend;
 public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
 {
     private readonly RaylibRenderer _renderer = new();
+    private readonly ConcurrentQueue<Texture2D> _decoded = new();
+    private readonly Action<Texture2D> _onDecoded;
+    private int _thread;
+    private EngineHost? _pacedHost;
     private RenderTexture2D _target;
     private bool _open;
     private bool _minimized;
@@ -28,6 +33,7 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
         WindowWidth = width;
         WindowHeight = height;
         Title = title;
+        _onDecoded = OnDecoded;
     }
 
     public bool IsHeadless => false;
@@ -42,6 +48,12 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
 
     /// <summary>Estimated draw calls of the last frame.</summary>
     public int DrawCalls => _renderer.DrawCalls;
+
+    /// <summary>Textures held on the GPU now.</summary>
+    public int TextureCount => _renderer.TextureCount;
+
+    /// <summary>Unloads the GPU copies of textures that were collected (also done every few seconds of frames); answers how many.</summary>
+    public int UnloadUnusedTextures() => _open ? _renderer.UnloadUnused() : 0;
 
     /// <summary>Where the design screen sits in the window now.</summary>
     public Letterbox Letterbox => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -83,6 +95,10 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
         Raylib.SetExitKey(KeyboardKey.Null);
         _target = Raylib.LoadRenderTexture(Screen.DesignWidth, Screen.DesignHeight);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _thread = Environment.CurrentManagedThreadId;
+        _renderer.OwnerThread = _thread;
+        NativeHeap.ReturnLargeBlocks();
+        Texture2D.Decoded = _onDecoded;
         _open = true;
     }
 
@@ -91,6 +107,16 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
         if (!_open)
         {
             Open();
+        }
+
+        // The thread that draws owns the GL context from here on.
+        _thread = Environment.CurrentManagedThreadId;
+        _renderer.OwnerThread = _thread;
+        if (!ReferenceEquals(host, _pacedHost))
+        {
+            // Each host drawn in the window keeps its young garbage small.
+            _pacedHost = host;
+            GarbagePacer.For(host);
         }
 
         if (host.TargetFrameRate != _targetFps)
@@ -119,6 +145,7 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
 
         _focused = focused;
         _firstFrame = false;
+        UploadDecoded();
         ReadInput(InputState.Get(host));
     }
 
@@ -193,10 +220,46 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
             return;
         }
 
+        if (Texture2D.Decoded == _onDecoded)
+        {
+            Texture2D.Decoded = null;
+        }
+
+        _decoded.Clear();
         _renderer.Dispose();
         Raylib.UnloadRenderTexture(_target);
         Raylib.CloseWindow();
         _open = false;
+    }
+
+    /// <summary>
+    /// An image was decoded: on the window's thread it goes to the GPU at once, so its managed pixels are let go
+    /// before the next image is decoded; from another thread it waits for the next frame.
+    /// </summary>
+    private void OnDecoded(Texture2D texture)
+    {
+        if (!_open)
+        {
+            return;
+        }
+
+        if (Environment.CurrentManagedThreadId == _thread)
+        {
+            _renderer.Upload(texture);
+            _renderer.CollectAfterLargeUpload(texture);
+        }
+        else
+        {
+            _decoded.Enqueue(texture);
+        }
+    }
+
+    private void UploadDecoded()
+    {
+        while (_decoded.TryDequeue(out var texture))
+        {
+            _renderer.Upload(texture);
+        }
     }
 
     private void ReadInput(InputState input)

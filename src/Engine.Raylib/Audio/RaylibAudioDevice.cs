@@ -112,13 +112,23 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         Raylib.CloseAudioDevice();
     }
 
+    /// <summary>The device converts the samples into its own buffer; the clip's copy then goes.</summary>
     private SoundHandle Upload(AudioClip clip)
     {
-        fixed (short* data = clip.Data)
+        var samples = clip.Data;
+        var frames = clip.Samples;
+        if (!clip.HasData)
+        {
+            EngineLog.Warning($"sound {clip.Name}: its samples went to an earlier audio device; it plays silent here");
+            samples = new short[clip.Channels];
+            frames = 1;
+        }
+
+        fixed (short* data = samples)
         {
             var wave = new Wave
             {
-                SampleCount = (uint)clip.Samples,
+                SampleCount = (uint)frames,
                 SampleRate = (uint)clip.Frequency,
                 SampleSize = 16,
                 Channels = (uint)clip.Channels,
@@ -126,6 +136,11 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             };
             var handle = new SoundHandle(this, Raylib.LoadSoundFromWave(wave));
             _sounds.Add(handle);
+            if (handle.Sound.FrameCount > 0)
+            {
+                clip.ReleaseData();
+            }
+
             return handle;
         }
     }

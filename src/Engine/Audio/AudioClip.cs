@@ -17,25 +17,32 @@ public sealed class AudioClip : IAsset
         Data = data;
         Channels = channels;
         Frequency = frequency;
+        Samples = data.Length / channels;
     }
 
     public string Name { get; }
 
-    /// <summary>Interleaved samples, <see cref="Channels"/> per frame.</summary>
-    public short[] Data { get; }
+    /// <summary>Interleaved samples, <see cref="Channels"/> per frame; empty once an audio device took them (<see cref="ReleaseData"/>).</summary>
+    public short[] Data { get; private set; }
+
+    /// <summary>The samples are still in managed memory.</summary>
+    public bool HasData => Data.Length > 0 || Samples == 0;
 
     public int Channels { get; }
 
     public int Frequency { get; }
 
     /// <summary>Frames (samples per channel).</summary>
-    public int Samples => Data.Length / Channels;
+    public int Samples { get; }
 
     /// <summary>Length in seconds.</summary>
     public float Length => Samples / (float)Frequency;
 
     /// <summary>Backend data (a loaded device sound); owned by the audio device.</summary>
     public object? BackendHandle { get; set; }
+
+    /// <summary>Drops the managed samples once an audio device holds its own copy; length and format stay.</summary>
+    public void ReleaseData() => Data = Array.Empty<short>();
 
     /// <summary>Decodes WAV or OGG bytes by extension; null with a log line when they are not a sound.</summary>
     public static AudioClip? Decode(byte[] bytes, string extension, string name) =>
@@ -129,6 +136,11 @@ public sealed class AudioClip : IAsset
     /// <summary>16-bit PCM WAV bytes of the clip.</summary>
     public byte[] EncodeToWav()
     {
+        if (!HasData)
+        {
+            EngineLog.Warning($"sound {Name}: its samples are with the audio device; the WAV holds none");
+        }
+
         var dataBytes = Data.Length * 2;
         var buffer = new byte[44 + dataBytes];
         var s = buffer.AsSpan();

@@ -5,10 +5,14 @@ namespace Engine;
 
 /// <summary>
 /// An RGBA image kept in managed memory (rows top to bottom). The window backend uploads it when
-/// <see cref="Version"/> changes; headless runs only keep the pixels.
+/// <see cref="Version"/> changes; headless runs only keep the pixels. A decoded image may hand its pixels to
+/// the backend once uploaded (<see cref="ReleaseAfterUpload"/>); reading them later reads the GPU copy back.
 /// </summary>
 public sealed class Texture2D
 {
+    private byte[]? _pixels;
+    private Func<Texture2D, byte[]?>? _readBack;
+
     public Texture2D(int width, int height, string name = "")
     {
         if (width <= 0 || height <= 0)
@@ -19,16 +23,23 @@ public sealed class Texture2D
         Width = width;
         Height = height;
         Name = name;
-        Pixels = new byte[width * height * 4];
+        _pixels = new byte[width * height * 4];
     }
 
     private Texture2D(int width, int height, byte[] pixels, string name)
     {
         Width = width;
         Height = height;
-        Pixels = pixels;
+        _pixels = pixels;
         Name = name;
+        ReleaseAfterUpload = true;
     }
+
+    /// <summary>
+    /// Told of every image decoded from bytes, on the decoding thread: a window backend uploads it early (then its
+    /// pixels can go) instead of at its first draw. Null when no window is open.
+    /// </summary>
+    public static Action<Texture2D>? Decoded { get; set; }
 
     public string Name { get; set; }
 
@@ -36,8 +47,25 @@ public sealed class Texture2D
 
     public int Height { get; private set; }
 
-    /// <summary>RGBA bytes, rows from the top.</summary>
-    public byte[] Pixels { get; private set; }
+    /// <summary>RGBA bytes, rows from the top; read back from the backend's copy when they were released.</summary>
+    public byte[] Pixels
+    {
+        get => _pixels ?? ReadBack();
+        private set
+        {
+            _pixels = value;
+            _readBack = null;
+        }
+    }
+
+    /// <summary>The pixels are in managed memory now (not released to the backend).</summary>
+    public bool HasPixels => _pixels is not null;
+
+    /// <summary>
+    /// The backend may drop the managed pixels once it holds a copy: set for decoded images, which are drawn as
+    /// they are; textures drawn into (glyph pages, posters) keep theirs.
+    /// </summary>
+    public bool ReleaseAfterUpload { get; set; }
 
     /// <summary>Bumped by <see cref="Apply"/>; backends re-upload when it changes.</summary>
     public int Version { get; private set; }
@@ -47,6 +75,17 @@ public sealed class Texture2D
 
     /// <summary>Decodes PNG or JPEG bytes; null with a log line when they are not an image.</summary>
     public static Texture2D? Decode(byte[]? data, string name = "")
+    {
+        var texture = DecodeOnly(data, name);
+        if (texture is not null)
+        {
+            Decoded?.Invoke(texture);
+        }
+
+        return texture;
+    }
+
+    private static Texture2D? DecodeOnly(byte[]? data, string name)
     {
         if (data is null || data.Length == 0)
         {
@@ -78,7 +117,7 @@ public sealed class Texture2D
     /// <summary>Replaces the contents with decoded image bytes; false (contents kept) when they are not an image.</summary>
     public bool LoadImage(byte[]? data)
     {
-        var decoded = Decode(data, Name);
+        var decoded = DecodeOnly(data, Name);
         if (decoded is null)
         {
             return false;
@@ -87,6 +126,7 @@ public sealed class Texture2D
         Width = decoded.Width;
         Height = decoded.Height;
         Pixels = decoded.Pixels;
+        ReleaseAfterUpload = true;
         Apply();
         return true;
     }
@@ -101,32 +141,62 @@ public sealed class Texture2D
     public Color GetPixel(int x, int y)
     {
         var i = Index(x, y);
-        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+        var px = Pixels;
+        return Color.FromBytes(px[i], px[i + 1], px[i + 2], px[i + 3]);
     }
 
     public void SetPixel(int x, int y, Color c)
     {
         var i = Index(x, y);
         var (r, g, b, a) = c.ToBytes();
-        Pixels[i] = r;
-        Pixels[i + 1] = g;
-        Pixels[i + 2] = b;
-        Pixels[i + 3] = a;
+        var px = Pixels;
+        px[i] = r;
+        px[i + 1] = g;
+        px[i + 2] = b;
+        px[i + 3] = a;
     }
 
     public void Fill(Color c)
     {
         var (r, g, b, a) = c.ToBytes();
-        for (var i = 0; i < Pixels.Length; i += 4)
+
+        // Every pixel is written: nothing to read back first.
+        var px = _pixels ?? (Pixels = new byte[Width * Height * 4]);
+        for (var i = 0; i < px.Length; i += 4)
         {
-            Pixels[i] = r;
-            Pixels[i + 1] = g;
-            Pixels[i + 2] = b;
-            Pixels[i + 3] = a;
+            px[i] = r;
+            px[i + 1] = g;
+            px[i + 2] = b;
+            px[i + 3] = a;
         }
     }
 
     public void Apply() => Version++;
+
+    /// <summary>
+    /// Drops the managed pixels after the backend uploaded them; <paramref name="readBack"/> gives them again
+    /// (from the backend's copy) if anything reads them later.
+    /// </summary>
+    public void ReleasePixels(Func<Texture2D, byte[]?> readBack)
+    {
+        _pixels = null;
+        _readBack = readBack;
+    }
+
+    private byte[] ReadBack()
+    {
+        var read = _readBack?.Invoke(this);
+        if (read is null || read.Length != Width * Height * 4)
+        {
+            // The backend's copy stays as it is; this read sees an empty image.
+            EngineLog.Warning($"texture {Name}: its released pixels could not be read back; it reads as empty");
+            return new byte[Width * Height * 4];
+        }
+
+        _pixels = read;
+        _readBack = null;
+        return read;
+    }
 
     private int Index(int x, int y)
     {

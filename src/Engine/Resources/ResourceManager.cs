@@ -10,6 +10,10 @@ public sealed class ResourceManager
     private readonly Dictionary<(string Path, Type Type), object> _cache = new();
     private readonly Dictionary<string, (Type Type, IResourceSource Source, Lazy<object?> Work)> _ahead = new(StringComparer.Ordinal);
 
+    // Decoded images and sounds let go by UnloadAll while something still draws or plays them: handed out again
+    // rather than decoded (and uploaded) a second time.
+    private readonly Dictionary<(string Path, Type Type), WeakReference<object>> _released = new();
+
     public ResourceManager(string? resourceFolder)
     {
         if (!string.IsNullOrEmpty(resourceFolder))
@@ -38,16 +42,39 @@ public sealed class ResourceManager
         }
 
         _cache.Clear();
+        _released.Clear();
     }
 
     public bool RemoveSource(IResourceSource source)
     {
         _cache.Clear();
+        _released.Clear();
         return _sources.Remove(source);
     }
 
-    /// <summary>Forgets every loaded asset; the next load reads again.</summary>
-    public void UnloadAll() => _cache.Clear();
+    /// <summary>
+    /// Forgets every loaded asset; the next load reads again, except that an image, atlas or sound still in use
+    /// elsewhere is handed out again instead of a second decoded copy.
+    /// </summary>
+    public void UnloadAll()
+    {
+        foreach (var (key, asset) in _cache)
+        {
+            if (asset is Texture2D or SpriteAtlas or Sprite or AudioClip)
+            {
+                _released[key] = new WeakReference<object>(asset);
+            }
+        }
+
+        _cache.Clear();
+        foreach (var (key, weak) in _released)
+        {
+            if (!weak.TryGetTarget(out _))
+            {
+                _released.Remove(key);
+            }
+        }
+    }
 
     /// <summary>
     /// Reads and decodes images (PNG) and sounds (WAV) on worker threads ahead of their first load; entries are
@@ -197,6 +224,12 @@ public sealed class ResourceManager
         if (_cache.TryGetValue((normal, type), out var cached))
         {
             return cached;
+        }
+
+        if (_released.Remove((normal, type), out var weak) && weak.TryGetTarget(out var alive))
+        {
+            _cache[(normal, type)] = alive;
+            return alive;
         }
 
         var rt = ResourceType.Find(type);

@@ -1,0 +1,46 @@
+namespace Engine;
+
+/// <summary>
+/// Keeps young garbage small between frames: once a few megabytes were allocated with no collection, a
+/// collection of the youngest generation runs at the end of the frame. The runtime's own allowance grows with
+/// the processor's cache (tens of megabytes), which a game allocating little per frame fills only over many
+/// minutes, so resident memory would creep for that long.
+/// </summary>
+public sealed class GarbagePacer
+{
+    public const long DefaultBudgetBytes = 2L * 1024 * 1024;
+
+    private long _allocatedAtLastCollection;
+    private int _lastCount = -1;
+
+    private GarbagePacer(EngineHost host) => host.AddStage(FrameStage.EndOfFrame, Check);
+
+    /// <summary>Bytes allocated since the last collection that start one.</summary>
+    public long BudgetBytes { get; set; } = DefaultBudgetBytes;
+
+    /// <summary>Collections this pacer started.</summary>
+    public int Collections { get; private set; }
+
+    /// <summary>The pacer of a host, started on first use.</summary>
+    public static GarbagePacer For(EngineHost host) => host.GetService(static h => new GarbagePacer(h));
+
+    private void Check()
+    {
+        var count = GC.CollectionCount(0);
+        var allocated = GC.GetTotalAllocatedBytes();
+        if (count != _lastCount)
+        {
+            _lastCount = count;
+            _allocatedAtLastCollection = allocated;
+            return;
+        }
+
+        if (allocated - _allocatedAtLastCollection >= BudgetBytes)
+        {
+            GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+            Collections++;
+            _lastCount = GC.CollectionCount(0);
+            _allocatedAtLastCollection = allocated;
+        }
+    }
+}
