@@ -205,4 +205,24 @@ public abstract class SessionTest : JourneyTest
             Shot("tutorial-withdrawal");
         }
     }
+
+    /// <summary>
+    /// After the first tutorial's withdrawal: the withdrawal view's close, then the second tutorial's steps while it
+    /// has any; the tutorial ends and the overlay goes.
+    /// </summary>
+    protected void FinishTutorial()
+    {
+        TapGuide();
+        Host.Advance(3);
+        Console.WriteLine($"after close: progress={TaskProgress} views={string.Join(",", ShownViews())} guide={GuideController.HasGuide()} btn={GuideBtnEnabled}");
+        if (!GuideController.HasGuide())
+        {
+            GuideController.Inst!.GuideOver(true);
+            Host.Step();
+        }
+
+        Assert.True(GuideController.HasGuide());
+        Host.Step();
+        Assert.Null(GuideController.Inst?.guideView);
+    }
 }
