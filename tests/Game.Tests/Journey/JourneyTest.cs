@@ -218,6 +218,9 @@ public abstract class JourneyTest : IDisposable
     protected List<DevServer.Storage.WithdrawalRecord> Withdrawals() =>
         Task.Run(() => Server!.State.Withdrawals.OwnAsync(UserId, 100)).GetAwaiter().GetResult();
 
+    protected List<DevServer.Storage.ChipState> ServerChips() =>
+        Task.Run(() => Server!.State.Economy.ChipsAsync(UserId)).GetAwaiter().GetResult();
+
     public void Dispose()
     {
         try

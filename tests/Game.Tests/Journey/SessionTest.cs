@@ -225,4 +225,31 @@ public abstract class SessionTest : JourneyTest
         Host.Step();
         Assert.Null(GuideController.Inst?.guideView);
     }
+
+    /// <summary>Taps an advert button, plays the video out and closes it; the reward view the claim opens is left up.</summary>
+    protected void TapAndWatch(string viewPath, string button)
+    {
+        ADMgr.lastGetRewardVideoTime = TimeUtil.LocalNow.AddSeconds(-100);
+        RunUntilIo(() => Side.Adverts.Rewarded.IsReady, "a loaded video");
+        Click(viewPath, button);
+        WatchVideo();
+    }
+
+    /// <summary>Waits for the reward view, saves it when <paramref name="shot"/> is named, and closes it by its button.</summary>
+    protected void CollectReward(string? shot = null)
+    {
+        RunUntilShown(RewardViewExtend.PATH);
+        Host.Advance(1);
+        if (shot is not null)
+        {
+            Shot(shot);
+        }
+
+        Click(RewardViewExtend.PATH, "bg/closeBtn");
+        Host.RunUntil(() => !Shown(RewardViewExtend.PATH), 5, "the reward view's close");
+        Host.Advance(3);
+    }
+
+    protected void Dump(string what) => Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"{what}: t={Host.Clock.Now:0.0} views={string.Join(",", ShownViews())} tips={string.Join("|", TipTexts())} main={MainBalances()}"));
 }
