@@ -28,6 +28,7 @@ public abstract class JourneyTest : IDisposable
     private LogCapture? _logs;
     private DevServerOptions? _serverOptions;
     private int _shots;
+    private string _method = "run";
 
     protected JourneyTest()
     {
@@ -186,12 +187,33 @@ public abstract class JourneyTest : IDisposable
     /// <summary>The frame as the player sees it, saved as "NN-name.png" in the screenshot folder; its path.</summary>
     protected string Shot(string name)
     {
+        if (_shots == 0)
+        {
+            _method = Shorten(TestMethodName());
+        }
+
         Host.RunFrames(3);
         Directory.CreateDirectory(ScreensFolder);
-        var path = Path.Combine(ScreensFolder, $"{GetType().Name}-{++_shots:00}-{name}.png");
+        if (_shots == 0)
+        {
+            foreach (var old in Directory.GetFiles(ScreensFolder, GetType().Name + "-" + _method + "-*.png"))
+            {
+                File.Delete(old);
+            }
+        }
+
+        var path = Path.Combine(ScreensFolder, $"{GetType().Name}-{_method}-{++_shots:00}-{name}.png");
         Assert.True(ScreenCapture.Save(ScreenCapture.Capture(Host.Host), path), "screenshot " + path);
         return path;
     }
+
+    /// <summary>The name of the running test method, read from the call stack.</summary>
+    private static string TestMethodName() => new System.Diagnostics.StackTrace().GetFrames()
+        .Select(static f => f.GetMethod())
+        .FirstOrDefault(static m => m is not null && m.IsDefined(typeof(FactAttribute), true))?.Name ?? "run";
+
+    /// <summary>The test's name cut to its first three words, for file names.</summary>
+    private static string Shorten(string method) => string.Join("_", method.Split('_').Take(4));
 
     /// <summary>The server's ledger rows of this account: kind, event and the red packets each booked.</summary>
     protected List<(string Kind, string Event, string? Once, long Red)> Ledger() => Ledger(UserId);

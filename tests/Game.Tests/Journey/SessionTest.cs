@@ -231,24 +231,63 @@ public abstract class SessionTest : JourneyTest
     {
         ADMgr.lastGetRewardVideoTime = TimeUtil.LocalNow.AddSeconds(-100);
         RunUntilIo(() => Side.Adverts.Rewarded.IsReady, "a loaded video");
+        Host.RunUntil(() => UI.GetViweTemplate<ViewBase>(viewPath) is not { isUIAnimationComplete: false }, 5, viewPath + "'s pop-in");
         Click(viewPath, button);
         WatchVideo();
     }
+
+    /// <summary>Plays out an interstitial or full-screen advert that is up and closes it by its button.</summary>
+    protected void CloseFullWindowAdverts()
+    {
+        foreach (var (advert, path) in new[] { (Side.Adverts.Interstitial, AdvertOverlayPaths.Interstitial), (Side.Adverts.FullScreen, AdvertOverlayPaths.FullScreen) })
+        {
+            if (SceneObject.FindGlobal(path) is not { ActiveInHierarchy: true })
+            {
+                continue;
+            }
+
+            AdvertsShown++;
+            Host.RunUntil(() => advert.State != AdPlayState.Playing, 60, "the end of the " + advert.Kind + " advert");
+            if (SceneObject.FindGlobal(path + AdvertOverlayPaths.Close) is { ActiveInHierarchy: true })
+            {
+                Host.Click(path + AdvertOverlayPaths.Close);
+            }
+
+            Host.RunUntil(() => SceneObject.FindGlobal(path) is not { ActiveInHierarchy: true }, 5, "the " + advert.Kind + " advert's close");
+            Host.Step();
+        }
+    }
+
+    /// <summary>Interstitial and full-screen adverts closed so far.</summary>
+    protected int AdvertsShown { get; private set; }
 
     /// <summary>Waits for the reward view, saves it when <paramref name="shot"/> is named, and closes it by its button.</summary>
     protected void CollectReward(string? shot = null)
     {
         RunUntilShown(RewardViewExtend.PATH);
         Host.Advance(1);
+        CloseFullWindowAdverts();
         if (shot is not null)
         {
             Shot(shot);
         }
 
+        // Taps before the pop-in has played (held while a full-window advert was up) are not taken.
+        Host.RunUntil(() => ViewAt<RewardView>(RewardViewExtend.PATH).isUIAnimationComplete, 5, "the reward view's pop-in");
         Click(RewardViewExtend.PATH, "bg/closeBtn");
+        if (!Host.TryRunUntil(() => !Shown(RewardViewExtend.PATH), 1))
+        {
+            // Seen after an interstitial over the reward view: the first tap on its button is not taken.
+            LostTaps++;
+            Click(RewardViewExtend.PATH, "bg/closeBtn");
+        }
+
         Host.RunUntil(() => !Shown(RewardViewExtend.PATH), 5, "the reward view's close");
         Host.Advance(3);
     }
+
+    /// <summary>Taps on a reward view's button that were not taken and had to be repeated.</summary>
+    protected int LostTaps { get; private set; }
 
     protected void Dump(string what) => Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
         $"{what}: t={Host.Clock.Now:0.0} views={string.Join(",", ShownViews())} tips={string.Join("|", TipTexts())} main={MainBalances()}"));
