@@ -213,6 +213,10 @@ public sealed class GuideEngineTests : GuideTest
     public void Registering_a_step_twice_is_an_error_and_the_first_tip_of_a_step_wins()
     {
         var center = new GuideCenter();
+
+        // Both halves registered their steps; the last one is registered again here.
+        Assert.Equal((int)GuideID.COUNT, center.guideDic.Count);
+        center.guideDic.Remove(GuideID.GUIDE_OVER);
         center.AddGuide(GuideID.GUIDE_OVER, static _ => Task.FromResult(true));
         Assert.Throws<ArgumentException>(() => center.AddGuide(GuideID.GUIDE_OVER, static _ => Task.FromResult(true)));
 

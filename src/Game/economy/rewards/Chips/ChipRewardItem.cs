@@ -7,6 +7,9 @@ public class ChipRewardItem : ChipRewardItemBase
 {
     public int id;
 
+    // The template's chip tile, shown while the picture loads and when there is none.
+    private Sprite? _placeholder;
+
     /// <summary>[picture or address, title, pieces, id, width, tutorial mode].</summary>
     public override void Show(object[] args)
     {
@@ -15,7 +18,8 @@ public class ChipRewardItem : ChipRewardItemBase
         Active(updateImg, true);
         if (rewardImg is not null)
         {
-            rewardImg.Sprite = null;
+            _placeholder ??= rewardImg.Sprite;
+            rewardImg.Sprite = _placeholder;
         }
 
         if (rewardTex is not null)
@@ -47,7 +51,7 @@ public class ChipRewardItem : ChipRewardItemBase
 
         if (rewardImg is not null)
         {
-            rewardImg.Sprite = sprite;
+            rewardImg.Sprite = sprite ?? _placeholder;
         }
 
         Active(chipImg, true);

@@ -1,0 +1,187 @@
+using Engine;
+using Engine.UI;
+using QuovGame.UI;
+
+namespace QuovGame;
+
+/// <summary>
+/// The targeting routines of the second half: each waits until its target is on screen and lays the guide button
+/// over it. They are started without being awaited; a failure ends only that routine.
+/// </summary>
+public partial class GuideSecond
+{
+    /// <summary>Seconds most routines wait before they aim.</summary>
+    public const float AimDelay = 1f;
+
+    /// <summary>Seconds after the chip view opens before its rules page opens.</summary>
+    public const float RulerOpenDelay = 0.5f;
+
+    /// <summary>Seconds the rules page shows before its close is aimed at.</summary>
+    public const float RulerReadDelay = 3f;
+
+    /// <summary>The offer view's reward button, 1 s after the view shows; the skip button beside it.</summary>
+    public async Task Gaoji()
+    {
+        await Wait.NextFrame();
+        await Wait.Until(static () => UIManager.Inst.IsShow(GuideTJHCRewardViewExtend.PATH));
+        await Wait.Seconds(AimDelay);
+        AimOfferButton();
+    }
+
+    /// <summary>The offer view's reward button again, after a refused or timed-out video.</summary>
+    public async Task AimOffer()
+    {
+        // After the engine has placed its own tip for the step that stayed.
+        await Wait.NextFrame();
+        AimOfferButton();
+    }
+
+    /// <summary>The main screen's chip button.</summary>
+    public async Task FindJBP()
+    {
+        await Wait.Seconds(AimDelay);
+        Aim(gameView?.chipPos as RectTransform, "the chip button");
+    }
+
+    /// <summary>The rules page opens over the chip view; its close after 3 s.</summary>
+    public async Task FindRuler()
+    {
+        await Wait.Seconds(RulerOpenDelay);
+        UIManager.Inst.ShowView(RulerViewExtend.PATH);
+        await Wait.Seconds(RulerReadDelay);
+        Aim(View<RulerView>(RulerViewExtend.PATH)?.Closebtn?.SceneObject.RectTransform, "the rules page's close");
+    }
+
+    /// <summary>The chip view's close.</summary>
+    public async Task FindJBPClose()
+    {
+        await Wait.Seconds(AimDelay);
+        Aim(View<ChipView>(ChipViewExtend.PATH)?.Closebtn?.SceneObject.RectTransform, "the chip view's close");
+    }
+
+    /// <summary>The main screen's TJHC button.</summary>
+    public async Task FindTJHC()
+    {
+        await Wait.Seconds(AimDelay);
+        Aim(gameView?.tjhcBtn?.SceneObject.RectTransform, "the TJHC button");
+    }
+
+    /// <summary>The TJHC view's close.</summary>
+    public async Task FindCloseTJHC()
+    {
+        await Wait.Seconds(AimDelay);
+        Aim(View<TJHCView>(TJHCViewExtend.PATH)?.CloseBtn?.SceneObject.RectTransform, "the TJHC view's close");
+    }
+
+    /// <summary>The main screen's piggy-bank button.</summary>
+    public async Task FindBank()
+    {
+        await Wait.Seconds(AimDelay);
+        Aim(gameView?.PiggyBankBtn?.SceneObject.RectTransform, "the piggy-bank button");
+    }
+
+    /// <summary>The piggy bank's collect button.</summary>
+    public async Task FindPos()
+    {
+        await Wait.Seconds(AimDelay);
+        Aim(View<PiggyBankView>(PiggyBankViewExtend.PATH)?.RewardBtn?.SceneObject.RectTransform, "the piggy bank's collect");
+    }
+
+    /// <summary>The closing panel's go button, which then runs the last step.</summary>
+    public async Task GetClose()
+    {
+        await Wait.Seconds(AimDelay);
+        if (GuideController.Inst is not { GOBtn: { } go, guideView: { } view } controller)
+        {
+            return;
+        }
+
+        // Its go button runs the step too (a fresh start left it without an action).
+        ExtendUtil.RemoveAllButtonAction(go);
+        ExtendUtil.ButtonAction(go, () => view.GuideFun(false));
+
+        // The guide button, its tip and the pointer go over the closing panel; the mask stays under it.
+        controller.fatherObj?.SceneObject.SetAsLastSibling();
+        controller.guideTipsRect?.SceneObject.SetAsLastSibling();
+        Aim(go.SceneObject.RectTransform, "the go button");
+    }
+
+    /// <summary>The reward view's close, once the view is fully open.</summary>
+    public async Task CloseRe()
+    {
+        await Wait.Seconds(AimDelay);
+        await Wait.Until(static () => Opened(RewardViewExtend.PATH));
+        Aim(View<RewardView>(RewardViewExtend.PATH)?.close?.SceneObject.RectTransform, "the reward view's close");
+    }
+
+    /// <summary>The chip reward view's close after <paramref name="time"/> seconds; the view is kept.</summary>
+    public async Task DailyClose(float time)
+    {
+        await Wait.Seconds(time);
+        rewardView = View<ChipRewardView>(ChipRewardViewExtend.PATH);
+        var close = rewardView?.close;
+        close?.SceneObject.SetActive(true);
+        Aim(close?.SceneObject.RectTransform, "the chip reward view's close");
+    }
+
+    private void AimOfferButton()
+    {
+        if (Index != (int)GuideID.GUIDE_CLICK_GAOJI || GuideController.Inst is not { } controller)
+        {
+            // The step moved on while the offer opened: another routine aims now.
+            return;
+        }
+
+        controller.SkipBtn?.SceneObject.SetActive(controller.isshowSkip);
+        controller.SkipAct = SkipAct;
+        ShowTip((int)GuideID.GUIDE_CLOSE_TIXIAN);
+        Aim(View<GuideTJHCRewardView>(GuideTJHCRewardViewExtend.PATH)?.RewardBtn?.SceneObject.RectTransform, "the offer's reward button");
+    }
+
+    private static T? View<T>(string path)
+        where T : class => UIManager.Inst.HasView(path) ? UIManager.Inst.GetViweTemplate<T>(path) : null;
+
+    /// <summary>Shown (fully opaque) and its opening animation complete.</summary>
+    private static bool Opened(string path) =>
+        UIManager.Inst.IsShow(path) && UIManager.Inst.GetViweTemplate<ViewBase>(path) is { isUIAnimationComplete: true };
+
+    private static void Aim(RectTransform? target, string what)
+    {
+        if (GuideController.Inst is not { } controller)
+        {
+            return;
+        }
+
+        if (target is null)
+        {
+            Log.E((object)("[Guide] no target to aim at: " + what));
+            return;
+        }
+
+        controller.guideView?.ChangeGuideBtn_Interactable(false);
+        controller.SetGuideBtnPos(target);
+    }
+
+    /// <summary>Places a step's tip from the tip table; it shows once the circle has closed on the target.</summary>
+    private void ShowTip(int step)
+    {
+        if (GuideController.Inst?.guideView is { } view && I_mcenter is { } center)
+        {
+            view.RefreshTipMsg(center.GetTipMsg(step));
+        }
+    }
+
+    private static void Start(Task routine) => _ = Logged(routine);
+
+    private static async Task Logged(Task routine)
+    {
+        try
+        {
+            await routine;
+        }
+        catch (Exception ex)
+        {
+            Log.E((object)("[Guide] a targeting routine failed: " + ex));
+        }
+    }
+}
