@@ -33,6 +33,13 @@ public sealed class FirstSessionTests : SessionTest
 
         var withdrawal = Assert.Single(Withdrawals());
         Assert.Equal(afterVideo - withdrawal.RedCost, ServerBalances().Red);
+
+        // The second tutorial: the prize video, the chips and TJHC, the piggy bank, the closing text.
+        var steps = SecondTutorial(shots: true);
+        Console.WriteLine("second tutorial steps: " + string.Join(",", steps));
+        Assert.Contains(Ledger(), static r => r.Once == "video:PieceFirstVideo");
+        Assert.True(Main.AutoMsg!.SceneObject.ActiveSelf, "the guide-task bar shows");
+        Shot("main-after-tutorial");
         ShowsRed(ServerBalances().Red);
     }
 

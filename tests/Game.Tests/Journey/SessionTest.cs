@@ -207,24 +207,50 @@ public abstract class SessionTest : JourneyTest
     }
 
     /// <summary>
-    /// After the first tutorial's withdrawal: the withdrawal view's close, then the second tutorial's steps while it
-    /// has any; the tutorial ends and the overlay goes.
+    /// The second tutorial, from the first tutorial's withdrawal view: each tap on the guide button where it
+    /// points, the prize video played out, until the closing text's tap ends the tutorial. The steps seen, in order.
     /// </summary>
-    protected void FinishTutorial()
+    protected List<int> SecondTutorial(bool shots)
     {
-        TapGuide();
-        Host.Advance(3);
-        Console.WriteLine($"after close: progress={TaskProgress} views={string.Join(",", ShownViews())} guide={GuideController.HasGuide()} btn={GuideBtnEnabled}");
-        if (!GuideController.HasGuide())
+        var steps = new List<int>();
+        for (var taps = 0; taps < 40 && !GuideController.HasGuide(); taps++)
         {
-            GuideController.Inst!.GuideOver(true);
-            Host.Step();
+            RunUntilIo(() => GuideController.HasGuide() || GuideBtnEnabled || Side.Adverts.Rewarded.State == AdPlayState.Playing, "the guide button's next target");
+            if (GuideController.HasGuide())
+            {
+                break;
+            }
+
+            if (Side.Adverts.Rewarded.State == AdPlayState.Playing)
+            {
+                WatchVideo();
+                continue;
+            }
+
+            steps.Add(TaskProgress);
+            if (shots)
+            {
+                Shot("tutorial2-step" + TaskProgress.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+
+            if (TaskProgress == 8)
+            {
+                ADMgr.lastGetRewardVideoTime = TimeUtil.LocalNow.AddSeconds(-100);
+                RunUntilIo(() => Side.Adverts.Rewarded.IsReady, "a loaded video");
+            }
+
+            TapGuide();
         }
 
-        Assert.True(GuideController.HasGuide());
         Host.Step();
-        Assert.Null(GuideController.Inst?.guideView);
+        Assert.True(GuideController.HasGuide(), "the tutorial ended");
+        Assert.Equal(19, TaskProgress);
+        Assert.Null(GuideController.Inst);
+        return steps;
     }
+
+    /// <summary>After the first tutorial's withdrawal: the second tutorial through to its end.</summary>
+    protected void FinishTutorial() => SecondTutorial(shots: false);
 
     /// <summary>Taps an advert button, plays the video out and closes it; the reward view the claim opens is left up.</summary>
     protected void TapAndWatch(string viewPath, string button)
