@@ -10,11 +10,11 @@ namespace Game.Tests.Journey;
 public sealed class DailyPlayTests : DailyPlayTest
 {
     [Fact]
-    public void The_next_start_opens_the_sign_in_the_lucky_wheel_and_the_piggy_bank_in_turn_and_each_pays_once()
+    public void The_next_start_opens_the_sign_in_then_the_lucky_wheel_each_paying_once_and_an_empty_piggy_bank_says_so()
     {
         StartAfterTutorial();
         var start = ServerBalances();
-        Assert.True(start.TxPotRed > 0, "the piggy bank holds the tutorial's red packets");
+        Assert.Equal(0, start.TxPotRed);
         ShowsRed(start.Red);
 
         // The auto-open list: the sign-in first (not signed in today). Its video pays chips: the chip turntable follows.
@@ -56,23 +56,24 @@ public sealed class DailyPlayTests : DailyPlayTest
         Assert.Equal(spins - 1, ExtendUtil.ToInt(Global.userData.sUserData.LuckyWheelCount));
         Click(TurnTableViewExtend.PATH, "parent/Close");
 
-        // Then the piggy bank while it holds red packets: collected onto the balance.
+        // The tutorial emptied the pot: no piggy bank opens by itself; its button opens it and a collect says why not.
+        Host.Advance(2);
+        Assert.Equal(new[] { GameViewExtend.PATH }, ShownViews());
+        var end = ServerBalances();
+        Assert.Equal(start.Red + signIn.Red + wheel.Red, end.Red);
+        ShowsRed(end.Red);
+        Shot("main-after-auto-open");
+        Host.Click(Root + "/PiggyBank");
         RunUntilShown(PiggyBankViewExtend.PATH);
         Host.Advance(1);
-        Shot("piggy-bank");
         Click(PiggyBankViewExtend.PATH, "parent/recordBtn");
-        RunUntilIo(() => !Shown(PiggyBankViewExtend.PATH), "the piggy bank's collect");
-        var pot = Assert.Single(Ledger(), static r => r.Event == "GetTxPotRed");
-        Assert.Equal(start.TxPotRed, pot.Red);
-        Assert.Equal(0, ServerBalances().TxPotRed);
-        Host.Advance(4);
-        var end = ServerBalances();
-        Assert.Equal(start.Red + signIn.Red + wheel.Red + pot.Red, end.Red);
-        ShowsRed(end.Red);
-        Assert.Equal(new[] { GameViewExtend.PATH }, ShownViews());
-        Shot("main-after-auto-open");
+        RunUntilIo(() => TipTexts().Count > 0, "the piggy bank's tip");
+        Assert.Contains("红包券数量不足以提现", TipTexts());
+        Assert.True(Shown(PiggyBankViewExtend.PATH));
+        Shot("piggy-bank-empty");
+        Assert.DoesNotContain(Ledger(), static r => r.Event == "GetTxPotRed" && r.Red != 500);
+        Assert.Equal(end, ServerBalances());
     }
-
     [Fact]
     public void A_shift_serves_customers_through_the_serve_offer_runs_the_automatic_mode_taps_bubbles_the_cat_and_the_cart_and_buys_a_skill()
     {
@@ -112,21 +113,17 @@ public sealed class DailyPlayTests : DailyPlayTest
         Host.RunUntil(() => second.Transform.Position.X > 1e8f, 15, "the second customer's walk out");
         Dump("served 2");
 
-        // A bubble from the cat, tapped.
-        Host.RunUntil(() => Bubbles().Any(static b => b.type1 is BubbleType.Exp or BubbleType.Dia), 30, "an experience or coin bubble");
+        // An experience bubble from the cat, tapped: booked on the server at once.
+        Host.RunUntil(() => Bubbles().Any(static b => b.type1 == BubbleType.Exp), 120, "an experience bubble");
         Shot("bubbles");
-        var bubble = Bubbles().First(static b => b.type1 is BubbleType.Exp or BubbleType.Dia);
-        Host.Click(bubble.SceneObject.Path);
-        Host.Advance(1);
-        Dump("bubble " + bubble.type1);
-        if (Shown(CommonADViewExtend.PATH))
-        {
-            Shot("bubble-offer");
-            TapAndWatch(CommonADViewExtend.PATH, "parent/RecordBtn");
-        }
-
+        var exp = ServerBalances().Exp;
+        // The pool's bubbles share one name: the tapped one is named apart so that its path finds it.
+        var tapped = Bubbles().First(static b => b.type1 == BubbleType.Exp);
+        tapped.SceneObject.Name = "TappedBubble";
+        Host.Click(tapped.SceneObject.Path);
         CollectReward();
-        Dump("bubble collected");
+        Assert.Equal(exp + 10, ServerBalances().Exp);
+        Assert.Equal("Exp", Ledger()[^1].Event);
 
         // The cat's offer, by its video.
         Host.Click(CatPath);
@@ -144,7 +141,97 @@ public sealed class DailyPlayTests : DailyPlayTest
         TapAndWatch(CommonADViewExtend.PATH, "parent/RecordBtn");
         CollectReward();
         Dump("cart");
-        Console.WriteLine(string.Join("\n", Ledger().Skip(rows)));
+        Assert.Equal(
+            new[] { "high", "RewardGetCows", "Exp", "GetCrab", "GetGast" },
+            Ledger().Skip(rows).Select(static r => r.Event).Where(static e => e is not "low"));
+
+        // A skill raised by its video from the level panel.
+        Host.Click(Root + "/LevelBtn");
+        RunUntilShown(LevelPanelViewExtend.PATH);
+        Host.Advance(1);
+        Shot("level-panel");
+        var item = UI.GetViweTemplate(LevelPanelViewExtend.PATH)!.SceneObject.GetComponentsInChildren<SkillItem>().First(static i => i.SceneObject.ActiveInHierarchy);
+        Assert.Equal(0, SkillMgr.GetLevel("1"));
+        Host.Click(item.SceneObject.Path + "/bg/UpBtnpBtn");
+        RunUntilShown(StallADViewExtend.PATH);
+        TapAndWatch(StallADViewExtend.PATH, "parent/AdBtn");
+        Host.Advance(3);
+        Assert.Equal(1, SkillMgr.GetLevel("1"));
+        Assert.Contains("技能升级成功", TipTexts());
+        Assert.Single(Ledger(), static r => r.Event == "RewardStallLevelUp");
+        if (Shown(RewardViewExtend.PATH))
+        {
+            CollectReward();
+        }
+
+        Click(LevelPanelViewExtend.PATH, "bg/Closebtn");
+        Host.Advance(1);
+        Dump("after skill");
+
+        // The automatic mode, unlocked by its video, runs its time out calling and serving customers.
+        Host.Click(Root + "/AutoBtn");
+        RunUntilShown(StallADViewExtend.PATH);
+        TapAndWatch(StallADViewExtend.PATH, "parent/AdBtn");
+        Host.Advance(2);
+        Dump("auto started");
+        if (Shown(RewardViewExtend.PATH))
+        {
+            CollectReward();
+        }
+
+        var auto = SceneObject.FindGlobal(Root + "/AutoBtn")!.GetComponent<AutoBtn>()!;
+        Assert.True(auto.StartAuto);
+        Assert.InRange(auto.MaxTime, 250, 300);
+        Assert.Single(Ledger(), static r => r.Event == "AutoRecept");
+
+        // It calls and sends customers and opens the serve offer for each; the player takes the offer's red packet.
+        var served = 0;
+        var shot = false;
+        var taken = false;
+        var before = Ledger().Count(static r => r.Kind == "normal_red");
+        Host.FrameStep = 0.05;
+        Host.RunUntil(
+            () =>
+            {
+                if (!Shown(AD_TipViewExtend.PATH))
+                {
+                    taken = false;
+                }
+
+                if (!taken && Shown(AD_TipViewExtend.PATH) && ViewAt<AD_TipView>(AD_TipViewExtend.PATH).isUIAnimationComplete && !Shown(RewardViewExtend.PATH))
+                {
+                    taken = true;
+                    if (!shot)
+                    {
+                        Shot("auto-mode-serve-offer");
+                        shot = true;
+                    }
+
+                    Click(AD_TipViewExtend.PATH, "parent/Receive");
+                    served++;
+                }
+
+                if (Shown(RewardViewExtend.PATH) && ViewAt<RewardView>(RewardViewExtend.PATH).isUIAnimationComplete && !Side.Adverts.Overlay.IsCovering)
+                {
+                    CloseFullWindowAdverts();
+                    Click(RewardViewExtend.PATH, "bg/closeBtn");
+                }
+
+                CloseFullWindowAdverts();
+                return !auto.StartAuto;
+            },
+            400,
+            "the end of the automatic mode");
+        Host.FrameStep = 1.0 / 60;
+        Console.WriteLine("served in auto " + served);
+        Assert.True(served >= 5, "customers served in the automatic mode: " + served);
+        Assert.Equal(served, Ledger().Count(static r => r.Kind == "normal_red") - before);
+
+        // The experience of the shift raised the level shown on the main screen.
+        Assert.Matches("^LV:([2-9]|[1-4][0-9])$", Main.level?.Content ?? string.Empty);
+        Assert.True(ServerBalances().Exp > start.Exp);
+        Assert.Equal(ServerBalances().Red.ToString(CultureInfo.InvariantCulture), MainBalances().Red);
+        Shot("after-shift");
     }
 
     private const string Root = "UICanvas(Clone)/BASE_UI/GameView";
@@ -186,8 +273,6 @@ public sealed class DailyPlayTests : DailyPlayTest
         Click(SingnInViewExtend.PATH, "parent/Close");
         RunUntilShown(TurnTableViewExtend.PATH);
         Click(TurnTableViewExtend.PATH, "parent/Close");
-        RunUntilShown(PiggyBankViewExtend.PATH);
-        Click(PiggyBankViewExtend.PATH, "parent/CloseBtn");
         Host.Advance(2);
         Assert.Equal(new[] { GameViewExtend.PATH }, ShownViews());
     }

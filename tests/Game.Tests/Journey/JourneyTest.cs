@@ -173,6 +173,7 @@ public abstract class JourneyTest : IDisposable
     protected IReadOnlyList<string> TipTexts() => Host.Host.Scenes.AllScenes()
         .SelectMany(static s => s.RootObjects)
         .SelectMany(static o => o.GetComponentsInChildren<TipMsgItem>())
+        .Where(static t => t.SceneObject.ActiveInHierarchy)
         .Select(static t => t.GetComponentInChildren<Engine.UI.Text>()?.Content ?? string.Empty)
         .ToArray();
 

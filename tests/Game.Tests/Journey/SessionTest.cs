@@ -258,7 +258,16 @@ public abstract class SessionTest : JourneyTest
         ADMgr.lastGetRewardVideoTime = TimeUtil.LocalNow.AddSeconds(-100);
         RunUntilIo(() => Side.Adverts.Rewarded.IsReady, "a loaded video");
         Host.RunUntil(() => UI.GetViweTemplate<ViewBase>(viewPath) is not { isUIAnimationComplete: false }, 5, viewPath + "'s pop-in");
+
+        // An advert button shows its cool-down count after a video and takes no tap until it ends.
+        Host.RunUntil(() => SceneObject.FindGlobal(PathOf(viewPath, button) + "/timeSpanTex") is not { ActiveInHierarchy: true }, 90, button + "'s cool-down");
         Click(viewPath, button);
+        if (!Host.TryRunUntil(() => Time.TimeScale == 0f, 10))
+        {
+            Dump("no video after the tap on " + button);
+            Assert.Fail("no video after the tap on " + button + "; tips: " + string.Join("|", TipTexts()));
+        }
+
         WatchVideo();
     }
 
