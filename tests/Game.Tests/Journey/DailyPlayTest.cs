@@ -1,3 +1,5 @@
+using Engine;
+using Engine.Headless;
 using QuovGame;
 using QuovGame.UI;
 
@@ -35,6 +37,49 @@ public abstract class DailyPlayTest : SessionTest
         ToBakery();
         Assert.True(GuideController.HasGuide());
         Assert.Null(GuideController.Inst?.guideView);
+    }
+
+protected const string Root = "UICanvas(Clone)/BASE_UI/GameView";
+    protected const string Spawn = Root + "/SpawnCharacterBtn";
+    protected const string CatPath = Root + "/Cat";
+    protected const string CartPath = Root + "/PaoPaoAren/Naica";
+
+    /// <summary>Clicks when nothing covers the target (a bubble rising over the cart); false otherwise.</summary>
+    protected bool TryClick(string path)
+    {
+        try
+        {
+            Host.Click(path);
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    protected static List<BubbleItem> Bubbles() => SceneObject.FindGlobal(Root + "/BubblePoor")!.GetComponentsInChildren<BubbleItem>()
+        .Where(static b => b.SceneObject.ActiveInHierarchy && !b.IsDes).ToList();
+
+    /// <summary>Video rewards without the chip or TJHC follow-up, for a predictable order of screens.</summary>
+    protected void NoChipsOrTjhc()
+    {
+        foreach (var row in Server!.State.Values.VideoRewards.Values)
+        {
+            row.ChipChance = 0;
+            row.TjhcChance = 0;
+        }
+    }
+
+    /// <summary>Closes the screens the start opens by itself: the sign-in, the lucky wheel, the piggy bank.</summary>
+    protected void CloseAutoOpened()
+    {
+        RunUntilShown(SingnInViewExtend.PATH);
+        Click(SingnInViewExtend.PATH, "parent/Close");
+        RunUntilShown(TurnTableViewExtend.PATH);
+        Click(TurnTableViewExtend.PATH, "parent/Close");
+        Host.Advance(2);
+        Assert.Equal(new[] { GameViewExtend.PATH }, ShownViews());
     }
 
     private void MakeFixture()

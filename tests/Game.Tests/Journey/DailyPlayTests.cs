@@ -234,46 +234,4 @@ public sealed class DailyPlayTests : DailyPlayTest
         Shot("after-shift");
     }
 
-    private const string Root = "UICanvas(Clone)/BASE_UI/GameView";
-    private const string Spawn = Root + "/SpawnCharacterBtn";
-    private const string CatPath = Root + "/Cat";
-    private const string CartPath = Root + "/PaoPaoAren/Naica";
-
-    /// <summary>Clicks when nothing covers the target (a bubble rising over the cart); false otherwise.</summary>
-    private bool TryClick(string path)
-    {
-        try
-        {
-            Host.Click(path);
-            return true;
-        }
-        catch (InvalidOperationException)
-        {
-            return false;
-        }
-    }
-
-    private static List<BubbleItem> Bubbles() => SceneObject.FindGlobal(Root + "/BubblePoor")!.GetComponentsInChildren<BubbleItem>()
-        .Where(static b => b.SceneObject.ActiveInHierarchy && !b.IsDes).ToList();
-
-    /// <summary>Video rewards without the chip or TJHC follow-up, for a predictable order of screens.</summary>
-    private void NoChipsOrTjhc()
-    {
-        foreach (var row in Server!.State.Values.VideoRewards.Values)
-        {
-            row.ChipChance = 0;
-            row.TjhcChance = 0;
-        }
-    }
-
-    /// <summary>Closes the screens the start opens by itself: the sign-in, the lucky wheel, the piggy bank.</summary>
-    private void CloseAutoOpened()
-    {
-        RunUntilShown(SingnInViewExtend.PATH);
-        Click(SingnInViewExtend.PATH, "parent/Close");
-        RunUntilShown(TurnTableViewExtend.PATH);
-        Click(TurnTableViewExtend.PATH, "parent/Close");
-        Host.Advance(2);
-        Assert.Equal(new[] { GameViewExtend.PATH }, ShownViews());
-    }
 }
