@@ -21,7 +21,7 @@ public sealed class FaultTests : DailyPlayTest
     {
         var silent = new HashSet<string>(StringComparer.Ordinal)
         {
-            "XVX http500", "XVX timeout", "XVX refused", "XVX garbled", "fas timeout", "fas garbled",
+            "XVX http500", "XVX timeout", "XVX refused", "XVX garbled", "fas garbled",
         };
         var data = new TheoryData<string, string, bool>();
         foreach (var code in new[] { EndpointCodes.NormalGetRed, EndpointCodes.RewardVideoCheck })
@@ -49,14 +49,14 @@ public sealed class FaultTests : DailyPlayTest
 
         Serve(code == EndpointCodes.RewardVideoCheck);
         var told = false;
-        Host.TryRunUntil(
+        TryRunUntilReal(
             () =>
             {
                 CloseFullWindowAdverts();
                 told |= TipTexts().Count > 0 || Shown(POPWinUpViewExtend.PATH) || Shown(RewardViewExtend.PATH);
                 return told;
             },
-            30);
+            TimeSpan.FromSeconds(toldNow ? 30 : 8));
         Shot(code + "-" + fault);
         Assert.Equal(0, Server.Faults.Pending);
         Assert.Equal(toldNow, told);

@@ -167,6 +167,20 @@ public abstract class JourneyTest : IDisposable
     /// <summary>Runs frames until the condition holds, bounded by real time; a failure names what it waited for.</summary>
     protected void RunUntilIo(Func<bool> condition, string what) => Host.RunUntilReal(condition, IoLimit, what);
 
+    /// <summary>Runs frames until the condition holds or <paramref name="wall"/> of real time passed (retries wait in real time).</summary>
+    protected bool TryRunUntilReal(Func<bool> condition, TimeSpan wall)
+    {
+        try
+        {
+            Host.RunUntilReal(condition, wall);
+            return true;
+        }
+        catch (TimeoutException)
+        {
+            return false;
+        }
+    }
+
     protected void RunUntilShown(string path) => RunUntilIo(() => Shown(path), path);
 
     /// <summary>The texts of the floating tips on screen now.</summary>
