@@ -113,7 +113,8 @@ public abstract class JourneyTest : IDisposable
         TimeUtil.Clock = Clock;
         Side = DesktopJavaSide.For(Host.Host);
         Side.Settings.Channel = channel;
-        HttpService.For(Host.Host).ReachabilityOverride = offline ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalAreaNetwork;
+        // As the desktop's offline mode: the machine's network is there, the game asks no server.
+        HttpService.For(Host.Host).ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         ProjectIdFixture.Install();
         SystemBrowser.Launcher = static _ => true;
         if (Server is not null)

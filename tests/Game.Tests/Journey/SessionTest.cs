@@ -34,7 +34,7 @@ public abstract class SessionTest : JourneyTest
 
     /// <summary>The coin and red-packet balances the main screen shows.</summary>
     protected static (string Coins, string Red) MainBalances() =>
-        (Main.coin?.Content ?? string.Empty, Main.red?.Content ?? string.Empty);
+        UI.GetViweTemplate<GameView>(GameViewExtend.PATH) is { } main ? (main.coin?.Content ?? string.Empty, main.red?.Content ?? string.Empty) : (string.Empty, string.Empty);
 
     /// <summary>The main screen shows <paramref name="red"/> red packets once the collect animation has landed (within 4 s).</summary>
     protected void ShowsRed(long red)
