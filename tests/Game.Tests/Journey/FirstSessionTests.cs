@@ -1,3 +1,4 @@
+using Engine.Headless;
 using DevServer.Endpoints;
 using QuovGame;
 using QuovGame.UI;
@@ -54,5 +55,35 @@ public sealed class FirstSessionTests : SessionTest
         Assert.Equal(2000 + 1500, ServerBalances().Red);
         TutorialWithdrawal(shots: false);
         Assert.Equal(2000 + 1500 - Assert.Single(Withdrawals()).RedCost, ServerBalances().Red);
+    }
+
+    [Fact]
+    public void A_client_killed_in_the_middle_of_the_tutorial_resumes_it_on_the_next_start_and_pays_nothing_twice()
+    {
+        StartServer();
+        FirstStartToBakery(shots: false);
+        TutorialToVideoButton(shots: false);
+        TutorialVideoStep(watch: true, shots: false);
+        var ledger = Ledger();
+
+        // Killed at the video reward's close: the server holds the tutorial at its second resume point.
+        KillClient();
+        StartClient("1001");
+        ToBakery();
+        RunUntilIo(() => Controller is { GOBtn: not null } && Controller.GOBtn.SceneObject.ActiveInHierarchy, "the tutorial's start panel");
+        Shot("resume-start");
+        Host.Click(GoBtn);
+        Ready("the resumed step");
+        Assert.Equal(5, TaskProgress);
+        Shot("resumed-withdraw-button");
+        TapGuide();
+        Ready("the first option");
+        TapGuide();
+        Ready("the withdrawal view's close");
+        Assert.Equal(7, TaskProgress);
+        SecondTutorial(shots: false);
+        var after = Ledger();
+        Assert.Equal(ledger.Where(static r => r.Once is not null), after.Where(static r => r.Once is not null && r.Once != "video:PieceFirstVideo"));
+        Assert.Single(after, static r => r.Once == "video:PieceFirstVideo");
     }
 }
