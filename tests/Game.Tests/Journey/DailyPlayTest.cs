@@ -1,0 +1,112 @@
+using Engine;
+using Engine.Headless;
+using QuovGame;
+using QuovGame.UI;
+
+namespace Game.Tests.Journey;
+
+/// <summary>
+/// Daily play from a saved state: the data folder (preferences, save, the server's database) of a player who has
+/// just finished the tutorial, made once by the first test that needs it and copied into each test's folder.
+/// </summary>
+public abstract class DailyPlayTest : SessionTest
+{
+    private static readonly object Gate = new();
+    private static string? _fixture;
+    private static DateTimeOffset _fixtureTime;
+
+    /// <summary>The player's next start after the tutorial, on the bakery's main screen with the tutorial over.</summary>
+    protected void StartAfterTutorial()
+    {
+        lock (Gate)
+        {
+            if (_fixture is null)
+            {
+                MakeFixture();
+            }
+            else
+            {
+                CopyFolder(_fixture, DataDir);
+                Clock.Jump(_fixtureTime - Clock.GetUtcNow());
+            }
+        }
+
+        Clock.Jump(TimeSpan.FromMinutes(1));
+        StartServer();
+        StartClient("1001");
+        ToBakery();
+        Assert.True(GuideController.HasGuide());
+        Assert.Null(GuideController.Inst?.guideView);
+    }
+
+protected const string Root = "UICanvas(Clone)/BASE_UI/GameView";
+    protected const string Spawn = Root + "/SpawnCharacterBtn";
+    protected const string CatPath = Root + "/Cat";
+    protected const string CartPath = Root + "/PaoPaoAren/Naica";
+
+    /// <summary>Clicks when nothing covers the target (a bubble rising over the cart); false otherwise.</summary>
+    protected bool TryClick(string path)
+    {
+        try
+        {
+            Host.Click(path);
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    protected static List<BubbleItem> Bubbles() => SceneObject.FindGlobal(Root + "/BubblePoor")!.GetComponentsInChildren<BubbleItem>()
+        .Where(static b => b.SceneObject.ActiveInHierarchy && !b.IsDes).ToList();
+
+    /// <summary>Video rewards without the chip or TJHC follow-up, for a predictable order of screens.</summary>
+    protected void NoChipsOrTjhc()
+    {
+        foreach (var row in Server!.State.Values.VideoRewards.Values)
+        {
+            row.ChipChance = 0;
+            row.TjhcChance = 0;
+        }
+    }
+
+    /// <summary>Closes the screens the start opens by itself: the sign-in, the lucky wheel, the piggy bank.</summary>
+    protected void CloseAutoOpened()
+    {
+        RunUntilShown(SingnInViewExtend.PATH);
+        Click(SingnInViewExtend.PATH, "parent/Close");
+        RunUntilShown(TurnTableViewExtend.PATH);
+        Click(TurnTableViewExtend.PATH, "parent/Close");
+        Host.Advance(2);
+        Assert.Equal(new[] { GameViewExtend.PATH }, ShownViews());
+    }
+
+    private void MakeFixture()
+    {
+        StartServer();
+        FirstStartToBakery(shots: false);
+        TutorialToVideoButton(shots: false);
+        TutorialVideoStep(watch: true, shots: false);
+        TutorialWithdrawal(shots: false);
+        FinishTutorial();
+        Host.Advance(3);
+        QuitClient();
+        StopServer();
+        var folder = Path.Combine(Path.GetTempPath(), "bakery-journey-fixture-" + Guid.NewGuid().ToString("N"));
+        CopyFolder(DataDir, folder);
+        _fixture = folder;
+        _fixtureTime = Clock.GetUtcNow();
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, true);
+        }
+    }
+}

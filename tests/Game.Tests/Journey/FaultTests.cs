@@ -1,0 +1,135 @@
+using System.Text.Json.Nodes;
+using DevServer.Endpoints;
+using DevServer.Faults;
+using Engine.Headless;
+using QuovGame;
+using QuovGame.UI;
+
+namespace Game.Tests.Journey;
+
+/// <summary>
+/// Each endpoint a customer's service uses answered once with each fault: the game neither crashes nor locks, the
+/// player is told, nothing is booked twice, and the next service goes through.
+/// </summary>
+public sealed class FaultTests : DailyPlayTest
+{
+    /// <summary>
+    /// Endpoint, fault, and whether the player is told now (a tip, the pop-up, or the reward after a retry). Where
+    /// not, the claim is dropped without a word and the serve offer stays up to be tried again.
+    /// </summary>
+    public static TheoryData<string, string, bool> Cases()
+    {
+        var silent = new HashSet<string>(StringComparer.Ordinal)
+        {
+            "XVX http500", "XVX timeout", "XVX refused", "XVX garbled", "fas garbled",
+        };
+        var data = new TheoryData<string, string, bool>();
+        foreach (var code in new[] { EndpointCodes.NormalGetRed, EndpointCodes.RewardVideoCheck })
+        {
+            foreach (var fault in new[] { "http500", "timeout", "refused", "garbled", "envelope", "popup" })
+            {
+                data.Add(code, fault, !silent.Contains(code + " " + fault));
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_fault_on_a_service_claim_is_told_locks_nothing_books_nothing_twice_and_the_next_service_goes_through(string code, string fault, bool toldNow)
+    {
+        NetSettings.RequestTimeout = TimeSpan.FromSeconds(2);
+        StartAfterTutorial();
+        NetSettings.RequestTimeout = TimeSpan.FromSeconds(2);
+        NoChipsOrTjhc();
+        CloseAutoOpened();
+        var rows = Ledger().Count;
+        Server!.Faults.Add(Make(fault), code, times: 1);
+
+        Serve(code == EndpointCodes.RewardVideoCheck);
+        var told = false;
+        TryRunUntilReal(
+            () =>
+            {
+                CloseFullWindowAdverts();
+                told |= TipTexts().Count > 0 || Shown(POPWinUpViewExtend.PATH) || Shown(RewardViewExtend.PATH);
+                return told;
+            },
+            TimeSpan.FromSeconds(toldNow ? 30 : 8));
+        Shot(code + "-" + fault);
+        Assert.Equal(0, Server.Faults.Pending);
+        Assert.Equal(toldNow, told);
+        if (!told)
+        {
+            Assert.True(Shown(AD_TipViewExtend.PATH), "the serve offer stays up to be tried again");
+        }
+
+        Assert.True(Ledger().Count - rows <= 1, "at most one booking for one claim");
+
+        // Whatever is up is closed the way the player would; then the next service pays once.
+        DismissAll();
+        var before = Ledger().Count;
+        Host.RunUntil(() => Main.spawn!.spBtn == SpBtn.GoServer || Shown(AD_TipViewExtend.PATH), 60, "a customer at the front or the offer still up");
+        Serve(code == EndpointCodes.RewardVideoCheck);
+        RunUntilShown(RewardViewExtend.PATH);
+        CollectReward();
+        Assert.Equal(before + 1, Ledger().Count);
+    }
+
+    private static Fault Make(string fault) => fault switch
+    {
+        "http500" => Fault.Http500(),
+        "timeout" => Fault.Wait(TimeSpan.FromSeconds(4)),
+        "refused" => Fault.Refuse(),
+        "garbled" => Fault.Garble(),
+        "envelope" => Fault.ErrorEnvelope(500, "服务器繁忙"),
+        _ => Fault.WithPopUp(JsonNode.Parse("""{"title":"公告","contentList":[{"type":"text","content":"今晚零点维护"}],"buttonList":[{"type":"goto","content":"知道了"}]}""")!.AsObject()),
+    };
+
+    /// <summary>The front customer sent and the serve offer taken by its plain button or its video.</summary>
+    private void Serve(bool video)
+    {
+        if (!Shown(AD_TipViewExtend.PATH))
+        {
+            Host.Click(Spawn);
+            RunUntilShown(AD_TipViewExtend.PATH);
+        }
+
+        Host.RunUntil(() => ViewAt<AD_TipView>(AD_TipViewExtend.PATH).isUIAnimationComplete, 5, "the serve offer's pop-in");
+        if (video)
+        {
+            TapAndWatch(AD_TipViewExtend.PATH, "parent/ADReceive");
+        }
+        else
+        {
+            Click(AD_TipViewExtend.PATH, "parent/Receive");
+        }
+    }
+
+    /// <summary>Closes a server pop-up and a reward view that are up.</summary>
+    private void DismissAll()
+    {
+        for (var i = 0; i < 5; i++)
+        {
+            CloseFullWindowAdverts();
+            if (Shown(POPWinUpViewExtend.PATH))
+            {
+                var button = ViewAt<POPWinUpView>(POPWinUpViewExtend.PATH).SceneObject.Find("bg/Btnparent")!.GetComponentsInChildren<Engine.UI.Button>().FirstOrDefault(static b => b.SceneObject.ActiveInHierarchy);
+                Assert.NotNull(button);
+                Host.Click(button!.SceneObject.Path);
+                Host.Advance(1);
+            }
+            else if (Shown(RewardViewExtend.PATH))
+            {
+                CollectReward();
+            }
+            else
+            {
+                break;
+            }
+        }
+
+        Assert.False(Shown(POPWinUpViewExtend.PATH));
+    }
+}
