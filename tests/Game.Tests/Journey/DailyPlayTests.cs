@@ -114,11 +114,12 @@ public sealed class DailyPlayTests : DailyPlayTest
         Dump("served 2");
 
         // An experience bubble from the cat, tapped: booked on the server at once.
-        Host.RunUntil(() => Bubbles().Any(static b => b.type1 == BubbleType.Exp), 120, "an experience bubble");
+        DismissIdleOffer();
+        Host.RunUntil(() => Bubbles().Any(b => b.type1 == BubbleType.Exp && Tappable(b)), 120, "an experience bubble that takes a tap");
         Shot("bubbles");
         var exp = ServerBalances().Exp;
         // The pool's bubbles share one name: the tapped one is named apart so that its path finds it.
-        var tapped = Bubbles().First(static b => b.type1 == BubbleType.Exp);
+        var tapped = Bubbles().First(b => b.type1 == BubbleType.Exp && Tappable(b));
         tapped.SceneObject.Name = "TappedBubble";
         Host.Click(tapped.SceneObject.Path);
         CollectReward();
@@ -126,6 +127,7 @@ public sealed class DailyPlayTests : DailyPlayTest
         Assert.Equal("Exp", Ledger()[^1].Event);
 
         // The cat's offer, by its video.
+        DismissIdleOffer();
         Host.Click(CatPath);
         RunUntilShown(CommonADViewExtend.PATH);
         Host.Advance(1);
@@ -135,7 +137,8 @@ public sealed class DailyPlayTests : DailyPlayTest
         Dump("cat");
 
         // The cart, once it crosses: its offer by video.
-        var cart = SceneObject.FindGlobal(CartPath)!.GetComponent<Naica>()!;
+        // Found through its area: between crossings the cart is inactive and a search by path misses it.
+        var cart = PaoPaoAren.Inst!.m_Naica!;
         Host.RunUntil(() => cart.cantouch && cart.SceneObject.ActiveInHierarchy && cart.Transform.Position.X is > 100 and < 900 && TryClick(CartPath), 90, "a tap on the cart in view");
         RunUntilShown(CommonADViewExtend.PATH);
         TapAndWatch(CommonADViewExtend.PATH, "parent/RecordBtn");
@@ -226,6 +229,14 @@ public sealed class DailyPlayTests : DailyPlayTest
         Console.WriteLine("served in auto " + served);
         Assert.True(served >= 5, "customers served in the automatic mode: " + served);
         Assert.Equal(served, Ledger().Count(static r => r.Kind == "normal_red") - before);
+
+        // The last reward collected and its count-up played before the balances are compared.
+        if (Shown(RewardViewExtend.PATH))
+        {
+            CollectReward();
+        }
+
+        Host.Advance(4);
 
         // The experience of the shift raised the level shown on the main screen.
         Assert.Matches("^LV:([2-9]|[1-4][0-9])$", Main.level?.Content ?? string.Empty);

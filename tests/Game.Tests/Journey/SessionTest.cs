@@ -105,6 +105,9 @@ public abstract class SessionTest : JourneyTest
         Host.RunUntil(() => Side.Adverts.Rewarded.Verified, Settings.RewardPlaySeconds + 2, "the reward verification");
         Host.Click(AdvertOverlayPaths.Rewarded + AdvertOverlayPaths.Close);
         Host.Step();
+
+        // The claim's reply may bring an interstitial straight after the video.
+        CloseFullWindowAdverts();
         Assert.NotEqual(0f, Time.TimeScale);
     }
 
@@ -261,6 +264,7 @@ public abstract class SessionTest : JourneyTest
 
         // An advert button shows its cool-down count after a video and takes no tap until it ends.
         Host.RunUntil(() => SceneObject.FindGlobal(PathOf(viewPath, button) + "/timeSpanTex") is not { ActiveInHierarchy: true }, 90, button + "'s cool-down");
+        Host.RunUntil(() => !ADMgr.GetIsStart_CD(), 90, "the advert buttons' shared cool-down");
         Click(viewPath, button);
         if (!Host.TryRunUntil(() => Time.TimeScale == 0f, 10))
         {
