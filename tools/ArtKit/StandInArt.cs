@@ -9,8 +9,17 @@ public static class StandInArt
         Rgba.Hex("F6A93B"), Rgba.Hex("49B6FF"), Rgba.Hex("E8607A"), Rgba.Hex("5CC96B"), Rgba.Hex("9B7BE8"),
     ];
 
-    // A square profile picture: a smiling player on a sky background.
+    // A round profile picture (it sits in the round avatar frame): a smiling player on a sky background.
     public static Canvas Head()
+    {
+        var square = SquareHead();
+        var c = new Canvas(square.Width, square.Height);
+        var mid = square.Width / 2f;
+        c.Fill(Shapes.Circle(mid, mid, mid - 1), (x, y) => square.Get((int)x, (int)y));
+        return c;
+    }
+
+    private static Canvas SquareHead()
     {
         const int size = 128;
         var c = new Canvas(size, size);
