@@ -45,5 +45,5 @@ public static class StandInArt
     }
 
     // A prize picture: a red packet on a tinted card.
-    public static Canvas Prize(int index) => RewardArt.Card(Icons.RedPacket(), PrizeTints[index % PrizeTints.Length], 128, 1.0f);
+    public static Canvas Prize(int index) => RewardArt.Card(Icons.RedPacket(), PrizeTints[index % PrizeTints.Length], 128, 0.8f);
 }
