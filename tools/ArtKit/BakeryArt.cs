@@ -130,6 +130,14 @@ public static class BakeryArt
         c.Fill(Shapes.Circle(52, 44, 22), Paints.Solid(Rgba.Hex("FFD9B8")));
         c.Fill(Shapes.Intersect(Shapes.Circle(52, 52, 50), Shapes.Ellipse(52, 100, 36, 28)), Paints.Solid(Rgba.Hex("FFFFFF")));
         c.Fill(Shapes.Union(Shapes.Circle(40, 20, 12), Shapes.Union(Shapes.Circle(52, 16, 14), Shapes.Circle(64, 20, 12))), Paints.Solid(new Rgba(1, 1, 1)));
+        c.Fill(Shapes.RoundRect(38, 24, 66, 30, 2), Paints.Solid(new Rgba(1, 1, 1)));
+        c.Stroke(Shapes.RoundRect(38, 24, 66, 30, 2), 1.2f, Paints.Solid(Rgba.Hex("E6D3BC")));
+        c.Fill(Shapes.Circle(44, 45, 3f), Paints.Solid(Look.Ink));
+        c.Fill(Shapes.Circle(60, 45, 3f), Paints.Solid(Look.Ink));
+        c.Fill(Shapes.Ellipse(39, 52, 4, 2.5f), Paints.Solid(Rgba.Hex("FF9DB0", 0.75f)));
+        c.Fill(Shapes.Ellipse(65, 52, 4, 2.5f), Paints.Solid(Rgba.Hex("FF9DB0", 0.75f)));
+        c.Stroke(Shapes.Intersect(Shapes.Circle(52, 48, 7), (x, y) => 51 - y), 2f, Paints.Solid(Rgba.Hex("A8452E")));
+        c.Fill(Shapes.Polygon((46, 78), (52, 84), (58, 78), (52, 90)), Paints.Solid(Rgba.Hex("F2574A")));
         c.Stroke(Shapes.Circle(52, 52, 50), 3f, Paints.Solid(Rgba.Hex("C98B4F")));
         return new SpriteArt("Avatar", c);
     }

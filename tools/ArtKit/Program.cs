@@ -35,6 +35,15 @@ public static class Program
             File.WriteAllBytes(Path.Combine(audio, name + ".wav"), Tones.Wav(samples));
         }
 
+        if (FindStandInFolder(root) is { } standIn)
+        {
+            AtlasPacker.WritePng(Path.Combine(standIn, "head.png"), StandInArt.Head());
+            for (var i = 0; i < StandInArt.PrizeTints.Length; i++)
+            {
+                AtlasPacker.WritePng(Path.Combine(standIn, "prize" + (i + 1).ToString(CultureInfo.InvariantCulture) + ".png"), StandInArt.Prize(i));
+            }
+        }
+
         Console.WriteLine($"art kit written to {root}: {ui.Count} interface sprites, {people.Count} character frames, {Tones.All().Count()} sounds");
         return 0;
     }
@@ -60,6 +69,14 @@ public static class Program
             $"    \"{a.Animation}\": {{ \"fps\": 3, \"duration\": 1.333, \"frames\": [{string.Join(", ", a.Frames.Select(f => "\"Sprite/Characters/" + f + "\""))}], \"bob\": {(a.Animation == "ZouDong" ? "0.04" : "0.01")} }}")));
         owner.Append("\n  }\n}\n");
         File.WriteAllText(Path.Combine(folder, "ShopOwner.skel.json"), owner.ToString());
+    }
+
+    // The stand-in server's pictures sit beside the game's resources in the repository.
+    private static string? FindStandInFolder(string root)
+    {
+        var src = Path.GetDirectoryName(Path.GetDirectoryName(Path.GetFullPath(root)));
+        var folder = src is null ? null : Path.Combine(src, "DevServer", "Web", "Art");
+        return folder is not null && Directory.Exists(Path.GetDirectoryName(folder)) ? folder : null;
     }
 
     private static string? FindResources()

@@ -13,17 +13,20 @@ public static class RewardArt
         yield return Rays();
     }
 
-    private static SpriteArt Tile(string name, Canvas icon, Rgba tint)
+    private static SpriteArt Tile(string name, Canvas icon, Rgba tint) => new(name, Card(icon, tint, 200, 1.55f));
+
+    /// <summary>A square card in the tint's light shade with the icon scaled in its middle.</summary>
+    public static Canvas Card(Canvas icon, Rgba tint, int size, float scale)
     {
-        const int size = 200;
+        var k = size / 200f;
         var c = new Canvas(size, size);
-        var card = Shapes.RoundRect(8, 8, size - 8, size - 8, 34);
-        c.Shadow(card, 0, 5, 5, new Rgba(0, 0, 0, 0.25f));
+        var card = Shapes.RoundRect(8 * k, 8 * k, size - (8 * k), size - (8 * k), 34 * k);
+        c.Shadow(card, 0, 5 * k, 5 * k, new Rgba(0, 0, 0, 0.25f));
         c.Fill(card, Paints.Radial(Rgba.Hex("FFFDF2"), tint.Lighter(0.62f), size / 2f, size / 2.4f, size * 0.62f));
-        c.Stroke(Shapes.RoundRect(10, 10, size - 10, size - 10, 32), 5f, Paints.Solid(tint.Darker(0.15f)));
-        c.Stroke(Shapes.RoundRect(20, 20, size - 20, size - 20, 24), 2f, Paints.Solid(new Rgba(1, 1, 1, 0.8f)));
-        DrawScaled(c, icon, 1.55f, size / 2f, size / 2f);
-        return new SpriteArt(name, c);
+        c.Stroke(Shapes.RoundRect(10 * k, 10 * k, size - (10 * k), size - (10 * k), 32 * k), 5f * k, Paints.Solid(tint.Darker(0.15f)));
+        c.Stroke(Shapes.RoundRect(20 * k, 20 * k, size - (20 * k), size - (20 * k), 24 * k), 2f * k, Paints.Solid(new Rgba(1, 1, 1, 0.8f)));
+        DrawScaled(c, icon, scale, size / 2f, size / 2f);
+        return c;
     }
 
     private static SpriteArt Rays()

@@ -101,14 +101,18 @@ internal sealed class WebPages
             return Task.CompletedTask;
         }
 
-        (byte r, byte g, byte b) = Palette[index % Palette.Length];
-        return WriteAsync(http, "image/png", SolidPng.Build(128, r, g, b));
+        return WriteAsync(http, "image/png", PrizePngs[index % PrizePngs.Length]);
     }
 
     private static readonly (byte R, byte G, byte B)[] Palette =
     [
         (0xF6, 0xC3, 0x5B), (0x7E, 0xC8, 0xE3), (0xE5, 0x7C, 0x8A), (0x9B, 0xD7, 0x7A), (0xB8, 0x9C, 0xE6),
     ];
+
+    // One prize picture per offer, in the palette's order.
+    private static readonly byte[][] PrizePngs = Palette
+        .Select((c, i) => ArtPng.Load("prize" + (i + 1).ToString(CultureInfo.InvariantCulture) + ".png", c.R, c.G, c.B))
+        .ToArray();
 
     private static async Task WriteAsync(HttpContext http, string contentType, byte[] body)
     {

@@ -35,7 +35,7 @@ public sealed class SignInTests : StartupTest
     {
         var view = Open();
 
-        Assert.Equal(292f, StripX(view));
+        Assert.Equal(-420f, StripX(view));
         Assert.Equal("1", Tile(view, 0).dayText!.Content);
         Assert.Equal(new Vector3(1.1f, 1.1f, 1f), Tile(view, 0).Transform.LocalScale);
         Assert.True(Tile(view, 0).img!.SceneObject.ActiveSelf);
@@ -62,7 +62,7 @@ public sealed class SignInTests : StartupTest
         Assert.InRange(long.Parse(Record.gSignInTime!, System.Globalization.CultureInfo.InvariantCulture), before, before + 5);
 
         Open();
-        Assert.Equal(292f, StripX(view));
+        Assert.Equal(-420f, StripX(view));
         Assert.Equal(Vector3.One, Tile(view, 0).Transform.LocalScale);
         Assert.Equal(new Vector3(1.1f, 1.1f, 1f), Tile(view, 1).Transform.LocalScale);
     }
@@ -82,9 +82,9 @@ public sealed class SignInTests : StartupTest
     }
 
     [Theory]
-    [InlineData(6, -2009f)]
-    [InlineData(3, -866f)]
-    [InlineData(9, 0f)]
+    [InlineData(6, -1620f)]
+    [InlineData(3, -1320f)]
+    [InlineData(9, -420f)]
     public void The_strip_shows_the_stored_day(int day, float x)
     {
         Record.gSignInDay = day;
@@ -100,18 +100,36 @@ public sealed class SignInTests : StartupTest
         }
     }
 
-    [Fact]
-    public void The_sign_in_view_draws_seven_days_with_today_in_the_middle()
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(2, 2)]
+    [InlineData(6, 4)]
+    public void The_sign_in_view_draws_whole_days_from_the_left(int day, int first)
     {
-        Record.gSignInDay = 2;
+        Record.gSignInDay = day;
         var view = Open();
         Host.RunFrames(3);
 
         var folder = Path.Combine(Path.GetTempPath(), "bakery-screens");
         Directory.CreateDirectory(folder);
-        Assert.True(ScreenCapture.Save(ScreenCapture.Capture(Host.Host), Path.Combine(folder, "sign-in.png")));
-        var today = Tile(view, 2).RectTransform!;
-        var centre = today.Position;
-        Assert.InRange(centre.X, 540 - 40, 540 + 40);
+        var name = day == 2 ? "sign-in.png" : "sign-in-day" + (day + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png";
+        Assert.True(ScreenCapture.Save(ScreenCapture.Capture(Host.Host), Path.Combine(folder, name)));
+        var viewport = view.SceneObject.Find("parent/SignList/Viewport")!.GetComponent<RectTransform>()!.WorldRect;
+        for (var k = 0; k < 7; k++)
+        {
+            var tile = Tile(view, k).RectTransform!.WorldRect;
+            var shown = k >= first && k < first + 3;
+            if (shown)
+            {
+                Assert.InRange(tile.X, viewport.X, viewport.X + viewport.Width);
+                Assert.InRange(tile.X + tile.Width, viewport.X, viewport.X + viewport.Width);
+            }
+            else
+            {
+                Assert.True(tile.X + tile.Width <= viewport.X || tile.X >= viewport.X + viewport.Width, "day " + (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " is partly in view");
+            }
+        }
+
+        Assert.InRange(Tile(view, first).RectTransform!.WorldRect.X - viewport.X, 0f, 40f);
     }
 }

@@ -47,6 +47,17 @@ public class ChipRewardItemBase : Component
 
         var size = SP_rect.SizeDelta;
         SP_rect.SizeDelta = new Vector2(width, size.X > 0 ? size.Y * width / size.X : size.Y);
+        // The chip badge keeps its place on the picture's corner.
+        if (size.X > 0 && SP_rect.SceneObject.Find("chipTip")?.RectTransform is { } badge)
+        {
+            badge.AnchoredPosition *= width / size.X;
+        }
+
+        if (RectTransform is { } tile)
+        {
+            tile.SizeDelta = new Vector2(width, tile.SizeDelta.Y);
+        }
+
         if (GuideController.HasGuide() && tex_Rect is not null)
         {
             tex_Rect.SizeDelta = new Vector2(width, tex_Rect.SizeDelta.Y);

@@ -132,7 +132,15 @@ public class ChipTurnTableUtil
         }
     }
 
-    public int SetItem_W() => const2_W;
+    /// <summary>The tile width: 406, narrowed so that all of this reward's tiles fit the 1040-wide row.</summary>
+    public int SetItem_W()
+    {
+        var tiles = (_tjhcNum != 0 ? 1 : 0) + (_chipItemDatas?.Count(static c => c is not null) ?? 0);
+        return tiles <= 1 ? const2_W : Math.Min(const2_W, (RowWidth - (RowSpacing * (tiles - 1))) / tiles);
+    }
+
+    private const int RowWidth = 1040;
+    private const int RowSpacing = 24;
 
     private T? NewTile<T>()
         where T : ChipRewardItemBase, new()

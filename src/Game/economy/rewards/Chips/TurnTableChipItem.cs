@@ -11,6 +11,9 @@ public class TurnTableChipItem : Component
     public Image? spImg;
     public Image? updateImg;
 
+    // The template's chip art, shown while the picture loads and when there is none.
+    private Sprite? _placeholder;
+
     public bool InitImg { get; private set; }
 
     public void Init()
@@ -24,7 +27,8 @@ public class TurnTableChipItem : Component
     {
         if (image is not null)
         {
-            image.Sprite = null;
+            _placeholder ??= image.Sprite;
+            image.Sprite = _placeholder;
         }
 
         spImg?.SceneObject.SetActive(false);
