@@ -1,0 +1,158 @@
+using System.Globalization;
+using Engine;
+using Engine.Headless;
+using QuovGame;
+using QuovGame.UI;
+
+namespace Game.Tests.Journey;
+
+/// <summary>The rounds of a day's play after the tutorial: daily tasks and chests, the withdrawal to paid, the day change.</summary>
+public sealed class DailyRoundTests : DailyPlayTest
+{
+    private static CUserData Record => Global.userData.cUserData;
+
+    private static int Count(int task) => Record.gDailyTaskProgressArr.TryGetValue(task.ToString(CultureInfo.InvariantCulture), out var n) ? n : 0;
+
+    /// <summary>As <see cref="SessionTest.TapAndWatch"/>, with a full-window advert that follows the video played out too.</summary>
+    private void TapWatchAndClose(string viewPath, string button)
+    {
+        ADMgr.lastGetRewardVideoTime = TimeUtil.LocalNow.AddSeconds(-100);
+        RunUntilIo(() => Side.Adverts.Rewarded.IsReady, "a loaded video");
+        Host.RunUntil(() => UI.GetViweTemplate<ViewBase>(viewPath) is not { isUIAnimationComplete: false }, 5, viewPath + "'s pop-in");
+        Host.RunUntil(() => SceneObject.FindGlobal(PathOf(viewPath, button) + "/timeSpanTex") is not { ActiveInHierarchy: true }, 90, button + "'s cool-down");
+        Click(viewPath, button);
+        RunUntilIo(() => Time.TimeScale == 0f, "the drawn video after the tap on " + button);
+        Host.Click(global::AndroidSide.AdvertOverlayPaths.Rewarded + global::AndroidSide.AdvertOverlayPaths.Body);
+        Host.RunUntil(() => Side.Adverts.Rewarded.Verified, Settings.RewardPlaySeconds + 2, "the reward verification");
+        Host.Click(global::AndroidSide.AdvertOverlayPaths.Rewarded + global::AndroidSide.AdvertOverlayPaths.Close);
+        Host.RunUntil(
+            () =>
+            {
+                CloseFullWindowAdverts();
+                return Time.TimeScale != 0f;
+            },
+            30,
+            "the game clock running again after the video");
+    }
+
+    [Fact]
+    public void Daily_tasks_count_play_a_task_is_claimed_and_a_chest_opened_each_booked_once()
+    {
+        StartAfterTutorial();
+        NoChipsOrTjhc();
+        CloseAutoOpened();
+        var start = ServerBalances();
+        var rows = Ledger().Count;
+
+        // The automatic mode started by its video counts the "自动营业" task and a watched video.
+        Host.Click(Root + "/AutoBtn");
+        RunUntilShown(StallADViewExtend.PATH);
+        TapAndWatch(StallADViewExtend.PATH, "parent/AdBtn");
+        Host.Advance(2);
+        if (Shown(RewardViewExtend.PATH))
+        {
+            CollectReward();
+        }
+
+        Assert.Equal(1, Count(10003));
+        Assert.True(Count(20001) >= 1);
+
+        // The automatic mode serves customers; the player takes each serve offer's red packet until ten are served.
+        var auto = SceneObject.FindGlobal(Root + "/AutoBtn")!.GetComponent<AutoBtn>()!;
+        var taken = false;
+        Host.FrameStep = 0.05;
+        Host.RunUntil(
+            () =>
+            {
+                taken &= Shown(AD_TipViewExtend.PATH);
+                if (!taken && Shown(AD_TipViewExtend.PATH) && ViewAt<AD_TipView>(AD_TipViewExtend.PATH).isUIAnimationComplete && !Shown(RewardViewExtend.PATH))
+                {
+                    taken = true;
+                    Click(AD_TipViewExtend.PATH, "parent/Receive");
+                }
+
+                if (Shown(RewardViewExtend.PATH) && ViewAt<RewardView>(RewardViewExtend.PATH).isUIAnimationComplete && !Side.Adverts.Overlay.IsCovering)
+                {
+                    Click(RewardViewExtend.PATH, "bg/closeBtn");
+                }
+
+                CloseFullWindowAdverts();
+                if (!auto.StartAuto && Main.spawn!.spBtn == SpBtn.GoServer && !Shown(AD_TipViewExtend.PATH))
+                {
+                    Host.Click(Spawn);
+                }
+
+                return Count(10001) >= 10 && !auto.StartAuto && !Shown(AD_TipViewExtend.PATH) && !Shown(RewardViewExtend.PATH);
+            },
+            900,
+            "ten customers served and the automatic mode's end");
+        Host.FrameStep = 1.0 / 60;
+        Host.Advance(3);
+        CloseFullWindowAdverts();
+        if (Shown(RewardViewExtend.PATH))
+        {
+            CollectReward();
+        }
+
+        // The daily tasks show the counts; two finished rows are claimed, each booked once.
+        Host.Click(Root + "/taskBtn");
+        RunUntilShown(DailyTaskViewExtend.PATH);
+        Host.Advance(1);
+        var view = ViewAt<DailyTaskView>(DailyTaskViewExtend.PATH);
+        DailyTaskItem Row(int id) => view.taskUtil.rows.Single(r => r.TaskId == id);
+        Assert.Equal("1/1", Row(10003).valueText!.Content);
+        Assert.Equal("10/10", Row(10001).valueText!.Content);
+        Assert.Equal(Math.Min(Count(10002), 30).ToString(CultureInfo.InvariantCulture) + "/30", Row(10002).valueText!.Content);
+        Assert.True(Row(10003).RewardBtn!.Interactable);
+        Assert.False(view.ActBtns[0].Interactable);
+        Shot("daily-tasks-finished");
+
+        var coins = ServerBalances().Diamond;
+        foreach (var id in new[] { 10003, 10001 })
+        {
+            var row = Row(id);
+            row.SceneObject.Name = "Row" + id.ToString(CultureInfo.InvariantCulture);
+            Host.Click(row.SceneObject.Path + "/rewardBtn");
+            CollectReward(id == 10003 ? "task-reward" : null);
+            Assert.Equal(BtnState.Collected, row.state);
+            Assert.Equal("已领取", row.SceneObject.Find("rewardBtn/Text")!.GetComponent<Engine.UI.Text>()!.Content);
+            Assert.False(row.RewardBtn!.Interactable);
+        }
+
+        var claims = Ledger().Skip(rows).Where(static r => r.Kind == "gift").ToList();
+        Assert.True(claims.Count == 2, "ledger: " + string.Join(",", Ledger().Skip(rows).Select(static r => r.Kind + ":" + r.Event)));
+        Assert.Equal(coins + 30 + 50, ServerBalances().Diamond);
+        Assert.Equal("35", Record.TaskProgress);
+
+        // 35 points reach the first chest: it opens by its video, once.
+        Assert.True(view.ActBtns[0].Interactable);
+        Assert.False(view.ActBtns[1].Interactable);
+        Shot("daily-tasks-claimed");
+        Click(DailyTaskViewExtend.PATH, "parent/ProgressBg/Btns/ActBtn1/Image");
+        RunUntilShown(CommonADViewExtend.PATH);
+        Host.Advance(1);
+        Shot("chest-offer");
+        TapWatchAndClose(CommonADViewExtend.PATH, "parent/RecordBtn");
+        CollectReward("chest-reward");
+        var chest = Assert.Single(Ledger().Skip(rows), static r => r.Event == "DailyTaskRewardVideo");
+        Assert.False(view.ActBtns[0].Interactable);
+        Assert.True(Shown(DailyTaskViewExtend.PATH));
+        Shot("daily-tasks-chest-opened");
+
+        // A second tap on the claimed rows and the opened chest books nothing more.
+        var after = Ledger().Count;
+        Host.Click(Row(10003).SceneObject.Path + "/rewardBtn");
+        Click(DailyTaskViewExtend.PATH, "parent/ProgressBg/Btns/ActBtn1/Image");
+        Host.Advance(2);
+        Assert.False(Shown(CommonADViewExtend.PATH));
+        Assert.Equal(after, Ledger().Count);
+        Click(DailyTaskViewExtend.PATH, "parent/CloseBtn");
+        Host.Advance(2);
+        Assert.False(Shown(DailyTaskViewExtend.PATH));
+        var end = ServerBalances();
+        ShowsRed(end.Red);
+        Assert.Equal(end.Diamond.ToString(CultureInfo.InvariantCulture), MainBalances().Coins);
+        Assert.True(end.Red >= start.Red + chest.Red);
+        Shot("main-after-tasks");
+    }
+}
