@@ -35,6 +35,18 @@ public sealed class DailyRoundTests : DailyPlayTest
             "the game clock running again after the video");
     }
 
+    /// <summary>Closes the idle offer that opens after 30 s without a tap, when it is up.</summary>
+    private void CloseIdleOffer()
+    {
+        if (Shown(AutoOpenViewExtend.PATH))
+        {
+            Host.RunUntil(() => ViewAt<ViewBase>(AutoOpenViewExtend.PATH).isUIAnimationComplete, 5, "the idle offer's pop-in");
+            Shot("idle-offer");
+            Click(AutoOpenViewExtend.PATH, "bg/close");
+            Host.RunUntil(() => !Shown(AutoOpenViewExtend.PATH), 5, "the idle offer's close");
+        }
+    }
+
     [Fact]
     public void Daily_tasks_count_play_a_task_is_claimed_and_a_chest_opened_each_booked_once()
     {
@@ -154,5 +166,79 @@ public sealed class DailyRoundTests : DailyPlayTest
         Assert.Equal(end.Diamond.ToString(CultureInfo.InvariantCulture), MainBalances().Coins);
         Assert.True(end.Red >= start.Red + chest.Red);
         Shot("main-after-tasks");
+    }
+
+    [Fact]
+    public void A_withdrawal_under_review_is_paid_as_the_wall_clock_moves_and_listed_in_the_history()
+    {
+        // The second option is 0.1 yuan and waits for review here; the videos it asks for are not the point of this stage.
+        StartAfterTutorial(() =>
+        {
+            var option = Server!.State.Values.WithdrawalOptions.Single(static o => o.Id == 2);
+            option.Amount = 10;
+            option.NeedCheck = 1;
+            option.VideoCountLimit = 0;
+        });
+        NoChipsOrTjhc();
+        CloseAutoOpened();
+        var start = ServerBalances();
+        Assert.True(start.Red >= 1_000, "red packets for the 0.1 yuan option: " + start.Red);
+        ShowsRed(start.Red);
+
+        Host.Click(Root + "/userData/red/redBtn");
+        RunUntilShown(TiXIanViewExtend.PATH);
+        var items = GameManager.Inst.TiXianUtil.TixianManager!.m_tIXianItemMgr;
+        RunUntilIo(() => items.AllButtons().Count(static b => b.SceneObject.ActiveInHierarchy) >= 2 && GameManager.Inst.TiXianUtil.TixianManager!.OlreadyTXData is not null, "the withdrawal options");
+        Host.Advance(1);
+        Shot("withdrawal-view");
+        var button = items.AllButtons().Where(static b => b.SceneObject.ActiveInHierarchy).ElementAt(1);
+        Assert.Equal("0.1元", button.SceneObject.Find("money")!.GetComponent<Engine.UI.Text>()!.Content);
+        Host.Click(button.SceneObject.Path);
+
+        // The request is taken and waits for review; nothing has left the balance yet.
+        RunUntilIo(() => Withdrawals().Any(static w => w.OptionId == 2), "the request on the server");
+        var request = Withdrawals().Single(static w => w.OptionId == 2);
+        Assert.Equal("CHECKING", request.Status);
+        Host.Advance(2);
+        Shot("withdrawal-requested");
+        var told = string.Join("|", TipTexts().Concat(ShownViews()));
+
+        // Half a minute later on the wall clock the review timer moves it on; the transfer pays it.
+        Host.Advance(31);
+        RunUntilIo(() => Withdrawals().Single(static w => w.OptionId == 2).Status != "CHECKING", "the review timer");
+        Host.Advance(6);
+        RunUntilIo(() => Withdrawals().Single(static w => w.OptionId == 2).Status == "PAID", "the transfer");
+        var paid = ServerBalances();
+        Assert.Equal(start.Red - 1_000, paid.Red);
+
+        // The player is told it waits for review; later the withdrawal view and its record show it paid.
+        Assert.Contains("提现申请已提交，请耐心等待审核", told);
+        CloseIdleOffer();
+        Host.Click(Root + "/userData/red/redBtn");
+        RunUntilShown(TiXIanViewExtend.PATH);
+        Host.Advance(2);
+        Click(TiXIanViewExtend.PATH, "parent/RecordData");
+        RunUntilShown(PersonalRecordingViewExtend.PATH);
+        var history = ViewAt<PersonalRecordingView>(PersonalRecordingViewExtend.PATH);
+        RunUntilIo(() => history.recordingUtil.records.Count >= 2, "the history rows");
+        Host.Advance(1);
+        Shot("withdrawal-history");
+        Assert.Contains("0.1", ShownTexts());
+        Assert.Equal("0.4元", history.AllMoney!.Content);
+        var shownTime = Recorditem.TimeText(Withdrawals().Single(static w => w.OptionId == 2).CreatedAt);
+        Assert.StartsWith(Clock.LocalNow.ToString("yyyy/MM/dd HH", System.Globalization.CultureInfo.InvariantCulture), shownTime, StringComparison.Ordinal);
+        Assert.Contains(shownTime, ShownTexts());
+        var refreshed = TryRunUntilReal(() => ExtendUtil.ToInt(Global.userData.sUserData.Red) == paid.Red, TimeSpan.FromSeconds(20));
+        Assert.True(refreshed, "the client's balance after the payment: " + Global.userData.sUserData.Red + " against the server's " + paid.Red);
+
+        // Later queries and a restart pay nothing twice.
+        UI.HideView(PersonalRecordingViewExtend.PATH);
+        Host.Advance(10);
+        Assert.Equal(paid, ServerBalances());
+        Assert.Single(Withdrawals(), static w => w.OptionId == 2);
+        Assert.Equal(paid.Red.ToString(System.Globalization.CultureInfo.InvariantCulture), ExtendUtil.ToInt(Global.userData.sUserData.Red).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        UI.HideView(TiXIanViewExtend.PATH);
+        ShowsRed(paid.Red);
+        Shot("main-after-withdrawal");
     }
 }
