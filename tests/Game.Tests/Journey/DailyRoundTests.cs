@@ -35,6 +35,8 @@ public sealed class DailyRoundTests : DailyPlayTest
             "the game clock running again after the video");
     }
 
+    private int ServerWheelLeft() => Task.Run(() => Server!.State.Economy.SnapshotAsync(UserId)).GetAwaiter().GetResult().WheelLeft;
+
     /// <summary>Closes the idle offer that opens after 30 s without a tap, when it is up.</summary>
     private void CloseIdleOffer()
     {
@@ -240,5 +242,143 @@ public sealed class DailyRoundTests : DailyPlayTest
         UI.HideView(TiXIanViewExtend.PATH);
         ShowsRed(paid.Red);
         Shot("main-after-withdrawal");
+    }
+
+    /// <summary>
+    /// Monday signed in by its video, a wheel spin paid (it fills the piggy bank's pot), the wall clock run on to
+    /// 23:59:40 local and 30 s of play across midnight; the client then quits and starts again on Tuesday.
+    /// </summary>
+    private void MondayAcrossMidnightAndRestart()
+    {
+        NoChipsOrTjhc();
+        RunUntilShown(SingnInViewExtend.PATH);
+        TapAndWatch(SingnInViewExtend.PATH, "parent/WatchAD");
+        CollectReward();
+        Assert.Equal(1, Record.todayLogined);
+        RunUntilShown(TurnTableViewExtend.PATH);
+        Host.Advance(5);
+        var spins = ExtendUtil.ToInt(Global.userData.sUserData.LuckyWheelCount);
+        TapAndWatch(TurnTableViewExtend.PATH, "parent/StartRotate");
+        CollectReward();
+        Assert.Equal(spins - 1, ExtendUtil.ToInt(Global.userData.sUserData.LuckyWheelCount));
+        Click(TurnTableViewExtend.PATH, "parent/Close");
+        Host.Advance(2);
+        Assert.Equal(1, Count(10005));
+        Assert.Single(Ledger(), static r => r.Event == "SignIn");
+        Assert.True(ServerBalances().PotRed > 0, "the wheel's spin fills today's pot");
+
+        var local = Clock.LocalNow;
+        var lateEvening = new DateTimeOffset(local.Date.AddHours(23).AddMinutes(59).AddSeconds(40), TimeSpan.FromHours(8));
+        Clock.Jump(lateEvening - Clock.GetUtcNow());
+        Host.Advance(2);
+        CloseIdleOffer();
+        Shot("before-midnight");
+        Host.Advance(30);
+        Assert.Equal(local.Date.AddDays(1), Clock.LocalNow.Date);
+        CloseIdleOffer();
+        Shot("after-midnight");
+
+        // The server's day is Tuesday: the wheel is back to the day's full count.
+        Assert.Equal(Server!.State.Values.LuckyWheelDailyCount, ServerWheelLeft());
+        QuitClient();
+        StartClient("1001");
+        ToBakery();
+    }
+
+    [Fact]
+    public void At_local_midnight_the_sign_in_daily_tasks_and_quotas_start_again_and_a_restart_after_it_shows_the_new_day()
+    {
+        StartAfterTutorial();
+        MondayAcrossMidnightAndRestart();
+
+        // The restart on Tuesday: the sign-in opens again and pays the second day, the daily tasks start at zero.
+        Assert.Equal(0, Count(10005));
+        Assert.Equal("0", Record.TaskProgress);
+        Assert.Equal(0, Record.todayLogined);
+        RunUntilShown(SingnInViewExtend.PATH);
+        Host.Advance(1);
+        Shot("tuesday-sign-in");
+        TapAndWatch(SingnInViewExtend.PATH, "parent/WatchAD");
+        CollectReward("tuesday-sign-in-reward");
+        Assert.Equal(2, Ledger().Count(static r => r.Event == "SignIn"));
+        Assert.Equal(1, Record.todayLogined);
+        RunUntilShown(TurnTableViewExtend.PATH);
+        Host.Advance(2);
+        Assert.Equal(Server!.State.Values.LuckyWheelDailyCount, ExtendUtil.ToInt(Global.userData.sUserData.LuckyWheelCount));
+        Click(TurnTableViewExtend.PATH, "parent/Close");
+        RunUntilShown(PiggyBankViewExtend.PATH);
+        Host.Advance(1);
+        Click(PiggyBankViewExtend.PATH, "parent/CloseBtn");
+        Host.Advance(2);
+        Host.Click(Root + "/taskBtn");
+        RunUntilShown(DailyTaskViewExtend.PATH);
+        Host.Advance(1);
+        var view = ViewAt<DailyTaskView>(DailyTaskViewExtend.PATH);
+        // Only Tuesday's sign-in video counts so far.
+        Assert.All(view.taskUtil.rows.Where(static r => r.TaskId != 20001), static r => Assert.StartsWith("0/", r.valueText!.Content, StringComparison.Ordinal));
+        Assert.Equal("1/5", view.taskUtil.rows.Single(static r => r.TaskId == 20001).valueText!.Content);
+        Assert.All(view.ActBtns, static b => Assert.False(b.Interactable));
+        Shot("tuesday-daily-tasks");
+        Click(DailyTaskViewExtend.PATH, "parent/CloseBtn");
+        Host.Advance(2);
+        ShowsRed(ServerBalances().Red);
+    }
+
+    [Fact]
+    public void The_piggy_bank_filled_on_monday_pays_its_pot_by_its_video_on_tuesday_once()
+    {
+        StartAfterTutorial();
+        MondayAcrossMidnightAndRestart();
+        var pot = ServerBalances().TxPotRed;
+        Assert.True(pot > 0, "yesterday's pot is collectable");
+
+        RunUntilShown(SingnInViewExtend.PATH);
+        Click(SingnInViewExtend.PATH, "parent/Close");
+        RunUntilShown(TurnTableViewExtend.PATH);
+        Click(TurnTableViewExtend.PATH, "parent/Close");
+
+        // The piggy bank opens by itself with the pot to collect.
+        RunUntilShown(PiggyBankViewExtend.PATH);
+        Host.Advance(1);
+        Shot("piggy-bank-full");
+        Assert.Contains(pot.ToString(System.Globalization.CultureInfo.InvariantCulture), ShownTexts());
+        var before = ServerBalances();
+        var rows = Ledger().Count;
+        Host.RunUntil(() => ViewAt<ViewBase>(PiggyBankViewExtend.PATH).isUIAnimationComplete, 5, "the piggy bank's pop-in");
+        Click(PiggyBankViewExtend.PATH, "parent/recordBtn");
+        if (Host.TryRunUntil(() => Time.TimeScale == 0f, 3))
+        {
+            WatchVideo();
+        }
+
+        RunUntilIo(() => Ledger().Count > rows, "the pot's booking");
+        Host.Advance(4);
+        if (Shown(RewardViewExtend.PATH))
+        {
+            CollectReward("piggy-bank-reward");
+        }
+
+        var booked = Assert.Single(Ledger().Skip(rows), static r => r.Event == "GetTxPotRed");
+        Assert.Equal(pot, booked.Red);
+        var after = ServerBalances();
+        Assert.Equal(before.Red + pot, after.Red);
+        Assert.Equal(0, after.TxPotRed);
+        Host.RunUntil(() => !Shown(PiggyBankViewExtend.PATH), 10, "the piggy bank's close after its collect");
+        ShowsRed(after.Red);
+        Shot("main-after-piggy-bank");
+
+        // Opened again, the empty pot pays nothing more.
+        Host.Click(Root + "/PiggyBank");
+        Host.Advance(2);
+        if (Shown(PiggyBankViewExtend.PATH))
+        {
+            Click(PiggyBankViewExtend.PATH, "parent/recordBtn");
+            Host.Advance(3);
+            Click(PiggyBankViewExtend.PATH, "parent/CloseBtn");
+        }
+
+        Host.Advance(2);
+        Assert.Single(Ledger(), r => r.Event == "GetTxPotRed" && r.Red == pot);
+        Assert.Equal(after, ServerBalances());
     }
 }
