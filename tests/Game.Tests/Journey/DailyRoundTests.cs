@@ -381,4 +381,22 @@ public sealed class DailyRoundTests : DailyPlayTest
         Assert.Single(Ledger(), r => r.Event == "GetTxPotRed" && r.Red == pot);
         Assert.Equal(after, ServerBalances());
     }
+
+    [Fact]
+    public void A_reward_booked_while_the_reward_view_is_up_reaches_the_balances_too()
+    {
+        StartAfterTutorial();
+        NoChipsOrTjhc();
+        CloseAutoOpened();
+        var red = ExtendUtil.ToInt(Global.userData.sUserData.Red);
+
+        UI.ShowView(RewardViewExtend.PATH, new RewardViewUtil.RewardData { Red = 300 });
+        Host.Advance(1);
+        UI.ShowView(RewardViewExtend.PATH, new RewardViewUtil.RewardData { Red = 200 });
+        Host.Advance(1);
+
+        Assert.Equal(red + 500, ExtendUtil.ToInt(Global.userData.sUserData.Red));
+        CollectReward("two-rewards");
+        ShowsRed(red + 500);
+    }
 }

@@ -174,6 +174,21 @@ public class RewardView : ViewBase
         RefreshViewData(reward.exp, reward.Red, reward.Diamond);
     }
 
+    /// <summary>
+    /// A reward booked while the view is up: mirrored into the balances as well (else the client misses what the
+    /// server booked) and its amounts stacked on the tiles.
+    /// </summary>
+    public override void RefreshData(object? data)
+    {
+        if (data is not RewardViewUtil.RewardData reward)
+        {
+            return;
+        }
+
+        viewUtil?.ChangeData(reward, false);
+        RefreshViewData(reward.exp, reward.Red, reward.Diamond);
+    }
+
     /// <summary>The "(1)" set when all three amounts are positive, else the plain set; experience, red packets, coins.</summary>
     public void RefreshViewData(int exp, int Red, int Diamond)
     {
