@@ -175,18 +175,15 @@ public class RewardView : ViewBase
     }
 
     /// <summary>
-    /// A reward booked while the view is up: mirrored into the balances as well (else the client misses what the
-    /// server booked) and its amounts stacked on the tiles.
+    /// A reward booked while the view is up: not shown on the open view, but mirrored into the balances at once
+    /// (no collect animation runs for it; else the client misses what the server booked).
     /// </summary>
     public override void RefreshData(object? data)
     {
-        if (data is not RewardViewUtil.RewardData reward)
+        if (data is RewardViewUtil.RewardData reward)
         {
-            return;
+            viewUtil?.ChangeData(reward, true);
         }
-
-        viewUtil?.ChangeData(reward, false);
-        RefreshViewData(reward.exp, reward.Red, reward.Diamond);
     }
 
     /// <summary>The "(1)" set when all three amounts are positive, else the plain set; experience, red packets, coins.</summary>
