@@ -15,8 +15,11 @@ public abstract class DailyPlayTest : SessionTest
     private static string? _fixture;
     private static DateTimeOffset _fixtureTime;
 
-    /// <summary>The player's next start after the tutorial, on the bakery's main screen with the tutorial over.</summary>
-    protected void StartAfterTutorial()
+    /// <summary>
+    /// The player's next start after the tutorial, on the bakery's main screen with the tutorial over;
+    /// <paramref name="beforeClient"/> runs once the server is up, before the client starts.
+    /// </summary>
+    protected void StartAfterTutorial(Action? beforeClient = null)
     {
         lock (Gate)
         {
@@ -33,6 +36,7 @@ public abstract class DailyPlayTest : SessionTest
 
         Clock.Jump(TimeSpan.FromMinutes(1));
         StartServer();
+        beforeClient?.Invoke();
         StartClient("1001");
         ToBakery();
         Assert.True(GuideController.HasGuide());

@@ -162,13 +162,13 @@ public sealed class RewardViewTests : RewardUiTest
     }
 
     [Fact]
-    public void A_second_reward_while_the_view_is_open_is_neither_shown_nor_mirrored()
+    public void A_second_reward_while_the_view_is_open_is_not_shown_but_mirrored()
     {
         Sheet.Diamond = 0;
         Show(new RewardViewUtil.RewardData { Diamond = 5 });
         Show(new RewardViewUtil.RewardData { Diamond = 7, exp = 9 });
 
-        Assert.Equal(5f, CurrencyManager.Inst.Dia);
+        Assert.Equal(12f, CurrencyManager.Inst.Dia);
         Assert.False(At(Root + "bg/parent/expItem").ActiveSelf);
     }
 

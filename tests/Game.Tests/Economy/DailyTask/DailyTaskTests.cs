@@ -73,7 +73,7 @@ public sealed class DailyTaskTests : StartupTest
         var view = Open();
         Record.TaskProgress = "15";
         view.taskUtil.AddProGress(null);
-        Assert.All(view.ActBtns, static b => Assert.True(b.Interactable));
+        Assert.All(view.ActBtns, static b => Assert.False(b.Interactable));
         view.ActBtns.ForEach(static b => b.Interactable = false);
         var row = Row(view, 10001);
         row.MissActivity = 20;
@@ -89,6 +89,18 @@ public sealed class DailyTaskTests : StartupTest
 
         DailyTaskManager.Inst.AddTaskProgress(10001);
         Assert.Equal(BtnState.Collected, Row(view, 10001).state);
+    }
+
+    [Fact]
+    public void A_chest_the_activity_has_not_reached_takes_no_tap()
+    {
+        Record.TaskProgress = "0";
+        var view = Open();
+        Assert.All(view.ActBtns, static b => Assert.False(b.Interactable));
+
+        MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_ADDPROGRESS, 45);
+
+        Assert.Equal(new[] { true, true, false, false, false }, view.ActBtns.Select(static b => b.Interactable).ToArray());
     }
 
     [Fact]

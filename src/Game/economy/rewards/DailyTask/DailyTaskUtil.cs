@@ -86,10 +86,15 @@ public class DailyTaskUtil
         SetBtn();
     }
 
-    /// <summary>The chests the activity total reaches are open to a tap unless opened today.</summary>
+    /// <summary>The chests the activity total reaches are open to a tap unless opened today; the others take no tap.</summary>
     public void SetBtn()
     {
         var n = Math.Min(Activity / eachvalue, 100 / eachvalue);
+        for (var i = Math.Max(n, 0); i < ActBtns.Count; i++)
+        {
+            ActBtns[i].Interactable = false;
+        }
+
         for (var i = 0; i < n && i < ActBtns.Count; i++)
         {
             Record.gDailyTaskProgressBtn.TryGetValue(DailyTaskManager.Key(i), out var closed);

@@ -174,6 +174,18 @@ public class RewardView : ViewBase
         RefreshViewData(reward.exp, reward.Red, reward.Diamond);
     }
 
+    /// <summary>
+    /// A reward booked while the view is up: not shown on the open view, but mirrored into the balances at once
+    /// (no collect animation runs for it; else the client misses what the server booked).
+    /// </summary>
+    public override void RefreshData(object? data)
+    {
+        if (data is RewardViewUtil.RewardData reward)
+        {
+            viewUtil?.ChangeData(reward, true);
+        }
+    }
+
     /// <summary>The "(1)" set when all three amounts are positive, else the plain set; experience, red packets, coins.</summary>
     public void RefreshViewData(int exp, int Red, int Diamond)
     {
