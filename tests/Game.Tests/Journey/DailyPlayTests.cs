@@ -231,6 +231,7 @@ public sealed class DailyPlayTests : DailyPlayTest
         Assert.Matches("^LV:([2-9]|[1-4][0-9])$", Main.level?.Content ?? string.Empty);
         Assert.True(ServerBalances().Exp > start.Exp);
         Assert.Equal(ServerBalances().Red.ToString(CultureInfo.InvariantCulture), MainBalances().Red);
+        Assert.Equal(0, LostTaps);
         Shot("after-shift");
     }
 

@@ -312,7 +312,7 @@ public abstract class SessionTest : JourneyTest
         Click(RewardViewExtend.PATH, "bg/closeBtn");
         if (!Host.TryRunUntil(() => !Shown(RewardViewExtend.PATH), 1))
         {
-            // Seen after an interstitial over the reward view: the first tap on its button is not taken.
+            // A tap not taken (none expected: a pop-in held under an advert is not taken as played).
             LostTaps++;
             Click(RewardViewExtend.PATH, "bg/closeBtn");
         }
