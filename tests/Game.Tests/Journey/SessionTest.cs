@@ -105,6 +105,9 @@ public abstract class SessionTest : JourneyTest
         Host.RunUntil(() => Side.Adverts.Rewarded.Verified, Settings.RewardPlaySeconds + 2, "the reward verification");
         Host.Click(AdvertOverlayPaths.Rewarded + AdvertOverlayPaths.Close);
         Host.Step();
+
+        // A quick claim reply may already have opened its reward view and the interstitial that follows it.
+        CloseFullWindowAdverts();
         Assert.NotEqual(0f, Time.TimeScale);
     }
 
@@ -262,6 +265,12 @@ public abstract class SessionTest : JourneyTest
         // An advert button shows its cool-down count after a video and takes no tap until it ends.
         Host.RunUntil(() => SceneObject.FindGlobal(PathOf(viewPath, button) + "/timeSpanTex") is not { ActiveInHierarchy: true }, 90, button + "'s cool-down");
         Click(viewPath, button);
+        if (!Host.TryRunUntil(() => Time.TimeScale == 0f, 10) && TipTexts().Contains(ADMgr.CoolDownTip))
+        {
+            // The shared advert-button cool-down of the last video still ran: tapped again once it has passed.
+            Click(viewPath, button);
+        }
+
         if (!Host.TryRunUntil(() => Time.TimeScale == 0f, 10))
         {
             Dump("no video after the tap on " + button);
