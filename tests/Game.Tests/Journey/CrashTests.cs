@@ -59,9 +59,11 @@ public sealed class CrashTests : DailyPlayTest
         RunUntilShown(AD_TipViewExtend.PATH);
         Host.RunUntil(() => ViewAt<AD_TipView>(AD_TipViewExtend.PATH).isUIAnimationComplete, 5, "the serve offer's pop-in");
         Click(AD_TipViewExtend.PATH, "parent/Receive");
-        var told = TryRunUntilReal(() => Shown(POPWinUpViewExtend.PATH) || TipTexts().Count > 0, TimeSpan.FromSeconds(12));
+        var told = TryRunUntilReal(() => Shown(POPWinUpViewExtend.PATH) || TipTexts().Contains(RewardUtil.ClaimFailedTip), TimeSpan.FromSeconds(12));
         Shot("server-down");
         Dump("server down told=" + told);
+        Assert.True(told, "the player is told when the red-packet claim gives up after its retries");
+        Assert.True(Shown(AD_TipViewExtend.PATH), "the offer stays to be tapped again");
 
         // Back on the same port and database: the game goes on and the next claim is booked once.
         RestartServer();
@@ -84,9 +86,6 @@ public sealed class CrashTests : DailyPlayTest
         CollectReward();
         Assert.Equal(rows + 1, Ledger().Count);
         Assert.Equal(ServerBalances().Red.ToString(CultureInfo.InvariantCulture), MainBalances().Red);
-
-        // Not yet: the red-packet claim gives up after its retries without a word (the offer stays to be tapped again).
-        Assert.False(told);
     }
 
     /// <summary>One step a player might take now: close or take what is up, or send the next customer.</summary>

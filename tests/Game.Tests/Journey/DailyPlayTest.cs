@@ -86,38 +86,6 @@ protected const string Root = "UICanvas(Clone)/BASE_UI/GameView";
         Assert.Equal(new[] { GameViewExtend.PATH }, ShownViews());
     }
 
-    /// <summary>A bubble that takes a tap at its centre: grown, and not risen under the top bar's buttons.</summary>
-    protected bool Tappable(BubbleItem bubble)
-    {
-        var rt = bubble.SceneObject.RectTransform;
-        if (rt is null || bubble.scale < 1f)
-        {
-            return false;
-        }
-
-        var c = rt.TransformPoint(new System.Numerics.Vector3(rt.Rect.Center, 0));
-        var hit = Engine.UI.UISystem.Get(Host.Host).RaycastTop(new System.Numerics.Vector2(c.X, c.Y));
-        for (var t = hit.GameObject?.Transform; t is not null; t = t.Parent)
-        {
-            if (ReferenceEquals(t.SceneObject, bubble.SceneObject))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>The idle offer comes up after a while without taps; a player closes it before going on.</summary>
-    protected void DismissIdleOffer()
-    {
-        if (Shown(AutoOpenViewExtend.PATH))
-        {
-            Click(AutoOpenViewExtend.PATH, "bg/close");
-            Host.Advance(1);
-        }
-    }
-
     private void MakeFixture()
     {
         StartServer();

@@ -114,20 +114,20 @@ public sealed class DailyPlayTests : DailyPlayTest
         Dump("served 2");
 
         // An experience bubble from the cat, tapped: booked on the server at once.
-        DismissIdleOffer();
-        Host.RunUntil(() => Bubbles().Any(b => b.type1 == BubbleType.Exp && Tappable(b)), 120, "an experience bubble that takes a tap");
+        // The idle offer that a long wait without a tap brings up is closed as the player would.
+        Host.RunUntil(() => CloseIdleOffer() && Bubbles().Any(static b => b.type1 == BubbleType.Exp), 120, "an experience bubble");
         Shot("bubbles");
         var exp = ServerBalances().Exp;
-        // The pool's bubbles share one name: the tapped one is named apart so that its path finds it.
-        var tapped = Bubbles().First(b => b.type1 == BubbleType.Exp && Tappable(b));
+        // The pool's bubbles share one name: the tapped one is named apart so that its path finds it. A rising
+        // bubble may pass under a button of the main screen: it is tapped once it is clear.
+        var tapped = Bubbles().First(static b => b.type1 == BubbleType.Exp);
         tapped.SceneObject.Name = "TappedBubble";
-        Host.Click(tapped.SceneObject.Path);
+        Host.RunUntil(() => CloseIdleOffer() && TryClick(tapped.SceneObject.Path), 10, "a tap on the experience bubble");
         CollectReward();
         Assert.Equal(exp + 10, ServerBalances().Exp);
         Assert.Equal("Exp", Ledger()[^1].Event);
 
         // The cat's offer, by its video.
-        DismissIdleOffer();
         Host.Click(CatPath);
         RunUntilShown(CommonADViewExtend.PATH);
         Host.Advance(1);
@@ -137,9 +137,7 @@ public sealed class DailyPlayTests : DailyPlayTest
         Dump("cat");
 
         // The cart, once it crosses: its offer by video.
-        // Found through its area: between crossings the cart is inactive and a search by path misses it.
-        var cart = PaoPaoAren.Inst!.m_Naica!;
-        Host.RunUntil(() => cart.cantouch && cart.SceneObject.ActiveInHierarchy && cart.Transform.Position.X is > 100 and < 900 && TryClick(CartPath), 90, "a tap on the cart in view");
+        Host.RunUntil(() => SceneObject.FindGlobal(CartPath)?.GetComponent<Naica>() is { cantouch: true } cart && cart.SceneObject.ActiveInHierarchy && cart.Transform.Position.X is > 100 and < 900 && TryClick(CartPath), 90, "a tap on the cart in view");
         RunUntilShown(CommonADViewExtend.PATH);
         TapAndWatch(CommonADViewExtend.PATH, "parent/RecordBtn");
         CollectReward();
@@ -230,19 +228,29 @@ public sealed class DailyPlayTests : DailyPlayTest
         Assert.True(served >= 5, "customers served in the automatic mode: " + served);
         Assert.Equal(served, Ledger().Count(static r => r.Kind == "normal_red") - before);
 
-        // The last reward collected and its count-up played before the balances are compared.
-        if (Shown(RewardViewExtend.PATH))
+        // The experience of the shift raised the level shown on the main screen.
+        Assert.Matches("^LV:([2-9]|[1-4][0-9])$", Main.level?.Content ?? string.Empty);
+        Assert.True(ServerBalances().Exp > start.Exp);
+        // A red packet asked for just before the end may still be on its way: its reward view is collected first.
+        if (TryRunUntilReal(() => Shown(RewardViewExtend.PATH), TimeSpan.FromSeconds(5)))
         {
             CollectReward();
         }
 
-        Host.Advance(4);
-
-        // The experience of the shift raised the level shown on the main screen.
-        Assert.Matches("^LV:([2-9]|[1-4][0-9])$", Main.level?.Content ?? string.Empty);
-        Assert.True(ServerBalances().Exp > start.Exp);
-        Assert.Equal(ServerBalances().Red.ToString(CultureInfo.InvariantCulture), MainBalances().Red);
+        ShowsRed(ServerBalances().Red);
+        Assert.Equal(0, LostTaps);
         Shot("after-shift");
+    }
+
+    /// <summary>Closes the idle offer when it is up; always true.</summary>
+    private bool CloseIdleOffer()
+    {
+        if (Shown(AutoOpenViewExtend.PATH))
+        {
+            TryClick(PathOf(AutoOpenViewExtend.PATH, "bg/close"));
+        }
+
+        return true;
     }
 
 }

@@ -14,21 +14,27 @@ namespace Game.Tests.Journey;
 public sealed class FaultTests : DailyPlayTest
 {
     /// <summary>
-    /// Endpoint, fault, and whether the player is told now (a tip, the pop-up, or the reward after a retry). Where
-    /// not, the claim is dropped without a word and the serve offer stays up to be tried again.
+    /// Endpoint, fault, and the tip the player is told by, when a tip tells it: the claim's network-error tip where the
+    /// claim got no usable answer, the server's own message for its error envelope; otherwise the pop-up or the reward
+    /// after a retry tells it.
     /// </summary>
-    public static TheoryData<string, string, bool> Cases()
+    public static TheoryData<string, string, string?> Cases()
     {
-        var silent = new HashSet<string>(StringComparer.Ordinal)
-        {
-            "XVX http500", "XVX timeout", "XVX refused", "XVX garbled", "fas garbled",
-        };
-        var data = new TheoryData<string, string, bool>();
+        var data = new TheoryData<string, string, string?>();
         foreach (var code in new[] { EndpointCodes.NormalGetRed, EndpointCodes.RewardVideoCheck })
         {
-            foreach (var fault in new[] { "http500", "timeout", "refused", "garbled", "envelope", "popup" })
+            // The red packet is retried once after a transport failure (and then paid); the video claim is sent once.
+            var video = code == EndpointCodes.RewardVideoCheck;
+            foreach (var fault in new[] { "http500", "timeout", "refused", "garbled", "empty", "envelope", "popup" })
             {
-                data.Add(code, fault, !silent.Contains(code + " " + fault));
+                var tip = fault switch
+                {
+                    "envelope" => "服务器繁忙",
+                    "popup" => null,
+                    "garbled" or "empty" => RewardUtil.ClaimFailedTip,
+                    _ => video ? RewardUtil.ClaimFailedTip : null,
+                };
+                data.Add(code, fault, tip);
             }
         }
 
@@ -37,7 +43,7 @@ public sealed class FaultTests : DailyPlayTest
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_fault_on_a_service_claim_is_told_locks_nothing_books_nothing_twice_and_the_next_service_goes_through(string code, string fault, bool toldNow)
+    public void A_fault_on_a_service_claim_is_told_locks_nothing_books_nothing_twice_and_the_next_service_goes_through(string code, string fault, string? tip)
     {
         NetSettings.RequestTimeout = TimeSpan.FromSeconds(2);
         StartAfterTutorial();
@@ -48,24 +54,34 @@ public sealed class FaultTests : DailyPlayTest
         Server!.Faults.Add(Make(fault), code, times: 1);
 
         Serve(code == EndpointCodes.RewardVideoCheck);
-        var told = false;
-        TryRunUntilReal(
+        var told = TryRunUntilReal(
             () =>
             {
                 CloseFullWindowAdverts();
-                told |= TipTexts().Count > 0 || Shown(POPWinUpViewExtend.PATH) || Shown(RewardViewExtend.PATH);
-                return told;
+                return TipTexts().Count > 0 || Shown(POPWinUpViewExtend.PATH) || Shown(RewardViewExtend.PATH);
             },
-            TimeSpan.FromSeconds(toldNow ? 30 : 8));
+            TimeSpan.FromSeconds(30));
         Shot(code + "-" + fault);
         Assert.Equal(0, Server.Faults.Pending);
-        Assert.Equal(toldNow, told);
-        if (!told)
+        Assert.True(told, "the player is told of the failed claim");
+        if (tip is not null)
         {
+            // Told once, by its tip, and the offer stays up to be tapped again.
+            Host.Advance(0.5f);
+            Assert.Equal(1, TipTexts().Count(t => t == tip));
             Assert.True(Shown(AD_TipViewExtend.PATH), "the serve offer stays up to be tried again");
+            Assert.False(Shown(RewardViewExtend.PATH));
+            if (tip != RewardUtil.ClaimFailedTip)
+            {
+                Assert.DoesNotContain(RewardUtil.ClaimFailedTip, TipTexts());
+            }
         }
 
         Assert.True(Ledger().Count - rows <= 1, "at most one booking for one claim");
+        if (tip is not null)
+        {
+            Assert.Equal(rows, Ledger().Count);
+        }
 
         // Whatever is up is closed the way the player would; then the next service pays once.
         DismissAll();
@@ -83,6 +99,7 @@ public sealed class FaultTests : DailyPlayTest
         "timeout" => Fault.Wait(TimeSpan.FromSeconds(4)),
         "refused" => Fault.Refuse(),
         "garbled" => Fault.Garble(),
+        "empty" => Fault.EmptyBody(),
         "envelope" => Fault.ErrorEnvelope(500, "服务器繁忙"),
         _ => Fault.WithPopUp(JsonNode.Parse("""{"title":"公告","contentList":[{"type":"text","content":"今晚零点维护"}],"buttonList":[{"type":"goto","content":"知道了"}]}""")!.AsObject()),
     };

@@ -106,7 +106,7 @@ public abstract class SessionTest : JourneyTest
         Host.Click(AdvertOverlayPaths.Rewarded + AdvertOverlayPaths.Close);
         Host.Step();
 
-        // The claim's reply may bring an interstitial straight after the video.
+        // A quick claim reply may already have opened its reward view and the interstitial that follows it.
         CloseFullWindowAdverts();
         Assert.NotEqual(0f, Time.TimeScale);
     }
@@ -266,6 +266,12 @@ public abstract class SessionTest : JourneyTest
         Host.RunUntil(() => SceneObject.FindGlobal(PathOf(viewPath, button) + "/timeSpanTex") is not { ActiveInHierarchy: true }, 90, button + "'s cool-down");
         Host.RunUntil(() => !ADMgr.GetIsStart_CD(), 90, "the advert buttons' shared cool-down");
         Click(viewPath, button);
+        if (!Host.TryRunUntil(() => Time.TimeScale == 0f, 10) && TipTexts().Contains(ADMgr.CoolDownTip))
+        {
+            // The shared advert-button cool-down of the last video still ran: tapped again once it has passed.
+            Click(viewPath, button);
+        }
+
         if (!Host.TryRunUntil(() => Time.TimeScale == 0f, 10))
         {
             Dump("no video after the tap on " + button);
@@ -316,7 +322,7 @@ public abstract class SessionTest : JourneyTest
         Click(RewardViewExtend.PATH, "bg/closeBtn");
         if (!Host.TryRunUntil(() => !Shown(RewardViewExtend.PATH), 1))
         {
-            // Seen after an interstitial over the reward view: the first tap on its button is not taken.
+            // A tap not taken (none expected: a pop-in held under an advert is not taken as played).
             LostTaps++;
             Click(RewardViewExtend.PATH, "bg/closeBtn");
         }

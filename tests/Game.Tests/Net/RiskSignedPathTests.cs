@@ -75,6 +75,40 @@ public class RiskSignedPathTests : NetTest
     }
 
     [Fact]
+    public void A_claim_whose_token_never_comes_ends_in_its_retry_callback_once()
+    {
+        Side.Settings.RiskSignAnswers = false;
+        AliRiskControlAndIdentification.SignTimeoutSeconds = 5;
+        var gaveUp = 0;
+        var errors = 0;
+
+        HttpManager.Inst.GetServerData<RewardVideoCheckBack>(ClaimUrl, args => _replies.Add(null), true, _ => errors++, () => gaveUp++);
+        Host.Advance(5.1);
+        Side.SendMessage(JavaNames.ReceiverObject, JavaNames.MessageGetToken, "late-token");
+        Host.RunFrames(3);
+
+        Assert.Equal(1, gaveUp);
+        Assert.Equal(0, errors);
+        Assert.Empty(_server.Requests);
+        Assert.Empty(_replies);
+    }
+
+    [Fact]
+    public void A_signed_claim_whose_reply_is_unreadable_reaches_its_error_callback()
+    {
+        using var garbled = new LoopbackHttp(static _ => (200, "#not-a-reply#"));
+        HttpCallBackArgs? seen = new();
+        var errors = 0;
+
+        HttpManager.Inst.GetServerData<RewardVideoCheckBack>(garbled.Url + "XVX?verifyinfo={\"UserID\":\"\"}&Type=UIRewardVideo", _ => _replies.Add(null), true, args => { errors++; seen = args; }, null);
+        RunUntilIo(() => errors == 1, "the error callback of the unreadable reply");
+
+        Assert.Null(seen);
+        Assert.Empty(_replies);
+        Assert.Single(garbled.Requests);
+    }
+
+    [Fact]
     public void With_the_switch_off_a_claim_goes_at_once_and_carries_a_held_token()
     {
         Global.gameConfig.aliyun_protected_open = 0;

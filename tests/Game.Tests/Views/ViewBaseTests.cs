@@ -65,6 +65,46 @@ public sealed class ViewBaseTests : ViewTest
     }
 
     [Fact]
+    public void A_show_animation_held_at_time_scale_0_completes_only_after_it_has_played()
+    {
+        try
+        {
+            // As under a full-window advert: the pop-in's tween stands still, and so does the view's readiness.
+            Time.TimeScale = 0;
+            OnMainThread(() => UI.ShowView(AnimatedPath));
+            var view = ViewAt<AnimatedFakeView>(AnimatedPath);
+            Host.Advance(2);
+            Assert.False(view.IsUIAnimationComplete);
+            Time.TimeScale = 1;
+            Host.Advance(0.2);
+            Assert.False(view.IsUIAnimationComplete);
+            Host.Advance(0.15);
+            Assert.True(view.IsUIAnimationComplete);
+            Assert.Equal(Vector3.One, view.SceneObject.Find("Panel")!.Transform.LocalScale);
+        }
+        finally
+        {
+            Time.TimeScale = 1;
+        }
+    }
+
+    [Fact]
+    public void A_show_animation_cut_short_by_a_hide_and_a_new_show_completes_after_the_new_one()
+    {
+        OnMainThread(() => UI.ShowView(AnimatedPath));
+        var view = ViewAt<AnimatedFakeView>(AnimatedPath);
+        Host.Advance(0.2);
+        UI.HideView(AnimatedPath);
+        Host.Advance(0.6);
+        Assert.False(view.IsUIAnimationComplete);
+        OnMainThread(() => UI.ShowView(AnimatedPath));
+        Host.Advance(0.2);
+        Assert.False(view.IsUIAnimationComplete);
+        Host.Advance(0.15);
+        Assert.True(view.IsUIAnimationComplete);
+    }
+
+    [Fact]
     public void Hiding_with_a_hide_animation_calls_hide_at_once_and_fades_at_the_end()
     {
         OnMainThread(() => UI.ShowView(AnimatedPath));

@@ -31,7 +31,7 @@ public sealed partial class HttpManager : SceneSingletonAutoAdd<HttpManager>
     /// <summary>The image address found in the QR service's page.</summary>
     public string? result;
 
-    private readonly Dictionary<int, (string Key, int Retry)> _signedWaiting = new();
+    private readonly Dictionary<int, SignedWait> _signedWaiting = new();
 
     /// <summary>
     /// How many further attempts a request whose transport failed may make. Each request takes the value when it is
@@ -136,19 +136,19 @@ public sealed partial class HttpManager : SceneSingletonAutoAdd<HttpManager>
     }
 
     /// <summary>
-    /// Sends a request whose risk token has arrived: its address and form, its success callback, the "wToken"
-    /// header, no error or retry callback; the reply is read as a <see cref="RewardVideoCheckBack"/>.
+    /// Sends a request whose risk token has arrived: its address and form, its callbacks and the "wToken" header;
+    /// the reply is read as a <see cref="RewardVideoCheckBack"/>.
     /// </summary>
     public void PostRiskSigned(RiskSignedRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
         if (!_signedWaiting.Remove(request.Id, out var own))
         {
-            own = (Global.HttpDESKEY ?? RandomSystemUtil.CreateRKey(), Retry);
+            own = new SignedWait(Global.HttpDESKEY ?? RandomSystemUtil.CreateRKey(), Retry, null, null);
         }
 
         Log.I("[Http] signed request #" + request.Id.ToString(CultureInfo.InvariantCulture) + " to " + request.url + " is sent");
-        Forget(PostArgs<RewardVideoCheckBack>(request.url, request.wWForm, false, request.httpSendDataCallBack, true, null, null, own.Key, own.Retry));
+        Forget(PostArgs<RewardVideoCheckBack>(request.url, request.wWForm, false, request.httpSendDataCallBack, true, own.ErrorCallBack, own.RetryCallback, own.Key, own.Retry));
     }
 
     /// <summary>Does nothing.</summary>
@@ -181,7 +181,7 @@ public sealed partial class HttpManager : SceneSingletonAutoAdd<HttpManager>
         Global.HttpDESKEY = key;
         if (riskSwitch == 1 && needHead)
         {
-            PostSigned(target, body, key, retry, callBack);
+            PostSigned(target, body, new SignedWait(key, retry, errorCallBack, retryCallback), callBack);
             return;
         }
 
@@ -235,27 +235,45 @@ public sealed partial class HttpManager : SceneSingletonAutoAdd<HttpManager>
 
     // The risk-controlled path: the body's "=" become "11111111", the Java side signs "C=" + body, and the request
     // waits in its own slot (with a time-out) for the token.
-    private void PostSigned(string target, string body, string key, int retry, HttpSendDataCallBack? callBack)
+    private void PostSigned(string target, string body, SignedWait wait, HttpSendDataCallBack? callBack)
     {
         var signed = body.Replace("=", RiskEquals, StringComparison.Ordinal);
         var risk = AliRiskControlAndIdentification.Inst;
         if (risk == null)
         {
             Log.E((object)("[Http] no risk-control component; the signed request to " + target + " is not sent"));
+            GaveUp(wait.RetryCallback);
             return;
         }
 
         var held = risk.HoldRequest(target, new[] { new KeyValuePair<string, string>("C", signed) }, callBack, OnSignTimedOut);
-        _signedWaiting[held.Id] = (key, retry);
+        _signedWaiting[held.Id] = wait;
         Log.I("[Http] signed request #" + held.Id.ToString(CultureInfo.InvariantCulture) + " to " + target + " waits for its token");
         risk.AliVmpSign(Encoding.UTF8.GetBytes("C=" + signed));
     }
 
+    // A request that never goes out ends as one whose retries ran out: only its retry callback runs.
     private void OnSignTimedOut(RiskSignedRequest request)
     {
-        _signedWaiting.Remove(request.Id);
+        _signedWaiting.Remove(request.Id, out var wait);
         Log.W("[Http] signed request #" + request.Id.ToString(CultureInfo.InvariantCulture) + " to " + request.url + " got no token; not sent");
+        GaveUp(wait.RetryCallback);
     }
+
+    private static void GaveUp(HttpSendErrorRetryDataCallBack? retryCallback)
+    {
+        try
+        {
+            retryCallback?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Exception(ex);
+        }
+    }
+
+    /// <summary>What a request waiting for its risk token goes out with.</summary>
+    private readonly record struct SignedWait(string Key, int Retry, Action<HttpCallBackArgs>? ErrorCallBack, HttpSendErrorRetryDataCallBack? RetryCallback);
 
     // Starts a worker under the engine's main-thread context, so that every step after an await resumes in the
     // frame loop whatever context the caller had.

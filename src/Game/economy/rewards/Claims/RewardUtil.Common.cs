@@ -17,7 +17,7 @@ public static partial class RewardUtil
         var request = new RedRequest(eventType, callBack, startPos, isSend);
         if (Global.RequestWeb)
         {
-            RequestWeb.RequestGetReward<NormalGetRed>(sb.ToString(), args => GetRedCallBack(args, request));
+            RequestWeb.RequestGetReward<NormalGetRed>(sb.ToString(), args => GetRedCallBack(args, request), false, null, args => ClaimFailed("red-packet claim", args));
             return;
         }
 
@@ -35,6 +35,7 @@ public static partial class RewardUtil
         if (record is null)
         {
             Log.W("[Reward] the red-packet reply holds no record");
+            ClaimFailed("red-packet claim", null);
             return;
         }
 

@@ -12,6 +12,9 @@ public static partial class RewardUtil
     /// <summary>Prefix of the claim's log lines.</summary>
     private const string ClaimLogTag = "[Reward] ";
 
+    /// <summary>The tip of a claim that failed on the way (no answer, an error status, an unreadable reply).</summary>
+    public const string ClaimFailedTip = TipMsg.NetworkError;
+
     /// <summary>
     /// Builds and sends the claim of a closed rewarded video: sent once, never retried; signed on the Java side
     /// when the server's risk switch is on.
@@ -27,7 +30,7 @@ public static partial class RewardUtil
         if (Global.RequestWeb)
         {
             // One attempt, for this request alone: the shared retry setting of other requests stays as it is.
-            RequestWeb.RequestGetReward<RewardVideoCheckBack>(url, args => GetVideoCallBack(args, claim), true, -1);
+            RequestWeb.RequestGetReward<RewardVideoCheckBack>(url, args => GetVideoCallBack(args, claim), true, -1, args => ClaimFailed("video claim", args));
             return;
         }
 
@@ -77,6 +80,7 @@ public static partial class RewardUtil
         if (record is null)
         {
             Log.W(ClaimLogTag + "the claim reply holds no record");
+            ClaimFailed("video claim", null);
             return;
         }
 
@@ -115,6 +119,22 @@ public static partial class RewardUtil
             default:
                 break;
         }
+    }
+
+    /// <summary>
+    /// A claim that got no reward: the player is told once (the server's own message already showed for an
+    /// envelope error that carries one) and the offer stays up to be tried again; nothing is booked here.
+    /// </summary>
+    internal static void ClaimFailed(string what, HttpCallBackArgs? args)
+    {
+        if (args is { HasDataError: true } && !string.IsNullOrWhiteSpace(args.DataMsg))
+        {
+            Log.W(ClaimLogTag + "the " + what + " was refused: " + args.DataMsg);
+            return;
+        }
+
+        Log.W(ClaimLogTag + "the " + what + " got no usable reply; nothing granted");
+        UIManager.Inst.ShowTip(ClaimFailedTip, TipMsg.ShowTime);
     }
 
     private static void TellJavaFinished()

@@ -77,16 +77,31 @@ public partial class ViewBase
 
     private async Task RunShowAnimation()
     {
+        var run = ++_showRun;
         try
         {
             var showAni = uIAnimationMgr?.ShowAni;
             if (showAni is not null && ShowTweener)
             {
                 showAni.PlayAnimation();
-                await WaitForSecondsUtil.WaitForTaskDailyTime(showAni.AnimationDuration);
+
+                // On the pop-in's own clock: a tween on game time stands still under a full-window advert (time
+                // scale 0), and its buttons move until it has played, so it is not finished by the wall clock.
+                if (showAni.IgnoreTimeScale)
+                {
+                    await WaitForSecondsUtil.WaitForTaskDailyTime(showAni.AnimationDuration);
+                }
+                else if (showAni.AnimationDuration > 0f)
+                {
+                    await Wait.Seconds(showAni.AnimationDuration);
+                }
             }
 
-            isUIAnimationComplete = true;
+            // A hide or a newer show since then owns the flag.
+            if (run == _showRun)
+            {
+                isUIAnimationComplete = true;
+            }
         }
         catch (Exception ex)
         {

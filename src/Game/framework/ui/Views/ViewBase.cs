@@ -29,6 +29,9 @@ public partial class ViewBase : Component, IView
     public bool isUIAnimationComplete;
 
     private int _times;
+
+    // Counts shows and hides, so that only the latest show's pop-in marks the view ready.
+    private int _showRun;
     private float _hideDailyTime;
 
     /// <summary>The panel that the banner operations move.</summary>
@@ -156,6 +159,7 @@ public partial class ViewBase : Component, IView
     {
         HideDailyTime = 0f;
         isUIAnimationComplete = false;
+        _showRun++;
         foreach (var part in _viewHides)
         {
             part.BaseHide(data);

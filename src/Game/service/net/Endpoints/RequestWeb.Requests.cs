@@ -163,6 +163,27 @@ public static partial class RequestWeb
         where T : DataBase =>
         HttpManager.Inst.GetServerDataWithRetry<T>(url, retry, httpSendDataCallBack, needHead);
 
+    /// <summary>
+    /// A reward request that tells its caller when it fails: <paramref name="failed"/> runs once with the reply
+    /// arguments of an envelope error, or with none after an empty or unreadable reply or when the retries
+    /// (<paramref name="retry"/> further attempts; null: the shared setting) ran out.
+    /// </summary>
+    public static void RequestGetReward<T>(string url, HttpSendDataCallBack httpSendDataCallBack, bool needHead, int? retry, Action<HttpCallBackArgs?> failed)
+        where T : DataBase
+    {
+        ArgumentNullException.ThrowIfNull(failed);
+        Action<HttpCallBackArgs> error = args => failed(args);
+        HttpSendErrorRetryDataCallBack gaveUp = () => failed(null);
+        if (retry is { } own)
+        {
+            HttpManager.Inst.GetServerDataWithRetry<T>(url, own, httpSendDataCallBack, needHead, error, gaveUp);
+        }
+        else
+        {
+            HttpManager.Inst.GetServerData<T>(url, httpSendDataCallBack, needHead, error, gaveUp);
+        }
+    }
+
     /// <summary>The common diamond or experience change of an address the caller built.</summary>
     public static void RequestGetReward_NormalGetDiamond(string url, HttpSendDataCallBack httpSendDataCallBack, bool needHead = false) =>
         RequestGetReward<NormalGetDiamond>(url, httpSendDataCallBack, needHead);
