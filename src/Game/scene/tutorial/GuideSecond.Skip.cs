@@ -1,6 +1,4 @@
-using System.Numerics;
 using Engine;
-using QuovGame.Data;
 using QuovGame.UI;
 
 namespace QuovGame;
@@ -20,38 +18,15 @@ public partial class GuideSecond
         UIManager.Inst.HideView(GuideTJHCRewardViewExtend.PATH);
         IsSkip = true;
         SetIndex((int)GuideID.GUIDE_CLOSE_REWARDGJ);
-        if (Global.DevolopType == DevelopType.NoNet)
-        {
-            RewardUtil.CommonGetRed(sEventType.PieceFirstVideo, SkipCallBackFunNoNet, Vector3.Zero, NormalGetRedLevel.high, true);
-            return;
-        }
-
-        HttpManager.Inst.GetServerData<RewardSkipGGuide>(
-            SAccount.GuideSkip + ServerDataParameters.GetUserID_Normally(),
-            SkipCallBackFun,
-            false,
-            args => SkipFailed("error " + (args?.DataMsg ?? string.Empty)));
+        GuideSkipRequest.Send(sEventType.PieceFirstVideo, SkipCallBackFunNoNet, SkipCallBackFun, SkipFailed);
     }
 
     /// <summary>The skip's reply: its red packets in the reward view, whose close is aimed at next.</summary>
     public void SkipCallBackFun(HttpCallBackArgs args)
     {
-        var reply = args?.dataBase as RewardSkipGGuide;
-        if (reply is null && args is { HasDataError: false, ErrorJson: false })
+        if (GuideSkipRequest.Paid(args, out var why) is not { } reply)
         {
-            reply = args.Json2T<RewardSkipGGuide>();
-        }
-
-        if (reply is null || args is null || args.HasDataError)
-        {
-            SkipFailed("no record");
-            return;
-        }
-
-        // The reward view opens only for red packets; a skip paid 0 books nothing.
-        if (ExtendUtil.ToInt(reply.Red) <= 0)
-        {
-            SkipFailed("Red " + ExtendUtil.ToSelfString(reply.Red));
+            SkipFailed(why);
             return;
         }
 
