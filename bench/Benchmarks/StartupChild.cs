@@ -81,6 +81,8 @@ public static class StartupChild
         private double _longestStart;
         private int _loginFrame = -1;
         private int _gameFrame = -1;
+        private double _loginTapAt = -1;
+        private bool _mainReported;
         private double _changeMax;
         private string _changeMaxAt = "";
         private string? _activeScene;
@@ -168,6 +170,7 @@ public static class StartupChild
                 }
 
                 Tap(host, button);
+                _loginTapAt = Since(_spawned);
             }
 
             if (_frame <= _loginFrame + 4)
@@ -184,6 +187,14 @@ public static class StartupChild
             if (_gameFrame < 0 && UIManager.Inst.HasView(GameViewExtend.PATH))
             {
                 _gameFrame = _frame;
+            }
+
+            // The main screen takes taps once the bakery's controller has set up and the loading screen is gone.
+            if (!_mainReported && _loginTapAt >= 0 && UIManager.Inst.IsShow(GameViewExtend.PATH) && !UIManager.Inst.IsShow(LoadViewExtend.PATH)
+                && QuovGame.GameController.Inst is { InitOver: true })
+            {
+                _mainReported = true;
+                Report("main", Since(_spawned) - _loginTapAt, Output);
             }
 
             return _gameFrame < 0 || _frame < _gameFrame + FramesAfterGame;

@@ -47,6 +47,10 @@ public static class StartupReport
             $"start-up ({mode}, median of {Runs}): login screen interactive at {login:F3} s; required wait {RequiredWait:F2} s; beyond the wait {beyond:F3} s (goal {StartGoal:F2} s: {(beyond <= StartGoal ? "met" : "missed")}); {baselineName} {baseline:F3} s; ratio beyond/wait {beyond / RequiredWait:F2}, beyond/{(window ? "empty window" : "empty process")} {beyond / Math.Max(0.001, baseline):F2}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  first frame done at {firstFrameEnd:F3} s, configuration stored at {config:F3} s, login {login - config:F3} s after it; longest start-up frame {firstFrame * 1000:F1} ms; each run's login time: {string.Join(", ", results.Select(r => Seconds(r, "login").ToString("F3", CultureInfo.InvariantCulture)))} s"));
 
+        var main = Median(results.Select(r => Seconds(r, "main")).ToList());
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  login tap to the interactive main screen (median): {main:F3} s, {main / RequiredWait:F2} of the required start-up wait"));
+
         // Frames: the worst over the runs, against one frame of 60 Hz.
         var change = results.Select(r => Seconds(r, "change-max") * 1000).Max();
         var changeAt = results.OrderByDescending(r => Seconds(r, "change-max")).First().GetValueOrDefault("change-max-at", "?");
