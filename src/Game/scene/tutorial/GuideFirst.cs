@@ -123,38 +123,11 @@ public partial class GuideFirst : IGuide
             return true;
         }
 
-        var played = ADMgr.PlayAD(new ADParams(sEventType.FirstRewardVideo, VideoRewardCallBackType.Common, OutCallBack));
-        if (!played)
+        if (!await GuideVideoStep.Run(new ADParams(sEventType.FirstRewardVideo, VideoRewardCallBackType.Common, OutCallBack), I_mcenter, GuideID.GUIDE_CHECK, () => IsSkip, () => Start(GetAdBtn()), w => _videoWaiting = w))
         {
-            Start(GetAdBtn());
             return false;
         }
 
-        var center = I_mcenter;
-        _videoWaiting = true;
-        try
-        {
-            await Engine.Wait.Until(() => center is null || center.CheckTimeOut() || IsSkip || Index != (int)GuideID.GUIDE_CHECK);
-        }
-        finally
-        {
-            _videoWaiting = false;
-        }
-
-        if (IsSkip || Index != (int)GuideID.GUIDE_CHECK)
-        {
-            // The skip or a late reward took the step over; this run's result no longer matters.
-            return false;
-        }
-
-        if (GuideController.GuideTimeOut && !GuideCenter.CheckAD())
-        {
-            Log.I((object)"跳出 WaitUntil isSuccess 新手引导超时，处理超时情况");
-            Start(GetAdBtn());
-            return false;
-        }
-
-        Log.I((object)"跳出 WaitUntil isSuccess 新手引导正常运行");
         UIManager.Inst.HideView(AD_TipViewExtend.PATH);
         HideSkip();
         return true;

@@ -103,38 +103,11 @@ public partial class GuideSecond : IGuide
             return true;
         }
 
-        var played = ADMgr.PlayAD(new ADParams(sEventType.PieceFirstVideo, VideoRewardCallBackType.Guide, RewardVideoCheckBackFun));
-        if (!played)
+        if (!await GuideVideoStep.Run(new ADParams(sEventType.PieceFirstVideo, VideoRewardCallBackType.Guide, RewardVideoCheckBackFun), I_mcenter, GuideID.GUIDE_CLICK_GAOJI, () => IsSkip, () => Start(AimOffer()), w => _videoWaiting = w))
         {
-            Start(AimOffer());
             return false;
         }
 
-        var center = I_mcenter;
-        _videoWaiting = true;
-        try
-        {
-            await Engine.Wait.Until(() => center is null || center.CheckTimeOut() || IsSkip || Index != (int)GuideID.GUIDE_CLICK_GAOJI);
-        }
-        finally
-        {
-            _videoWaiting = false;
-        }
-
-        if (IsSkip || Index != (int)GuideID.GUIDE_CLICK_GAOJI)
-        {
-            // The skip or a late reward took the step over; this run's result no longer matters.
-            return false;
-        }
-
-        if (GuideController.GuideTimeOut && !GuideCenter.CheckAD())
-        {
-            Log.I((object)"跳出 WaitUntil isSuccess 新手引导超时，处理超时情况");
-            Start(AimOffer());
-            return false;
-        }
-
-        Log.I((object)"跳出 WaitUntil isSuccess 新手引导正常运行");
         HideSkip();
         UIManager.Inst.HideView(GuideTJHCRewardViewExtend.PATH);
         IsReward = true;
