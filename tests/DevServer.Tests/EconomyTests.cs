@@ -8,7 +8,7 @@ namespace DevServer.Tests;
 public sealed class EconomyTests
 {
     [Fact]
-    public async Task Common_red_packet_pays_the_level_and_stops_at_the_day_limit()
+    public async Task Common_red_packet_pays_the_level_and_past_the_day_limit_only_its_experience()
     {
         var clock = new ManualClock(TestServer.Start);
         (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(clock, v => v.NormalRedDailyLimit = 2);
@@ -26,7 +26,10 @@ public sealed class EconomyTests
         Assert.InRange(high.Data!.Long("RedMoney"), 300, 600);
         Assert.Equal(10, high.Data!.Long("Exp"));
         Assert.InRange(low.Data!.Long("RedMoney"), 50, 150);
-        Assert.Equal("403", third.Code);
+        Assert.True(third.IsSuccess, third.Msg);
+        Assert.Equal(0, third.Data!.Long("RedMoney"));
+        Assert.Equal(0, third.Data!.Long("TJHC"));
+        Assert.Equal(low.Data!.Long("Exp"), third.Data!.Long("Exp"));
         Assert.Equal("1001", unknown.Code);
         Assert.Equal(high.Data!.Long("RedMoney") + low.Data!.Long("RedMoney"), record.Long("Red"));
         Assert.Equal(12, record.Long("PotRed"));

@@ -48,7 +48,7 @@ public sealed class GameValues
         ["low"] = new NormalRedLevel { RedMin = 50, RedMax = 150, Exp = 2, PotRed = 2 },
     };
 
-    /// <summary>Common red packets per account and day.</summary>
+    /// <summary>Common red packets per account and day; past it a claim pays the level's experience only.</summary>
     public int NormalRedDailyLimit { get; set; } = 100;
 
     /// <summary>Largest experience gift of one common resource request; a larger request is refused.</summary>

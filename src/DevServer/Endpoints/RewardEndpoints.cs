@@ -34,7 +34,7 @@ public static class RewardEndpoints
 
         RewardGrant? paid = await context.State.Economy.NormalRedAsync(account.UserId, level, context.CancellationToken).ConfigureAwait(false);
         return paid is null
-            ? EndpointReply.Error(ReplyCodes.Refused, "今日红包领取次数已达上限")
+            ? EndpointReply.Error(ReplyCodes.BadRequest, "红包等级无效")
             : EndpointReply.Ok(new JsonObject { ["RedMoney"] = paid.Red, ["Exp"] = paid.Exp, ["TJHC"] = paid.Tjhc });
     }
 

@@ -33,21 +33,24 @@ public sealed class EconomyStore
         }, ct).ConfigureAwait(false);
     }
 
-    /// <summary>A common red packet of <paramref name="level"/>; null when the level is unknown or the day's limit is reached.</summary>
+    /// <summary>
+    /// A common red packet of <paramref name="level"/>; null when the level is unknown. Past the day's limit it pays
+    /// the level's experience and nothing else, so the served customer still leaves.
+    /// </summary>
     public Task<RewardGrant?> NormalRedAsync(long userId, string level, CancellationToken ct = default) =>
         state.Database.TransactAsync((c, tx) =>
         {
             EconomyOps.RollDay(c, tx, userId, state.Today, Values.DailyVideoQuota);
-            if (!Values.NormalRed.TryGetValue(level, out NormalRedLevel? row)
-                || EconomyOps.DailyCounter(c, tx, userId, "normal_red") >= Values.NormalRedDailyLimit)
+            if (!Values.NormalRed.TryGetValue(level, out NormalRedLevel? row))
             {
                 return null;
             }
 
-            long red = row.RedMin + state.NextLong(row.RedMax - row.RedMin + 1);
+            RewardGrant grant = EconomyOps.DailyCounter(c, tx, userId, "normal_red") >= Values.NormalRedDailyLimit
+                ? RewardGrant.Zero with { Exp = row.Exp }
+                : new RewardGrant(row.RedMin + state.NextLong(row.RedMax - row.RedMin + 1), 0, row.Exp, row.Tjhc, row.PotRed, 0);
             EconomyOps.AddDailyCounter(c, tx, userId, "normal_red");
-            return EconomyOps.Credit(c, tx, userId, "normal_red", level, null,
-                new RewardGrant(red, 0, row.Exp, row.Tjhc, row.PotRed, 0), state.NowSeconds, Values.TjhcCap);
+            return EconomyOps.Credit(c, tx, userId, "normal_red", level, null, grant, state.NowSeconds, Values.TjhcCap);
         }, ct);
 
     /// <summary>

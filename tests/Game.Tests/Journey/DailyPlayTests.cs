@@ -242,6 +242,35 @@ public sealed class DailyPlayTests : DailyPlayTest
         Shot("after-shift");
     }
 
+    [Fact]
+    public void Past_the_days_limit_of_common_red_packets_a_plain_serve_pays_experience_only_and_the_customer_leaves()
+    {
+        StartAfterTutorial(() => Server!.State.Values.NormalRedDailyLimit = 0);
+        NoChipsOrTjhc();
+        CloseAutoOpened();
+        var start = ServerBalances();
+
+        Assert.Equal(SpBtn.GoServer, Main.spawn!.spBtn);
+        Host.Click(Spawn);
+        RunUntilShown(AD_TipViewExtend.PATH);
+        Host.RunUntil(() => GameController.Inst!.ServerNode!.character is not null, 10, "the walk to the counter");
+        var customer = GameController.Inst!.ServerNode!.character!;
+        Host.RunUntil(() => ViewAt<AD_TipView>(AD_TipViewExtend.PATH).isUIAnimationComplete, 5, "the serve offer's pop-in");
+        Click(AD_TipViewExtend.PATH, "parent/Receive");
+        RunUntilIo(() => !Shown(AD_TipViewExtend.PATH), "the serve offer's claim");
+        Host.RunUntil(() => customer.Transform.Position.X > 1e8f, 15, "the served customer's walk out");
+        RunUntilShown(RewardViewExtend.PATH);
+        Shot("capped-serve-reward");
+        CollectReward();
+
+        var now = ServerBalances();
+        Assert.Equal(start.Red, now.Red);
+        Assert.True(now.Exp > start.Exp, "the customer's experience is booked");
+        Assert.Equal(("normal_red", 0L), (Ledger()[^1].Kind, Ledger()[^1].Red));
+        ShowsRed(start.Red);
+        Host.RunUntil(() => Main.spawn!.spBtn == SpBtn.GoServer, 30, "the next customer at the front");
+    }
+
     /// <summary>Closes the idle offer when it is up; always true.</summary>
     private bool CloseIdleOffer()
     {

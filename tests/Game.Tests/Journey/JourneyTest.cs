@@ -166,7 +166,18 @@ public abstract class JourneyTest : IDisposable
     protected void Click(string viewPath, string child) => Host.Click(PathOf(viewPath, child));
 
     /// <summary>Runs frames until the condition holds, bounded by real time; a failure names what it waited for.</summary>
-    protected void RunUntilIo(Func<bool> condition, string what) => Host.RunUntilReal(condition, IoLimit, what);
+    protected void RunUntilIo(Func<bool> condition, string what)
+    {
+        try
+        {
+            Host.RunUntilReal(condition, IoLimit, what);
+        }
+        catch (TimeoutException e)
+        {
+            // The client's last log lines and the views up tell why a wait on the server never ended.
+            throw new TimeoutException(e.Message + "; views up: " + string.Join(", ", ShownViews()) + "; last log lines:\n" + string.Join("\n", AllText.TakeLast(40)), e);
+        }
+    }
 
     /// <summary>Runs frames until the condition holds or <paramref name="wall"/> of real time passed (retries wait in real time).</summary>
     protected bool TryRunUntilReal(Func<bool> condition, TimeSpan wall)
