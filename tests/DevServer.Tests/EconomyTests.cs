@@ -59,6 +59,30 @@ public sealed class EconomyTests
     }
 
     [Fact]
+    public async Task A_guide_task_reward_pays_coins_up_to_the_largest_task_once_for_the_play_booked_since_the_last()
+    {
+        (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(new ManualClock(TestServer.Start));
+        await using var _ = host;
+        using var __ = client;
+        async Task<long> Claim(string type, string num) =>
+            (await client.CallAsync("bfc", ("Opt", "0"), ("ResType", type), ("Num", num), ("Type", "GuideTaskReward"))).Data!.Long("Success");
+
+        long beforePlay = await Claim("1", "10");
+        await client.CallAsync("fas", ("Level", "low"));
+        long overCap = await Claim("1", "21");
+        long asExp = await Claim("0", "20");
+        long first = await Claim("1", "20");
+        long repeat = await Claim("1", "20");
+        await client.CallAsync("fas", ("Level", "low"));
+        long next = await Claim("1", "14");
+        long plainGift = (await client.CallAsync("bfc", ("Opt", "0"), ("ResType", "1"), ("Num", "21"))).Data!.Long("Success");
+
+        Assert.Equal((0, 0, 0, 1, 0, 1, 1), (beforePlay, overCap, asExp, first, repeat, next, plainGift));
+        JsonObject record = await client.UserRecordAsync();
+        Assert.Equal(20 + 14 + 21, record.Long("Diamond"));
+    }
+
+    [Fact]
     public async Task Spend_takes_what_a_gift_gave_and_no_more()
     {
         (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(new ManualClock(TestServer.Start));

@@ -8,6 +8,7 @@ public static class EventNames
     public const string LuckyWheel = "LuckyWheel";
     public const string GameGuide = "GameGuide";
     public const string FailReward = "FailReward";
+    public const string GuideTaskReward = "GuideTaskReward";
 
     /// <summary>Every name, in the enumeration's order (value = index).</summary>
     public static readonly IReadOnlyList<string> All =

@@ -57,6 +57,9 @@ public sealed class GameValues
     /// <summary>Largest coin gift of one common resource request; a larger request is refused.</summary>
     public long MaxDiamondGift { get; set; } = 2000;
 
+    /// <summary>Largest coins of one guide-task reward: the richest task of the client's table (2 × 10).</summary>
+    public long MaxGuideTaskDiamond { get; set; } = 20;
+
     /// <summary>The tutorial's red packet, paid once per account.</summary>
     public long GuideRewardRed { get; set; } = 2000;
 

@@ -105,6 +105,7 @@ public static class GameValuesFile
         v.NormalRedDailyLimit = Math.Max(0, v.NormalRedDailyLimit);
         v.MaxExpGift = Math.Max(0, v.MaxExpGift);
         v.MaxDiamondGift = Math.Max(0, v.MaxDiamondGift);
+        v.MaxGuideTaskDiamond = Math.Max(0, v.MaxGuideTaskDiamond);
         v.GuideRewardRed = Math.Max(0, v.GuideRewardRed);
         v.GuideRewardTxPotRed = Math.Max(0, v.GuideRewardTxPotRed);
         v.GuideSkipRed = Math.Max(0, v.GuideSkipRed);

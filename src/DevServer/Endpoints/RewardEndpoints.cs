@@ -39,8 +39,9 @@ public static class RewardEndpoints
     }
 
     /// <summary>
-    /// <c>Opt</c> 0 adds, 1 takes; <c>ResType</c> 0 experience, 1 coins; <c>Num</c> the amount. <c>Success</c> 1 when the
-    /// whole amount was booked, 0 when nothing was (a gift over its cap, a spend over the balance).
+    /// <c>Opt</c> 0 adds, 1 takes; <c>ResType</c> 0 experience, 1 coins; <c>Num</c> the amount; <c>Type</c> the event
+    /// (optional). <c>Success</c> 1 when the whole amount was booked, 0 when nothing was (a gift over its cap, a spend
+    /// over the balance, a guide-task reward that is not due).
     /// </summary>
     public static async ValueTask<EndpointReply> ResourceAsync(EndpointContext context)
     {
@@ -54,10 +55,11 @@ public static class RewardEndpoints
         }
 
         long amount = RequestValues.Whole(r, "Num") ?? 0;
-        bool booked = await context.State.Economy.ChangeResourceAsync(account.UserId, opt == 0, type == 1, amount, context.CancellationToken).ConfigureAwait(false);
+        string eventName = RequestValues.Text(r, "Type", 32);
+        bool booked = await context.State.Economy.ChangeResourceAsync(account.UserId, opt == 0, type == 1, amount, eventName, context.CancellationToken).ConfigureAwait(false);
         if (!booked)
         {
-            context.Log.LogInformation("bfc: change of user {User} not booked (Opt {Opt}, ResType {Type}, Num {Num})", account.UserId, opt, type, amount);
+            context.Log.LogInformation("bfc: change of user {User} not booked (Opt {Opt}, ResType {Type}, Num {Num}, Type {Event})", account.UserId, opt, type, amount, eventName);
         }
 
         return EndpointReply.Ok(new JsonObject { ["Success"] = booked ? 1 : 0 });

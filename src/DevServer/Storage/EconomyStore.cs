@@ -59,11 +59,25 @@ public sealed class EconomyStore
     /// False when nothing was booked.
     /// </summary>
     public Task<bool> ChangeResourceAsync(long userId, bool add, bool diamond, long amount, CancellationToken ct = default) =>
+        ChangeResourceAsync(userId, add, diamond, amount, "", ct);
+
+    /// <summary>
+    /// As above, for the named event. A guide-task reward (<see cref="EventNames.GuideTaskReward"/>) is a coin gift
+    /// of at most <see cref="GameValues.MaxGuideTaskDiamond"/> and is paid once for the play booked since the last
+    /// one: it is keyed by the account's latest video or common red-packet row, so a repeat of the claim with no
+    /// play between, or a claim with no play at all, books nothing.
+    /// </summary>
+    public Task<bool> ChangeResourceAsync(long userId, bool add, bool diamond, long amount, string eventName, CancellationToken ct = default) =>
         state.Database.TransactAsync((c, tx) =>
         {
             if (amount <= 0)
             {
                 return false;
+            }
+
+            if (eventName == EventNames.GuideTaskReward)
+            {
+                return GuideTaskReward(c, tx, userId, add && diamond, amount);
             }
 
             if (!add)
@@ -79,6 +93,23 @@ public sealed class EconomyStore
             RewardGrant grant = diamond ? RewardGrant.Zero with { Diamond = amount } : RewardGrant.Zero with { Exp = amount };
             return EconomyOps.Credit(c, tx, userId, "gift", diamond ? "Diamond" : "Exp", null, grant, state.NowSeconds, Values.TjhcCap) is not null;
         }, ct);
+
+    private bool GuideTaskReward(SqliteConnection c, SqliteTransaction tx, long userId, bool coinGift, long amount)
+    {
+        if (!coinGift || amount > Values.MaxGuideTaskDiamond)
+        {
+            return false;
+        }
+
+        long play = Sql.Long(c, tx, "SELECT COALESCE(MAX(id), 0) FROM reward_ledger WHERE user_id = $id AND kind IN ('video', 'normal_red');", 0, ("$id", userId));
+        if (play == 0)
+        {
+            return false;
+        }
+
+        string onceKey = EventNames.GuideTaskReward + ":" + play.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return EconomyOps.Credit(c, tx, userId, "gift", EventNames.GuideTaskReward, onceKey, RewardGrant.Zero with { Diamond = amount }, state.NowSeconds, Values.TjhcCap) is not null;
+    }
 
     /// <summary>Moves the withdrawable pot into the red-packet balance; the amount moved (0 when empty).</summary>
     public Task<long> MovePotAsync(long userId, CancellationToken ct = default) =>

@@ -153,12 +153,15 @@ public sealed class GuideTaskTests : StartupTest
         Manager.CheckGuideTask(GuideTaskType.GetCat);
         Manager.CheckGuideTask(GuideTaskType.GetCat);
 
+        // The server pays a guide task only for play it booked: a common red packet stands for the cat's rewards.
+        var id = long.Parse(QuovGame.Data.ClientStoredServerData.UserID, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.NotNull(PlayRed(id));
+        var coins = ServerCoins(id);
         Manager.Tap(Manager.curTask!.HasDoneAmount >= Manager.curTask.CompleteAmout);
 
         Assert.Equal((int)GuideTaskType.SeverCustomr, Manager.curTask!.TaskID);
         Assert.Equal(5, Manager.curTask.CompleteAmout);
-        var id = long.Parse(QuovGame.Data.ClientStoredServerData.UserID, System.Globalization.CultureInfo.InvariantCulture);
-        Host.RunUntil(() => ServerCoins(id) == 20, IoSeconds, "the booked guide-task reward");
+        Host.RunUntil(() => ServerCoins(id) == coins + 20, IoSeconds, "the booked guide-task reward");
     }
 
     [Fact]
@@ -171,6 +174,8 @@ public sealed class GuideTaskTests : StartupTest
 
         Assert.Contains(GuideTaskManager.CartNotReady, TipTexts());
     }
+
+    private DevServer.Storage.RewardGrant? PlayRed(long id) => Task.Run(() => Server.State.Economy.NormalRedAsync(id, "low")).GetAwaiter().GetResult();
 
     private long ServerCoins(long id) => Server.State.Accounts.GetBalancesAsync(id).GetAwaiter().GetResult().Diamond;
 }

@@ -47,12 +47,12 @@ public class CommonRewardTests : ClaimTest
         var before = Read(() => Server.State.Accounts.GetBalancesAsync(UserId));
         var ran = 0;
 
-        RewardUtil.CommonGetRes(sEventType.GuideTaskReward, AddRewardType.Diamond, 50, () => ran++, new Vector3(1, 2, 0), OperatorType.Add, true);
+        RewardUtil.CommonGetRes(sEventType.DailyTaskNormalReward, AddRewardType.Diamond, 50, () => ran++, new Vector3(1, 2, 0), OperatorType.Add, true);
         Host.RunUntil(() => ran > 0, IoSeconds, "the gift's reply");
         AwaitReceived("QAV");
 
         var sent = Last("bfc");
-        Assert.Equal(("0", "1", "50"), (sent.Parameter("Opt"), sent.Parameter("ResType"), sent.Parameter("Num")));
+        Assert.Equal(("0", "1", "50", "DailyTaskNormalReward"), (sent.Parameter("Opt"), sent.Parameter("ResType"), sent.Parameter("Num"), sent.Parameter("Type")));
         var after = Read(() => Server.State.Accounts.GetBalancesAsync(UserId));
         var shown = Assert.Single(RewardsShown);
         Assert.Equal(after.Diamond - before.Diamond, shown.Diamond);
@@ -102,7 +102,7 @@ public class CommonRewardTests : ClaimTest
         Register();
         var calls = new List<string>();
 
-        RewardUtil.CommonGetRes(sEventType.GuideTaskReward, AddRewardType.Diamond, 30, () => calls.Add("coins"), new Vector3(1, 0, 0), OperatorType.Add, true);
+        RewardUtil.CommonGetRes(sEventType.CommonCrabBubble, AddRewardType.Diamond, 30, () => calls.Add("coins"), new Vector3(1, 0, 0), OperatorType.Add, true);
         RewardUtil.CommonGetRes(sEventType.DailyTaskNormalReward, AddRewardType.Exp, 7, () => calls.Add("exp"), new Vector3(2, 0, 0), OperatorType.Add, true);
         Host.RunUntil(() => calls.Count >= 2, IoSeconds, "both replies");
         Host.RunUntil(() => Received("QAV").Count >= 2, IoSeconds, "both event records");
@@ -112,7 +112,7 @@ public class CommonRewardTests : ClaimTest
         var shown = RecordingView.Shown.Select(static s => (RewardViewUtil.RewardData)s.Data!).ToList();
         Assert.Contains(shown, r => r.Diamond == 30 && r.exp == 0 && r.Dia_Exp_StartPos.X == 1);
         Assert.Contains(shown, r => r.exp == 7 && r.Diamond == 0 && r.Dia_Exp_StartPos.X == 2);
-        Assert.Equal(new[] { "DailyTaskNormalReward", "GuideTaskReward" }, Received("QAV").Select(static r => r.Parameter("Type")).Order());
+        Assert.Equal(new[] { "CommonCrabBubble", "DailyTaskNormalReward" }, Received("QAV").Select(static r => r.Parameter("Type")).Order());
     }
 
     [Fact]
@@ -134,7 +134,7 @@ public class CommonRewardTests : ClaimTest
     private void Gift(AddRewardType type, int amount)
     {
         var done = false;
-        RewardUtil.CommonGetRes(sEventType.GuideTaskReward, type, amount, () => done = true, Vector3.Zero, OperatorType.Add, false);
+        RewardUtil.CommonGetRes(sEventType.CommonCrabBubble, type, amount, () => done = true, Vector3.Zero, OperatorType.Add, false);
         Host.RunUntil(() => done, IoSeconds, "the gift");
     }
 }

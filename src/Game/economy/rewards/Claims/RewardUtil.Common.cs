@@ -57,6 +57,9 @@ public static partial class RewardUtil
         Param(sb, "Opt", ((int)opt).ToString(CultureInfo.InvariantCulture));
         Param(sb, "ResType", ((int)addRewardType).ToString(CultureInfo.InvariantCulture));
         Param(sb, "Num", num.ToString(CultureInfo.InvariantCulture));
+
+        // The event lets the server hold the change to what that event may pay.
+        Param(sb, "Type", eventType.ToString());
         var request = new ResRequest(eventType, addRewardType, num, callBack, startPos, opt, isSend);
         if (Global.RequestWeb)
         {
