@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Sets up, builds and runs every test headless, then the window smoke test under Xvfb.
+# Sets up, builds and runs every test headless, and the window tests under Xvfb.
 # Ends with one line: "N passed, N failed".
 set -uo pipefail
 cd "$(dirname "$0")/.."
@@ -10,8 +10,9 @@ dotnet build BakeryGame.slnx -c Release -v quiet -nologo || { echo "0 passed, 1 
 status=0
 for proj in tests/*/*.csproj; do
   name=$(basename "$proj" .csproj)
-  if { [ "$name" = "Engine.Tests" ] || [ "$name" = "Desktop.Tests" ]; } && command -v xvfb-run >/dev/null 2>&1; then
-    # The window tests (the engine's and the program's first screen) need a display; everything else ignores it.
+  if { [ "$name" = "Engine.Tests" ] || [ "$name" = "Desktop.Tests" ] || [ "$name" = "Game.Tests" ]; } && command -v xvfb-run >/dev/null 2>&1; then
+    # The window tests (the engine's, the program's first screen, the scripted journey in the window) need a
+    # display; everything else ignores it.
     xvfb-run -a -s "-screen 0 1280x2000x24" dotnet test "$proj" -c Release --no-build -nologo \
       --logger "trx;LogFileName=$name.trx" --results-directory "$results" || status=1
   else

@@ -46,6 +46,9 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
 
     public bool IsOpen => _open;
 
+    /// <summary>Whether the mouse and the keyboard reach the game; a scripted run turns it off so that only its own taps do.</summary>
+    public bool ReadsInput { get; set; } = true;
+
     /// <summary>Estimated draw calls of the last frame.</summary>
     public int DrawCalls => _renderer.DrawCalls;
 
@@ -146,7 +149,10 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
         _focused = focused;
         _firstFrame = false;
         UploadDecoded();
-        ReadInput(InputState.Get(host));
+        if (ReadsInput)
+        {
+            ReadInput(InputState.Get(host));
+        }
     }
 
     public void EndFrame(EngineHost host)

@@ -4,7 +4,7 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Draws a draw list into managed pixels, for screenshots without a window: triangles with nearest texture
-/// sampling, vertex colours, alpha blending, scissor rectangles and the circle-hole shader. Slow, but the same list
+/// sampling, vertex colours, alpha blending, scissor rectangles and the grey and circle-hole shaders. Slow, but the same list
 /// the window draws.
 /// </summary>
 public static class SoftwareRasterizer
@@ -34,9 +34,10 @@ public static class SoftwareRasterizer
             var cx1 = Math.Min(w, (int)MathF.Ceiling(clip.XMax));
             var cy1 = Math.Min(h, (int)MathF.Ceiling(clip.YMax));
             var hole = Hole(cmd.Material, w, h);
+            var grey = cmd.Material is { Shader: Material.Shaders.Grey } m ? Math.Clamp(m.GetFloat("_Value"), 0f, 1f) : 0f;
             for (var t = cmd.IndexStart; t + 2 < cmd.IndexStart + cmd.IndexCount; t += 3)
             {
-                Triangle(target, cmd.Texture, verts[idx[t]], verts[idx[t + 1]], verts[idx[t + 2]], cx0, cy0, cx1, cy1, hole);
+                Triangle(target, cmd.Texture, verts[idx[t]], verts[idx[t + 1]], verts[idx[t + 2]], cx0, cy0, cx1, cy1, hole, grey);
             }
         }
 
@@ -56,7 +57,7 @@ public static class SoftwareRasterizer
         return new Vector3((w * 0.5f) + c.X, (h * 0.5f) - c.Y, material.GetFloat("_Slider"));
     }
 
-    private static void Triangle(Texture2D target, Texture2D tex, DrawVertex a, DrawVertex b, DrawVertex c, int cx0, int cy0, int cx1, int cy1, Vector3? hole)
+    private static void Triangle(Texture2D target, Texture2D tex, DrawVertex a, DrawVertex b, DrawVertex c, int cx0, int cy0, int cx1, int cy1, Vector3? hole, float grey)
     {
         var area = Edge(a.Position, b.Position, c.Position);
         if (MathF.Abs(area) < 1e-6f)
@@ -101,6 +102,15 @@ public static class SoftwareRasterizer
                 if (al <= 0)
                 {
                     continue;
+                }
+
+                if (grey > 0)
+                {
+                    // As the window's grey shader: towards the luminance by "_Value".
+                    var l = (0.299f * r) + (0.587f * g) + (0.114f * bl);
+                    r += (l - r) * grey;
+                    g += (l - g) * grey;
+                    bl += (l - bl) * grey;
                 }
 
                 var di = ((y * target.Width) + x) * 4;

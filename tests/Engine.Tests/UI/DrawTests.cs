@@ -224,6 +224,28 @@ public class DrawTests
         Assert.Equal(Color.Blue, frame.GetPixel(540, 1360));
     }
 
+    [Theory]
+    [InlineData(0f, 0.9f, 0.2f, 0.2f)]
+    [InlineData(1f, 0.41f, 0.41f, 0.41f)]
+    [InlineData(2f, 0.41f, 0.41f, 0.41f)]
+    public void HeadlessScreenshotsGreyByTheGreyShadersValue(float value, float r, float g, float b)
+    {
+        var (h, canvas) = Ui.Start();
+        using var _ = h;
+        var box = Ui.Box("Box", canvas, 0, 0, 1080, 1920);
+        box.Color = new Color(0.9f, 0.2f, 0.2f);
+        var grey = new Material(Material.Shaders.Grey);
+        grey.SetFloat("_Value", value);
+        box.Material = grey;
+        h.Step();
+        var p = ScreenCapture.Capture(h.Host).GetPixel(540, 960);
+
+        // As the window's shader: towards the luminance (0.299, 0.587, 0.114) by "_Value", clamped to 0..1.
+        Assert.Equal(r, p.R, 0.02f);
+        Assert.Equal(g, p.G, 0.02f);
+        Assert.Equal(b, p.B, 0.02f);
+    }
+
     [Fact]
     public void LetterboxMapsWindowPointsBackWithFractions()
     {

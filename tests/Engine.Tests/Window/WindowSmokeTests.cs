@@ -80,6 +80,35 @@ public class WindowSmokeTests
         Assert.True(MathF.Abs(g.R - g.G) < 0.02f && MathF.Abs(g.G - g.B) < 0.02f && g.R > 0.2f, $"expected grey, got {g}");
     }
 
+    [WindowFact]
+    public void AWindowThatReadsNoInputLeavesThePointerToQueuedTaps()
+    {
+        var backend = _window.Backend;
+        using var host = new EngineHost(new EngineOptions { Clock = new ManualClock(), Backend = new BorrowedBackend(backend) });
+        var input = InputState.Get(host);
+        var tap = new System.Numerics.Vector2(540, 960);
+        try
+        {
+            // The pointer over the window moves between a queued press and its release.
+            foreach (var reads in new[] { false, true })
+            {
+                backend.ReadsInput = reads;
+                host.RunFrame();
+                input.QueuePointerDown(tap);
+                input.QueuePointerUp(tap);
+                host.RunFrame();
+                Raylib.SetMousePosition(reads ? 100 : 120, 200);
+                host.RunFrame();
+                Assert.True(input.PointerReleasedThisFrame);
+                Assert.Equal(reads ? backend.Letterbox.ToDesign(new System.Numerics.Vector2(100, 200)) : tap, input.PointerPosition);
+            }
+        }
+        finally
+        {
+            backend.ReadsInput = true;
+        }
+    }
+
     private static float Distance(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
 
     private static void AssertNear(Color expected, Color actual) =>

@@ -108,7 +108,7 @@ public abstract class JourneyTest : IDisposable
         _logs = new LogCapture();
         var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
         var paths = new AppPaths(DataDir, resources, Path.Combine(AppContext.BaseDirectory, "StreamingAssets"));
-        Host = new HeadlessHost(prefs: new FilePrefsStore(Path.Combine(DataDir, "prefs.json")), paths: paths);
+        Host = new HeadlessHost(prefs: new FilePrefsStore(Path.Combine(DataDir, "prefs.json")), paths: paths, backend: CreateBackend()) { FrameStep = ClientFrameStep };
         Clock.Follow(Host.Clock);
         TimeUtil.Clock = Clock;
         Side = DesktopJavaSide.For(Host.Host);
@@ -138,6 +138,15 @@ public abstract class JourneyTest : IDisposable
         Assert.True(Host.Host.Scenes.LoadScene("Launch"));
         Host.Step();
     }
+
+    /// <summary>The platform backend of each client's host; none (no window, screenshots drawn in software) unless a test draws elsewhere.</summary>
+    protected virtual IPlatformBackend? CreateBackend() => null;
+
+    /// <summary>Seconds of game time each frame of a new client's host takes.</summary>
+    protected virtual double ClientFrameStep => 1.0 / 60.0;
+
+    /// <summary>The start of screenshot file names: the test class's name, then the test's.</summary>
+    protected virtual string ShotPrefix => GetType().Name + "-" + _method;
 
     /// <summary>Ends the client as a crash or a killed process does: no quit save, the preferences as last written.</summary>
     protected void KillClient()
@@ -223,13 +232,13 @@ public abstract class JourneyTest : IDisposable
         Directory.CreateDirectory(ScreensFolder);
         if (_shots == 0)
         {
-            foreach (var old in Directory.GetFiles(ScreensFolder, GetType().Name + "-" + _method + "-*.png"))
+            foreach (var old in Directory.GetFiles(ScreensFolder, ShotPrefix + "-*.png"))
             {
                 File.Delete(old);
             }
         }
 
-        var path = Path.Combine(ScreensFolder, $"{GetType().Name}-{_method}-{++_shots:00}-{name}.png");
+        var path = Path.Combine(ScreensFolder, $"{ShotPrefix}-{++_shots:00}-{name}.png");
         Assert.True(ScreenCapture.Save(ScreenCapture.Capture(Host.Host), path), "screenshot " + path);
         return path;
     }

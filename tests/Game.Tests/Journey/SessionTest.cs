@@ -101,6 +101,7 @@ public abstract class SessionTest : JourneyTest
     protected void WatchVideo()
     {
         RunUntilIo(() => Time.TimeScale == 0f, "the drawn video");
+        VideoOnScreen();
         Host.Click(AdvertOverlayPaths.Rewarded + AdvertOverlayPaths.Body);
         Host.RunUntil(() => Side.Adverts.Rewarded.Verified, Settings.RewardPlaySeconds + 2, "the reward verification");
         Host.Click(AdvertOverlayPaths.Rewarded + AdvertOverlayPaths.Close);
@@ -109,6 +110,11 @@ public abstract class SessionTest : JourneyTest
         // A quick claim reply may already have opened its reward view and the interstitial that follows it.
         CloseFullWindowAdverts();
         Assert.NotEqual(0f, Time.TimeScale);
+    }
+
+    /// <summary>Called by <see cref="WatchVideo"/> once the video is on screen, before its first tap.</summary>
+    protected virtual void VideoOnScreen()
+    {
     }
 
     /// <summary>The start panel and the tutorial's first steps up to the serve offer's video button (steps 0 to 2).</summary>
