@@ -146,9 +146,13 @@ public sealed class BannerTests : AdKindTest
     }
 
     [Theory]
-    [InlineData("10", BannerPos.Top, 0f, 1f)]
-    [InlineData("0", BannerPos.Bottom, 1f, -1f)]
-    public void The_offer_panel_moves_on_the_show_report_and_is_put_back_on_hide(string topRate, BannerPos edge, float anchorY, float sign)
+    [InlineData(ADTipViewExtend.PATH, "10", BannerPos.Top, 0f, 1f)]
+    [InlineData(ADTipViewExtend.PATH, "0", BannerPos.Bottom, 1f, -1f)]
+    [InlineData(RewardViewExtend.PATH, "10", BannerPos.Top, 0f, 1f)]
+    [InlineData(RewardViewExtend.PATH, "0", BannerPos.Bottom, 1f, -1f)]
+    [InlineData(AutoOpenViewExtend.PATH, "10", BannerPos.Top, 0f, 1f)]
+    [InlineData(AutoOpenViewExtend.PATH, "0", BannerPos.Bottom, 1f, -1f)]
+    public void The_panel_moves_on_the_show_report_stays_on_screen_and_is_put_back_on_hide(string path, string topRate, BannerPos edge, float anchorY, float sign)
     {
         Global.gameConfig.cTopBannerRate = topRate;
         Global.gameConfig.cFarmBannerRate = "0";
@@ -156,13 +160,17 @@ public sealed class BannerTests : AdKindTest
         Host.RunUntil(() => GromoreAsApi.BannerAsApi.isBannerReady, 5, "the banners loaded at launch");
         Utils.LoadAtlas();
 
-        UIManager.Inst.ShowView(ADTipViewExtend.PATH);
-        var view = UIManager.Inst.GetViweTemplate<ADTipView>(ADTipViewExtend.PATH)!;
-        var panel = view.parent!;
+        UIManager.Inst.ShowView(path, path == RewardViewExtend.PATH ? new RewardViewUtil.RewardData { Red = 100 } : null);
+        var view = UIManager.Inst.GetViweTemplate<ViewBase>(path)!;
+        var panel = view.m_UIParentRectTrans!;
         var rest = view.m_UISourcePos.Y;
         Assert.True(rest > 0f, "the template gives the panel its distance from a banner's edge");
         Assert.Equal(edge, view.bannerPosBase);
-        Assert.Equal(Vector2.Zero, panel.AnchoredPosition);
+        if (path != RewardViewExtend.PATH)
+        {
+            // The reward view puts its panel at its own resting place after its hide animation.
+            Assert.Equal(Vector2.Zero, panel.AnchoredPosition);
+        }
 
         Host.RunUntil(() => BannerMgr.BannerIsShow, 5, "the banner's show report");
         Host.RunFrames(2);
@@ -170,17 +178,23 @@ public sealed class BannerTests : AdKindTest
         Assert.Equal(new Vector2(0.5f, anchorY), panel.AnchorMin);
         Assert.Equal(new Vector2(0f, sign * rest), panel.AnchoredPosition);
         Assert.True(Side.Adverts.Banner.IsVisible);
+        var box = panel.WorldRect;
+        var screen = UIManager.Inst.Canvas!.SceneObject.RectTransform!.WorldRect;
+        Assert.True(box.X >= screen.X && box.Y >= screen.Y && box.X + box.Width <= screen.X + screen.Width && box.Y + box.Height <= screen.Y + screen.Height, "the panel " + box + " lies on the screen " + screen);
         Host.Advance(0.5);
         Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "bakery-screens"));
-        Assert.True(ScreenCapture.Save(ScreenCapture.Capture(Host.Host), Path.Combine(Path.GetTempPath(), "bakery-screens", "offer-banner-" + edge + ".png")));
+        Assert.True(ScreenCapture.Save(ScreenCapture.Capture(Host.Host), Path.Combine(Path.GetTempPath(), "bakery-screens", "banner-" + Path.GetFileName(path) + "-" + edge + ".png")));
 
-        UIManager.Inst.HideView(ADTipViewExtend.PATH);
+        UIManager.Inst.HideView(path);
 
         Assert.False(BannerMgr.BannerIsShow);
         Assert.Equal(new Vector2(0.5f, 0.5f), panel.AnchorMin);
-        Assert.Equal(Vector2.Zero, panel.AnchoredPosition);
+        Assert.Equal(path == RewardViewExtend.PATH ? new Vector2(RewardView.PanelRestPosition.X, RewardView.PanelRestPosition.Y) : Vector2.Zero, panel.AnchoredPosition);
         Assert.NotEmpty(Side.CallsTo("clearStatus"));
-        Assert.Equal(BannerPos.None, view.bannerPosBase);
+        if (path != RewardViewExtend.PATH)
+        {
+            Assert.Equal(BannerPos.None, view.bannerPosBase);
+        }
     }
 
     [Fact]
