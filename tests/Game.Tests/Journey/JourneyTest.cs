@@ -63,6 +63,9 @@ public abstract class JourneyTest : IDisposable
     /// <summary>The lines the running client logged, with their levels.</summary>
     protected IReadOnlyList<(string Message, LogLevel Level)> LogLines => _logs?.Lines ?? [];
 
+    /// <summary>Set before the first screenshot: names the case of a theory in the screenshots' file names.</summary>
+    protected string? ShotCase { get; set; }
+
     /// <summary>Time limit of one transfer for the clients started from now on; null: the game's own.</summary>
     protected TimeSpan? ClientRequestTimeout { get; set; }
 
@@ -216,7 +219,7 @@ public abstract class JourneyTest : IDisposable
     {
         if (_shots == 0)
         {
-            _method = Shorten(TestMethodName());
+            _method = Shorten(TestMethodName()) + (ShotCase is null ? string.Empty : "-" + ShotCase);
         }
 
         Host.RunFrames(3);

@@ -95,9 +95,9 @@ public sealed class StartFaultTests : DailyPlayTest
             Server!.Faults.Add(Make(fault), c, times: 1);
         }
 
+        ShotCase = start + "-" + code.Replace('+', '-') + "-" + fault;
         StartClient("1001");
         GetOn(first, codes);
-        Shot(start + "-" + code + "-" + fault);
 
         Assert.Equal(0, Server!.Faults.Pending);
         Assert.Empty(Failures());
@@ -193,7 +193,10 @@ public sealed class StartFaultTests : DailyPlayTest
         {
             foreach (var tip in TipTexts())
             {
-                _tips.Add(tip);
+                if (tip.Length > 0 && _tips.Add(tip) && _tips.Count == 1)
+                {
+                    Shot("tip");
+                }
             }
 
             if (Shown(POPWinUpViewExtend.PATH) && ViewAt<POPWinUpView>(POPWinUpViewExtend.PATH).isUIAnimationComplete && TryClosePopUp())
