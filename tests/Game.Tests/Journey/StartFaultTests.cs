@@ -159,6 +159,44 @@ public sealed class StartFaultTests : DailyPlayTest
         }
     }
 
+    /// <summary>
+    /// The withdrawal options the start could not read are asked for again when the withdrawal view opens: the new
+    /// player's tutorial, which leads to the first option, goes on; the returning player sees the options.
+    /// </summary>
+    [Theory]
+    [InlineData(NewPlayer, "garbled")]
+    [InlineData(NewPlayer, "empty")]
+    [InlineData(NewPlayer, "envelope")]
+    [InlineData(Returning, "garbled")]
+    public void Withdrawal_options_lost_at_start_up_are_asked_for_again_when_the_withdrawal_view_opens(string start, string fault)
+    {
+        if (start == NewPlayer)
+        {
+            StartServer();
+            Server!.Faults.Add(Make(fault), EndpointCodes.RequestTXConfigSheet, times: 1);
+            FirstStartToBakery(shots: false);
+            TutorialToVideoButton(shots: false);
+            TutorialVideoStep(watch: true, shots: false);
+            Assert.Equal(0, Server.Faults.Pending);
+            Assert.Null(GameManager.Inst.TiXianUtil.TixianManager!.m_tIXianItemMgr.TXConfigSheet);
+            TutorialWithdrawal(shots: false);
+            Assert.Single(Withdrawals());
+        }
+        else
+        {
+            StartAfterTutorial(() => Server!.Faults.Add(Make(fault), EndpointCodes.RequestTXConfigSheet, times: 1));
+            CloseAutoOpened();
+            Assert.Equal(0, Server!.Faults.Pending);
+            Host.Click(Root + "/userData/red/redBtn");
+            RunUntilShown(TiXIanViewExtend.PATH);
+            var items = GameManager.Inst.TiXianUtil.TixianManager!.m_tIXianItemMgr;
+            RunUntilIo(() => items.AllButtons().Any(static b => b.SceneObject.ActiveInHierarchy), "the withdrawal options");
+            Assert.Equal(items.totalCount, items.AllButtons().Count(static b => b.SceneObject.ActiveInHierarchy));
+        }
+
+        Assert.Empty(Failures());
+    }
+
     private static Fault Make(string fault) => fault switch
     {
         "http500" => Fault.Http500(),
