@@ -138,7 +138,7 @@ public sealed class StartFaultTests : DailyPlayTest
             Assert.True(Accepted(codes[0]) > 0, codes[0] + " answered in the end");
         }
 
-        // A stored login the server never answered is tapped again; a registration that failed, too.
+        // A stored login or a registration that did not go through brings the login button back, tapped again.
         var taps = code switch
         {
             EndpointCodes.PostUserInfoRegister when fault is "garbled" or "empty" or "envelope" => 2,
