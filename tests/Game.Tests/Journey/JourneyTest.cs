@@ -60,6 +60,15 @@ public abstract class JourneyTest : IDisposable
 
     protected IEnumerable<string> AllText => _logs?.Lines.Select(static l => l.Message) ?? [];
 
+    /// <summary>The lines the running client logged, with their levels.</summary>
+    protected IReadOnlyList<(string Message, LogLevel Level)> LogLines => _logs?.Lines ?? [];
+
+    /// <summary>Set before the first screenshot: names the case of a theory in the screenshots' file names.</summary>
+    protected string? ShotCase { get; set; }
+
+    /// <summary>Time limit of one transfer for the clients started from now on; null: the game's own.</summary>
+    protected TimeSpan? ClientRequestTimeout { get; set; }
+
     protected static UIManager UI => UIManager.Inst;
 
     protected long UserId => long.Parse(ClientStoredServerData.UserID, System.Globalization.CultureInfo.InvariantCulture);
@@ -104,6 +113,11 @@ public abstract class JourneyTest : IDisposable
     protected void StartClient(string channel = "1001", bool offline = false)
     {
         StaticState.ResetAll();
+        if (ClientRequestTimeout is { } timeout)
+        {
+            NetSettings.RequestTimeout = timeout;
+        }
+
         _logs?.Dispose();
         _logs = new LogCapture();
         var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
@@ -225,7 +239,7 @@ public abstract class JourneyTest : IDisposable
     {
         if (_shots == 0)
         {
-            _method = Shorten(TestMethodName());
+            _method = Shorten(TestMethodName()) + (ShotCase is null ? string.Empty : "-" + ShotCase);
         }
 
         Host.RunFrames(3);

@@ -45,16 +45,20 @@ public sealed class GameInitTests : StartupTest
     }
 
     [Fact]
-    public void A_reply_the_server_marks_as_an_error_shows_its_message_and_goes_no_further()
+    public void A_reply_the_server_marks_as_an_error_shows_its_message_and_the_configuration_is_asked_for_again()
     {
         StartServer().Faults.Add(Fault.ErrorEnvelope(7, "维护中"), code: "vxd");
 
         Launch("1002");
         RunUntilIo(() => TipTexts().Contains("维护中"), "the error tip");
-        Host.Advance(5);
-
+        Host.Advance(GameInit.ConfigRetrySeconds - 0.5);
         Assert.False(GameInit.getGameConfigTrue);
         Assert.False(UI.HasView(MainViewExtend.PATH));
+        Assert.DoesNotContain(TipMsg.NetworkError, TipTexts());
+
+        RunUntilShown(MainViewExtend.PATH);
+        Assert.True(GameInit.getGameConfigTrue);
+        Assert.Equal(0, Server.Faults.Pending);
     }
 
     [Fact]

@@ -40,7 +40,7 @@ public class TIXianItemMgr
         });
     }
 
-    /// <summary>Sorts and keeps a configuration, and rebuilds the option records (no rows yet).</summary>
+    /// <summary>Sorts and keeps a configuration, and rebuilds the option records, and the rows of a view already bound.</summary>
     public void SetConfig(TXConfigSheet? sheet)
     {
         if (sheet?.commonconfig is null)
@@ -53,6 +53,7 @@ public class TIXianItemMgr
         _tXConfigSheet = sheet;
         totalCount = sheet.commonconfig.Length;
         RefreshCollectData();
+        RefreshItems();
     }
 
     public void InitViewItems(TixianManager manager, SceneObject? parentItems, SceneObject? items, SceneObject? item)

@@ -66,13 +66,22 @@ public class TixianManager
         return 0;
     }
 
-    /// <summary>Requests the withdrawal-screen data (or reads the offline table).</summary>
+    /// <summary>
+    /// Requests the withdrawal-screen data (or reads the offline table); the options too when the start got none (a
+    /// failed request would leave the view without options for the whole run).
+    /// </summary>
     public void GetTXData()
     {
         if (Global.DevolopType == DevelopType.NoNet)
         {
             ApplyScreenData(SimulationTables.TXOlready());
             return;
+        }
+
+        if (m_tIXianItemMgr.TXConfigSheet is null)
+        {
+            Log.W("[Withdraw] no withdrawal options yet; asking for them again");
+            InitSerConfigData();
         }
 
         RequestWeb.RequestGetUserDataWithDraw(args =>

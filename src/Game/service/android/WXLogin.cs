@@ -228,8 +228,14 @@ public sealed partial class WXLogin : SceneSingletonAutoAdd<WXLogin>
     /// <summary>A fresh code from the Java side starts its own count of exchanges.</summary>
     internal void NewCode() => _exchanges = 0;
 
-    private void RegisterError(HttpCallBackArgs args)
+    /// <summary>The registration got no user record: the login button back; a reply that could not be read is told by the tip (an error by the server's message).</summary>
+    private void RegisterError(HttpCallBackArgs? args)
     {
+        if (args is not { HasDataError: true })
+        {
+            UIManager.Inst.ShowTip(LoginFailedTip, 2.5f);
+        }
+
         ShowLoginButton(true);
         UIManager.Inst.HideView(AwaitViewExtend.PATH);
     }

@@ -11,6 +11,9 @@ public static class DataSaveUtil
 {
     private const string OwnerSuffix = ".owner";
 
+    /// <summary>Seconds before the server's copy is asked for again after a failed request.</summary>
+    public const float GameDataRetrySeconds = 3f;
+
     /// <summary>Asks for a local save (message 109) once the tutorial is finished.</summary>
     public static void SaveLocalGameData()
     {
@@ -48,7 +51,30 @@ public static class DataSaveUtil
 
         // A 1 left from an earlier run must not let the loading pass before this reply is in.
         DataManager.Inst.SaveIntValue(DataKeys.DATA_KEY, 0);
-        HttpManager.Inst.GetServerData<GUserData>(SAccount.requestGameData + ServerDataParameters.GetUserID_Normally(), GetCallBackFun);
+        HttpManager.Inst.GetServerData<GUserData>(SAccount.requestGameData + ServerDataParameters.GetUserID_Normally(), GetCallBackFun, false, GetGameDataFailed, () => GetGameDataFailed(null));
+    }
+
+    /// <summary>
+    /// The server's copy could not be had (no answer, an unreadable reply, an error): taking that as "no copy" could
+    /// overwrite the player's progress, so the player is told (the server's own message has been shown for an error)
+    /// and the copy is asked for again while the loading screen waits.
+    /// </summary>
+    public static void GetGameDataFailed(HttpCallBackArgs? args)
+    {
+        Log.W("[Load] the server's copy of the save could not be had; asking again in " + GameDataRetrySeconds.ToString(CultureInfo.InvariantCulture) + " s");
+        if (args is not { HasDataError: true })
+        {
+            UIManager.Inst.ShowTip(TipMsg.NetworkError, TipMsg.ShowTime);
+        }
+
+        _ = GameManagerTasks.Run(static async () =>
+        {
+            await Engine.Wait.Seconds(GameDataRetrySeconds);
+            if (DataManager.Inst.GetIntValue(DataKeys.DATA_KEY, 0) != 1)
+            {
+                GetGameData();
+            }
+        }, "重新获取服务器存档");
     }
 
     /// <summary>The reply of the game-data request: takes the server copy over, or the absence of one.</summary>

@@ -56,7 +56,7 @@ public class SMRZViewUtil
                 var url = SAccount.CheckAdult + ServerDataParameters.GetUserID_Normally()
                     + "&realName=" + HttpManager.EscapeQueryValue(name?.Text)
                     + "&IDcode=" + HttpManager.EscapeQueryValue(idText);
-                HttpManager.Inst.GetServerData<SMRZData>(url, SMRZCallBack);
+                HttpManager.Inst.GetServerData<SMRZData>(url, SMRZCallBack, false, CheckFailed, () => CheckFailed(null));
                 return;
             }
 
@@ -106,6 +106,21 @@ public class SMRZViewUtil
             ClearFields();
             SetInteractable(true);
         }
+    }
+
+    /// <summary>
+    /// The check got no answer or one that could not be used: the player is told (the server's own message has been
+    /// shown for an error) and the confirm button works again, the fields kept.
+    /// </summary>
+    private void CheckFailed(HttpCallBackArgs? args)
+    {
+        Log.W("[RealName] the check did not go through; the confirm button works again");
+        if (args is not { HasDataError: true })
+        {
+            UIManager.Inst.ShowTip(TipMsg.LoginFalse, TipMsg.ShowTime);
+        }
+
+        SetInteractable(true);
     }
 
     private static string SMRZViewExtendPath => QuovGame.UI.SMRZViewExtend.PATH;

@@ -19,6 +19,9 @@ public sealed partial class MainViewUtil
     /// <summary>The tip when the stored login did not go through.</summary>
     public const string LoginAgainTip = "登录失败，请重新登录";
 
+    /// <summary>The reply code with which the server refuses the stored ids.</summary>
+    public const string RefusedLoginCode = "401";
+
     /// <summary>What the login view hands to the login, by copy.</summary>
     public struct MainViewData
     {
@@ -79,9 +82,10 @@ public sealed partial class MainViewUtil
     }
 
     /// <summary>
-    /// The stored login got no user record. A server that refused the stored ids (an envelope error) makes them
-    /// forgotten and brings the login button back for a new login (the server's message is the tip); an empty reply
-    /// brings it back to try again.
+    /// The stored login got no user record. A server that refused the stored ids (its refusal code) makes them
+    /// forgotten and brings the login button back for a new login (the server's message is the tip); any other
+    /// failure (no usable reply, another server error) brings it back to try again with the same ids, since
+    /// forgetting them would cost the player the account.
     /// </summary>
     public void StoredLoginFailed(MainViewData data, HttpCallBackArgs? args)
     {
@@ -93,10 +97,14 @@ public sealed partial class MainViewUtil
             loginBtn.SceneObject.SetActive(true);
         }
 
-        if (args is null || !args.HasDataError)
+        if (args is null || !args.HasDataError || args.dataCode != RefusedLoginCode)
         {
-            Log.W("[Login] the stored login got no answer; the login button tries again");
-            UIManager.Inst.ShowTip(LoginAgainTip, 2.5f);
+            Log.W("[Login] the stored login did not go through; the login button tries again with the same ids");
+            if (args is not { HasDataError: true })
+            {
+                UIManager.Inst.ShowTip(LoginAgainTip, 2.5f);
+            }
+
             ExtendUtil.RemoveAllButtonAction(loginBtn!);
             ExtendUtil.ButtonAction(loginBtn, () => RetryStoredLogin(data));
             return;

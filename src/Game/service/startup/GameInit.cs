@@ -13,6 +13,9 @@ public static class GameInit
 {
     public const string SimulationTable = "GameConfigSimulation";
 
+    /// <summary>Seconds before the configuration is asked for again after a reply that could not be used.</summary>
+    public const float ConfigRetrySeconds = 3f;
+
     /// <summary>The configuration has been stored and no update is needed.</summary>
     public static bool getGameConfigTrue;
 
@@ -32,7 +35,7 @@ public static class GameInit
     public static async Task Init()
     {
         Log.I("***************** GameInit ************ ");
-        RequestWeb.RequestGameConfig(InitGameConfig);
+        RequestGameConfig();
         await Wait.Until(static () => getGameConfigTrue);
         var wait = Wait.Seconds(0.7);
         ViewPreload.Templates(MainViewExtend.PATH, LoadViewExtend.PATH);
@@ -57,7 +60,15 @@ public static class GameInit
             : args?.Json2TFirst<GameConfigSheet>();
         if (sheet is null)
         {
-            Log.E((object)"[Launch] the game configuration holds no record; the start-up goes no further");
+            if (Global.DevolopType == DevelopType.NoNet)
+            {
+                Log.E((object)"[Launch] the game configuration holds no record; the start-up goes no further");
+            }
+            else
+            {
+                ConfigFailed(null);
+            }
+
             return;
         }
 
@@ -92,6 +103,31 @@ public static class GameInit
         using var installer = new JavaObject(JavaNames.HostInstall);
         Log.I("[Update] the package is at " + apkPath);
         installer.Call("InstallApk", Host2AsBridge.getHostActInstance(), apkPath ?? string.Empty);
+    }
+
+    private static void RequestGameConfig() => RequestWeb.RequestGameConfig(InitGameConfig, ConfigFailed);
+
+    /// <summary>
+    /// A configuration reply that could not be used (empty, unreadable, an error, no record): the player is told (the
+    /// server's own message has been shown for an error) and the configuration is asked for again, so the start-up
+    /// does not stand on the waiting view for good.
+    /// </summary>
+    private static void ConfigFailed(HttpCallBackArgs? args)
+    {
+        Log.W("[Launch] the game configuration could not be used; asking again in " + ConfigRetrySeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s");
+        if (args is not { HasDataError: true })
+        {
+            UIManager.Inst.ShowTip(TipMsg.NetworkError, TipMsg.ShowTime);
+        }
+
+        _ = GameManagerTasks.Run(static async () =>
+        {
+            await Wait.Seconds(ConfigRetrySeconds);
+            if (!getGameConfigTrue)
+            {
+                RequestGameConfig();
+            }
+        }, "重新获取游戏配置");
     }
 
     private static void StartRiskAndPrivacy(GameConfigSheet sheet)

@@ -8,7 +8,10 @@ public static partial class RequestWeb
     private static readonly StringBuilder Query = new();
 
     /// <summary>The configuration sheet (vxd) under the retry setting 5; in the offline mode the callback runs at once with no argument.</summary>
-    public static void RequestGameConfig(HttpSendDataCallBack InitGameConfig)
+    public static void RequestGameConfig(HttpSendDataCallBack InitGameConfig) => RequestGameConfig(InitGameConfig, null);
+
+    /// <summary>The configuration sheet; <paramref name="errorCallBack"/> gets a reply that could not be used.</summary>
+    public static void RequestGameConfig(HttpSendDataCallBack InitGameConfig, Action<HttpCallBackArgs>? errorCallBack)
     {
         if (Global.DevolopType == DevelopType.NoNet)
         {
@@ -20,7 +23,7 @@ public static partial class RequestWeb
         var identity = ClientStoredServerData.IsNotHaveClientData
             ? ServerDataParameters.GetGameConfigNoLocalData()
             : Identity.Normal();
-        Send<GameConfigSheet>(SAccount.requestGameConfigurationSheet + identity, InitGameConfig);
+        Send<GameConfigSheet>(SAccount.requestGameConfigurationSheet + identity, InitGameConfig, errorCallBack);
     }
 
     /// <summary>The user record (DSA) with the stored login identity.</summary>
