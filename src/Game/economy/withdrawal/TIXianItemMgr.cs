@@ -37,6 +37,12 @@ public class TIXianItemMgr
             }
 
             SetConfig(args.dataBase as TXConfigSheet);
+
+            // A configuration asked for again by the open view fills its rows.
+            if (_manager is not null)
+            {
+                RefreshItemsData(_manager, _tXConfigSheet);
+            }
         });
     }
 

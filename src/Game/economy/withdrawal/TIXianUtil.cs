@@ -37,8 +37,21 @@ public class TIXianUtil
         Manager().InitViewItems(parentItems, items, item);
     }
 
-    /// <summary>Requests the player's withdrawal-screen data; run on every show.</summary>
-    public void GetTXData() => Manager().GetTXData();
+    /// <summary>
+    /// Requests the player's withdrawal-screen data; run on every show. Options that did not arrive at the start are
+    /// asked for again.
+    /// </summary>
+    public void GetTXData()
+    {
+        var manager = Manager();
+        if (manager.m_tIXianItemMgr.TXConfigSheet is null)
+        {
+            Log.W("[Withdraw] no withdrawal options yet; asking again");
+            manager.InitSerConfigData();
+        }
+
+        manager.GetTXData();
+    }
 
     /// <summary>Rebuilds the option records and the rows.</summary>
     public void RefreshData() => Manager().RefreshRows();

@@ -103,11 +103,38 @@ public class GuideTaskManager : SceneSingletonAutoAdd<GuideTaskManager>
         SaveData();
     }
 
+    /// <summary>True from a sent reward claim until its booking or its failure.</summary>
+    public bool Claiming { get; private set; }
+
+    /// <summary>
+    /// The finished task's reward; the next task is drawn once the server has booked it. A claim not booked keeps the
+    /// task to be claimed again; a tap while a claim is on its way sends nothing.
+    /// </summary>
     public void GetReward()
     {
-        curTask?.RewardTask();
-        GenerateGuideTask(false);
-        MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFRESH_GUIDE_TASK, Array.Empty<object>());
+        if (curTask is null || Claiming)
+        {
+            return;
+        }
+
+        Claiming = true;
+        var task = curTask;
+        task.RewardTask(
+            () =>
+            {
+                Claiming = false;
+                if (ReferenceEquals(curTask, task))
+                {
+                    GenerateGuideTask(false);
+                }
+
+                MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFRESH_GUIDE_TASK, Array.Empty<object>());
+            },
+            () =>
+            {
+                Claiming = false;
+                MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFRESH_GUIDE_TASK, Array.Empty<object>());
+            });
     }
 
     public void AutoPlayGame(GuideTaskType type)
