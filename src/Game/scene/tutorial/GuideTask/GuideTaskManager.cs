@@ -103,38 +103,29 @@ public class GuideTaskManager : SceneSingletonAutoAdd<GuideTaskManager>
         SaveData();
     }
 
-    /// <summary>True from a sent reward claim until its booking or its failure.</summary>
-    public bool Claiming { get; private set; }
-
     /// <summary>
-    /// The finished task's reward; the next task is drawn once the server has booked it. A claim not booked keeps the
-    /// task to be claimed again; a tap while a claim is on its way sends nothing.
+    /// The finished task's reward, and the next task drawn at once. A claim the server did not book puts the
+    /// finished task back, to be claimed again.
     /// </summary>
     public void GetReward()
     {
-        if (curTask is null || Claiming)
+        var task = curTask;
+        if (task is null)
         {
             return;
         }
 
-        Claiming = true;
-        var task = curTask;
-        task.RewardTask(
-            () =>
-            {
-                Claiming = false;
-                if (ReferenceEquals(curTask, task))
-                {
-                    GenerateGuideTask(false);
-                }
+        task.RewardTask(null, () => PutBack(task));
+        GenerateGuideTask(false);
+        MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFRESH_GUIDE_TASK, Array.Empty<object>());
+    }
 
-                MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFRESH_GUIDE_TASK, Array.Empty<object>());
-            },
-            () =>
-            {
-                Claiming = false;
-                MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFRESH_GUIDE_TASK, Array.Empty<object>());
-            });
+    private void PutBack(GuideTaskBase task)
+    {
+        Log.W("[GuideTask] the reward was not booked; the finished task stays to be claimed");
+        curTask = task;
+        SaveData();
+        MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFRESH_GUIDE_TASK, Array.Empty<object>());
     }
 
     public void AutoPlayGame(GuideTaskType type)
