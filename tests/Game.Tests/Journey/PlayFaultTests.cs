@@ -37,8 +37,11 @@ public sealed class PlayFaultTests : DailyPlayTest
 
     private LogCapture? _logs;
 
-    /// <summary>The player's claims that need no video: daily task and guide task (bfc), the piggy bank (REQ), the withdrawal (DDV).</summary>
-    public static TheoryData<string> Claims() => new() { "task", "guide", "pot", "withdraw" };
+    /// <summary>
+    /// The player's claims: daily task and guide task (bfc), the piggy bank (REQ), the withdrawal (DDV), and the lucky
+    /// wheel's spin (its video's claim, XVX, sent once and never retried).
+    /// </summary>
+    public static TheoryData<string> Claims() => new() { "task", "guide", "pot", "withdraw", "wheel" };
 
     /// <summary>
     /// One claim per fault: the player is told (the reward after the retry of a transport failure, the network-error tip
@@ -47,13 +50,20 @@ public sealed class PlayFaultTests : DailyPlayTest
     /// </summary>
     [Theory]
     [MemberData(nameof(Claims))]
-    public void A_fault_on_a_claim_the_player_taps_is_told_and_the_claim_is_paid_once_when_tapped_again(string claim)
+    public void A_tapped_claim_under_a_fault_is_told_and_paid_once_when_tapped_again(string claim)
     {
-        Begin(claim == "withdraw" ? CheapOptions : null);
+        Begin(claim switch
+        {
+            "withdraw" => CheapOptions,
+            "wheel" => () => Server!.State.Values.LuckyWheelDailyCount = 20,
+            _ => null,
+        });
+        NoChipsOrTjhc();
         var code = claim switch
         {
             "withdraw" => EndpointCodes.WithDrawal,
             "pot" => EndpointCodes.MoveTxPotRed,
+            "wheel" => EndpointCodes.RewardVideoCheck,
             _ => EndpointCodes.NormalGetRes,
         };
         var option = 1;
@@ -77,9 +87,11 @@ public sealed class PlayFaultTests : DailyPlayTest
             Host.Advance(0.5f);
             var paid = Booked(claim, option) - before;
             Assert.True(paid <= 1, what + ": booked " + paid + " times");
+            // A video claim is sent once: a transport failure is not retried.
+            var unusable = kind is "garbled" or "empty" || (claim == "wheel" && kind is "http500" or "timeout" or "refused");
             switch (kind)
             {
-                case "garbled" or "empty":
+                case not "envelope" when unusable:
                     Assert.Equal(0, paid);
                     Assert.Contains(RewardUtil.ClaimFailedTip, Tips());
                     break;
@@ -93,6 +105,7 @@ public sealed class PlayFaultTests : DailyPlayTest
                     break;
             }
 
+            Rested(claim);
             DismissAll(claim);
             if (paid == 0)
             {
@@ -101,6 +114,7 @@ public sealed class PlayFaultTests : DailyPlayTest
                 Arm(claim);
                 Tap(claim, option);
                 RunUntilIo(() => Booked(claim, option) - before == 1 && Told(claim), what + ": the claim tapped again");
+                Rested(claim);
                 DismissAll(claim);
             }
 
@@ -119,7 +133,7 @@ public sealed class PlayFaultTests : DailyPlayTest
     [Theory]
     [InlineData("pre-request")]
     [InlineData("reports")]
-    public void A_fault_on_a_video_s_pre_request_or_reports_loses_no_claim(string part)
+    public void An_advert_video_under_a_fault_on_its_pre_request_or_reports_loses_no_claim(string part)
     {
         Begin(null);
         NoChipsOrTjhc();
@@ -192,7 +206,7 @@ public sealed class PlayFaultTests : DailyPlayTest
     [Theory]
     [InlineData("save")]
     [InlineData("online")]
-    public void A_fault_on_a_background_upload_shows_nothing_misleading_and_the_next_upload_lands(string part)
+    public void A_background_upload_under_a_fault_shows_nothing_misleading_and_the_next_one_lands(string part)
     {
         Begin(null);
         foreach (var kind in Kinds)
@@ -236,7 +250,7 @@ public sealed class PlayFaultTests : DailyPlayTest
     [InlineData(EndpointCodes.RequestTXConfigSheet)]
     [InlineData(EndpointCodes.PostUserInfoWithDraw)]
     [InlineData(EndpointCodes.GetSelfTXData)]
-    public void A_fault_on_a_screen_s_data_leaves_the_screen_usable_and_shows_the_data_when_opened_again(string code)
+    public void A_screen_whose_data_meets_a_fault_stays_usable_and_shows_the_data_when_opened_again(string code)
     {
         if (code == EndpointCodes.RequestTXConfigSheet)
         {
@@ -354,6 +368,16 @@ public sealed class PlayFaultTests : DailyPlayTest
         .Where(static t => t.Length > 0)
         .ToList();
 
+    /// <summary>A spin of the wheel has come to rest and shown its reward.</summary>
+    private void Rested(string claim)
+    {
+        if (claim == "wheel")
+        {
+            Host.RunUntil(() => !ViewAt<TurnTableView>(TurnTableViewExtend.PATH).IsTurning, 30, "the wheel at rest");
+            Host.Advance(1);
+        }
+    }
+
     /// <summary>Lets the tips of the last step fade and closes what came up meanwhile.</summary>
     private void Settle()
     {
@@ -438,6 +462,14 @@ public sealed class PlayFaultTests : DailyPlayTest
                 }
 
                 break;
+            case "wheel":
+                if (!Shown(TurnTableViewExtend.PATH))
+                {
+                    Host.Click(Root + "/TurnTableBtn");
+                    RunUntilShown(TurnTableViewExtend.PATH);
+                }
+
+                break;
             case "pot":
                 // A pot of yesterday's red packets to collect, on the server and in the client's record.
                 Scalar("UPDATE balances SET tx_pot_red = " + PotRed.ToString(CultureInfo.InvariantCulture) + " WHERE user_id = $u");
@@ -483,6 +515,9 @@ public sealed class PlayFaultTests : DailyPlayTest
             case "pot":
                 Click(PiggyBankViewExtend.PATH, "parent/recordBtn");
                 break;
+            case "wheel":
+                TapAndWatch(TurnTableViewExtend.PATH, "parent/StartRotate");
+                break;
             default:
                 var button = OptionButton(option);
                 RunUntilIo(() => button.rewardBtn is { Interactable: true }, "option " + option + " open to a tap");
@@ -511,6 +546,7 @@ public sealed class PlayFaultTests : DailyPlayTest
     {
         "withdraw" => Withdrawals().Count(w => w.OptionId == option),
         "pot" => Ledger().Count(static r => r.Event == "GetTxPotRed"),
+        "wheel" => Ledger().Count(static r => r.Event == "LuckyWheel"),
         _ => Ledger().Count(static r => r.Kind == "gift"),
     };
 
