@@ -126,6 +126,65 @@ public sealed class PlayFaultTests : DailyPlayTest
     }
 
     /// <summary>
+    /// A withdrawal that goes straight to its transfer opens the status query (htf), faulted once per withdrawal: the
+    /// player is told (the transfer's result after a retry, the network-error tip, the server's message, the pop-up),
+    /// the query view closes, the server pays the withdrawal once, and the withdrawal view opened again shows the
+    /// server's balance.
+    /// </summary>
+    [Fact]
+    public void A_transfer_s_status_query_under_each_fault_tells_the_player_and_the_withdrawal_is_paid_once()
+    {
+        Begin(() => CheapOptions(review: false));
+        var option = 1;
+        foreach (var kind in Kinds)
+        {
+            var what = "htf/" + kind;
+            option++;
+            Settle();
+            Arm("withdraw");
+            Server!.Faults.Add(Make(kind), EndpointCodes.WithDrawlQuery, times: 1);
+            Tap("withdraw", option);
+            RunUntilShown(TiXianQueryViewExtend.PATH);
+            var told = TryRunUntilReal(
+                () =>
+                {
+                    CloseFullWindowAdverts();
+                    return Server.Faults.Pending == 0 && (Shown(POPWinUpViewExtend.PATH) || (!Shown(TiXianQueryViewExtend.PATH) && Tips().Count > 0));
+                },
+                TimeSpan.FromSeconds(60));
+            if (kind == "garbled")
+            {
+                Shot("transfer-" + kind);
+            }
+
+            Assert.True(told, what + ": told; tips " + string.Join("|", Tips()) + " views " + string.Join(",", ShownViews()));
+            if (kind is "garbled" or "empty")
+            {
+                Assert.Contains(RewardUtil.ClaimFailedTip, Tips());
+            }
+            else if (kind == "envelope")
+            {
+                Assert.Equal(new[] { ServerMsg }, Tips());
+            }
+
+            // The query view lies over the server's pop-up until the transfer is confirmed.
+            RunUntilIo(() => !Shown(TiXianQueryViewExtend.PATH), what + ": the query view's close");
+            DismissAll(what);
+            RunUntilIo(() => Withdrawals().Single(w => w.OptionId == option).Status == "PAID", what + ": the transfer paid");
+            Assert.Single(Withdrawals(), w => w.OptionId == option);
+
+            // Opened again, the withdrawal view reads the balance the server holds.
+            CloseWithdrawal();
+            Settle();
+            OpenWithdrawal();
+            RunUntilIo(() => ExtendUtil.ToInt(Global.userData.sUserData.Red) == ServerBalances().Red, what + ": the balance after the transfer");
+            CloseWithdrawal();
+        }
+
+        NoCrash();
+    }
+
+    /// <summary>
     /// An advert button's pre-request (5YH) answered with each fault: the video shows after a retry or the player is
     /// told; the button is tapped again and its claim paid once. The reports riding on the video (BGQ, QW1, QAV), all
     /// faulted at once, change nothing the player sees: the claim is paid once, with no failure tip.
@@ -409,8 +468,10 @@ public sealed class PlayFaultTests : DailyPlayTest
         Assert.DoesNotContain(lines, static l => l.Level == LogLevel.Exception);
     }
 
-    /// <summary>Options 2 to 6 and three more cost one fen each and wait for review, with no video count.</summary>
-    private void CheapOptions()
+    /// <summary>Options 2 to 6 and three more cost one fen each, with no video count; they wait for review unless told not to.</summary>
+    private void CheapOptions() => CheapOptions(review: true);
+
+    private void CheapOptions(bool review)
     {
         var options = Server!.State.Values.WithdrawalOptions;
         for (var id = 7; id <= 9; id++)
@@ -421,7 +482,7 @@ public sealed class PlayFaultTests : DailyPlayTest
         foreach (var o in options.Where(static o => o.Id >= 2))
         {
             o.Amount = 1;
-            o.NeedCheck = 1;
+            o.NeedCheck = review ? 1 : 0;
             o.VideoCountLimit = 0;
             o.TxCount = 1;
         }
