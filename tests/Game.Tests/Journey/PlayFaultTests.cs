@@ -259,21 +259,30 @@ public sealed class PlayFaultTests : DailyPlayTest
     }
 
     /// <summary>
-    /// The save (NMJ, sent on pause here) and the online-time report (KYJ) faulted in turn: nothing misleading shows and the
-    /// next one lands, so the server ends with the last save and the online time goes on counting.
+    /// The save (NMJ, sent on pause here), the online-time report (KYJ) and the barrage's list (BNW, fetched again as
+    /// the barrage runs through it) faulted in turn: nothing misleading shows and the next one lands, so the server
+    /// ends with the last save, the online time goes on counting and the barrage gets a fresh list.
     /// </summary>
     [Theory]
     [InlineData("save")]
     [InlineData("online")]
+    [InlineData("barrage")]
     public void A_background_upload_under_a_fault_shows_nothing_misleading_and_the_next_one_lands(string part)
     {
         Begin(null);
+        if (part == "barrage")
+        {
+            // The barrage's refetch interval on the game's clock.
+            BarrageMgr.UtcNow = () => Clock.GetUtcNow().UtcDateTime;
+            BarrageMgr.Inst.lastTime = BarrageMgr.UtcNow() - DateTime.UnixEpoch;
+        }
+
         foreach (var kind in Kinds)
         {
             var what = part + "/" + kind;
-            var before = part == "save" ? SaveVersion() : OnlineReports();
+            var before = Uploads(part);
             var mark = _logs!.Lines.Count;
-            Server!.Faults.Add(Make(kind), part == "save" ? EndpointCodes.Save : EndpointCodes.RefreshOnlineTime, times: 1);
+            Server!.Faults.Add(Make(kind), part switch { "save" => EndpointCodes.Save, "online" => EndpointCodes.RefreshOnlineTime, _ => EndpointCodes.GetTXData }, times: 1);
             Upload(part);
             RunUntilIo(() => Server.Faults.Pending == 0, what + ": the faulted upload");
             TryRunUntilReal(() => Uploaded(part, before), TimeSpan.FromSeconds(kind is "http500" or "timeout" or "refused" or "popup" ? 20 : 3));
@@ -292,7 +301,7 @@ public sealed class PlayFaultTests : DailyPlayTest
             DismissAll(part);
 
             // The next one lands.
-            var now = part == "save" ? SaveVersion() : OnlineReports();
+            var now = Uploads(part);
             Upload(part);
             RunUntilIo(() => Uploaded(part, now), what + ": the next upload");
             Host.Advance(3);
@@ -664,15 +673,39 @@ public sealed class PlayFaultTests : DailyPlayTest
             return;
         }
 
-        // The online-time loop reports every 120 s of game time.
-        var reports = OnlineReports();
+        // The online-time loop reports every 120 s of game time; the barrage asks again as it wraps, 30 s apart at least.
+        var uploads = Uploads(part);
         var step = Host.FrameStep;
         Host.FrameStep = 0.25;
-        Host.RunUntil(() => Server!.Faults.Pending == 0 || OnlineReports() != reports, 130, "the online-time report");
+        Host.RunUntil(() => Server!.Faults.Pending == 0 || Uploads(part) != uploads, part == "online" ? 130 : 600, "the " + part + " upload");
         Host.FrameStep = step;
     }
 
-    private bool Uploaded(string part, long before) => (part == "save" ? SaveVersion() : OnlineReports()) > before;
+    private bool Uploaded(string part, long before) => Uploads(part) > before;
+
+    /// <summary>A count that grows with each upload that landed: the save's version, the last online report, the lists read.</summary>
+    private long Uploads(string part) => part switch
+    {
+        "save" => SaveVersion(),
+        "online" => OnlineReports(),
+        _ => CountLists(),
+    };
+
+    private long _lists;
+
+    private object? _list;
+
+    /// <summary>Counts the barrage lists the client took, by the identity of the list held.</summary>
+    private long CountLists()
+    {
+        if (BarrageMgr.Inst.getTXData is { } list && !ReferenceEquals(list, _list))
+        {
+            _list = list;
+            _lists++;
+        }
+
+        return _lists;
+    }
 
     private long SaveVersion() => Scalar("SELECT version FROM saves WHERE user_id = $u");
 
