@@ -311,13 +311,15 @@ public sealed class PlayFaultTests : DailyPlayTest
     }
 
     /// <summary>
-    /// The withdrawal options asked for at the start (wqf) and the withdrawal view's data (XCz) and history (VXZ) asked
-    /// for when the player opens them: under each fault the view opens and closes, and opened again it shows its data.
+    /// The withdrawal options asked for at the start (wqf), the withdrawal view's data (XCz) and history (VXZ) and the
+    /// chip offers (NUI) asked for when the player opens them: under each fault the view opens and closes, and opened
+    /// again it shows its data.
     /// </summary>
     [Theory]
     [InlineData(EndpointCodes.RequestTXConfigSheet)]
     [InlineData(EndpointCodes.PostUserInfoWithDraw)]
     [InlineData(EndpointCodes.GetSelfTXData)]
+    [InlineData(EndpointCodes.GetJBPData)]
     public void A_screen_whose_data_meets_a_fault_stays_usable_and_shows_the_data_when_opened_again(string code)
     {
         if (code == EndpointCodes.RequestTXConfigSheet)
@@ -370,7 +372,15 @@ public sealed class PlayFaultTests : DailyPlayTest
 
             Settle();
             Server!.Faults.Add(Make(kind), code, times: 1);
-            OpenWithdrawal();
+            if (code == EndpointCodes.GetJBPData)
+            {
+                OpenChips();
+            }
+            else
+            {
+                OpenWithdrawal();
+            }
+
             if (code == EndpointCodes.GetSelfTXData)
             {
                 Click(TiXIanViewExtend.PATH, "parent/RecordData");
@@ -391,6 +401,21 @@ public sealed class PlayFaultTests : DailyPlayTest
             }
 
             DismissAll("screen");
+            if (code == EndpointCodes.GetJBPData)
+            {
+                // The offers held from the start stay on show; opened again the view reads them anew.
+                Assert.True(Shown(ChipViewExtend.PATH), what + ": the chip view stays up");
+                Assert.NotEmpty(ChipItemDataMgr.Inst.m_ChipDatas);
+                CloseChips();
+                var rows = Ledger().Count;
+                OpenChips();
+                var view = ViewAt<ChipView>(ChipViewExtend.PATH);
+                RunUntilIo(() => ChipItemDataMgr.Inst.m_ChipDatas.Count > 0 && view.viewUtil.loadingUpdateStatus == LoadingUpdateStatus.None, what + ": the offers");
+                Assert.Equal(rows, Ledger().Count);
+                CloseChips();
+                continue;
+            }
+
             if (code == EndpointCodes.GetSelfTXData)
             {
                 Assert.True(Shown(PersonalRecordingViewExtend.PATH), what + ": the history stays up");
@@ -648,6 +673,22 @@ public sealed class PlayFaultTests : DailyPlayTest
         RunUntilShown(TiXIanViewExtend.PATH);
         Host.RunUntil(() => ViewAt<TiXIanView>(TiXIanViewExtend.PATH).isUIAnimationComplete, 5, "the withdrawal view's pop-in");
         Host.Advance(1);
+    }
+
+    private void OpenChips()
+    {
+        Host.Click(Root + "/ChipBtn");
+        RunUntilShown(ChipViewExtend.PATH);
+        Host.RunUntil(() => ViewAt<ChipView>(ChipViewExtend.PATH).isUIAnimationComplete, 5, "the chip view's pop-in");
+        Host.Advance(1);
+    }
+
+    private void CloseChips()
+    {
+        Click(ChipViewExtend.PATH, "parent/CloseBtn");
+        Host.RunUntil(() => !Shown(ChipViewExtend.PATH), 5, "the chip view's close");
+        Host.Advance(1);
+        DismissAll("chips");
     }
 
     private void CloseWithdrawal()
