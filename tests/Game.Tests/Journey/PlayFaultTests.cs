@@ -16,18 +16,24 @@ namespace Game.Tests.Journey;
 /// The endpoints daily play uses after the tutorial, each answered once with each fault while the player does what
 /// sends it. What sends what in play:
 /// <list type="table">
-/// <item>bfc normalGetRes: a daily-task row's claim, the guide-task bar's claim (and the coin spends of skills, the skip and a new customer)</item>
-/// <item>REQ moveTxPotRed: the piggy bank's collect; DDV withDrawal: a withdrawal option's tap</item>
+/// <item>bfc normalGetRes: a daily-task row's claim, the guide-task bar's claim (also the coin spends of skills, the skip
+/// of a wait and a new customer); the task chests are video offers (XVX)</item>
+/// <item>REQ moveTxPotRed: the piggy bank's collect; DDV withDrawal: a withdrawal option's tap; htf WithDrawlQuery: the
+/// status queries of a transfer that follows it</item>
 /// <item>5YH rewardVideoFirst: every advert button (the video shows on its reply); XVX rewardVideoCheck: the claim after
-/// the video, also for the sign-in, the lucky wheel, the task chests and the coin offer (gn5 and egw are not sent)</item>
-/// <item>XCz postUserInfoWithDraw, VXZ getSelfTXData: opening the withdrawal view and its history; wqf requestTXConfigSheet:
-/// the options, asked once per start; htf WithDrawlQuery: a transfer's status</item>
-/// <item>in the background: BGQ, QW1 (advert tap and reward reports), QAV (the event record after each claim and advert),
-/// NMJ (the save every 300 s and on pause), KYJ (online time every 120 s), BNW (the barrage's list), rew (no video loaded)</item>
+/// the video, for the serve offer, the sign-in, the lucky wheel, the chests, the coin offer and the auto-open offers
+/// (gn5 normalDoSign and egw GetSignData are not sent: the sign-in is a video claim)</item>
+/// <item>XCz postUserInfoWithDraw, VXZ getSelfTXData, NUI getJBPData: opening the withdrawal view, its history and the
+/// chip offers; wqf requestTXConfigSheet: the options, asked once per start and again by the view when missing</item>
+/// <item>in the background: BGQ, QW1 (advert tap and reward reports), QAV (the event record after each claim and advert
+/// event), NMJ (the save every 300 s, on pause and on quit), KYJ (online time every 120 s), BNW (the barrage's list,
+/// again as the barrage wraps), rew (the failed-advert report when no video is loaded), DSA (the re-login of a new day
+/// whose video quota ran out)</item>
 /// </list>
 /// For a background call the player never asked for, "told" means nothing shown that misleads (no failure tip over a
-/// reward that was paid; the server's own message of an error envelope and its pop-up are the server's to show), a log
-/// line naming the failure, and nothing of the player's lost: the next call goes through.
+/// reward that was paid; the server's own message of an error envelope and its pop-up are the server's to show, and
+/// the debug build's "服务器返空" tip of an empty reply), a warning or error logged, and nothing of the player's lost:
+/// the claim it rides on is paid once and the next call goes through.
 /// </summary>
 public sealed class PlayFaultTests : DailyPlayTest
 {
@@ -76,6 +82,18 @@ public sealed class PlayFaultTests : DailyPlayTest
             var before = Booked(claim, option);
             Server!.Faults.Add(Make(kind), code, times: 1);
             Tap(claim, option);
+            if (kind == "timeout" && claim is "task" or "pot" or "withdraw")
+            {
+                // Tapped again while the claim waits for its slow answer: nothing more is sent.
+                Host.Advance(0.5f);
+                TryClick(claim switch
+                {
+                    "task" => TaskRow().SceneObject.Path + "/rewardBtn",
+                    "pot" => PathOf(PiggyBankViewExtend.PATH, "parent/recordBtn"),
+                    _ => OptionButton(option).SceneObject.Path,
+                });
+            }
+
             var told = TryRunUntilReal(() => Told(claim), TimeSpan.FromSeconds(40));
             if (kind is "garbled" or "envelope")
             {
