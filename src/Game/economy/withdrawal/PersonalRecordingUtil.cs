@@ -116,11 +116,24 @@ public class PersonalRecordingUtil
     private void Fetch()
     {
         m_Loading?.SetActive(true);
-        recordDataMgr.GetHttpData(() =>
-        {
-            m_Loading?.SetActive(false);
-            records = recordDataMgr.BackData();
-            ShowData();
-        });
+        recordDataMgr.GetHttpData(
+            () =>
+            {
+                m_Loading?.SetActive(false);
+                records = recordDataMgr.BackData();
+                ShowData();
+            },
+            args =>
+            {
+                // Not read: the player is told (the server's own message already showed) and the next show asks again.
+                m_Loading?.SetActive(false);
+                records = recordDataMgr.BackData();
+                ShowData();
+                isFirst = true;
+                if (args is not { HasDataError: true } || string.IsNullOrWhiteSpace(args.DataMsg))
+                {
+                    UIManager.Inst.ShowTip(TipMsg.NetworkError, TipMsg.ShowTime);
+                }
+            });
     }
 }

@@ -8,8 +8,25 @@ public class RecordDataMgr
     public List<PersonalTiXianData> personTXDatas = new();
 
     /// <summary>Clears the held list and requests it again; <paramref name="arrived"/> runs when the reply is in.</summary>
-    public void GetHttpData(Action arrived)
+    public void GetHttpData(Action arrived) => GetHttpData(arrived, null);
+
+    /// <summary>
+    /// The same; <paramref name="failed"/>, when given, runs in place of <paramref name="arrived"/> when no usable
+    /// list came (no reply, an unusable one, an error status), with the reply arguments of an error status.
+    /// </summary>
+    public void GetHttpData(Action arrived, Action<HttpCallBackArgs?>? failed)
     {
+        void NotRead(HttpCallBackArgs? args)
+        {
+            if (failed is null)
+            {
+                arrived();
+                return;
+            }
+
+            failed(args);
+        }
+
         personTXDatas.Clear();
         if (Global.DevolopType == DevelopType.NoNet)
         {
@@ -21,7 +38,7 @@ public class RecordDataMgr
         {
             if (args is null || args.HasDataError || args.ErrorJson || args.dataBase is not GetSelfTXData reply)
             {
-                arrived();
+                NotRead(null);
                 return;
             }
 
@@ -37,7 +54,7 @@ public class RecordDataMgr
             }
 
             arrived();
-        }, false, _ => arrived());
+        }, false, NotRead, () => NotRead(null));
     }
 
     public List<PersonalTiXianData> BackData() => personTXDatas;

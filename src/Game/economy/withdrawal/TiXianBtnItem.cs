@@ -114,10 +114,25 @@ public class TiXianBtnItem : ViewBase
         }
         else
         {
-            HttpManager.Inst.GetServerData<WithDrawal>(url.ToString(), CallBackFun);
+            HttpManager.Inst.GetServerData<WithDrawal>(url.ToString(), CallBackFun, false, NotTaken, () => NotTaken(null));
         }
 
         SetInteractable(false);
+    }
+
+    /// <summary>
+    /// A withdrawal the server did not take (no usable reply, no reply, an error status): the player is told (the
+    /// server's own message already showed when it sent one) and the option can be tapped again.
+    /// </summary>
+    public void NotTaken(HttpCallBackArgs? args)
+    {
+        if (args is not { HasDataError: true } || string.IsNullOrWhiteSpace(args.DataMsg))
+        {
+            UIManager.Inst.ShowTip(TipMsg.NetworkError, TipMsg.ShowTime);
+        }
+
+        Log.W("[Withdraw] the withdrawal of option " + id + " was not taken; the option stays open");
+        SetState(false);
     }
 
     /// <summary>The first tutorial's withdrawal: no checks; a failed request ends the status query series it waits on.</summary>

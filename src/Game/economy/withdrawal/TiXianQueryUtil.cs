@@ -84,7 +84,7 @@ public class TiXianQueryUtil
     public void QueryFunction()
     {
         threeTimesProcess = false;
-        RequestWeb.RequestWithDrawlQuery(Callback, RetryCallbackQuery, _ => Fail());
+        RequestWeb.RequestWithDrawlQuery(Callback, RetryCallbackQuery, Fail);
     }
 
     public void Callback(HttpCallBackArgs args)
@@ -131,7 +131,7 @@ public class TiXianQueryUtil
         cb?.Invoke(false);
     }
 
-    public void RetryCallbackQuery() => Fail();
+    public void RetryCallbackQuery() => Fail(null);
 
     /// <summary>Stops a pending query of this view (its hide).</summary>
     public void Stop()
@@ -140,7 +140,20 @@ public class TiXianQueryUtil
         _timer = null;
     }
 
-    private void Fail() => UIManager.Inst.HideView(TiXianQueryPath);
+    /// <summary>
+    /// A query without a usable answer: the view closes and the player is told (the server's own message already
+    /// showed when it sent one); the withdrawal view shows the transfer's state when opened again.
+    /// </summary>
+    private void Fail(HttpCallBackArgs? args)
+    {
+        Log.W("[Withdraw] the status query got no usable answer; the series ends");
+        if (args is not { HasDataError: true } || string.IsNullOrWhiteSpace(args.DataMsg))
+        {
+            UIManager.Inst.ShowTip(TipMsg.NetworkError, TipMsg.ShowTime);
+        }
+
+        UIManager.Inst.HideView(TiXianQueryPath);
+    }
 
     private void After(float seconds)
     {

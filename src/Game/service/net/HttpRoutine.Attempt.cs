@@ -104,6 +104,7 @@ public sealed partial class HttpRoutine
 
         if (body.Length == 0)
         {
+            Log.W("[Http] " + m_Url + ": empty reply");
             Invoke(m_ErrorCallBack, null);
             if (Log.IsLog)
             {

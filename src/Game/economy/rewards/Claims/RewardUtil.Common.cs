@@ -49,7 +49,14 @@ public static partial class RewardUtil
     /// A coin or experience change booked by the server: a gift (<see cref="OperatorType.Add"/>) opens the reward
     /// view, a spend does not. The caller's callback runs only once the change is booked.
     /// </summary>
-    public static void CommonGetRes(sEventType eventType, AddRewardType addRewardType, int num, Action? callBack, Vector3 startPos, OperatorType opt, bool isSend)
+    public static void CommonGetRes(sEventType eventType, AddRewardType addRewardType, int num, Action? callBack, Vector3 startPos, OperatorType opt, bool isSend) =>
+        CommonGetRes(eventType, addRewardType, num, callBack, startPos, opt, isSend, null);
+
+    /// <summary>
+    /// The same; <paramref name="failed"/> runs once when the change was not booked (no usable reply, an error status,
+    /// the server's refusal). The player is told of a reply that could not be used.
+    /// </summary>
+    public static void CommonGetRes(sEventType eventType, AddRewardType addRewardType, int num, Action? callBack, Vector3 startPos, OperatorType opt, bool isSend, Action? failed)
     {
         var sb = commonGetResStringBuilder;
         sb.Clear();
@@ -60,10 +67,14 @@ public static partial class RewardUtil
 
         // The event lets the server hold the change to what that event may pay.
         Param(sb, "Type", eventType.ToString());
-        var request = new ResRequest(eventType, addRewardType, num, callBack, startPos, opt, isSend);
+        var request = new ResRequest(eventType, addRewardType, num, callBack, startPos, opt, isSend) { Failed = failed };
         if (Global.RequestWeb)
         {
-            RequestWeb.RequestGetReward<NormalGetDiamond>(sb.ToString(), args => GetDiamondCallBack(args, request));
+            RequestWeb.RequestGetReward<NormalGetDiamond>(sb.ToString(), args => GetDiamondCallBack(args, request), false, null, args =>
+            {
+                ClaimFailed("coin or experience change", args);
+                request.Failed?.Invoke();
+            });
             return;
         }
 
@@ -76,9 +87,18 @@ public static partial class RewardUtil
     {
         ArgumentNullException.ThrowIfNull(request);
         var reply = args?.dataBase as NormalGetDiamond ?? args?.Json2T<NormalGetDiamond>();
-        if (reply is null || ExtendUtil.ToInt(reply.Success) != 1)
+        if (reply is null)
+        {
+            Log.W("[Reward] the change reply holds no record");
+            ClaimFailed("coin or experience change", null);
+            request.Failed?.Invoke();
+            return;
+        }
+
+        if (ExtendUtil.ToInt(reply.Success) != 1)
         {
             Log.I("[Reward] the " + request.Opt + " of " + request.Num.ToString(CultureInfo.InvariantCulture) + " " + request.AddRewardType + " was not booked");
+            request.Failed?.Invoke();
             return;
         }
 
@@ -159,5 +179,8 @@ public static partial class RewardUtil
         public OperatorType Opt { get; }
 
         public bool IsSend { get; }
+
+        /// <summary>Runs when the change was not booked.</summary>
+        public Action? Failed { get; init; }
     }
 }

@@ -112,11 +112,19 @@ public class DailyTaskItem : Component
         _btnText?.SetText(label);
     }
 
-    /// <summary>The claim: the server books the reward, then <see cref="BtnClick"/> runs.</summary>
+    /// <summary>
+    /// The claim: the server books the reward, then <see cref="BtnClick"/> runs. The button takes no tap while the
+    /// claim is on its way; a claim not booked leaves the row as it was.
+    /// </summary>
     public void SendEvenName()
     {
         var kind = type == 1 ? AddRewardType.Diamond : AddRewardType.Exp;
-        RewardUtil.CommonGetRes(sEventType.DailyTaskNormalReward, kind, ExtendUtil.ToInt(rewardNum?.Content), BtnClick, Vector3.Zero, OperatorType.Add, true);
+        if (RewardBtn != null)
+        {
+            RewardBtn.Interactable = false;
+        }
+
+        RewardUtil.CommonGetRes(sEventType.DailyTaskNormalReward, kind, ExtendUtil.ToInt(rewardNum?.Content), BtnClick, Vector3.Zero, OperatorType.Add, true, ChangeState);
     }
 
     public void BtnClick()

@@ -47,15 +47,22 @@ public class PiggyBankMgr : NormalSingleton<PiggyBankMgr>
                 paid?.Invoke();
             },
             false,
-            _ =>
+            args =>
             {
                 InFlight = false;
                 Log.W("[PiggyBank] the collect was refused; nothing changed");
+
+                // The server's own message already showed when it sent one.
+                if (args is not { HasDataError: true } || string.IsNullOrWhiteSpace(args.DataMsg))
+                {
+                    UIManager.Inst.ShowTip(TipMsg.NetworkError, TipMsg.ShowTime);
+                }
             },
             () =>
             {
                 InFlight = false;
                 Log.W("[PiggyBank] the collect got no reply; nothing changed");
+                UIManager.Inst.ShowTip(TipMsg.NetworkError, TipMsg.ShowTime);
             });
         return true;
     }

@@ -103,10 +103,28 @@ public class GuideTaskManager : SceneSingletonAutoAdd<GuideTaskManager>
         SaveData();
     }
 
+    /// <summary>
+    /// The finished task's reward, and the next task drawn at once. A claim the server did not book puts the
+    /// finished task back, to be claimed again.
+    /// </summary>
     public void GetReward()
     {
-        curTask?.RewardTask();
+        var task = curTask;
+        if (task is null)
+        {
+            return;
+        }
+
+        task.RewardTask(null, () => PutBack(task));
         GenerateGuideTask(false);
+        MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFRESH_GUIDE_TASK, Array.Empty<object>());
+    }
+
+    private void PutBack(GuideTaskBase task)
+    {
+        Log.W("[GuideTask] the reward was not booked; the finished task stays to be claimed");
+        curTask = task;
+        SaveData();
         MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFRESH_GUIDE_TASK, Array.Empty<object>());
     }
 

@@ -48,6 +48,19 @@ public static partial class RequestWeb
     }
 
     /// <summary>
+    /// A pre-request that got no usable reply: no video shows, and the player who tapped is told (the server's own
+    /// message already showed when it sent one).
+    /// </summary>
+    public static void RewardVideoFirstFailed(HttpCallBackArgs? args)
+    {
+        Log.W("[Http] the rewarded-video pre-request failed; the video is not shown");
+        if (args is not { HasDataError: true } || string.IsNullOrWhiteSpace(args.DataMsg))
+        {
+            NetUiLinks.ShowTip(TipMsg.NetworkError, TipMsg.ShowTime);
+        }
+    }
+
+    /// <summary>
     /// The reply of the automatic re-login: the new user record, its client switches and ids; unless it carries an
     /// exit pop-up, a video load, the day's quota, the server times and the tip.
     /// </summary>

@@ -104,7 +104,7 @@ public static partial class RequestWeb
             return;
         }
 
-        Send<global::RewardVideoFirst>(Begin(SAccount.rewardVideoFirst, Identity.Normal()).Param("adId", RewardAd.id).Done(), RewardVideoFirstCb);
+        Send<global::RewardVideoFirst>(Begin(SAccount.rewardVideoFirst, Identity.Normal()).Param("adId", RewardAd.id).Done(), RewardVideoFirstCb, RewardVideoFirstFailed, () => RewardVideoFirstFailed(null));
     }
 
     /// <summary>The advert click report (BGQ).</summary>

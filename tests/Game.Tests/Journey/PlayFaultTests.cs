@@ -1,0 +1,826 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using DevServer.Economy;
+using DevServer.Endpoints;
+using DevServer.Faults;
+using Engine;
+using Engine.Headless;
+using Game.Tests.Extends;
+using QuovGame;
+using QuovGame.Message;
+using QuovGame.UI;
+
+namespace Game.Tests.Journey;
+
+/// <summary>
+/// The endpoints daily play uses after the tutorial, each answered once with each fault while the player does what
+/// sends it. What sends what in play:
+/// <list type="table">
+/// <item>bfc normalGetRes: a daily-task row's claim, the guide-task bar's claim (also the coin spends of skills, the skip
+/// of a wait and a new customer); the task chests are video offers (XVX)</item>
+/// <item>REQ moveTxPotRed: the piggy bank's collect; DDV withDrawal: a withdrawal option's tap; htf WithDrawlQuery: the
+/// status queries of a transfer that follows it</item>
+/// <item>5YH rewardVideoFirst: every advert button (the video shows on its reply); XVX rewardVideoCheck: the claim after
+/// the video, for the serve offer, the sign-in, the lucky wheel, the chests, the coin offer and the auto-open offers
+/// (gn5 normalDoSign and egw GetSignData are not sent: the sign-in is a video claim)</item>
+/// <item>XCz postUserInfoWithDraw, VXZ getSelfTXData, NUI getJBPData: opening the withdrawal view, its history and the
+/// chip offers; wqf requestTXConfigSheet: the options, asked once per start and again by the view when missing</item>
+/// <item>in the background: BGQ, QW1 (advert tap and reward reports), QAV (the event record after each claim and advert
+/// event), NMJ (the save every 300 s, on pause and on quit), KYJ (online time every 120 s), BNW (the barrage's list,
+/// again as the barrage wraps), rew (the failed-advert report when no video is loaded), DSA (the re-login of a new day
+/// whose video quota ran out)</item>
+/// </list>
+/// For a background call the player never asked for, "told" means nothing shown that misleads (no failure tip over a
+/// reward that was paid; the server's own message of an error envelope and its pop-up are the server's to show, and
+/// the debug build's "服务器返空" tip of an empty reply), a warning or error logged, and nothing of the player's lost:
+/// the claim it rides on is paid once and the next call goes through.
+/// </summary>
+public sealed class PlayFaultTests : DailyPlayTest
+{
+    private const string ServerMsg = "服务器繁忙";
+
+    private static readonly string[] Kinds = ["http500", "timeout", "refused", "garbled", "empty", "envelope", "popup"];
+
+    private LogCapture? _logs;
+
+    /// <summary>
+    /// The player's claims: daily task and guide task (bfc), the piggy bank (REQ), the withdrawal (DDV), and the lucky
+    /// wheel's spin (its video's claim, XVX, sent once and never retried).
+    /// </summary>
+    public static TheoryData<string> Claims() => new() { "task", "guide", "pot", "withdraw", "wheel" };
+
+    /// <summary>
+    /// One claim per fault: the player is told (the reward after the retry of a transport failure, the network-error tip
+    /// for an unusable reply, the server's message, the pop-up), whatever is up closes, the claim tapped again is paid,
+    /// and each claim is booked exactly once.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Claims))]
+    public void A_tapped_claim_under_a_fault_is_told_and_paid_once_when_tapped_again(string claim)
+    {
+        Begin(claim switch
+        {
+            "withdraw" => CheapOptions,
+            "wheel" => () => Server!.State.Values.LuckyWheelDailyCount = 20,
+            _ => null,
+        });
+        NoChipsOrTjhc();
+        var code = claim switch
+        {
+            "withdraw" => EndpointCodes.WithDrawal,
+            "pot" => EndpointCodes.MoveTxPotRed,
+            "wheel" => EndpointCodes.RewardVideoCheck,
+            _ => EndpointCodes.NormalGetRes,
+        };
+        var option = 1;
+        foreach (var kind in Kinds)
+        {
+            var what = claim + "/" + kind;
+            option++;
+            Settle();
+            Arm(claim);
+            var before = Booked(claim, option);
+            Server!.Faults.Add(Make(kind), code, times: 1);
+            Tap(claim, option);
+            if (kind == "timeout" && claim is "task" or "pot" or "withdraw")
+            {
+                // Tapped again while the claim waits for its slow answer: nothing more is sent.
+                Host.Advance(0.5f);
+                TryClick(claim switch
+                {
+                    "task" => TaskRow().SceneObject.Path + "/rewardBtn",
+                    "pot" => PathOf(PiggyBankViewExtend.PATH, "parent/recordBtn"),
+                    _ => OptionButton(option).SceneObject.Path,
+                });
+            }
+
+            var told = TryRunUntilReal(() => Told(claim), TimeSpan.FromSeconds(40));
+            if (kind is "garbled" or "envelope")
+            {
+                Shot(claim + "-" + kind);
+            }
+
+            Assert.True(told, what + ": the player is told; tips " + string.Join("|", Tips()) + " views " + string.Join(",", ShownViews()));
+            Assert.True(Server.Faults.Pending == 0, what + ": the claim was sent; tips " + string.Join("|", Tips()));
+            Host.Advance(0.5f);
+            var paid = Booked(claim, option) - before;
+            Assert.True(paid <= 1, what + ": booked " + paid + " times");
+            // A video claim is sent once: a transport failure is not retried.
+            var unusable = kind is "garbled" or "empty" || (claim == "wheel" && kind is "http500" or "timeout" or "refused");
+            switch (kind)
+            {
+                case not "envelope" when unusable:
+                    Assert.Equal(0, paid);
+                    Assert.Contains(RewardUtil.ClaimFailedTip, Tips());
+                    break;
+                case "envelope":
+                    Assert.Equal(0, paid);
+                    Assert.Equal(1, Tips().Count(static t => t == ServerMsg));
+                    Assert.DoesNotContain(RewardUtil.ClaimFailedTip, Tips());
+                    break;
+                default:
+                    Assert.True(paid == 1, what + ": paid after the retry or with the pop-up");
+                    break;
+            }
+
+            Rested(claim);
+            DismissAll(claim);
+            if (paid == 0)
+            {
+                // Tapped again once the fault is gone: paid once.
+                Settle();
+                Arm(claim);
+                Tap(claim, option);
+                RunUntilIo(() => Booked(claim, option) - before == 1 && Told(claim), what + ": the claim tapped again");
+                Rested(claim);
+                DismissAll(claim);
+            }
+
+            Host.Advance(1);
+            Assert.Equal(1, Booked(claim, option) - before);
+        }
+
+        NoCrash();
+    }
+
+    /// <summary>
+    /// A withdrawal that goes straight to its transfer opens the status query (htf), faulted once per withdrawal: the
+    /// player is told (the transfer's result after a retry, the network-error tip, the server's message, the pop-up),
+    /// the query view closes, the server pays the withdrawal once, and the withdrawal view opened again shows the
+    /// server's balance.
+    /// </summary>
+    [Fact]
+    public void A_transfer_s_status_query_under_each_fault_tells_the_player_and_the_withdrawal_is_paid_once()
+    {
+        Begin(() => CheapOptions(review: false));
+        var option = 1;
+        foreach (var kind in Kinds)
+        {
+            var what = "htf/" + kind;
+            option++;
+            Settle();
+            Arm("withdraw");
+            Server!.Faults.Add(Make(kind), EndpointCodes.WithDrawlQuery, times: 1);
+            Tap("withdraw", option);
+            RunUntilShown(TiXianQueryViewExtend.PATH);
+            var told = TryRunUntilReal(
+                () =>
+                {
+                    CloseFullWindowAdverts();
+                    return Server.Faults.Pending == 0 && (Shown(POPWinUpViewExtend.PATH) || (!Shown(TiXianQueryViewExtend.PATH) && Tips().Count > 0));
+                },
+                TimeSpan.FromSeconds(60));
+            if (kind == "garbled")
+            {
+                Shot("transfer-" + kind);
+            }
+
+            Assert.True(told, what + ": told; tips " + string.Join("|", Tips()) + " views " + string.Join(",", ShownViews()));
+            if (kind is "garbled" or "empty")
+            {
+                Assert.Contains(RewardUtil.ClaimFailedTip, Tips());
+            }
+            else if (kind == "envelope")
+            {
+                Assert.Equal(new[] { ServerMsg }, Tips());
+            }
+
+            // The query view lies over the server's pop-up until the transfer is confirmed.
+            RunUntilIo(() => !Shown(TiXianQueryViewExtend.PATH), what + ": the query view's close");
+            DismissAll(what);
+            RunUntilIo(() => Withdrawals().Single(w => w.OptionId == option).Status == "PAID", what + ": the transfer paid");
+            Assert.Single(Withdrawals(), w => w.OptionId == option);
+
+            // Opened again, the withdrawal view reads the balance the server holds.
+            CloseWithdrawal();
+            Settle();
+            OpenWithdrawal();
+            RunUntilIo(() => ExtendUtil.ToInt(Global.userData.sUserData.Red) == ServerBalances().Red, what + ": the balance after the transfer");
+            CloseWithdrawal();
+        }
+
+        NoCrash();
+    }
+
+    /// <summary>
+    /// An advert button's pre-request (5YH) answered with each fault: the video shows after a retry or the player is
+    /// told; the button is tapped again and its claim paid once. The reports riding on the video (BGQ, QW1, QAV), all
+    /// faulted at once, change nothing the player sees: the claim is paid once, with no failure tip.
+    /// </summary>
+    [Theory]
+    [InlineData("pre-request")]
+    [InlineData("reports")]
+    public void An_advert_video_under_a_fault_on_its_pre_request_or_reports_loses_no_claim(string part)
+    {
+        Begin(null);
+        NoChipsOrTjhc();
+        foreach (var kind in Kinds)
+        {
+            var what = part + "/" + kind;
+            Settle();
+            var before = VideoClaims();
+            OpenCoinOffer();
+            if (part == "reports")
+            {
+                foreach (var code in new[] { EndpointCodes.RewardVideoClick, EndpointCodes.RewardVideoOnReward, EndpointCodes.Record })
+                {
+                    Server!.Faults.Add(Make(kind), code, times: 1);
+                }
+
+                TapAndWatch(ADTipViewExtend.PATH, "parent/ADBtn");
+                RunUntilIo(() => Shown(RewardViewExtend.PATH) || Shown(POPWinUpViewExtend.PATH), what + ": the reward");
+                Assert.DoesNotContain(RewardUtil.ClaimFailedTip, Tips());
+                DismissAll("video");
+                RunUntilIo(() => Server!.Faults.Pending == 0 || kind == "popup", what + ": the reports sent");
+                Server!.Faults.Clear();
+            }
+            else
+            {
+                Server!.Faults.Add(Make(kind), EndpointCodes.RewardVideoFirst, times: 1);
+                ReadyToTap();
+                Click(ADTipViewExtend.PATH, "parent/ADBtn");
+                var told = TryRunUntilReal(() => Time.TimeScale == 0f || Tips().Count > 0 || Shown(POPWinUpViewExtend.PATH), TimeSpan.FromSeconds(40));
+                if (kind == "garbled")
+                {
+                    Shot("pre-request-" + kind);
+                }
+
+                Assert.True(told, what + ": the video or a word; tips " + string.Join("|", Tips()));
+                Assert.Equal(0, Server.Faults.Pending);
+                if (Time.TimeScale == 0f)
+                {
+                    WatchVideo();
+                    RunUntilShown(RewardViewExtend.PATH);
+                    DismissAll(what);
+                }
+                else
+                {
+                    Assert.True(kind is "garbled" or "empty" or "envelope", what + ": no video after a fault the retry mends");
+                    Assert.Contains(kind == "envelope" ? ServerMsg : RewardUtil.ClaimFailedTip, Tips());
+                    DismissAll("video");
+                    Host.Advance(3);
+                    TapAndWatch(ADTipViewExtend.PATH, "parent/ADBtn");
+                    CollectReward();
+                }
+            }
+
+            Host.Advance(1);
+            Assert.Equal(before + 1, VideoClaims());
+            if (Shown(ADTipViewExtend.PATH))
+            {
+                Click(ADTipViewExtend.PATH, "parent/CloseBtn");
+                Host.Advance(1);
+            }
+        }
+
+        NoCrash();
+    }
+
+    /// <summary>
+    /// The save (NMJ, sent on pause here), the online-time report (KYJ) and the barrage's list (BNW, fetched again as
+    /// the barrage runs through it) faulted in turn: nothing misleading shows and the next one lands, so the server
+    /// ends with the last save, the online time goes on counting and the barrage gets a fresh list.
+    /// </summary>
+    [Theory]
+    [InlineData("save")]
+    [InlineData("online")]
+    [InlineData("barrage")]
+    public void A_background_upload_under_a_fault_shows_nothing_misleading_and_the_next_one_lands(string part)
+    {
+        Begin(null);
+        if (part == "barrage")
+        {
+            // The barrage's refetch interval on the game's clock.
+            BarrageMgr.UtcNow = () => Clock.GetUtcNow().UtcDateTime;
+            BarrageMgr.Inst.lastTime = BarrageMgr.UtcNow() - DateTime.UnixEpoch;
+        }
+
+        foreach (var kind in Kinds)
+        {
+            var what = part + "/" + kind;
+            var before = Uploads(part);
+            var mark = _logs!.Lines.Count;
+            Server!.Faults.Add(Make(kind), part switch { "save" => EndpointCodes.Save, "online" => EndpointCodes.RefreshOnlineTime, _ => EndpointCodes.GetTXData }, times: 1);
+            Upload(part);
+            RunUntilIo(() => Server.Faults.Pending == 0, what + ": the faulted upload");
+            TryRunUntilReal(() => Uploaded(part, before), TimeSpan.FromSeconds(kind is "http500" or "timeout" or "refused" or "popup" ? 20 : 3));
+            Host.Advance(0.5f);
+            Assert.All(Tips(), t => Assert.True(t == ServerMsg || t == "服务器返空", what + ": tip " + t));
+            if (kind == "envelope")
+            {
+                Shot(part + "-" + kind);
+            }
+
+            if (kind != "popup")
+            {
+                Assert.True(_logs.Lines.Skip(mark).Any(static l => l.Level >= LogLevel.Warning), what + ": a log line");
+            }
+
+            DismissAll(part);
+
+            // The next one lands.
+            var now = Uploads(part);
+            Upload(part);
+            RunUntilIo(() => Uploaded(part, now), what + ": the next upload");
+            Host.Advance(3);
+        }
+
+        NoCrash();
+    }
+
+    /// <summary>
+    /// The withdrawal options asked for at the start (wqf), the withdrawal view's data (XCz) and history (VXZ) and the
+    /// chip offers (NUI) asked for when the player opens them: under each fault the view opens and closes, and opened
+    /// again it shows its data.
+    /// </summary>
+    [Theory]
+    [InlineData(EndpointCodes.RequestTXConfigSheet)]
+    [InlineData(EndpointCodes.PostUserInfoWithDraw)]
+    [InlineData(EndpointCodes.GetSelfTXData)]
+    [InlineData(EndpointCodes.GetJBPData)]
+    public void A_screen_whose_data_meets_a_fault_stays_usable_and_shows_the_data_when_opened_again(string code)
+    {
+        if (code == EndpointCodes.RequestTXConfigSheet)
+        {
+            // Asked once per start: one start per fault.
+            foreach (var kind in Kinds)
+            {
+                var what = code + "/" + kind;
+                if (Server is not null)
+                {
+                    QuitClient();
+                    StopServer();
+                }
+
+                StartAfterTutorial(() => Server!.Faults.Add(Make(kind), code, times: 1));
+                Watch();
+                RunUntilShown(SingnInViewExtend.PATH);
+                if (Shown(POPWinUpViewExtend.PATH))
+                {
+                    Shot("start-" + kind);
+                    Assert.True(kind == "popup", what + ": a pop-up at the start; " + string.Join("|", AllText.Where(static l => l.Contains("wqf", StringComparison.Ordinal))));
+                    DismissAll(what);
+                }
+
+                CloseAutoOpened();
+                DismissAll("screen");
+                OpenWithdrawal();
+                RunUntilIo(() => Options() > 0, what + ": the options shown");
+                if (kind == "garbled")
+                {
+                    Shot("options-" + kind);
+                }
+
+                CloseWithdrawal();
+                NoCrash();
+            }
+
+            return;
+        }
+
+        Begin(null);
+        foreach (var kind in Kinds)
+        {
+            var what = code + "/" + kind;
+            if (code == EndpointCodes.GetSelfTXData)
+            {
+                // The history asks the server again a minute after its last fetch.
+                Pass(61);
+            }
+
+            Settle();
+            Server!.Faults.Add(Make(kind), code, times: 1);
+            if (code == EndpointCodes.GetJBPData)
+            {
+                OpenChips();
+            }
+            else
+            {
+                OpenWithdrawal();
+            }
+
+            if (code == EndpointCodes.GetSelfTXData)
+            {
+                Click(TiXIanViewExtend.PATH, "parent/RecordData");
+                RunUntilShown(PersonalRecordingViewExtend.PATH);
+            }
+
+            RunUntilIo(() => Server.Faults.Pending == 0, what + ": the faulted request");
+            if (code == EndpointCodes.GetSelfTXData && kind is "garbled" or "empty")
+            {
+                // The history the player opened says it could not be read.
+                Assert.True(TryRunUntilReal(() => Tips().Contains(RewardUtil.ClaimFailedTip), TimeSpan.FromSeconds(20)), what + ": told; tips " + string.Join("|", Tips()));
+            }
+
+            Host.Advance(3);
+            if (kind == "garbled")
+            {
+                Shot("screen-" + code + "-" + kind);
+            }
+
+            DismissAll("screen");
+            if (code == EndpointCodes.GetJBPData)
+            {
+                // The offers held from the start stay on show; opened again the view reads them anew.
+                Assert.True(Shown(ChipViewExtend.PATH), what + ": the chip view stays up");
+                Assert.NotEmpty(ChipItemDataMgr.Inst.m_ChipDatas);
+                CloseChips();
+                var rows = Ledger().Count;
+                OpenChips();
+                var view = ViewAt<ChipView>(ChipViewExtend.PATH);
+                RunUntilIo(() => ChipItemDataMgr.Inst.m_ChipDatas.Count > 0 && view.viewUtil.loadingUpdateStatus == LoadingUpdateStatus.None, what + ": the offers");
+                Assert.Equal(rows, Ledger().Count);
+                CloseChips();
+                continue;
+            }
+
+            if (code == EndpointCodes.GetSelfTXData)
+            {
+                Assert.True(Shown(PersonalRecordingViewExtend.PATH), what + ": the history stays up");
+                Click(PersonalRecordingViewExtend.PATH, "parent/CloseBtn");
+                Host.Advance(2);
+                Click(TiXIanViewExtend.PATH, "parent/RecordData");
+                RunUntilShown(PersonalRecordingViewExtend.PATH);
+                var history = ViewAt<PersonalRecordingView>(PersonalRecordingViewExtend.PATH);
+                RunUntilIo(() => history.recordingUtil.records.Count >= 1, what + ": the history rows");
+                Click(PersonalRecordingViewExtend.PATH, "parent/CloseBtn");
+                Host.Advance(2);
+            }
+            else
+            {
+                Assert.True(Options() > 0, what + ": the options stay");
+                CloseWithdrawal();
+                Global.userData.sUserData.Red = 0;
+                OpenWithdrawal();
+                RunUntilIo(() => ExtendUtil.ToInt(Global.userData.sUserData.Red) == ServerBalances().Red, what + ": the balance read again");
+            }
+
+            CloseWithdrawal();
+        }
+
+        NoCrash();
+    }
+
+    /// <summary>Lets game time pass in larger frames.</summary>
+    private void Pass(double seconds)
+    {
+        var step = Host.FrameStep;
+        Host.FrameStep = 0.25;
+        Host.Advance(seconds);
+        Host.FrameStep = step;
+    }
+
+    /// <summary>The tips on screen that say something; a tip that has faded keeps its object and text.</summary>
+    private List<string> Tips() => Host.Host.Scenes.AllScenes()
+        .SelectMany(static s => s.RootObjects)
+        .SelectMany(static o => o.GetComponentsInChildren<TipMsgItem>())
+        .Where(static t => t.SceneObject.ActiveInHierarchy && t.SceneObject.GetComponent<CanvasGroup>() is not { Alpha: <= 0f })
+        .Select(static t => t.GetComponentInChildren<Engine.UI.Text>()?.Content ?? string.Empty)
+        .Where(static t => t.Length > 0)
+        .ToList();
+
+    /// <summary>A spin of the wheel has come to rest and shown its reward.</summary>
+    private void Rested(string claim)
+    {
+        if (claim == "wheel")
+        {
+            Host.RunUntil(() => !ViewAt<TurnTableView>(TurnTableViewExtend.PATH).IsTurning, 30, "the wheel at rest");
+            Host.Advance(1);
+        }
+    }
+
+    /// <summary>Lets the tips of the last step fade and closes what came up meanwhile.</summary>
+    private void Settle()
+    {
+        Host.Advance(1);
+        DismissAll("settle");
+        Assert.True(Host.TryRunUntil(() => Tips().Count == 0, 15), "the last tips' fade: " + string.Join("|", Tips()) + " views " + string.Join(",", ShownViews()));
+        CloseFullWindowAdverts();
+    }
+
+    private void Begin(Action? beforeClient)
+    {
+        NetSettings.RequestTimeout = TimeSpan.FromSeconds(2);
+        StartAfterTutorial(beforeClient);
+        NetSettings.RequestTimeout = TimeSpan.FromSeconds(2);
+        Watch();
+        CloseAutoOpened();
+    }
+
+    private void Watch()
+    {
+        _logs?.Dispose();
+        _logs = new LogCapture();
+    }
+
+    /// <summary>No unhandled exception was logged.</summary>
+    private void NoCrash()
+    {
+        var lines = _logs!.Lines.ToArray();
+        Assert.DoesNotContain(lines, static l => l.Level == LogLevel.Exception);
+    }
+
+    /// <summary>Options 2 to 6 and three more cost one fen each, with no video count; they wait for review unless told not to.</summary>
+    private void CheapOptions() => CheapOptions(review: true);
+
+    private void CheapOptions(bool review)
+    {
+        var options = Server!.State.Values.WithdrawalOptions;
+        for (var id = 7; id <= 9; id++)
+        {
+            options.Add(new WithdrawalOption { Id = id, Sort = id });
+        }
+
+        foreach (var o in options.Where(static o => o.Id >= 2))
+        {
+            o.Amount = 1;
+            o.NeedCheck = review ? 1 : 0;
+            o.VideoCountLimit = 0;
+            o.TxCount = 1;
+        }
+    }
+
+    private static CUserData Record => Global.userData.cUserData;
+
+    private const int TaskId = 10003;
+
+    /// <summary>Makes the claim claimable again: the daily task finished and not claimed, the guide task complete.</summary>
+    private void Arm(string claim)
+    {
+        switch (claim)
+        {
+            case "task":
+                Record.gDailyTaskProgressArr[DailyTaskManager.Key(TaskId)] = 1;
+                Record.gDailyTaskReceiveArr[DailyTaskManager.Key(TaskId)] = 0;
+                if (!Shown(DailyTaskViewExtend.PATH))
+                {
+                    Host.Click(Root + "/taskBtn");
+                    RunUntilShown(DailyTaskViewExtend.PATH);
+                    Host.Advance(1);
+                }
+
+                MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFRESHTASK);
+                Host.Advance(0.2f);
+                Assert.True(TaskRow().RewardBtn!.Interactable, "the finished task's claim");
+                break;
+            case "guide":
+                var task = GuideTaskManager.Inst.curTask!;
+                task.HasDoneAmount = task.CompleteAmout;
+                MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFRESH_GUIDE_TASK, Array.Empty<object>());
+                Host.Advance(0.2f);
+                if (SceneObject.FindGlobal(Root + "/AutoGuide/AutoGuideMsg") is not { ActiveInHierarchy: true })
+                {
+                    Host.Click(Root + "/AutoGuide/AutoBtn");
+                    Host.Advance(0.5f);
+                }
+
+                break;
+            case "wheel":
+                if (!Shown(TurnTableViewExtend.PATH))
+                {
+                    Host.Click(Root + "/TurnTableBtn");
+                    RunUntilShown(TurnTableViewExtend.PATH);
+                }
+
+                break;
+            case "pot":
+                // A pot of yesterday's red packets to collect, on the server and in the client's record.
+                Scalar("UPDATE balances SET tx_pot_red = " + PotRed.ToString(CultureInfo.InvariantCulture) + " WHERE user_id = $u");
+                CurrencyManager.Inst.TxPoxRed = PotRed;
+                if (!Shown(PiggyBankViewExtend.PATH))
+                {
+                    Host.Click(Root + "/PiggyBank");
+                    RunUntilShown(PiggyBankViewExtend.PATH);
+                    Host.RunUntil(() => ViewAt<ViewBase>(PiggyBankViewExtend.PATH).isUIAnimationComplete, 5, "the piggy bank's pop-in");
+                    Host.Advance(0.5f);
+                }
+
+                break;
+            default:
+                if (!Shown(TiXIanViewExtend.PATH))
+                {
+                    OpenWithdrawal();
+                }
+
+                break;
+        }
+    }
+
+    private const int PotRed = 300;
+
+    private DailyTaskItem TaskRow()
+    {
+        var row = ViewAt<DailyTaskView>(DailyTaskViewExtend.PATH).taskUtil.rows.Single(static r => r.TaskId == TaskId);
+        row.SceneObject.Name = "Row" + TaskId.ToString(CultureInfo.InvariantCulture);
+        return row;
+    }
+
+    private void Tap(string claim, int option)
+    {
+        switch (claim)
+        {
+            case "task":
+                Host.Click(TaskRow().SceneObject.Path + "/rewardBtn");
+                break;
+            case "guide":
+                Host.Click(Root + "/AutoGuide/AutoGuideMsg");
+                break;
+            case "pot":
+                Click(PiggyBankViewExtend.PATH, "parent/recordBtn");
+                break;
+            case "wheel":
+                TapAndWatch(TurnTableViewExtend.PATH, "parent/StartRotate");
+                break;
+            default:
+                var button = OptionButton(option);
+                RunUntilIo(() => button.rewardBtn is { Interactable: true }, "option " + option + " open to a tap");
+                Host.Click(button.SceneObject.Path);
+                break;
+        }
+    }
+
+    private static TiXianBtnItem OptionButton(int option) =>
+        GameManager.Inst.TiXianUtil.TixianManager!.m_tIXianItemMgr.AllButtons().Single(b => b.SceneObject.ActiveInHierarchy && b.id == option.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>What answers a claim the player tapped: a tip, the server's pop-up, the reward view.</summary>
+    private bool Told(string claim)
+    {
+        CloseFullWindowAdverts();
+        return Tips().Count > 0 || Shown(POPWinUpViewExtend.PATH) || claim switch
+        {
+            "withdraw" => false,
+            "pot" => !Shown(PiggyBankViewExtend.PATH),
+            _ => Shown(RewardViewExtend.PATH),
+        };
+    }
+
+    /// <summary>The server's bookings of the claim: coin and experience gifts, or withdrawals of the option.</summary>
+    private int Booked(string claim, int option) => claim switch
+    {
+        "withdraw" => Withdrawals().Count(w => w.OptionId == option),
+        "pot" => Ledger().Count(static r => r.Event == "GetTxPotRed"),
+        "wheel" => Ledger().Count(static r => r.Event == "LuckyWheel"),
+        _ => Ledger().Count(static r => r.Kind == "gift"),
+    };
+
+    private int VideoClaims() => Ledger().Count(static r => r.Event == "GetDiamondRewardVideo");
+
+    private void OpenCoinOffer()
+    {
+        if (!Shown(ADTipViewExtend.PATH))
+        {
+            Host.Click(Root + "/userData/coin/coinBtn");
+            RunUntilShown(ADTipViewExtend.PATH);
+        }
+
+        Host.RunUntil(() => ViewAt<ADTipView>(ADTipViewExtend.PATH).isUIAnimationComplete, 5, "the coin offer's pop-in");
+    }
+
+    /// <summary>A loaded video and the advert buttons' cool-downs passed.</summary>
+    private void ReadyToTap()
+    {
+        ADMgr.lastGetRewardVideoTime = TimeUtil.LocalNow.AddSeconds(-100);
+        RunUntilIo(() => Side.Adverts.Rewarded.IsReady, "a loaded video");
+        Host.RunUntil(() => SceneObject.FindGlobal(PathOf(ADTipViewExtend.PATH, "parent/ADBtn") + "/timeSpanTex") is not { ActiveInHierarchy: true }, 90, "the button's cool-down");
+        Host.RunUntil(() => !ADMgr.GetIsStart_CD(), 90, "the advert buttons' shared cool-down");
+    }
+
+    private void OpenWithdrawal()
+    {
+        Host.Click(Root + "/userData/red/redBtn");
+        RunUntilShown(TiXIanViewExtend.PATH);
+        Host.RunUntil(() => ViewAt<TiXIanView>(TiXIanViewExtend.PATH).isUIAnimationComplete, 5, "the withdrawal view's pop-in");
+        Host.Advance(1);
+    }
+
+    private void OpenChips()
+    {
+        Host.Click(Root + "/ChipBtn");
+        RunUntilShown(ChipViewExtend.PATH);
+        Host.RunUntil(() => ViewAt<ChipView>(ChipViewExtend.PATH).isUIAnimationComplete, 5, "the chip view's pop-in");
+        Host.Advance(1);
+    }
+
+    private void CloseChips()
+    {
+        Click(ChipViewExtend.PATH, "parent/CloseBtn");
+        Host.RunUntil(() => !Shown(ChipViewExtend.PATH), 5, "the chip view's close");
+        Host.Advance(1);
+        DismissAll("chips");
+    }
+
+    private void CloseWithdrawal()
+    {
+        if (Shown(TiXIanViewExtend.PATH))
+        {
+            Click(TiXIanViewExtend.PATH, "parent/bg/CloseBtn");
+            Host.RunUntil(() => !Shown(TiXIanViewExtend.PATH), 5, "the withdrawal view's close");
+            Host.Advance(1);
+        }
+    }
+
+    private static int Options() => GameManager.Inst.TiXianUtil.TixianManager?.m_tIXianItemMgr.AllButtons().Count(static b => b.SceneObject.ActiveInHierarchy) ?? 0;
+
+    private void Upload(string part)
+    {
+        if (part == "save")
+        {
+            Host.Host.SetPaused(true);
+            Host.Step();
+            Host.Host.SetPaused(false);
+            Host.Step();
+            return;
+        }
+
+        // The online-time loop reports every 120 s of game time; the barrage asks again as it wraps, 30 s apart at least.
+        var uploads = Uploads(part);
+        var step = Host.FrameStep;
+        Host.FrameStep = 0.25;
+        Host.RunUntil(() => Server!.Faults.Pending == 0 || Uploads(part) != uploads, part == "online" ? 130 : 600, "the " + part + " upload");
+        Host.FrameStep = step;
+    }
+
+    private bool Uploaded(string part, long before) => Uploads(part) > before;
+
+    /// <summary>A count that grows with each upload that landed: the save's version, the last online report, the lists read.</summary>
+    private long Uploads(string part) => part switch
+    {
+        "save" => SaveVersion(),
+        "online" => OnlineReports(),
+        _ => CountLists(),
+    };
+
+    private long _lists;
+
+    private object? _list;
+
+    /// <summary>Counts the barrage lists the client took, by the identity of the list held.</summary>
+    private long CountLists()
+    {
+        if (BarrageMgr.Inst.getTXData is { } list && !ReferenceEquals(list, _list))
+        {
+            _list = list;
+            _lists++;
+        }
+
+        return _lists;
+    }
+
+    private long SaveVersion() => Scalar("SELECT version FROM saves WHERE user_id = $u");
+
+    private long OnlineReports() => Scalar("SELECT last_at FROM online_time WHERE user_id = $u");
+
+    private long Scalar(string sql) =>
+        Task.Run(() => Server!.State.Database.RunAsync(connection =>
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = sql;
+            command.Parameters.AddWithValue("$u", UserId);
+            return command.ExecuteScalar() is long value ? value : -1;
+        })).GetAwaiter().GetResult();
+
+    private static Fault Make(string kind) => kind switch
+    {
+        "http500" => Fault.Http500(),
+        "timeout" => Fault.Wait(TimeSpan.FromSeconds(4)),
+        "refused" => Fault.Refuse(),
+        "garbled" => Fault.Garble(),
+        "empty" => Fault.EmptyBody(),
+        "envelope" => Fault.ErrorEnvelope(500, ServerMsg),
+        _ => Fault.WithPopUp(JsonNode.Parse("""{"title":"公告","contentList":[{"type":"text","content":"今晚零点维护"}],"buttonList":[{"type":"goto","content":"知道了"}]}""")!.AsObject()),
+    };
+
+    /// <summary>Closes what a fault or a claim left up: adverts, the server's pop-up, reward views; the tips fade.</summary>
+    private void DismissAll(string what)
+    {
+        for (var i = 0; i < 6; i++)
+        {
+            CloseFullWindowAdverts();
+            if (Shown(POPWinUpViewExtend.PATH))
+            {
+                var button = ViewAt<POPWinUpView>(POPWinUpViewExtend.PATH).SceneObject.Find("bg/Btnparent")!.GetComponentsInChildren<Engine.UI.Button>().FirstOrDefault(static b => b.SceneObject.ActiveInHierarchy);
+                Assert.NotNull(button);
+                Host.Click(button!.SceneObject.Path);
+                Host.Advance(1);
+            }
+            else if (Shown(AutoOpenViewExtend.PATH))
+            {
+                // A timed offer of the auto-open list may come up over what is on screen.
+                Host.RunUntil(() => ViewAt<ViewBase>(AutoOpenViewExtend.PATH).isUIAnimationComplete, 5, "the offer's pop-in");
+                Click(AutoOpenViewExtend.PATH, "bg/close");
+                Host.Advance(1);
+            }
+            else if (Shown(RewardViewExtend.PATH))
+            {
+                CollectReward();
+            }
+            else
+            {
+                break;
+            }
+        }
+
+        Assert.False(Shown(POPWinUpViewExtend.PATH), what + ": the pop-up closes");
+        Assert.False(Shown(RewardViewExtend.PATH), what + ": the reward view closes");
+    }
+}
