@@ -554,7 +554,7 @@ public sealed class PlayFaultTests : DailyPlayTest
                 Record.gDailyTaskReceiveArr[DailyTaskManager.Key(TaskId)] = 0;
                 if (!Shown(DailyTaskViewExtend.PATH))
                 {
-                    Host.Click(Root + "/taskBtn");
+                    MainTap("/taskBtn");
                     RunUntilShown(DailyTaskViewExtend.PATH);
                     Host.Advance(1);
                 }
@@ -564,13 +564,15 @@ public sealed class PlayFaultTests : DailyPlayTest
                 Assert.True(TaskRow().RewardBtn!.Interactable, "the finished task's claim");
                 break;
             case "guide":
+                // The task filled as by play: the server pays a guide task only for play booked since the last one.
+                Task.Run(() => Server!.State.Economy.NormalRedAsync(UserId, "low")).GetAwaiter().GetResult();
                 var task = GuideTaskManager.Inst.curTask!;
                 task.HasDoneAmount = task.CompleteAmout;
                 MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFRESH_GUIDE_TASK, Array.Empty<object>());
                 Host.Advance(0.2f);
                 if (SceneObject.FindGlobal(Root + "/AutoGuide/AutoGuideMsg") is not { ActiveInHierarchy: true })
                 {
-                    Host.Click(Root + "/AutoGuide/AutoBtn");
+                    MainTap("/AutoGuide/AutoBtn");
                     Host.Advance(0.5f);
                 }
 
@@ -578,7 +580,7 @@ public sealed class PlayFaultTests : DailyPlayTest
             case "wheel":
                 if (!Shown(TurnTableViewExtend.PATH))
                 {
-                    Host.Click(Root + "/TurnTableBtn");
+                    MainTap("/TurnTableBtn");
                     RunUntilShown(TurnTableViewExtend.PATH);
                 }
 
@@ -589,7 +591,7 @@ public sealed class PlayFaultTests : DailyPlayTest
                 CurrencyManager.Inst.TxPoxRed = PotRed;
                 if (!Shown(PiggyBankViewExtend.PATH))
                 {
-                    Host.Click(Root + "/PiggyBank");
+                    MainTap("/PiggyBank");
                     RunUntilShown(PiggyBankViewExtend.PATH);
                     Host.RunUntil(() => ViewAt<ViewBase>(PiggyBankViewExtend.PATH).isUIAnimationComplete, 5, "the piggy bank's pop-in");
                     Host.Advance(0.5f);
@@ -623,7 +625,7 @@ public sealed class PlayFaultTests : DailyPlayTest
                 Host.Click(TaskRow().SceneObject.Path + "/rewardBtn");
                 break;
             case "guide":
-                Host.Click(Root + "/AutoGuide/AutoGuideMsg");
+                MainTap("/AutoGuide/AutoGuideMsg");
                 break;
             case "pot":
                 Click(PiggyBankViewExtend.PATH, "parent/recordBtn");
@@ -669,7 +671,7 @@ public sealed class PlayFaultTests : DailyPlayTest
     {
         if (!Shown(ADTipViewExtend.PATH))
         {
-            Host.Click(Root + "/userData/coin/coinBtn");
+            MainTap("/userData/coin/coinBtn");
             RunUntilShown(ADTipViewExtend.PATH);
         }
 
@@ -687,7 +689,7 @@ public sealed class PlayFaultTests : DailyPlayTest
 
     private void OpenWithdrawal()
     {
-        Host.Click(Root + "/userData/red/redBtn");
+        MainTap("/userData/red/redBtn");
         RunUntilShown(TiXIanViewExtend.PATH);
         Host.RunUntil(() => ViewAt<TiXIanView>(TiXIanViewExtend.PATH).isUIAnimationComplete, 5, "the withdrawal view's pop-in");
         Host.Advance(1);
@@ -695,7 +697,7 @@ public sealed class PlayFaultTests : DailyPlayTest
 
     private void OpenChips()
     {
-        Host.Click(Root + "/ChipBtn");
+        MainTap("/ChipBtn");
         RunUntilShown(ChipViewExtend.PATH);
         Host.RunUntil(() => ViewAt<ChipView>(ChipViewExtend.PATH).isUIAnimationComplete, 5, "the chip view's pop-in");
         Host.Advance(1);
@@ -791,6 +793,19 @@ public sealed class PlayFaultTests : DailyPlayTest
     };
 
     /// <summary>Closes what a fault or a claim left up: adverts, the server's pop-up, reward views; the tips fade.</summary>
+    /// <summary>A tap on the main screen, once a timed offer of the auto-open list that came up over it is closed.</summary>
+    private void MainTap(string child)
+    {
+        if (Shown(AutoOpenViewExtend.PATH))
+        {
+            Host.RunUntil(() => ViewAt<ViewBase>(AutoOpenViewExtend.PATH).isUIAnimationComplete, 5, "the offer's pop-in");
+            Click(AutoOpenViewExtend.PATH, "bg/close");
+            Host.RunUntil(() => !Shown(AutoOpenViewExtend.PATH), 5, "the offer's close");
+        }
+
+        Host.Click(Root + child);
+    }
+
     private void DismissAll(string what)
     {
         for (var i = 0; i < 6; i++)
