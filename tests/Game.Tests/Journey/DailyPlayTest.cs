@@ -86,6 +86,40 @@ protected const string Root = "UICanvas(Clone)/BASE_UI/GameView";
         Assert.Equal(new[] { GameViewExtend.PATH }, ShownViews());
     }
 
+    /// <summary>Closes what a fault or a claim left up: adverts, the server's pop-up, a timed offer, reward views.</summary>
+    protected void DismissAll(string what)
+    {
+        for (var i = 0; i < 6; i++)
+        {
+            CloseFullWindowAdverts();
+            if (Shown(POPWinUpViewExtend.PATH))
+            {
+                var button = ViewAt<POPWinUpView>(POPWinUpViewExtend.PATH).SceneObject.Find("bg/Btnparent")!.GetComponentsInChildren<Engine.UI.Button>().FirstOrDefault(static b => b.SceneObject.ActiveInHierarchy);
+                Assert.NotNull(button);
+                Host.Click(button!.SceneObject.Path);
+                Host.Advance(1);
+            }
+            else if (Shown(AutoOpenViewExtend.PATH))
+            {
+                // A timed offer of the auto-open list may come up over what is on screen.
+                Host.RunUntil(() => ViewAt<ViewBase>(AutoOpenViewExtend.PATH).isUIAnimationComplete, 5, "the offer's pop-in");
+                Click(AutoOpenViewExtend.PATH, "bg/close");
+                Host.Advance(1);
+            }
+            else if (Shown(RewardViewExtend.PATH))
+            {
+                CollectReward();
+            }
+            else
+            {
+                break;
+            }
+        }
+
+        Assert.False(Shown(POPWinUpViewExtend.PATH), what + ": the pop-up closes");
+        Assert.False(Shown(RewardViewExtend.PATH), what + ": the reward view closes");
+    }
+
     private void MakeFixture()
     {
         StartServer();

@@ -25,11 +25,11 @@ public sealed class FaultTests : DailyPlayTest
         {
             // The red packet is retried once after a transport failure (and then paid); the video claim is sent once.
             var video = code == EndpointCodes.RewardVideoCheck;
-            foreach (var fault in new[] { "http500", "timeout", "refused", "garbled", "empty", "envelope", "popup" })
+            foreach (var fault in FaultKinds.All)
             {
                 var tip = fault switch
                 {
-                    "envelope" => "服务器繁忙",
+                    "envelope" => FaultKinds.ServerMessage,
                     "popup" => null,
                     "garbled" or "empty" => RewardUtil.ClaimFailedTip,
                     _ => video ? RewardUtil.ClaimFailedTip : null,
@@ -51,7 +51,7 @@ public sealed class FaultTests : DailyPlayTest
         NoChipsOrTjhc();
         CloseAutoOpened();
         var rows = Ledger().Count;
-        Server!.Faults.Add(Make(fault), code, times: 1);
+        Server!.Faults.Add(FaultKinds.Make(fault), code, times: 1);
 
         Serve(code == EndpointCodes.RewardVideoCheck);
         var told = TryRunUntilReal(
@@ -84,7 +84,7 @@ public sealed class FaultTests : DailyPlayTest
         }
 
         // Whatever is up is closed the way the player would; then the next service pays once.
-        DismissAll();
+        DismissAll("the claim's fault");
         var before = Ledger().Count;
         Host.RunUntil(() => Main.spawn!.spBtn == SpBtn.GoServer || Shown(AD_TipViewExtend.PATH), 60, "a customer at the front or the offer still up");
         Serve(code == EndpointCodes.RewardVideoCheck);
@@ -93,16 +93,6 @@ public sealed class FaultTests : DailyPlayTest
         Assert.Equal(before + 1, Ledger().Count);
     }
 
-    private static Fault Make(string fault) => fault switch
-    {
-        "http500" => Fault.Http500(),
-        "timeout" => Fault.Wait(TimeSpan.FromSeconds(4)),
-        "refused" => Fault.Refuse(),
-        "garbled" => Fault.Garble(),
-        "empty" => Fault.EmptyBody(),
-        "envelope" => Fault.ErrorEnvelope(500, "服务器繁忙"),
-        _ => Fault.WithPopUp(JsonNode.Parse("""{"title":"公告","contentList":[{"type":"text","content":"今晚零点维护"}],"buttonList":[{"type":"goto","content":"知道了"}]}""")!.AsObject()),
-    };
 
     /// <summary>The front customer sent and the serve offer taken by its plain button or its video.</summary>
     private void Serve(bool video)
@@ -122,31 +112,5 @@ public sealed class FaultTests : DailyPlayTest
         {
             Click(AD_TipViewExtend.PATH, "parent/Receive");
         }
-    }
-
-    /// <summary>Closes a server pop-up and a reward view that are up.</summary>
-    private void DismissAll()
-    {
-        for (var i = 0; i < 5; i++)
-        {
-            CloseFullWindowAdverts();
-            if (Shown(POPWinUpViewExtend.PATH))
-            {
-                var button = ViewAt<POPWinUpView>(POPWinUpViewExtend.PATH).SceneObject.Find("bg/Btnparent")!.GetComponentsInChildren<Engine.UI.Button>().FirstOrDefault(static b => b.SceneObject.ActiveInHierarchy);
-                Assert.NotNull(button);
-                Host.Click(button!.SceneObject.Path);
-                Host.Advance(1);
-            }
-            else if (Shown(RewardViewExtend.PATH))
-            {
-                CollectReward();
-            }
-            else
-            {
-                break;
-            }
-        }
-
-        Assert.False(Shown(POPWinUpViewExtend.PATH));
     }
 }

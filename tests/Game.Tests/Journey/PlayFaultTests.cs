@@ -37,9 +37,7 @@ namespace Game.Tests.Journey;
 /// </summary>
 public sealed class PlayFaultTests : DailyPlayTest
 {
-    private const string ServerMsg = "服务器繁忙";
 
-    private static readonly string[] Kinds = ["http500", "timeout", "refused", "garbled", "empty", "envelope", "popup"];
 
     private LogCapture? _logs;
 
@@ -73,14 +71,14 @@ public sealed class PlayFaultTests : DailyPlayTest
             _ => EndpointCodes.NormalGetRes,
         };
         var option = 1;
-        foreach (var kind in Kinds)
+        foreach (var kind in FaultKinds.All)
         {
             var what = claim + "/" + kind;
             option++;
             Settle();
             Arm(claim);
             var before = Booked(claim, option);
-            Server!.Faults.Add(Make(kind), code, times: 1);
+            Server!.Faults.Add(FaultKinds.Make(kind), code, times: 1);
             Tap(claim, option);
             if (kind == "timeout" && claim is "task" or "pot" or "withdraw")
             {
@@ -115,7 +113,7 @@ public sealed class PlayFaultTests : DailyPlayTest
                     break;
                 case "envelope":
                     Assert.Equal(0, paid);
-                    Assert.Equal(1, Tips().Count(static t => t == ServerMsg));
+                    Assert.Equal(1, Tips().Count(static t => t == FaultKinds.ServerMessage));
                     Assert.DoesNotContain(RewardUtil.ClaimFailedTip, Tips());
                     break;
                 default:
@@ -154,13 +152,13 @@ public sealed class PlayFaultTests : DailyPlayTest
     {
         Begin(() => CheapOptions(review: false));
         var option = 1;
-        foreach (var kind in Kinds)
+        foreach (var kind in FaultKinds.All)
         {
             var what = "htf/" + kind;
             option++;
             Settle();
             Arm("withdraw");
-            Server!.Faults.Add(Make(kind), EndpointCodes.WithDrawlQuery, times: 1);
+            Server!.Faults.Add(FaultKinds.Make(kind), EndpointCodes.WithDrawlQuery, times: 1);
             Tap("withdraw", option);
             RunUntilShown(TiXianQueryViewExtend.PATH);
             var told = TryRunUntilReal(
@@ -182,7 +180,7 @@ public sealed class PlayFaultTests : DailyPlayTest
             }
             else if (kind == "envelope")
             {
-                Assert.Equal(new[] { ServerMsg }, Tips());
+                Assert.Equal(new[] { FaultKinds.ServerMessage }, Tips());
             }
 
             // The query view lies over the server's pop-up until the transfer is confirmed.
@@ -214,7 +212,7 @@ public sealed class PlayFaultTests : DailyPlayTest
     {
         Begin(null);
         NoChipsOrTjhc();
-        foreach (var kind in Kinds)
+        foreach (var kind in FaultKinds.All)
         {
             var what = part + "/" + kind;
             Settle();
@@ -224,7 +222,7 @@ public sealed class PlayFaultTests : DailyPlayTest
             {
                 foreach (var code in new[] { EndpointCodes.RewardVideoClick, EndpointCodes.RewardVideoOnReward, EndpointCodes.Record })
                 {
-                    Server!.Faults.Add(Make(kind), code, times: 1);
+                    Server!.Faults.Add(FaultKinds.Make(kind), code, times: 1);
                 }
 
                 TapAndWatch(ADTipViewExtend.PATH, "parent/ADBtn");
@@ -236,7 +234,7 @@ public sealed class PlayFaultTests : DailyPlayTest
             }
             else
             {
-                Server!.Faults.Add(Make(kind), EndpointCodes.RewardVideoFirst, times: 1);
+                Server!.Faults.Add(FaultKinds.Make(kind), EndpointCodes.RewardVideoFirst, times: 1);
                 ReadyToTap();
                 Click(ADTipViewExtend.PATH, "parent/ADBtn");
                 var told = TryRunUntilReal(() => Time.TimeScale == 0f || Tips().Count > 0 || Shown(POPWinUpViewExtend.PATH), TimeSpan.FromSeconds(40));
@@ -256,7 +254,7 @@ public sealed class PlayFaultTests : DailyPlayTest
                 else
                 {
                     Assert.True(kind is "garbled" or "empty" or "envelope", what + ": no video after a fault the retry mends");
-                    Assert.Contains(kind == "envelope" ? ServerMsg : RewardUtil.ClaimFailedTip, Tips());
+                    Assert.Contains(kind == "envelope" ? FaultKinds.ServerMessage : RewardUtil.ClaimFailedTip, Tips());
                     DismissAll("video");
                     Host.Advance(3);
                     TapAndWatch(ADTipViewExtend.PATH, "parent/ADBtn");
@@ -295,17 +293,17 @@ public sealed class PlayFaultTests : DailyPlayTest
             BarrageMgr.Inst.lastTime = BarrageMgr.UtcNow() - DateTime.UnixEpoch;
         }
 
-        foreach (var kind in Kinds)
+        foreach (var kind in FaultKinds.All)
         {
             var what = part + "/" + kind;
             var before = Uploads(part);
             var mark = _logs!.Lines.Count;
-            Server!.Faults.Add(Make(kind), part switch { "save" => EndpointCodes.Save, "online" => EndpointCodes.RefreshOnlineTime, _ => EndpointCodes.GetTXData }, times: 1);
+            Server!.Faults.Add(FaultKinds.Make(kind), part switch { "save" => EndpointCodes.Save, "online" => EndpointCodes.RefreshOnlineTime, _ => EndpointCodes.GetTXData }, times: 1);
             Upload(part);
             RunUntilIo(() => Server.Faults.Pending == 0, what + ": the faulted upload");
             TryRunUntilReal(() => Uploaded(part, before), TimeSpan.FromSeconds(kind is "http500" or "timeout" or "refused" or "popup" ? 20 : 3));
             Host.Advance(0.5f);
-            Assert.All(Tips(), t => Assert.True(t == ServerMsg || t == "服务器返空", what + ": tip " + t));
+            Assert.All(Tips(), t => Assert.True(t == FaultKinds.ServerMessage || t == "服务器返空", what + ": tip " + t));
             if (kind == "envelope")
             {
                 Shot(part + "-" + kind);
@@ -343,7 +341,7 @@ public sealed class PlayFaultTests : DailyPlayTest
         if (code == EndpointCodes.RequestTXConfigSheet)
         {
             // Asked once per start: one start per fault.
-            foreach (var kind in Kinds)
+            foreach (var kind in FaultKinds.All)
             {
                 var what = code + "/" + kind;
                 if (Server is not null)
@@ -352,7 +350,7 @@ public sealed class PlayFaultTests : DailyPlayTest
                     StopServer();
                 }
 
-                StartAfterTutorial(() => Server!.Faults.Add(Make(kind), code, times: 1));
+                StartAfterTutorial(() => Server!.Faults.Add(FaultKinds.Make(kind), code, times: 1));
                 Watch();
                 RunUntilShown(SingnInViewExtend.PATH);
                 if (Shown(POPWinUpViewExtend.PATH))
@@ -379,7 +377,7 @@ public sealed class PlayFaultTests : DailyPlayTest
         }
 
         Begin(null);
-        foreach (var kind in Kinds)
+        foreach (var kind in FaultKinds.All)
         {
             var what = code + "/" + kind;
             if (code == EndpointCodes.GetSelfTXData)
@@ -389,7 +387,7 @@ public sealed class PlayFaultTests : DailyPlayTest
             }
 
             Settle();
-            Server!.Faults.Add(Make(kind), code, times: 1);
+            Server!.Faults.Add(FaultKinds.Make(kind), code, times: 1);
             if (code == EndpointCodes.GetJBPData)
             {
                 OpenChips();
@@ -781,18 +779,7 @@ public sealed class PlayFaultTests : DailyPlayTest
             return command.ExecuteScalar() is long value ? value : -1;
         })).GetAwaiter().GetResult();
 
-    private static Fault Make(string kind) => kind switch
-    {
-        "http500" => Fault.Http500(),
-        "timeout" => Fault.Wait(TimeSpan.FromSeconds(4)),
-        "refused" => Fault.Refuse(),
-        "garbled" => Fault.Garble(),
-        "empty" => Fault.EmptyBody(),
-        "envelope" => Fault.ErrorEnvelope(500, ServerMsg),
-        _ => Fault.WithPopUp(JsonNode.Parse("""{"title":"公告","contentList":[{"type":"text","content":"今晚零点维护"}],"buttonList":[{"type":"goto","content":"知道了"}]}""")!.AsObject()),
-    };
 
-    /// <summary>Closes what a fault or a claim left up: adverts, the server's pop-up, reward views; the tips fade.</summary>
     /// <summary>A tap on the main screen, once a timed offer of the auto-open list that came up over it is closed.</summary>
     private void MainTap(string child)
     {
@@ -806,36 +793,4 @@ public sealed class PlayFaultTests : DailyPlayTest
         Host.Click(Root + child);
     }
 
-    private void DismissAll(string what)
-    {
-        for (var i = 0; i < 6; i++)
-        {
-            CloseFullWindowAdverts();
-            if (Shown(POPWinUpViewExtend.PATH))
-            {
-                var button = ViewAt<POPWinUpView>(POPWinUpViewExtend.PATH).SceneObject.Find("bg/Btnparent")!.GetComponentsInChildren<Engine.UI.Button>().FirstOrDefault(static b => b.SceneObject.ActiveInHierarchy);
-                Assert.NotNull(button);
-                Host.Click(button!.SceneObject.Path);
-                Host.Advance(1);
-            }
-            else if (Shown(AutoOpenViewExtend.PATH))
-            {
-                // A timed offer of the auto-open list may come up over what is on screen.
-                Host.RunUntil(() => ViewAt<ViewBase>(AutoOpenViewExtend.PATH).isUIAnimationComplete, 5, "the offer's pop-in");
-                Click(AutoOpenViewExtend.PATH, "bg/close");
-                Host.Advance(1);
-            }
-            else if (Shown(RewardViewExtend.PATH))
-            {
-                CollectReward();
-            }
-            else
-            {
-                break;
-            }
-        }
-
-        Assert.False(Shown(POPWinUpViewExtend.PATH), what + ": the pop-up closes");
-        Assert.False(Shown(RewardViewExtend.PATH), what + ": the reward view closes");
-    }
 }

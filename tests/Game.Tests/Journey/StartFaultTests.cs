@@ -20,13 +20,10 @@ public sealed class StartFaultTests : DailyPlayTest
 {
     private const string NewPlayer = "first";
     private const string Returning = "returning";
-    private const string ServerMessage = "服务器繁忙";
-    private const string PopUpText = "今晚零点维护";
 
     /// <summary>The requests of the loading screen that the start does not wait for.</summary>
     private static readonly string[] Background = [EndpointCodes.RequestTXConfigSheet, EndpointCodes.GetJBPData, EndpointCodes.GetTXData];
 
-    private static readonly string[] Faults = ["http500", "timeout", "refused", "garbled", "empty", "envelope", "popup"];
 
     private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(90);
 
@@ -61,7 +58,7 @@ public sealed class StartFaultTests : DailyPlayTest
             (Returning, string.Join('+', Background)),
         })
         {
-            foreach (var fault in Faults)
+            foreach (var fault in FaultKinds.All)
             {
                 data.Add(start, code, fault);
             }
@@ -92,7 +89,7 @@ public sealed class StartFaultTests : DailyPlayTest
 
         foreach (var c in codes)
         {
-            Server!.Faults.Add(Make(fault), c, times: 1);
+            Server!.Faults.Add(FaultKinds.Make(fault), c, times: 1);
         }
 
         ShotCase = start + "-" + code.Replace('+', '-') + "-" + fault;
@@ -117,12 +114,12 @@ public sealed class StartFaultTests : DailyPlayTest
         switch (fault)
         {
             case "envelope":
-                Assert.Contains(ServerMessage, _tips);
+                Assert.Contains(FaultKinds.ServerMessage, _tips);
                 break;
             case "popup":
                 // Equal pop-ups are not queued twice.
                 Assert.InRange(_popUps.Count, 1, codes.Length);
-                Assert.All(_popUps.Values, static p => Assert.Contains(PopUpText, p));
+                Assert.All(_popUps.Values, static p => Assert.Contains(FaultKinds.PopUpText, p));
                 break;
             case "garbled" or "empty" when blocking:
                 Assert.Contains(OwnTip(codes[0]), _tips);
@@ -173,7 +170,7 @@ public sealed class StartFaultTests : DailyPlayTest
         if (start == NewPlayer)
         {
             StartServer();
-            Server!.Faults.Add(Make(fault), EndpointCodes.RequestTXConfigSheet, times: 1);
+            Server!.Faults.Add(FaultKinds.Make(fault), EndpointCodes.RequestTXConfigSheet, times: 1);
             FirstStartToBakery(shots: false);
             TutorialToVideoButton(shots: false);
             TutorialVideoStep(watch: true, shots: false);
@@ -184,7 +181,7 @@ public sealed class StartFaultTests : DailyPlayTest
         }
         else
         {
-            StartAfterTutorial(() => Server!.Faults.Add(Make(fault), EndpointCodes.RequestTXConfigSheet, times: 1));
+            StartAfterTutorial(() => Server!.Faults.Add(FaultKinds.Make(fault), EndpointCodes.RequestTXConfigSheet, times: 1));
             CloseAutoOpened();
             Assert.Equal(0, Server!.Faults.Pending);
             Host.Click(Root + "/userData/red/redBtn");
@@ -197,16 +194,6 @@ public sealed class StartFaultTests : DailyPlayTest
         Assert.Empty(Failures());
     }
 
-    private static Fault Make(string fault) => fault switch
-    {
-        "http500" => Fault.Http500(),
-        "timeout" => Fault.Wait(TimeSpan.FromSeconds(4)),
-        "refused" => Fault.Refuse(),
-        "garbled" => Fault.Garble(),
-        "empty" => Fault.EmptyBody(),
-        "envelope" => Fault.ErrorEnvelope(500, ServerMessage),
-        _ => Fault.WithPopUp(JsonNode.Parse($$"""{"title":"公告","contentList":[{"type":"text","content":"{{PopUpText}}"}],"buttonList":[{"type":"goto","content":"知道了"}]}""")!.AsObject()),
-    };
 
     /// <summary>The game's own tip for a reply it could not read, by the request that got it.</summary>
     private static string OwnTip(string code) => code switch

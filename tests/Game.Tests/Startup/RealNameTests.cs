@@ -185,4 +185,50 @@ public sealed class RealNameTests : StartupTest
             Assert.Equal(("张三&IDcode=9&x={", AdultId), Assert.Single(seen));
         }
     }
+
+    [Theory]
+    [InlineData("http500")]
+    [InlineData("timeout")]
+    [InlineData("refused")]
+    [InlineData("garbled")]
+    [InlineData("empty")]
+    [InlineData("envelope")]
+    [InlineData("popup")]
+    public void A_fault_on_the_check_is_told_and_the_confirm_gets_the_player_on(string fault)
+    {
+        NetSettings.RequestTimeout = TimeSpan.FromSeconds(2);
+        StartServer();
+        Global.userData.sUserData = RegisterAccount();
+        Server.Faults.Add(Journey.FaultKinds.Make(fault), "jkl", times: 1);
+        var view = Open();
+
+        Confirm(view, Name, AdultId);
+        var tips = new HashSet<string>(StringComparer.Ordinal);
+        RunUntilIo(() =>
+        {
+            tips.UnionWith(TipTexts());
+            return view.InBtn!.Interactable || UI.HasView(LoadViewExtend.PATH);
+        }, "the check's end");
+        Assert.Equal(0, Server.Faults.Pending);
+        Assert.DoesNotContain(AllText, static l => l.Contains(" 出错：", StringComparison.Ordinal));
+
+        if (fault is "garbled" or "empty" or "envelope")
+        {
+            // Told, the fields kept, and the next confirm goes through.
+            Assert.Contains(fault == "envelope" ? Journey.FaultKinds.ServerMessage : TipMsg.LoginFalse, tips);
+            Assert.True(Shown(View));
+            Assert.Equal(AdultId, view.idfield!.Text);
+            Assert.False(UI.HasView(LoadViewExtend.PATH));
+            Confirm(view, Name, AdultId);
+            RunUntilIo(() => UI.HasView(LoadViewExtend.PATH), "the loading screen");
+        }
+        else
+        {
+            // A failed transfer is sent again and answered; a pop-up rides on the answer.
+            Assert.True(UI.HasView(LoadViewExtend.PATH), "on to the loading screen");
+            Assert.Equal(fault == "popup", Shown(POPWinUpViewExtend.PATH));
+        }
+
+        Assert.False(Shown(View));
+    }
 }
