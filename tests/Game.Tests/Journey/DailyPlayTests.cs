@@ -97,7 +97,7 @@ public sealed class DailyPlayTests : DailyPlayTest
         Dump("after receive");
         RunUntilIo(() => !Shown(AD_TipViewExtend.PATH), "the serve offer's red packet");
         Dump("after receive 2");
-        Host.RunUntil(() => first.Transform.Position.X > 1e8f, 15, "the served customer's walk out");
+        WalkedOut(first.SceneObject, "the served customer's walk out", 15);
         CollectReward();
         Dump("served");
 
@@ -110,7 +110,7 @@ public sealed class DailyPlayTests : DailyPlayTest
         Host.Advance(1);
         TapAndWatch(AD_TipViewExtend.PATH, "parent/ADReceive");
         CollectReward("serve-video-reward");
-        Host.RunUntil(() => second.Transform.Position.X > 1e8f, 15, "the second customer's walk out");
+        WalkedOut(second.SceneObject, "the second customer's walk out", 15);
         Dump("served 2");
 
         // An experience bubble from the cat, tapped: booked on the server at once.
@@ -258,7 +258,7 @@ public sealed class DailyPlayTests : DailyPlayTest
         Host.RunUntil(() => ViewAt<AD_TipView>(AD_TipViewExtend.PATH).isUIAnimationComplete, 5, "the serve offer's pop-in");
         Click(AD_TipViewExtend.PATH, "parent/Receive");
         RunUntilIo(() => !Shown(AD_TipViewExtend.PATH), "the serve offer's claim");
-        Host.RunUntil(() => customer.Transform.Position.X > 1e8f, 15, "the served customer's walk out");
+        WalkedOut(customer.SceneObject, "the served customer's walk out", 15);
         RunUntilShown(RewardViewExtend.PATH);
         Shot("capped-serve-reward");
         CollectReward();

@@ -153,7 +153,7 @@ public sealed class GuideTaskBarTests : DailyPlayTest
             CollectReward();
         }
 
-        Host.RunUntil(() => served.Transform.Position.X > 1e8f, 20, "the served customer's walk out");
+        WalkedOut(served.SceneObject, "the served customer's walk out");
         Host.Step();
     }
 

@@ -337,6 +337,17 @@ public abstract class SessionTest : JourneyTest
         Host.Advance(3);
     }
 
+    /// <summary>Runs until a served customer has walked out; an interstitial that stops the game clock meanwhile is closed.</summary>
+    protected void WalkedOut(SceneObject customer, string what, double seconds = 20) =>
+        Host.RunUntil(
+            () =>
+            {
+                CloseFullWindowAdverts();
+                return customer.Transform.Position.X > 1e8f;
+            },
+            seconds,
+            what);
+
     /// <summary>Taps on a reward view's button that were not taken and had to be repeated.</summary>
     protected int LostTaps { get; private set; }
 

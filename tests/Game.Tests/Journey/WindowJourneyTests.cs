@@ -114,7 +114,7 @@ public sealed class WindowJourneyTests : DailyPlayTest
         TapAndWatch(AD_TipViewExtend.PATH, "parent/ADReceive");
         RewardShot("serve-video-reward");
         CollectReward();
-        Host.RunUntil(() => customer.Transform.Position.X > 1e8f, 15, "the served customer's walk out");
+        WalkedOut(customer.SceneObject, "the served customer's walk out", 15);
         Assert.Equal(new[] { "RewardGetCows" }, Ledger().Skip(rows).Select(static r => r.Event).Where(static e => e is not "low"));
         var end = ServerBalances();
         ShowsRed(end.Red);
