@@ -1,25 +1,89 @@
 #!/usr/bin/env bash
 # Sets up, builds and runs every test headless, and the window tests under Xvfb.
 # Ends with one line: "N passed, N failed".
+# The test assemblies run side by side; Game.Tests, the longest, is split by test class into BAKERY_TEST_SHARDS
+# processes (default: the number of cores, at most 8), each with its own process-wide state. The classes are spread
+# by their durations in scripts/test-times.txt (a class not listed there counts as a short one).
 set -uo pipefail
 cd "$(dirname "$0")/.."
 bash scripts/setup.sh || exit 1
 results=$(mktemp -d)
-trap 'rm -rf "$results"' EXIT
+xvfb_pid=""
+cleanup() {
+  [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null
+  rm -rf "$results"
+}
+trap cleanup EXIT
 dotnet build BakeryGame.slnx -c Release -v quiet -nologo || { echo "0 passed, 1 failed"; exit 1; }
-status=0
+
+# One virtual display for every window test (the engine's, the program's first screen, the scripted journey in the
+# window); everything else ignores it. Xvfb picks a free display number itself.
+if command -v Xvfb >/dev/null 2>&1; then
+  Xvfb -displayfd 3 -screen 0 1280x2000x24 -nolisten tcp 3>"$results/display" >/dev/null 2>&1 &
+  xvfb_pid=$!
+  for _ in $(seq 1 100); do
+    [ -s "$results/display" ] && break
+    sleep 0.1
+  done
+  if [ -s "$results/display" ]; then
+    export DISPLAY=":$(head -n 1 "$results/display")"
+  else
+    echo "Xvfb did not start; the window tests skip themselves" >&2
+  fi
+fi
+
+# Runs one test assembly (with an optional filter) into its own results file; its console output goes to a log
+# that is printed when it ends, so the outputs of parallel runs do not interleave.
+run_tests() {
+  local proj=$1 name=$2 filter=${3:-}
+  local args=(test "$proj" -c Release --no-build -nologo --logger "trx;LogFileName=$name.trx" --results-directory "$results")
+  [ -n "$filter" ] && args+=(--filter "$filter")
+  dotnet "${args[@]}" >"$results/$name.log" 2>&1
+  local rc=$?
+  cat "$results/$name.log"
+  return $rc
+}
+
+# The classes of Game.Tests, spread over the shards, longest first, each to the shard with the least time so far.
+shards=${BAKERY_TEST_SHARDS:-$(nproc)}
+[ "$shards" -gt 8 ] && [ -z "${BAKERY_TEST_SHARDS:-}" ] && shards=8
+[ "$shards" -lt 1 ] && shards=1
+game=tests/Game.Tests/Game.Tests.csproj
+dotnet test "$game" -c Release --no-build -nologo --list-tests >"$results/list.txt" 2>&1 || { cat "$results/list.txt"; echo "0 passed, 1 failed"; exit 1; }
+sed -n 's/^    \(Game\.Tests\.[^( ]*\)\.[^.( ]*\(([^)]*)\)\?.*$/\1/p' "$results/list.txt" | sort -u >"$results/classes.txt"
+awk -v shards="$shards" -v out="$results/shard" '
+  FNR == NR { if ($1 !~ /^#/) time[$2] = $1; next }
+  { n++; name[n] = $1; t[n] = ($1 in time) ? time[$1] : 2 }
+  END {
+    for (i = 1; i <= n; i++) for (j = i + 1; j <= n; j++) if (t[j] > t[i]) { x = t[i]; t[i] = t[j]; t[j] = x; x = name[i]; name[i] = name[j]; name[j] = x }
+    for (s = 1; s <= shards; s++) load[s] = 0
+    for (i = 1; i <= n; i++) {
+      best = 1
+      for (s = 2; s <= shards; s++) if (load[s] < load[best]) best = s
+      load[best] += t[i]
+      print name[i] >> (out best ".txt")
+    }
+  }' scripts/test-times.txt "$results/classes.txt"
+
+pids=()
 for proj in tests/*/*.csproj; do
   name=$(basename "$proj" .csproj)
-  if { [ "$name" = "Engine.Tests" ] || [ "$name" = "Desktop.Tests" ] || [ "$name" = "Game.Tests" ]; } && command -v xvfb-run >/dev/null 2>&1; then
-    # The window tests (the engine's, the program's first screen, the scripted journey in the window) need a
-    # display; everything else ignores it.
-    xvfb-run -a -s "-screen 0 1280x2000x24" dotnet test "$proj" -c Release --no-build -nologo \
-      --logger "trx;LogFileName=$name.trx" --results-directory "$results" || status=1
-  else
-    dotnet test "$proj" -c Release --no-build -nologo \
-      --logger "trx;LogFileName=$name.trx" --results-directory "$results" || status=1
-  fi
+  [ "$name" = "Game.Tests" ] && continue
+  run_tests "$proj" "$name" &
+  pids+=($!)
 done
+for list in "$results"/shard*.txt; do
+  [ -f "$list" ] || continue
+  shard=$(basename "$list" .txt)
+  filter=$(sed 's/^/FullyQualifiedName~/; s/$/./' "$list" | paste -sd '|')
+  run_tests "$game" "Game.Tests-$shard" "$filter" &
+  pids+=($!)
+done
+status=0
+for pid in "${pids[@]}"; do
+  wait "$pid" || status=1
+done
+
 passed=0
 failed=0
 for trx in "$results"/*.trx; do

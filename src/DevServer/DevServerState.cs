@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using DevServer.Economy;
 using DevServer.Storage;
@@ -9,6 +10,9 @@ namespace DevServer;
 /// <summary>The running server's shared state: settings, game values, stores, clock and log.</summary>
 public sealed class DevServerState
 {
+    // Requests held back on purpose by the servers of this process, by port.
+    private static readonly ConcurrentDictionary<int, int> HeldByPort = new();
+
     private readonly object randomGate = new();
 
     internal DevServerState(DevServerOptions options, GameValues values, DevDatabase database, ILogger log, string weChatAppSecret)
@@ -27,6 +31,27 @@ public sealed class DevServerState
     }
 
     public DevServerOptions Options { get; }
+
+    /// <summary>How many requests the server on <paramref name="port"/> holds back on purpose now.</summary>
+    public static int HeldOn(int port) => HeldByPort.TryGetValue(port, out int n) ? n : 0;
+
+    /// <summary>
+    /// Holds the current request back until <paramref name="release"/> completes, counted in <see cref="HeldOn"/>
+    /// meanwhile: an injected delay, or a reply a test keeps until it lets it go.
+    /// </summary>
+    public async Task HoldUntil(Task release, CancellationToken cancellationToken = default)
+    {
+        int port = new Uri(BaseUrl).Port;
+        HeldByPort.AddOrUpdate(port, 1, static (_, n) => n + 1);
+        try
+        {
+            await release.WaitAsync(cancellationToken).ConfigureAwait(false);
+        }
+        finally
+        {
+            HeldByPort.AddOrUpdate(port, 0, static (_, n) => n - 1);
+        }
+    }
 
     /// <summary>The WeChat application secret in force: the configured one, else this installation's.</summary>
     public string WeChatAppSecret { get; }

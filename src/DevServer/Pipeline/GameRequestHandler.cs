@@ -59,7 +59,7 @@ internal sealed class GameRequestHandler
             switch (fault.Kind)
             {
                 case FaultKind.Delay:
-                    await Task.Delay(fault.Delay, ct).ConfigureAwait(false);
+                    await state.HoldUntil(Task.Delay(fault.Delay, ct), ct).ConfigureAwait(false);
                     break;
                 case FaultKind.Http500:
                     http.Response.StatusCode = StatusCodes.Status500InternalServerError;

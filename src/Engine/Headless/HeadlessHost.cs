@@ -3,11 +3,16 @@ namespace Engine.Headless;
 /// <summary>
 /// Drives a host with no window: a manual clock advanced by a fixed frame step, in-memory preferences
 /// and a temporary data folder. Deterministic; several may run side by side on different threads.
+/// The clock does not move while a request of the game waits for a reply that is on its way: a frame waits in
+/// real time for the reply first, so a wait bounded in clock time means the same on a quiet and a busy machine.
+/// A reply the server holds back on purpose (see <see cref="HeldByServer"/>) lets the clock run, as on a device;
+/// a request older than <see cref="ReplyWaitLimit"/> counts as hung and no longer holds the clock.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     private readonly ManualClock _clock;
     private readonly string? _tempDir;
+    private readonly HttpService _http;
 
     public HeadlessHost(double frameStep = 1.0 / 60.0, PrefsStore? prefs = null, AppPaths? paths = null, IPlatformBackend? backend = null)
     {
@@ -32,7 +37,17 @@ public sealed class HeadlessHost : IDisposable
             Paths = paths,
             Backend = backend ?? new NullBackend(),
         });
+        _http = HttpService.For(Host);
     }
+
+    /// <summary>
+    /// How many requests to an address the server there holds back on purpose now (an injected delay, a reply held
+    /// until a test releases it); null: none. Process-wide, set once by a test assembly that runs such a server.
+    /// </summary>
+    public static Func<Uri, int>? HeldByServer { get; set; }
+
+    /// <summary>Longest real time one request holds the clock; past it the request counts as hung.</summary>
+    public TimeSpan ReplyWaitLimit { get; set; } = TimeSpan.FromSeconds(30);
 
     public EngineHost Host { get; }
 
@@ -44,8 +59,34 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs one frame after moving the clock by <paramref name="seconds"/> (default: one frame step).</summary>
     public void Step(double? seconds = null)
     {
+        AwaitReplies();
         _clock.Advance(seconds ?? FrameStep);
         Host.RunFrame();
+    }
+
+    /// <summary>
+    /// Blocks while a reply is on its way, until it is queued for the main thread (or the request hangs). Work handed
+    /// to the main thread meanwhile (a server in the game that answers from there) runs in frames that keep the clock.
+    /// </summary>
+    private void AwaitReplies()
+    {
+        while (true)
+        {
+            var handedOver = Host.Context.Pending > 0;
+            if (!_http.AwaitsReply(ReplyWaitLimit, HeldByServer))
+            {
+                return;
+            }
+
+            if (handedOver)
+            {
+                Host.RunFrame();
+            }
+            else
+            {
+                _http.WaitForReply(TimeSpan.FromMilliseconds(5));
+            }
+        }
     }
 
     public void RunFrames(int count)

@@ -14,6 +14,12 @@ public sealed class HttpService
     private static readonly HttpClient SharedClient = CreateClient();
     private readonly EngineHost _host;
 
+    // Requests sent whose reply has not reached the main thread's queue yet: id, address, start (stopwatch ticks).
+    private readonly Dictionary<long, (Uri Address, long Started)> _onTheWay = new();
+    private readonly ManualResetEventSlim _arrived = new(false);
+    private long _lastId;
+    private int _onTheWayCount;
+
     private HttpService(EngineHost host) => _host = host;
 
     /// <summary>Replaces what <see cref="Reachability"/> reports (tests, an offline switch).</summary>
@@ -25,6 +31,61 @@ public sealed class HttpService
     public static HttpService For(EngineHost host) => host.GetService(static h => new HttpService(h));
 
     public static HttpService Current => For(EngineHost.Current);
+
+    /// <summary>Requests sent whose reply has not arrived yet.</summary>
+    public int OnTheWay => Volatile.Read(ref _onTheWayCount);
+
+    /// <summary>
+    /// True while a request younger than <paramref name="limit"/> (real time) waits for a reply that is on its way:
+    /// more such requests to an address than <paramref name="heldByServer"/> says the server there holds back on purpose.
+    /// </summary>
+    public bool AwaitsReply(TimeSpan limit, Func<Uri, int>? heldByServer = null)
+    {
+        if (OnTheWay == 0)
+        {
+            return false;
+        }
+
+        var oldest = System.Diagnostics.Stopwatch.GetTimestamp() - (long)(limit.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        List<(Uri Address, int Count)>? young = null;
+        lock (_onTheWay)
+        {
+            foreach (var (address, started) in _onTheWay.Values)
+            {
+                if (started < oldest)
+                {
+                    continue;
+                }
+
+                if (heldByServer is null)
+                {
+                    return true;
+                }
+
+                young ??= new();
+                var i = young.FindIndex(e => SameServer(e.Address, address));
+                if (i < 0)
+                {
+                    young.Add((address, 1));
+                }
+                else
+                {
+                    young[i] = (young[i].Address, young[i].Count + 1);
+                }
+            }
+        }
+
+        return young is not null && young.Exists(e => e.Count > heldByServer!(e.Address));
+    }
+
+    /// <summary>Blocks until a reply arrives or <paramref name="timeout"/> passes.</summary>
+    public void WaitForReply(TimeSpan timeout)
+    {
+        if (_arrived.Wait(timeout))
+        {
+            _arrived.Reset();
+        }
+    }
 
     /// <summary>POSTs a URL-encoded form.</summary>
     public Task<WebResponse> PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, IEnumerable<KeyValuePair<string, string>>? headers = null, HttpRequestOptions? options = null, CancellationToken cancel = default)
@@ -82,16 +143,52 @@ public sealed class HttpService
 
         var opts = options ?? HttpRequestOptions.Default;
         var headerList = headers?.ToList();
+        var id = Interlocked.Increment(ref _lastId);
+        lock (_onTheWay)
+        {
+            _onTheWay.Add(id, (uri, System.Diagnostics.Stopwatch.GetTimestamp()));
+            _onTheWayCount = _onTheWay.Count;
+        }
+
         _ = Task.Run(async () =>
         {
-            await Run(uri, method, content, headerList, opts, image, response, cancel).ConfigureAwait(false);
-            Complete(tcs, response);
+            var ran = false;
+            try
+            {
+                await Run(uri, method, content, headerList, opts, image, response, cancel).ConfigureAwait(false);
+                ran = true;
+            }
+            finally
+            {
+                Arrived(id, ran ? tcs : null, response);
+            }
         }, CancellationToken.None);
         return tcs.Task;
     }
 
     private void Complete(TaskCompletionSource<WebResponse> tcs, WebResponse response) =>
         _host.Post(() => tcs.TrySetResult(response));
+
+    // The completion is queued and the request leaves the list in one step: a frame that no longer waits for the
+    // reply runs its callback.
+    private void Arrived(long id, TaskCompletionSource<WebResponse>? tcs, WebResponse response)
+    {
+        lock (_onTheWay)
+        {
+            if (tcs is not null)
+            {
+                Complete(tcs, response);
+            }
+
+            _onTheWay.Remove(id);
+            _onTheWayCount = _onTheWay.Count;
+        }
+
+        _arrived.Set();
+    }
+
+    private static bool SameServer(Uri a, Uri b) =>
+        a.Port == b.Port && string.Equals(a.Host, b.Host, StringComparison.OrdinalIgnoreCase);
 
     private static async Task Run(Uri uri, HttpMethod method, Func<HttpContent>? content, List<KeyValuePair<string, string>>? headers, HttpRequestOptions opts, bool image, WebResponse response, CancellationToken cancel)
     {

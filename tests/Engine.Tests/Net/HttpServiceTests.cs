@@ -152,7 +152,7 @@ public class HttpServiceTests
         {
             await Task.Delay(TimeSpan.FromSeconds(30));
             ctx.Response.Abort();
-        });
+        }, stalls: true);
         using var h = new HeadlessHost();
         using var cts = new CancellationTokenSource();
         var t = HttpService.For(h.Host).Get(server.Url("slow"), cancel: cts.Token);

@@ -1,18 +1,29 @@
+using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
+using System.Runtime.CompilerServices;
 using Engine.Headless;
 
 namespace Engine.Tests.Net;
 
-/// <summary>An HTTP listener on 127.0.0.1 that answers with the given handler.</summary>
+/// <summary>
+/// An HTTP listener on 127.0.0.1 that answers with the given handler. A stalling one holds its replies back on
+/// purpose: the headless clock runs while a request waits on it.
+/// </summary>
 public sealed class LoopbackServer : IDisposable
 {
+    private static readonly ConcurrentDictionary<int, bool> StallingPorts = new();
     private readonly HttpListener _listener = new();
     private readonly CancellationTokenSource _stop = new();
 
-    public LoopbackServer(Func<HttpListenerContext, Task> handler)
+    public LoopbackServer(Func<HttpListenerContext, Task> handler, bool stalls = false)
     {
         Port = FreePort();
+        if (stalls)
+        {
+            StallingPorts[Port] = true;
+        }
+
         _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
         _listener.Start();
         _ = Task.Run(async () =>
@@ -76,8 +87,13 @@ public sealed class LoopbackServer : IDisposable
         return task.GetAwaiter().GetResult();
     }
 
+    [ModuleInitializer]
+    internal static void TellHosts() =>
+        HeadlessHost.HeldByServer = static address => address.IsLoopback && StallingPorts.ContainsKey(address.Port) ? int.MaxValue : 0;
+
     public void Dispose()
     {
+        StallingPorts.TryRemove(Port, out _);
         _stop.Cancel();
         try
         {

@@ -12,12 +12,14 @@ internal sealed class LoopbackHttp : IDisposable
     private readonly CancellationTokenSource stop = new();
     private readonly List<TcpClient> held = new();
     private readonly List<Request> requests = new();
+    private readonly IDisposable? stalling;
 
     public LoopbackHttp(Func<Request, (int Status, string Body)> answer, bool stall = false)
     {
         this.answer = answer;
         Stall = stall;
         listener.Start();
+        stalling = stall ? ServerHolds.Stall(((IPEndPoint)listener.LocalEndpoint).Port) : null;
         _ = Task.Run(Loop);
     }
 
@@ -40,6 +42,7 @@ internal sealed class LoopbackHttp : IDisposable
     {
         stop.Cancel();
         listener.Stop();
+        stalling?.Dispose();
         lock (held)
         {
             foreach (var c in held)

@@ -144,7 +144,7 @@ public abstract class GuideFirstTest : AdvertTest
         Server.Endpoints.TryGet(code, out var inner);
         Server.Endpoints.Register(code, async context =>
         {
-            await release.Task.ConfigureAwait(false);
+            await context.State.HoldUntil(release.Task).ConfigureAwait(false);
             return await inner(context).ConfigureAwait(false);
         });
     }

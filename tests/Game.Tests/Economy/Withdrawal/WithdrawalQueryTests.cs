@@ -23,10 +23,14 @@ public sealed class WithdrawalQueryTests : WithdrawalTest
         Engine.Time.TimeScale = 1;
     }
 
+    /// <summary>
+    /// The next query comes <paramref name="seconds"/> after the opening, or after the last answer: the host runs it
+    /// one frame after its query, as the clock holds while a reply is on its way.
+    /// </summary>
     private void AssertNextQueryAfter(List<double> times, double seconds)
     {
         var before = times.Count;
-        Host.Advance(seconds - 0.1);
+        Host.Advance(before == 0 ? seconds - 0.1 : times[^1] + Host.FrameStep + seconds - 0.1 - Now);
         Assert.Equal(before, times.Count);
         Host.Advance(0.2);
         Host.RunUntil(() => times.Count == before + 1, IoSeconds, "the next query");

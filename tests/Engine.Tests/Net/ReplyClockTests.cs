@@ -1,0 +1,75 @@
+using System.Text;
+using Engine;
+using Engine.Headless;
+
+namespace Engine.Tests.Net;
+
+/// <summary>The headless clock stands still while a reply is on its way and runs while a server holds it on purpose.</summary>
+public class ReplyClockTests
+{
+    [Fact]
+    public void A_wait_bounded_in_clock_time_outlasts_a_slow_reply_and_the_clock_moves_one_frame_across_it()
+    {
+        using var server = new LoopbackServer(async ctx =>
+        {
+            await Task.Delay(400);
+            await ctx.Response.OutputStream.WriteAsync(Encoding.UTF8.GetBytes("late"));
+            ctx.Response.Close();
+        });
+        using var h = new HeadlessHost();
+        WebResponse? got = null;
+        var sent = h.Clock.Now;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+
+        HttpService.For(h.Host).Get(server.Url("slow"), r => got = r);
+        h.RunUntil(() => got is not null, 0.05, "the slow reply");
+
+        Assert.True(watch.Elapsed >= TimeSpan.FromMilliseconds(350), "the frames waited for the reply in real time");
+        Assert.Equal("late", got!.Text);
+        Assert.Equal(sent + h.FrameStep, h.Clock.Now, 9);
+        Assert.Equal(0, HttpService.For(h.Host).OnTheWay);
+    }
+
+    [Fact]
+    public void A_reply_held_back_on_purpose_lets_the_clock_run()
+    {
+        using var release = new SemaphoreSlim(0);
+        using var server = new LoopbackServer(async ctx =>
+        {
+            await release.WaitAsync(TimeSpan.FromSeconds(30));
+            await ctx.Response.OutputStream.WriteAsync(Encoding.UTF8.GetBytes("released"));
+            ctx.Response.Close();
+        }, stalls: true);
+        using var h = new HeadlessHost();
+        WebResponse? got = null;
+
+        HttpService.For(h.Host).Get(server.Url("held"), r => got = r);
+        h.Advance(10);
+        Assert.Null(got);
+        Assert.Equal(1, HttpService.For(h.Host).OnTheWay);
+
+        release.Release();
+        h.RunUntil(() => got is not null, 600, "the released reply");
+        Assert.Equal("released", got!.Text);
+    }
+
+    [Fact]
+    public void A_request_past_the_wait_limit_counts_as_hung_and_no_longer_holds_the_clock()
+    {
+        using var server = new LoopbackServer(async ctx =>
+        {
+            await Task.Delay(TimeSpan.FromSeconds(30));
+            ctx.Response.Abort();
+        });
+        using var h = new HeadlessHost { ReplyWaitLimit = TimeSpan.FromMilliseconds(300) };
+        WebResponse? got = null;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+
+        HttpService.For(h.Host).Get(server.Url("hung"), r => got = r, options: new HttpRequestOptions { Timeout = TimeSpan.FromSeconds(20) });
+        Assert.False(h.TryRunUntil(() => got is not null, 5));
+
+        Assert.Null(got);
+        Assert.InRange(watch.Elapsed, TimeSpan.FromMilliseconds(250), TimeSpan.FromSeconds(15));
+        Assert.True(h.Clock.Now >= 5);
+    }
+}
