@@ -44,26 +44,37 @@ run_tests() {
   return $rc
 }
 
-# The classes of Game.Tests, spread over the shards, longest first, each to the shard with the least time so far.
+# The classes of Game.Tests, spread over the shards, longest first, each to the shard with the least time so far; a
+# class longer than half a shard's share is spread by its test methods (an equal part of its time each).
 shards=${BAKERY_TEST_SHARDS:-$(nproc)}
 [ "$shards" -gt 8 ] && [ -z "${BAKERY_TEST_SHARDS:-}" ] && shards=8
 [ "$shards" -lt 1 ] && shards=1
 game=tests/Game.Tests/Game.Tests.csproj
 dotnet test "$game" -c Release --no-build -nologo --list-tests >"$results/list.txt" 2>&1 || { cat "$results/list.txt"; echo "0 passed, 1 failed"; exit 1; }
-sed -n 's/^    \(Game\.Tests\.[^( ]*\)\.[^.( ]*\(([^)]*)\)\?.*$/\1/p' "$results/list.txt" | sort -u >"$results/classes.txt"
+sed -n 's/^    \(Game\.Tests\.[^( ]*\)\.\([^.( ]*\)\(([^)]*)\)\?.*$/\1 \2/p' "$results/list.txt" | sort -u >"$results/methods.txt"
 awk -v shards="$shards" -v out="$results/shard" '
   FNR == NR { if ($1 !~ /^#/) time[$2] = $1; next }
-  { n++; name[n] = $1; t[n] = ($1 in time) ? time[$1] : 2 }
+  { if (!($1 in count)) { classes[++nc] = $1 }; count[$1]++; method[$1, count[$1]] = $2 }
   END {
-    for (i = 1; i <= n; i++) for (j = i + 1; j <= n; j++) if (t[j] > t[i]) { x = t[i]; t[i] = t[j]; t[j] = x; x = name[i]; name[i] = name[j]; name[j] = x }
+    total = 0
+    for (c = 1; c <= nc; c++) { k = classes[c]; ct[k] = (k in time) ? time[k] : 2; total += ct[k] }
+    limit = total / shards / 2
+    n = 0
+    for (c = 1; c <= nc; c++) {
+      k = classes[c]
+      if (ct[k] > limit && count[k] > 1) {
+        for (m = 1; m <= count[k]; m++) { n++; f[n] = "FullyQualifiedName=" k "." method[k, m]; t[n] = ct[k] / count[k] }
+      } else { n++; f[n] = "FullyQualifiedName~" k "."; t[n] = ct[k] }
+    }
+    for (i = 1; i <= n; i++) for (j = i + 1; j <= n; j++) if (t[j] > t[i]) { x = t[i]; t[i] = t[j]; t[j] = x; x = f[i]; f[i] = f[j]; f[j] = x }
     for (s = 1; s <= shards; s++) load[s] = 0
     for (i = 1; i <= n; i++) {
       best = 1
       for (s = 2; s <= shards; s++) if (load[s] < load[best]) best = s
       load[best] += t[i]
-      print name[i] >> (out best ".txt")
+      print f[i] >> (out best ".txt")
     }
-  }' scripts/test-times.txt "$results/classes.txt"
+  }' scripts/test-times.txt "$results/methods.txt"
 
 pids=()
 for proj in tests/*/*.csproj; do
@@ -75,7 +86,7 @@ done
 for list in "$results"/shard*.txt; do
   [ -f "$list" ] || continue
   shard=$(basename "$list" .txt)
-  filter=$(sed 's/^/FullyQualifiedName~/; s/$/./' "$list" | paste -sd '|')
+  filter=$(paste -sd '|' "$list")
   run_tests "$game" "Game.Tests-$shard" "$filter" &
   pids+=($!)
 done

@@ -39,15 +39,12 @@ public sealed class HttpService
     /// True while a request younger than <paramref name="limit"/> (real time) waits for a reply that is on its way:
     /// more such requests to an address than <paramref name="heldByServer"/> says the server there holds back on purpose.
     /// </summary>
-    public bool AwaitsReply(TimeSpan limit, Func<Uri, int>? heldByServer = null)
-    {
-        if (OnTheWay == 0)
-        {
-            return false;
-        }
+    public bool AwaitsReply(TimeSpan limit, Func<Uri, int>? heldByServer = null) =>
+        OnTheWay > 0 && AwaitsReplyLocked(limit, heldByServer);
 
+    private bool AwaitsReplyLocked(TimeSpan limit, Func<Uri, int>? heldByServer)
+    {
         var oldest = System.Diagnostics.Stopwatch.GetTimestamp() - (long)(limit.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
-        List<(Uri Address, int Count)>? young = null;
         lock (_onTheWay)
         {
             foreach (var (address, started) in _onTheWay.Values)
@@ -62,20 +59,24 @@ public sealed class HttpService
                     return true;
                 }
 
-                young ??= new();
-                var i = young.FindIndex(e => SameServer(e.Address, address));
-                if (i < 0)
+                // More young requests to this server than it holds back on purpose: one of them is on its way.
+                var count = 0;
+                foreach (var (other, otherStarted) in _onTheWay.Values)
                 {
-                    young.Add((address, 1));
+                    if (otherStarted >= oldest && SameServer(address, other))
+                    {
+                        count++;
+                    }
                 }
-                else
+
+                if (count > heldByServer(address))
                 {
-                    young[i] = (young[i].Address, young[i].Count + 1);
+                    return true;
                 }
             }
         }
 
-        return young is not null && young.Exists(e => e.Count > heldByServer!(e.Address));
+        return false;
     }
 
     /// <summary>Blocks until a reply arrives or <paramref name="timeout"/> passes.</summary>
