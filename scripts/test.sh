@@ -32,13 +32,18 @@ if command -v Xvfb >/dev/null 2>&1; then
   fi
 fi
 
+# A shell without job control starts background work with SIGINT ignored, and a program inherits that; the tests
+# of the program's quit on SIGINT need the signal's default back.
+default_signals=()
+env --default-signal=INT true 2>/dev/null && default_signals=(env --default-signal=INT)
+
 # Runs one test assembly (with an optional filter) into its own results file; its console output goes to a log
 # that is printed when it ends, so the outputs of parallel runs do not interleave.
 run_tests() {
   local proj=$1 name=$2 filter=${3:-}
   local args=(test "$proj" -c Release --no-build -nologo --logger "trx;LogFileName=$name.trx" --results-directory "$results")
   [ -n "$filter" ] && args+=(--filter "$filter")
-  dotnet "${args[@]}" >"$results/$name.log" 2>&1
+  "${default_signals[@]}" dotnet "${args[@]}" >"$results/$name.log" 2>&1
   local rc=$?
   cat "$results/$name.log"
   return $rc
