@@ -27,7 +27,8 @@ public class VideoClaimTests : ClaimTest
 
         var sent = Last("XVX");
         var names = sent.Body.Select(static p => p.Key).SkipWhile(static k => k != "Type").ToArray();
-        Assert.Equal(ClaimParameters, names);
+        Assert.Equal([.. ClaimParameters, PlayerAction.Parameter], names);
+        Assert.Matches("^[0-9a-f]{32}$", sent.Parameter(PlayerAction.Parameter));
         Assert.Equal("UIRewardVideo", sent.Parameter("Type"));
         Assert.Equal(string.Empty, sent.Parameter("ADSource"));
         Assert.Equal(string.Empty, sent.Parameter("bd_did"));
