@@ -208,6 +208,40 @@ public sealed class PlayFaultTests : DailyPlayTest
         NoCrash();
     }
 
+    /// <summary>
+    /// A guide-task claim whose every answer is lost was booked by the server; the task is put back with its action id,
+    /// so tapped again, even after more play, it gets the first booking: the reward is paid once and shown once.
+    /// </summary>
+    [Fact]
+    public void A_guide_task_put_back_after_its_answers_were_lost_keeps_its_id_and_is_paid_once()
+    {
+        Begin(null);
+        Settle();
+        Arm("guide");
+        var task = GuideTaskManager.Inst.curTask!;
+        var before = Booked("guide", 0);
+        var server = ServerBalances().Diamond;
+        var shown = ShownBalances().Coins;
+        Server!.Faults.Add(Fault.DropReply(), EndpointCodes.NormalGetRes, times: 1 + Global.Retry);
+        Tap("guide", 0);
+        RunUntilIo(() => Server.Faults.Pending == 0 && ReferenceEquals(GuideTaskManager.Inst.curTask, task), "the claim put back");
+        Assert.Equal(1, Booked("guide", 0) - before);
+        Assert.Equal(shown, ShownBalances().Coins);
+
+        Settle();
+        Arm("guide");
+        Tap("guide", 0);
+        RunUntilIo(() => Told("guide"), "the claim tapped again");
+        DismissAll("guide");
+        Host.Advance(4);
+
+        Assert.Equal(1, Booked("guide", 0) - before);
+        Assert.Equal(task.RewardAmount, ServerBalances().Diamond - server);
+        Assert.Equal(task.RewardAmount, ShownBalances().Coins - shown);
+        Assert.NotSame(task, GuideTaskManager.Inst.curTask);
+        NoCrash();
+    }
+
     /// <summary>The bookings of the late-or-lost table.</summary>
     public static TheoryData<string> Bookings() => new() { "task", "guide", "bubble", "pot", "withdraw", "wheel" };
 
