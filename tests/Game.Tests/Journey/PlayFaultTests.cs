@@ -242,6 +242,43 @@ public sealed class PlayFaultTests : DailyPlayTest
         NoCrash();
     }
 
+    /// <summary>
+    /// The client killed after the server booked a claim and before its answer came: the next start shows the balances
+    /// the server booked, and nothing is booked again.
+    /// </summary>
+    [Theory]
+    [InlineData("task")]
+    [InlineData("pot")]
+    [InlineData("wheel")]
+    public void A_kill_between_a_booking_and_its_answer_loses_nothing(string claim)
+    {
+        Begin(claim == "wheel" ? () => Server!.State.Values.LuckyWheelDailyCount = 20 : null);
+        NoChipsOrTjhc();
+        Settle();
+        Arm(claim);
+        var before = Booked(claim, 0);
+        var server = ServerBalances();
+        Server!.Faults.Add(Fault.AnswerLate(TimeSpan.FromSeconds(8)), claim switch
+        {
+            "pot" => EndpointCodes.MoveTxPotRed,
+            "wheel" => EndpointCodes.RewardVideoCheck,
+            _ => EndpointCodes.NormalGetRes,
+        });
+        Tap(claim, 0);
+        RunUntilIo(() => Booked(claim, 0) - before == 1, "the server's booking");
+        KillClient();
+
+        StartClient("1001");
+        ToBakery();
+        Host.Advance(2);
+
+        var booked = ServerBalances();
+        Assert.True(booked.Diamond != server.Diamond || booked.Red != server.Red, "something was booked");
+        Assert.Equal(booked.Diamond.ToString(CultureInfo.InvariantCulture), MainBalances().Coins);
+        Assert.Equal(booked.Red.ToString(CultureInfo.InvariantCulture), MainBalances().Red);
+        Assert.Equal(1, Booked(claim, 0) - before);
+    }
+
     /// <summary>The bookings of the late-or-lost table.</summary>
     public static TheoryData<string> Bookings() => new() { "task", "guide", "bubble", "pot", "withdraw", "wheel" };
 
