@@ -44,14 +44,15 @@ internal sealed class BookingOnce
 
     /// <summary>
     /// The reply of <paramref name="handler"/>, run only when this account has not sent this id to this endpoint
-    /// before; otherwise the first reply. A handler that throws keeps nothing, so the id may be sent again.
+    /// before; otherwise the first reply. A booking once started runs to its end even when the client leaves (the
+    /// handler gets no cancellation), so that its repeat finds it; a handler that throws keeps nothing.
     /// </summary>
-    public async Task<EndpointReply> RunAsync(WireRequest wire, AccountRecord? account, Func<ValueTask<EndpointReply>> handler, CancellationToken ct)
+    public async Task<EndpointReply> RunAsync(WireRequest wire, AccountRecord? account, Func<CancellationToken, ValueTask<EndpointReply>> handler, CancellationToken ct)
     {
         JsonNode? node = wire.Body[Parameter];
         if (account is null || node is null)
         {
-            return await handler().ConfigureAwait(false);
+            return await handler(ct).ConfigureAwait(false);
         }
 
         string? id = node is JsonValue v && v.TryGetValue(out string? text) ? text : null;
@@ -79,7 +80,7 @@ internal sealed class BookingOnce
                 return Read(kept) ?? EndpointReply.Error(ReplyCodes.Internal, "服务器内部错误");
             }
 
-            EndpointReply reply = await handler().ConfigureAwait(false);
+            EndpointReply reply = await handler(CancellationToken.None).ConfigureAwait(false);
 
             // Kept even when the client has gone: the booking is done, and its repeat must find it.
             string json = Write(reply);

@@ -193,7 +193,7 @@ internal sealed class GameRequestHandler
 
         try
         {
-            EndpointReply reply = await bookings.RunAsync(wire, account, () => handler(new EndpointContext(wire, account, state, ct)), ct).ConfigureAwait(false);
+            EndpointReply reply = await bookings.RunAsync(wire, account, token => handler(new EndpointContext(wire, account, state, token)), ct).ConfigureAwait(false);
             return (reply, account?.UserId.ToString(CultureInfo.InvariantCulture) ?? "");
         }
         catch (OperationCanceledException) when (ct.IsCancellationRequested)
