@@ -43,7 +43,7 @@ public sealed class PlayFaultTests : DailyPlayTest
 
     /// <summary>
     /// The player's claims: daily task and guide task (bfc), the piggy bank (REQ), the withdrawal (DDV), and the lucky
-    /// wheel's spin (its video's claim, XVX, sent once and never retried).
+    /// wheel's spin (its video's claim, XVX, sent once more when its answer is lost).
     /// </summary>
     public static TheoryData<string> Claims() => new() { "task", "guide", "pot", "withdraw", "wheel" };
 
