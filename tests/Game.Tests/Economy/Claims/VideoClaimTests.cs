@@ -197,7 +197,7 @@ public class VideoClaimTests : ClaimTest
     }
 
     [Fact]
-    public void A_claim_lost_in_transport_is_sent_once_grants_nothing_and_leaves_other_requests_their_retries()
+    public void A_claim_lost_in_transport_is_sent_once_more_then_grants_nothing_and_leaves_other_requests_their_retries()
     {
         Register();
         OpenAttempt();
@@ -206,11 +206,11 @@ public class VideoClaimTests : ClaimTest
         var ran = 0;
 
         RewardUtil.CommonVideoReward(sEventType.UIRewardVideo, VideoRewardCallBackType.Common, _ => ran++);
-        Host.RunUntil(() => Server.Faults.Pending < 5, IoSeconds, "the claim's one attempt");
+        RunUntilIo(() => Lines.Any(static l => l.Message.Contains("video claim got no usable reply", StringComparison.Ordinal)), "the claim given up after its resend");
         Host.Advance(20);
         Host.RunFrames(30);
 
-        Assert.Equal(4, Server.Faults.Pending);
+        Assert.Equal(3, Server.Faults.Pending);
         Assert.Empty(Received("XVX"));
         Assert.Equal(0, ran);
         Assert.Empty(RecordingView.Shown);
