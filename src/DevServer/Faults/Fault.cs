@@ -18,4 +18,10 @@ public sealed record Fault(FaultKind Kind, TimeSpan Delay, int Code, string Msg,
     public static Fault ErrorEnvelope(int code, string msg) => new(FaultKind.ErrorEnvelope, TimeSpan.Zero, code, msg, null);
 
     public static Fault WithPopUp(JsonObject popUp) => new(FaultKind.PopUp, TimeSpan.Zero, 0, "", popUp);
+
+    /// <summary>Books, then drops the connection: the reply is lost.</summary>
+    public static Fault DropReply() => new(FaultKind.DropReply, TimeSpan.Zero, 0, "", null);
+
+    /// <summary>Books at once and answers after <paramref name="delay"/>.</summary>
+    public static Fault AnswerLate(TimeSpan delay) => new(FaultKind.LateReply, delay, 0, "", null);
 }

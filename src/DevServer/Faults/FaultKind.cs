@@ -23,4 +23,10 @@ public enum FaultKind
 
     /// <summary>Answers normally with the given pop-up riding in the record.</summary>
     PopUp,
+
+    /// <summary>Runs the handler (books), then drops the connection without an answer.</summary>
+    DropReply,
+
+    /// <summary>Runs the handler (books) at once, then waits before it answers, whether or not the client still waits.</summary>
+    LateReply,
 }

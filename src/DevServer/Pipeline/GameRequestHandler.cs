@@ -22,12 +22,14 @@ internal sealed class GameRequestHandler
     private readonly DevServerState state;
     private readonly EndpointTable table;
     private readonly FaultInjector faults;
+    private readonly BookingOnce bookings;
 
     public GameRequestHandler(DevServerState state, EndpointTable table, FaultInjector faults)
     {
         this.state = state;
         this.table = table;
         this.faults = faults;
+        bookings = new BookingOnce(state);
     }
 
     public async Task HandleAsync(HttpContext http, string code)
@@ -113,12 +115,31 @@ internal sealed class GameRequestHandler
             reply = reply.WithPopUp(fault.PopUp);
         }
 
+        if (fault is { Kind: FaultKind.DropReply })
+        {
+            // Booked, but the client never hears of it.
+            state.Log.LogInformation("{Code}: reply {Reply} dropped", code, reply.Code);
+            http.Abort();
+            return;
+        }
+
+        if (fault is { Kind: FaultKind.LateReply } late)
+        {
+            // Booked at once, answered late: the client may have given up and sent it again meanwhile.
+            await Task.Delay(late.Delay, CancellationToken.None).ConfigureAwait(false);
+        }
+
         byte[] wire = ReplyEnvelope.EncipherReplyAscii(reply, key, out int length);
         try
         {
             http.Response.StatusCode = StatusCodes.Status200OK;
             http.Response.ContentType = "text/plain; charset=utf-8";
             await http.Response.Body.WriteAsync(wire.AsMemory(0, length), CancellationToken.None).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is IOException or OperationCanceledException)
+        {
+            state.Log.LogInformation("{Code}: the client left before the reply", code);
+            return;
         }
         finally
         {
@@ -172,7 +193,7 @@ internal sealed class GameRequestHandler
 
         try
         {
-            EndpointReply reply = await handler(new EndpointContext(wire, account, state, ct)).ConfigureAwait(false);
+            EndpointReply reply = await bookings.RunAsync(wire, account, token => handler(new EndpointContext(wire, account, state, token)), ct).ConfigureAwait(false);
             return (reply, account?.UserId.ToString(CultureInfo.InvariantCulture) ?? "");
         }
         catch (OperationCanceledException) when (ct.IsCancellationRequested)

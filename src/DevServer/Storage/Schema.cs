@@ -97,6 +97,14 @@ internal static class Schema
             refresh_token TEXT NOT NULL,
             created_at    INTEGER NOT NULL
         );
+        CREATE TABLE IF NOT EXISTS bookings (
+            user_id    INTEGER NOT NULL REFERENCES accounts(user_id),
+            code       TEXT    NOT NULL,
+            action_id  TEXT    NOT NULL,
+            reply      TEXT    NOT NULL,
+            created_at INTEGER NOT NULL,
+            PRIMARY KEY (user_id, code, action_id)
+        );
         CREATE INDEX IF NOT EXISTS ix_reward_user ON reward_ledger(user_id);
         CREATE INDEX IF NOT EXISTS ix_withdrawal_user ON withdrawals(user_id);
         CREATE INDEX IF NOT EXISTS ix_event_user ON events(user_id);

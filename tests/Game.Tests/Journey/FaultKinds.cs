@@ -15,6 +15,12 @@ public static class FaultKinds
     /// <summary>Every fault, in the order the tables run them.</summary>
     public static readonly IReadOnlyList<string> All = ["http500", "timeout", "refused", "garbled", "empty", "envelope", "popup"];
 
+    /// <summary>
+    /// The faults that book and lose the answer: "late" books at once and answers after 4 s, past the tables' 2 s
+    /// request time-out; "dropped" books and drops the connection.
+    /// </summary>
+    public static readonly IReadOnlyList<string> Lost = ["late", "dropped"];
+
     /// <summary>The fault of a name; "timeout" answers after 4 s, past the tables' 2 s request time-out.</summary>
     public static Fault Make(string kind) => kind switch
     {
@@ -24,6 +30,8 @@ public static class FaultKinds
         "garbled" => Fault.Garble(),
         "empty" => Fault.EmptyBody(),
         "envelope" => Fault.ErrorEnvelope(500, ServerMessage),
+        "late" => Fault.AnswerLate(TimeSpan.FromSeconds(4)),
+        "dropped" => Fault.DropReply(),
         "popup" => Fault.WithPopUp(JsonNode.Parse($$"""{"title":"公告","contentList":[{"type":"text","content":"{{PopUpText}}"}],"buttonList":[{"type":"goto","content":"知道了"}]}""")!.AsObject()),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "no such fault"),
     };

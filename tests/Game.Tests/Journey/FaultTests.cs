@@ -23,16 +23,16 @@ public sealed class FaultTests : DailyPlayTest
         var data = new TheoryData<string, string, string?>();
         foreach (var code in new[] { EndpointCodes.NormalGetRed, EndpointCodes.RewardVideoCheck })
         {
-            // The red packet is retried once after a transport failure (and then paid); the video claim is sent once.
-            var video = code == EndpointCodes.RewardVideoCheck;
-            foreach (var fault in FaultKinds.All)
+            // After a transport failure, or a booking whose answer was lost, the red packet is retried and the video
+            // claim sent once more, with the same action id: then paid once.
+            foreach (var fault in FaultKinds.All.Concat(FaultKinds.Lost))
             {
                 var tip = fault switch
                 {
                     "envelope" => FaultKinds.ServerMessage,
                     "popup" => null,
                     "garbled" or "empty" => RewardUtil.ClaimFailedTip,
-                    _ => video ? RewardUtil.ClaimFailedTip : null,
+                    _ => null,
                 };
                 data.Add(code, fault, tip);
             }
@@ -51,6 +51,7 @@ public sealed class FaultTests : DailyPlayTest
         NoChipsOrTjhc();
         CloseAutoOpened();
         var rows = Ledger().Count;
+        var red = (Server: ServerBalances().Red, Shown: MainBalances().Red);
         Server!.Faults.Add(FaultKinds.Make(fault), code, times: 1);
 
         Serve(code == EndpointCodes.RewardVideoCheck);
@@ -85,6 +86,17 @@ public sealed class FaultTests : DailyPlayTest
 
         // Whatever is up is closed the way the player would; then the next service pays once.
         DismissAll("the claim's fault");
+        if (FaultKinds.Lost.Contains(fault))
+        {
+            // Booked with the first copy, whose answer came late or never: booked once and shown once.
+            Assert.False(TryRunUntilReal(() => Ledger().Count - rows > 1, TimeSpan.FromSeconds(fault == "late" ? 5 : 1)), "booked again");
+            Host.Advance(3);
+            Assert.Equal(rows + 1, Ledger().Count);
+            var booked = ServerBalances().Red - red.Server;
+            Assert.True(booked > 0, "red packets booked");
+            Assert.Equal((long.Parse(red.Shown, System.Globalization.CultureInfo.InvariantCulture) + booked).ToString(System.Globalization.CultureInfo.InvariantCulture), MainBalances().Red);
+            DismissAll("the wait after the claim");
+        }
         var before = Ledger().Count;
         Host.RunUntil(() => Main.spawn!.spBtn == SpBtn.GoServer || Shown(AD_TipViewExtend.PATH), 60, "a customer at the front or the offer still up");
         Serve(code == EndpointCodes.RewardVideoCheck);

@@ -43,7 +43,7 @@ public sealed class PlayFaultTests : DailyPlayTest
 
     /// <summary>
     /// The player's claims: daily task and guide task (bfc), the piggy bank (REQ), the withdrawal (DDV), and the lucky
-    /// wheel's spin (its video's claim, XVX, sent once and never retried).
+    /// wheel's spin (its video's claim, XVX, sent once more when its answer is lost).
     /// </summary>
     public static TheoryData<string> Claims() => new() { "task", "guide", "pot", "withdraw", "wheel" };
 
@@ -103,8 +103,8 @@ public sealed class PlayFaultTests : DailyPlayTest
             Host.Advance(0.5f);
             var paid = Booked(claim, option) - before;
             Assert.True(paid <= 1, what + ": booked " + paid + " times");
-            // A video claim is sent once: a transport failure is not retried.
-            var unusable = kind is "garbled" or "empty" || (claim == "wheel" && kind is "http500" or "timeout" or "refused");
+            // A video claim whose answer is lost is sent once more, with the same action id.
+            var unusable = kind is "garbled" or "empty";
             switch (kind)
             {
                 case not "envelope" when unusable:
@@ -139,6 +139,157 @@ public sealed class PlayFaultTests : DailyPlayTest
         }
 
         NoCrash();
+    }
+
+    /// <summary>
+    /// Every booking the player taps (daily task and guide task, bfc; a red bubble, fas; the piggy bank, REQ; the
+    /// withdrawal, DDV; the lucky wheel's video claim, XVX), booked by the server whose answer then comes after the
+    /// time-out or never: the request goes again with the same action id, the server books it once and answers the
+    /// repeat with the first booking, and the client shows that booking once.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Bookings))]
+    public void A_booking_whose_answer_is_late_or_lost_is_booked_once_and_shown_once(string claim)
+    {
+        Begin(claim switch
+        {
+            "withdraw" => CheapOptions,
+            "wheel" => () => Server!.State.Values.LuckyWheelDailyCount = 20,
+            _ => null,
+        });
+        NoChipsOrTjhc();
+        var code = claim switch
+        {
+            "withdraw" => EndpointCodes.WithDrawal,
+            "pot" => EndpointCodes.MoveTxPotRed,
+            "wheel" => EndpointCodes.RewardVideoCheck,
+            "bubble" => EndpointCodes.NormalGetRed,
+            _ => EndpointCodes.NormalGetRes,
+        };
+        var option = 1;
+        foreach (var kind in FaultKinds.Lost)
+        {
+            var what = claim + "/" + kind;
+            option++;
+            Settle();
+            Arm(claim);
+            var before = Booked(claim, option);
+            var server = ServerBalances();
+            var shown = ShownBalances();
+            var sent = Posts(code);
+            Server!.Faults.Add(FaultKinds.Make(kind), code, times: 1);
+            Tap(claim, option);
+            RunUntilIo(() => Server.Faults.Pending == 0, what + ": the claim sent");
+            RunUntilIo(() => Told(claim), what + ": the player told");
+            Assert.DoesNotContain(RewardUtil.ClaimFailedTip, Tips());
+            Assert.True(Posts(code) - sent == 2, what + ": sent " + (Posts(code) - sent) + " times");
+            Rested(claim);
+            DismissAll(what);
+
+            // The late answer to the first copy lands on a client that has moved on: nothing more is booked or shown.
+            Assert.False(TryRunUntilReal(() => Booked(claim, option) - before > 1, TimeSpan.FromSeconds(kind == "late" ? 5 : 1)), what + ": booked again");
+            Host.Advance(4);
+            Assert.Equal(1, Booked(claim, option) - before);
+            if (claim == "withdraw")
+            {
+                // One request of the option, shown as waiting for its review.
+                Assert.Single(Withdrawals(), w => w.OptionId == option);
+                Assert.False(OptionButton(option).rewardBtn!.Interactable, what + ": the option waits for its review");
+                continue;
+            }
+
+            var paid = ServerBalances();
+            var now = ShownBalances();
+            Assert.True(paid.Diamond != server.Diamond || paid.Red != server.Red, what + ": something was paid");
+            Assert.True(paid.Diamond - server.Diamond == now.Coins - shown.Coins, what + ": coins booked " + (paid.Diamond - server.Diamond) + ", shown " + (now.Coins - shown.Coins));
+            Assert.True(paid.Red - server.Red == now.Red - shown.Red, what + ": red packets booked " + (paid.Red - server.Red) + ", shown " + (now.Red - shown.Red));
+        }
+
+        NoCrash();
+    }
+
+    /// <summary>
+    /// A guide-task claim whose every answer is lost was booked by the server; the task is put back with its action id,
+    /// so tapped again, even after more play, it gets the first booking: the reward is paid once and shown once.
+    /// </summary>
+    [Fact]
+    public void A_guide_task_put_back_after_its_answers_were_lost_keeps_its_id_and_is_paid_once()
+    {
+        Begin(null);
+        Settle();
+        Arm("guide");
+        var task = GuideTaskManager.Inst.curTask!;
+        var before = Booked("guide", 0);
+        var server = ServerBalances().Diamond;
+        var shown = ShownBalances().Coins;
+        Server!.Faults.Add(Fault.DropReply(), EndpointCodes.NormalGetRes, times: 1 + Global.Retry);
+        Tap("guide", 0);
+        RunUntilIo(() => Server.Faults.Pending == 0 && ReferenceEquals(GuideTaskManager.Inst.curTask, task), "the claim put back");
+        Assert.Equal(1, Booked("guide", 0) - before);
+        Assert.Equal(shown, ShownBalances().Coins);
+
+        Settle();
+        Arm("guide");
+        Tap("guide", 0);
+        RunUntilIo(() => Told("guide"), "the claim tapped again");
+        DismissAll("guide");
+        Host.Advance(4);
+
+        Assert.Equal(1, Booked("guide", 0) - before);
+        Assert.Equal(task.RewardAmount, ServerBalances().Diamond - server);
+        Assert.Equal(task.RewardAmount, ShownBalances().Coins - shown);
+        Assert.NotSame(task, GuideTaskManager.Inst.curTask);
+        NoCrash();
+    }
+
+    /// <summary>
+    /// The client killed after the server booked a claim and before its answer came: the next start shows the balances
+    /// the server booked, and nothing is booked again.
+    /// </summary>
+    [Theory]
+    [InlineData("task")]
+    [InlineData("pot")]
+    [InlineData("wheel")]
+    public void A_kill_between_a_booking_and_its_answer_loses_nothing(string claim)
+    {
+        Begin(claim == "wheel" ? () => Server!.State.Values.LuckyWheelDailyCount = 20 : null);
+        NoChipsOrTjhc();
+        Settle();
+        Arm(claim);
+        var before = Booked(claim, 0);
+        var server = ServerBalances();
+        Server!.Faults.Add(Fault.AnswerLate(TimeSpan.FromSeconds(8)), claim switch
+        {
+            "pot" => EndpointCodes.MoveTxPotRed,
+            "wheel" => EndpointCodes.RewardVideoCheck,
+            _ => EndpointCodes.NormalGetRes,
+        });
+        Tap(claim, 0);
+        RunUntilIo(() => Booked(claim, 0) - before == 1, "the server's booking");
+        KillClient();
+
+        StartClient("1001");
+        ToBakery();
+        Host.Advance(2);
+
+        var booked = ServerBalances();
+        Assert.True(booked.Diamond != server.Diamond || booked.Red != server.Red, "something was booked");
+        Assert.Equal(booked.Diamond.ToString(CultureInfo.InvariantCulture), MainBalances().Coins);
+        Assert.Equal(booked.Red.ToString(CultureInfo.InvariantCulture), MainBalances().Red);
+        Assert.Equal(1, Booked(claim, 0) - before);
+    }
+
+    /// <summary>The bookings of the late-or-lost table.</summary>
+    public static TheoryData<string> Bookings() => new() { "task", "guide", "bubble", "pot", "withdraw", "wheel" };
+
+    /// <summary>The attempts the client has logged of an endpoint's requests.</summary>
+    private int Posts(string code) => AllText.Count(l => l.StartsWith("Post请求:", StringComparison.Ordinal) && l.Contains("/" + code + ",", StringComparison.Ordinal));
+
+    /// <summary>The coins and red packets the main screen shows, as numbers.</summary>
+    private static (long Coins, long Red) ShownBalances()
+    {
+        var (coins, red) = MainBalances();
+        return (long.Parse(coins, CultureInfo.InvariantCulture), long.Parse(red, CultureInfo.InvariantCulture));
     }
 
     /// <summary>
@@ -575,6 +726,14 @@ public sealed class PlayFaultTests : DailyPlayTest
                 }
 
                 break;
+            case "bubble":
+                // A bubble that has come up, made a red-packet one.
+                Host.RunUntil(() => Bubbles().Any(static b => b.Transform.Position.Y is > 300 and < 1500), 180, "a bubble");
+                var bubble = Bubbles().First(static b => b.Transform.Position.Y is > 300 and < 1500);
+                bubble.Creat(BubbleType.Red);
+                bubble.SceneObject.Name = "RedBubble";
+                _bubble = bubble;
+                break;
             case "wheel":
                 if (!Shown(TurnTableViewExtend.PATH))
                 {
@@ -608,6 +767,8 @@ public sealed class PlayFaultTests : DailyPlayTest
 
     private const int PotRed = 300;
 
+    private BubbleItem? _bubble;
+
     private DailyTaskItem TaskRow()
     {
         var row = ViewAt<DailyTaskView>(DailyTaskViewExtend.PATH).taskUtil.rows.Single(static r => r.TaskId == TaskId);
@@ -624,6 +785,10 @@ public sealed class PlayFaultTests : DailyPlayTest
                 break;
             case "guide":
                 MainTap("/AutoGuide/AutoGuideMsg");
+                break;
+            case "bubble":
+                var path = _bubble!.SceneObject.Path;
+                Host.RunUntil(() => TryClick(path), 10, "a tap on the red bubble");
                 break;
             case "pot":
                 Click(PiggyBankViewExtend.PATH, "parent/recordBtn");
@@ -660,6 +825,7 @@ public sealed class PlayFaultTests : DailyPlayTest
         "withdraw" => Withdrawals().Count(w => w.OptionId == option),
         "pot" => Ledger().Count(static r => r.Event == "GetTxPotRed"),
         "wheel" => Ledger().Count(static r => r.Event == "LuckyWheel"),
+        "bubble" => Ledger().Count(static r => r.Kind == "normal_red"),
         _ => Ledger().Count(static r => r.Kind == "gift"),
     };
 

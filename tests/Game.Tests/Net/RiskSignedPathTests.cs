@@ -40,7 +40,7 @@ public class RiskSignedPathTests : NetTest
         Assert.DoesNotContain('=', c);
         Assert.Equal("C=" + c, Encoding.UTF8.GetString((byte[])sign.Arguments[0]!));
         var json = DESEncryption.DESDnScript(Encrypt.DecodeStr(c.Replace(HttpManager.RiskEquals, "=", StringComparison.Ordinal)), Encrypt.DecodeStr(request.Headers["key"] + "Q"));
-        Assert.Equal("{\"verifyinfo\":{\"UserID\":\"\"},\"Type\":\"UIRewardVideo\",\"sign\":\"ab\"}", json);
+        Assert.Matches("^\\{\"verifyinfo\":\\{\"UserID\":\"\"\\},\"Type\":\"UIRewardVideo\",\"sign\":\"ab\",\"ActionID\":\"[0-9a-f]{32}\"\\}$", json);
         Assert.Equal(7, ExtendUtil.ToInt(_replies[0]!.Red));
         Assert.DoesNotContain(AllText, l => l.Contains(Side.WeChat.LastRiskToken!, StringComparison.Ordinal));
     }

@@ -174,6 +174,9 @@ public sealed partial class HttpManager : SceneSingletonAutoAdd<HttpManager>
         where T : DataBase
     {
         NetWorkUtil.CheckNet();
+
+        // A booking goes with the id of its action; its retries resend the same body, so the same id.
+        url = PlayerAction.WithId(url);
         var form = new List<KeyValuePair<string, string>>(1);
         var riskSwitch = ExtendUtil.ToInt(Global.gameConfig?.aliyun_protected_open);
         var body = Encode(url, out var target, out var key);

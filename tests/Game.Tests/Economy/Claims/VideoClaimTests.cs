@@ -27,7 +27,8 @@ public class VideoClaimTests : ClaimTest
 
         var sent = Last("XVX");
         var names = sent.Body.Select(static p => p.Key).SkipWhile(static k => k != "Type").ToArray();
-        Assert.Equal(ClaimParameters, names);
+        Assert.Equal([.. ClaimParameters, PlayerAction.Parameter], names);
+        Assert.Matches("^[0-9a-f]{32}$", sent.Parameter(PlayerAction.Parameter));
         Assert.Equal("UIRewardVideo", sent.Parameter("Type"));
         Assert.Equal(string.Empty, sent.Parameter("ADSource"));
         Assert.Equal(string.Empty, sent.Parameter("bd_did"));
@@ -196,7 +197,7 @@ public class VideoClaimTests : ClaimTest
     }
 
     [Fact]
-    public void A_claim_lost_in_transport_is_sent_once_grants_nothing_and_leaves_other_requests_their_retries()
+    public void A_claim_lost_in_transport_is_sent_once_more_then_grants_nothing_and_leaves_other_requests_their_retries()
     {
         Register();
         OpenAttempt();
@@ -205,11 +206,11 @@ public class VideoClaimTests : ClaimTest
         var ran = 0;
 
         RewardUtil.CommonVideoReward(sEventType.UIRewardVideo, VideoRewardCallBackType.Common, _ => ran++);
-        Host.RunUntil(() => Server.Faults.Pending < 5, IoSeconds, "the claim's one attempt");
+        RunUntilIo(() => Lines.Any(static l => l.Message.Contains("video claim got no usable reply", StringComparison.Ordinal)), "the claim given up after its resend");
         Host.Advance(20);
         Host.RunFrames(30);
 
-        Assert.Equal(4, Server.Faults.Pending);
+        Assert.Equal(3, Server.Faults.Pending);
         Assert.Empty(Received("XVX"));
         Assert.Equal(0, ran);
         Assert.Empty(RecordingView.Shown);

@@ -56,7 +56,14 @@ public static partial class RewardUtil
     /// The same; <paramref name="failed"/> runs once when the change was not booked (no usable reply, an error status,
     /// the server's refusal). The player is told of a reply that could not be used.
     /// </summary>
-    public static void CommonGetRes(sEventType eventType, AddRewardType addRewardType, int num, Action? callBack, Vector3 startPos, OperatorType opt, bool isSend, Action? failed)
+    public static void CommonGetRes(sEventType eventType, AddRewardType addRewardType, int num, Action? callBack, Vector3 startPos, OperatorType opt, bool isSend, Action? failed) =>
+        CommonGetRes(eventType, addRewardType, num, callBack, startPos, opt, isSend, failed, null);
+
+    /// <summary>
+    /// The same for a claim that may be sent again: it goes with <paramref name="action"/>'s id, which stays while no
+    /// answer of the server came back (a claim sent again then cannot be booked twice) and is renewed once one did.
+    /// </summary>
+    public static void CommonGetRes(sEventType eventType, AddRewardType addRewardType, int num, Action? callBack, Vector3 startPos, OperatorType opt, bool isSend, Action? failed, PlayerAction? action)
     {
         var sb = commonGetResStringBuilder;
         sb.Clear();
@@ -67,11 +74,22 @@ public static partial class RewardUtil
 
         // The event lets the server hold the change to what that event may pay.
         Param(sb, "Type", eventType.ToString());
-        var request = new ResRequest(eventType, addRewardType, num, callBack, startPos, opt, isSend) { Failed = failed };
+        if (action is not null)
+        {
+            Param(sb, PlayerAction.Parameter, action.Id);
+        }
+
+        var request = new ResRequest(eventType, addRewardType, num, callBack, startPos, opt, isSend) { Failed = failed, Action = action };
         if (Global.RequestWeb)
         {
             RequestWeb.RequestGetReward<NormalGetDiamond>(sb.ToString(), args => GetDiamondCallBack(args, request), false, null, args =>
             {
+                // An error envelope is the server's answer; without one the change may have been booked.
+                if (args is { HasDataError: true })
+                {
+                    request.Action?.Answered();
+                }
+
                 ClaimFailed("coin or experience change", args);
                 request.Failed?.Invoke();
             });
@@ -95,6 +113,7 @@ public static partial class RewardUtil
             return;
         }
 
+        request.Action?.Answered();
         if (ExtendUtil.ToInt(reply.Success) != 1)
         {
             Log.I("[Reward] the " + request.Opt + " of " + request.Num.ToString(CultureInfo.InvariantCulture) + " " + request.AddRewardType + " was not booked");
@@ -182,5 +201,8 @@ public static partial class RewardUtil
 
         /// <summary>Runs when the change was not booked.</summary>
         public Action? Failed { get; init; }
+
+        /// <summary>The action the change goes with, when the caller keeps one.</summary>
+        public PlayerAction? Action { get; init; }
     }
 }

@@ -12,12 +12,16 @@ public static partial class RewardUtil
     /// <summary>Prefix of the claim's log lines.</summary>
     private const string ClaimLogTag = "[Reward] ";
 
+    /// <summary>Further attempts of a video claim whose answer was lost.</summary>
+    public const int ClaimResends = 1;
+
     /// <summary>The tip of a claim that failed on the way (no answer, an error status, an unreadable reply).</summary>
     public const string ClaimFailedTip = TipMsg.NetworkError;
 
     /// <summary>
-    /// Builds and sends the claim of a closed rewarded video: sent once, never retried; signed on the Java side
-    /// when the server's risk switch is on.
+    /// Builds and sends the claim of a closed rewarded video: a claim that gets no answer is sent once more with the
+    /// same body (its action id, so it is booked once) before the player is told; signed on the Java side when the
+    /// server's risk switch is on.
     /// </summary>
     public static void CommonVideoReward(sEventType eventType, VideoRewardCallBackType videoRewardCallBackType, Action<RewardVideoCheckBack>? rewardFun)
     {
@@ -29,8 +33,9 @@ public static partial class RewardUtil
 
         if (Global.RequestWeb)
         {
-            // One attempt, for this request alone: the shared retry setting of other requests stays as it is.
-            RequestWeb.RequestGetReward<RewardVideoCheckBack>(url, args => GetVideoCallBack(args, claim), true, -1, args => ClaimFailed("video claim", args));
+            // One more attempt after a lost answer, for this request alone: the shared retry setting of other
+            // requests stays as it is.
+            RequestWeb.RequestGetReward<RewardVideoCheckBack>(url, args => GetVideoCallBack(args, claim), true, ClaimResends, args => ClaimFailed("video claim", args));
             return;
         }
 
@@ -64,6 +69,7 @@ public static partial class RewardUtil
         Param(sb, "standardDeviationX", positions.standardDeviationX);
         Param(sb, "averageValueY", positions.averageValueY);
         Param(sb, "standardDeviationY", positions.standardDeviationY);
+        Param(sb, PlayerAction.Parameter, PlayerAction.NewId());
         return sb.ToString();
     }
 

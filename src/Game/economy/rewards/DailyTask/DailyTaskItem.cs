@@ -29,6 +29,9 @@ public class DailyTaskItem : Component
     public Sprite?[] sprites = new Sprite?[3];
     private Text? _btnText;
 
+    // The row's claim: tapped again after a lost answer, it goes with the same id.
+    private readonly PlayerAction _claim = new();
+
     private static CUserData Record => Global.userData.cUserData;
 
     public void InitObject()
@@ -124,7 +127,7 @@ public class DailyTaskItem : Component
             RewardBtn.Interactable = false;
         }
 
-        RewardUtil.CommonGetRes(sEventType.DailyTaskNormalReward, kind, ExtendUtil.ToInt(rewardNum?.Content), BtnClick, Vector3.Zero, OperatorType.Add, true, ChangeState);
+        RewardUtil.CommonGetRes(sEventType.DailyTaskNormalReward, kind, ExtendUtil.ToInt(rewardNum?.Content), BtnClick, Vector3.Zero, OperatorType.Add, true, ChangeState, _claim);
     }
 
     public void BtnClick()

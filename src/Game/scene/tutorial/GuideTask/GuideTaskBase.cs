@@ -25,12 +25,15 @@ public class GuideTaskBase
 
     public bool IsComplete => HasDoneAmount >= CompleteAmout;
 
+    /// <summary>The reward's claim: a claim put back after a lost answer goes again with the same id.</summary>
+    public QuovGame.PlayerAction Claim { get; } = new();
+
     /// <summary>Books the reward with the server; the collect animation starts from the origin.</summary>
     public void RewardTask() => RewardTask(null, null);
 
     /// <summary>The same; <paramref name="paid"/> runs once it is booked, <paramref name="failed"/> when it is not.</summary>
     public void RewardTask(Action? paid, Action? failed) =>
-        QuovGame.RewardUtil.CommonGetRes(QuovGame.sEventType.GuideTaskReward, AddRewardType.Diamond, RewardAmount, paid, System.Numerics.Vector3.Zero, QuovGame.OperatorType.Add, true, failed);
+        QuovGame.RewardUtil.CommonGetRes(QuovGame.sEventType.GuideTaskReward, AddRewardType.Diamond, RewardAmount, paid, System.Numerics.Vector3.Zero, QuovGame.OperatorType.Add, true, failed, Claim);
 
     /// <summary>What a task is made from.</summary>
     public class GuideTaskData
