@@ -184,5 +184,24 @@ public sealed class WithdrawalViewTests : WithdrawalTest
         Assert.Contains(TiXianBtnItem.WithdrawFailed, TipTexts());
     }
 
+    [Fact]
+    public void Offline_opening_the_screen_keeps_the_saved_red_balance()
+    {
+        Global.DevolopType = DevelopType.NoNet;
+        CurrencyManager.Inst.Red = 4321;
+        Util.InitTiXianConfig();
+
+        OpenWithdrawal();
+        Host.Advance(1);
+
+        Assert.Equal(4321, ExtendUtil.ToInt(Global.userData.sUserData.Red));
+        Assert.Equal("4321", ViewAt<TiXIanView>(TiXIanViewExtend.PATH).RedTx!.Content);
+        Assert.True(Items.totalCount > 0);
+
+        // The next change saves the balance it started from.
+        CurrencyManager.Inst.ChangeCurr(CurrType.Red, 100, true);
+        Assert.Equal(4421, SimSaveData.Red);
+    }
+
     private static HttpCallBackArgs Reply(DataBase record) => new() { dataBase = record, Value = "{}" };
 }
