@@ -74,6 +74,29 @@ public sealed class WithdrawalTests
         Assert.Equal(3, record.Long("NewUserCount"));
     }
 
+    [Fact]
+    public async Task With_the_switch_the_first_withdrawal_is_held_for_review_and_later_ones_are_not()
+    {
+        var clock = new ManualClock(TestServer.Start);
+        (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(clock, static v =>
+        {
+            v.ReviewFirstWithdrawal = true;
+            v.WithdrawalOptions.Add(new WithdrawalOption { Id = 9, Sort = 9, Amount = 2, TxCount = 1 });
+        });
+        await using var _ = host;
+        using var __ = client;
+        await FundAsync(client);
+
+        WireReply first = await WithdrawAsync(client, 1);
+        WireReply second = await WithdrawAsync(client, 9);
+
+        Assert.False(first.Data!["success"]!.GetValue<bool>());
+        Assert.Equal("CHECKING", first.Data!["WechatDetailStatus"]!.GetValue<string>());
+        Assert.Equal("提现申请已提交，请耐心等待审核", first.Data!["msg"]!.GetValue<string>());
+        Assert.True(second.Data!["success"]!.GetValue<bool>());
+        Assert.Equal("PROCESSING", second.Data!["WechatDetailStatus"]!.GetValue<string>());
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -79,6 +79,12 @@ public sealed class GameValues
         new() { Id = 6, Sort = 6, Amount = 5000, NeedCheck = 1, TxCount = 1, VideoCountLimit = 50 },
     ];
 
+    /// <summary>
+    /// Holds an account's first withdrawal (the tutorial's) for review, "CHECKING", whatever its option says; off
+    /// by default, when that withdrawal goes straight to its transfer.
+    /// </summary>
+    public bool ReviewFirstWithdrawal { get; set; }
+
     /// <summary>Seconds a reviewed request waits before its transfer starts.</summary>
     public int ReviewSeconds { get; set; } = 30;
 

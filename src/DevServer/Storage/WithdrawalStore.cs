@@ -67,7 +67,8 @@ public sealed class WithdrawalStore
                 return Refuse("红包数量不足以提现");
             }
 
-            bool check = option.NeedCheck == 1;
+            bool check = option.NeedCheck == 1
+                || (Values.ReviewFirstWithdrawal && Sql.Long(c, tx, "SELECT COUNT(*) FROM withdrawals WHERE user_id = $id;", 0, ("$id", userId)) == 0);
             long due = now + (check ? Values.ReviewSeconds : Values.TransferSeconds);
             long id = Sql.Long(c, tx, """
                 INSERT INTO withdrawals (user_id, option_id, amount, status, created_at, red_cost, need_check, due_at, day)

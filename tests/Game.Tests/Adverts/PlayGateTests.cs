@@ -140,9 +140,71 @@ public sealed class PlayGateTests : AdvertTest
 
         Assert.False(ADMgr.PlayAD(new ADParams(sEventType.LuckyWheel, VideoRewardCallBackType.LuckyWheel, second)));
 
-        Assert.Equal((sEventType.LuckyWheel, VideoRewardCallBackType.LuckyWheel), (RewardAd.type, RewardAd.videoRewardCallBackType));
-        Assert.Same(second, RewardAd.serveBackData);
-        Assert.Same(second, ADMgr._callBack);
+        // The refused tap leaves the play already on its way as it was.
+        Assert.Equal((sEventType.UIRewardVideo, VideoRewardCallBackType.Common), (RewardAd.type, RewardAd.videoRewardCallBackType));
+        Assert.Same(first, RewardAd.serveBackData);
+        Assert.Same(first, ADMgr._callBack);
+    }
+
+    [Fact]
+    public void A_tap_past_the_interval_while_a_video_is_on_its_way_is_refused_and_the_video_books_its_own_play()
+    {
+        Register();
+        Settings.AdAutoClose = false;
+        VideoLoaded();
+        IntervalOver();
+        Action<RewardVideoCheckBack> first = _ => { };
+        Assert.True(ADMgr.PlayAD(new ADParams(sEventType.UIRewardVideo, VideoRewardCallBackType.Common, first), TipCallBack));
+
+        // Past the interval, the pre-request still on its way, then the video on screen: both refused.
+        IntervalOver();
+        Assert.False(ADMgr.PlayAD(new ADParams(sEventType.LuckyWheel, VideoRewardCallBackType.LuckyWheel, _ => { }), TipCallBack));
+        Host.RunUntil(() => Side.Adverts.Rewarded.State == global::AndroidSide.AdPlayState.Playing, IoSeconds, "the video on screen");
+        IntervalOver();
+        Assert.False(ADMgr.PlayAD(new ADParams(sEventType.LuckyWheel, VideoRewardCallBackType.LuckyWheel, _ => { }), TipCallBack));
+        Assert.Equal(2, TipCallBacks.Count);
+        Assert.Equal("请勿频繁点击广告", TipCallBacks[0]);
+        Assert.Single(Received("5YH"));
+
+        Host.Advance(Settings.RewardPlaySeconds + 0.5);
+        AwaitReceived("QW1");
+        Side.Adverts.Rewarded.Close();
+        Host.RunFrames(5);
+
+        var claim = Assert.Single(Claims);
+        Assert.Equal((sEventType.UIRewardVideo, VideoRewardCallBackType.Common), (claim.Type, claim.CallBackType));
+        Assert.Same(first, claim.CallBack);
+
+        // Once it closed, the next tap past the interval plays.
+        VideoLoaded();
+        IntervalOver();
+        Assert.True(ADMgr.PlayAD(new ADParams(sEventType.LuckyWheel, VideoRewardCallBackType.LuckyWheel, _ => { }), TipCallBack));
+    }
+
+    [Theory]
+    [InlineData("error")]
+    [InlineData("no record")]
+    public void A_pre_request_that_fails_lets_the_next_tap_play(string how)
+    {
+        Register();
+        VideoLoaded();
+        IntervalOver();
+        if (how == "error")
+        {
+            Server.Faults.Add(DevServer.Faults.Fault.ErrorEnvelope(500, "服务器繁忙"), "5YH");
+        }
+        else
+        {
+            Server.Endpoints.Register("5YH", static _ => ValueTask.FromResult(DevServer.Endpoints.EndpointReply.Ok()));
+        }
+
+        Assert.True(ADMgr.PlayAD(new ADParams(sEventType.UIRewardVideo, VideoRewardCallBackType.Common), TipCallBack));
+        Host.RunUntil(() => AllText.Any(static l => l.Contains("pre-request", StringComparison.Ordinal)), IoSeconds, "the failed pre-request");
+        Host.RunFrames(2);
+        IntervalOver();
+
+        Assert.True(ADMgr.PlayAD(new ADParams(sEventType.LuckyWheel, VideoRewardCallBackType.LuckyWheel), TipCallBack));
+        Assert.Empty(TipCallBacks);
     }
 
     [Fact]

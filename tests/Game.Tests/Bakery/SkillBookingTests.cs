@@ -23,7 +23,7 @@ public sealed class SkillBookingTests : StartupTest
     private long ServerCoins() => Server.State.Accounts.GetBalancesAsync(UserId).GetAwaiter().GetResult().Diamond;
 
     [Fact]
-    public void The_coin_purchase_raises_the_level_at_once_and_the_server_books_the_spend()
+    public void The_coin_purchase_takes_the_coins_at_once_and_raises_the_level_once_the_server_booked_the_spend()
     {
         StartServer();
         RegisterAccount();
@@ -33,16 +33,21 @@ public sealed class SkillBookingTests : StartupTest
         Global.userData.cUserData.gSkillLevel.Clear();
         SkillMgr.Inst.init();
         var price = SkillMgr.Inst.m_SkillData[0].needLevels;
+        var booked = new List<int>();
 
-        Assert.Equal(1, SkillMgr.Inst.levelup("4"));
+        Assert.Equal(0, SkillMgr.Inst.levelup("4", booked.Add));
         Assert.Equal(start - price, CurrencyManager.Inst.Dia);
+        Assert.Equal(0, SkillMgr.GetLevel("4"));
 
-        Host.RunUntil(() => ServerCoins() == start - price, IoSeconds, "the booked spend");
+        Host.RunUntil(() => booked.Count > 0, IoSeconds, "the booked spend");
+        Assert.Equal(start - price, ServerCoins());
+        Assert.Equal(new[] { 1 }, booked);
         Assert.Equal(1, SkillMgr.GetLevel("4"));
+        Assert.Contains(SkillMgr.LevelUpTip, TipTexts());
     }
 
     [Fact]
-    public void A_spend_the_server_refuses_keeps_the_level_granted_locally()
+    public void A_spend_the_server_refuses_raises_no_level_and_puts_the_coins_back_with_a_tip()
     {
         StartServer();
         RegisterAccount();
@@ -52,10 +57,12 @@ public sealed class SkillBookingTests : StartupTest
         var price = SkillMgr.Inst.m_SkillData[0].needLevels;
         Global.userData.sUserData.Diamond = start + price;
 
-        Assert.Equal(1, SkillMgr.Inst.levelup("2"));
-        Host.Advance(3);
+        Assert.Equal(0, SkillMgr.Inst.levelup("2"));
+        Host.RunUntil(() => TipTexts().Contains(SkillMgr.SpendRefusedTip), IoSeconds, "the refused spend's tip");
 
         Assert.Equal(start, ServerCoins());
-        Assert.Equal(1, SkillMgr.GetLevel("2"));
+        Assert.Equal(0, SkillMgr.GetLevel("2"));
+        Assert.Equal(start + price, CurrencyManager.Inst.Dia);
+        Assert.DoesNotContain(SkillMgr.LevelUpTip, TipTexts());
     }
 }

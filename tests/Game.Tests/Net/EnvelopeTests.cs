@@ -145,16 +145,33 @@ public class EnvelopeTests : NetTest
     [Theory]
     [InlineData("not json")]
     [InlineData("{\"code\":0,\"data\":{\"Red\":{\"x\":1}},\"more\"")]
-    public void A_reply_that_is_not_an_envelope_runs_no_callback(string text)
+    [InlineData("{\"code\":0,\"data\":\"no record\"}")]
+    public void A_reply_that_is_not_an_envelope_is_a_failure_the_error_callback_gets_with_nothing(string text)
     {
         using var server = Answer(text);
 
-        Send<RequestGameGuide2000Back>(server.Url + "OIU?a=1&b=2", expectCallback: false);
+        Send<RequestGameGuide2000Back>(server.Url + "OIU?a=1&b=2");
 
-        Assert.False(_errorRan);
+        Assert.True(_errorRan);
+        Assert.Null(_error);
         Assert.Null(_success);
-        Assert.Contains(AllText, l => l.Contains("no envelope of", StringComparison.Ordinal));
+        Assert.Single(AllText, l => l.Contains("no envelope of", StringComparison.Ordinal));
         Assert.DoesNotContain(AllText, l => l.Contains(text, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_reply_that_is_not_an_envelope_runs_the_retry_callback_of_a_request_without_an_error_callback()
+    {
+        using var server = Answer("not json");
+        var gaveUp = 0;
+        HttpCallBackArgs? success = null;
+
+        HttpManager.Inst.GetServerData<RequestGameGuide2000Back>(server.Url + "OIU?a=1&b=2", args => success = args, retryCallback: () => gaveUp++);
+        RunUntilIo(() => gaveUp > 0, "the retry callback");
+        Host.RunFrames(2);
+
+        Assert.Equal(1, gaveUp);
+        Assert.Null(success);
     }
 
     [Fact]
@@ -171,15 +188,16 @@ public class EnvelopeTests : NetTest
     }
 
     [Fact]
-    public void With_the_adapter_other_records_with_text_data_give_nothing()
+    public void With_the_adapter_other_records_with_text_data_are_a_failure()
     {
         Global.local_gameConfig = new GameConfig { adapterHttpJson = true };
         using var server = Answer("{\"code\":0,\"msg\":\"ok\",\"data\":\"AB12\"}");
 
-        Send<UserInfoSheet>(server.Url + "DSA?a=1&b=2", expectCallback: false);
+        Send<UserInfoSheet>(server.Url + "DSA?a=1&b=2");
 
         Assert.Null(_success);
-        Assert.False(_errorRan);
+        Assert.True(_errorRan);
+        Assert.Null(_error);
     }
 
     [Fact]
@@ -201,7 +219,7 @@ public class EnvelopeTests : NetTest
         Assert.False(worker.IsBusy);
     }
 
-    private void Send<T>(string url, bool expectCallback = true)
+    private void Send<T>(string url)
         where T : DataBase
     {
         var done = false;
@@ -224,13 +242,6 @@ public class EnvelopeTests : NetTest
                 _events.Add("error");
                 done = true;
             });
-        if (expectCallback)
-        {
-            RunUntilIo(() => done, "a callback");
-        }
-        else
-        {
-            RunUntilIo(() => AllText.Any(static l => l.Contains("no envelope of", StringComparison.Ordinal)), "the end of the request");
-        }
+        RunUntilIo(() => done, "a callback");
     }
 }

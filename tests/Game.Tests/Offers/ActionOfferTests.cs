@@ -124,7 +124,7 @@ public sealed class ActionOfferTests : OfferTest
         var templateTitle = string.Empty;
         GameViewTool.ShowActionADView(Offer(CommonAdType.STALLUNLOCK));
         templateTitle = TextOf(Stall, "parent/Title");
-        Assert.Equal(GuideTaskType.SeverCustomr, ViewAt<StallADView>(Stall).type1);
+        Assert.Equal(GuideTaskType.Count, ViewAt<StallADView>(Stall).type1);
         UI.HideView(Stall);
 
         GameViewTool.ShowActionADView(Offer(CommonAdType.STALLUP));
@@ -135,11 +135,13 @@ public sealed class ActionOfferTests : OfferTest
         GameViewTool.ShowActionADView(Offer(CommonAdType.STALLUNLOCK));
         Assert.Equal(templateTitle, TextOf(Stall, "parent/Title"));
         Assert.NotEqual("升级", TextOf(Stall, "parent/AdBtn/Text"));
-        Assert.Equal(GuideTaskType.SeverCustomr, ViewAt<StallADView>(Stall).type1);
+        Assert.Equal(GuideTaskType.Count, ViewAt<StallADView>(Stall).type1);
     }
 
-    [Fact]
-    public void The_auto_mode_offer_rewarded_after_a_skill_offer_reports_its_own_guide_task()
+    [Theory]
+    [InlineData(CommonAdType.STALLUNLOCK, sEventType.AutoRecept)]
+    [InlineData(CommonAdType.ADTIME, sEventType.AutoRecept)]
+    public void A_stall_offer_rewarded_after_a_skill_offer_counts_no_customer_toward_the_serve_task(CommonAdType kind, sEventType eventType)
     {
         GameViewTool.ShowActionADView(Offer(CommonAdType.STALLUP));
         Opened(Stall);
@@ -149,19 +151,20 @@ public sealed class ActionOfferTests : OfferTest
         var rewarded = 0;
         GameViewTool.ShowActionADView(new CommonActionADData
         {
-            sEventType = sEventType.AutoRecept,
+            sEventType = eventType,
             videoRewardCallBackType = VideoRewardCallBackType.Stall_Up,
             action = () => rewarded++,
-            commonAdType = CommonAdType.STALLUNLOCK,
+            commonAdType = kind,
         });
         Opened(Stall);
 
         Tap(Stall, "parent/AdBtn");
-        WatchVideo(() => rewarded > 0, "the auto-mode reward");
+        WatchVideo(() => rewarded > 0, "the offer's reward");
 
-        Assert.Equal(1, GuideTaskDone);
+        // Nobody was served: the serve task stays where it was.
+        Assert.Equal(0, GuideTaskDone);
         Assert.False(UI.IsShow(Stall));
-        Assert.Equal(sEventType.AutoRecept.ToString(), Last("XVX").Parameter("Type"));
+        Assert.Equal(eventType.ToString(), Last("XVX").Parameter("Type"));
     }
 
     [Fact]

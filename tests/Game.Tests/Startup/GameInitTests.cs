@@ -62,6 +62,27 @@ public sealed class GameInitTests : StartupTest
     }
 
     [Fact]
+    public void A_reply_whose_record_does_not_read_is_a_failure_and_the_configuration_is_asked_for_again()
+    {
+        var asked = 0;
+        var server = StartServer();
+        server.Endpoints.TryGet(DevServer.Endpoints.EndpointCodes.RequestGameConfigurationSheet, out var inner);
+        server.Endpoints.Register(DevServer.Endpoints.EndpointCodes.RequestGameConfigurationSheet, context =>
+            Interlocked.Increment(ref asked) == 1
+                ? ValueTask.FromResult(DevServer.Endpoints.EndpointReply.Ok(System.Text.Json.Nodes.JsonValue.Create("not a sheet")))
+                : inner(context));
+
+        Launch("1002");
+        RunUntilIo(() => TipTexts().Contains(TipMsg.NetworkError), "the failure tip");
+        Assert.False(GameInit.getGameConfigTrue);
+        Assert.True(Shown(AwaitViewExtend.PATH));
+
+        RunUntilShown(MainViewExtend.PATH);
+        Assert.True(GameInit.getGameConfigTrue);
+        Assert.Equal(2, asked);
+    }
+
+    [Fact]
     public void In_NoNet_mode_no_request_is_sent_and_the_login_view_shows_0_7_s_after_the_local_table_is_read()
     {
         double? read = null;

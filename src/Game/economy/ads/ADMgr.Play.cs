@@ -58,9 +58,25 @@ public static partial class ADMgr
             return false;
         }
 
+        // A play on its way (pre-request or video) keeps its event and callback: the new tap is refused.
+        if (PlayInFlight)
+        {
+            Log.W("[Ad] a rewarded video is already on its way; the new attempt is refused");
+            Refuse(NOT_ClickAD, tipCallBack);
+            return false;
+        }
+
+        if (!PlayADRew(tipCallBack))
+        {
+            return false;
+        }
+
+        // Only an attempt that passed every gate becomes the pending play.
         _callBack = adParams.callBack;
         RewardAd.GetRewardADConfig(adParams.sEventType, adParams.videoRewardCallBackType, adParams.callBack);
-        return PlayADRew(tipCallBack);
+        playStartedAt = TimeUtil.LocalNow;
+        RewardAd.ShowReward();
+        return true;
     }
 
     /// <summary>The interval gate: every attempt that reaches it restarts the interval, allowed or refused.</summary>
@@ -71,12 +87,37 @@ public static partial class ADMgr
         lastGetRewardVideoTime = now;
         if (interval.TotalSeconds > ExtendUtil.ToInt(Global.gameConfig?.cVideoCD))
         {
-            RewardAd.ShowReward();
             return true;
         }
 
         Refuse(NOT_ClickAD, action);
         return false;
+    }
+
+    /// <summary>
+    /// A play passed the gates and neither its pre-request failed nor its video closed or failed to show. A play
+    /// that never reported back stops counting after <see cref="InFlightLimitSeconds"/>.
+    /// </summary>
+    public static bool PlayInFlight
+    {
+        get
+        {
+            EnsureSetUp();
+            if (playStartedAt is not { } started)
+            {
+                return false;
+            }
+
+            var age = (TimeUtil.LocalNow - started).TotalSeconds;
+            return age >= 0 && age < InFlightLimitSeconds;
+        }
+    }
+
+    /// <summary>The play on its way has ended (its pre-request failed, its video closed or did not show).</summary>
+    public static void PlayEnded()
+    {
+        EnsureSetUp();
+        playStartedAt = null;
     }
 
     private static void Refuse(string tip, Action<string>? tipCallBack)

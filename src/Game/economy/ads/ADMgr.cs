@@ -23,6 +23,10 @@ public static partial class ADMgr
     private static GromoreInit? m_GromoreInit;
     private static string autoOpenViewPath = string.Empty;
     private static bool setUp;
+    private static DateTime? playStartedAt;
+
+    /// <summary>Longest a play counts as on its way without a word from its pre-request or video.</summary>
+    public const double InFlightLimitSeconds = 180;
 
     static ADMgr()
     {
@@ -150,6 +154,7 @@ public static partial class ADMgr
         setUp = true;
         m_thisAdGetReward = false;
         m_callBack = null;
+        playStartedAt = null;
         m_lastGetRewardVideoTime = TimeUtil.LocalNow;
         m_GromoreInit = new GromoreInit();
         autoOpenViewPath = string.Empty;

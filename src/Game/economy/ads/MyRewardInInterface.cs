@@ -26,6 +26,7 @@ public sealed class MyRewardInInterface : AdListenerProxy
     public void CloseAdNoReward()
     {
         Log.I("未得到奖励就关闭广告");
+        ADMgr.PlayEnded();
         RewardAd.loadVideo(true);
         AdvertLinks.StartCoolDown();
     }

@@ -10,7 +10,11 @@ public sealed class RewardInInterface : AdListenerProxy
     {
     }
 
-    public void onRewardedAdShowFail(JavaObject adError) => Log.E((object)"[Ad] the rewarded video failed to show");
+    public void onRewardedAdShowFail(JavaObject adError)
+    {
+        Log.E((object)"[Ad] the rewarded video failed to show");
+        ADMgr.PlayEnded();
+    }
 
     /// <summary>One click report and one click record per video; further taps wait for the next show.</summary>
     public void onRewardClick()
@@ -33,6 +37,7 @@ public sealed class RewardInInterface : AdListenerProxy
     public void onRewardedAdClosed()
     {
         ADMgr.thisAdGetReward = true;
+        ADMgr.PlayEnded();
         AdvertLinks.ClaimVideo(RewardAd.type, RewardAd.videoRewardCallBackType, RewardAd.serveBackData);
         RewardAd.loadVideo(true);
         AdvertLinks.StartCoolDown();

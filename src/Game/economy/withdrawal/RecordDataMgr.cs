@@ -7,7 +7,7 @@ public class RecordDataMgr
     public GetSelfTXData? GetTx;
     public List<PersonalTiXianData> personTXDatas = new();
 
-    /// <summary>Clears the held list and requests it again; <paramref name="arrived"/> runs when the reply is in.</summary>
+    /// <summary>Requests the list again; <paramref name="arrived"/> runs when the reply is in. The held list stays until a new one came.</summary>
     public void GetHttpData(Action arrived) => GetHttpData(arrived, null);
 
     /// <summary>
@@ -27,9 +27,9 @@ public class RecordDataMgr
             failed(args);
         }
 
-        personTXDatas.Clear();
         if (Global.DevolopType == DevelopType.NoNet)
         {
+            personTXDatas.Clear();
             arrived();
             return;
         }
@@ -44,6 +44,9 @@ public class RecordDataMgr
 
             Log.I("个人提现记录 " + (reply.self?.Length ?? 0) + " 条");
             GetTx = reply;
+
+            // Replaced only by a list that came: a failed fetch leaves the list held before.
+            personTXDatas.Clear();
             foreach (var row in reply.self ?? Array.Empty<PersonalTiXianData>())
             {
                 personTXDatas.Add(new PersonalTiXianData

@@ -14,6 +14,7 @@ public class TiXianBtnItem : ViewBase
     public const string NotEnoughRed = "红包数量不足以提现";
     public const string CountUsedUp = "当日{0}的提现次数已用完";
     public const string WithdrawFailed = "提现失败";
+    public const string StatusProcessing = "PROCESSING";
 
     public Text? moneyTex;
     public Text? indexTex;
@@ -135,9 +136,14 @@ public class TiXianBtnItem : ViewBase
         SetState(false);
     }
 
-    /// <summary>The first tutorial's withdrawal: no checks; a failed request ends the status query series it waits on.</summary>
+    /// <summary>
+    /// The first tutorial's withdrawal: no checks. Every outcome that starts no status query (another status, an
+    /// unusable reply, a failed request, no requests at all) ends the series the tutorial waits on.
+    /// </summary>
     public void CollectFunctionGT()
     {
+        TiXianQueryUtil.threeTimesProcess = false;
+        TiXianQueryUtil.lastSeriesFailed = false;
         if (Global.DevolopType == DevelopType.NoNet)
         {
             CallBackFun(null);
@@ -147,11 +153,34 @@ public class TiXianBtnItem : ViewBase
             return;
         }
 
-        HttpManager.Inst.GetServerData<WithDrawal>(url.ToString(), CallBackFun, false, _ => TiXianQueryUtil.threeTimesProcess = true);
+        if (!Global.RequestWeb)
+        {
+            Log.W("[Withdraw] requests are off; the tutorial's withdrawal is not sent");
+            UIManager.Inst.ShowTip(WithdrawFailed);
+            TiXianQueryUtil.threeTimesProcess = true;
+            return;
+        }
+
+        HttpManager.Inst.GetServerData<WithDrawal>(url.ToString(), args =>
+        {
+            if (Answer(args) != StatusProcessing)
+            {
+                TiXianQueryUtil.threeTimesProcess = true;
+            }
+        }, false, GuideNotTaken, () => GuideNotTaken(null));
+    }
+
+    private void GuideNotTaken(HttpCallBackArgs? args)
+    {
+        NotTaken(args);
+        TiXianQueryUtil.threeTimesProcess = true;
     }
 
     /// <summary>The withdrawal reply.</summary>
-    public void CallBackFun(HttpCallBackArgs? args)
+    public void CallBackFun(HttpCallBackArgs? args) => Answer(args);
+
+    /// <summary>The withdrawal reply; the transfer status it reported, null when nothing usable came.</summary>
+    private string? Answer(HttpCallBackArgs? args)
     {
         if (GuideController.HasGuide())
         {
@@ -161,23 +190,27 @@ public class TiXianBtnItem : ViewBase
         if (Global.DevolopType == DevelopType.NoNet)
         {
             UIManager.Inst.ShowTip(WithdrawFailed);
-            return;
+            return null;
         }
 
         if (args is null || args.HasDataError || args.ErrorJson || args.dataBase is not WithDrawal reply)
         {
-            return;
+            Log.W("[Withdraw] the withdrawal reply holds no record");
+            NotTaken(args);
+            return null;
         }
 
-        if (ExtendUtil.ToSelfString(reply.WechatDetailStatus) == "PROCESSING")
+        var status = ExtendUtil.ToSelfString(reply.WechatDetailStatus);
+        if (status == StatusProcessing)
         {
             UIManager.Inst.ShowView(TiXianQueryUtil.TiXianQueryPath, new TianXianBtnData(false, AllTiXianBtnToogle));
-            return;
+            return status;
         }
 
         AllTiXianBtnToogle(false);
         UIManager.Inst.ShowTip(ExtendUtil.ToSelfString(reply.msg));
         SetState(!IsTrue(reply.success));
+        return status;
     }
 
     /// <summary>Makes every option button of every row interactable or not.</summary>

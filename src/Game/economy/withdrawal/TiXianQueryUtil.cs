@@ -18,11 +18,15 @@ public class TiXianQueryUtil
     static TiXianQueryUtil() => StaticState.Register(static () =>
     {
         threeTimesProcess = false;
+        lastSeriesFailed = false;
         _path = null;
     });
 
     /// <summary>True once a query series has ended; the first tutorial waits on it.</summary>
     public static bool threeTimesProcess;
+
+    /// <summary>True once a query series has ended without an answer (the view closed); cleared by the next query.</summary>
+    public static bool lastSeriesFailed;
 
     public Action<bool>? action;
     public Text? msg;
@@ -84,6 +88,7 @@ public class TiXianQueryUtil
     public void QueryFunction()
     {
         threeTimesProcess = false;
+        lastSeriesFailed = false;
         RequestWeb.RequestWithDrawlQuery(Callback, RetryCallbackQuery, Fail);
     }
 
@@ -91,6 +96,8 @@ public class TiXianQueryUtil
     {
         if (args is null || args.HasDataError || args.ErrorJson || args.dataBase is not WithDrawalQuery reply)
         {
+            Log.W("[Withdraw] the status query reply holds no record");
+            Fail(args);
             return;
         }
 
@@ -147,6 +154,7 @@ public class TiXianQueryUtil
     private void Fail(HttpCallBackArgs? args)
     {
         Log.W("[Withdraw] the status query got no usable answer; the series ends");
+        lastSeriesFailed = true;
         if (args is not { HasDataError: true } || string.IsNullOrWhiteSpace(args.DataMsg))
         {
             UIManager.Inst.ShowTip(TipMsg.NetworkError, TipMsg.ShowTime);

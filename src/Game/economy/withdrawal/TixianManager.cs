@@ -117,7 +117,12 @@ public class TixianManager
             return;
         }
 
-        Global.userData.sUserData.Red = ExtendUtil.ToInt(data.Red);
+        // Offline the table's balance is a placeholder: the locally saved balance stays.
+        if (Global.DevolopType != DevelopType.NoNet)
+        {
+            Global.userData.sUserData.Red = ExtendUtil.ToInt(data.Red);
+        }
+
         CurrencyManager.Inst.RefreshData();
         SetOlreadyTXData(data.TXData);
         SetShenHETXData(data.checkingid);

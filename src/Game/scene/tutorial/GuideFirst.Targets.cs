@@ -69,11 +69,11 @@ public partial class GuideFirst
         Aim(rect, "the first withdrawal option");
     }
 
-    /// <summary>The withdrawal view's close button, once the withdrawal's status query series has ended.</summary>
+    /// <summary>The withdrawal view's close button, once the withdrawal has its outcome: its status query series ended or failed, or none started.</summary>
     public async Task GetClose()
     {
         await Wait.NextFrame();
-        await Wait.Until(static () => TiXianQueryUtil.threeTimesProcess);
+        await Wait.Until(static () => TiXianQueryUtil.threeTimesProcess || TiXianQueryUtil.lastSeriesFailed);
         Aim(UIManager.Inst.GetViweTemplate<TiXIanView>(TiXIanViewExtend.PATH)?.CloseBtn?.SceneObject.RectTransform, "the withdrawal view's close");
     }
 

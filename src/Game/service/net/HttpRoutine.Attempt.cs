@@ -129,7 +129,17 @@ public sealed partial class HttpRoutine
         var envelope = args.Value.Length == 0 ? null : ReplyJson.Read<DataBaseAll<T>>(args.Value, m_Url ?? string.Empty);
         if (envelope is null)
         {
-            Log.E((object)("[Http] " + m_Url + ": no envelope of " + typeof(T).Name + "; no callback"));
+            // Unreadable: a failure like an empty reply, so whoever waits on this request goes on.
+            Log.E((object)("[Http] " + m_Url + ": no envelope of " + typeof(T).Name + "; handled as a failed request"));
+            if (m_ErrorCallBack is not null)
+            {
+                Invoke(m_ErrorCallBack, null);
+            }
+            else
+            {
+                Invoke(m_Retry_CallBack);
+            }
+
             return;
         }
 

@@ -98,4 +98,43 @@ public sealed class WithdrawalHistoryTests : WithdrawalTest
         Assert.False(History.Loading!.ActiveSelf);
         Assert.Equal("0.3元", History.AllMoney!.Content);
     }
+
+    [Theory]
+    [InlineData("refused")]
+    [InlineData("envelope")]
+    [InlineData("no record")]
+    public void A_refetch_that_fails_keeps_the_rows_shown_before_and_tells_the_player(string how)
+    {
+        StartPlayer(red: 30_000);
+        RequestOnServer(1);
+        Show();
+        Host.RunUntil(() => RowAmounts().Length == 1, IoSeconds, "the first list");
+        Close();
+
+        switch (how)
+        {
+            case "refused":
+                Server.Faults.Add(Fault.Refuse(), DevServer.Endpoints.EndpointCodes.GetSelfTXData, times: 20);
+                break;
+            case "envelope":
+                Server.Faults.Add(Fault.ErrorEnvelope(500, "服务器繁忙"), DevServer.Endpoints.EndpointCodes.GetSelfTXData, times: 20);
+                break;
+            default:
+                Server.Endpoints.Register(DevServer.Endpoints.EndpointCodes.GetSelfTXData, static _ => ValueTask.FromResult(DevServer.Endpoints.EndpointReply.Ok()));
+                break;
+        }
+
+        Host.Advance(61);
+        Show();
+        Assert.True(History.Loading!.ActiveSelf);
+        Host.RunUntil(() => !History.Loading!.ActiveSelf, IoSeconds, "the failed refetch");
+
+        // The server's own message is the tip of an error status; the others get the network tip.
+        Assert.Equal(how != "envelope", TipTexts().Contains(TipMsg.NetworkError));
+
+        Assert.Equal(new[] { "0.3" }, RowAmounts());
+        Assert.Equal("0.3元", History.AllMoney!.Content);
+        Assert.True(History.HasData!.ActiveSelf);
+        Assert.False(History.NoData!.ActiveSelf);
+    }
 }

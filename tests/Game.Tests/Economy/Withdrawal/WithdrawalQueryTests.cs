@@ -112,16 +112,33 @@ public sealed class WithdrawalQueryTests : WithdrawalTest
         Assert.False(Shown(TiXIanViewExtend.PATH));
     }
 
-    [Fact]
-    public void A_failed_query_hides_the_view_and_leaves_the_series_open()
+    [Theory]
+    [InlineData("envelope")]
+    [InlineData("no record")]
+    [InlineData("unreadable")]
+    public void A_failed_query_hides_the_view_and_leaves_the_series_open(string how)
     {
         StartPlayer(red: 10_000);
-        Server.Faults.Add(DevServer.Faults.Fault.ErrorEnvelope(1, "查询失败"), "htf", times: 10);
+        switch (how)
+        {
+            case "envelope":
+                Server.Faults.Add(DevServer.Faults.Fault.ErrorEnvelope(1, "查询失败"), "htf", times: 10);
+                break;
+            case "no record":
+                Server.Endpoints.Register("htf", static _ => ValueTask.FromResult(DevServer.Endpoints.EndpointReply.Ok()));
+                break;
+            default:
+                Server.Endpoints.Register("htf", static _ => ValueTask.FromResult(DevServer.Endpoints.EndpointReply.Ok(System.Text.Json.Nodes.JsonValue.Create(7))));
+                break;
+        }
+
         OpenSelfQuerying();
 
         Host.RunUntil(() => !Shown(TiXianQueryViewExtend.PATH), IoSeconds, "the query view hidden");
 
         Assert.False(TiXianQueryUtil.threeTimesProcess);
+        Assert.True(TiXianQueryUtil.lastSeriesFailed);
+        Assert.Equal(how != "envelope", TipTexts().Contains(TipMsg.NetworkError));
     }
 
     [Fact]

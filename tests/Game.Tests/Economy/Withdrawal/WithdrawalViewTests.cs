@@ -137,6 +137,31 @@ public sealed class WithdrawalViewTests : WithdrawalTest
         }
     }
 
+    [Theory]
+    [InlineData("no record")]
+    [InlineData("unreadable")]
+    public void A_withdrawal_reply_without_a_record_leaves_the_tapped_option_open_with_a_tip(string how)
+    {
+        StartPlayer(red: 30_000);
+        OpenWithdrawal();
+        Host.RunUntil(() => ActiveButtons().Count == 6 && Util.TixianManager!.OlreadyTXData is not null, IoSeconds, "the option buttons and the screen data");
+        var record = how == "no record" ? null : System.Text.Json.Nodes.JsonValue.Create("no record");
+        var answered = 0;
+        Server.Endpoints.Register(DevServer.Endpoints.EndpointCodes.WithDrawal, _ =>
+        {
+            Interlocked.Increment(ref answered);
+            return ValueTask.FromResult(DevServer.Endpoints.EndpointReply.Ok(record));
+        });
+        var tapped = ActiveButtons()[0];
+
+        Tap(tapped);
+        Host.RunUntil(() => answered == 1 && Interactable(tapped), IoSeconds, "the option open again");
+
+        Assert.Equal(1, answered);
+        Assert.Contains(TipMsg.NetworkError, TipTexts());
+        Assert.False(Shown(TiXianQueryViewExtend.PATH));
+    }
+
     [Fact]
     public void A_refused_withdrawal_disables_every_option_and_shows_the_tapped_one_under_review()
     {
@@ -182,6 +207,25 @@ public sealed class WithdrawalViewTests : WithdrawalTest
 
         Assert.True(TiXianQueryUtil.threeTimesProcess);
         Assert.Contains(TiXianBtnItem.WithdrawFailed, TipTexts());
+    }
+
+    [Fact]
+    public void Offline_opening_the_screen_keeps_the_saved_red_balance()
+    {
+        Global.DevolopType = DevelopType.NoNet;
+        CurrencyManager.Inst.Red = 4321;
+        Util.InitTiXianConfig();
+
+        OpenWithdrawal();
+        Host.Advance(1);
+
+        Assert.Equal(4321, ExtendUtil.ToInt(Global.userData.sUserData.Red));
+        Assert.Equal("4321", ViewAt<TiXIanView>(TiXIanViewExtend.PATH).RedTx!.Content);
+        Assert.True(Items.totalCount > 0);
+
+        // The next change saves the balance it started from.
+        CurrencyManager.Inst.ChangeCurr(CurrType.Red, 100, true);
+        Assert.Equal(4421, SimSaveData.Red);
     }
 
     private static HttpCallBackArgs Reply(DataBase record) => new() { dataBase = record, Value = "{}" };

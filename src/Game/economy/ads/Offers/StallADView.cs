@@ -27,8 +27,8 @@ public class StallADView : ViewBase
 
     public CommonActionADData? m_CommonActionADData;
 
-    /// <summary>The guide-task type reported after a reward.</summary>
-    public GuideTaskType type1;
+    /// <summary>The guide-task type reported after a reward; none of these offers serves a customer.</summary>
+    public GuideTaskType type1 = GuideTaskType.Count;
 
     private Text? timeTex;
     private string templateTitle = string.Empty;
@@ -106,7 +106,9 @@ public class StallADView : ViewBase
         }
 
         SetTexts(templateTitle, templateMsg, templateBtnText);
-        type1 = GuideTaskType.SeverCustomr;
+
+        // Auto mode and advert time serve nobody by themselves: the served customers count when they leave.
+        type1 = GuideTaskType.Count;
     }
 
     public void OnStartFun() => SetFace(false);

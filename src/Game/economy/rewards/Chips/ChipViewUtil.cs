@@ -1,4 +1,5 @@
 using Engine.UI;
+using QuovGame.Data;
 
 namespace QuovGame;
 
@@ -30,18 +31,39 @@ public class ChipViewUtil
         ChipItemDataMgr.Inst.ShowChipUpdateView();
     }
 
-    /// <summary>Asks for the list again; a failure shown earlier gives way to the waiting state.</summary>
+    /// <summary>
+    /// Asks for the list again; a failure shown earlier gives way to the waiting state. Offers held from an earlier
+    /// reply are drawn at once, so the rows never wait on this request.
+    /// </summary>
     public void CallServerData()
     {
         loadingUpdateStatus = ChipItemDataMgr.Inst.m_ChipDatas.Count > 0 ? LoadingUpdateStatus.None : LoadingUpdateStatus.WaitLoad;
         RefreshIndicator();
+        SetUpList();
         if (Global.DevolopType == DevelopType.NoNet)
         {
             CallBackFun(null);
             return;
         }
 
-        RequestWeb.RequestJBPData(CallBackFun);
+        HttpManager.Inst.GetServerData<GetJBPDataCheckBack>(SAccount.getJBPData + ServerDataParameters.GetUserID_Normally(), CallBackFun, false, ListFailed, () => ListFailed(null));
+    }
+
+    /// <summary>The list request got no usable reply: the held offers stay; with none the failure text shows.</summary>
+    public void ListFailed(HttpCallBackArgs? args)
+    {
+        Log.W("[Chips] the chip list request got no usable reply");
+        SetUpList();
+        LoadingFailFun();
+    }
+
+    /// <summary>Sets the list view up with the offers held (none: the load indicator alone) unless it is set up.</summary>
+    private void SetUpList()
+    {
+        if (mScrollListView is { ListViewInited: false } list && (ChipItemDataMgr.Inst.m_ChipDatas.Count > 0 || loadingUpdateStatus == LoadingUpdateStatus.Fail))
+        {
+            list.InitListView(ChipItemDataMgr.Inst.m_ChipDatas.Count + 1, OnGetItemByIndex);
+        }
     }
 
     public void CallBackFun(HttpCallBackArgs? args)
@@ -70,6 +92,7 @@ public class ChipViewUtil
         }
 
         loadingUpdateStatus = LoadingUpdateStatus.Fail;
+        SetUpList();
         mUpdateIconItem?.LoadFail();
     }
 

@@ -81,7 +81,11 @@ public class SkillItem : Component
     /// <summary>The coin purchase.</summary>
     public void LevelUp()
     {
-        level = SkillMgr.Inst.levelup(id);
+        level = SkillMgr.Inst.levelup(id, raised =>
+        {
+            level = raised;
+            setMsg();
+        });
         setMsg();
     }
 

@@ -12,6 +12,7 @@ public class SkillMgr : NormalSingleton<SkillMgr>
     public const string FullTip = "当前技能等级已满";
     public const string NoCoinsTip = "金币不足";
     public const string LevelUpTip = "技能升级成功";
+    public const string SpendRefusedTip = "技能升级失败，金币已退回";
 
     public List<SkillData> m_SkillData = new();
 
@@ -55,7 +56,14 @@ public class SkillMgr : NormalSingleton<SkillMgr>
     public int? Price(int level) => level >= 0 && level < m_SkillData.Count ? m_SkillData[level].needLevels : null;
 
     /// <summary>The coin purchase: the level rises and the coins go at once, the spend is booked with the server.</summary>
-    public int levelup(string id)
+    public int levelup(string id) => levelup(id, null);
+
+    /// <summary>
+    /// The coin purchase: the coins leave at once and the spend is booked with the server; the level rises only
+    /// once it is booked (<paramref name="raised"/> then gets the new level). A refused spend puts the coins back
+    /// with a tip. Returns the level as it stands now.
+    /// </summary>
+    public int levelup(string id, Action<int>? raised)
     {
         var level = GetLevel(id);
         if (level >= MaxLevel)
@@ -72,9 +80,17 @@ public class SkillMgr : NormalSingleton<SkillMgr>
 
         if (CurrencyManager.Inst.Dia >= price)
         {
-            LevelUpCallBack(id);
             CurrencyManager.Inst.ChangeCurr(CurrType.Dia, -price, true);
-            RewardUtil.CommonGetRes(sEventType.StallLevelUp, AddRewardType.Diamond, price, null, Vector3.Zero, OperatorType.Reduce, true);
+            RewardUtil.CommonGetRes(sEventType.StallLevelUp, AddRewardType.Diamond, price, () =>
+            {
+                LevelUpCallBack(id);
+                raised?.Invoke(GetLevel(id));
+            }, Vector3.Zero, OperatorType.Reduce, true, () =>
+            {
+                Log.W("[Skill] the spend for skill " + id + " was not booked; the coins go back");
+                CurrencyManager.Inst.ChangeCurr(CurrType.Dia, price, true);
+                UIManager.Inst.ShowTip(SpendRefusedTip, 2.5f);
+            });
         }
         else
         {

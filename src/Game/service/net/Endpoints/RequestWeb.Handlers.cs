@@ -39,6 +39,7 @@ public static partial class RequestWeb
         if (args?.dataBase is not global::RewardVideoFirst reply)
         {
             Log.W("[Http] the rewarded-video pre-request reply holds no record; the video is not shown");
+            RewardVideoFirstFailed(null);
             return;
         }
 
@@ -54,6 +55,7 @@ public static partial class RequestWeb
     public static void RewardVideoFirstFailed(HttpCallBackArgs? args)
     {
         Log.W("[Http] the rewarded-video pre-request failed; the video is not shown");
+        ADMgr.PlayEnded();
         if (args is not { HasDataError: true } || string.IsNullOrWhiteSpace(args.DataMsg))
         {
             NetUiLinks.ShowTip(TipMsg.NetworkError, TipMsg.ShowTime);
