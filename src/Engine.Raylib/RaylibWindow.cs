@@ -51,6 +51,12 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
     /// <summary>Whether the mouse and the keyboard reach the game; a scripted run turns it off so that only its own taps do.</summary>
     public bool ReadsInput { get; set; } = true;
 
+    /// <summary>
+    /// Whether every button and key event is taken as the window system delivers it (where its callbacks can be
+    /// set: Linux); off, or where they cannot, the states are read once a frame and key presses from raylib's queue.
+    /// </summary>
+    public bool ReadsEvents { get; set; } = true;
+
     /// <summary>Estimated draw calls of the last frame.</summary>
     public int DrawCalls => _renderer.DrawCalls;
 
@@ -283,12 +289,13 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
     private void ReadInput(InputState input)
     {
         var box = Letterbox;
-        if (GlfwEvents.Installed)
+        if (GlfwEvents.Installed && ReadsEvents)
         {
             ReadEvents(input, box);
         }
         else
         {
+            GlfwEvents.Clear();
             ReadStates(input, box);
         }
 

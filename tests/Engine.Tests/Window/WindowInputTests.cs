@@ -14,12 +14,14 @@ public partial class WindowInputTests
     public WindowInputTests(WindowFixture window) => _window = window;
 
     [WindowTheory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_tap_pressed_and_released_within_one_long_frame_clicks_once(bool key)
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    public void A_tap_pressed_and_released_within_one_long_frame_clicks_once(bool key, bool events)
     {
         using var x = FakeInput.Open();
         var backend = _window.Backend;
+        using var mode = new EventsMode(backend, events);
         using var host = new EngineHost(new EngineOptions { Clock = new ManualClock(), Backend = new BorrowedBackend(backend) });
         var clicks = Scene();
         var escapes = 0;
@@ -43,11 +45,14 @@ public partial class WindowInputTests
         Assert.Equal(key ? 1 : 0, escapes);
     }
 
-    [WindowFact]
-    public void Escape_held_for_a_second_is_one_press()
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Escape_held_for_a_second_is_one_press(bool events)
     {
         using var x = FakeInput.Open();
         var backend = _window.Backend;
+        using var mode = new EventsMode(backend, events);
         using var host = new EngineHost(new EngineOptions { Clock = new ManualClock(), Backend = new BorrowedBackend(backend) });
         Scene();
         var downs = 0;
@@ -64,6 +69,20 @@ public partial class WindowInputTests
         x.Key(false);
         RunFor(host, TimeSpan.FromMilliseconds(300));
         Assert.Equal((1, 1), (downs, ups));
+    }
+
+    /// <summary>The window's events taken as they come, or its states read once a frame, for one test.</summary>
+    private sealed class EventsMode : IDisposable
+    {
+        private readonly Engine.RaylibBackend.RaylibWindow _window;
+
+        public EventsMode(Engine.RaylibBackend.RaylibWindow window, bool events)
+        {
+            _window = window;
+            window.ReadsEvents = events;
+        }
+
+        public void Dispose() => _window.ReadsEvents = true;
     }
 
     /// <summary>A button over the whole screen; answers its clicks so far.</summary>
