@@ -8,7 +8,7 @@ using Engine.UI;
 namespace Game.Tests.Journey;
 
 /// <summary>
-/// The texts of every view, at every size the views use, drawn in the real window by one host whose glyph atlas
+/// The texts of every view and template, at every size they use, drawn in the real window by one host whose glyph atlas
 /// fills and starts over several times, each frame set beside the same frame drawn in software by a new host whose
 /// atlas holds that frame's glyphs only.
 /// </summary>
@@ -110,12 +110,14 @@ public sealed class WindowTextTests
 
     private static float SlotHeight(int size) => MathF.Ceiling(size * 2.6f);
 
-    /// <summary>Every text of the view files (a number where the view shows one), with its outline or shadow.</summary>
+    /// <summary>Every text of the view and template files (a number where one is shown), with its outline or shadow.</summary>
     private static List<ViewText> ViewTexts()
     {
-        var root = Path.Combine(AppContext.BaseDirectory, "Resources", "UI");
+        var root = Path.Combine(AppContext.BaseDirectory, "Resources");
         var found = new List<ViewText>();
-        foreach (var file in Directory.GetFiles(root, "*View*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        var files = Directory.GetFiles(Path.Combine(root, "UI"), "*View*.json", SearchOption.AllDirectories)
+            .Concat(Directory.GetFiles(Path.Combine(root, "Templates"), "*.json"));
+        foreach (var file in files.Order(StringComparer.Ordinal))
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(file));
             Walk(doc.RootElement, found);
