@@ -7,6 +7,9 @@ internal static class RaylibKeys
 {
     public static readonly (KeyboardKey Raylib, KeyCode Engine)[] Table = Build();
 
+    /// <summary>The engine key of a raylib (and GLFW) key code.</summary>
+    public static readonly Dictionary<int, KeyCode> ByCode = Table.ToDictionary(static k => (int)k.Raylib, static k => k.Engine);
+
     private static (KeyboardKey, KeyCode)[] Build()
     {
         var list = new List<(KeyboardKey, KeyCode)>

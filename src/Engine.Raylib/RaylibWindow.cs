@@ -17,6 +17,8 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
     private readonly RaylibRenderer _renderer = new();
     private readonly ConcurrentQueue<Texture2D> _decoded = new();
     private readonly Action<Texture2D> _onDecoded;
+    private readonly List<GlfwEvents.Event> _events = new();
+    private readonly HashSet<int> _pressedKeys = new();
     private int _thread;
     private EngineHost? _pacedHost;
     private RenderTexture2D _target;
@@ -48,6 +50,12 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
 
     /// <summary>Whether the mouse and the keyboard reach the game; a scripted run turns it off so that only its own taps do.</summary>
     public bool ReadsInput { get; set; } = true;
+
+    /// <summary>
+    /// Whether every button and key event is taken as the window system delivers it (where its callbacks can be
+    /// set: Linux); off, or where they cannot, the states are read once a frame and key presses from raylib's queue.
+    /// </summary>
+    public bool ReadsEvents { get; set; } = true;
 
     /// <summary>Estimated draw calls of the last frame.</summary>
     public int DrawCalls => _renderer.DrawCalls;
@@ -96,6 +104,11 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
 
         Raylib.SetWindowMinSize(135, 240);
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (!GlfwEvents.TryInstall(out var why))
+        {
+            EngineLog.Info($"window input is read once a frame ({why}): a press and its release within one frame are not seen");
+        }
+
         _target = Raylib.LoadRenderTexture(Screen.DesignWidth, Screen.DesignHeight);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         _thread = Environment.CurrentManagedThreadId;
@@ -152,6 +165,10 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
         if (ReadsInput)
         {
             ReadInput(InputState.Get(host));
+        }
+        else
+        {
+            GlfwEvents.Clear();
         }
     }
 
@@ -232,6 +249,7 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
         }
 
         _decoded.Clear();
+        GlfwEvents.Uninstalled();
         _renderer.Dispose();
         Raylib.UnloadRenderTexture(_target);
         Raylib.CloseWindow();
@@ -271,6 +289,84 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
     private void ReadInput(InputState input)
     {
         var box = Letterbox;
+        if (GlfwEvents.Installed && ReadsEvents)
+        {
+            ReadEvents(input, box);
+        }
+        else
+        {
+            GlfwEvents.Clear();
+            ReadStates(input, box);
+        }
+
+        var mouse = Raylib.GetMousePosition();
+        if (mouse != _lastMouse)
+        {
+            _lastMouse = mouse;
+            input.QueuePointerMove(box.ToDesign(mouse));
+        }
+
+        int c;
+        while ((c = Raylib.GetCharPressed()) != 0)
+        {
+            input.QueueChar(c);
+        }
+
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0)
+        {
+            input.QueueScroll(wheel);
+        }
+    }
+
+    /// <summary>Every button and key event of the last poll, in order, each press and release where the cursor was.</summary>
+    private void ReadEvents(InputState input, Letterbox box)
+    {
+        _events.Clear();
+        GlfwEvents.Drain(_events);
+        foreach (var e in _events)
+        {
+            if (e.Mouse)
+            {
+                if (e.Code != (int)MouseButton.Left || e.Action == GlfwEvents.Repeat)
+                {
+                    continue;
+                }
+
+                var at = new Vector2(e.X, e.Y);
+                if (at != _lastMouse)
+                {
+                    _lastMouse = at;
+                    input.QueuePointerMove(box.ToDesign(at));
+                }
+
+                if (e.Action == GlfwEvents.Press)
+                {
+                    input.QueuePointerDown(box.ToDesign(at));
+                }
+                else
+                {
+                    input.QueuePointerUp(box.ToDesign(at));
+                }
+            }
+            else if (RaylibKeys.ByCode.TryGetValue(e.Code, out var key))
+            {
+                // A held key's repeats are not new presses.
+                if (e.Action == GlfwEvents.Press)
+                {
+                    input.QueueKeyDown(key);
+                }
+                else if (e.Action == GlfwEvents.Release)
+                {
+                    input.QueueKeyUp(key);
+                }
+            }
+        }
+    }
+
+    /// <summary>Without the event callbacks: the states after the poll, and raylib's queue of key presses.</summary>
+    private void ReadStates(InputState input, Letterbox box)
+    {
         var mouse = Raylib.GetMousePosition();
         var design = box.ToDesign(mouse);
         if (mouse != _lastMouse)
@@ -289,34 +385,24 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
             input.QueuePointerUp(design);
         }
 
+        _pressedKeys.Clear();
+        int code;
+        while ((code = Raylib.GetKeyPressed()) != 0)
+        {
+            if (RaylibKeys.ByCode.TryGetValue(code, out var key))
+            {
+                _pressedKeys.Add(code);
+                input.QueueKeyDown(key);
+            }
+        }
+
         foreach (var (rk, key) in RaylibKeys.Table)
         {
-            if (Raylib.IsKeyPressed(rk))
-            {
-                input.QueueKeyDown(key);
-            }
-            else if (Raylib.IsKeyPressedRepeat(rk))
-            {
-                input.QueueKeyUp(key);
-                input.QueueKeyDown(key);
-            }
-
-            if (Raylib.IsKeyReleased(rk))
+            // Released since the last poll, or pressed and let go within it.
+            if (Raylib.IsKeyReleased(rk) || (_pressedKeys.Contains((int)rk) && !Raylib.IsKeyDown(rk)))
             {
                 input.QueueKeyUp(key);
             }
-        }
-
-        int c;
-        while ((c = Raylib.GetCharPressed()) != 0)
-        {
-            input.QueueChar(c);
-        }
-
-        var wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0)
-        {
-            input.QueueScroll(wheel);
         }
     }
 }

@@ -7,7 +7,9 @@ public readonly record struct AtlasGlyph(Texture2D Page, float U0, float V0, flo
 /// The textures that hold rasterised glyphs of one host: pages of RGBA (white, coverage in alpha) filled
 /// shelf by shelf as glyphs are first needed, so any codepoint of the face can be drawn at any time.
 /// The top-left corner of the first page is a solid white block that untextured shapes sample, so text
-/// and shapes share a texture.
+/// and shapes share a texture. A full atlas is emptied and its pages are filled again (a long session holds
+/// no more than <see cref="MaxPages"/> of them); it is emptied at most once a frame, and a frame whose texts
+/// need more gets pages beyond the limit until the next emptying.
 /// </summary>
 public sealed class GlyphAtlas
 {
@@ -18,6 +20,8 @@ public sealed class GlyphAtlas
     private readonly Dictionary<long, AtlasGlyph> _glyphs = new();
     private readonly Dictionary<FontFace, int> _faceIds = new();
     private readonly List<Texture2D> _pages = new();
+    private readonly List<Texture2D> _spare = new();
+    private bool _emptiedThisFrame;
     private int _shelfX;
     private int _shelfY;
     private int _shelfHeight;
@@ -45,6 +49,9 @@ public sealed class GlyphAtlas
     public Texture2D WhiteTexture => _pages[0];
 
     public System.Numerics.Vector2 WhiteUV => new((WhiteBlock / 2f) / PageSize, (WhiteBlock / 2f) / PageSize);
+
+    /// <summary>A frame's drawing starts: the atlas may be emptied once in it.</summary>
+    public void BeginFrame() => _emptiedThisFrame = false;
 
     /// <summary>The glyph at a raster size, rasterised into the atlas on first use.</summary>
     public AtlasGlyph Get(FontFace face, int glyph, int rasterSize)
@@ -78,8 +85,9 @@ public sealed class GlyphAtlas
 
         if (!Reserve(w + 2, h + 2, out var page, out var px, out var py))
         {
-            EngineLog.Warning($"glyph atlas full ({_pages.Count} pages): emptying it");
+            EngineLog.Info($"glyph atlas full ({_pages.Count} pages): emptying it");
             Reset();
+            _emptiedThisFrame = true;
             Reserve(w + 2, h + 2, out page, out px, out py);
         }
 
@@ -121,10 +129,15 @@ public sealed class GlyphAtlas
 
         if (_shelfY + h > PageSize)
         {
-            if (_pages.Count >= MaxPages)
+            if (_pages.Count >= MaxPages && !_emptiedThisFrame)
             {
                 x = y = 0;
                 return false;
+            }
+
+            if (_pages.Count == MaxPages)
+            {
+                EngineLog.Warning($"glyph atlas: the texts of one frame need more than {MaxPages} pages");
             }
 
             page = NewPage();
@@ -143,6 +156,23 @@ public sealed class GlyphAtlas
     private void Reset()
     {
         _glyphs.Clear();
+
+        // Pages are filled again, not made anew: texts laid out before lay out again (see Generation) before
+        // they draw, and hidden ones do not keep old pages alive.
+        // The first page is taken first again, so the white block stays on the same texture.
+        if (_pages.Count > 0)
+        {
+            for (var i = _pages.Count - 1; i >= 1; i--)
+            {
+                if (_spare.Count < MaxPages - 1)
+                {
+                    _spare.Add(_pages[i]);
+                }
+            }
+
+            _spare.Add(_pages[0]);
+        }
+
         _pages.Clear();
         var first = NewPage();
         for (var y = 0; y < WhiteBlock; y++)
@@ -163,10 +193,20 @@ public sealed class GlyphAtlas
 
     private Texture2D NewPage()
     {
-        var page = new Texture2D(PageSize, PageSize, "glyphs" + _pages.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Texture2D page;
+        if (_spare.Count > 0)
+        {
+            page = _spare[^1];
+            _spare.RemoveAt(_spare.Count - 1);
+        }
+        else
+        {
+            page = new Texture2D(PageSize, PageSize, "glyphs" + _pages.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
 
         // White with no coverage, so filtering at glyph edges blends towards white, not black.
         page.Fill(new Color(1, 1, 1, 0));
+        page.Apply();
         _pages.Add(page);
         return page;
     }

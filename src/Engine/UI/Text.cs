@@ -249,16 +249,44 @@ public class Text : MaskableGraphic, ILayoutElement
         }
 
         var rebuilt = base.EnsureMesh();
-        if (rebuilt && SceneObject.GetComponent<IMeshModifier>() is not null && _segments.Count > 0)
+        if (rebuilt && _segments.Count > 0)
         {
-            // Effects add vertices after the text's own; keep one segment over all of them.
-            var vhCount = Mesh.CurrentIndexCount;
-            var first = _segments[0].Page;
-            _segments.Clear();
-            _segments.Add((first, 0, vhCount));
+            SegmentsOverEffects(Mesh.CurrentIndexCount);
         }
 
         return rebuilt;
+    }
+
+    /// <summary>
+    /// Effects (outline, shadow) put whole copies of the text's triangles before them: each copy draws its glyphs
+    /// from the same pages as the text, so the segments repeat once per copy.
+    /// </summary>
+    private void SegmentsOverEffects(int total)
+    {
+        var own = _segments[^1].Start + _segments[^1].Count;
+        if (total == own)
+        {
+            return;
+        }
+
+        if (own <= 0 || total % own != 0)
+        {
+            // Not copies of the text: one segment over all, on the first page.
+            var first = _segments[0].Page;
+            _segments.Clear();
+            _segments.Add((first, 0, total));
+            return;
+        }
+
+        var n = _segments.Count;
+        for (var copy = 1; copy < total / own; copy++)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var s = _segments[i];
+                _segments.Add((s.Page, s.Start + (copy * own), s.Count));
+            }
+        }
     }
 
     internal override void RenderInto(UISystem ui, DrawList list, float alpha, bool hasClip, RectF clip)

@@ -42,9 +42,21 @@ public sealed partial class UISystem
     /// <summary>Builds the frame's draw list now (the draw stage does this every frame).</summary>
     public void RunDraw()
     {
+        FramesDrawn++;
+        Atlas.BeginFrame();
+        var generation = Atlas.Generation;
+        Build();
+        if (Atlas.Generation != generation)
+        {
+            // The glyph atlas was emptied while texts were drawn: those drawn before hold places that are gone.
+            Build();
+        }
+    }
+
+    private void Build()
+    {
         var list = DrawList;
         list.Clear();
-        FramesDrawn++;
         var cam = MainCamera;
         list.ClearColor = cam?.BackgroundColor ?? new Color(0.12f, 0.12f, 0.14f);
         if (cam is not null && _renderers.Count > 0)

@@ -14,6 +14,18 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A theory that runs only where a display exists.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!RaylibWindow.HasDisplay())
+        {
+            Skip = "no display (DISPLAY is not set): window tests run under xvfb-run";
+        }
+    }
+}
+
 /// <summary>One window for the whole test run: a process can hold only one.</summary>
 public sealed class WindowFixture : IDisposable
 {

@@ -1,0 +1,225 @@
+using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// Every mouse button and key event GLFW delivers, in order. Raylib keeps only the state after each poll, so a
+/// press and its release that arrive within one frame leave no trace there. GLFW is linked into the raylib library
+/// without exported names; its functions are found through the library's symbol table (Linux builds keep it), and
+/// our callbacks pass each event on to raylib's own before recording it.
+/// </summary>
+internal static unsafe class GlfwEvents
+{
+    public const int Release = 0;
+    public const int Press = 1;
+    public const int Repeat = 2;
+
+    private static readonly object Gate = new();
+    private static readonly List<Event> Pending = new();
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _raylibMouse;
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> _raylibKey;
+    private static delegate* unmanaged[Cdecl]<nint, double*, double*, void> _cursorPos;
+
+    /// <summary>Whether the callbacks are in place for the open window.</summary>
+    public static bool Installed { get; private set; }
+
+    /// <summary>Sets the callbacks on the window of the current GL context; false with a reason when GLFW cannot be reached.</summary>
+    public static bool TryInstall(out string why)
+    {
+        Installed = false;
+        lock (Gate)
+        {
+            Pending.Clear();
+        }
+
+        if (!OperatingSystem.IsLinux())
+        {
+            why = "the window library's symbols are read on Linux only";
+            return false;
+        }
+
+        try
+        {
+            if (!Resolve(out var functions, out why))
+            {
+                return false;
+            }
+
+            var current = (delegate* unmanaged[Cdecl]<nint>)functions["glfwGetCurrentContext"];
+            var window = current();
+            if (window == 0)
+            {
+                why = "no window owns the current GL context";
+                return false;
+            }
+
+            _cursorPos = (delegate* unmanaged[Cdecl]<nint, double*, double*, void>)functions["glfwGetCursorPos"];
+            var setMouse = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)functions["glfwSetMouseButtonCallback"];
+            var setKey = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>>)functions["glfwSetKeyCallback"];
+            _raylibMouse = setMouse(window, &OnMouseButton);
+            _raylibKey = setKey(window, &OnKey);
+            Installed = true;
+            why = string.Empty;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or BadImageFormatException or DllNotFoundException or EntryPointNotFoundException or ArgumentException or IndexOutOfRangeException or OverflowException)
+        {
+            why = ex.Message;
+            return false;
+        }
+    }
+
+    /// <summary>The events recorded since the last call, oldest first.</summary>
+    public static void Drain(List<Event> into)
+    {
+        lock (Gate)
+        {
+            into.AddRange(Pending);
+            Pending.Clear();
+        }
+    }
+
+    public static void Clear()
+    {
+        lock (Gate)
+        {
+            Pending.Clear();
+        }
+    }
+
+    public static void Uninstalled() => Installed = false;
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void OnMouseButton(nint window, int button, int action, int mods)
+    {
+        if (_raylibMouse is not null)
+        {
+            _raylibMouse(window, button, action, mods);
+        }
+
+        double x = 0, y = 0;
+        if (_cursorPos is not null)
+        {
+            _cursorPos(window, &x, &y);
+        }
+
+        Add(new Event(true, button, action, (float)x, (float)y));
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void OnKey(nint window, int key, int scancode, int action, int mods)
+    {
+        if (_raylibKey is not null)
+        {
+            _raylibKey(window, key, scancode, action, mods);
+        }
+
+        Add(new Event(false, key, action, 0, 0));
+    }
+
+    private static void Add(Event e)
+    {
+        lock (Gate)
+        {
+            // A window nobody reads keeps only its latest events.
+            if (Pending.Count >= 4096)
+            {
+                Pending.RemoveRange(0, 1024);
+            }
+
+            Pending.Add(e);
+        }
+    }
+
+    /// <summary>The GLFW functions, from the loaded raylib library's symbol table and its load address.</summary>
+    private static bool Resolve(out Dictionary<string, nint> functions, out string why)
+    {
+        functions = new Dictionary<string, nint>(StringComparer.Ordinal);
+        var path = File.ReadLines("/proc/self/maps")
+            .Select(static l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            .Where(static f => f.Length >= 6 && Path.GetFileName(f[5]).StartsWith("libraylib.so", StringComparison.Ordinal))
+            .Select(static f => f[5])
+            .FirstOrDefault();
+        if (path is null)
+        {
+            why = "the raylib library is not loaded";
+            return false;
+        }
+
+        var wanted = new[] { "InitWindow", "glfwGetCurrentContext", "glfwGetCursorPos", "glfwSetMouseButtonCallback", "glfwSetKeyCallback" };
+        var values = ReadSymbols(File.ReadAllBytes(path), wanted);
+        if (wanted.FirstOrDefault(n => !values.ContainsKey(n)) is { } missing)
+        {
+            why = $"{Path.GetFileName(path)} has no symbol {missing}";
+            return false;
+        }
+
+        var handle = NativeLibrary.Load(path);
+        if (!NativeLibrary.TryGetExport(handle, "InitWindow", out var initWindow))
+        {
+            why = "InitWindow is not exported";
+            return false;
+        }
+
+        var origin = initWindow - (nint)values["InitWindow"];
+        foreach (var (name, value) in values)
+        {
+            functions[name] = origin + (nint)value;
+        }
+
+        why = string.Empty;
+        return true;
+    }
+
+    /// <summary>The values of the named function symbols in an ELF64 little-endian file's symbol table.</summary>
+    internal static Dictionary<string, ulong> ReadSymbols(ReadOnlySpan<byte> elf, IReadOnlyCollection<string> names)
+    {
+        var found = new Dictionary<string, ulong>(StringComparer.Ordinal);
+        if (elf.Length < 64 || elf[0] != 0x7F || elf[1] != (byte)'E' || elf[2] != (byte)'L' || elf[3] != (byte)'F' || elf[4] != 2 || elf[5] != 1)
+        {
+            throw new BadImageFormatException("not a 64-bit little-endian ELF file");
+        }
+
+        var shoff = checked((int)BinaryPrimitives.ReadUInt64LittleEndian(elf[0x28..]));
+        var shentsize = BinaryPrimitives.ReadUInt16LittleEndian(elf[0x3A..]);
+        var shnum = BinaryPrimitives.ReadUInt16LittleEndian(elf[0x3C..]);
+        for (var i = 0; i < shnum; i++)
+        {
+            var sh = elf.Slice(shoff + (i * shentsize), shentsize);
+            if (BinaryPrimitives.ReadUInt32LittleEndian(sh[4..]) != 2)
+            {
+                continue;
+            }
+
+            var symbols = elf.Slice(checked((int)BinaryPrimitives.ReadUInt64LittleEndian(sh[0x18..])), checked((int)BinaryPrimitives.ReadUInt64LittleEndian(sh[0x20..])));
+            var entsize = Math.Max(24, (int)BinaryPrimitives.ReadUInt64LittleEndian(sh[0x38..]));
+            var link = elf.Slice(shoff + ((int)BinaryPrimitives.ReadUInt32LittleEndian(sh[0x28..]) * shentsize), shentsize);
+            var strings = elf.Slice(checked((int)BinaryPrimitives.ReadUInt64LittleEndian(link[0x18..])), checked((int)BinaryPrimitives.ReadUInt64LittleEndian(link[0x20..])));
+            for (var s = 0; s + 24 <= symbols.Length; s += entsize)
+            {
+                var sym = symbols.Slice(s, 24);
+                var type = sym[4] & 0xF;
+                var value = BinaryPrimitives.ReadUInt64LittleEndian(sym[8..]);
+                if (type != 2 || value == 0)
+                {
+                    continue;
+                }
+
+                var nameAt = (int)BinaryPrimitives.ReadUInt32LittleEndian(sym);
+                var rest = strings[nameAt..];
+                var name = System.Text.Encoding.ASCII.GetString(rest[..Math.Max(0, rest.IndexOf((byte)0))]);
+                if (names.Contains(name))
+                {
+                    found[name] = value;
+                }
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>One event: a mouse button (with the cursor where GLFW had it) or a key, with GLFW's action.</summary>
+    internal readonly record struct Event(bool Mouse, int Code, int Action, float X, float Y);
+}
