@@ -88,6 +88,37 @@ public sealed class XFCRewardViewTests : RewardUiTest
     }
 
     [Fact]
+    public void A_second_reward_while_the_view_is_open_is_not_shown_but_mirrored()
+    {
+        Sheet.Red = 100;
+        Sheet.Diamond = 0;
+        ShowXfc(new RewardVideoCheckBack { Red = 300 });
+        Events.Clear();
+
+        ShowXfc(new RewardVideoCheckBack { Red = 50, Diamond = "7", Exp = 9 });
+
+        Assert.Equal(450f, CurrencyManager.Inst.Red);
+        Assert.Equal(7f, CurrencyManager.Inst.Dia);
+        Assert.False(At(Root + "bg/parent/expItem").ActiveSelf);
+        Assert.False(At(Root + "bg/parent/coinItem").ActiveSelf);
+        Assert.NotEmpty(Events);
+    }
+
+    [Fact]
+    public void Closing_hides_a_banner_that_came_up_while_it_was_open()
+    {
+        Global.local_gameConfig = new GameConfig { IsNOBanner_Int = true };
+        ShowXfc(new RewardVideoCheckBack { Exp = 8 });
+        BannerMgr.BannerIsShow = true;
+
+        Host.Click(Canvas + Root + "OKbtn");
+        Host.RunFrames(3);
+
+        Assert.False(UI.IsShow(XFCRewardViewExtend.PATH));
+        Assert.False(BannerMgr.BannerIsShow);
+    }
+
+    [Fact]
     public void All_amounts_zero_opens_the_view_with_no_tiles()
     {
         ShowXfc(new RewardVideoCheckBack());
