@@ -1,6 +1,7 @@
 using AndroidSide;
 using Engine;
 using Engine.Headless;
+using Engine.UI;
 using QuovGame;
 using QuovGame.UI;
 
@@ -137,7 +138,23 @@ public sealed class XFCRewardViewTests : RewardUiTest
         var frame = ScreenCapture.Capture(Host.Host);
 
         Assert.True(ScreenCapture.Save(frame, Path.Combine(folder, "xfc-reward-view.png")));
-        Assert.True(frame.Pixels.Distinct().Count() > 16);
+
+        // The panel lies on the screen with its three tiles inside it, each drawn with its amount.
+        var panel = At(Root + "bg").RectTransform!.WorldRect;
+        Assert.True(Inside(panel, ScreenRect), "the panel leaves the screen");
+        var texts = DrawnTexts();
+        foreach (var tile in new[] { "expItem", "coinItem", "redItem" })
+        {
+            var item = At(Root + "bg/parent/" + tile);
+            Assert.True(Drawn(item), tile + " is not drawn");
+            Assert.True(Inside(item.RectTransform!.WorldRect, panel), tile + " leaves the panel");
+            var amount = item.Find("num")!.GetComponent<Text>()!.Content;
+            Assert.NotEqual("0", amount);
+            Assert.Contains(texts, t => t.Content == amount);
+        }
+
+        Assert.Contains(texts, static t => t.Content == "恭喜获得");
+        Assert.Contains(texts, static t => t.Content == "收下并返回");
     }
 
     private void ShowXfc(RewardVideoCheckBack record)
