@@ -250,6 +250,11 @@ public sealed class PlayGateTests : AdvertTest
     [InlineData(24 * 3600)]
     public void Quota_used_up_for_the_auto_open_view_needs_its_path(int later)
     {
+        const string autoOpen = "UI/TOP_UI_UP/AutoOpenView";
+        Game.Tests.Views.FakeViewPaths.Register("auto-open stand-in", (autoOpen, typeof(Game.Tests.Rewards.StandInAutoOpenView)));
+        UIManager.Inst.ShowView(autoOpen);
+        Host.Advance(0.5);
+        Assert.True(UIManager.Inst.IsShow(autoOpen));
         Global.rewardRedCount = 0;
         Later(later);
         var errors = new List<string>();
@@ -257,8 +262,11 @@ public sealed class PlayGateTests : AdvertTest
         try
         {
             ADMgr.PlayAD(new ADParams(sEventType.AutoPopUpWin, VideoRewardCallBackType.Common));
-            ADMgr.AutoOpenViewPath = "UI/TOP_UI_UP/AutoOpenView";
+            Host.Advance(0.5);
+            Assert.True(UIManager.Inst.IsShow(autoOpen));
+            ADMgr.AutoOpenViewPath = autoOpen;
             ADMgr.PlayAD(new ADParams(sEventType.AutoPopUpWin, VideoRewardCallBackType.Common));
+            Host.Advance(0.5);
         }
         finally
         {
@@ -266,6 +274,7 @@ public sealed class PlayGateTests : AdvertTest
         }
 
         Assert.Single(errors, static e => e == "页面加载路径错误,请修改 ViewPathInit.Init() 中初始化方法");
+        Assert.False(UIManager.Inst.IsShow(autoOpen));
 
         void OnLog(string message, string stack, LogLevel level)
         {

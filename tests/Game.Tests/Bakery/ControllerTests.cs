@@ -142,10 +142,15 @@ public sealed class ControllerTests : BakeryTest
         StartGame();
         Host.Step();
         var owner = StallTargets.Current!.OwnerBtn!;
+        Spawn.spBtn = SpBtn.Spawn;
+        Assert.Empty(Queue.characters);
         using var log = new LogCapture();
 
         Host.Click(owner.SceneObject.Path);
 
+        // The spawn button, pressed as by the player, calls a customer to the first waiting point.
+        var called = Assert.Single(Queue.characters);
+        Assert.Equal(0, called.PathID);
         Assert.Contains(log.Lines, l => l.Message.Contains("桌面ready", StringComparison.Ordinal));
         Assert.Contains(log.Lines, l => l.Message.Contains("桌面pass", StringComparison.Ordinal));
     }

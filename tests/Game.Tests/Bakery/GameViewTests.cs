@@ -58,8 +58,10 @@ public sealed class GameViewTests : BakeryTest
         using var log = new LogCapture();
 
         Host.Click(button);
+        Host.Advance(1);
 
         Assert.Equal(built, UIManager.Inst.HasView(path));
+        Assert.Equal(built, UIManager.Inst.IsShow(path));
         if (!built)
         {
             Assert.Single(log.Lines, l => l.Message.Contains(path, StringComparison.Ordinal));

@@ -38,11 +38,12 @@ public sealed class QueueTests : BakeryTest
         FillQueue();
         var looks = Queue.characters.Select(c => c.CharatId).ToArray();
         Assert.Equal(3, looks.Distinct().Count());
+        var front = Queue.characters[0];
 
         SendFront();
 
         Assert.Equal(looks[0], Global.userData.cUserData.serverCharacterID);
-        Assert.Same(Counter.character, Counter.character);
+        Assert.Same(front, Counter.character);
         Assert.Equal(Counter.Transform.Position.X, Counter.character!.Transform.Position.X, 0.01f);
         Assert.Equal(new[] { 0, 1 }, Queue.characters.Select(c => c.PathID));
         Assert.Equal(Queue.pathNodes![0].Transform.Position.X, Queue.characters[0].Transform.Position.X, 0.01f);

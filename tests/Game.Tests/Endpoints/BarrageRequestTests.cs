@@ -14,6 +14,32 @@ public sealed class BarrageRequestTests : EndpointTest
     }
 
     [Fact]
+    public void Only_the_first_of_two_fetches_ten_seconds_apart_is_sent_and_one_after_thirty_seconds_is()
+    {
+        Register();
+        var mgr = BarrageMgr.Inst;
+        mgr.TryCreat();
+        Assert.False(mgr.isFirst);
+        var first = mgr.lastTime;
+        Assert.Equal(_now - DateTime.UnixEpoch, first);
+        Host.RunUntil(() => mgr.getTXData is not null, IoSeconds, "the withdrawal list");
+        Assert.Single(Received("BNW"));
+
+        _now = _now.AddSeconds(10);
+        mgr.TryCreat();
+        Host.RunFrames(30);
+        Assert.Equal(first, mgr.lastTime);
+        Assert.Single(Received("BNW"));
+
+        _now = _now.AddSeconds(20);
+        mgr.getTXData = null;
+        mgr.TryCreat();
+        Assert.Equal(_now - DateTime.UnixEpoch, mgr.lastTime);
+        Host.RunUntil(() => mgr.getTXData is not null, IoSeconds, "the list fetched again at thirty seconds");
+        Assert.Equal(2, Received("BNW").Count);
+    }
+
+    [Fact]
     public void The_list_is_fetched_once_within_thirty_seconds_and_again_after_them()
     {
         Register();

@@ -179,3 +179,42 @@ public sealed class GuideTaskTests : StartupTest
 
     private long ServerCoins(long id) => Server.State.Accounts.GetBalancesAsync(id).GetAwaiter().GetResult().Diamond;
 }
+
+/// <summary>The guide task drawn from the game's own source, many times over.</summary>
+public sealed class GuideTaskDrawTests : StartupTest
+{
+    [Fact]
+    public void Over_many_draws_each_kind_and_target_turns_up_at_about_its_share()
+    {
+        const int draws = 3000;
+        Global.userData.sUserData.LuckyWheelCount = 2;
+        var manager = GuideTaskManager.Inst;
+        var counts = new Dictionary<(int Type, int Target), int>();
+        for (var i = 0; i < draws; i++)
+        {
+            manager.GenerateGuideTask(false);
+            var key = (manager.curTask!.TaskID, manager.curTask.CompleteAmout);
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+        }
+
+        // Kinds 0, 2, 3, 4 and 5 are kept, a fifth each; a serve task asks for 4 to 7, the others for 1 or 2.
+        var expected = new Dictionary<(int, int), double>();
+        foreach (var target in new[] { 4, 5, 6, 7 })
+        {
+            expected[((int)GuideTaskType.SeverCustomr, target)] = draws / 5.0 / 4;
+        }
+
+        foreach (var type in new[] { GuideTaskType.GetCat, GuideTaskType.GetLuckWheel, GuideTaskType.ADGetSever, GuideTaskType.ADGetNaiCha })
+        {
+            expected[((int)type, 1)] = draws / 5.0 / 2;
+            expected[((int)type, 2)] = draws / 5.0 / 2;
+        }
+
+        Assert.Equal(expected.Keys.OrderBy(k => k), counts.Keys.OrderBy(k => k));
+        foreach (var (key, share) in expected)
+        {
+            // About seven standard deviations either side: a fair source never misses, a skewed one always does.
+            Assert.InRange(counts[key], share * 0.6, share * 1.4);
+        }
+    }
+}

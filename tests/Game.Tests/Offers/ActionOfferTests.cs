@@ -177,7 +177,30 @@ public sealed class ActionOfferTests : OfferTest
         Tap(Stall, "parent/bg/CloseTopBtn");
 
         Assert.False(UI.IsShow(Stall));
-        Assert.True(closes >= 1);
+        Assert.Equal(1, closes);
+    }
+
+    [Theory]
+    [InlineData(CommonAdType.EPIC, Common, "parent/CloseBtn", "parent/RecordBtn")]
+    [InlineData(CommonAdType.ADTIME, Stall, "parent/bg/CloseTopBtn", "parent/AdBtn")]
+    public void A_show_without_a_record_keeps_nothing_of_the_previous_offer(CommonAdType kind, string path, string close, string video)
+    {
+        var closes = 0;
+        GameViewTool.ShowActionADView(Offer(kind, null, () => closes++));
+        Opened(path);
+        var button = SceneObject.FindGlobal(Root(path) + "/" + video)!.GetComponent<Button>()!;
+        UI.HideView(path);
+        Host.Advance(1);
+        var unbound = button.OnClick.ListenerCount;
+        var closed = closes;
+
+        UI.ShowView(path);
+        Opened(path);
+
+        Assert.Equal(unbound, button.OnClick.ListenerCount);
+        Tap(path, close);
+        Assert.False(UI.IsShow(path));
+        Assert.Equal(closed, closes);
     }
 
     [Fact]

@@ -69,6 +69,36 @@ public abstract class RewardUiTest : FrameworkTest
 
     protected static bool InPool(SceneObject o) => o.Parent == PoolManager.Inst.SceneObject;
 
+    /// <summary>The texts the last frame drew, with the rectangles they were drawn in.</summary>
+    protected List<(string Content, RectF Bounds)> DrawnTexts() =>
+        Engine.Headless.HeadlessUiExtensions.DrawList(Host).Commands
+            .Where(static c => c.Source is Engine.UI.Text { Content.Length: > 0 })
+            .Select(static c => (((Engine.UI.Text)c.Source!).Content, c.Bounds)).ToList();
+
+    /// <summary>True when the last frame drew something of <paramref name="o"/> or of its children.</summary>
+    protected bool Drawn(SceneObject o) =>
+        Engine.Headless.HeadlessUiExtensions.DrawList(Host).Commands.Any(c => Under(c.Source?.SceneObject, o));
+
+    private static bool Under(SceneObject? s, SceneObject o)
+    {
+        for (var p = s; p is not null; p = p.Parent)
+        {
+            if (p == o)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>True when <paramref name="inner"/> lies wholly inside <paramref name="outer"/>.</summary>
+    protected static bool Inside(RectF inner, RectF outer) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
+
+    /// <summary>The design screen.</summary>
+    protected static RectF ScreenRect => new(0, 0, Screen.DesignWidth, Screen.DesignHeight);
+
     private static SceneObject[] MakeCounters()
     {
         var top = UILayerMgr.Inst.GetLayerTrans(UILayer.BASE_UI)!.SceneObject;

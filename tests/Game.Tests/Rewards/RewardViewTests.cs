@@ -181,7 +181,22 @@ public sealed class RewardViewTests : RewardUiTest
         Directory.CreateDirectory(folder);
         var view = ScreenCapture.Capture(Host.Host);
         Assert.True(ScreenCapture.Save(view, Path.Combine(folder, "reward-view.png")));
-        Assert.True(view.Pixels.Distinct().Count() > 16);
+
+        // With all three amounts the "(1)" set shows, inside the panel on the screen, each with its amount.
+        var panel = At(Root + "bg").RectTransform!.WorldRect;
+        Assert.True(Inside(panel, ScreenRect), "the panel leaves the screen");
+        var texts = DrawnTexts();
+        foreach (var tile in new[] { "expItem(1)", "coinItem(1)", "redItem(1)" })
+        {
+            var item = At(Root + "bg/parent/" + tile);
+            Assert.True(Drawn(item), tile + " is not drawn");
+            Assert.True(Inside(item.RectTransform!.WorldRect, panel), tile + " leaves the panel");
+            Assert.Contains(texts, t => t.Content == item.Find("num")!.GetComponent<Text>()!.Content);
+        }
+
+        Assert.False(Drawn(At(Root + "bg/parent/expItem")));
+        Assert.Contains(texts, static t => t.Content == "恭喜获得");
+        Assert.Contains(texts, static t => t.Content == "开心收下");
 
         Host.Click(Canvas + Root + "bg/closeBtn");
         Host.Advance(1.0);
@@ -189,7 +204,18 @@ public sealed class RewardViewTests : RewardUiTest
         Host.Advance(0.85);
         var flight = ScreenCapture.Capture(Host.Host);
         Assert.True(ScreenCapture.Save(flight, Path.Combine(folder, "reward-collect.png")));
-        Assert.True(flight.Pixels.Distinct().Count() > 16);
+
+        // The icons are in flight on the screen, one group for each amount, and the panel is gone.
+        var groups = Groups();
+        Assert.Equal(3, groups.Count);
+        foreach (var group in groups)
+        {
+            var flying = group.Children.Where(static c => c.ActiveInHierarchy).ToList();
+            Assert.NotEmpty(flying);
+            Assert.Contains(flying, c => Drawn(c) && Inside(c.RectTransform!.WorldRect, ScreenRect));
+        }
+
+        Assert.False(Drawn(At(Root + "bg/parent/expItem(1)")));
     }
 
     private void Show(RewardViewUtil.RewardData data)

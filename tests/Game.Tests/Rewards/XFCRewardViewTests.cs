@@ -1,6 +1,7 @@
 using AndroidSide;
 using Engine;
 using Engine.Headless;
+using Engine.UI;
 using QuovGame;
 using QuovGame.UI;
 
@@ -88,6 +89,37 @@ public sealed class XFCRewardViewTests : RewardUiTest
     }
 
     [Fact]
+    public void A_second_reward_while_the_view_is_open_is_not_shown_but_mirrored()
+    {
+        Sheet.Red = 100;
+        Sheet.Diamond = 0;
+        ShowXfc(new RewardVideoCheckBack { Red = 300 });
+        Events.Clear();
+
+        ShowXfc(new RewardVideoCheckBack { Red = 50, Diamond = "7", Exp = 9 });
+
+        Assert.Equal(450f, CurrencyManager.Inst.Red);
+        Assert.Equal(7f, CurrencyManager.Inst.Dia);
+        Assert.False(At(Root + "bg/parent/expItem").ActiveSelf);
+        Assert.False(At(Root + "bg/parent/coinItem").ActiveSelf);
+        Assert.NotEmpty(Events);
+    }
+
+    [Fact]
+    public void Closing_hides_a_banner_that_came_up_while_it_was_open()
+    {
+        Global.local_gameConfig = new GameConfig { IsNOBanner_Int = true };
+        ShowXfc(new RewardVideoCheckBack { Exp = 8 });
+        BannerMgr.BannerIsShow = true;
+
+        Host.Click(Canvas + Root + "OKbtn");
+        Host.RunFrames(3);
+
+        Assert.False(UI.IsShow(XFCRewardViewExtend.PATH));
+        Assert.False(BannerMgr.BannerIsShow);
+    }
+
+    [Fact]
     public void All_amounts_zero_opens_the_view_with_no_tiles()
     {
         ShowXfc(new RewardVideoCheckBack());
@@ -106,7 +138,23 @@ public sealed class XFCRewardViewTests : RewardUiTest
         var frame = ScreenCapture.Capture(Host.Host);
 
         Assert.True(ScreenCapture.Save(frame, Path.Combine(folder, "xfc-reward-view.png")));
-        Assert.True(frame.Pixels.Distinct().Count() > 16);
+
+        // The panel lies on the screen with its three tiles inside it, each drawn with its amount.
+        var panel = At(Root + "bg").RectTransform!.WorldRect;
+        Assert.True(Inside(panel, ScreenRect), "the panel leaves the screen");
+        var texts = DrawnTexts();
+        foreach (var tile in new[] { "expItem", "coinItem", "redItem" })
+        {
+            var item = At(Root + "bg/parent/" + tile);
+            Assert.True(Drawn(item), tile + " is not drawn");
+            Assert.True(Inside(item.RectTransform!.WorldRect, panel), tile + " leaves the panel");
+            var amount = item.Find("num")!.GetComponent<Text>()!.Content;
+            Assert.NotEqual("0", amount);
+            Assert.Contains(texts, t => t.Content == amount);
+        }
+
+        Assert.Contains(texts, static t => t.Content == "恭喜获得");
+        Assert.Contains(texts, static t => t.Content == "收下并返回");
     }
 
     private void ShowXfc(RewardVideoCheckBack record)

@@ -36,8 +36,9 @@ public static class ComingAutoOpenViewUtil
         if (Global.local_gameConfig?.LoadOpenUIData == true)
         {
             var text = AsText(value);
-            var des = StringExtend.LoadEncryptionData(text, EncryptionType.DES, Global.LoadEncryptionData) ?? string.Empty;
-            data = StringExtend.LoadEncryptionData(des, EncryptionType.AES, Global.LoadEncryptionData) ?? string.Empty;
+            var on = Global.LoadEncryptionData;
+            var des = StringExtend.LoadEncryptionData(text.Trim(), EncryptionType.DES, on, GlobalGameData.GetKEY(EncryptionType.DES)) ?? string.Empty;
+            data = StringExtend.LoadEncryptionData(des, EncryptionType.AES, on, GlobalGameData.GetKEY(EncryptionType.AES)) ?? string.Empty;
         }
 
         Log.I("InitConfigFromServerData:: " + (data is string s ? s.Length + " chars" : "list"));
@@ -66,9 +67,18 @@ public static class ComingAutoOpenViewUtil
             return;
         }
 
+        // Null members of the server's list read as empty; an entry without a path names no screen and is left out.
+        list.viewParamsList ??= new List<ViewParams>();
         list.viewParamsList.RemoveAll(static p => p is null);
+        var unnamed = list.viewParamsList.RemoveAll(static p => string.IsNullOrEmpty(p.viewPath));
+        if (unnamed > 0)
+        {
+            Log.W("[AutoOpen] " + unnamed + " entries of the auto-open list name no screen and are left out");
+        }
+
         foreach (var entry in list.viewParamsList)
         {
+            entry.m_customConditions ??= new List<CustomCondition>();
             Log.I("页面配置数据 Path：：：" + entry.viewPath);
             AddViewDic(entry.viewPath, entry);
         }

@@ -64,7 +64,7 @@ public class CustomCondition
 
     public bool GetResult()
     {
-        var value = GetValue(customCondition1);
+        var value = GetValue(customCondition1 ?? string.Empty);
         if (value is null)
         {
             return false;
@@ -77,8 +77,8 @@ public class CustomCondition
     /// <summary>Compares two texts by an operator; false for an operator outside =, &lt;&gt;, &lt;, &lt;=, &gt;, &gt;=.</summary>
     public static bool Compare(string left, string op, string right)
     {
-        left = left.Trim();
-        right = right.Trim();
+        left = (left ?? string.Empty).Trim();
+        right = (right ?? string.Empty).Trim();
         if (double.TryParse(left, NumberStyles.Float, CultureInfo.InvariantCulture, out var a)
             && double.TryParse(right, NumberStyles.Float, CultureInfo.InvariantCulture, out var b))
         {

@@ -12,7 +12,7 @@ public class ViewParams
     /// <summary>True when every condition holds (an empty list holds); stops at the first that fails.</summary>
     public bool customCallBack()
     {
-        foreach (var condition in m_customConditions)
+        foreach (var condition in m_customConditions ?? [])
         {
             if (condition is null || !condition.GetResult())
             {

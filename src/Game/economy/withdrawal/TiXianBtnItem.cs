@@ -69,7 +69,7 @@ public class TiXianBtnItem : ViewBase
         SceneObject.SetActive(true);
         url.Clear();
         url.Append(SAccount.withDrawal).Append(ServerDataParameters.GetUserID_Normally())
-            .Append("&WithDrawalType=1&WithDrawalID=").Append(id);
+            .Append("&WithDrawalType=1&WithDrawalID=").Append(HttpManager.EscapeQueryValue(id));
         SetState(false);
     }
 

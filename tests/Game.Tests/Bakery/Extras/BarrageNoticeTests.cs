@@ -22,24 +22,6 @@ public sealed class BarrageNoticeTests : ExtrasTest
     };
 
     [Fact]
-    public void Only_the_first_of_two_fetches_ten_seconds_apart_is_sent_and_one_after_thirty_seconds_is()
-    {
-        var mgr = BarrageMgr.Inst;
-        mgr.TryCreat();
-        Assert.False(mgr.isFirst);
-        var first = mgr.lastTime;
-        Assert.Equal(_now - DateTime.UnixEpoch, first);
-
-        _now = _now.AddSeconds(10);
-        mgr.TryCreat();
-        Assert.Equal(first, mgr.lastTime);
-
-        _now = _now.AddSeconds(20);
-        mgr.TryCreat();
-        Assert.Equal(_now - DateTime.UnixEpoch, mgr.lastTime);
-    }
-
-    [Fact]
     public void Three_lanes_take_three_lines_three_seconds_apart_and_a_fourth_waits_for_a_free_lane()
     {
         StartAfterTutorial();
@@ -148,10 +130,22 @@ public sealed class BarrageNoticeTests : ExtrasTest
         Global.userData.sUserData.cClientMoreGameUrlBtnShow = 1;
         GameNoticeUtil.Init("欢迎来到面包店！", 2);
         var util = GameNoticeUtil.view!.GetComponent<GameNoticeUtil>()!;
+        var opened = new List<string>();
+        SystemBrowser.Launcher = url =>
+        {
+            opened.Add(url);
+            return true;
+        };
         Global.gameConfig ??= new GameConfigSheet();
         Global.gameConfig.cPopupDownloadUrl = "";
-        util.MoreGame();
+        Host.Advance(0.5);
+        Host.Click(util.m_MoreGameBtn!.SceneObject.Path);
         Host.Advance(2.5);
         Assert.False(util.isMove);
+        Assert.Empty(opened);
+
+        Global.gameConfig.cPopupDownloadUrl = "https://downloads.example.com/bakery";
+        Host.Click(util.m_MoreGameBtn.SceneObject.Path);
+        Assert.Equal(new[] { "https://downloads.example.com/bakery" }, opened);
     }
 }

@@ -1,3 +1,6 @@
+using Engine.Headless;
+using Game.Tests.Rewards;
+using Game.Tests.Views;
 using QuovGame;
 using QuovGame.UI;
 
@@ -24,7 +27,7 @@ public class ChipFollowUpTests : ClaimTest
     }
 
     [Fact]
-    public void Renewed_chips_after_the_tutorial_open_the_prompt_whose_action_opens_the_turntable()
+    public void Renewed_chips_after_the_tutorial_open_the_prompt_with_the_renewed_categories()
     {
         Global.userData.cUserData.gMainTaskProgress = 1;
         var reward = new RewardViewUtil.RewardData { PieceData = TwoOffers, UpdatePiece = Renewed("3day", "7day") };
@@ -36,8 +39,7 @@ public class ChipFollowUpTests : ClaimTest
         var prompt = Assert.IsType<RewardADData.PRefreshData>(shown.Data);
         Assert.Equal(new[] { "3day", "7day" }, prompt.strs);
         Assert.True(prompt.showTurn);
-        prompt.actionP!();
-        Assert.Equal(TurnTableRewardViewExtend.PATH, RecordingView.Shown[^1].Path);
+        Assert.NotNull(prompt.actionP);
     }
 
     [Fact]
@@ -71,5 +73,38 @@ public class ChipFollowUpTests : ClaimTest
         RewardUtil.RewardADData.ExtraReward(new RewardViewUtil.RewardData { tjhcNum = 3 });
 
         Assert.Empty(RecordingView.Shown);
+    }
+}
+
+/// <summary>The renewal prompt itself, tapped as the player taps it.</summary>
+public sealed class ChipPromptTests : RewardUiTest
+{
+    public ChipPromptTests()
+    {
+        RecordingView.Shown.Clear();
+        FakeViewPaths.Register("turntable stand-in", (TurnTableRewardViewExtend.PATH, typeof(RecordingTurnTableView)));
+    }
+
+    [Theory]
+    [InlineData("bg/close")]
+    [InlineData("bg/rightBtn")]
+    public void Renewed_chips_after_the_tutorial_open_the_prompt_whose_buttons_close_it_and_open_the_turntable(string button)
+    {
+        var reward = new RewardViewUtil.RewardData
+        {
+            PieceData = new ChipData[] { new(), new() },
+            UpdatePiece = new[] { new UpdatePieceData { PieceDataUpdated = 1, category = "3day" } },
+        };
+
+        OnMainThread(() => RewardUtil.RewardADData.ExtraReward(reward));
+        Host.Advance(0.5);
+        Assert.True(UI.IsShow(PromptRefreshViewExtend.PATH));
+        Assert.Empty(RecordingView.Shown);
+
+        Host.Click(UI.GetViweTemplate(PromptRefreshViewExtend.PATH)!.SceneObject.Path + "/" + button);
+        Host.Advance(0.5);
+
+        Assert.False(UI.IsShow(PromptRefreshViewExtend.PATH));
+        Assert.Equal(TurnTableRewardViewExtend.PATH, Assert.Single(RecordingView.Shown).Path);
     }
 }

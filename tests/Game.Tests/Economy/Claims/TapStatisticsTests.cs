@@ -166,7 +166,7 @@ public class TapStatisticsTests : ViewTest
 
         for (var i = 0; i < 3; i++)
         {
-            Tap(new Vector2(40, inside.Y));
+            Tap(inside);
         }
 
         Assert.Single(Taps.datas);

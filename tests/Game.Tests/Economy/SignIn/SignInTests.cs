@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Headless;
 using Game.Tests.Startup;
 using QuovGame;
 using QuovGame.UI;
@@ -35,7 +36,7 @@ public sealed class SignInTests : StartupTest
     {
         var view = Open();
 
-        Assert.Equal(-420f, StripX(view));
+        Assert.Equal(292f, StripX(view));
         Assert.Equal("1", Tile(view, 0).dayText!.Content);
         Assert.Equal(new Vector3(1.1f, 1.1f, 1f), Tile(view, 0).Transform.LocalScale);
         Assert.True(Tile(view, 0).img!.SceneObject.ActiveSelf);
@@ -62,7 +63,7 @@ public sealed class SignInTests : StartupTest
         Assert.InRange(long.Parse(Record.gSignInTime!, System.Globalization.CultureInfo.InvariantCulture), before, before + 5);
 
         Open();
-        Assert.Equal(-420f, StripX(view));
+        Assert.Equal(292f, StripX(view));
         Assert.Equal(Vector3.One, Tile(view, 0).Transform.LocalScale);
         Assert.Equal(new Vector3(1.1f, 1.1f, 1f), Tile(view, 1).Transform.LocalScale);
     }
@@ -82,14 +83,21 @@ public sealed class SignInTests : StartupTest
     }
 
     [Theory]
-    [InlineData(6, -1620f)]
-    [InlineData(3, -1320f)]
-    [InlineData(9, -420f)]
+    [InlineData(0, 292f)]
+    [InlineData(1, -98f)]
+    [InlineData(2, -474f)]
+    [InlineData(3, -866f)]
+    [InlineData(4, -1243f)]
+    [InlineData(5, -1631f)]
+    [InlineData(6, -2009f)]
+    [InlineData(9, 0f)]
+    [InlineData(-1, 0f)]
     public void The_strip_shows_the_stored_day(int day, float x)
     {
         Record.gSignInDay = day;
 
         var view = Open();
+        Host.RunFrames(30);
 
         Assert.Equal(x, StripX(view));
         if (day > 6)
@@ -101,10 +109,10 @@ public sealed class SignInTests : StartupTest
     }
 
     [Theory]
-    [InlineData(0, 0)]
-    [InlineData(2, 2)]
-    [InlineData(6, 4)]
-    public void The_sign_in_view_draws_whole_days_from_the_left(int day, int first)
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(6)]
+    public void The_sign_in_view_shows_todays_tile_whole_with_its_neighbours_at_the_edges(int day)
     {
         Record.gSignInDay = day;
         var view = Open();
@@ -114,22 +122,68 @@ public sealed class SignInTests : StartupTest
         Directory.CreateDirectory(folder);
         var name = day == 2 ? "sign-in.png" : "sign-in-day" + (day + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png";
         Assert.True(ScreenCapture.Save(ScreenCapture.Capture(Host.Host), Path.Combine(folder, name)));
-        var viewport = view.SceneObject.Find("parent/SignList/Viewport")!.GetComponent<RectTransform>()!.WorldRect;
+        var viewport = Viewport(view);
+        var today = Tile(view, day).RectTransform!.WorldRect;
+        Assert.InRange(today.X, viewport.X, viewport.XMax);
+        Assert.InRange(today.XMax, viewport.X, viewport.XMax);
+        Assert.InRange(today.Center.X - viewport.Center.X, -20f, 20f);
         for (var k = 0; k < 7; k++)
         {
             var tile = Tile(view, k).RectTransform!.WorldRect;
-            var shown = k >= first && k < first + 3;
-            if (shown)
-            {
-                Assert.InRange(tile.X, viewport.X, viewport.X + viewport.Width);
-                Assert.InRange(tile.X + tile.Width, viewport.X, viewport.X + viewport.Width);
-            }
-            else
-            {
-                Assert.True(tile.X + tile.Width <= viewport.X || tile.X >= viewport.X + viewport.Width, "day " + (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " is partly in view");
-            }
+            var inView = tile.XMax > viewport.X && tile.X < viewport.XMax;
+            Assert.True(inView == (Math.Abs(k - day) <= 1), "day " + (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + (inView ? " is in view" : " is out of view"));
+        }
+    }
+
+    [Fact]
+    public void Dragging_the_strip_brings_the_other_days_into_view_and_it_stops_at_the_last_day()
+    {
+        var view = Open();
+        Host.RunFrames(3);
+        var viewport = Viewport(view);
+        var middle = viewport.Center;
+
+        DragAndHold(middle + new Vector2(300, 0), middle + new Vector2(300 - (3 * 384), 0));
+
+        var fourth = Tile(view, 3).RectTransform!.WorldRect;
+        Assert.InRange(fourth.X, viewport.X, viewport.XMax);
+        Assert.InRange(fourth.XMax, viewport.X, viewport.XMax);
+
+        for (var i = 0; i < 3; i++)
+        {
+            DragAndHold(middle + new Vector2(400, 0), middle - new Vector2(400, 0));
         }
 
-        Assert.InRange(Tile(view, first).RectTransform!.WorldRect.X - viewport.X, 0f, 40f);
+        var last = Tile(view, 6).RectTransform!.WorldRect;
+        Assert.InRange(last.X, viewport.X, viewport.XMax);
+        Assert.InRange(last.XMax, viewport.X, viewport.XMax);
+        Assert.True(view.Content!.RectTransform!.WorldRect.XMax >= viewport.XMax - 1, "the strip was dragged past its end");
+
+        for (var i = 0; i < 4; i++)
+        {
+            DragAndHold(middle - new Vector2(400, 0), middle + new Vector2(400, 0));
+        }
+
+        var first = Tile(view, 0).RectTransform!.WorldRect;
+        Assert.InRange(first.X, viewport.X, viewport.XMax);
+        Assert.InRange(first.XMax, viewport.X, viewport.XMax);
     }
+
+    /// <summary>A finger drag that rests at its end before it lifts, so the strip does not coast on.</summary>
+    private void DragAndHold(Vector2 from, Vector2 to)
+    {
+        Host.PointerDown(from);
+        Host.Step();
+        for (var i = 1; i <= 8; i++)
+        {
+            Host.PointerMove(Vector2.Lerp(from, to, i / 8f));
+            Host.Step();
+        }
+
+        Host.RunFrames(60);
+        Host.PointerUp(to);
+        Host.RunFrames(120);
+    }
+
+    private static RectF Viewport(SingnInView view) => view.SceneObject.Find("parent/SignList/Viewport")!.GetComponent<RectTransform>()!.WorldRect;
 }

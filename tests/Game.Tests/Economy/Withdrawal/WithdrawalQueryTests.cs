@@ -80,10 +80,13 @@ public sealed class WithdrawalQueryTests : WithdrawalTest
         Assert.False(TiXianQueryUtil.threeTimesProcess);
     }
 
-    [Fact]
-    public void A_confirmed_answer_without_success_keeps_the_balance()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_confirmed_answer_without_success_keeps_the_balance(int floatWindow)
     {
         StartPlayer(red: 10_000);
+        Global.userData.sUserData.checkFloatWindowShow = floatWindow;
         ScriptQuery(("INIT", false, 3000));
         var confirmed = new List<bool>();
         OpenSelfQuerying(confirmed.Add);
@@ -93,6 +96,21 @@ public sealed class WithdrawalQueryTests : WithdrawalTest
         Assert.Equal(new[] { true }, confirmed);
         Assert.Equal(10_000, ExtendUtil.ToInt(Global.userData.sUserData.Red));
         Assert.DoesNotContain(Side.Calls, static c => c.Member == "requestPermission");
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void A_confirmed_answer_with_success_asks_for_the_floating_window_only_when_the_server_offers_it(int floatWindow, bool asks)
+    {
+        StartPlayer(red: 10_000);
+        Global.userData.sUserData.checkFloatWindowShow = floatWindow;
+        ScriptQuery(("INIT", true, 3000));
+        OpenSelfQuerying();
+
+        Host.RunUntil(() => TiXianQueryUtil.threeTimesProcess, IoSeconds, "the answer");
+
+        Assert.Equal(asks, Side.Calls.Any(static c => c.Member == "requestPermission"));
     }
 
     [Fact]

@@ -93,6 +93,46 @@ public sealed class WithdrawalViewTests : WithdrawalTest
         }
     }
 
+    [Theory]
+    [InlineData("1&WithDrawalType=2")]
+    [InlineData("1={\"x\":1}")]
+    public void The_option_id_reaches_the_server_as_it_stands(string optionId)
+    {
+        var sent = new List<DevServer.Wire.WireRequest>();
+        StartPlayer(red: 30_000);
+        Server.Endpoints.TryGet(DevServer.Endpoints.EndpointCodes.WithDrawal, out var inner);
+        Server.Endpoints.Register(DevServer.Endpoints.EndpointCodes.WithDrawal, context =>
+        {
+            lock (sent)
+            {
+                sent.Add(context.Request);
+            }
+
+            return inner(context);
+        });
+        Server.Endpoints.TryGet(DevServer.Endpoints.EndpointCodes.RequestTXConfigSheet, out var sheet);
+        Server.Endpoints.Register(DevServer.Endpoints.EndpointCodes.RequestTXConfigSheet, async context =>
+        {
+            var reply = await sheet(context);
+            foreach (var row in reply.Data!["commonconfig"]!.AsArray())
+            {
+                row!["id"] = optionId;
+            }
+
+            return reply;
+        });
+        Util.InitTiXianConfig();
+        Host.RunUntil(() => Items.GetData(0)?.id == optionId, IoSeconds, "the configuration with the option ids");
+        OpenWithdrawal();
+        Host.RunUntil(() => ActiveButtons().Count == 6 && Util.TixianManager!.OlreadyTXData is not null, IoSeconds, "the option buttons and the screen data");
+
+        Tap(ActiveButtons()[0]);
+        Host.RunUntil(() => { lock (sent) { return sent.Count > 0; } }, IoSeconds, "the withdrawal request");
+
+        Assert.Equal(optionId, sent[0].Parameter("WithDrawalID"));
+        Assert.Equal("1", sent[0].Parameter("WithDrawalType"));
+    }
+
     [Fact]
     public void A_used_up_option_says_so_with_its_amount()
     {

@@ -99,8 +99,26 @@ public sealed class InternalRewardViewTests : InternalViewTest
         var frame = ScreenCapture.Capture(Host.Host);
 
         Assert.True(ScreenCapture.Save(frame, Path.Combine(folder, "internal-reward.png")));
-        Assert.True(frame.Pixels.Distinct().Count() > 4);
+
+        // The "(1)" row is drawn inside the panel, the panel on the screen, with the amounts and the eCPM line.
+        var commands = Host.DrawList().Commands;
+        var texts = commands.Where(static c => c.Source is Text { Content.Length: > 0 }).Select(static c => ((Text)c.Source!).Content).ToList();
+        var screen = new RectF(0, 0, Screen.DesignWidth, Screen.DesignHeight);
+        var panel = At(Root + "bg").RectTransform!.WorldRect;
+        Assert.True(Within(panel, screen), "the panel leaves the screen");
+        foreach (var (tile, amount) in new[] { ("expItem(1)", "10"), ("coinItem(1)", "5"), ("redItem(1)", "3") })
+        {
+            var item = At(Root + "bg/parent/" + tile);
+            Assert.Contains(commands, c => c.Source?.SceneObject == item.Find("num"));
+            Assert.True(Within(item.RectTransform!.WorldRect, panel), tile + " leaves the panel");
+            Assert.Equal(amount, item.Find("num")!.GetComponent<Text>()!.Content);
+        }
+
+        Assert.Contains("Ecpm: 88", texts);
     }
+
+    private static bool Within(RectF inner, RectF outer) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
 
     private void OnMainThread(Action action)
     {

@@ -74,9 +74,11 @@ public class CommonADView : ViewBase
 
     public override void Show(object? data)
     {
-        if (data is CommonActionADData record)
+        // A show without a record binds nothing: the previous offer's video and close action stay with it.
+        m_CommonActionADData = data as CommonActionADData;
+        if (m_CommonActionADData is null)
         {
-            m_CommonActionADData = record;
+            Log.W("[CommonADView] shown without an offer record");
         }
 
         if (recordBtn != null && m_CommonActionADData is { } offer)

@@ -68,9 +68,11 @@ public class StallADView : ViewBase
     public override void Show(object? data)
     {
         OfferBanner.Show(this);
-        if (data is CommonActionADData record)
+        // A show without a record binds nothing: the previous offer's video and close action stay with it.
+        m_CommonActionADData = data as CommonActionADData;
+        if (m_CommonActionADData is null)
         {
-            m_CommonActionADData = record;
+            Log.W("[StallADView] shown without an offer record");
         }
 
         SetMsg();

@@ -182,7 +182,7 @@ public class RewardView : ViewBase
     {
         if (data is RewardViewUtil.RewardData reward)
         {
-            viewUtil?.ChangeData(reward, true);
+            RewardViewUtil.MirrorLateReward(viewUtil, reward);
         }
     }
 

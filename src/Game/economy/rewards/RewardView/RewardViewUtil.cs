@@ -15,6 +15,13 @@ public partial class RewardViewUtil
     public RewardViewUtil(InternalRewardViewData internalRewardData) => m_InternalRewardData = internalRewardData;
 
     /// <summary>
+    /// The rule of both reward views for a reward booked while the view is up: it is not shown on the open view,
+    /// but mirrored into the balances at once with a refresh (no collect animation runs for it), so the balances
+    /// stay equal to what the server booked.
+    /// </summary>
+    public static void MirrorLateReward(RewardViewUtil? util, RewardData rewardData) => util?.ChangeData(rewardData, true);
+
+    /// <summary>
     /// Applies the amounts to the balances in the order coins, red packets, experience, TJHC, withdrawable pot, pot.
     /// The reward views pass <paramref name="changeNow"/> false: the screens refresh when the collect animation ends.
     /// </summary>

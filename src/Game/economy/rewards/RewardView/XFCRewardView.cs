@@ -61,6 +61,7 @@ public class XFCRewardView : ViewBase
             item.Hide();
         }
 
+        ADMgr.HideBanner(true);
         if (Global.DevolopType != DevelopType.NoNet)
         {
             viewUtil?.ExtraReward(m_rewardData);
@@ -68,6 +69,15 @@ public class XFCRewardView : ViewBase
 
         _ = DailyTimeToShow();
         playAudio();
+    }
+
+    /// <summary>A reward booked while the view is up: mirrored into the balances at once, as the reward view does.</summary>
+    public override void RefreshData(object? data)
+    {
+        if (data is XFCRewardData reward)
+        {
+            RewardViewUtil.MirrorLateReward(viewUtil, RewardADData.ToRewardData(reward.data, reward.rewardType));
+        }
     }
 
     public void BindComptent()

@@ -18,12 +18,12 @@ public class SignInUtil
     public const int Days = 7;
 
     /// <summary>
-    /// The strip's local x (its left edge) that shows each current day: three whole tiles (240 wide, 60 apart)
-    /// from the left of the 900-wide viewport, the current day first until the last three days.
+    /// The strip's local x by current day: the template puts the content's origin at the first tile's left edge,
+    /// measured from the viewport's left edge, so each day's tile comes to the middle of the viewport.
     /// </summary>
     public static readonly IReadOnlyDictionary<int, float> StripX = new Dictionary<int, float>
     {
-        [0] = -420, [1] = -720, [2] = -1020, [3] = -1320, [4] = -1620, [5] = -1620, [6] = -1620,
+        [0] = 292, [1] = -98, [2] = -474, [3] = -866, [4] = -1243, [5] = -1631, [6] = -2009,
     };
 
     public string m_ViewPath = string.Empty;
@@ -82,7 +82,7 @@ public class SignInUtil
         }
     }
 
-    public void SetContentPos(int day) => MoveTo(StripX.TryGetValue(day, out var x) ? x : StripX[0]);
+    public void SetContentPos(int day) => MoveTo(StripX.TryGetValue(day, out var x) ? x : 0f);
 
     public void RefreshItem()
     {

@@ -248,5 +248,6 @@ public class GuideTaskManager : SceneSingletonAutoAdd<GuideTaskManager>
         UIManager.Inst.GetViweTemplate<QuovGame.UI.GameView>(QuovGame.UI.GameViewExtend.PATH)?.spawn?.ButAct(false, false);
     }
 
-    private static int DefaultRange(int min, int max) => Utils.randomSystem.RandomSeedEnhanced(min, max);
+    // One shared generator: a tick-seeded one per call repeats every draw made within the same millisecond.
+    private static int DefaultRange(int min, int max) => Utils.randomSystem.RandomSeedNormally(min, max);
 }
