@@ -169,6 +169,8 @@ public class TiXianBtnItem : ViewBase
             return;
         }
 
+        Booked();
+
         if (ExtendUtil.ToSelfString(reply.WechatDetailStatus) == "PROCESSING")
         {
             UIManager.Inst.ShowView(TiXianQueryUtil.TiXianQueryPath, new TianXianBtnData(false, AllTiXianBtnToogle));
@@ -178,6 +180,13 @@ public class TiXianBtnItem : ViewBase
         AllTiXianBtnToogle(false);
         UIManager.Inst.ShowTip(ExtendUtil.ToSelfString(reply.msg));
         SetState(!IsTrue(reply.success));
+    }
+
+    /// <summary>A withdrawal the server took counts against the option's day at once; a reopened view reads the server's count.</summary>
+    private void Booked()
+    {
+        m_TXCount = Math.Max(0, m_TXCount - 1);
+        countTex?.SetText(m_TXCount.ToString(CultureInfo.InvariantCulture) + "次");
     }
 
     /// <summary>Makes every option button of every row interactable or not.</summary>
