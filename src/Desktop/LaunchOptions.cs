@@ -26,6 +26,9 @@ public sealed class LaunchOptions
 
     public bool Help { get; private set; }
 
+    /// <summary>The development view: the frame-rate readout, and every log line on the console.</summary>
+    public bool Dev { get; private set; }
+
     public const string Usage = """
         BakeryGame [options]
           --headless            run with no window
@@ -36,6 +39,7 @@ public sealed class LaunchOptions
           --window WxH          window size (default 540x960)
           --screenshot PATH     write a PNG of the last frame to PATH
           --watch-screenshots DIR  write DIR/latest.png every few seconds
+          --dev                 the development view: frame-rate readout, every log line on the console
           --help                this text
         """;
 
@@ -64,6 +68,9 @@ public sealed class LaunchOptions
                     break;
                 case "--nonet":
                     o.NoNet = true;
+                    break;
+                case "--dev":
+                    o.Dev = true;
                     break;
                 case "--help" or "-h":
                     o.Help = true;

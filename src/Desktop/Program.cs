@@ -25,6 +25,8 @@ public static class Program
             return 0;
         }
 
+        // A player's console stays quiet unless something is wrong; the log file keeps every line.
+        EngineLog.OutputFilter = options.Dev ? null : PlayerConsole;
         StartWarmUp.Begin();
 
         // Nearly every text is Chinese: without a CJK font the program cannot show anything useful.
@@ -112,6 +114,10 @@ public static class Program
         if (signals.Signal is { } signal)
         {
             EngineLog.Info("quitting on " + signal);
+            if (!EngineLog.Shows(LogLevel.Info))
+            {
+                Console.Error.WriteLine("quitting on " + signal);
+            }
         }
 
         server.Settle();
@@ -141,5 +147,9 @@ public static class Program
         config.developType = options.NoNet ? DevelopType.NoNet : DevelopType.Debug;
         config.ShowLog = true;
         config.LogType = GLogType.Single;
+        config.ShowFPS = options.Dev;
     }
+
+    /// <summary>The console of a player's run: warnings and exceptions; the game's own info and error lines go to its log file.</summary>
+    public static bool PlayerConsole(LogLevel level) => level is LogLevel.Warning or LogLevel.Exception;
 }

@@ -18,7 +18,7 @@ public sealed class RunningTests : IDisposable
     [InlineData(2, "SIGINT")]
     public void A_quit_signal_ends_the_program_cleanly(int signal, string name)
     {
-        using var run = ProgramRun.Start("--headless", "--data-dir", Path.Combine(_dir, "data"));
+        using var run = ProgramRun.Start("--headless", "--dev", "--data-dir", Path.Combine(_dir, "data"));
         Assert.True(run.WaitForLine("LaunchGame", StartLimit), "the game's first scene within " + StartLimit + "; output:\n" + run.Output);
 
         run.Signal(signal);
@@ -26,6 +26,52 @@ public sealed class RunningTests : IDisposable
         Assert.True(run.WaitForExit(StartLimit), "the program's end after " + name + " within " + StartLimit + "; output:\n" + run.Output);
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("quitting on " + name, run.Output, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_players_run_keeps_the_console_quiet_and_shows_no_frame_rate_and_the_development_view_shows_both(bool dev)
+    {
+        var shot = Path.Combine(_dir, "shot.png");
+        var data = Path.Combine(_dir, "data");
+        var args = new List<string> { "--headless", "--frames", "600", "--data-dir", data, "--screenshot", shot };
+        if (dev)
+        {
+            args.Add("--dev");
+        }
+
+        using var run = ProgramRun.Start(args.ToArray());
+
+        Assert.True(run.WaitForExit(StartLimit), "the program's end within " + StartLimit + "; output:\n" + run.Output);
+        Assert.Equal(0, run.ExitCode);
+        var logged = run.Output.Split('\n').Where(static l => l.StartsWith("[info]", StringComparison.Ordinal) || l.StartsWith("[error]", StringComparison.Ordinal)).ToList();
+        Assert.True(dev ? logged.Count > 0 : logged.Count == 0, "console:\n" + run.Output);
+        if (!dev)
+        {
+            Assert.DoesNotContain("   at ", run.Output, StringComparison.Ordinal);
+        }
+
+        // Every line still reaches the log file.
+        var log = Directory.GetFiles(data, "*", SearchOption.AllDirectories).Where(static f => f.Contains("Log", StringComparison.Ordinal)).ToList();
+        Assert.Contains(log, static f => File.ReadAllText(f).Contains("LaunchGame", StringComparison.Ordinal));
+
+        // The frame-rate readout: green pixels in the top-left corner only in the development view.
+        var frame = Engine.Texture2D.Decode(File.ReadAllBytes(shot))!;
+        var green = 0;
+        for (var y = 10; y < 60; y++)
+        {
+            for (var x = 10; x < 200; x++)
+            {
+                var p = frame.GetPixel(x, y);
+                if (p.G > 0.6f && p.R < 0.4f && p.B < 0.4f)
+                {
+                    green++;
+                }
+            }
+        }
+
+        Assert.Equal(dev, green > 20);
     }
 
     [Fact]

@@ -28,6 +28,12 @@ public static partial class EngineLog
     /// <summary>Where lines go besides the event; standard error by default, null for silence.</summary>
     public static TextWriter? Output { get; set; } = Console.Error;
 
+    /// <summary>Which levels reach <see cref="Output"/>; null for all. The event sees every line regardless.</summary>
+    public static Func<LogLevel, bool>? OutputFilter { get; set; }
+
+    /// <summary>True when a line of <paramref name="level"/> reaches <see cref="Output"/>.</summary>
+    public static bool Shows(LogLevel level) => Output != null && OutputFilter?.Invoke(level) != false;
+
     /// <summary>Raised for every line logged while enabled: message, stack trace (may be empty), level.</summary>
     public static event Action<string, string, LogLevel>? MessageLogged;
 
@@ -77,7 +83,7 @@ public static partial class EngineLog
         }
 
         var output = Output;
-        if (output != null)
+        if (output != null && OutputFilter?.Invoke(level) != false)
         {
             lock (Gate)
             {

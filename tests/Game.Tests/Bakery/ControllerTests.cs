@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Headless;
 using Game.Tests.Framework;
 using Engine.UI;
@@ -121,6 +122,45 @@ public sealed class ControllerTests : BakeryTest
         Assert.Equal(AutoBtn.OffSprite, Sprite());
         Assert.False(Auto.TimeTex.SceneObject.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void In_auto_mode_a_serve_offer_closed_with_its_X_comes_again_unless_auto_mode_is_paused(bool paused)
+    {
+        BakeryLinks.ShowADTip = static action => GameViewTool.ShowADTip(action);
+        TutorialDone();
+        StartGame();
+        View.AutoStartCallBack();
+        Host.RunUntil(static () => Spawn.spBtn == SpBtn.Over && UIManager.Inst.IsShow(AD_TipViewExtend.PATH) && Offer.isUIAnimationComplete, 60, "the serve offer at a ready counter");
+        var counter = Counter.character;
+        Assert.NotNull(counter);
+
+        Host.Click(Offer.TopCloseBtn!.SceneObject.Path);
+        Host.RunUntil(static () => !UIManager.Inst.IsShow(AD_TipViewExtend.PATH), 2, "the offer's close");
+        if (paused)
+        {
+            Host.Click(AutoButton);
+            Assert.True(Auto.isPanse);
+        }
+
+        Wait(SpawnCharacterBtn.ReofferDelay + 1.5);
+        Assert.Equal(!paused, UIManager.Inst.IsShow(AD_TipViewExtend.PATH));
+        Assert.Same(counter, Counter.character);
+        Assert.Equal(SpBtn.Over, Spawn.spBtn);
+        if (!paused)
+        {
+            // Taken this time: the customer is served and auto mode goes on.
+            Host.RunUntil(static () => Offer.isUIAnimationComplete, 2, "the offer open");
+            var screens = Path.Combine(Path.GetTempPath(), "bakery-screens");
+            Directory.CreateDirectory(screens);
+            Assert.True(ScreenCapture.Save(ScreenCapture.Capture(Host.Host), Path.Combine(screens, "auto-offer-again.png")));
+            Offer.normalGetReward();
+            Assert.True(counter!.isused);
+        }
+    }
+
+    private static AD_TipView Offer => UIManager.Inst.GetViweTemplate<AD_TipView>(AD_TipViewExtend.PATH)!;
 
     [Fact]
     public void The_shop_front_opens_the_level_panel()

@@ -4,6 +4,7 @@ using Engine.UI;
 using Game.Tests.Framework;
 using QuovGame;
 using QuovGame.Message;
+using QuovGame.SDKComponents;
 using QuovGame.UI;
 
 namespace Game.Tests.Bakery;
@@ -28,6 +29,33 @@ public sealed class GameViewTests : BakeryTest
         Assert.Equal("3088", View.red!.Content);
         Assert.Equal("LV:7", View.level!.Content);
         Assert.Equal("42", View.piggybankTx!.Content);
+    }
+
+    [Fact]
+    public void After_a_restart_the_top_bar_shows_the_saved_WeChat_head_even_when_its_old_address_no_longer_answers()
+    {
+        var head = new Texture2D(4, 4);
+        for (var y = 0; y < 4; y++)
+        {
+            for (var x = 0; x < 4; x++)
+            {
+                head.SetPixel(x, y, new Color(0.2f, 0.6f, 0.9f));
+            }
+        }
+
+        File.WriteAllBytes(Application.PersistentDataPath + WXLogin.HeadImgFile, head.EncodeToPng());
+        WXLoginInfoBD.WxHeadImgurl = "http://127.0.0.1:9/wx/head.png";
+
+        StartGame();
+        Host.Advance(2);
+
+        var icon = View.headicon!;
+        Assert.NotNull(icon.Sprite);
+        Assert.Equal(4, icon.Sprite!.Texture!.Width);
+        Assert.Equal(1f, icon.Color.A);
+        var screens = Path.Combine(Path.GetTempPath(), "bakery-screens");
+        Directory.CreateDirectory(screens);
+        Assert.True(ScreenCapture.Save(ScreenCapture.Capture(Host.Host), Path.Combine(screens, "top-bar-saved-head.png")));
     }
 
     [Theory]

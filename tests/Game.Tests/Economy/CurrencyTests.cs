@@ -116,6 +116,23 @@ public sealed class CurrencyTests : FrameworkTest
         Assert.Equal(100, SimSaveData.Red);
     }
 
+    [Fact]
+    public void Offline_the_piggy_banks_pot_and_its_movable_part_are_kept_in_the_preferences()
+    {
+        Global.DevolopType = DevelopType.NoNet;
+        Sheet.PotRed = 0;
+        Sheet.TxPotRed = 0;
+        Assert.Null(SimSaveData.PotRed);
+
+        Curr.ChangeCurr(CurrType.PoxRed, 40);
+        Curr.ChangeCurr(CurrType.TxPoxRed, 12);
+        Curr.ChangeCurr(CurrType.PoxRed, -5);
+
+        Assert.Equal(35, Prefs.GetInt("simPotRed", 0));
+        Assert.Equal(12, Prefs.GetInt("simTxPotRed", 0));
+        Assert.Equal((35, 12), (SimSaveData.PotRed, SimSaveData.TxPotRed));
+    }
+
     [Theory]
     [InlineData(CurrType.Red)]
     [InlineData(CurrType.Dia)]

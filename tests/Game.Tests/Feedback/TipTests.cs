@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Headless;
 using Engine.UI;
 using Game.Tests.Framework;
 using QuovGame;
@@ -43,12 +44,52 @@ public sealed class TipTests : FrameworkTest
     {
         var tip = Show("网络异常");
 
-        Assert.Same(UILayerMgr.Inst.GetLayerTrans(UILayer.TIP_UI)!.SceneObject, tip.Parent);
+        Assert.Same(UILayerMgr.Inst.GetLayerTrans(UILayer.TIP_UI)!.SceneObject, tip.Parent!.Parent);
         Assert.Equal("网络异常", tip.Find("TipText")!.GetComponent<Text>()!.Content);
         Assert.Equal(1f, tip.GetComponent<CanvasGroup>()!.Alpha);
         var centre = tip.Transform.Position;
         Assert.Equal(540f, centre.X, 0.01f);
         Assert.Equal(960f, centre.Y, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(UILayer.TIP_UP_UI, false)]
+    [InlineData(UILayer.TIP_UP_UI, true)]
+    [InlineData(UILayer.TOP_UI_UP, true)]
+    public void A_tip_draws_above_a_view_of_any_layer_shown_before_or_after_it(UILayer layer, bool viewFirst)
+    {
+        SceneObject? cover = null;
+        if (viewFirst)
+        {
+            cover = Cover(layer);
+        }
+
+        var tip = Show(viewFirst ? "再点一次就能退出游戏" : "没有找到浏览器，请手动打开上面的地址");
+        cover ??= Cover(layer);
+
+        // A view raised over the canvas's last child, as the guide overlay is.
+        var canvas = UIManager.Inst.Canvas!.SceneObject;
+        var last = new SceneObject("LastOverlay", canvas, true);
+        last.AddComponent<Image>().Color = new Color(0, 0, 0, 0.8f);
+        Host.RunFrames(2);
+
+        var sources = Host.DrawList().Commands.Select(c => c.Source).ToList();
+        var text = tip.Find("TipText")!.GetComponent<Text>();
+        var tipAt = sources.FindIndex(s => ReferenceEquals(s, text));
+        Assert.True(tipAt >= 0, "the tip's text is drawn");
+        Assert.True(tipAt > sources.FindLastIndex(s => ReferenceEquals(s, cover.GetComponent<Image>())), "over the view");
+        Assert.True(tipAt > sources.FindLastIndex(s => ReferenceEquals(s, last.GetComponent<Image>())), "over the canvas's last child");
+    }
+
+    private static SceneObject Cover(UILayer layer)
+    {
+        var obj = new SceneObject("Cover", UILayerMgr.Inst.GetLayerTrans(layer)!.SceneObject, true);
+        var rt = obj.RectTransform!;
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.SizeDelta = Vector2.Zero;
+        obj.AddComponent<Image>().Color = new Color(1, 1, 1, 1);
+        return obj;
     }
 
     [Fact]
@@ -154,7 +195,7 @@ public sealed class TipTests : FrameworkTest
     }
 
     private static IEnumerable<SceneObject> TipObjects() =>
-        UILayerMgr.Inst.GetLayerTrans(UILayer.TIP_UI)!.SceneObject.Children.Where(c => c.GetComponent<TipMsgItem>() is not null);
+        UILayerMgr.Inst.GetLayerTrans(UILayer.TIP_UI)!.SceneObject.GetComponentsInChildren<TipMsgItem>(true).Select(static t => t.SceneObject);
 
     private static string[] ShownTexts() =>
         TipObjects().Where(t => t.GetComponent<CanvasGroup>()!.Alpha == 1f).Select(t => t.Find("TipText")!.GetComponent<Text>()!.Content).ToArray();

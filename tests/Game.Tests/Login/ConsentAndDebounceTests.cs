@@ -113,6 +113,22 @@ public sealed class ConsentAndDebounceTests : LoginTest
     }
 
     [Fact]
+    public void The_offline_login_brings_back_the_piggy_banks_pot_of_the_last_run()
+    {
+        Global.DevolopType = DevelopType.NoNet;
+        Global.RequestWeb = false;
+        Prefs.SetInt("simPotRed", 345);
+        Prefs.SetInt("simTxPotRed", 67);
+        ShowLogin();
+
+        Host.Click(LoginButton);
+        RunUntilIo(() => HandedOver, "the hand-over");
+
+        Assert.Equal(345, ExtendUtil.ToInt(Global.userData.sUserData.PotRed));
+        Assert.Equal(67, ExtendUtil.ToInt(Global.userData.sUserData.TxPotRed));
+    }
+
+    [Fact]
     public void The_offline_mode_logs_in_from_the_local_record_without_a_request()
     {
         Global.DevolopType = DevelopType.NoNet;

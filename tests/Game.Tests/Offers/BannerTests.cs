@@ -152,7 +152,7 @@ public sealed class BannerTests : AdKindTest
     [InlineData(RewardViewExtend.PATH, "0", BannerPos.Bottom, 1f, -1f)]
     [InlineData(AutoOpenViewExtend.PATH, "10", BannerPos.Top, 0f, 1f)]
     [InlineData(AutoOpenViewExtend.PATH, "0", BannerPos.Bottom, 1f, -1f)]
-    public void The_panel_moves_on_the_show_report_stays_on_screen_and_is_put_back_on_hide(string path, string topRate, BannerPos edge, float anchorY, float sign)
+    public void The_panel_is_placed_for_its_banner_at_once_stays_put_when_the_banner_arrives_and_is_put_back_on_hide(string path, string topRate, BannerPos edge, float anchorY, float sign)
     {
         Global.gameConfig.cTopBannerRate = topRate;
         Global.gameConfig.cFarmBannerRate = "0";
@@ -166,17 +166,18 @@ public sealed class BannerTests : AdKindTest
         var rest = view.m_UISourcePos.Y;
         Assert.True(rest > 0f, "the template gives the panel its distance from a banner's edge");
         Assert.Equal(edge, view.bannerPosBase);
-        if (path != RewardViewExtend.PATH)
-        {
-            // The reward view puts its panel at its own resting place after its hide animation.
-            Assert.Equal(Vector2.Zero, panel.AnchoredPosition);
-        }
 
+        // Placed before the banner's show report, so nothing moves under a tap when it comes.
+        Assert.False(BannerMgr.BannerIsShow);
+        Assert.Equal(new Vector2(0.5f, anchorY), panel.AnchorMin);
+        Assert.Equal(new Vector2(0f, sign * rest), panel.AnchoredPosition);
+        var placed = panel.WorldRect.Center;
         Host.RunUntil(() => BannerMgr.BannerIsShow, 5, "the banner's show report");
         Host.RunFrames(2);
 
         Assert.Equal(new Vector2(0.5f, anchorY), panel.AnchorMin);
         Assert.Equal(new Vector2(0f, sign * rest), panel.AnchoredPosition);
+        Assert.Equal(placed, panel.WorldRect.Center);
         Assert.True(Side.Adverts.Banner.IsVisible);
         var box = panel.WorldRect;
         var screen = UIManager.Inst.Canvas!.SceneObject.RectTransform!.WorldRect;
@@ -198,23 +199,23 @@ public sealed class BannerTests : AdKindTest
     }
 
     [Fact]
-    public void A_show_report_after_the_hide_still_runs_the_waiting_move()
+    public void A_panel_is_placed_at_once_and_a_later_show_report_moves_nothing()
     {
         var bg = new SceneObject("Panel", Canvas, rect: true).RectTransform!;
         var banner = ADMgr.m_BannerMgr;
 
         banner.MoveUI(bg, 300f, 540, BannerPos.Bottom);
-        Host.RunFrames(3);
-        Assert.Equal(Vector2.Zero, bg.AnchoredPosition);
-        BannerMgr.BannerIsShow = true;
-        Host.RunFrames(2);
-
         Assert.Equal(new Vector2(0f, -300f), bg.AnchoredPosition);
         Assert.Equal(new Vector2(0f, -300f), banner.localPos);
+        bg.AnchoredPosition = new Vector2(0f, -280f);
+        BannerMgr.BannerIsShow = true;
+        Host.RunFrames(3);
+
+        Assert.Equal(new Vector2(0f, -280f), bg.AnchoredPosition);
     }
 
     [Fact]
-    public void A_new_move_replaces_the_one_still_waiting()
+    public void Each_move_places_its_own_panel_and_the_show_report_moves_neither()
     {
         var first = new SceneObject("First", Canvas, rect: true).RectTransform!;
         var second = new SceneObject("Second", Canvas, rect: true).RectTransform!;
@@ -225,7 +226,7 @@ public sealed class BannerTests : AdKindTest
         BannerMgr.BannerIsShow = true;
         Host.RunFrames(3);
 
-        Assert.Equal(Vector2.Zero, first.AnchoredPosition);
+        Assert.Equal(new Vector2(0f, 100f), first.AnchoredPosition);
         Assert.Equal(new Vector2(0f, 200f), second.AnchoredPosition);
     }
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Headless;
 using QuovGame;
 using QuovGame.UI;
 
@@ -143,6 +144,47 @@ public sealed class WebViewHostTests : StartupTest
 
         Assert.Contains(WebViewHost.NoBrowserTip, TipTexts());
     }
+
+    [Fact]
+    public void The_no_browser_tip_over_the_privacy_dialogs_policy_panel_is_drawn_above_it()
+    {
+        StartServer();
+        LifeCycleAddConfig.InitUI();
+        SystemBrowser.Launcher = _ => false;
+        Prefs.SetInt("GETPriv", 2);
+        UI.ShowView(PrivacyAgreementViewExtend.PATH, new ApViewData());
+        Host.Advance(1);
+        Click(PrivacyAgreementViewExtend.PATH, "bg/Group/APBtn");
+        Host.Advance(0.5);
+        var panel = ViewAt<PrivacyAgreementView>(PrivacyAgreementViewExtend.PATH).userInfoWebView!;
+        Assert.True(panel.SceneObject.ActiveInHierarchy, "the policy panel is open");
+
+        Click(PrivacyAgreementViewExtend.PATH, "Description/" + WebViewHost.OpenPath);
+        Host.RunFrames(20);
+
+        Assert.Contains(WebViewHost.NoBrowserTip, TipTexts());
+        var sources = Host.DrawList().Commands.Select(static c => c.Source).ToList();
+        var tipAt = sources.FindIndex(static s => s is Engine.UI.Text { Content: WebViewHost.NoBrowserTip });
+        var panelAt = sources.FindLastIndex(s => s is Component c && Under(c.SceneObject, panel.SceneObject));
+        Assert.True(tipAt > panelAt && panelAt >= 0, $"the tip at {tipAt}, the panel's last draw at {panelAt}");
+        Directory.CreateDirectory(ScreensDir);
+        Assert.True(ScreenCapture.Save(ScreenCapture.Capture(Host.Host), Path.Combine(ScreensDir, "tip-over-policy-panel.png")));
+    }
+
+    private static bool Under(SceneObject? o, SceneObject root)
+    {
+        for (; o is not null; o = o.Parent)
+        {
+            if (ReferenceEquals(o, root))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static readonly string ScreensDir = Path.Combine(Path.GetTempPath(), "bakery-screens");
 
     [Fact]
     public void The_panels_of_the_login_view_and_of_the_privacy_dialog_explain_the_same()

@@ -77,6 +77,8 @@ public sealed class GuideFirstJourneyTests : GuideFirstTest
         Shot("6-first-option");
 
         // Step 6: the tutorial's withdrawal; the view's close once its status query series has ended.
+        var count = First.tiXianBtn!.m_TXCount;
+        Assert.Equal(count + "次", First.tiXianBtn.countTex!.Content);
         TapGuide();
         Assert.Equal(7, TaskProgress);
         Ready("the withdrawal view's close", IoSeconds);
@@ -84,5 +86,9 @@ public sealed class GuideFirstJourneyTests : GuideFirstTest
         Assert.Single(Received(DevServer.Endpoints.EndpointCodes.WithDrawal));
         AssertOn(UIManager.Inst.GetViweTemplate<TiXIanView>(TiXIanViewExtend.PATH)!.CloseBtn!.SceneObject.RectTransform);
         Shot("7-withdrawal-close");
+
+        // The paid withdrawal counts against the option's day at once, as the server booked it.
+        Host.RunUntil(() => First.tiXianBtn.countTex.Content == (count - 1) + "次", IoSeconds, "the option's count after the withdrawal");
+        Shot("7b-withdrawal-count");
     }
 }

@@ -98,8 +98,9 @@ public abstract class GuideFirstTest : AdvertTest
 
     private static bool On(RectTransform target)
     {
-        var button = Controller.guideBtn!;
-        return target.SizeDelta == button.SizeDelta && Math.Abs(target.Position.X - button.Position.X) < 2 && Math.Abs(target.Position.Y - button.Position.Y) < 2;
+        var a = target.WorldRect;
+        var b = Controller.guideBtn!.WorldRect;
+        return target.SizeDelta == Controller.guideBtn.SizeDelta && Math.Abs(a.X - b.X) < 2 && Math.Abs(a.Y - b.Y) < 2;
     }
 
     /// <summary>The guide button's centre lies over the centre of <paramref name="target"/>.</summary>
@@ -108,8 +109,8 @@ public abstract class GuideFirstTest : AdvertTest
         Assert.NotNull(target);
         var button = Controller.guideBtn!;
         Assert.Equal(target!.SizeDelta, button.SizeDelta);
-        var a = target.Position;
-        var b = button.Position;
+        var a = target.WorldRect;
+        var b = button.WorldRect;
         Assert.True(Math.Abs(a.X - b.X) < 2 && Math.Abs(a.Y - b.Y) < 2, $"guide button at {b}, target at {a}");
     }
 

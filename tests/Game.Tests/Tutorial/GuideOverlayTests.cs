@@ -3,6 +3,7 @@ using Engine;
 using Engine.Headless;
 using QuovGame;
 using QuovGame.Message;
+using QuovGame.UI;
 
 namespace Game.Tests.Tutorial;
 
@@ -69,6 +70,64 @@ public sealed class GuideOverlayTests : GuideTest
         Assert.True(circle._image.Color.A > 0.5f, "shown again at the template's darkness");
         Assert.Equal(0f, Controller.guideTips.Alpha);
         Assert.False(Controller.guideTipsTween.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 0f)]
+    [InlineData(0f, 0.5f)]
+    public void The_guide_button_and_the_circle_cover_a_target_whatever_its_pivot(float px, float py)
+    {
+        StartOverlay("0");
+        Target.Pivot = new Vector2(px, py);
+        Controller.SetGuideBtnPos(Target);
+        Host.Step();
+
+        AssertCovers(Target);
+        Settle();
+        AssertCovers(Target);
+    }
+
+    [Fact]
+    public void The_guide_button_and_the_circle_follow_a_target_that_moves_after_it_was_aimed_at_with_one_message_51()
+    {
+        StartOverlay("0");
+        Host.Click(GoBtn);
+        Messages.Clear();
+        Host.Advance(0.3);
+
+        // Mid-shrink, as a view scaling in moves its button; then again once the circle has closed.
+        Target.AnchoredPosition = new Vector2(180, -370);
+        Host.Step();
+        AssertCovers(Target);
+        Settle();
+        AssertCovers(Target);
+        var circle = Controller.guidanceController!;
+        Assert.Equal(circle.Radius, circle._image!.Material!.GetFloat("_Slider"), 0.01f);
+
+        Target.AnchoredPosition = new Vector2(-60, 200);
+        Host.Step();
+        AssertCovers(Target);
+        Assert.Equal(circle.Radius, circle._image.Material.GetFloat("_Slider"), 0.01f);
+        Assert.Equal(new[] { "51:1" }, Messages);
+
+        // The tap on the target's new place reaches the guide button.
+        Host.Click(GuideBtn);
+        Assert.DoesNotContain("Target", Calls);
+        Assert.Equal(0f, circle._image.Color.A);
+    }
+
+    private static void AssertCovers(RectTransform target)
+    {
+        var want = target.WorldRect;
+        var got = Controller.guideBtn!.WorldRect;
+        Assert.True(Math.Abs(want.X - got.X) < 0.5f && Math.Abs(want.Y - got.Y) < 0.5f && Math.Abs(want.Width - got.Width) < 0.5f,
+            $"guide button at {got}, target at {want}");
+        var centre = Controller.guidanceController!._image!.Material!.GetVector("_Center");
+        var canvas = UIManager.Inst.Canvas!;
+        var c = CameraUtils.WorldToCanvasPos(canvas, new Vector3(want.X + (want.Width / 2), want.Y + (want.Height / 2), 0));
+        Assert.True(Math.Abs(centre.X - c.X) < 0.5f && Math.Abs(centre.Y - c.Y) < 0.5f, $"circle at {centre}, target centre at {c}");
     }
 
     [Fact]

@@ -18,14 +18,14 @@ public class Recorditem : Component
         amountTx?.SetText(AmountText(data.amount));
     }
 
-    /// <summary>Unix seconds as a local date and time, followed by "提现".</summary>
+    /// <summary>Unix seconds as a local date and time, then a space and "提现".</summary>
     public static string TimeText(object? optime)
     {
         // Whole seconds (a float loses them past 2^24) in the game's zone, not the machine's.
         double.TryParse(Convert.ToString(optime, CultureInfo.InvariantCulture), NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds);
         var whole = double.IsFinite(seconds) ? (long)Math.Clamp(seconds, 0, 253_402_300_799) : 0;
         var local = TimeUtil.ToLocal(DateTimeOffset.FromUnixTimeSeconds(whole).UtcDateTime);
-        return local.ToString("yyyy/MM/dd HH:mm:ss", CultureInfo.InvariantCulture) + "提现";
+        return local.ToString("yyyy/MM/dd HH:mm:ss", CultureInfo.InvariantCulture) + " 提现";
     }
 
     /// <summary>Fen as yuan without unit (30 shows 0.3).</summary>

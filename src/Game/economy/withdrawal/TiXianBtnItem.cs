@@ -200,6 +200,8 @@ public class TiXianBtnItem : ViewBase
             return null;
         }
 
+        Booked();
+
         var status = ExtendUtil.ToSelfString(reply.WechatDetailStatus);
         if (status == StatusProcessing)
         {
@@ -211,6 +213,13 @@ public class TiXianBtnItem : ViewBase
         UIManager.Inst.ShowTip(ExtendUtil.ToSelfString(reply.msg));
         SetState(!IsTrue(reply.success));
         return status;
+    }
+
+    /// <summary>A withdrawal the server took counts against the option's day at once; a reopened view reads the server's count.</summary>
+    private void Booked()
+    {
+        m_TXCount = Math.Max(0, m_TXCount - 1);
+        countTex?.SetText(m_TXCount.ToString(CultureInfo.InvariantCulture) + "次");
     }
 
     /// <summary>Makes every option button of every row interactable or not.</summary>

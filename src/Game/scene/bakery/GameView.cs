@@ -123,7 +123,7 @@ public partial class GameView : ViewBase
         GameManager.Inst.RegisterRefreshUserDataFun(Refrshbank);
         MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_REFRESH_GUIDE_TASK, refreshGuideTaskProress);
         UIAniTools.Inst.SetR_D_E_Position(new object?[] { redPos, diamondPos, expPos, chipPos, tjhcPos, bankPos });
-        ShowHead(null);
+        ShowHead(SavedHead());
 
         headurl = WXLoginInfoBD.WxHeadImgurl ?? string.Empty;
         SetText(username, WXLoginInfoBD.NickName ?? string.Empty);
@@ -267,6 +267,11 @@ public partial class GameView : ViewBase
     }
 
     public void setHead(Sprite sprite) => ShowHead(sprite);
+
+    // The head saved at the WeChat login, as the profile shows it; the download replaces it when it arrives (an
+    // address of an earlier run may no longer answer).
+    private static Sprite? SavedHead() =>
+        WXLogin.Inst.GetHeadImg() is { } head ? new Sprite(head, null, System.Numerics.Vector2.Zero) : null;
 
     // No picture leaves the avatar empty over the frame's own face.
     private void ShowHead(Sprite? sprite)

@@ -20,6 +20,9 @@ public class SpawnCharacterBtn : Component
 
     public const int SpeedUpCost = 20;
 
+    /// <summary>Seconds auto mode waits at a served-and-ready counter with no serve offer up before it asks again.</summary>
+    public const float ReofferDelay = 3f;
+
     public Image? fullimg;
 
     public Image? BtnImg;
@@ -52,6 +55,8 @@ public class SpawnCharacterBtn : Component
     public SpBtn spBtn = SpBtn.Spawn;
 
     private Action? shopover;
+
+    private float _overIdle;
 
     public bool isAuto;
 
@@ -271,6 +276,7 @@ public class SpawnCharacterBtn : Component
             BtnTime += dt;
         }
 
+        AskAgainWhenNoOffer(dt);
         if (!isInit || isPeas || spBtn != SpBtn.accBtn)
         {
             return;
@@ -304,6 +310,26 @@ public class SpawnCharacterBtn : Component
         MessageManager.Inst.RemoveListener(GameEventID.EVENT_GAME_CHANGEBTNSTATE, BtnStateChange);
         base.OnDestroy();
     }
+
+    // Auto mode at a ready counter whose offer went without serving (closed with its X, a request dropped while
+    // another waited): the automatic step asks for the offer again after a pause.
+    private void AskAgainWhenNoOffer(float dt)
+    {
+        if (!isInit || !isAuto || spBtn != SpBtn.Over || CounterCustomer is not { isused: false } || OfferUp)
+        {
+            _overIdle = 0f;
+            return;
+        }
+
+        _overIdle += dt;
+        if (_overIdle >= ReofferDelay)
+        {
+            _overIdle = 0f;
+            RequestServe();
+        }
+    }
+
+    private static bool OfferUp => GameViewTool.Inst.IsShowADTip || UIManager.Inst.IsShow(QuovGame.UI.AD_TipViewExtend.PATH);
 
     private Character? FrontCustomer => zeroNode != null ? zeroNode!.character : null;
 

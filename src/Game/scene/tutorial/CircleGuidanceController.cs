@@ -93,6 +93,28 @@ public class CircleGuidanceController : Component
         SetRadius();
     }
 
+    /// <summary>Moves the circle onto its target's new place without a new shrink; a closed circle stays closed.</summary>
+    public void Follow()
+    {
+        if (target is null || canvas is null)
+        {
+            return;
+        }
+
+        target.GetWorldCorners(_corners);
+        var c0 = CameraUtils.WorldToCanvasPos(canvas, _corners[0]);
+        var c2 = CameraUtils.WorldToCanvasPos(canvas, _corners[2]);
+        _radius = Vector2.Distance(c0, c2) * 0.5f;
+        var m = CameraUtils.WorldToCanvasPos(canvas, (_corners[0] + _corners[2]) * 0.5f);
+        _material = _image?.Material;
+        _material?.SetVector("_Center", new Vector4(m.X, m.Y, 0, 0));
+        if (mScoreSequence is not { IsActive: true, IsComplete: false })
+        {
+            _currentRadius = _radius;
+            _material?.SetFloat("_Slider", _radius);
+        }
+    }
+
     /// <summary>Appends the shrink to the sequence; its end enables the guide button and plays the pointer.</summary>
     public void SetRadius()
     {

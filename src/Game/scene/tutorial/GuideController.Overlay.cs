@@ -38,24 +38,66 @@ public partial class GuideController
     [TemplateIgnore]
     public HollowOutMask? hollowOutMask { get; set; }
 
+    /// <summary>The rectangle the guide button follows until the next placement.</summary>
+    private RectTransform? _aimed;
+
+    private Vector2 _aimedAt;
+
+    private readonly Vector3[] _aimCorners = new Vector3[4];
+
     /// <summary>Puts the guide button over <paramref name="rect"/>, sized like it, and shows the mask around it.</summary>
+    /// <remarks>The button goes over the target's centre, whatever its pivot, and follows it while it moves (a view
+    /// still scaling in, a panel pushed by a banner).</remarks>
     public void SetGuideBtnPos(RectTransform rect)
     {
-        var p = CanvasPoint(rect.Position);
-        PlaceAt(p);
+        _aimed = rect;
+        _aimedAt = CanvasCentre(rect);
+        PlaceAt(_aimedAt);
         SetTarget(rect.SizeDelta);
     }
 
     /// <summary>The same for a world position and a size.</summary>
     public void SetGuideBtnPos(Vector3 V3, Vector2 sizeDelta)
     {
+        _aimed = null;
         PlaceAt(CanvasPoint(V3));
         SetTarget(sizeDelta);
     }
 
+    /// <summary>Keeps the guide button, the pointer and the circle on a target that has moved since it was aimed at.</summary>
+    public void FollowAimed()
+    {
+        if (_aimed is not { } rect)
+        {
+            return;
+        }
+
+        if (rect.SceneObject.IsDestroyed)
+        {
+            _aimed = null;
+            return;
+        }
+
+        var p = CanvasCentre(rect);
+        if (Vector2.DistanceSquared(p, _aimedAt) < 0.25f)
+        {
+            return;
+        }
+
+        _aimedAt = p;
+        PlaceAt(p);
+        if (guidMaskType == GuidMaskType.Circle)
+        {
+            guidanceController?.Follow();
+        }
+    }
+
+    protected override void LateUpdate() => FollowAimed();
+
     /// <summary>Guide button and pointer to the object's world position; with <paramref name="NowSet"/> also the mask.</summary>
     public void SetGuideBtnPos(SceneObject obj, bool NowSet)
     {
+        _aimed = null;
         var world = obj.Transform.Position;
         if (guideBtn is not null)
         {
@@ -203,6 +245,12 @@ public partial class GuideController
     {
         var canvas = UIManager.Inst.Canvas;
         return canvas is null ? Vector2.Zero : CameraUtils.WorldToCanvasPos(canvas, world);
+    }
+
+    private Vector2 CanvasCentre(RectTransform rect)
+    {
+        rect.GetWorldCorners(_aimCorners);
+        return CanvasPoint((_aimCorners[0] + _aimCorners[2]) * 0.5f);
     }
 
     private void PlaceAt(Vector2 p)

@@ -302,6 +302,17 @@ public sealed partial class MainViewUtil
 
         record.Red = SimSaveData.Red;
         record.Exp = SimSaveData.Exp;
+
+        // The piggy bank's pot too, once play has changed it: offline nothing else keeps it over a restart.
+        if (SimSaveData.PotRed is { } pot)
+        {
+            record.PotRed = pot;
+        }
+
+        if (SimSaveData.TxPotRed is { } movable)
+        {
+            record.TxPotRed = movable;
+        }
         Global.userData.sUserData = record;
         ClientStoredServerData.UserID = ExtendUtil.ToSelfString(record.UserID);
         ClientStoredServerData.TokenID = ExtendUtil.ToSelfString(record.TokenID);

@@ -83,6 +83,32 @@ public sealed class UserInfoViewTests : ExtrasTest
         Assert.True(Global.musicOn);
     }
 
+    [Theory]
+    [InlineData("Music", true)]
+    [InlineData("Music", false)]
+    [InlineData("Sound", true)]
+    [InlineData("Sound", false)]
+    public void A_tap_on_the_switchs_track_away_from_its_knob_flips_it(string which, bool on)
+    {
+        Global.musicOn = on;
+        Global.soundOn = on;
+        Open();
+        Host.Advance(1);
+        var track = SceneObject.FindGlobal(Root + "/parent/MusicAbout/" + which + "Track")!.RectTransform!;
+
+        // The end of the track the knob is not on: the right end while on, the left end while off.
+        var local = new System.Numerics.Vector3(on ? 110f : -110f, 0f, 0f);
+        var point = track.TransformPoint(local);
+        Host.Tap(new System.Numerics.Vector2(point.X, point.Y));
+
+        Assert.Equal(!on, which == "Music" ? Global.musicOn : Global.soundOn);
+        var knob = which == "Music" ? Info.MusicImg! : Info.SoundImg!;
+        Assert.Equal(on ? UserInfoView.KnobOff : UserInfoView.KnobOn, knob.Transform.LocalPosition.X);
+        var screens = Path.Combine(Path.GetTempPath(), "bakery-screens");
+        Directory.CreateDirectory(screens);
+        Assert.True(ScreenCapture.Save(ScreenCapture.Capture(Host.Host), Path.Combine(screens, "profile-" + which + "-" + (on ? "off" : "on") + ".png")));
+    }
+
     [Fact]
     public void The_view_opens_the_switches_as_stored()
     {

@@ -32,6 +32,15 @@ public sealed class ChipScreenshotTests : EndpointTest
         Host.Advance(2.5);
         Shot("chips-list");
         Assert.Equal(4, ChipItemDataMgr.Inst.m_ChipDatas.Count);
+
+        // The rows show prize, pieces and days; no card shows its offer's internal id.
+        var rows = ui.GetViweTemplate<ChipView>(ChipViewExtend.PATH)!.SceneObject.GetComponentsInChildren<ChipItem>().Where(static r => r._chipData is not null).ToList();
+        Assert.Equal(4, rows.Count);
+        foreach (var row in rows)
+        {
+            var id = ExtendUtil.ToSelfString(row._chipData!.id);
+            Assert.DoesNotContain(row.SceneObject.GetComponentsInChildren<Text>(), t => t.SceneObject.ActiveInHierarchy && t.Content == id);
+        }
         ui.HideView(ChipViewExtend.PATH);
         Host.Advance(0.6);
 

@@ -117,6 +117,27 @@ public sealed class DailyTaskTests : StartupTest
     }
 
     [Fact]
+    public void A_reached_chest_glows_until_its_video_opens_it_and_an_opened_one_stays_dark_on_the_next_show()
+    {
+        Record.TaskProgress = "0";
+        var view = Open();
+        bool Glows(int chest) => view.SceneObject.Find("parent/ProgressBg/Btns/ActBtn" + (chest + 1) + "/Fullimg")!.ActiveSelf;
+
+        MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_ADDPROGRESS, 45);
+        Assert.True(Glows(0));
+        Assert.True(Glows(1));
+
+        view.taskUtil.BtnAct(0);
+        view.taskUtil.ChangeGlobal();
+        Assert.False(Glows(0));
+        Assert.True(Glows(1));
+
+        view.taskUtil.AddProGress(null);
+        Assert.False(Glows(0));
+        Assert.True(Glows(1));
+    }
+
+    [Fact]
     public void A_new_day_puts_rows_activity_and_chests_back()
     {
         var view = Open();

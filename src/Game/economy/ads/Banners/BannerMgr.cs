@@ -10,7 +10,7 @@ namespace QuovGame;
 /// </summary>
 public sealed class BannerMgr : ADBase
 {
-    /// <summary>The running panel move, or none.</summary>
+    /// <summary>The running panel move, or none; panels are placed at once, so none runs.</summary>
     public Task? routine;
 
     /// <summary>True from the Java side's show report until the next banner request or hide.</summary>
@@ -23,8 +23,6 @@ public sealed class BannerMgr : ADBase
 
     /// <summary>The last position given to a moved panel.</summary>
     public Vector2 localPos;
-
-    private int moveTurn;
 
     static BannerMgr() => StaticState.Register(static () => BannerIsShow = false);
 
@@ -158,11 +156,12 @@ public sealed class BannerMgr : ADBase
 
     public void HideBanner(bool isClean) => HideBanner(hideCurrent, isClean);
 
-    /// <summary>Replaces any waiting move with one that places the panel once the banner's show is reported.</summary>
+    /// <summary>Places the panel at once for the banner it will have, on the banner's edge.</summary>
+    /// <remarks>Not on the banner's show report: a panel that moved then jumped away from under a tap aimed at it.</remarks>
     public void MoveUI(RectTransform bg, float y, int offset, BannerPos bannerPos)
     {
-        var turn = ++moveTurn;
-        routine = MoveWhenShown(turn, bg, y, bannerPos);
+        routine = null;
+        Place(bg, y, bannerPos);
     }
 
     public int Banner_Height(BannerHeightType bannerHeight) => BannerAd.CalBannerHeight(bannerHeight);
@@ -218,50 +217,34 @@ public sealed class BannerMgr : ADBase
         return false;
     }
 
-    private async Task MoveWhenShown(int turn, RectTransform bg, float y, BannerPos bannerPos)
+    private void Place(RectTransform bg, float y, BannerPos bannerPos)
     {
-        try
+        if (bg.SceneObject.IsDestroyed)
         {
-            while (!BannerIsShow)
-            {
-                await Wait.NextFrame();
-                if (turn != moveTurn)
-                {
-                    return;
-                }
-            }
-
-            if (turn != moveTurn || bg.SceneObject.IsDestroyed)
-            {
-                return;
-            }
-
-            var x = bg.AnchoredPosition.X;
-            switch (bannerPos)
-            {
-                case BannerPos.Top:
-                    bg.AnchorMin = new Vector2(0.5f, 0f);
-                    bg.AnchorMax = new Vector2(0.5f, 0f);
-                    bg.Pivot = new Vector2(0.5f, 0.5f);
-                    localPos = new Vector2(x, y);
-                    break;
-                case BannerPos.Bottom:
-                    bg.AnchorMin = new Vector2(0.5f, 1f);
-                    bg.AnchorMax = new Vector2(0.5f, 1f);
-                    bg.Pivot = new Vector2(0.5f, 0.5f);
-                    localPos = new Vector2(x, -y);
-                    break;
-                default:
-                    localPos = new Vector2(x, y);
-                    break;
-            }
-
-            bg.AnchoredPosition = localPos;
-            Log.I(string.Format(CultureInfo.InvariantCulture, "LocalPos Banner ({0:0.00}, {1:0.00})", localPos.X, localPos.Y));
+            return;
         }
-        catch (Exception ex)
+
+        var x = bg.AnchoredPosition.X;
+        switch (bannerPos)
         {
-            Log.E((object)ex);
+            case BannerPos.Top:
+                bg.AnchorMin = new Vector2(0.5f, 0f);
+                bg.AnchorMax = new Vector2(0.5f, 0f);
+                bg.Pivot = new Vector2(0.5f, 0.5f);
+                localPos = new Vector2(x, y);
+                break;
+            case BannerPos.Bottom:
+                bg.AnchorMin = new Vector2(0.5f, 1f);
+                bg.AnchorMax = new Vector2(0.5f, 1f);
+                bg.Pivot = new Vector2(0.5f, 0.5f);
+                localPos = new Vector2(x, -y);
+                break;
+            default:
+                localPos = new Vector2(x, y);
+                break;
         }
+
+        bg.AnchoredPosition = localPos;
+        Log.I(string.Format(CultureInfo.InvariantCulture, "LocalPos Banner ({0:0.00}, {1:0.00})", localPos.X, localPos.Y));
     }
 }

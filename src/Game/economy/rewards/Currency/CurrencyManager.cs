@@ -82,6 +82,11 @@ public class CurrencyManager : NormalSingleton<CurrencyManager>
         set
         {
             var whole = (int)value;
+            if (NoNet)
+            {
+                SimSaveData.PotRed = whole;
+            }
+
             Store(s => s.PotRed = whole);
         }
     }
@@ -92,6 +97,11 @@ public class CurrencyManager : NormalSingleton<CurrencyManager>
         set
         {
             var whole = (int)value;
+            if (NoNet)
+            {
+                SimSaveData.TxPotRed = whole;
+            }
+
             Store(s => s.TxPotRed = whole);
         }
     }

@@ -1,6 +1,8 @@
+using Engine;
+
 namespace QuovGame;
 
-/// <summary>The offline mode's copy of four balances in the preferences, so that they survive a restart.</summary>
+/// <summary>The offline mode's copy of the balances in the preferences, so that they survive a restart.</summary>
 public static class SimSaveData
 {
     private static int red;
@@ -45,6 +47,32 @@ public static class SimSaveData
         {
             tjhc = value;
             DataManager.Inst.SaveFloatValue("simTJHC", value);
+        }
+    }
+
+    /// <summary>The piggy-bank pot; null before any offline change (the simulation table's value stands).</summary>
+    public static int? PotRed
+    {
+        get => Prefs.HasKey("simPotRed") ? DataManager.Inst.GetIntValue("simPotRed", 0) : null;
+        set => Save("simPotRed", value);
+    }
+
+    /// <summary>The movable part of the pot; null before any offline change.</summary>
+    public static int? TxPotRed
+    {
+        get => Prefs.HasKey("simTxPotRed") ? DataManager.Inst.GetIntValue("simTxPotRed", 0) : null;
+        set => Save("simTxPotRed", value);
+    }
+
+    private static void Save(string key, int? value)
+    {
+        if (value is { } v)
+        {
+            DataManager.Inst.SaveIntValue(key, v);
+        }
+        else
+        {
+            Prefs.DeleteKey(key);
         }
     }
 }

@@ -130,5 +130,8 @@ public class DailyTaskUtil
         Log.I("index=" + Index.ToString(CultureInfo.InvariantCulture));
         Record.gDailyTaskProgressBtn[DailyTaskManager.Key(Index)] = 0;
         DataSaveUtil.SaveLocalGameData();
+
+        // The opened chest's look follows at once.
+        ACtBtnaction?.Invoke(Index);
     }
 }

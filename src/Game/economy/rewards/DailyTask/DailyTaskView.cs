@@ -70,8 +70,13 @@ public class DailyTaskView : ViewBase
         ActBtn5 = Chest(5);
     }
 
-    /// <summary>The callback of a reached chest; a reached chest shows its full image.</summary>
-    public void BChange(int id) => SceneObject.Find("parent/ProgressBg/Btns/ActBtn" + (id + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "/Fullimg")?.SetActive(true);
+    /// <summary>The callback of a reached chest: its full image while it is still to be opened today.</summary>
+    public void BChange(int id)
+    {
+        // A reached chest glows until it is opened for the day.
+        Global.userData.cUserData.gDailyTaskProgressBtn.TryGetValue(DailyTaskManager.Key(id), out var closed);
+        SceneObject.Find("parent/ProgressBg/Btns/ActBtn" + (id + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "/Fullimg")?.SetActive(closed == 1);
+    }
 
     protected override void OnDestroy()
     {

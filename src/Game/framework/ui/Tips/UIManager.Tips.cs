@@ -10,10 +10,16 @@ public sealed partial class UIManager
     /// <summary>Name of the tips' scene-object pool.</summary>
     public const string TipPool = "TipPool";
 
+    /// <summary>Sorting order of the tips' canvas: above every view of the UI canvas (the guide overlay too).</summary>
+    public const int TipSortingOrder = 20000;
+
+    /// <summary>The holder of the tips in the tip layer: a canvas of its own that draws above every layer.</summary>
+    public const string TipCanvasName = "TipCanvas";
+
     /// <summary>The tip template instance used as the pool's template.</summary>
     private SceneObject? _TIP_Obj;
 
-    /// <summary>The tips' parent: the tip layer root.</summary>
+    /// <summary>The tips' parent: the holder under the tip layer root.</summary>
     private Transform? _tip_Parent;
 
     private bool TipMsgInit;
@@ -107,7 +113,35 @@ public sealed partial class UIManager
             _tip_Parent = UILayerMgr.Inst.GetLayerTrans(UILayer.TIP_UI);
         }
 
+        _tip_Parent = TipHolder(_tip_Parent);
         TipMsgInit = true;
         return true;
+    }
+
+    // Tips stay in the tip layer but draw above every layer, so a tip raised over a view of a higher layer (the
+    // privacy dialog, the policy panel) is seen.
+    private static Transform? TipHolder(Transform? layer)
+    {
+        if (layer is null)
+        {
+            return null;
+        }
+
+        var holder = layer.Find(TipCanvasName)?.SceneObject;
+        if (holder is null)
+        {
+            holder = new SceneObject(TipCanvasName, true);
+            holder.Transform.SetParent(layer, false);
+            var rect = holder.RectTransform!;
+            rect.AnchorMin = Vector2.Zero;
+            rect.AnchorMax = Vector2.One;
+            rect.SizeDelta = Vector2.Zero;
+            rect.AnchoredPosition = Vector2.Zero;
+        }
+
+        var canvas = holder.GetComponent<Canvas>() ?? holder.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortingOrder = TipSortingOrder;
+        return holder.Transform;
     }
 }

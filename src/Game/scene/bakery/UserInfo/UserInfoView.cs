@@ -12,7 +12,7 @@ namespace QuovGame.UI;
 /// </summary>
 [BindTemplate(UserInfoViewExtend.PATH, Const.BIND_TEMPLATE_PRIORITY_VIEW)]
 [TemplateChildren(UserInfoViewExtend.PATH, "parent/user/Headbg/HeadIcon", "parent/user/UserName", "parent/user/UserId", "parent/user/Level",
-    "parent/Red/Redbg/Text", "parent/Red/Rmb", "parent/MusicAbout/MusicBtn", "parent/MusicAbout/SoundBtn", "Description", "parent/Close",
+    "parent/Red/Redbg/Text", "parent/Red/Rmb", "parent/MusicAbout/MusicBtn", "parent/MusicAbout/SoundBtn", "parent/MusicAbout/MusicTrack", "parent/MusicAbout/SoundTrack", "Description", "parent/Close",
     "parent/WeChatShare/WXBtn", "parent/Red/RedBtn", "parent/BottomPanel/ProvacyPolicy", "parent/BottomPanel/UserAgreement", "parent/BottomPanel/Version")]
 public sealed class UserInfoView : ViewBase
 {
@@ -49,16 +49,23 @@ public sealed class UserInfoView : ViewBase
         userInfoWebView = Util.Get("Description")?.Get<WebViewHost>();
         CloseBtn = Widget<Button>("parent/Close");
         ExtendUtil.ButtonAction(Widget<Button>("parent/WeChatShare/WXBtn"), InviteFun);
-        ExtendUtil.ButtonAction(Widget<Button>("parent/MusicAbout/MusicBtn"), () =>
+        void Music()
         {
             Log.I("音乐开关");
             ContonMusic();
-        });
-        ExtendUtil.ButtonAction(Widget<Button>("parent/MusicAbout/SoundBtn"), () =>
+        }
+
+        void Sound()
         {
             Log.I("音量开关");
             ContonSound();
-        });
+        }
+
+        // The whole track of a switch takes the tap, not only its knob.
+        ExtendUtil.ButtonAction(Widget<Button>("parent/MusicAbout/MusicBtn"), Music);
+        ExtendUtil.ButtonAction(Widget<Button>("parent/MusicAbout/MusicTrack"), Music);
+        ExtendUtil.ButtonAction(Widget<Button>("parent/MusicAbout/SoundBtn"), Sound);
+        ExtendUtil.ButtonAction(Widget<Button>("parent/MusicAbout/SoundTrack"), Sound);
         ExtendUtil.ButtonAction(Widget<Button>("parent/Red/RedBtn"), static () => UIManager.Inst.ShowView(TiXIanViewExtend.PATH));
         ExtendUtil.ButtonAction(Widget<Button>("parent/BottomPanel/ProvacyPolicy"), () => userInfoWebView?.ShowPanel(WebViewHost.userAgentUrl, true, true));
         ExtendUtil.ButtonAction(Widget<Button>("parent/BottomPanel/UserAgreement"), () => userInfoWebView?.ShowYHXY());
