@@ -9,7 +9,8 @@ public abstract class DevServerTest : NetTest
 {
     protected DevServerTest()
     {
-        Server = DevServerHost.Start(new DevServerOptions());
+        Server = DevServerHost.Start(new DevServerOptions { AllowFreeLogin = true });
+        AdNetworkTestLink.Connect(Server, Side);
         NetSettings.ServerOverride = Server.BaseUrl;
         Global.version_Game = "1.0.0";
         PopUpFixture.Install();
