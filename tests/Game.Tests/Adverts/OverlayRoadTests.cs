@@ -100,6 +100,8 @@ public sealed class OverlayRoadTests : AdvertTest
 
         Host.Click(AdvertOverlayPaths.Rewarded + AdvertOverlayPaths.Skip);
         Host.RunFrames(5);
+        Directory.CreateDirectory(Screens);
+        Assert.True(ScreenCapture.Save(ScreenCapture.Capture(Host.Host), Path.Combine(Screens, "advert-road-skipped.png")));
 
         Assert.Empty(Side.Adverts.RewardReports);
         Assert.Empty(Received("XVX"));
