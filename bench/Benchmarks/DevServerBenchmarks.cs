@@ -28,7 +28,7 @@ public class DevServerBenchmarks
     public void Setup()
     {
         _dir = Path.Combine(Path.GetTempPath(), "devserver-bench-" + Guid.NewGuid().ToString("N"));
-        _host = DevServerHost.Start(new DevServerOptions { DatabasePath = Path.Combine(_dir, "bench.db") });
+        _host = DevServerHost.Start(new DevServerOptions { AllowFreeLogin = true, DatabasePath = Path.Combine(_dir, "bench.db") });
         _http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = InFlight });
 
         JsonObject account = Send("DGG", "", "{\"verifyinfo\":{\"openid\":\"\",\"unionid\":\"\",\"channel\":\"1001\"}}", null).GetAwaiter().GetResult();

@@ -29,6 +29,7 @@ public static class DevServerQuickReport
         var fixedReplies = new Dictionary<string, string>(StringComparer.Ordinal);
         await using DevServerHost host = await DevServerHost.StartAsync(new DevServerOptions
         {
+            AllowFreeLogin = true,
             DatabasePath = Path.Combine(dir, "bench.db"),
             FixedReplies = fixedReplies,
         });

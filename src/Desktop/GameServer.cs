@@ -15,6 +15,7 @@ public sealed class GameServer : IDisposable
 
     private readonly Task<DevServerHost>? _starting;
     private DevServerHost? _host;
+    private IDisposable? _adNetwork;
     private bool _ready;
 
     private GameServer(string? baseUrl)
@@ -119,6 +120,7 @@ public sealed class GameServer : IDisposable
             }
         }
 
+        _adNetwork?.Dispose();
         _host?.Dispose();
     }
 
@@ -157,6 +159,9 @@ public sealed class GameServer : IDisposable
         }
 
         Finish(task.Result);
+
+        // The advert stand-in reports the videos it plays out to this server's own advert-network channel.
+        _adNetwork = AdNetworkLink.Connect(task.Result, AndroidSide.DesktopJavaSide.For(host).Adverts);
     }
 
     private void Finish(DevServerHost host)
@@ -167,7 +172,7 @@ public sealed class GameServer : IDisposable
             Console.Error.WriteLine("the game server's database was damaged: it was moved aside as " + aside + " and a fresh one was started");
         }
 
-        EngineLog.Info("game server: " + host.BaseUrl);
+        EngineLog.Info("game server: " + host.BaseUrl + ", " + DevServerHost.StartLineFreeLogin(host.State.Options));
         BaseUrl = host.BaseUrl;
         Point(this);
         _ready = true;

@@ -50,6 +50,9 @@ public sealed class DevServerHost : IAsyncDisposable, IDisposable
     /// <summary>Where a damaged database file was moved at start before a fresh one was made; null when none was.</summary>
     public string? DatabaseMovedAside { get; private init; }
 
+    /// <summary>The advert network's reward channel (the desktop's advert stand-in reports through it).</summary>
+    public AdNetworkChannel AdNetwork => State.AdNetwork;
+
     /// <summary>Faults queued for coming requests (tests).</summary>
     public FaultInjector Faults { get; }
 
@@ -115,7 +118,8 @@ public sealed class DevServerHost : IAsyncDisposable, IDisposable
             host.Port = ReadPort(app);
             state.BaseUrl = "http://127.0.0.1:" + host.Port.ToString(CultureInfo.InvariantCulture) + "/";
             host.reviewTimer = options.Clock.CreateTimer(_ => host.Review(), null, ReviewTick, ReviewTick);
-            log.LogInformation("DevServer listening on {Url}, {Db}", state.BaseUrl, string.IsNullOrEmpty(options.DatabasePath) ? "in memory" : "file database");
+            log.LogInformation("DevServer listening on {Url}, {Db}, {FreeLogin}", state.BaseUrl,
+                string.IsNullOrEmpty(options.DatabasePath) ? "in memory" : "file database", StartLineFreeLogin(options));
             return host;
         }
         catch
@@ -124,6 +128,10 @@ public sealed class DevServerHost : IAsyncDisposable, IDisposable
             throw;
         }
     }
+
+    /// <summary>What the start line says of the free login.</summary>
+    public static string StartLineFreeLogin(DevServerOptions options) =>
+        options.AllowFreeLogin ? "free login ON (typed ids register without WeChat)" : "free login off";
 
     /// <summary>
     /// Blocking form of <see cref="StartAsync"/> for callers that start up synchronously; runs off the caller's

@@ -35,8 +35,17 @@ public sealed class DevServerOptions
     /// <summary>How long an authorisation code can be exchanged again for the same grant.</summary>
     public TimeSpan WeChatCodeLifetime { get; set; } = TimeSpan.FromMinutes(5);
 
-    /// <summary>Lets a registration with typed ids and no WeChat token create or reuse a test account.</summary>
-    public bool AllowFreeLogin { get; set; } = true;
+    /// <summary>
+    /// Lets a registration with typed ids and no WeChat token create or reuse a test account. Off by default, as the
+    /// game's own configuration has it: any local process could otherwise make accounts or take a free-login token.
+    /// </summary>
+    public bool AllowFreeLogin { get; set; }
+
+    /// <summary>Failed token checks for one account before each further check of it is slowed down.</summary>
+    public int AuthFailuresBeforeDelay { get; set; } = 5;
+
+    /// <summary>How long each slowed token check of an account holds that account's checks.</summary>
+    public TimeSpan AuthFailureDelay { get; set; } = TimeSpan.FromSeconds(1);
 
     /// <summary>The reward table and game values; replaced by the file at <see cref="GameValuesPath"/> when one is named.</summary>
     public GameValues GameValues { get; set; } = new();

@@ -28,6 +28,7 @@ public sealed class DevServerState
         Videos = new VideoStore(this);
         Withdrawals = new WithdrawalStore(this);
         Players = new PlayerStore(this);
+        AdNetwork = new AdNetworkChannel(this);
     }
 
     public DevServerOptions Options { get; }
@@ -73,6 +74,9 @@ public sealed class DevServerState
 
     public PlayerStore Players { get; }
 
+    /// <summary>The advert network's reward channel.</summary>
+    public AdNetworkChannel AdNetwork { get; }
+
     public ILogger Log { get; }
 
     /// <summary>The base address the server answers on, ending in "/"; set once it listens.</summary>
@@ -84,6 +88,11 @@ public sealed class DevServerState
     /// <summary>The quota day of now, as yyyy-MM-dd in <see cref="DevServerOptions.DayZone"/>.</summary>
     public string Today =>
         TimeZoneInfo.ConvertTime(Options.Clock.GetUtcNow(), Options.DayZone)
+            .ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+
+    /// <summary>The quota day of <paramref name="unixSeconds"/>, as <see cref="Today"/> writes it.</summary>
+    internal string DayOf(long unixSeconds) =>
+        TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeSeconds(unixSeconds), Options.DayZone)
             .ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
     /// <summary>A random whole number from 0 up to, not including, <paramref name="bound"/> (0 when the bound is not positive).</summary>

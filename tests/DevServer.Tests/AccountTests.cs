@@ -9,7 +9,7 @@ public sealed class AccountTests
 
     private static Task<DevServerHost> StartAsync(ManualClock clock, Action<DevServerOptions>? tune = null)
     {
-        var options = new DevServerOptions { Clock = clock, DayZone = TimeZoneInfo.Utc, DailyVideoQuota = 30 };
+        var options = new DevServerOptions { AllowFreeLogin = true, Clock = clock, DayZone = TimeZoneInfo.Utc, DailyVideoQuota = 30 };
         tune?.Invoke(options);
         return DevServerHost.StartAsync(options);
     }
@@ -19,7 +19,7 @@ public sealed class AccountTests
     {
         var clock = new ManualClock(Start);
         await using DevServerHost host = await StartAsync(clock);
-        using var client = new GameClient(host.BaseUrl) { Channel = "2002" };
+        using var client = new GameClient(host) { Channel = "2002" };
 
         WireReply reply = await client.RegisterAsync(nickname: "小明");
 
@@ -36,7 +36,7 @@ public sealed class AccountTests
     {
         var clock = new ManualClock(Start);
         await using DevServerHost host = await StartAsync(clock);
-        using var client = new GameClient(host.BaseUrl);
+        using var client = new GameClient(host);
         await client.RegisterAsync();
         long id = long.Parse(client.UserId, CultureInfo.InvariantCulture);
         await host.State.Database.RunAsync(c =>
@@ -62,7 +62,7 @@ public sealed class AccountTests
     public async Task Free_login_with_the_same_typed_ids_returns_the_same_account()
     {
         await using DevServerHost host = await StartAsync(new ManualClock(Start));
-        using var client = new GameClient(host.BaseUrl);
+        using var client = new GameClient(host);
 
         await client.RegisterAsync("tester-1", "u1");
         string first = client.UserId;
@@ -81,7 +81,7 @@ public sealed class AccountTests
     public async Task Empty_ids_make_a_new_account_each_time()
     {
         await using DevServerHost host = await StartAsync(new ManualClock(Start));
-        using var client = new GameClient(host.BaseUrl);
+        using var client = new GameClient(host);
 
         await client.RegisterAsync();
         string first = client.UserId;
@@ -91,22 +91,40 @@ public sealed class AccountTests
     }
 
     [Fact]
-    public async Task Free_login_can_be_switched_off()
+    public async Task Free_login_is_off_unless_the_server_is_started_with_it_and_the_start_line_says_which()
     {
-        await using DevServerHost host = await StartAsync(new ManualClock(Start), o => o.AllowFreeLogin = false);
-        using var client = new GameClient(host.BaseUrl);
+        var offLogs = new ListLoggerFactory();
+        var onLogs = new ListLoggerFactory();
+        string db = Path.Combine(Path.GetTempPath(), "devserver-freelogin-" + Guid.NewGuid().ToString("N"), "devserver.db");
+        string typed;
+        string token;
+        await using (DevServerHost on = await StartAsync(new ManualClock(Start), o => { o.LoggerFactory = onLogs; o.DatabasePath = db; }))
+        {
+            using var first = new GameClient(on);
+            Assert.True((await first.RegisterAsync("tester-1", "u1")).IsSuccess);
+            typed = first.UserId;
+            token = first.Token;
+        }
 
-        WireReply reply = await client.RegisterAsync("tester-1", "u1");
+        await using DevServerHost host = await DevServerHost.StartAsync(new DevServerOptions { Clock = new ManualClock(Start), LoggerFactory = offLogs, DatabasePath = db });
+        using var client = new GameClient(host);
 
-        Assert.Equal("403", reply.Code);
-        Assert.Equal("请使用微信登录", reply.Msg);
+        WireReply existing = await client.RegisterAsync("tester-1", "u1");
+        WireReply fresh = await client.RegisterAsync();
+
+        Assert.False(new DevServerOptions().AllowFreeLogin);
+        Assert.All(new[] { existing, fresh }, r => Assert.Equal(("403", "请使用微信登录"), (r.Code, r.Msg)));
+        Assert.DoesNotContain(token, existing.Envelope!.ToJsonString() + fresh.Envelope!.ToJsonString(), StringComparison.Ordinal);
+        Assert.NotEmpty(typed);
+        Assert.Contains(offLogs.Lines, l => l.Contains("DevServer listening on", StringComparison.Ordinal) && l.Contains("free login off", StringComparison.Ordinal));
+        Assert.Contains(onLogs.Lines, l => l.Contains("DevServer listening on", StringComparison.Ordinal) && l.Contains("free login ON", StringComparison.Ordinal));
     }
 
     [Fact]
     public async Task Registration_values_with_quotes_do_not_break_the_store()
     {
         await using DevServerHost host = await StartAsync(new ManualClock(Start));
-        using var client = new GameClient(host.BaseUrl);
+        using var client = new GameClient(host);
 
         WireReply reply = await client.RegisterAsync("o'; DROP TABLE accounts; --", "u", nickname: "a\\\"b");
 
@@ -119,7 +137,7 @@ public sealed class AccountTests
     {
         var logs = new ListLoggerFactory();
         await using DevServerHost host = await StartAsync(new ManualClock(Start), o => o.LoggerFactory = logs);
-        using var client = new GameClient(host.BaseUrl);
+        using var client = new GameClient(host);
 
         await client.RegisterAsync("tester-9", "u9");
         await client.UserInfoAsync();

@@ -17,7 +17,7 @@ public sealed class ConfigSheetTests : IDisposable
 
     private static async Task<JsonObject> SheetAsync(DevServerHost host)
     {
-        using var client = new GameClient(host.BaseUrl);
+        using var client = new GameClient(host);
         WireReply reply = await client.SendAsync("vxd", "{\"UserID\":\"\",\"TokenID\":\"\",\"game_ver\":\"1.0.0\",\"GameTime\":\"1\"}", "&channel=1001");
         Assert.True(reply.IsSuccess, reply.Msg);
         return reply.Data!;
@@ -64,7 +64,7 @@ public sealed class ConfigSheetTests : IDisposable
             }
             """);
 
-        await using DevServerHost host = await DevServerHost.StartAsync(new DevServerOptions { GameValuesPath = path });
+        await using DevServerHost host = await DevServerHost.StartAsync(new DevServerOptions { AllowFreeLogin = true, GameValuesPath = path });
         JsonArray list = (JsonArray)(await SheetAsync(host))["cOpenUI"]!["viewParamsList"]!;
 
         Assert.Equal(["UI/MIDDLE_UI/ChipView", "UI/MIDDLE_UI/TJHCView"], list.Select(e => e!["viewPath"]!.GetValue<string>()));

@@ -44,7 +44,6 @@ public sealed class EconomyTests
     [InlineData("0", "0", "50", 1, 0, 50)]
     [InlineData("1", "1", "5", 0, 0, 0)]           // a spend needs the coins
     [InlineData("0", "1", "-5", 0, 0, 0)]
-    [InlineData("0", "1", "abc", 0, 0, 0)]
     public async Task Resource_change_books_gifts_within_the_cap_and_covered_spends(string opt, string type, string num, int success, long diamond, long exp)
     {
         (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(new ManualClock(TestServer.Start));
@@ -82,6 +81,76 @@ public sealed class EconomyTests
         Assert.Equal(20 + 14 + 21, record.Long("Diamond"));
     }
 
+    [Theory]
+    [InlineData("0", "1", "10\\u0000")]     // a trailing NUL: the framework's own parse reads 10
+    [InlineData("0", "1", "10\\u0000\\u0000")]
+    [InlineData("0", "1", "abc")]
+    [InlineData("0", "1", "1.5")]
+    [InlineData("0\\u0000", "1", "10")]
+    [InlineData("0", "1\\u0000", "10")]
+    public async Task A_malformed_number_is_refused_as_unreadable_and_books_nothing(string opt, string type, string num)
+    {
+        (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(new ManualClock(TestServer.Start));
+        await using var _ = host;
+        using var __ = client;
+
+        WireReply reply = await client.CallAsync("bfc", ("Opt", opt), ("ResType", type), ("Num", num), ("Type", "CommonCrabBubble"));
+        JsonObject record = await client.UserRecordAsync();
+
+        Assert.Equal("1001", reply.Code);
+        Assert.Equal((0, 0), (record.Long("Diamond"), record.Long("Exp")));
+    }
+
+    [Fact]
+    public async Task A_withdrawal_option_with_a_trailing_nul_is_refused_as_unreadable()
+    {
+        (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(new ManualClock(TestServer.Start));
+        await using var _ = host;
+        using var __ = client;
+        await client.CallAsync("OIU", ("Time", "1"), ("Key", Calls.Sign), ("VideoID", "1"), ("sign", Calls.Sign), ("Type", "GameGuide"));
+
+        WireReply reply = await client.CallAsync("DDV", ("WithDrawalType", "1"), ("WithDrawalID", "1\\u0000"));
+
+        Assert.Equal("1001", reply.Code);
+        Assert.Empty((JsonArray)(await client.CallAsync("VXZ")).Data!["self"]!);
+    }
+
+    [Theory]
+    [InlineData("CommonCrabBubble", "1", 15, 200)]
+    [InlineData("CommonCrabBubble", "0", 10, 200)]
+    [InlineData("DailyTaskNormalReward", "1", 2000, 20)]
+    [InlineData("SomethingElse", "1", 2000, 20)]
+    public async Task Each_gift_event_pays_up_to_its_own_amount_and_daily_count(string eventName, string resType, long most, int perDay)
+    {
+        var clock = new ManualClock(TestServer.Start);
+        (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(clock);
+        await using var _ = host;
+        using var __ = client;
+        Task<long> Gift(string type, long num) =>
+            client.CallAsync("bfc", ("Opt", "0"), ("ResType", resType), ("Num", num.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("Type", type))
+                .ContinueWith(t => t.Result.Data!.Long("Success"), TaskScheduler.Default);
+
+        long over = await Gift(eventName, most + 1);
+        var paid = new List<long>();
+        for (int i = 0; i < perDay; i++)
+        {
+            paid.Add(await Gift(eventName, most));
+        }
+
+        long pastTheDay = await Gift(eventName, 1);
+        long otherEvent = await Gift(eventName == "CommonCrabBubble" ? "DailyTaskNormalReward" : "CommonCrabBubble", 1);
+        JsonObject record = await client.UserRecordAsync();
+        clock.Advance(TimeSpan.FromHours(5));
+        long nextDay = await Gift(eventName, 1);
+
+        Assert.Equal(0, over);
+        Assert.All(paid, p => Assert.Equal(1, p));
+        Assert.Equal(0, pastTheDay);
+        Assert.Equal(1, otherEvent);
+        Assert.Equal(most * perDay + 1, resType == "1" ? record.Long("Diamond") : record.Long("Exp"));
+        Assert.Equal(1, nextDay);
+    }
+
     [Fact]
     public async Task Spend_takes_what_a_gift_gave_and_no_more()
     {
@@ -110,7 +179,7 @@ public sealed class EconomyTests
         });
         await using var _ = host;
         using var __ = client;
-        await client.WatchAsync("UIRewardVideo", "0");   // 100 red packets, 20 into today's pot
+        await client.WatchAsync("UIRewardVideo", "0");   // 700 red packets, 20 into today's pot
 
         JsonObject today = await client.UserRecordAsync();
         clock.Advance(TimeSpan.FromHours(5));
@@ -123,7 +192,7 @@ public sealed class EconomyTests
         Assert.Equal((0, 20), (tomorrow.Long("PotRed"), tomorrow.Long("TxPotRed")));
         Assert.True(collect.IsSuccess, collect.Msg);
         Assert.Equal("403", collectAgain.Code);
-        Assert.Equal((120, 0), (after.Long("Red"), after.Long("TxPotRed")));
+        Assert.Equal((720, 0), (after.Long("Red"), after.Long("TxPotRed")));
     }
 
     [Fact]

@@ -95,6 +95,7 @@ public sealed class EndpointRecordTests
 
         WireReply click = await client.CallAsync("BGQ", ("key", adId), ("skey", skey), ("ADSource", "pangle"), ("VideoID", "945000001"), ("mEcpm", "1.5"), ("mReqBiddingType", "1"));
         WireReply verify = await client.CallAsync("QW1", ("key", adId), ("skey", skey), ("ADSource", "pangle"), ("VideoID", "945000001"), ("mEcpm", "1.5"), ("mReqBiddingType", "1"));
+        await client.PlayedOutAsync(adId, 1.5);
         WireReply claim = await client.ClaimAsync("FirstRewardVideo", adId, skey);
         await client.CallAsync("OIU", ("Time", "1741636800"), ("Key", Calls.Sign), ("VideoID", "945000001"), ("sign", Calls.Sign), ("Type", "GameGuide"));
         WireReply withdraw = await client.CallAsync("DDV", ("WithDrawalType", "1"), ("WithDrawalID", "1"));

@@ -12,8 +12,8 @@ public sealed class FaultInjectionTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        host = await DevServerHost.StartAsync();
-        client = new GameClient(host.BaseUrl);
+        host = await DevServerHost.StartAsync(new DevServerOptions { AllowFreeLogin = true });
+        client = new GameClient(host);
         await client.RegisterAsync();
     }
 

@@ -20,7 +20,7 @@ public sealed class GameValuesFileTests : IDisposable
     {
         string path = Path.Combine(dir, "values.json");
 
-        await using (DevServerHost host = await DevServerHost.StartAsync(new DevServerOptions { GameValuesPath = path }))
+        await using (DevServerHost host = await DevServerHost.StartAsync(new DevServerOptions { AllowFreeLogin = true, GameValuesPath = path }))
         {
             Assert.Equal(50, host.State.Values.DailyVideoQuota);
         }
@@ -45,8 +45,8 @@ public sealed class GameValuesFileTests : IDisposable
             """);
         var clock = new ManualClock(TestServer.Start);
 
-        await using DevServerHost host = await DevServerHost.StartAsync(new DevServerOptions { GameValuesPath = path, Clock = clock });
-        using var client = new GameClient(host.BaseUrl);
+        await using DevServerHost host = await DevServerHost.StartAsync(new DevServerOptions { AllowFreeLogin = true, GameValuesPath = path, Clock = clock });
+        using var client = new GameClient(host);
         WireReply login = await client.RegisterAsync();
         WireReply claim = await client.WatchAsync("UIRewardVideo");
         WireReply firstVideo = await client.WatchAsync("FirstRewardVideo");
@@ -67,7 +67,7 @@ public sealed class GameValuesFileTests : IDisposable
         await File.WriteAllTextAsync(path, "{ \"DailyVideoQuota\": \"many\" ");
         var logs = new ListLoggerFactory();
 
-        await using DevServerHost host = await DevServerHost.StartAsync(new DevServerOptions { GameValuesPath = path, LoggerFactory = logs });
+        await using DevServerHost host = await DevServerHost.StartAsync(new DevServerOptions { AllowFreeLogin = true, GameValuesPath = path, LoggerFactory = logs });
 
         Assert.Equal(50, host.State.Values.DailyVideoQuota);
         Assert.Contains(logs.Lines, l => l.Contains("Game values file unreadable", StringComparison.Ordinal));

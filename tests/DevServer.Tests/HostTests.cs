@@ -9,7 +9,7 @@ public sealed class HostTests
     [Fact]
     public async Task Binds_loopback_on_a_free_port_and_stops_cleanly()
     {
-        DevServerHost host = await DevServerHost.StartAsync();
+        DevServerHost host = await DevServerHost.StartAsync(new DevServerOptions { AllowFreeLogin = true });
         string baseUrl = host.BaseUrl;
         int port = host.Port;
         using var client = new GameClient(baseUrl);
@@ -34,7 +34,7 @@ public sealed class HostTests
             port = ((IPEndPoint)listener.LocalEndpoint).Port;
         }
 
-        await using DevServerHost host = await DevServerHost.StartAsync(new DevServerOptions { Port = port });
+        await using DevServerHost host = await DevServerHost.StartAsync(new DevServerOptions { AllowFreeLogin = true, Port = port });
 
         Assert.Equal(port, host.Port);
         Assert.Equal("http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/", host.BaseUrl);
@@ -43,15 +43,15 @@ public sealed class HostTests
     [Fact]
     public async Task Taken_port_fails_to_start()
     {
-        await using DevServerHost first = await DevServerHost.StartAsync();
+        await using DevServerHost first = await DevServerHost.StartAsync(new DevServerOptions { AllowFreeLogin = true });
 
-        await Assert.ThrowsAnyAsync<IOException>(() => DevServerHost.StartAsync(new DevServerOptions { Port = first.Port }));
+        await Assert.ThrowsAnyAsync<IOException>(() => DevServerHost.StartAsync(new DevServerOptions { AllowFreeLogin = true, Port = first.Port }));
     }
 
     [Fact]
     public async Task Is_not_reachable_on_other_addresses()
     {
-        await using DevServerHost host = await DevServerHost.StartAsync();
+        await using DevServerHost host = await DevServerHost.StartAsync(new DevServerOptions { AllowFreeLogin = true });
         IPAddress? other = Dns.GetHostAddresses(Dns.GetHostName())
             .FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork && !IPAddress.IsLoopback(a));
         if (other is null)
@@ -66,10 +66,10 @@ public sealed class HostTests
     [Fact]
     public async Task Two_hosts_keep_separate_memory_databases()
     {
-        await using DevServerHost a = await DevServerHost.StartAsync();
-        await using DevServerHost b = await DevServerHost.StartAsync();
-        using var ca = new GameClient(a.BaseUrl);
-        using var cb = new GameClient(b.BaseUrl);
+        await using DevServerHost a = await DevServerHost.StartAsync(new DevServerOptions { AllowFreeLogin = true });
+        await using DevServerHost b = await DevServerHost.StartAsync(new DevServerOptions { AllowFreeLogin = true });
+        using var ca = new GameClient(a);
+        using var cb = new GameClient(b);
 
         await ca.RegisterAsync();
         cb.UserId = ca.UserId;
@@ -85,7 +85,7 @@ public sealed class HostTests
         SynchronizationContext.SetSynchronizationContext(new SingleThreadContext());
         try
         {
-            DevServerHost host = DevServerHost.Start();
+            DevServerHost host = DevServerHost.Start(new DevServerOptions { AllowFreeLogin = true });
             Assert.NotEqual(0, host.Port);
             host.Dispose();
         }
@@ -98,8 +98,8 @@ public sealed class HostTests
     [Fact]
     public async Task Parallel_requests_are_all_answered()
     {
-        await using DevServerHost host = await DevServerHost.StartAsync();
-        var clients = Enumerable.Range(0, 8).Select(_ => new GameClient(host.BaseUrl)).ToList();
+        await using DevServerHost host = await DevServerHost.StartAsync(new DevServerOptions { AllowFreeLogin = true });
+        var clients = Enumerable.Range(0, 8).Select(_ => new GameClient(host)).ToList();
         try
         {
             await Task.WhenAll(clients.Select(c => c.RegisterAsync()));

@@ -68,7 +68,7 @@ public sealed class OneTimeRewardTests
         (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(new ManualClock(TestServer.Start));
         await using var _ = host;
         using var __ = client;
-        using var other = new GameClient(host.BaseUrl);
+        using var other = new GameClient(host);
         await other.RegisterAsync();
 
         await GuideRewardAsync(client);
@@ -142,7 +142,7 @@ public sealed class OneTimeRewardTests
         {
             Assert.Equal(1500, skip);
             Assert.Equal(expectSkipStage, stageAfterSkip);
-            Assert.Equal(115, videoAfter);   // the common row, not the tutorial row again
+            Assert.Equal(730, videoAfter);   // the common row, not the tutorial row again
         }
 
         Assert.Equal(videoRed + skip + videoAfter, record.Long("Red"));

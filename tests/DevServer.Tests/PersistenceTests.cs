@@ -22,9 +22,9 @@ public sealed class PersistenceTests : IDisposable
         string db = Path.Combine(dir, "nested", "server.db");
         string userId;
         string token;
-        await using (DevServerHost first = await DevServerHost.StartAsync(new DevServerOptions { DatabasePath = db }))
+        await using (DevServerHost first = await DevServerHost.StartAsync(new DevServerOptions { AllowFreeLogin = true, DatabasePath = db }))
         {
-            using var client = new GameClient(first.BaseUrl);
+            using var client = new GameClient(first);
             await client.RegisterAsync("tester-p", "u");
             userId = client.UserId;
             token = client.Token;
@@ -32,10 +32,10 @@ public sealed class PersistenceTests : IDisposable
 
         Assert.True(File.Exists(db));
 
-        await using DevServerHost second = await DevServerHost.StartAsync(new DevServerOptions { DatabasePath = db });
-        using var again = new GameClient(second.BaseUrl) { UserId = userId, Token = token };
+        await using DevServerHost second = await DevServerHost.StartAsync(new DevServerOptions { AllowFreeLogin = true, DatabasePath = db });
+        using var again = new GameClient(second) { UserId = userId, Token = token };
         WireReply info = await again.UserInfoAsync();
-        using var fresh = new GameClient(second.BaseUrl);
+        using var fresh = new GameClient(second);
         await fresh.RegisterAsync();
 
         Assert.True(info.IsSuccess);
@@ -48,9 +48,9 @@ public sealed class PersistenceTests : IDisposable
     public async Task File_is_released_when_the_host_stops()
     {
         string db = Path.Combine(dir, "release.db");
-        await using (DevServerHost host = await DevServerHost.StartAsync(new DevServerOptions { DatabasePath = db }))
+        await using (DevServerHost host = await DevServerHost.StartAsync(new DevServerOptions { AllowFreeLogin = true, DatabasePath = db }))
         {
-            using var client = new GameClient(host.BaseUrl);
+            using var client = new GameClient(host);
             await client.RegisterAsync();
         }
 
@@ -67,9 +67,9 @@ public sealed class PersistenceTests : IDisposable
         string token;
         string adId = ClientWire.Md5("open attempt");
         string skey;
-        await using (DevServerHost first = await DevServerHost.StartAsync(new DevServerOptions { DatabasePath = db, Clock = clock, DayZone = TimeZoneInfo.Utc }))
+        await using (DevServerHost first = await DevServerHost.StartAsync(new DevServerOptions { AllowFreeLogin = true, DatabasePath = db, Clock = clock, DayZone = TimeZoneInfo.Utc }))
         {
-            using var client = new GameClient(first.BaseUrl);
+            using var client = new GameClient(first);
             await client.RegisterAsync("tester-e", "ue");
             userId = client.UserId;
             token = client.Token;
@@ -79,11 +79,12 @@ public sealed class PersistenceTests : IDisposable
             await client.CallAsync("NMJ", ("data", "ABCDEF"));
             Assert.True((await client.CallAsync("DDV", ("WithDrawalType", "1"), ("WithDrawalID", "1"))).IsSuccess);
             skey = await client.PreRequestAsync(adId);
+            await client.PlayedOutAsync(adId, 1.5);   // reported before the restart, claimed after it
         }
 
         clock.Advance(TimeSpan.FromSeconds(10));
-        await using DevServerHost second = await DevServerHost.StartAsync(new DevServerOptions { DatabasePath = db, Clock = clock, DayZone = TimeZoneInfo.Utc });
-        using var again = new GameClient(second.BaseUrl) { UserId = userId, Token = token };
+        await using DevServerHost second = await DevServerHost.StartAsync(new DevServerOptions { AllowFreeLogin = true, DatabasePath = db, Clock = clock, DayZone = TimeZoneInfo.Utc });
+        using var again = new GameClient(second) { UserId = userId, Token = token };
         WireReply query = await again.CallAsync("htf");
         JsonObject record = await again.UserRecordAsync();
         WireReply guide = await again.CallAsync("OIU", ("Time", "1"), ("Key", Calls.Sign), ("VideoID", "1"), ("sign", Calls.Sign), ("Type", "GameGuide"));
@@ -116,8 +117,8 @@ public sealed class PersistenceTests : IDisposable
             cmd.ExecuteNonQuery();
         }
 
-        await using DevServerHost host = await DevServerHost.StartAsync(new DevServerOptions { DatabasePath = db });
-        using var client = new GameClient(host.BaseUrl);
+        await using DevServerHost host = await DevServerHost.StartAsync(new DevServerOptions { AllowFreeLogin = true, DatabasePath = db });
+        using var client = new GameClient(host);
         await client.RegisterAsync();
         WireReply claim = await client.WatchAsync("UIRewardVideo");
 

@@ -120,7 +120,7 @@ public sealed class ReadPathTests : IDisposable
     [Fact]
     public async Task Reading_connections_refuse_writes()
     {
-        await using DevServerHost host = await DevServerHost.StartAsync(new DevServerOptions { DatabasePath = Path.Combine(dir, "ro.db") });
+        await using DevServerHost host = await DevServerHost.StartAsync(new DevServerOptions { AllowFreeLogin = true, DatabasePath = Path.Combine(dir, "ro.db") });
 
         await Assert.ThrowsAsync<SqliteException>(() => host.State.Database.ReadAsync((c, tx) =>
         {
@@ -142,7 +142,7 @@ public sealed class ReadPathTests : IDisposable
     {
         string? path = fileDatabase ? Path.Combine(dir, "read.db") : null;
         DevServerHost host = await TestServer.StartAsync(clock, values, o => o.DatabasePath = path);
-        var client = new GameClient(host.BaseUrl);
+        var client = new GameClient(host);
         WireReply reply = await client.RegisterAsync();
         Assert.True(reply.IsSuccess, reply.Msg);
         return (host, client);

@@ -29,7 +29,7 @@ public sealed class StorageTests : IDisposable
 
     private static async Task<GameClient> PlayerAsync(DevServerHost host)
     {
-        var client = new GameClient(host.BaseUrl);
+        var client = new GameClient(host);
         WireReply reply = await client.RegisterAsync();
         Assert.True(reply.IsSuccess, reply.Msg);
         return client;
@@ -39,7 +39,7 @@ public sealed class StorageTests : IDisposable
     public async Task Database_its_folder_and_its_companions_are_owner_only()
     {
         string db = Path.Combine(dir, "data", "devserver.db");
-        await using (DevServerHost host = await DevServerHost.StartAsync(new DevServerOptions { DatabasePath = db }))
+        await using (DevServerHost host = await DevServerHost.StartAsync(new DevServerOptions { AllowFreeLogin = true, DatabasePath = db }))
         {
             using GameClient client = await PlayerAsync(host);
             Assert.True((await client.WatchAsync("UIRewardVideo")).IsSuccess);
@@ -53,7 +53,7 @@ public sealed class StorageTests : IDisposable
         // An existing folder and file open to others are closed to them.
         File.SetUnixFileMode(Path.GetDirectoryName(db)!, OwnerFolder | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
         File.SetUnixFileMode(db, OwnerFile | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
-        await using (DevServerHost again = await DevServerHost.StartAsync(new DevServerOptions { DatabasePath = db }))
+        await using (DevServerHost again = await DevServerHost.StartAsync(new DevServerOptions { AllowFreeLogin = true, DatabasePath = db }))
         {
             using GameClient client = await PlayerAsync(again);
         }
@@ -76,7 +76,7 @@ public sealed class StorageTests : IDisposable
         }
         else
         {
-            await using (DevServerHost first = await DevServerHost.StartAsync(new DevServerOptions { DatabasePath = db }))
+            await using (DevServerHost first = await DevServerHost.StartAsync(new DevServerOptions { AllowFreeLogin = true, DatabasePath = db }))
             {
                 using GameClient client = await PlayerAsync(first);
                 Assert.True((await client.CallAsync("NMJ", ("data", new string('A', 200_000)))).IsSuccess);
@@ -90,7 +90,7 @@ public sealed class StorageTests : IDisposable
         var logs = new ListLoggerFactory();
         var clock = new ManualClock(new DateTimeOffset(2026, 12, 18, 17, 5, 9, TimeSpan.Zero));
 
-        await using DevServerHost host = await DevServerHost.StartAsync(new DevServerOptions { DatabasePath = db, LoggerFactory = logs, Clock = clock });
+        await using DevServerHost host = await DevServerHost.StartAsync(new DevServerOptions { AllowFreeLogin = true, DatabasePath = db, LoggerFactory = logs, Clock = clock });
         using GameClient player = await PlayerAsync(host);
         JsonObject record = await player.UserRecordAsync();
 
@@ -104,7 +104,7 @@ public sealed class StorageTests : IDisposable
     public async Task Read_only_database_file_is_refused_naming_the_file_and_the_remedy()
     {
         string db = Path.Combine(dir, "devserver.db");
-        await using (DevServerHost first = await DevServerHost.StartAsync(new DevServerOptions { DatabasePath = db }))
+        await using (DevServerHost first = await DevServerHost.StartAsync(new DevServerOptions { AllowFreeLogin = true, DatabasePath = db }))
         {
             using GameClient client = await PlayerAsync(first);
         }
@@ -112,7 +112,7 @@ public sealed class StorageTests : IDisposable
         byte[] before = await File.ReadAllBytesAsync(db);
         File.SetUnixFileMode(db, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
 
-        DatabaseFileException e = await Assert.ThrowsAsync<DatabaseFileException>(() => DevServerHost.StartAsync(new DevServerOptions { DatabasePath = db }));
+        DatabaseFileException e = await Assert.ThrowsAsync<DatabaseFileException>(() => DevServerHost.StartAsync(new DevServerOptions { AllowFreeLogin = true, DatabasePath = db }));
 
         Assert.Equal(db, e.Path);
         Assert.Contains(db + " is read-only", e.Message, StringComparison.Ordinal);
@@ -129,7 +129,7 @@ public sealed class StorageTests : IDisposable
         File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
 
         DatabaseFileException e = await Assert.ThrowsAsync<DatabaseFileException>(
-            () => DevServerHost.StartAsync(new DevServerOptions { DatabasePath = Path.Combine(dir, "devserver.db") }));
+            () => DevServerHost.StartAsync(new DevServerOptions { AllowFreeLogin = true, DatabasePath = Path.Combine(dir, "devserver.db") }));
 
         Assert.Equal(dir, e.Path);
         Assert.Contains("the folder " + dir + " is read-only", e.Message, StringComparison.Ordinal);
@@ -142,7 +142,7 @@ public sealed class StorageTests : IDisposable
         string first = Path.Combine(dir, "one", "devserver.db");
         string other = Path.Combine(dir, "two", "devserver.db");
         string secret;
-        await using (DevServerHost host = await DevServerHost.StartAsync(new DevServerOptions { DatabasePath = first }))
+        await using (DevServerHost host = await DevServerHost.StartAsync(new DevServerOptions { AllowFreeLogin = true, DatabasePath = first }))
         {
             secret = host.State.WeChatAppSecret;
             using var http = new HttpClient();
@@ -153,10 +153,10 @@ public sealed class StorageTests : IDisposable
             Assert.Equal(40125, builtIn["errcode"]!.GetValue<int>());
         }
 
-        await using DevServerHost again = await DevServerHost.StartAsync(new DevServerOptions { DatabasePath = first });
-        await using DevServerHost elsewhere = await DevServerHost.StartAsync(new DevServerOptions { DatabasePath = other });
-        await using DevServerHost memory = await DevServerHost.StartAsync();
-        await using DevServerHost configured = await DevServerHost.StartAsync(new DevServerOptions { DatabasePath = other, WeChatAppSecret = "set-by-the-operator" });
+        await using DevServerHost again = await DevServerHost.StartAsync(new DevServerOptions { AllowFreeLogin = true, DatabasePath = first });
+        await using DevServerHost elsewhere = await DevServerHost.StartAsync(new DevServerOptions { AllowFreeLogin = true, DatabasePath = other });
+        await using DevServerHost memory = await DevServerHost.StartAsync(new DevServerOptions { AllowFreeLogin = true });
+        await using DevServerHost configured = await DevServerHost.StartAsync(new DevServerOptions { AllowFreeLogin = true, DatabasePath = other, WeChatAppSecret = "set-by-the-operator" });
 
         Assert.Matches("^[0-9a-f]{32}$", secret);
         Assert.Equal(secret, again.State.WeChatAppSecret);

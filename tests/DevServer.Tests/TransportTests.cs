@@ -12,8 +12,8 @@ public sealed class TransportTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        host = await DevServerHost.StartAsync(new DevServerOptions { MaxBodyBytes = 4096 });
-        client = new GameClient(host.BaseUrl);
+        host = await DevServerHost.StartAsync(new DevServerOptions { AllowFreeLogin = true, MaxBodyBytes = 4096 });
+        client = new GameClient(host);
     }
 
     public async Task DisposeAsync()
@@ -141,7 +141,7 @@ public sealed class TransportTests : IAsyncLifetime
     [MemberData(nameof(Forgeries))]
     public async Task Forged_authorization_is_refused(string forgery)
     {
-        using var victim = new GameClient(host.BaseUrl);
+        using var victim = new GameClient(host);
         await victim.RegisterAsync();
         await client.RegisterAsync();
         string ownToken = client.Token;
@@ -171,6 +171,79 @@ public sealed class TransportTests : IAsyncLifetime
         }
 
         Assert.Equal("401", reply.Code);
+    }
+
+    public static TheoryData<string, string> TokenForms => new()
+    {
+        { "DSA", "no TokenID" },            // the header alone proves only the token's first eight characters
+        { "DSA", "empty TokenID" },
+        { "DSA", "token's first eight" },
+        { "DSA", "token with a trailing NUL" },
+        { "XCz", "no TokenID" },
+        { "bfc", "no TokenID" },
+        { "DSA", "user id with a trailing NUL" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TokenForms))]
+    public async Task A_request_without_the_whole_token_is_refused_with_the_right_header(string code, string form)
+    {
+        await client.RegisterAsync();
+        string token = client.Token;
+        string identity = client.LocalDataIdentity();
+        identity = form switch
+        {
+            "no TokenID" => identity.Replace(",\"TokenID\":\"" + token + "\"", "", StringComparison.Ordinal),
+            "empty TokenID" => identity.Replace(token, "", StringComparison.Ordinal),
+            "token's first eight" => identity.Replace(token, token[..8], StringComparison.Ordinal),
+            "token with a trailing NUL" => identity.Replace(token, token + "\\u0000", StringComparison.Ordinal),
+            _ => identity.Replace("\"UserID\":\"" + client.UserId + "\"", "\"UserID\":\"" + client.UserId + "\\u0000\"", StringComparison.Ordinal),
+        };
+        Assert.NotEqual(client.LocalDataIdentity(), identity);
+
+        WireReply reply = await client.SendAsync(code, identity, code == "bfc" ? "&Opt=0&ResType=1&Num=10&Type=CommonCrabBubble" : "");
+
+        Assert.Equal("401", reply.Code);
+        Assert.True((await client.UserInfoAsync()).IsSuccess);
+        Assert.Equal(0, (await client.UserRecordAsync()).Long("Diamond"));
+    }
+
+    [Fact]
+    public async Task Repeated_failed_token_checks_of_one_account_are_slowed_down_and_logged_once()
+    {
+        var logs = new ListLoggerFactory();
+        await using DevServerHost slow = await DevServerHost.StartAsync(new DevServerOptions
+        {
+            AllowFreeLogin = true,
+            LoggerFactory = logs,
+            AuthFailuresBeforeDelay = 3,
+            AuthFailureDelay = TimeSpan.FromMilliseconds(400),
+        });
+        using var victim = new GameClient(slow);
+        using var attacker = new GameClient(slow);
+        using var bystander = new GameClient(slow);
+        await victim.RegisterAsync();
+        await bystander.RegisterAsync();
+        attacker.UserId = victim.UserId;
+        attacker.Token = victim.Token[..8] + new string('0', victim.Token.Length - 8);   // the header is right, the token is a guess
+
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal("401", (await attacker.UserInfoAsync()).Code);
+        }
+
+        var slowed = System.Diagnostics.Stopwatch.StartNew();
+        WireReply[] guesses = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => attacker.UserInfoAsync()));
+        slowed.Stop();
+        WireReply bystanders = await bystander.UserInfoAsync();
+        WireReply owner = await victim.UserInfoAsync();
+        WireReply guessAfter = await attacker.UserInfoAsync();
+
+        Assert.All(guesses, g => Assert.Equal("401", g.Code));
+        Assert.True(slowed.Elapsed >= TimeSpan.FromMilliseconds(4 * 400 - 50), "four slowed guesses took " + slowed.Elapsed);
+        Assert.True(bystanders.IsSuccess && owner.IsSuccess, bystanders.Msg + owner.Msg);
+        Assert.Equal("401", guessAfter.Code);
+        Assert.Single(logs.Lines, l => l.Contains("Repeated failed token checks for user " + victim.UserId, StringComparison.Ordinal));
     }
 
     [Theory]

@@ -19,15 +19,27 @@ public sealed class VideoRewardTests
     [InlineData("wrong server key")]
     [InlineData("another player's attempt")]
     [InlineData("wrong sign")]
+    [InlineData("never played out")]
+    [InlineData("played out for another player")]
     public async Task Claim_without_a_matching_pre_request_is_refused(string kind)
     {
         (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(new ManualClock(TestServer.Start), Plain);
         await using var _ = host;
         using var __ = client;
-        using var other = new GameClient(host.BaseUrl);
+        using var other = new GameClient(host);
         await other.RegisterAsync();
         string adId = ClientWire.Md5("945000001" + "1");
         string skey = await (kind == "another player's attempt" ? other : client).PreRequestAsync(adId);
+        if (kind is not ("never played out" or "played out for another player"))
+        {
+            await (kind == "another player's attempt" ? other : client).PlayedOutAsync(adId, 1.5);
+        }
+
+        if (kind == "played out for another player")
+        {
+            await other.PreRequestAsync(adId);
+            await other.PlayedOutAsync(adId, 1.5);
+        }
 
         WireReply claim = kind switch
         {
@@ -51,6 +63,7 @@ public sealed class VideoRewardTests
         using var __ = client;
         string adId = ClientWire.Md5("945000001" + "2");
         string skey = await client.PreRequestAsync(adId);
+        await client.PlayedOutAsync(adId, 1.5);
 
         WireReply first = await client.ClaimAsync("UIRewardVideo", adId, skey);
         WireReply again = await client.ClaimAsync("UIRewardVideo", adId, skey);
@@ -68,6 +81,7 @@ public sealed class VideoRewardTests
         using var __ = client;
         string adId = ClientWire.Md5("945000001" + "3");
         string skey = await client.PreRequestAsync(adId);
+        await client.PlayedOutAsync(adId, 1.5);
 
         WireReply[] replies = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => client.ClaimAsync("UIRewardVideo", adId, skey)));
 
@@ -76,18 +90,19 @@ public sealed class VideoRewardTests
     }
 
     [Theory]
-    [InlineData("1.5", 115, 2)]        // 100 + 1.5 × 10
-    [InlineData("0", 100, 0)]
-    [InlineData("abc", 100, 0)]
-    [InlineData("99999", 600, 1000)]  // capped by the row and by the highest eCPM
-    [InlineData("-40", 100, 0)]
-    public async Task Amount_comes_from_the_table_with_the_stated_ecpm_capped(string ecpm, long red, long ae)
+    [InlineData(1.5, "1.5", 730, 2)]        // 700 + 1.5 × 20
+    [InlineData(1.5, "99999", 730, 2)]      // the claim's own eCPM is the client's word: not used
+    [InlineData(1.5, "abc", 730, 2)]
+    [InlineData(0, "50", 700, 0)]
+    [InlineData(99999, "0", 1500, 1000)]    // capped by the row and by the highest eCPM
+    [InlineData(-40, "1.5", 700, 0)]
+    public async Task Amount_comes_from_the_table_at_the_reported_ecpm_capped(double reported, string claimed, long red, long ae)
     {
         (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(new ManualClock(TestServer.Start), Plain);
         await using var _ = host;
         using var __ = client;
 
-        WireReply claim = await client.WatchAsync("UIRewardVideo", ecpm);
+        WireReply claim = await client.WatchAsync("UIRewardVideo", claimed, reported);
 
         Assert.True(claim.IsSuccess, claim.Msg);
         Assert.Equal(red, claim.Data!.Long("Red"));
@@ -108,6 +123,7 @@ public sealed class VideoRewardTests
         using var __ = client;
         string adId = ClientWire.Md5("stated");
         string skey = await client.PreRequestAsync(adId);
+        await client.PlayedOutAsync(adId, 0);
 
         WireReply claim = await client.CallAsync("XVX",
             ("Type", "UIRewardVideo"), ("ADSource", "pangle"), ("Time", "1"), ("key", adId), ("VideoID", "945000001"), ("mEcpm", "0"),
@@ -116,9 +132,9 @@ public sealed class VideoRewardTests
         JsonObject record = await client.UserRecordAsync();
 
         Assert.True(claim.IsSuccess, claim.Msg);
-        Assert.Equal((100, 0, 0, 20, 10, 0), (claim.Data!.Long("Red"), claim.Data!.Long("Diamond"), claim.Data!.Long("TJHC"),
+        Assert.Equal((700, 0, 0, 20, 10, 0), (claim.Data!.Long("Red"), claim.Data!.Long("Diamond"), claim.Data!.Long("TJHC"),
             claim.Data!.Long("PotRed"), claim.Data!.Long("Exp"), claim.Data!.Long("Ae")));
-        Assert.Equal((100, 0, 0, 20, 10), (record.Long("Red"), record.Long("Diamond"), record.Long("TJHC"), record.Long("PotRed"), record.Long("Exp")));
+        Assert.Equal((700, 0, 0, 20, 10), (record.Long("Red"), record.Long("Diamond"), record.Long("TJHC"), record.Long("PotRed"), record.Long("Exp")));
     }
 
     [Fact]
@@ -130,6 +146,7 @@ public sealed class VideoRewardTests
         using var __ = client;
         string spareId = ClientWire.Md5("spare");
         string spareKey = await client.PreRequestAsync(spareId);
+        await client.PlayedOutAsync(spareId, 1.5);
 
         WireReply first = await client.WatchAsync("UIRewardVideo");
         WireReply second = await client.WatchAsync("UIRewardVideo");
@@ -202,8 +219,8 @@ public sealed class VideoRewardTests
         JsonObject record = await client.UserRecordAsync();
 
         Assert.Equal(1500, first.Data!.Long("Red"));
-        Assert.Equal(115, second.Data!.Long("Red"));
-        Assert.Equal(1615, record.Long("Red"));
+        Assert.Equal(730, second.Data!.Long("Red"));
+        Assert.Equal(2230, record.Long("Red"));
         Assert.Equal(2, record.Long("NewUserCount"));
     }
 
@@ -281,7 +298,7 @@ public sealed class VideoRewardTests
     {
         var logs = new ListLoggerFactory();
         await using DevServerHost host = await TestServer.StartAsync(new ManualClock(TestServer.Start), Plain, o => o.LoggerFactory = logs);
-        using var client = new GameClient(host.BaseUrl);
+        using var client = new GameClient(host);
         await client.RegisterAsync();
         string adId = ClientWire.Md5("report");
         string skey = await client.PreRequestAsync(adId);
@@ -292,6 +309,7 @@ public sealed class VideoRewardTests
         long notedBefore = await NotedAsync(host, column);
         WireReply real = await client.CallAsync(code, ("key", adId), ("skey", skey), ("ADSource", "pangle"), ("VideoID", "1"), ("mEcpm", "2"), ("mReqBiddingType", "1"));
         long notedAfter = await NotedAsync(host, column);
+        await client.PlayedOutAsync(adId, 2);
         WireReply claim = await client.ClaimAsync("UIRewardVideo", adId, skey);
 
         Assert.True(stale.IsSuccess, stale.Code + " " + stale.Msg);
@@ -317,6 +335,9 @@ public sealed class VideoRewardTests
 
         WireReply unknown = await client.ClaimAsync("UIRewardVideo", ClientWire.Md5("never asked"), ClientWire.Md5("x"));
         WireReply wrongSign = await client.ClaimAsync("UIRewardVideo", adId, skey, sign: ClientWire.Md5("forged"));
+        WireReply notPlayedOut = await client.ClaimAsync("UIRewardVideo", adId, skey);
+        await client.PlayedOutAsync(adId, 1.5);
+        await client.PlayedOutAsync(spareId, 1.5);
         WireReply paid = await client.ClaimAsync("UIRewardVideo", adId, skey);
         WireReply again = await client.ClaimAsync("UIRewardVideo", adId, skey);
         Assert.True((await client.WatchAsync("UIRewardVideo")).IsSuccess);
@@ -324,9 +345,10 @@ public sealed class VideoRewardTests
 
         Assert.True(paid.IsSuccess, paid.Msg);
         Assert.Equal(
-            ["奖励校验失败：未找到本次视频的观看记录，请重新观看", "奖励校验失败：奖励签名无效，请更新游戏后重试", "奖励校验失败：本次视频的奖励已领取", "今日激励视频观看次数已达上限"],
-            new[] { unknown, wrongSign, again, quota }.Select(r => r.Msg));
-        Assert.All(new[] { unknown, wrongSign, again, quota }, r => Assert.Equal("403", r.Code));
+            ["奖励校验失败：未找到本次视频的观看记录，请重新观看", "奖励校验失败：奖励签名无效，请更新游戏后重试", "奖励校验失败：广告平台未确认本次视频已看完，请看完视频后领取",
+                "奖励校验失败：本次视频的奖励已领取", "今日激励视频观看次数已达上限"],
+            new[] { unknown, wrongSign, notPlayedOut, again, quota }.Select(r => r.Msg));
+        Assert.All(new[] { unknown, wrongSign, notPlayedOut, again, quota }, r => Assert.Equal("403", r.Code));
     }
 
     private static Task<long> NotedAsync(DevServerHost host, string column) =>
@@ -355,10 +377,59 @@ public sealed class VideoRewardTests
         WireReply expired = await client.ClaimAsync("UIRewardVideo", oldId, oldKey);
         WireReply early = await client.ClaimAsync("UIRewardVideo", newId, newKey);
         clock.Advance(TimeSpan.FromSeconds(5));
+        await client.PlayedOutAsync(newId, 1.5);
         WireReply watched = await client.ClaimAsync("UIRewardVideo", newId, newKey);
 
         Assert.Equal("视频已过期，请重新观看", expired.Msg);
         Assert.Equal("视频尚未观看完成", early.Msg);
         Assert.True(watched.IsSuccess, watched.Msg);
+    }
+
+    [Fact]
+    public async Task An_attempt_from_before_midnight_is_neither_reported_nor_paid_the_next_day()
+    {
+        var clock = new ManualClock(TestServer.Start + TimeSpan.FromHours(3) + TimeSpan.FromMinutes(59));   // 23:59
+        (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(clock, Plain);
+        await using var _ = host;
+        using var __ = client;
+        string reportedId = ClientWire.Md5("reported late at night");
+        string reportedKey = await client.PreRequestAsync(reportedId);
+        await client.PlayedOutAsync(reportedId, 1.5);
+        string lateId = ClientWire.Md5("played out after midnight");
+        string lateKey = await client.PreRequestAsync(lateId);
+        clock.Advance(TimeSpan.FromMinutes(2));
+
+        WireReply claim = await client.ClaimAsync("UIRewardVideo", reportedId, reportedKey);
+        bool lateReport = await host.AdNetwork.ReportRewardAsync(new AdReward(long.Parse(client.UserId, System.Globalization.CultureInfo.InvariantCulture), lateId, 1.5));
+        WireReply lateClaim = await client.ClaimAsync("UIRewardVideo", lateId, lateKey);
+
+        Assert.Equal(("403", "视频已过期，请重新观看"), (claim.Code, claim.Msg));
+        Assert.False(lateReport);
+        Assert.Equal("403", lateClaim.Code);
+        Assert.Equal(0, (await client.UserRecordAsync()).Long("Red"));
+    }
+
+    [Fact]
+    public async Task Videos_pay_more_than_the_plain_serve_and_the_super_red_packet_more_than_any_video()
+    {
+        (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(new ManualClock(TestServer.Start));
+        await using var _ = host;
+        using var __ = client;
+        GameValues values = host.State.Values;
+
+        var plain = new List<long>();
+        var videos = new List<long>();
+        var super = new List<long>();
+        foreach (double ecpm in new[] { 0, 5, 12.34, 30, 99999 })
+        {
+            plain.Add((await client.CallAsync("fas", ("Level", "high"))).Data!.Long("RedMoney"));
+            videos.Add((await client.WatchAsync("RewardGetCows", "12.34", ecpm)).Data!.Long("Red"));
+            super.Add((await client.WatchAsync("GetCrab", "12.34", ecpm)).Data!.Long("Red"));
+        }
+
+        Assert.True(videos.Min() > values.NormalRed["high"].RedMax, string.Join(",", videos));
+        Assert.True(plain.Max() <= values.NormalRed["high"].RedMax);
+        Assert.True(super.Min() > videos.Max(), string.Join(",", super));
+        Assert.True(videos.Distinct().Count() > 2, string.Join(",", videos));
     }
 }

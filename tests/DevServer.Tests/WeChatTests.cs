@@ -12,8 +12,8 @@ public sealed class WeChatTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         clock = new ManualClock(new DateTimeOffset(2025, 5, 1, 8, 0, 0, TimeSpan.Zero));
-        host = await DevServerHost.StartAsync(new DevServerOptions { Clock = clock });
-        client = new GameClient(host.BaseUrl);
+        host = await DevServerHost.StartAsync(new DevServerOptions { AllowFreeLogin = true, Clock = clock });
+        client = new GameClient(host);
     }
 
     public async Task DisposeAsync()

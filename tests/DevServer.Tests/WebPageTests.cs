@@ -10,7 +10,7 @@ public sealed class WebPageTests : IAsyncLifetime
     private DevServerHost host = null!;
     private readonly HttpClient http = new();
 
-    public async Task InitializeAsync() => host = await DevServerHost.StartAsync();
+    public async Task InitializeAsync() => host = await DevServerHost.StartAsync(new DevServerOptions { AllowFreeLogin = true });
 
     public async Task DisposeAsync()
     {
@@ -87,7 +87,7 @@ public sealed class WebPageTests : IAsyncLifetime
     [Fact]
     public async Task Chip_offers_point_at_the_served_pictures()
     {
-        using var client = new GameClient(host.BaseUrl);
+        using var client = new GameClient(host);
         await client.RegisterAsync();
 
         string url = (await client.CallAsync("NUI")).Data!["PieceData"]![0]!["url"]!.GetValue<string>();

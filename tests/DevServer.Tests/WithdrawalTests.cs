@@ -194,7 +194,7 @@ public sealed class WithdrawalTests
         (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(clock);
         await using var _ = host;
         using var __ = client;
-        using var other = new GameClient(host.BaseUrl);
+        using var other = new GameClient(host);
         await other.RegisterAsync("tester-b", "ub", nickname: "阿明");
         await FundAsync(other);
         await WithdrawAsync(other, 1);

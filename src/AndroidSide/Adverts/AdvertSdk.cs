@@ -12,6 +12,9 @@ public sealed class AdvertSdk
 {
     private readonly DesktopJavaSide _side;
     private readonly List<string> _registrations = new();
+    private readonly object _tagGate = new();
+    private readonly List<AdRewardReport> _reports = new();
+    private AdRequestTag? _nextTag;
 
     internal AdvertSdk(DesktopJavaSide side)
     {
@@ -45,6 +48,42 @@ public sealed class AdvertSdk
     public JavaProxy? MyRewardListener { get; private set; }
 
     public JavaProxy? MyBannerListener { get; private set; }
+
+    /// <summary>
+    /// The advert network's reward report to the game's server, set when the run is wired to one: called on the main
+    /// thread when a rewarded video shown for a tagged attempt reaches its reward point; it must not block.
+    /// </summary>
+    public Action<AdRewardReport>? RewardCallback { get; set; }
+
+    /// <summary>The eCPM of the rewarded video on screen (or last shown), in the SDK's unit.</summary>
+    public string RewardedEcpm { get; private set; } = string.Empty;
+
+    /// <summary>The attempt the video on screen was shown for; null when none was handed before its show.</summary>
+    public AdRequestTag? RewardedAttempt { get; private set; }
+
+    /// <summary>The reward reports sent, in order (for tests).</summary>
+    public IReadOnlyList<AdRewardReport> RewardReports
+    {
+        get
+        {
+            lock (_tagGate)
+            {
+                return _reports.ToArray();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Hands the attempt the next rewarded video is shown for; a later one replaces it. Any thread (the game's server
+    /// hands it while it answers the pre-request).
+    /// </summary>
+    public void TagNextRequest(AdRequestTag tag)
+    {
+        lock (_tagGate)
+        {
+            _nextTag = tag;
+        }
+    }
 
     /// <summary>The listener setters called, in order.</summary>
     public IReadOnlyList<string> Registrations => _registrations;
@@ -114,6 +153,17 @@ public sealed class AdvertSdk
     private object? Show(AdPlayback slot, double seconds)
     {
         slot.AutoClose = _side.Settings.AdAutoClose;
+        if (slot.Kind == AdKind.Rewarded && slot.IsReady)
+        {
+            lock (_tagGate)
+            {
+                RewardedAttempt = _nextTag;
+                _nextTag = null;
+            }
+
+            RewardedEcpm = DrawEcpm();
+        }
+
         slot.Show(seconds, _side.Settings.AdShowFails);
         return null;
     }
@@ -187,7 +237,7 @@ public sealed class AdvertSdk
         switch (e)
         {
             case AdPlayEvent.Shown:
-                Tell(() => MyRewardListener, "reward", "showAD", s.AdSource, slot.PlacementId, s.AdEcpm, s.AdBiddingType);
+                Tell(() => MyRewardListener, "reward", "showAD", s.AdSource, slot.PlacementId, RewardedEcpm, s.AdBiddingType);
                 Tell(() => RewardListener, "rewarded-video", "onRewardedAdShow");
                 break;
             case AdPlayEvent.ShowFailed:
@@ -197,6 +247,7 @@ public sealed class AdvertSdk
                 Tell(() => RewardListener, "rewarded-video", "onRewardClick");
                 break;
             case AdPlayEvent.Verified:
+                ReportReward();
                 Tell(() => RewardListener, "rewarded-video", "onRewardVerify", _side.Handle(JavaNames.RewardItem, new object()));
                 if (s.SendRewardReceived)
                 {
@@ -214,6 +265,53 @@ public sealed class AdvertSdk
                 EngineLog.Info($"[Java] rewarded video {slot.PlacementId}: {e}");
                 break;
         }
+    }
+
+    /// <summary>
+    /// The network's own report of a video played to its reward point, before the game hears of it; only for a video
+    /// shown for an attempt the server handed. A video closed earlier is never reported.
+    /// </summary>
+    private void ReportReward()
+    {
+        if (RewardedAttempt is not { } attempt)
+        {
+            EngineLog.Info("[Java] rewarded video played out with no attempt handed by a server; nothing reported");
+            return;
+        }
+
+        var report = new AdRewardReport(attempt, RewardedEcpm);
+        RewardedAttempt = null;
+        lock (_tagGate)
+        {
+            _reports.Add(report);
+        }
+
+        if (RewardCallback is not { } callback)
+        {
+            return;
+        }
+
+        try
+        {
+            callback(report);
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Warning("[Java] the reward report failed: " + ex.Message);
+        }
+    }
+
+    private string DrawEcpm()
+    {
+        var s = _side.Settings;
+        if (!string.IsNullOrEmpty(s.AdEcpm))
+        {
+            return s.AdEcpm;
+        }
+
+        var low = Math.Max(0, Math.Min(s.AdEcpmMin, s.AdEcpmMax));
+        var high = Math.Max(low, Math.Max(s.AdEcpmMin, s.AdEcpmMax));
+        return s.AdRandom.Next(low, high + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private void OnBanner(BannerSlot slot, AdPlayEvent e)

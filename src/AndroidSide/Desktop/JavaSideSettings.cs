@@ -65,7 +65,17 @@ public sealed class JavaSideSettings
     /// <summary>What the game's reward listener is told when a video starts.</summary>
     public string AdSource { get; set; } = "desktop";
 
-    public string AdEcpm { get; set; } = "1234";
+    /// <summary>A fixed eCPM for every video (the SDK's unit); empty (the default): each video draws one in the range below.</summary>
+    public string AdEcpm { get; set; } = "";
+
+    /// <summary>Least eCPM a video draws, in the SDK's unit (fen per thousand shows).</summary>
+    public int AdEcpmMin { get; set; } = 500;
+
+    /// <summary>Largest eCPM a video draws, in the SDK's unit.</summary>
+    public int AdEcpmMax { get; set; } = 3000;
+
+    /// <summary>Source of the drawn eCPMs (tests pass a seeded one).</summary>
+    public Random AdRandom { get; set; } = Random.Shared;
 
     public int AdBiddingType { get; set; } = 1;
 

@@ -57,6 +57,12 @@ public sealed class GameValues
     /// <summary>Largest coin gift of one common resource request; a larger request is refused.</summary>
     public long MaxDiamondGift { get; set; } = 2000;
 
+    /// <summary>
+    /// Coin and experience gifts by event name; <see cref="DefaultRow"/> holds every event without a row of its own,
+    /// counted together. The guide-task reward has its own rule (<see cref="MaxGuideTaskDiamond"/>).
+    /// </summary>
+    public Dictionary<string, GiftLimit> GiftLimits { get; set; } = DefaultGiftLimits();
+
     /// <summary>Largest coins of one guide-task reward: the richest task of the client's table (2 × 10).</summary>
     public long MaxGuideTaskDiamond { get; set; } = 20;
 
@@ -132,11 +138,33 @@ public sealed class GameValues
         return VideoRewards.TryGetValue(eventName, out RewardRow? row) ? row : VideoRewards.GetValueOrDefault(DefaultRow);
     }
 
+    /// <summary>The gift row of <paramref name="eventName"/> and the name its day is counted under.</summary>
+    public (GiftLimit Limit, string CountedAs) GiftLimitFor(string eventName) =>
+        GiftLimits.TryGetValue(eventName, out GiftLimit? limit) && eventName != DefaultRow
+            ? (limit, eventName)
+            : (GiftLimits.GetValueOrDefault(DefaultRow) ?? new GiftLimit(), DefaultRow);
+
+    public static Dictionary<string, GiftLimit> DefaultGiftLimits() => new(StringComparer.Ordinal)
+    {
+        // A bubble pays 10 experience or 10 coins and the skill's bonus (at most half again).
+        ["CommonCrabBubble"] = new GiftLimit { MaxDiamond = 15, MaxExp = 10, DailyCount = 200 },
+        ["DailyTaskNormalReward"] = new GiftLimit { DailyCount = 20 },
+        [DefaultRow] = new GiftLimit { DailyCount = 20 },
+    };
+
     public static Dictionary<string, RewardRow> DefaultVideoRewards() => new(StringComparer.Ordinal)
     {
+        // A video pays more than the plain choice beside it: the plain serve is a "high" common red packet (300 to 600).
         [DefaultRow] = new RewardRow
         {
-            RedMin = 100, RedMax = 600, RedPerEcpm = 10, PotRed = 20, Exp = 10,
+            RedMin = 700, RedMax = 1500, RedPerEcpm = 20, PotRed = 20, Exp = 10,
+            TjhcChance = 0.1, TjhcMin = 5, TjhcMax = 30, ChipChance = 0.25, ChipMin = 1, ChipMax = 2,
+        },
+
+        // The cat's super red packet: bigger than any ordinary video.
+        ["GetCrab"] = new RewardRow
+        {
+            RedMin = 2000, RedMax = 4000, RedPerEcpm = 40, PotRed = 40, Exp = 20,
             TjhcChance = 0.1, TjhcMin = 5, TjhcMax = 30, ChipChance = 0.25, ChipMin = 1, ChipMax = 2,
         },
         [EventNames.FirstRewardVideo] = new RewardRow { RedMin = 1500, RedMax = 1500, Exp = 20, OncePerAccount = true, NewUserStage = 2 },

@@ -106,6 +106,14 @@ public static class GameValuesFile
         v.MaxExpGift = Math.Max(0, v.MaxExpGift);
         v.MaxDiamondGift = Math.Max(0, v.MaxDiamondGift);
         v.MaxGuideTaskDiamond = Math.Max(0, v.MaxGuideTaskDiamond);
+        v.GiftLimits = (v.GiftLimits ?? []).Where(p => p.Value is not null).ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal);
+        foreach (GiftLimit limit in v.GiftLimits.Values)
+        {
+            limit.MaxDiamond = Math.Max(0, limit.MaxDiamond);
+            limit.MaxExp = Math.Max(0, limit.MaxExp);
+            limit.DailyCount = Math.Max(0, limit.DailyCount);
+        }
+
         v.GuideRewardRed = Math.Max(0, v.GuideRewardRed);
         v.GuideRewardTxPotRed = Math.Max(0, v.GuideRewardTxPotRed);
         v.GuideSkipRed = Math.Max(0, v.GuideSkipRed);

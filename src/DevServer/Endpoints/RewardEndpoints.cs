@@ -49,7 +49,7 @@ public static class RewardEndpoints
         WireRequest r = context.Request;
         long? opt = RequestValues.Whole(r, "Opt");
         long? type = RequestValues.Whole(r, "ResType");
-        if (opt is not (0 or 1) || type is not (0 or 1))
+        if (opt is not (0 or 1) || type is not (0 or 1) || RequestValues.IsMalformedWhole(r, "Num"))
         {
             return EndpointReply.Error(ReplyCodes.BadRequest, "资源参数无效");
         }

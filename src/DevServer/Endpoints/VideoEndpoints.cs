@@ -33,9 +33,13 @@ public static class VideoEndpoints
         }
 
         string? skey = await context.State.Videos.PreRequestAsync(account.UserId, adId, context.CancellationToken).ConfigureAwait(false);
-        return skey is null
-            ? EndpointReply.Error(ReplyCodes.Refused, VideoStore.QuotaUsedUp)
-            : EndpointReply.Ok(new JsonObject { ["skey"] = skey });
+        if (skey is null)
+        {
+            return EndpointReply.Error(ReplyCodes.Refused, VideoStore.QuotaUsedUp);
+        }
+
+        context.State.AdNetwork.Opened(account.UserId, adId);
+        return EndpointReply.Ok(new JsonObject { ["skey"] = skey });
     }
 
     /// <summary>
@@ -63,7 +67,8 @@ public static class VideoEndpoints
 
     /// <summary>
     /// Pays a watched video: the claim must name an open attempt of this account by its id and server key and
-    /// carry the sign value; the amounts come from the reward table row of its event.
+    /// carry the sign value, and the advert network must have reported that attempt played to its reward point;
+    /// the amounts come from the reward table row of its event at the network's eCPM (the claim's is not used).
     /// </summary>
     public static async ValueTask<EndpointReply> ClaimAsync(EndpointContext context)
     {

@@ -23,6 +23,7 @@ internal sealed class GameRequestHandler
     private readonly EndpointTable table;
     private readonly FaultInjector faults;
     private readonly BookingOnce bookings;
+    private readonly TokenCheckThrottle tokenChecks;
 
     public GameRequestHandler(DevServerState state, EndpointTable table, FaultInjector faults)
     {
@@ -30,6 +31,7 @@ internal sealed class GameRequestHandler
         this.table = table;
         this.faults = faults;
         bookings = new BookingOnce(state);
+        tokenChecks = new TokenCheckThrottle(state.Options, state.Log);
     }
 
     public async Task HandleAsync(HttpContext http, string code)
@@ -126,7 +128,7 @@ internal sealed class GameRequestHandler
         if (fault is { Kind: FaultKind.LateReply } late)
         {
             // Booked at once, answered late: the client may have given up and sent it again meanwhile.
-            await Task.Delay(late.Delay, CancellationToken.None).ConfigureAwait(false);
+            await state.HoldUntil(Task.Delay(late.Delay, CancellationToken.None)).ConfigureAwait(false);
         }
 
         byte[] wire = ReplyEnvelope.EncipherReplyAscii(reply, key, out int length);
@@ -207,11 +209,14 @@ internal sealed class GameRequestHandler
         }
     }
 
-    /// <summary>The account whose token the "authorization" header (and the identity's TokenID, when sent) proves.</summary>
+    /// <summary>
+    /// The account whose whole token the identity's <c>TokenID</c> carries and whose "authorization" header matches
+    /// it; both compared in constant time, and slowed down for an account that failed too often.
+    /// </summary>
     private async Task<AccountRecord?> AuthorizeAsync(WireRequest wire, CancellationToken ct)
     {
-        if (wire.Authorization is null
-            || !long.TryParse(wire.UserId, NumberStyles.None, CultureInfo.InvariantCulture, out long id))
+        string? tokenId = WireRequest.AsText(wire.Verify["TokenID"]);
+        if (wire.Authorization is null || string.IsNullOrEmpty(tokenId) || !RequestValues.TryDigits(wire.UserId, out long id))
         {
             return null;
         }
@@ -222,14 +227,10 @@ internal sealed class GameRequestHandler
             return null;
         }
 
-        string expected = Md5Hex.Authorization(wire.UserId, account.Token);
-        if (!SameText(expected, wire.Authorization.ToLowerInvariant()))
-        {
-            return null;
-        }
-
-        string? tokenId = WireRequest.AsText(wire.Verify["TokenID"]);
-        return tokenId is null || SameText(tokenId, account.Token) ? account : null;
+        string authorization = wire.Authorization.ToLowerInvariant();
+        bool passed = await tokenChecks.CheckAsync(account.UserId, () =>
+            SameText(tokenId, account.Token) & SameText(Md5Hex.Authorization(wire.UserId, account.Token), authorization), ct).ConfigureAwait(false);
+        return passed ? account : null;
     }
 
     private static bool SameText(string a, string b) =>

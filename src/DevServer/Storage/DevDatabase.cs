@@ -312,6 +312,8 @@ public sealed class DevDatabase : IDisposable
             Sql.Exec(connection, tx, Schema.UpgradeTo2);
         }
 
+        Sql.Exec(connection, tx, Schema.Additions);
+
         using (SqliteCommand seed = connection.CreateCommand())
         {
             seed.Transaction = tx;

@@ -85,7 +85,9 @@ public sealed class EconomyStore
                 return EconomyOps.Spend(c, tx, userId, diamond, amount, state.NowSeconds);
             }
 
-            if (amount > (diamond ? Values.MaxDiamondGift : Values.MaxExpGift))
+            (GiftLimit limit, string countedAs) = Values.GiftLimitFor(eventName);
+            long cap = Math.Min(diamond ? Values.MaxDiamondGift : Values.MaxExpGift, diamond ? Cap(limit.MaxDiamond) : Cap(limit.MaxExp));
+            if (amount > cap || !TakeGiftOfDay(c, tx, userId, countedAs, limit.DailyCount))
             {
                 return false;
             }
@@ -93,6 +95,20 @@ public sealed class EconomyStore
             RewardGrant grant = diamond ? RewardGrant.Zero with { Diamond = amount } : RewardGrant.Zero with { Exp = amount };
             return EconomyOps.Credit(c, tx, userId, "gift", diamond ? "Diamond" : "Exp", null, grant, state.NowSeconds, Values.TjhcCap) is not null;
         }, ct);
+
+    private static long Cap(long value) => value > 0 ? value : long.MaxValue;
+
+    /// <summary>Counts one gift of the event today; false (nothing counted) when the day's gifts of it are used up.</summary>
+    private bool TakeGiftOfDay(SqliteConnection c, SqliteTransaction tx, long userId, string countedAs, int dailyCount)
+    {
+        string today = state.Today;
+        Sql.Exec(c, tx, """
+            INSERT INTO daily_gifts (user_id, event, day, count) VALUES ($id, $event, $day, 0)
+            ON CONFLICT(user_id, event) DO UPDATE SET day = $day, count = 0 WHERE daily_gifts.day <> $day;
+            """, ("$id", userId), ("$event", countedAs), ("$day", today));
+        return Sql.Exec(c, tx, "UPDATE daily_gifts SET count = count + 1 WHERE user_id = $id AND event = $event AND count < $limit;",
+            ("$id", userId), ("$event", countedAs), ("$limit", dailyCount)) > 0;
+    }
 
     private bool GuideTaskReward(SqliteConnection c, SqliteTransaction tx, long userId, bool coinGift, long amount)
     {

@@ -110,6 +110,22 @@ internal static class Schema
         CREATE INDEX IF NOT EXISTS ix_event_user ON events(user_id);
         """;
 
+    /// <summary>Tables added without a version step: made when missing, at every start.</summary>
+    public const string Additions = """
+        CREATE TABLE IF NOT EXISTS daily_gifts (
+            user_id INTEGER NOT NULL REFERENCES accounts(user_id),
+            event   TEXT    NOT NULL,
+            day     TEXT    NOT NULL,
+            count   INTEGER NOT NULL DEFAULT 0,
+            PRIMARY KEY (user_id, event)
+        );
+        CREATE TABLE IF NOT EXISTS video_rewards (
+            attempt_id  INTEGER PRIMARY KEY REFERENCES video_attempts(id),
+            ecpm        REAL    NOT NULL,
+            reported_at INTEGER NOT NULL
+        );
+        """;
+
     /// <summary>From version 1 to 2: the economy, video, chip, withdrawal-review and player tables.</summary>
     public const string UpgradeTo2 = """
         ALTER TABLE reward_ledger ADD COLUMN pot_red INTEGER NOT NULL DEFAULT 0;

@@ -14,6 +14,8 @@ public sealed class VideoStore
     public const string NotVerified = "奖励校验失败：未找到本次视频的观看记录，请重新观看";
     public const string AlreadyClaimed = "奖励校验失败：本次视频的奖励已领取";
     public const string QuotaUsedUp = "今日激励视频观看次数已达上限";
+    public const string NotReported = "奖励校验失败：广告平台未确认本次视频已看完，请看完视频后领取";
+    public const string Expired = "视频已过期，请重新观看";
 
     private readonly DevServerState state;
 
@@ -32,6 +34,8 @@ public sealed class VideoStore
                 return null;
             }
 
+            Sql.Exec(c, tx, "DELETE FROM video_rewards WHERE attempt_id IN (SELECT id FROM video_attempts WHERE user_id = $id AND created_at < $old);",
+                ("$id", userId), ("$old", now - Math.Max(Values.VideoAttemptSeconds, 86400)));
             Sql.Exec(c, tx, "DELETE FROM video_attempts WHERE user_id = $id AND created_at < $old;",
                 ("$id", userId), ("$old", now - Math.Max(Values.VideoAttemptSeconds, 86400)));
             string skey = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
@@ -50,6 +54,29 @@ public sealed class VideoStore
                 "WHERE user_id = $id AND ad_id = $key AND skey = $skey;",
                 ("$now", state.NowSeconds), ("$src", adSource), ("$vid", videoId), ("$ecpm", ecpm), ("$bid", bidding),
                 ("$id", userId), ("$key", key), ("$skey", skey)) > 0;
+        }, ct);
+
+    /// <summary>
+    /// The advert network's report that an attempt of the account was shown to its reward point, with its eCPM
+    /// (capped at <see cref="GameValues.MaxEcpm"/>). It names the newest unclaimed attempt of that key opened today;
+    /// false when there is none. The first report of an attempt stands.
+    /// </summary>
+    public Task<bool> NetworkRewardAsync(long userId, string key, double ecpm, CancellationToken ct = default) =>
+        state.Database.TransactAsync((c, tx) =>
+        {
+            long now = state.NowSeconds;
+            List<(long Id, long CreatedAt)> open = Sql.List(c, tx,
+                "SELECT id, created_at FROM video_attempts WHERE user_id = $id AND ad_id = $key AND claimed_at IS NULL ORDER BY id DESC LIMIT 1;",
+                r => (r.GetInt64(0), r.GetInt64(1)), ("$id", userId), ("$key", key));
+            if (open.Count == 0 || state.DayOf(open[0].CreatedAt) != state.Today)
+            {
+                return false;
+            }
+
+            double value = double.IsFinite(ecpm) ? Math.Clamp(ecpm, 0, Values.MaxEcpm) : 0;
+            Sql.Exec(c, tx, "INSERT INTO video_rewards (attempt_id, ecpm, reported_at) VALUES ($a, $ecpm, $now) ON CONFLICT(attempt_id) DO NOTHING;",
+                ("$a", open[0].Id), ("$ecpm", value), ("$now", now));
+            return true;
         }, ct);
 
     /// <summary>Checks and pays a claim in one transaction; nothing changes when it is refused.</summary>
@@ -80,14 +107,21 @@ public sealed class VideoStore
             return ClaimResult.Refused(AlreadyClaimed);
         }
 
-        if (now - createdAt > Values.VideoAttemptSeconds)
+        if (now - createdAt > Values.VideoAttemptSeconds || state.DayOf(createdAt) != state.Today)
         {
-            return ClaimResult.Refused("视频已过期，请重新观看");
+            return ClaimResult.Refused(Expired);
         }
 
         if (now - createdAt < Values.MinVideoSeconds)
         {
             return ClaimResult.Refused("视频尚未观看完成");
+        }
+
+        // Paid only for what the advert network reported, at its value; the claim's own eCPM is the client's word.
+        List<double> reported = Sql.List(c, tx, "SELECT ecpm FROM video_rewards WHERE attempt_id = $a;", r => r.GetDouble(0), ("$a", attemptId));
+        if (reported.Count == 0)
+        {
+            return ClaimResult.Refused(NotReported);
         }
 
         if (EconomyOps.ReadQuota(c, tx, userId).Remaining <= 0)
@@ -109,7 +143,7 @@ public sealed class VideoStore
             pays = Values.VideoRewards.GetValueOrDefault(GameValues.DefaultRow) ?? new RewardRow();
         }
 
-        double ecpm = double.IsFinite(claim.Ecpm) ? Math.Clamp(claim.Ecpm, 0, Values.MaxEcpm) : 0;
+        double ecpm = Math.Clamp(reported[0], 0, Values.MaxEcpm);
         RewardGrant grant = Amounts(pays, ecpm);
 
         Sql.Exec(c, tx, "UPDATE video_attempts SET claimed_at = $now, ad_source = $src, video_id = $vid, ecpm = $ecpm, bidding = $bid WHERE id = $a;",

@@ -78,7 +78,7 @@ public sealed class WireRequest
     }
 
     internal static long? AsLong(JsonNode? node) =>
-        long.TryParse(AsText(node), NumberStyles.Integer, CultureInfo.InvariantCulture, out long v) ? v : null;
+        AsText(node) is { } text && Endpoints.RequestValues.TryWhole(text, out long v) ? v : null;
 
     private static JsonObject ReadVerify(JsonObject body)
     {

@@ -32,12 +32,24 @@ internal static class Calls
             ("totalCount", "12"), ("averageValue", "0.11"), ("standardDeviation", "0.02"), ("totalCountXY", "3"),
             ("averageValueX", "1.5"), ("standardDeviationX", "0.4"), ("averageValueY", "2.5"), ("standardDeviationY", "0.3"));
 
-    /// <summary>Pre-request and claim of one video.</summary>
-    public static async Task<WireReply> WatchAsync(this GameClient client, string type, string ecpm = "1.5")
+    /// <summary>Pre-request, the advert network's report of the video played out at <paramref name="ecpm"/>, and the claim.</summary>
+    public static Task<WireReply> WatchAsync(this GameClient client, string type, string ecpm = "1.5") =>
+        client.WatchAsync(type, ecpm, double.Parse(ecpm, CultureInfo.InvariantCulture));
+
+    /// <summary>The same with the eCPM the claim states apart from the one the advert network reports.</summary>
+    public static async Task<WireReply> WatchAsync(this GameClient client, string type, string claimedEcpm, double reportedEcpm)
     {
         string adId = ClientWire.Md5("945000001" + Guid.NewGuid().ToString("N"));
         string skey = await client.PreRequestAsync(adId);
-        return await client.ClaimAsync(type, adId, skey, ecpm);
+        await client.PlayedOutAsync(adId, reportedEcpm);
+        return await client.ClaimAsync(type, adId, skey, claimedEcpm);
+    }
+
+    /// <summary>The advert network's report that the attempt's video played to its reward point.</summary>
+    public static async Task PlayedOutAsync(this GameClient client, string adId, double ecpm)
+    {
+        DevServerHost host = client.Host ?? throw new InvalidOperationException("the client was made without its server");
+        Assert.True(await host.AdNetwork.ReportRewardAsync(new AdReward(long.Parse(client.UserId, CultureInfo.InvariantCulture), adId, ecpm)));
     }
 
     public static async Task<JsonObject> UserRecordAsync(this GameClient client)

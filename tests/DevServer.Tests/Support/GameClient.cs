@@ -12,6 +12,13 @@ internal sealed class GameClient : IDisposable
 
     public GameClient(string baseUrl) => this.baseUrl = baseUrl;
 
+    /// <summary>A client of <paramref name="host"/>, whose advert-network channel reports the videos it watches.</summary>
+    public GameClient(DevServerHost host)
+        : this(host.BaseUrl) => Host = host;
+
+    /// <summary>The server, when the client's videos are to be reported as the advert stand-in does.</summary>
+    public DevServerHost? Host { get; }
+
     public string UserId { get; set; } = "";
 
     public string Token { get; set; } = "";

@@ -9,7 +9,7 @@ internal static class TestServer
 
     public static Task<DevServerHost> StartAsync(ManualClock clock, Action<GameValues>? values = null, Action<DevServerOptions>? tune = null)
     {
-        var options = new DevServerOptions { Clock = clock, DayZone = TimeZoneInfo.Utc, Random = new Random(7) };
+        var options = new DevServerOptions { AllowFreeLogin = true, Clock = clock, DayZone = TimeZoneInfo.Utc, Random = new Random(7) };
         values?.Invoke(options.GameValues);
         tune?.Invoke(options);
         return DevServerHost.StartAsync(options);
@@ -19,7 +19,7 @@ internal static class TestServer
     public static async Task<(DevServerHost Host, GameClient Client)> WithPlayerAsync(ManualClock clock, Action<GameValues>? values = null)
     {
         DevServerHost host = await StartAsync(clock, values);
-        var client = new GameClient(host.BaseUrl);
+        var client = new GameClient(host);
         WireReply reply = await client.RegisterAsync();
         Assert.True(reply.IsSuccess, reply.Msg);
         return (host, client);

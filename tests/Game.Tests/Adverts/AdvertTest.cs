@@ -46,6 +46,7 @@ public abstract class AdvertTest : EndpointTest
         AdvertLinks.StartCoolDown = () => CoolDownStarts++;
         AdvertLinks.AddGrey = Greys.Add;
         AdvertLinks.AddGreyWithFunc = (_, grey) => ConditionalGreys.Add(grey);
+        Side.Settings.AdEcpm = "1234";   // one eCPM for every video, so the claims can be written out
         Canvas = new SceneObject("TestCanvas", true);
         Canvas.AddComponent<Canvas>();
     }

@@ -73,6 +73,82 @@ public sealed class OverlayRoadTests : AdvertTest
         Assert.Empty(Received("XVX"));
     }
 
+    [Fact]
+    public void A_video_played_to_its_reward_point_is_reported_to_the_server_once_and_paid_at_the_reported_value()
+    {
+        Tap();
+        Host.RunUntil(() => RewardAd.adSource.Length > 0, IoSeconds, "the drawn video");
+        Assert.Empty(Side.Adverts.RewardReports);
+        Host.RunUntil(() => Side.Adverts.Rewarded.Verified, Settings.RewardPlaySeconds + 1, "the reward verification");
+        Host.Click(AdvertOverlayPaths.Rewarded + AdvertOverlayPaths.Close);
+        Host.RunUntil(() => _paid >= 0, IoSeconds, "the claim's reply");
+
+        var report = Assert.Single(Side.Adverts.RewardReports);
+        Assert.Equal(RewardAd.id, report.Attempt.Key);
+        Assert.Equal(Side.Adverts.RewardedEcpm, report.Ecpm);
+        var row = Server.State.Values.VideoRewards[DevServer.Economy.GameValues.DefaultRow];
+        var ecpm = double.Parse(report.Ecpm, CultureInfo.InvariantCulture) / 100;
+        Assert.Equal(Math.Clamp(row.RedMin + (long)Math.Round(ecpm * row.RedPerEcpm), row.RedMin, row.RedMax), _paid);
+    }
+
+    [Fact]
+    public void A_video_skipped_after_a_second_is_not_reported_pays_nothing_and_the_player_is_told()
+    {
+        Tap();
+        Host.RunUntil(() => RewardAd.adSource.Length > 0, IoSeconds, "the drawn video");
+        Host.Advance(1);
+
+        Host.Click(AdvertOverlayPaths.Rewarded + AdvertOverlayPaths.Skip);
+        Host.RunFrames(5);
+        Directory.CreateDirectory(Screens);
+        Assert.True(ScreenCapture.Save(ScreenCapture.Capture(Host.Host), Path.Combine(Screens, "advert-road-skipped.png")));
+
+        Assert.Empty(Side.Adverts.RewardReports);
+        Assert.Empty(Received("XVX"));
+        Assert.Contains(MyRewardInInterface.NoRewardTip, ShownTips());
+        Assert.Equal(0, ServerRed());
+    }
+
+    [Fact]
+    public void A_claim_for_a_video_the_advert_network_never_reported_is_refused_and_pays_nothing()
+    {
+        Tap();
+        Host.RunUntil(() => RewardAd.adSource.Length > 0, IoSeconds, "the drawn video");
+        Host.Click(AdvertOverlayPaths.Rewarded + AdvertOverlayPaths.Skip);
+        Host.RunFrames(5);
+
+        // A client that claims the skipped video all the same, as a forged request would.
+        AdvertLinks.ClaimVideo(sEventType.UIRewardVideo, VideoRewardCallBackType.Common, null);
+        AwaitReceived("XVX");
+        Host.RunUntil(() => _paid >= 0 || Tips.Count > 0, IoSeconds, "the claim's reply");
+
+        Assert.Equal(-1, _paid);
+        Assert.Equal(0, ServerRed());
+    }
+
+    [Fact]
+    public void Each_video_draws_its_own_ecpm_in_the_range()
+    {
+        Settings.AdEcpm = string.Empty;
+        Settings.AdRandom = new Random(5);
+        var drawn = new List<string>();
+        for (int i = 0; i < 6; i++)
+        {
+            VideoLoaded();
+            Side.Adverts.Rewarded.AutoClose = true;
+            Settings.AdAutoClose = true;
+            GromoreAsApi.RewardAsApi.ShowAdReward();
+            drawn.Add(Side.Adverts.RewardedEcpm);
+            Host.RunUntil(() => !Side.Adverts.Overlay.IsCovering, Settings.RewardPlaySeconds + 2, "the video closed by itself");
+        }
+
+        Assert.True(drawn.Distinct().Count() > 3, string.Join(",", drawn));
+        Assert.All(drawn, e => Assert.InRange(int.Parse(e, CultureInfo.InvariantCulture), Settings.AdEcpmMin, Settings.AdEcpmMax));
+    }
+
+    private long ServerRed() =>
+        Server.State.Economy.SnapshotAsync(long.Parse(QuovGame.Data.ClientStoredServerData.UserID, CultureInfo.InvariantCulture)).GetAwaiter().GetResult().Balances.Red;
+
     private static string ClaimUrl(sEventType type) =>
         SAccount.rewardVideoCheck + QuovGame.Data.ServerDataParameters.GetUserID_Normally()
         + "&Type=" + type + "&ADSource=" + RewardAd.adSource + "&Time=" + TimeUtil.GetTimeStamp().ToString(CultureInfo.InvariantCulture)

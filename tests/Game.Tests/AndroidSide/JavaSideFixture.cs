@@ -15,6 +15,7 @@ internal sealed class JavaSideFixture : IDisposable
     {
         Headless = new HeadlessHost(paths: paths);
         Side = DesktopJavaSide.For(Headless.Host);
+        Side.Settings.AdEcpm = "1234";   // one eCPM for every video, so the reports can be written out
         EngineLog.MessageLogged += OnLog;
     }
 

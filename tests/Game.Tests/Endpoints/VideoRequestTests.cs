@@ -76,6 +76,7 @@ public class VideoRequestTests : EndpointTest
         Register();
         RequestWeb.RewardVideoFirst();
         RunUntilIo(() => VideosShown > 0, "the video");
+        PlayedOut();
         var url = SAccount.rewardVideoCheck + ServerDataParameters.GetUserID_Normally()
             + "&Type=UIRewardVideo&ADSource=pangle&Time=" + TimeUtil.GetTimeStamp().ToString(CultureInfo.InvariantCulture)
             + "&key=" + AttemptId + "&VideoID=102345678&mEcpm=12.5&mReqBiddingType=1&bd_did=&skey=" + RequestWeb.skey

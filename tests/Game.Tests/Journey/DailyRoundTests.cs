@@ -62,6 +62,7 @@ public sealed class DailyRoundTests : DailyPlayTest
         Host.Click(Root + "/AutoBtn");
         RunUntilShown(StallADViewExtend.PATH);
         TapAndWatch(StallADViewExtend.PATH, "parent/AdBtn");
+        RunUntilIo(() => Count(10003) > 0, "the automatic mode's video claim booked");
         Host.Advance(2);
         if (Shown(RewardViewExtend.PATH))
         {

@@ -27,6 +27,7 @@ public abstract class JourneyTest : IDisposable
     private readonly TextWriter? _output;
     private LogCapture? _logs;
     private DevServerOptions? _serverOptions;
+    private IDisposable? _adLink;
     private int _shots;
     private string _method = "run";
 
@@ -86,6 +87,7 @@ public abstract class JourneyTest : IDisposable
         Server = DevServerHost.Start(_serverOptions);
         NetSettings.ServerOverride = Server.BaseUrl;
         NetSettings.PopUpAssetHost = Server.BaseUrl;
+        LinkAdNetwork();
         return Server;
     }
 
@@ -103,6 +105,7 @@ public abstract class JourneyTest : IDisposable
     {
         Server = DevServerHost.Start(_serverOptions);
         NetSettings.ServerOverride = Server.BaseUrl;
+        LinkAdNetwork();
         return Server;
     }
 
@@ -137,6 +140,8 @@ public abstract class JourneyTest : IDisposable
             NetSettings.PopUpAssetHost = Server.BaseUrl;
         }
 
+        LinkAdNetwork();
+
         GameComponentTypes.Register();
         Host.Host.Scenes.Register("Launch", _ =>
         {
@@ -151,6 +156,13 @@ public abstract class JourneyTest : IDisposable
         Starts++;
         Assert.True(Host.Host.Scenes.LoadScene("Launch"));
         Host.Step();
+    }
+
+    /// <summary>Joins the running client's advert stand-in to the running server's advert-network channel, as the desktop does.</summary>
+    private void LinkAdNetwork()
+    {
+        _adLink?.Dispose();
+        _adLink = Server is not null && Side is not null ? AdNetworkTestLink.Connect(Server, Side) : null;
     }
 
     /// <summary>The platform backend of each client's host; none (no window, screenshots drawn in software) unless a test draws elsewhere.</summary>

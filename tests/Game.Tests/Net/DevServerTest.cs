@@ -9,13 +9,24 @@ public abstract class DevServerTest : NetTest
 {
     protected DevServerTest()
     {
-        Server = DevServerHost.Start(new DevServerOptions());
+        Server = DevServerHost.Start(new DevServerOptions { AllowFreeLogin = true });
+        AdNetworkTestLink.Connect(Server, Side);
         NetSettings.ServerOverride = Server.BaseUrl;
         Global.version_Game = "1.0.0";
         PopUpFixture.Install();
     }
 
     protected DevServerHost Server { get; }
+
+    /// <summary>
+    /// The advert network's report that the video of the open attempt (<see cref="RewardAd.id"/>) played to its reward
+    /// point, for tests that claim without playing the drawn video.
+    /// </summary>
+    protected void PlayedOut(double ecpm = 12.34)
+    {
+        var user = long.Parse(ClientStoredServerData.UserID, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(Server.AdNetwork.ReportRewardAsync(new AdReward(user, RewardAd.id, ecpm)).GetAwaiter().GetResult(), "no open attempt to report");
+    }
 
     protected static string BaseUrl => NetSettings.GameServerBaseUrl(Global.DevolopType);
 

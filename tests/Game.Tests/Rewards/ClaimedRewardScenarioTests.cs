@@ -26,6 +26,7 @@ public sealed class ClaimedRewardScenarioTests : EndpointTest
         var shown = VideosShown;
         RequestWeb.RewardVideoFirst();
         Host.RunUntil(() => VideosShown > shown, IoSeconds, "the pre-request");
+        PlayedOut();
 
         RewardUtil.CommonVideoReward(sEventType.UIRewardVideo, VideoRewardCallBackType.Common, null);
         Host.RunUntil(() => UIManager.Inst.IsShow(RewardViewExtend.PATH), IoSeconds, "the reward view");

@@ -117,4 +117,34 @@ public class LocalSaveTests : SaveDataTest
         Assert.Equal("2002", File.ReadAllText(SavePath + ".owner"));
         Assert.Equal(1, Prefs.GetInt(DataKeys.DATA_KEY, 0));
     }
+
+    [Theory]
+    [InlineData(0x12)]   // 022, the usual umask: the files came out 0644
+    [InlineData(0x0)]    // 000: they came out 0666
+    public void The_save_and_its_owner_note_are_owner_only_whatever_the_umask(int mask)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        ClientStoredServerData.UserID = "2002";
+        Global.userData.cUserData = Sample();
+        uint previous = Umask((uint)mask);
+        try
+        {
+            DataManager.Inst.SaveAllData();
+        }
+        finally
+        {
+            Umask(previous);
+        }
+
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        Assert.Equal(ownerOnly, File.GetUnixFileMode(SavePath));
+        Assert.Equal(ownerOnly, File.GetUnixFileMode(SavePath + ".owner"));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "umask")]
+    private static extern uint Umask(uint mask);
 }

@@ -58,10 +58,11 @@ public abstract class StartupTest : FrameworkTest, IDisposable
     /// <summary>Starts the stand-in server with <paramref name="configure"/> applied to its options and points the client at it.</summary>
     protected DevServerHost StartServer(Action<DevServerOptions>? configure = null)
     {
-        var options = new DevServerOptions();
+        var options = new DevServerOptions { AllowFreeLogin = true };
         configure?.Invoke(options);
         ServerOptions = options;
         _server = DevServerHost.Start(options);
+        Game.Tests.Net.AdNetworkTestLink.Connect(_server, Side);
         NetSettings.ServerOverride = _server.BaseUrl;
         return _server;
     }

@@ -22,11 +22,15 @@ public sealed class MyRewardInInterface : AdListenerProxy
         Log.I("广告来源：" + RewardAd.adSource + " 广告位：" + RewardAd.videoID + " ecpm：" + RewardAd.pEcpm);
     }
 
-    /// <summary>Loads the next video at once and starts the shared cool-down; no claim.</summary>
+    /// <summary>Closed before its reward point: nothing is paid, and the player is told.</summary>
+    public const string NoRewardTip = "未得到奖励就关闭广告";
+
+    /// <summary>Tells the player the video paid nothing, loads the next video at once and starts the shared cool-down; no claim.</summary>
     public void CloseAdNoReward()
     {
-        Log.I("未得到奖励就关闭广告");
+        Log.I(NoRewardTip);
         ADMgr.PlayEnded();
+        UIManager.Inst.ShowTip(NoRewardTip, TipMsg.ShowTime);
         RewardAd.loadVideo(true);
         AdvertLinks.StartCoolDown();
     }

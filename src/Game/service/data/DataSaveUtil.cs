@@ -236,8 +236,14 @@ public static class DataSaveUtil
     {
         var user = ClientStoredServerData.UserID;
         var path = Paths.DataPath + OwnerSuffix;
-        if (user.Length == 0 || Owner(Paths.DataPath) == user)
+        if (user.Length == 0)
         {
+            return;
+        }
+
+        if (Owner(Paths.DataPath) == user)
+        {
+            KeepOwnerOnly(path);
             return;
         }
 
@@ -248,6 +254,23 @@ public static class DataSaveUtil
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.E((object)("存档账号无法记录：" + ex.Message));
+        }
+    }
+
+    // A note written before the files were made owner-only is closed to others when it is kept as it is.
+    private static void KeepOwnerOnly(string path)
+    {
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        try
+        {
+            if (!OperatingSystem.IsWindows() && File.Exists(path) && File.GetUnixFileMode(path) != ownerOnly)
+            {
+                File.SetUnixFileMode(path, ownerOnly);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.E((object)("存档账号文件权限无法收紧：" + ex.Message));
         }
     }
 

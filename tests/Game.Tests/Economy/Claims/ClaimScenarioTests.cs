@@ -31,6 +31,7 @@ public sealed class ClaimScenarioTests : EndpointTest
         var before = Read(() => Server.State.Accounts.GetBalancesAsync(UserId));
         RequestWeb.RewardVideoFirst();
         Host.RunUntil(() => VideosShown > 0, IoSeconds, "the pre-request");
+        PlayedOut();
         RewardVideoCheckBack? reply = null;
 
         RewardUtil.CommonVideoReward(sEventType.UIRewardVideo, VideoRewardCallBackType.Common, r => reply = r);

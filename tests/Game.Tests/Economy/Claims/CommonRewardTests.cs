@@ -102,7 +102,7 @@ public class CommonRewardTests : ClaimTest
         Register();
         var calls = new List<string>();
 
-        RewardUtil.CommonGetRes(sEventType.CommonCrabBubble, AddRewardType.Diamond, 30, () => calls.Add("coins"), new Vector3(1, 0, 0), OperatorType.Add, true);
+        RewardUtil.CommonGetRes(sEventType.CommonCrabBubble, AddRewardType.Diamond, 15, () => calls.Add("coins"), new Vector3(1, 0, 0), OperatorType.Add, true);
         RewardUtil.CommonGetRes(sEventType.DailyTaskNormalReward, AddRewardType.Exp, 7, () => calls.Add("exp"), new Vector3(2, 0, 0), OperatorType.Add, true);
         Host.RunUntil(() => calls.Count >= 2, IoSeconds, "both replies");
         Host.RunUntil(() => Received("QAV").Count >= 2, IoSeconds, "both event records");
@@ -110,7 +110,7 @@ public class CommonRewardTests : ClaimTest
 
         Assert.Equal(new[] { "coins", "exp" }, calls.Order());
         var shown = RecordingView.Shown.Select(static s => (RewardViewUtil.RewardData)s.Data!).ToList();
-        Assert.Contains(shown, r => r.Diamond == 30 && r.exp == 0 && r.Dia_Exp_StartPos.X == 1);
+        Assert.Contains(shown, r => r.Diamond == 15 && r.exp == 0 && r.Dia_Exp_StartPos.X == 1);
         Assert.Contains(shown, r => r.exp == 7 && r.Diamond == 0 && r.Dia_Exp_StartPos.X == 2);
         Assert.Equal(new[] { "CommonCrabBubble", "DailyTaskNormalReward" }, Received("QAV").Select(static r => r.Parameter("Type")).Order());
     }
@@ -134,7 +134,7 @@ public class CommonRewardTests : ClaimTest
     private void Gift(AddRewardType type, int amount)
     {
         var done = false;
-        RewardUtil.CommonGetRes(sEventType.CommonCrabBubble, type, amount, () => done = true, Vector3.Zero, OperatorType.Add, false);
+        RewardUtil.CommonGetRes(sEventType.DailyTaskNormalReward, type, amount, () => done = true, Vector3.Zero, OperatorType.Add, false);
         Host.RunUntil(() => done, IoSeconds, "the gift");
     }
 }

@@ -245,6 +245,7 @@ public class VideoClaimTests : ClaimTest
         var shown = VideosShown;
         RequestWeb.RewardVideoFirst();
         Host.RunUntil(() => VideosShown > shown, IoSeconds, "the pre-request");
+        PlayedOut();
     }
 
     private void Claim(sEventType eventType, VideoRewardCallBackType type, Action<RewardVideoCheckBack> callback)

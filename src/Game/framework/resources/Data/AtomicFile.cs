@@ -1,6 +1,9 @@
 using System.Text;
 
-/// <summary>Replaces a file's content through a temporary file in the same folder, so a failed write never leaves a truncated file.</summary>
+/// <summary>
+/// Replaces a file's content through a temporary file in the same folder, so a failed write never leaves a truncated
+/// file. The file is readable and writable by its owner only (the umask does not widen it).
+/// </summary>
 internal static class AtomicFile
 {
     private static readonly UTF8Encoding Utf8NoBom = new(false);
@@ -20,7 +23,14 @@ internal static class AtomicFile
         var temp = Path.Combine(folder, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N") + ".tmp");
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            // Owner-only from its creation, as the preferences: the data folder's files hold the account and its save.
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+            if (!OperatingSystem.IsWindows())
+            {
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            }
+
+            using (var stream = new FileStream(temp, options))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);

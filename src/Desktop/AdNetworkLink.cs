@@ -1,0 +1,54 @@
+using System.Globalization;
+using AndroidSide;
+using DevServer;
+using Engine;
+
+namespace Desktop;
+
+/// <summary>
+/// Joins the advert stand-in to the built-in server's advert-network channel: the server hands each opened video
+/// attempt to the stand-in, and the stand-in reports the videos it played to their reward point. Another server
+/// (<c>--server</c>) has no such channel here and the offline mode no server: the stand-in then reports nothing.
+/// </summary>
+public static class AdNetworkLink
+{
+    /// <summary>Connects <paramref name="adverts"/> to <paramref name="server"/>; disposing the result disconnects.</summary>
+    public static IDisposable Connect(DevServerHost server, AdvertSdk adverts)
+    {
+        ArgumentNullException.ThrowIfNull(server);
+        ArgumentNullException.ThrowIfNull(adverts);
+        AdNetworkChannel channel = server.AdNetwork;
+        void Opened(AdAttempt a) => adverts.TagNextRequest(new AdRequestTag(a.UserId, a.Key));
+        channel.AttemptOpened += Opened;
+        adverts.RewardCallback = report => _ = ReportAsync(channel, report);
+        return new Link(() =>
+        {
+            channel.AttemptOpened -= Opened;
+            adverts.RewardCallback = null;
+        });
+    }
+
+    private static async Task ReportAsync(AdNetworkChannel channel, AdRewardReport report)
+    {
+        var ecpm = double.TryParse(report.Ecpm, NumberStyles.Float, CultureInfo.InvariantCulture, out var fen) && double.IsFinite(fen) ? fen / 100 : 0;
+        try
+        {
+            if (!await channel.ReportRewardAsync(new AdReward(report.Attempt.UserId, report.Attempt.Key, ecpm)).ConfigureAwait(false))
+            {
+                EngineLog.Warning("[Ad] the server knows no open attempt for the video just played out");
+            }
+        }
+        catch (Exception ex)
+        {
+            // A server stopping under the report: the video is then not paid, as a lost network callback.
+            EngineLog.Warning("[Ad] the reward report did not reach the server: " + ex.Message);
+        }
+    }
+
+    private sealed class Link(Action undo) : IDisposable
+    {
+        private Action? _undo = undo;
+
+        public void Dispose() => Interlocked.Exchange(ref _undo, null)?.Invoke();
+    }
+}
