@@ -137,7 +137,7 @@ public sealed class BookingOnceTests : IDisposable
         string userId;
         string token;
         WireReply first;
-        await using (DevServerHost host = await DevServerHost.StartAsync(new DevServerOptions { DatabasePath = db }))
+        await using (DevServerHost host = await DevServerHost.StartAsync(new DevServerOptions { DatabasePath = db, AllowFreeLogin = true }))
         {
             using var client = new GameClient(host.BaseUrl);
             await client.RegisterAsync();
@@ -145,7 +145,7 @@ public sealed class BookingOnceTests : IDisposable
             first = await client.CallAsync("fas", ("Level", "high"), ("ActionID", "kept"));
         }
 
-        await using DevServerHost again = await DevServerHost.StartAsync(new DevServerOptions { DatabasePath = db });
+        await using DevServerHost again = await DevServerHost.StartAsync(new DevServerOptions { DatabasePath = db, AllowFreeLogin = true });
         using var same = new GameClient(again.BaseUrl) { UserId = userId, Token = token };
         WireReply repeat = await same.CallAsync("fas", ("Level", "high"), ("ActionID", "kept"));
 
@@ -182,6 +182,7 @@ public sealed class BookingOnceTests : IDisposable
             default:
                 string adId = ClientWire.Md5("945000001" + Guid.NewGuid().ToString("N"));
                 string skey = await client.PreRequestAsync(adId);
+                await client.PlayedOutAsync(adId, 1.5);
                 return id => client.CallAsync("XVX", ("Type", "UIRewardVideo"), ("ADSource", "pangle"), ("key", adId), ("VideoID", "945000001"), ("mEcpm", "1.5"), ("skey", skey), ("sign", Calls.Sign), ("ActionID", id));
         }
     }
