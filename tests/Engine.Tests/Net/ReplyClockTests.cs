@@ -49,7 +49,8 @@ public class ReplyClockTests
         Assert.Equal(1, HttpService.For(h.Host).OnTheWay);
 
         release.Release();
-        h.RunUntil(() => got is not null, 600, "the released reply");
+        // The port stalls for the server's whole life, so the clock runs on here: wait in real time.
+        LoopbackServer.Pump(h, () => got is not null);
         Assert.Equal("released", got!.Text);
     }
 
