@@ -202,9 +202,10 @@ public sealed class DailyRoundTests : DailyPlayTest
         RunUntilIo(() => Withdrawals().Any(static w => w.OptionId == 2), "the request on the server");
         var request = Withdrawals().Single(static w => w.OptionId == 2);
         Assert.Equal("CHECKING", request.Status);
+        var told = "";
+        RunUntilIo(() => (told = string.Join("|", TipTexts().Concat(ShownViews()))).Contains("提现申请已提交，请耐心等待审核", StringComparison.Ordinal), "the reply that the request waits for review");
         Host.Advance(2);
         Shot("withdrawal-requested");
-        var told = string.Join("|", TipTexts().Concat(ShownViews()));
 
         // Half a minute later on the wall clock the review timer moves it on; the transfer pays it.
         Host.Advance(31);
