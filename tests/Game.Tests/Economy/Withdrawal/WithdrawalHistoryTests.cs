@@ -126,8 +126,9 @@ public sealed class WithdrawalHistoryTests : WithdrawalTest
 
         Host.Advance(61);
         Show();
-        Assert.True(History.Loading!.ActiveSelf);
-        Host.RunUntil(() => !History.Loading!.ActiveSelf, IoSeconds, "the failed refetch");
+        // The refetch may fail within the frames that show the view: wait on its tip, not on the loading panel.
+        string told = how == "envelope" ? "服务器繁忙" : TipMsg.NetworkError;
+        Host.RunUntil(() => TipTexts().Contains(told) && !History.Loading!.ActiveSelf, IoSeconds, "the failed refetch");
 
         // The server's own message is the tip of an error status; the others get the network tip.
         Assert.Equal(how != "envelope", TipTexts().Contains(TipMsg.NetworkError));
