@@ -15,7 +15,7 @@ using QuovGame.Internal;
 /// </summary>
 public sealed class HostHTTPServer : SceneSingletonAutoAdd<HostHTTPServer>
 {
-    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true, TypeInfoResolver = QuovGame.JsonUtil.JsonReaderUtil.Options.TypeInfoResolver };
     private static string? token;
 
     public int port = 65535;
@@ -78,7 +78,7 @@ public sealed class HostHTTPServer : SceneSingletonAutoAdd<HostHTTPServer>
         ServedFolder = UseStreamingAssetsPath ? Application.StreamingAssetsPath : SaveFolder;
         var server = new ControlListener(port, controller, Token, bufferSize)
         {
-            ResultSerializer = static o => JsonSerializer.Serialize(o, o.GetType(), JsonOptions),
+            ResultSerializer = static o => JsonSerializer.Serialize(o, JsonOptions.GetTypeInfo(o.GetType())),
         };
         try
         {
