@@ -7,6 +7,14 @@ bash scripts/setup.sh || exit 1
 results=$(mktemp -d)
 trap 'rm -rf "$results"' EXIT
 dotnet build BakeryGame.slnx -c Release -v quiet -nologo || { echo "0 passed, 1 failed"; exit 1; }
+# The native program (compiled ahead of time, with the start-up probe), once, for the native test in Desktop.Tests;
+# when this fails, the test publishes again and reports why.
+native="$PWD/out/native-start"
+if dotnet publish bench/NativeStart/NativeStart.csproj -c Release -r linux-x64 -p:Native=true -o "$native" -v quiet -nologo; then
+  export BAKERY_NATIVE_START="$native/NativeStart"
+else
+  rm -rf "$native"
+fi
 status=0
 for proj in tests/*/*.csproj; do
   name=$(basename "$proj" .csproj)

@@ -6,6 +6,8 @@ namespace Game.Tests;
 [JsonSourceGenerationOptions(IncludeFields = true)]
 [JsonSerializable(typeof(DataTables.PopRecord))]
 [JsonSerializable(typeof(Net.WebServiceTests.TokenReply))]
+[JsonSerializable(typeof(DataTables.LooseRecord))]
+[JsonSerializable(typeof(SerializeToJson.SerializeDictionary<string, int>))]
 internal sealed partial class TestRecordsJson : JsonSerializerContext
 {
     private static int _added;
