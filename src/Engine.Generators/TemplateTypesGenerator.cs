@@ -163,7 +163,9 @@ public sealed class TemplateTypesGenerator : IIncrementalGenerator
         foreach (var c in components)
         {
             var isPublic = IsPublic(c) && HasDefaultConstructor(c, publicOnly: true);
-            sb.AppendLine("            global::Engine.TemplateTypes.Component<" + Full(c) + ">(assembly, " + (isPublic ? "true" : "false") + ");");
+            var frames = (Overrides(c, component, "Update") ? 1 : 0) | (Overrides(c, component, "LateUpdate") ? 2 : 0) | (Overrides(c, component, "FixedUpdate") ? 4 : 0);
+            sb.AppendLine("            global::Engine.TemplateTypes.Component<" + Full(c) + ">(assembly, " + (isPublic ? "true" : "false") + ", "
+                + frames.ToString(System.Globalization.CultureInfo.InvariantCulture) + ");");
         }
 
         foreach (var v in values)
@@ -180,6 +182,34 @@ public sealed class TemplateTypesGenerator : IIncrementalGenerator
         sb.AppendLine("    }");
         sb.AppendLine("}");
         return sb.ToString();
+    }
+
+    /// <summary>
+    /// Whether the type's own or an inherited parameterless <paramref name="name"/> overrides the engine component's:
+    /// the nearest declaration decides, as a lookup by name at run time finds it.
+    /// </summary>
+    private static bool Overrides(INamedTypeSymbol type, INamedTypeSymbol component, string name)
+    {
+        for (var t = type; t is not null && !SymbolEqualityComparer.Default.Equals(t, component); t = t.BaseType)
+        {
+            foreach (var m in t.GetMembers(name))
+            {
+                if (m is IMethodSymbol { IsStatic: false, Parameters.Length: 0, TypeParameters.Length: 0 } method)
+                {
+                    for (var o = method; o is not null; o = o.OverriddenMethod)
+                    {
+                        if (SymbolEqualityComparer.Default.Equals(o.ContainingType, component))
+                        {
+                            return true;
+                        }
+                    }
+
+                    return false;
+                }
+            }
+        }
+
+        return false;
     }
 
     private static string Full(ITypeSymbol t) => t.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat);

@@ -266,13 +266,21 @@ internal sealed class LifeCycleMask
         {
             if (!Cache.TryGetValue(type, out var mask))
             {
-                mask = new LifeCycleMask(Overrides(type, "Update"), Overrides(type, "LateUpdate"), Overrides(type, "FixedUpdate"));
+                // The generated type table knows them from the build; reflection finds them for any other type.
+                var frames = TemplateTypes.FramesOf(type);
+                mask = frames >= 0
+                    ? new LifeCycleMask((frames & 1) != 0, (frames & 2) != 0, (frames & 4) != 0)
+                    : Reflected(type);
                 Cache[type] = mask;
             }
 
             return mask;
         }
     }
+
+    internal static LifeCycleMask Reflected(
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type) =>
+        new(Overrides(type, "Update"), Overrides(type, "LateUpdate"), Overrides(type, "FixedUpdate"));
 
     private static bool Overrides(
         [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string name)

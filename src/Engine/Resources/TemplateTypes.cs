@@ -24,9 +24,17 @@ public static class TemplateTypes
 
     /// <summary>A component type of <paramref name="assembly"/>; <paramref name="named"/> when templates may name it.</summary>
     public static void Component<[DynamicallyAccessedMembers(Members)] T>(Assembly assembly, bool named)
+        where T : Component => Component<T>(assembly, named, -1);
+
+    /// <summary>
+    /// The same, with the per-frame methods the type overrides, found at build time: 1 Update, 2 LateUpdate,
+    /// 4 FixedUpdate (-1: not known, found by reflection at first use).
+    /// </summary>
+    public static void Component<[DynamicallyAccessedMembers(Members)] T>(Assembly assembly, bool named, int frames)
         where T : Component
     {
         var known = Add(typeof(T));
+        known.Frames = frames;
         if (!named)
         {
             return;
@@ -63,6 +71,24 @@ public static class TemplateTypes
         lock (Gate)
         {
             return Table.TryGetValue(type, out var known) ? known.Type : null;
+        }
+    }
+
+    /// <summary>The per-frame methods a component type overrides (1 Update, 2 LateUpdate, 4 FixedUpdate); -1 when not told.</summary>
+    internal static int FramesOf(Type type)
+    {
+        lock (Gate)
+        {
+            return Table.TryGetValue(type, out var known) ? known.Frames : -1;
+        }
+    }
+
+    /// <summary>Every component type told with its per-frame methods.</summary>
+    internal static (Type Type, int Frames)[] AllFrames()
+    {
+        lock (Gate)
+        {
+            return Table.Values.Where(static k => k.Frames >= 0).Select(static k => (k.Type, k.Frames)).ToArray();
         }
     }
 
@@ -110,5 +136,7 @@ public static class TemplateTypes
 
         [DynamicallyAccessedMembers(Members)]
         public Type Type { get; }
+
+        public int Frames { get; set; } = -1;
     }
 }
