@@ -7,6 +7,7 @@ namespace Game.Tests;
 [JsonSerializable(typeof(DataTables.PopRecord))]
 [JsonSerializable(typeof(Net.WebServiceTests.TokenReply))]
 [JsonSerializable(typeof(DataTables.LooseRecord))]
+[JsonSerializable(typeof(DataTables.SaveRecord))]
 [JsonSerializable(typeof(SerializeToJson.SerializeDictionary<string, int>))]
 internal sealed partial class TestRecordsJson : JsonSerializerContext
 {
