@@ -5,9 +5,9 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 bash scripts/setup.sh
-# Compiled ahead of time (ReadyToRun), so the first screens do not wait for the JIT.
-dotnet publish src/Desktop/Desktop.csproj -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true \
-  -o out/game -v quiet -nologo
+# Compiled ahead of time to machine code (native AOT), so the first screens run no JIT; a trim or AOT warning stops
+# the build.
+dotnet publish src/Desktop/Desktop.csproj -c Release -r linux-x64 -p:Native=true -o out/game -v quiet -nologo
 exe=out/game/BakeryGame
 if [ -n "${DISPLAY:-}" ] || [ -n "${WAYLAND_DISPLAY:-}" ]; then
   exec "$exe" "$@"

@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
-# Installs what a fresh Debian machine lacks for the game: the window libraries, Xvfb and the CJK font.
+# Installs what a fresh Debian machine lacks for the game: the window libraries, Xvfb, the CJK font, and clang and
+# zlib for the native ahead-of-time compiler.
 set -euo pipefail
 need=()
-for pkg in xvfb xauth fonts-wqy-microhei libgl1 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libasound2; do
+for pkg in xvfb xauth fonts-wqy-microhei libgl1 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libasound2 clang zlib1g-dev; do
   dpkg-query -W -f='${Status}' "$pkg" 2>/dev/null | grep -q "install ok installed" || need+=("$pkg")
 done
 if [ ${#need[@]} -gt 0 ]; then

@@ -15,6 +15,14 @@ cleanup() {
 }
 trap cleanup EXIT
 dotnet build BakeryGame.slnx -c Release -v quiet -nologo || { echo "0 passed, 1 failed"; exit 1; }
+# The native program (compiled ahead of time, with the start-up probe), once, for the native test in Desktop.Tests;
+# when this fails, the test publishes again and reports why.
+native="$PWD/out/native-start"
+if dotnet publish bench/NativeStart/NativeStart.csproj -c Release -r linux-x64 -p:Native=true -o "$native" -v quiet -nologo; then
+  export BAKERY_NATIVE_START="$native/NativeStart"
+else
+  rm -rf "$native"
+fi
 
 # One virtual display for every window test (the engine's, the program's first screen, the scripted journey in the
 # window); everything else ignores it. Xvfb picks a free display number itself.

@@ -17,7 +17,8 @@ public static class StartupChild
 {
     public const string Flag = "--startup-child";
 
-    public static void Run(string[] args)
+    /// <summary>One run: MODE DATA-DIR SPAWN-TIMESTAMP after the flag, then any game flags (a screenshot path).</summary>
+    public static int Run(string[] args)
     {
         var mode = args[1];
         var dir = args[2];
@@ -26,16 +27,17 @@ public static class StartupChild
         {
             case "empty":
                 Report("ready", Since(spawned));
-                return;
+                return 0;
             case "empty-window":
                 EmptyWindow(spawned);
-                return;
+                return 0;
         }
 
         // The privacy dialog was accepted in an earlier run; this start goes straight to the login screen.
         File.WriteAllText(Path.Combine(dir, "prefs.json"), """{ "GETPriv": { "t": "i", "v": 1 } }""");
         var probe = new Probe(spawned, mode == "window");
         var argv = new List<string> { "--data-dir", dir };
+        argv.AddRange(args.Skip(4));
         if (mode == "headless")
         {
             argv.Insert(0, "--headless");
@@ -45,8 +47,10 @@ public static class StartupChild
         var output = Console.Out;
         Console.SetOut(TextWriter.Null);
         Probe.Output = output;
-        Desktop.Program.Run(argv.ToArray(), probe);
+        var status = Desktop.Program.Run(argv.ToArray(), probe);
         probe.Finish();
+        Report("exit", status, output);
+        return status;
     }
 
     internal static double Since(long stamp) => Stopwatch.GetElapsedTime(stamp).TotalSeconds;

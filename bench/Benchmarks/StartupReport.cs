@@ -5,11 +5,11 @@ using Engine.RaylibBackend;
 namespace Benchmarks;
 
 /// <summary>
-/// Start-up and scene-change report. Each measurement is a fresh process (a cold start): the child runs the
-/// desktop program with a probe that reports when the login screen is interactive, then logs in and times every
-/// frame of the change to the game scene and every first show of a view. Beside it, in the same run, an empty
-/// process's start (headless) or an empty raylib window's start (window), and the wait that game initialisation
-/// requires (0.7 s).
+/// Start-up and scene-change report. Each measurement is a fresh process (a cold start) of the native program as
+/// play.sh builds it (compiled ahead of time, bench/NativeStart: the game with the probe): it reports when the login
+/// screen is interactive, then logs in and times every frame of the change to the game scene and every first show
+/// of a view. Beside it, in the same run, an empty process of the same native program (headless) or its empty raylib
+/// window (window), and the wait that game initialisation requires (0.7 s).
 /// </summary>
 public static class StartupReport
 {
@@ -26,14 +26,21 @@ public static class StartupReport
             return;
         }
 
+        var program = NativeProgram();
+        if (program is null)
+        {
+            return;
+        }
+
+        Console.WriteLine("native program: " + program);
         var mode = window ? "window" : "headless";
         var baselineMode = window ? "empty-window" : "empty";
         var baselines = new List<double>();
         var results = new List<Dictionary<string, string>>();
         for (var i = 0; i < Runs; i++)
         {
-            baselines.Add(Seconds(Child(baselineMode), "ready"));
-            results.Add(Child(mode));
+            baselines.Add(Seconds(Child(program, baselineMode), "ready"));
+            results.Add(Child(program, mode));
         }
 
         var baseline = Median(baselines);
@@ -86,19 +93,18 @@ public static class StartupReport
     }
 
     /// <summary>Runs one measurement in a new process; the child prints "R key value" lines.</summary>
-    private static Dictionary<string, string> Child(string mode)
+    private static Dictionary<string, string> Child(string program, string mode)
     {
         var dir = Path.Combine(Path.GetTempPath(), "bakery-startup-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
         {
-            var info = new ProcessStartInfo("dotnet")
+            var info = new ProcessStartInfo(program)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            info.ArgumentList.Add(typeof(StartupReport).Assembly.Location);
             info.ArgumentList.Add(StartupChild.Flag);
             info.ArgumentList.Add(mode);
             info.ArgumentList.Add(dir);
@@ -138,6 +144,43 @@ public static class StartupReport
             {
             }
         }
+    }
+
+    /// <summary>
+    /// BAKERY_NATIVE_START when set, else bench/NativeStart published now into out/native-start (quick when nothing
+    /// changed); null with a line when the publish fails.
+    /// </summary>
+    private static string? NativeProgram()
+    {
+        var given = Environment.GetEnvironmentVariable("BAKERY_NATIVE_START");
+        if (!string.IsNullOrEmpty(given))
+        {
+            return given;
+        }
+
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "BakeryGame.slnx")))
+        {
+            root = Path.GetDirectoryName(root.TrimEnd('/')) ?? throw new InvalidOperationException("no repository root above " + AppContext.BaseDirectory);
+        }
+
+        var outDir = Path.Combine(root, "out", "native-start");
+        Console.WriteLine("publishing the native program into " + outDir);
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, WorkingDirectory = root };
+        foreach (var a in new[] { "publish", "bench/NativeStart/NativeStart.csproj", "-c", "Release", "-r", "linux-x64", "-p:Native=true", "-o", outDir, "-v", "quiet", "-nologo" })
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        using var process = Process.Start(info)!;
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+        {
+            Console.WriteLine("the native publish failed; no start-up report");
+            return null;
+        }
+
+        return Path.Combine(outDir, "NativeStart");
     }
 
     private static double Seconds(Dictionary<string, string> r, string key) =>

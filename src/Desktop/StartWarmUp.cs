@@ -79,5 +79,5 @@ public static class StartWarmUp
     }
 
     private static void Json() =>
-        _ = System.Text.Json.JsonSerializer.Deserialize<DataBaseAll<GameConfigSheet>>("""{"code":0,"msg":"","data":{"cGrowTime":{"1":1},"success":0}}""", JsonReaderUtil.Options);
+        _ = System.Text.Json.JsonSerializer.Deserialize("""{"code":0,"msg":"","data":{"cGrowTime":{"1":1},"success":0}}""", JsonReaderUtil.Info<DataBaseAll<GameConfigSheet>>());
 }

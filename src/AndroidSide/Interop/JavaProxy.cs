@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using Engine;
@@ -9,9 +10,9 @@ namespace AndroidSide;
 /// interface, and declares methods with the Java method names; the Java side calls <see cref="Invoke"/>,
 /// always on the engine's main thread, which finds the method by name and argument count and runs it.
 /// </summary>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class JavaProxy
 {
-    private static readonly Dictionary<(Type, string, int), MethodInfo[]> Cache = new();
 
     protected JavaProxy(string javaInterface)
     {
@@ -30,7 +31,7 @@ public abstract class JavaProxy
     public virtual object? Invoke(string methodName, object?[] args)
     {
         args ??= Array.Empty<object?>();
-        foreach (var method in Candidates(GetType(), methodName, args.Length))
+        foreach (var method in Methods.Candidates(GetType(), methodName, args.Length))
         {
             if (!TryConvert(method.GetParameters(), args, out var converted))
             {
@@ -54,21 +55,27 @@ public abstract class JavaProxy
 
     public override string ToString() => GetType().Name + " implements " + JavaInterface;
 
-    private static MethodInfo[] Candidates(Type type, string name, int count)
+    /// <summary>The method lookup, apart from the proxy type so that reflecting on proxies does not reach it.</summary>
+    private static class Methods
     {
-        lock (Cache)
-        {
-            if (!Cache.TryGetValue((type, name, count), out var found))
-            {
-                const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-                found = type.GetMethods(flags)
-                    .Where(m => m.Name == name && m.GetParameters().Length == count && m.DeclaringType != typeof(JavaProxy)
-                        && m.DeclaringType != typeof(object) && !m.IsGenericMethodDefinition)
-                    .ToArray();
-                Cache[(type, name, count)] = found;
-            }
+        private static readonly Dictionary<(Type, string, int), MethodInfo[]> Cache = new();
 
-            return found;
+        public static MethodInfo[] Candidates([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string name, int count)
+        {
+            lock (Cache)
+            {
+                if (!Cache.TryGetValue((type, name, count), out var found))
+                {
+                    const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+                    found = type.GetMethods(flags)
+                        .Where(m => m.Name == name && m.GetParameters().Length == count && m.DeclaringType != typeof(JavaProxy)
+                            && m.DeclaringType != typeof(object) && !m.IsGenericMethodDefinition)
+                        .ToArray();
+                    Cache[(type, name, count)] = found;
+                }
+
+                return found;
+            }
         }
     }
 

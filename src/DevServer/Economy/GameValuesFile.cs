@@ -1,5 +1,6 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Microsoft.Extensions.Logging;
 
 namespace DevServer.Economy;
@@ -17,6 +18,7 @@ public static class GameValuesFile
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        TypeInfoResolver = GameValuesJson.Default,
     };
 
     public static GameValues Load(string path, ILogger log)
@@ -39,7 +41,7 @@ public static class GameValuesFile
 
         try
         {
-            GameValues values = JsonSerializer.Deserialize<GameValues>(File.ReadAllText(path), Json) ?? new GameValues();
+            GameValues values = JsonSerializer.Deserialize(File.ReadAllText(path), (JsonTypeInfo<GameValues>)Json.GetTypeInfo(typeof(GameValues))) ?? new GameValues();
             Normalise(values);
             return values;
         }
@@ -59,7 +61,7 @@ public static class GameValuesFile
         }
 
         string temp = path + ".tmp";
-        File.WriteAllText(temp, JsonSerializer.Serialize(values, Json));
+        File.WriteAllText(temp, JsonSerializer.Serialize(values, (JsonTypeInfo<GameValues>)Json.GetTypeInfo(typeof(GameValues))));
         File.Move(temp, path, overwrite: true);
     }
 

@@ -20,7 +20,7 @@ public static class ConfigEndpoint
         JsonObject sheet = state.Options.GameConfig.DeepClone().AsObject();
         if (sheet["cOpenUI"] is null)
         {
-            sheet["cOpenUI"] = JsonSerializer.SerializeToNode(state.Values.AutoOpenViews);
+            sheet["cOpenUI"] = JsonSerializer.SerializeToNode(state.Values.AutoOpenViews, Economy.GameValuesJson.Default.AutoOpenList);
         }
 
         if (sheet["cPopupDownloadUrl"] is null || (sheet["cPopupDownloadUrl"] is JsonValue v && v.TryGetValue(out string? url) && url.Length == 0))

@@ -108,8 +108,8 @@ public static class RewardEndpoints
         var updates = new JsonArray();
         foreach (ChipState s in chips)
         {
-            pieces.Add(ChipRecords.Entry(context.State, s, s.Pieces, now));
-            updates.Add(ChipRecords.Update(s));
+            pieces.Add((JsonNode)ChipRecords.Entry(context.State, s, s.Pieces, now));
+            updates.Add((JsonNode)ChipRecords.Update(s));
         }
 
         return EndpointReply.Ok(new JsonObject { ["PieceData"] = pieces, ["UpdatePiece"] = updates });

@@ -101,8 +101,8 @@ public static class VideoEndpoints
         var updates = new JsonArray();
         foreach (ChipWin win in result.Chips)
         {
-            pieces.Add(ChipRecords.Entry(context.State, win.State, win.Pieces, now));
-            updates.Add(ChipRecords.Update(win.State));
+            pieces.Add((JsonNode)ChipRecords.Entry(context.State, win.State, win.Pieces, now));
+            updates.Add((JsonNode)ChipRecords.Update(win.State));
         }
 
         RewardGrant g = result.Grant;

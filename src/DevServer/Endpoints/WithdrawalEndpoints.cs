@@ -31,7 +31,7 @@ public static class WithdrawalEndpoints
         var rows = new JsonArray();
         foreach (WithdrawalOption o in context.State.Values.WithdrawalOptions)
         {
-            rows.Add(new JsonObject
+            rows.Add((JsonNode)new JsonObject
             {
                 ["sort"] = o.Sort,
                 ["id"] = o.Id,
@@ -56,7 +56,7 @@ public static class WithdrawalEndpoints
         var used = new JsonArray();
         foreach (OptionUse u in screen.Used)
         {
-            used.Add(new JsonObject { ["id"] = u.Id, ["Times"] = u.Times });
+            used.Add((JsonNode)new JsonObject { ["id"] = u.Id, ["Times"] = u.Times });
         }
 
         return EndpointReply.Ok(new JsonObject
@@ -125,7 +125,7 @@ public static class WithdrawalEndpoints
         var rows = new JsonArray();
         foreach (WithdrawalRecord w in own)
         {
-            rows.Add(new JsonObject { ["optime"] = Text(w.CreatedAt), ["amount"] = w.Amount, ["status"] = w.Status });
+            rows.Add((JsonNode)new JsonObject { ["optime"] = Text(w.CreatedAt), ["amount"] = w.Amount, ["status"] = w.Status });
         }
 
         return EndpointReply.Ok(new JsonObject { ["self"] = rows });
@@ -140,7 +140,7 @@ public static class WithdrawalEndpoints
         var rows = new JsonArray();
         foreach (BarrageEntry e in entries)
         {
-            rows.Add(new JsonObject
+            rows.Add((JsonNode)new JsonObject
             {
                 ["id"] = e.Id,
                 ["nickname"] = Mask(e.Nickname),
@@ -171,7 +171,7 @@ public static class WithdrawalEndpoints
         var a = new JsonArray();
         foreach (int id in ids)
         {
-            a.Add(id);
+            a.Add((JsonNode)id);
         }
 
         return a;

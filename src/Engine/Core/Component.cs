@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Engine;
@@ -7,6 +8,7 @@ namespace Engine;
 /// A behaviour attached to a scene object. The host calls the life-cycle methods a subclass overrides;
 /// ones it does not override cost nothing per frame.
 /// </summary>
+[DynamicallyAccessedMembers(TemplateTypes.Members)]
 public abstract class Component : EngineObject
 {
     private bool _enabled = true;
@@ -258,13 +260,17 @@ internal sealed class LifeCycleMask
 
     public bool HasFixedUpdate { get; }
 
-    public static LifeCycleMask Of(Type type)
+    public static LifeCycleMask Of([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
     {
         lock (Cache)
         {
             if (!Cache.TryGetValue(type, out var mask))
             {
-                mask = new LifeCycleMask(Overrides(type, "Update"), Overrides(type, "LateUpdate"), Overrides(type, "FixedUpdate"));
+                // The generated type table knows them from the build; reflection finds them for any other type.
+                var frames = TemplateTypes.FramesOf(type);
+                mask = frames >= 0
+                    ? new LifeCycleMask((frames & 1) != 0, (frames & 2) != 0, (frames & 4) != 0)
+                    : Reflected(type);
                 Cache[type] = mask;
             }
 
@@ -272,7 +278,12 @@ internal sealed class LifeCycleMask
         }
     }
 
-    private static bool Overrides(Type type, string name)
+    internal static LifeCycleMask Reflected(
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type) =>
+        new(Overrides(type, "Update"), Overrides(type, "LateUpdate"), Overrides(type, "FixedUpdate"));
+
+    private static bool Overrides(
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string name)
     {
         var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Engine;
@@ -225,7 +226,9 @@ public sealed class SceneObject : EngineObject
             throw new ArgumentException($"{type.Name} is not a component type", nameof(type));
         }
 
-        return AddComponent((Component)Activator.CreateInstance(type)!);
+        // The generated type tables know every component type the assemblies declare, with its constructor kept.
+        var known = TemplateTypes.Find(type) ?? throw new ArgumentException($"{type.FullName} is not a known component type", nameof(type));
+        return AddComponent((Component)Activator.CreateInstance(known)!);
     }
 
     /// <summary>Adds a component built elsewhere; runs Awake and OnEnable at once when the object is active.</summary>
@@ -477,7 +480,8 @@ public sealed class SceneObject : EngineObject
         rect.OnParentChanged();
     }
 
-    private static MethodInfo? FindMessageMethod(Type type, string name)
+    private static MethodInfo? FindMessageMethod(
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string name)
     {
         lock (MessageMethods)
         {

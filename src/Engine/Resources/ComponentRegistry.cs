@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Engine;
@@ -5,12 +6,13 @@ namespace Engine;
 /// <summary>
 /// Component types that templates may name, by full name ("QuovGame.UI.GameView") or, when unique, by
 /// short name ("GameView"). The engine's own assembly is registered from the start; game assemblies add theirs.
+/// An assembly's component types are those its generated type table told <see cref="TemplateTypes"/>.
 /// </summary>
 public static class ComponentRegistry
 {
     private static readonly Lock Gate = new();
-    private static readonly Dictionary<string, Type> ByFullName = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, List<Type>> ByShortName = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, TemplateTypes.Known> ByFullName = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, List<TemplateTypes.Known>> ByShortName = new(StringComparer.Ordinal);
     private static readonly Dictionary<Assembly, Lazy<bool>> Assemblies = new();
 
     static ComponentRegistry() => RegisterAssembly(typeof(Component).Assembly);
@@ -36,31 +38,18 @@ public static class ComponentRegistry
 
     private static bool RegisterTypes(Assembly assembly)
     {
-        Type[] types;
-        try
+        foreach (var known in TemplateTypes.ComponentsOf(assembly))
         {
-            types = assembly.GetTypes();
-        }
-        catch (ReflectionTypeLoadException ex)
-        {
-            types = ex.Types.Where(t => t is not null).ToArray()!;
-        }
-
-        foreach (var t in types)
-        {
-            if (t.IsPublic || t.IsNestedPublic)
-            {
-                TryRegister(t);
-            }
+            TryRegister(known.Type);
         }
 
         return true;
     }
 
-    public static void Register<T>()
+    public static void Register<[DynamicallyAccessedMembers(TemplateTypes.Members)] T>()
         where T : Component => Register(typeof(T));
 
-    public static void Register(Type type)
+    public static void Register([DynamicallyAccessedMembers(TemplateTypes.Members)] Type type)
     {
         if (!TryRegister(type))
         {
@@ -69,6 +58,7 @@ public static class ComponentRegistry
     }
 
     /// <summary>The type named <paramref name="name"/>; null when unknown or when a short name is ambiguous (see <paramref name="error"/>).</summary>
+    [return: DynamicallyAccessedMembers(TemplateTypes.Members)]
     public static Type? Resolve(string name, out string? error)
     {
         error = null;
@@ -76,17 +66,17 @@ public static class ComponentRegistry
         {
             if (ByFullName.TryGetValue(name, out var t))
             {
-                return t;
+                return t.Type;
             }
 
             if (ByShortName.TryGetValue(name, out var list))
             {
                 if (list.Count == 1)
                 {
-                    return list[0];
+                    return list[0].Type;
                 }
 
-                error = $"component name {name} is ambiguous: " + string.Join(", ", list.Select(x => x.FullName));
+                error = $"component name {name} is ambiguous: " + string.Join(", ", list.Select(x => x.Type.FullName));
                 return null;
             }
         }
@@ -95,9 +85,10 @@ public static class ComponentRegistry
         return null;
     }
 
+    [return: DynamicallyAccessedMembers(TemplateTypes.Members)]
     public static Type? Resolve(string name) => Resolve(name, out _);
 
-    private static bool TryRegister(Type t)
+    private static bool TryRegister([DynamicallyAccessedMembers(TemplateTypes.Members)] Type t)
     {
         if (t.IsAbstract || t.ContainsGenericParameters || !typeof(Component).IsAssignableFrom(t) || typeof(Transform).IsAssignableFrom(t)
             || t.GetConstructor(Type.EmptyTypes) is null)
@@ -106,20 +97,21 @@ public static class ComponentRegistry
         }
 
         var full = (t.FullName ?? t.Name).Replace('+', '.');
+        var known = new TemplateTypes.Known(t);
         lock (Gate)
         {
-            if (!ByFullName.TryAdd(full, t))
+            if (!ByFullName.TryAdd(full, known))
             {
                 return true;
             }
 
             if (!ByShortName.TryGetValue(t.Name, out var list))
             {
-                list = new List<Type>();
+                list = new List<TemplateTypes.Known>();
                 ByShortName[t.Name] = list;
             }
 
-            list.Add(t);
+            list.Add(known);
         }
 
         return true;

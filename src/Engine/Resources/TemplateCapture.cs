@@ -149,10 +149,11 @@ internal sealed class TemplateCapture
             return new ListSpec(type, element, specs.ToArray());
         }
 
-        if (type.IsDefined(typeof(SerializableAttribute), false) && type.GetConstructor(Type.EmptyTypes) is not null && value is not IEnumerable)
+        if (TemplateTypes.Find(type) is { } known && known.IsDefined(typeof(SerializableAttribute), false) && known.GetConstructor(Type.EmptyTypes) is not null
+            && value is not IEnumerable)
         {
             var members = new List<(TemplateMember, ValueSpec)>();
-            foreach (var m in TemplateMember.Of(type))
+            foreach (var m in TemplateMember.Of(known))
             {
                 var captured = CaptureValue(m.Get(value), m.Type, depth + 1);
                 if (captured is not null)
@@ -161,7 +162,7 @@ internal sealed class TemplateCapture
                 }
             }
 
-            return new ObjectSpec(type, members);
+            return new ObjectSpec(known, members);
         }
 
         _ = declared;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -9,10 +10,8 @@ namespace Engine;
 internal sealed class TemplateMember
 {
     private static readonly ConcurrentDictionary<Type, TemplateMember[]> Cache = new();
-    private static readonly MethodInfo SetterMaker = typeof(TemplateMember).GetMethod(nameof(MakeSetter), BindingFlags.NonPublic | BindingFlags.Static)!;
     private readonly PropertyInfo? _property;
     private readonly FieldInfo? _field;
-    private Action<object, object?>? _setter;
 
     private TemplateMember(PropertyInfo property, bool fillList)
     {
@@ -36,9 +35,17 @@ internal sealed class TemplateMember
     /// <summary>A get-only list property: values are copied into the existing list.</summary>
     public bool FillsList { get; }
 
-    public static TemplateMember[] Of(Type type) => Cache.GetOrAdd(type, Discover);
+    public static TemplateMember[] Of([DynamicallyAccessedMembers(TemplateTypes.Members)] Type type)
+    {
+        if (!Cache.TryGetValue(type, out var members))
+        {
+            members = Cache.GetOrAdd(type, Discover(type));
+        }
 
-    public static TemplateMember? Find(Type type, string name)
+        return members;
+    }
+
+    public static TemplateMember? Find([DynamicallyAccessedMembers(TemplateTypes.Members)] Type type, string name)
     {
         var all = Of(type);
         foreach (var m in all)
@@ -86,7 +93,7 @@ internal sealed class TemplateMember
 
         if (_property is not null)
         {
-            (_setter ??= PropertySetter(_property))(target, value);
+            _property.SetValue(target, value);
         }
         else
         {
@@ -94,43 +101,13 @@ internal sealed class TemplateMember
         }
     }
 
-    /// <summary>
-    /// A typed delegate over the property's setter, made on its first use: templates set the same members over and
-    /// over, and a direct call skips reflection's invoke (and the invoker it would build for each member).
-    /// </summary>
-    private static Action<object, object?> PropertySetter(PropertyInfo property)
-    {
-        var set = property.SetMethod!;
-        if (property.DeclaringType is not { IsValueType: false } owner || set.IsStatic)
-        {
-            return property.SetValue;
-        }
-
-        return (Action<object, object?>)SetterMaker.MakeGenericMethod(owner, property.PropertyType).Invoke(null, [property])!;
-    }
-
-    private static Action<object, object?> MakeSetter<TTarget, TValue>(PropertyInfo property)
-        where TTarget : class
-    {
-        var call = property.SetMethod!.CreateDelegate<Action<TTarget, TValue>>();
-        return (target, value) =>
-        {
-            if (value is TValue typed && target is TTarget owner)
-            {
-                call(owner, typed);
-                return;
-            }
-
-            // Anything else (null, a value reflection widens) takes reflection's own conversions and errors.
-            property.SetValue(target, value);
-        };
-    }
-
-    private static TemplateMember[] Discover(Type type)
+    private static TemplateMember[] Discover([DynamicallyAccessedMembers(TemplateTypes.Members)] Type type)
     {
         var result = new List<TemplateMember>();
         var names = new HashSet<string>(StringComparer.Ordinal);
-        for (var t = type; t is not null && t != typeof(object) && t != typeof(Component) && t != typeof(EngineObject); t = t.BaseType)
+        // Base types come from the generated type table too, which keeps their private members for the walk.
+        for (var t = type; t is not null && t != typeof(object) && t != typeof(Component) && t != typeof(EngineObject);
+            t = t.BaseType is { } b ? TemplateTypes.Find(b) : null)
         {
             const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
             foreach (var p in t.GetProperties(flags))

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Engine;
@@ -25,8 +26,9 @@ internal sealed class TemplateNode
 
 internal sealed class TemplateComponent
 {
-    public TemplateComponent(Type type) => Type = type;
+    public TemplateComponent([DynamicallyAccessedMembers(TemplateTypes.Members)] Type type) => Type = type;
 
+    [DynamicallyAccessedMembers(TemplateTypes.Members)]
     public Type Type { get; }
 
     public bool Enabled = true;
@@ -138,7 +140,7 @@ internal sealed class ListSpec : ValueSpec
     {
         if (_type.IsArray)
         {
-            var array = Array.CreateInstance(_element, _items.Length);
+            var array = Array.CreateInstanceFromArrayType(_type, _items.Length);
             for (var i = 0; i < _items.Length; i++)
             {
                 array.SetValue(_items[i].Build(root), i);
@@ -147,7 +149,13 @@ internal sealed class ListSpec : ValueSpec
             return array;
         }
 
-        var list = (IList)Activator.CreateInstance(_type)!;
+        var list = TemplateTypes.NewList(_type);
+        if (list is null)
+        {
+            EngineLog.Error($"template list {_type.Name} of {_element.Name}: no assembly told this list type; left empty");
+            return null;
+        }
+
         foreach (var item in _items)
         {
             list.Add(item.Build(root));
@@ -160,10 +168,11 @@ internal sealed class ListSpec : ValueSpec
 /// <summary>A new plain object or struct per instance with its members set.</summary>
 internal sealed class ObjectSpec : ValueSpec
 {
+    [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)]
     private readonly Type _type;
     private readonly List<(TemplateMember Member, ValueSpec Value)> _members;
 
-    public ObjectSpec(Type type, List<(TemplateMember, ValueSpec)> members)
+    public ObjectSpec([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type, List<(TemplateMember, ValueSpec)> members)
     {
         _type = type;
         _members = members;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Text.Json;
 
@@ -231,7 +232,7 @@ internal sealed class TemplateParser
         }
     }
 
-    private void ReadMembers(Type type, JsonElement props, List<(TemplateMember, ValueSpec)> into, string where)
+    private void ReadMembers([DynamicallyAccessedMembers(TemplateTypes.Members)] Type type, JsonElement props, List<(TemplateMember, ValueSpec)> into, string where)
     {
         if (props.ValueKind != JsonValueKind.Object)
         {
@@ -321,12 +322,12 @@ internal sealed class TemplateParser
             return new ListSpec(t, element, items.ToArray());
         }
 
-        if (e.ValueKind == JsonValueKind.Object && !t.IsAbstract && !t.IsInterface && (t.IsValueType || t.GetConstructor(Type.EmptyTypes) is not null)
-            && !typeof(Delegate).IsAssignableFrom(t))
+        if (e.ValueKind == JsonValueKind.Object && !t.IsAbstract && !t.IsInterface && TemplateTypes.Find(t) is { } known
+            && (known.IsValueType || known.GetConstructor(Type.EmptyTypes) is not null) && !typeof(Delegate).IsAssignableFrom(known))
         {
             var members = new List<(TemplateMember, ValueSpec)>();
-            ReadMembers(t, e, members, where);
-            return new ObjectSpec(t, members);
+            ReadMembers(known, e, members, where);
+            return new ObjectSpec(known, members);
         }
 
         Error(where, $"a JSON {e.ValueKind.ToString().ToLowerInvariant()} cannot be a {t.Name}");

@@ -15,6 +15,8 @@ public sealed class LooseRecord
 
 public class JsonHelperTests : FrameworkTest
 {
+    static JsonHelperTests() => TestRecordsJson.Add();
+
     [Fact]
     public void MembersMatchByExactNameAndUnknownOnesAreSkipped()
     {

@@ -27,6 +27,7 @@ public class SaveStoreTests : FrameworkTest
 
     public SaveStoreTests()
     {
+        TestRecordsJson.Add();
         _path = Application.PersistentDataPath + "/Data.json";
     }
 

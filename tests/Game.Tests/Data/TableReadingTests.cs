@@ -35,6 +35,7 @@ public class TableReadingTests : FrameworkTest
 
     public TableReadingTests()
     {
+        TestRecordsJson.Add();
         ResourceManager.For(Host.Host).AddSource(_memory);
     }
 

@@ -70,7 +70,9 @@ public sealed class StartRecordsJsonTests
 
         if (type == typeof(object))
         {
-            return JsonNode.Parse("\"v" + depth + "\"");
+            // What reading gives an object member.
+            using var doc = JsonDocument.Parse("\"v" + depth + "\"");
+            return doc.RootElement.Clone();
         }
 
         if (depth > 4 || type.IsAbstract || type.IsInterface || type.GetConstructor(Type.EmptyTypes) is null || type.IsGenericType && type.GetGenericTypeDefinition() != typeof(DataBaseAll<>))

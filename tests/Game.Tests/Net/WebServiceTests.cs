@@ -9,6 +9,8 @@ public class WebServiceTests : DevServerTest
 {
     private readonly List<double> _restarts = new();
 
+    static WebServiceTests() => TestRecordsJson.Add();
+
     [Fact]
     public void A_get_reply_is_read_into_a_new_record()
     {

@@ -15,7 +15,7 @@ internal static class ReplyJson
     {
         try
         {
-            var value = JsonSerializer.Deserialize<T>(text, JsonReaderUtil.Options);
+            var value = JsonSerializer.Deserialize(text, JsonReaderUtil.Info<T>());
             if (value is null)
             {
                 Log.E((object)("[Http] " + what + ": the reply is empty JSON, not a " + typeof(T).Name));

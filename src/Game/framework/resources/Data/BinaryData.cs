@@ -20,7 +20,7 @@ public sealed class BinaryData : IData
         }
 
         var value = root["value"] ?? throw new InvalidDataException("数据文件无内容：" + path);
-        var data = value.Deserialize<T>(JsonReaderUtil.Options);
+        var data = value.Deserialize(JsonReaderUtil.Info<T>());
         return data ?? throw new InvalidDataException("数据文件无内容：" + path);
     }
 
@@ -31,7 +31,7 @@ public sealed class BinaryData : IData
             var root = new JsonObject
             {
                 ["type"] = typeof(T).FullName,
-                ["value"] = JsonSerializer.SerializeToNode(taskModels, JsonReaderUtil.Options),
+                ["value"] = JsonSerializer.SerializeToNode(taskModels, JsonReaderUtil.Info<T>()),
             };
             AtomicFile.WriteAllText(path, root.ToJsonString(JsonReaderUtil.Options));
             Log.I("成功存储 path: " + path);

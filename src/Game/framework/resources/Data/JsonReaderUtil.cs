@@ -1,6 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using System.Text.Unicode;
 
 namespace QuovGame.JsonUtil;
@@ -8,6 +9,8 @@ namespace QuovGame.JsonUtil;
 /// <summary>JSON text to objects and back: public fields and properties by exact name; unknown members are skipped.</summary>
 public static class JsonReaderUtil
 {
+    private static readonly AddedRecords Added = new();
+
     /// <summary>The reader and writer settings shared by the game's records, tables and the save file.</summary>
     public static JsonSerializerOptions Options { get; } = CreateOptions();
 
@@ -22,7 +25,7 @@ public static class JsonReaderUtil
 
         try
         {
-            return JsonSerializer.Deserialize<T>(jsonData, Options);
+            return JsonSerializer.Deserialize(jsonData, Info<T>());
         }
         catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException)
         {
@@ -32,7 +35,7 @@ public static class JsonReaderUtil
     }
 
     /// <summary>The JSON object of <paramref name="t"/>'s public fields and properties.</summary>
-    public static string DataToJson<T>(T t) => JsonSerializer.Serialize(t, Options);
+    public static string DataToJson<T>(T t) => JsonSerializer.Serialize(t, Info<T>());
 
     /// <summary>The same as <see cref="JsonToData{T}"/> for a type known at run time.</summary>
     public static object? JsonToData(string? jsonData, Type type)
@@ -45,7 +48,7 @@ public static class JsonReaderUtil
 
         try
         {
-            return JsonSerializer.Deserialize(jsonData, type, Options);
+            return JsonSerializer.Deserialize(jsonData, Options.GetTypeInfo(type));
         }
         catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException)
         {
@@ -55,7 +58,16 @@ public static class JsonReaderUtil
     }
 
     /// <summary>The same as <see cref="DataToJson{T}"/> by the object's own type.</summary>
-    public static string DataToJson(object? t) => t is null ? "null" : JsonSerializer.Serialize(t, t.GetType(), Options);
+    public static string DataToJson(object? t) => t is null ? "null" : JsonSerializer.Serialize(t, Options.GetTypeInfo(t.GetType()));
+
+    /// <summary>
+    /// Generated metadata of records declared outside the game (a plug-in's, a test's) for the game's settings; add it
+    /// before the first read or write of those records.
+    /// </summary>
+    public static void AddRecords(IJsonTypeInfoResolver resolver) => Added.Add(resolver);
+
+    /// <summary>The generated metadata of <typeparamref name="T"/>; NotSupportedException when the game's contexts lack it.</summary>
+    public static JsonTypeInfo<T> Info<T>() => (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T));
 
     private static JsonSerializerOptions CreateOptions()
     {
@@ -68,10 +80,38 @@ public static class JsonReaderUtil
             NumberHandling = JsonNumberHandling.AllowReadingFromString,
             Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
 
-            // The start records' generated metadata first; reflection for every other type.
-            TypeInfoResolver = System.Text.Json.Serialization.Metadata.JsonTypeInfoResolver.Combine(StartRecordsJson.Default, new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver()),
+            // Generated metadata only: the start records first, then every other record of the game, then records
+            // declared elsewhere and added with AddRecords.
+            TypeInfoResolver = JsonTypeInfoResolver.Combine(StartRecordsJson.Default, GameJson.Default, Added),
         };
-        options.MakeReadOnly(populateMissingResolver: true);
+        options.MakeReadOnly();
         return options;
+    }
+
+    private sealed class AddedRecords : IJsonTypeInfoResolver
+    {
+        private readonly Lock _gate = new();
+        private IJsonTypeInfoResolver[] _resolvers = [];
+
+        public void Add(IJsonTypeInfoResolver resolver)
+        {
+            lock (_gate)
+            {
+                _resolvers = [.. _resolvers, resolver];
+            }
+        }
+
+        public JsonTypeInfo? GetTypeInfo(Type type, JsonSerializerOptions options)
+        {
+            foreach (var r in Volatile.Read(ref _resolvers))
+            {
+                if (r.GetTypeInfo(type, options) is { } info)
+                {
+                    return info;
+                }
+            }
+
+            return null;
+        }
     }
 }

@@ -31,19 +31,9 @@ public sealed class InitCustomAttributes : IInit
 
     private static (BindTemplate, Type)[] Read(Assembly assembly)
     {
-        Type[] types;
-        try
-        {
-            types = assembly.GetExportedTypes();
-        }
-        catch (ReflectionTypeLoadException ex)
-        {
-            Log.E((object)("读取类型失败：" + ex.Message));
-            types = ex.Types.Where(static t => t is not null && t.IsPublic).ToArray()!;
-        }
-
+        // The screens are components: the assembly's generated type table lists its public ones in declaration order.
         var found = new List<(BindTemplate, Type)>();
-        foreach (var type in types)
+        foreach (var type in Engine.TemplateTypes.ComponentTypesOf(assembly))
         {
             foreach (var attribute in type.GetCustomAttributes<BindTemplate>(true))
             {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Net;
 using System.Reflection;
 using System.Security.Cryptography;
@@ -14,6 +15,8 @@ internal sealed class ControlListener : IDisposable
 {
     private readonly HttpListener listener = new();
     private readonly object controller;
+    [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)]
+    private readonly Type controllerType;
     private readonly byte[] token;
     private readonly int bufferSize;
     private Thread? thread;
@@ -23,6 +26,9 @@ internal sealed class ControlListener : IDisposable
     {
         Port = port;
         this.controller = controller;
+
+        // Controllers are components, whose methods stay visible to reflection; another object offers none.
+        controllerType = controller is Engine.Component component ? TypeOf(component) : typeof(object);
         this.token = Encoding.UTF8.GetBytes(token);
         this.bufferSize = Math.Max(1, bufferSize);
         listener.Prefixes.Add("http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/");
@@ -149,6 +155,9 @@ internal sealed class ControlListener : IDisposable
         return CryptographicOperations.FixedTimeEquals(given, token);
     }
 
+    [return: DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)]
+    private static Type TypeOf(Engine.Component component) => component.GetType();
+
     /// <summary>Public instance methods declared on the controller itself whose parameters are all texts; the last match wins.</summary>
     private MethodInfo? FindMethod(string name, int queryCount)
     {
@@ -158,7 +167,7 @@ internal sealed class ControlListener : IDisposable
         }
 
         MethodInfo? found = null;
-        foreach (var m in controller.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
+        foreach (var m in controllerType.GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
         {
             if (m.IsSpecialName || m.IsGenericMethodDefinition || !string.Equals(m.Name, name, StringComparison.Ordinal))
             {

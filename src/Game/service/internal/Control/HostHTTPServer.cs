@@ -15,7 +15,7 @@ using QuovGame.Internal;
 /// </summary>
 public sealed class HostHTTPServer : SceneSingletonAutoAdd<HostHTTPServer>
 {
-    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true, TypeInfoResolver = QuovGame.JsonUtil.JsonReaderUtil.Options.TypeInfoResolver };
     private static string? token;
 
     public int port = 65535;
@@ -78,7 +78,7 @@ public sealed class HostHTTPServer : SceneSingletonAutoAdd<HostHTTPServer>
         ServedFolder = UseStreamingAssetsPath ? Application.StreamingAssetsPath : SaveFolder;
         var server = new ControlListener(port, controller, Token, bufferSize)
         {
-            ResultSerializer = static o => JsonSerializer.Serialize(o, o.GetType(), JsonOptions),
+            ResultSerializer = static o => Answer(o),
         };
         try
         {
@@ -134,5 +134,17 @@ public sealed class HostHTTPServer : SceneSingletonAutoAdd<HostHTTPServer>
     {
         myServer?.Dispose();
         myServer = null;
+    }
+
+    /// <summary>The JSON of a controller's answer; an empty object (with an error line) for a type without generated metadata.</summary>
+    private static string Answer(object o)
+    {
+        if (JsonOptions.TryGetTypeInfo(o.GetType(), out var info))
+        {
+            return JsonSerializer.Serialize(o, info);
+        }
+
+        Log.E((object)("control server: no JSON metadata for the answer " + o.GetType().Name));
+        return "{}";
     }
 }

@@ -11,6 +11,7 @@ public sealed class NetworkManager : SceneSingletonAutoAdd<NetworkManager>
     {
         IncludeFields = true,
         Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
+        TypeInfoResolver = QuovGame.JsonUtil.JsonReaderUtil.Options.TypeInfoResolver,
     };
 
     public string ip = "127.0.0.1";
@@ -62,7 +63,7 @@ public sealed class NetworkManager : SceneSingletonAutoAdd<NetworkManager>
         return client.Send((int)cmd, json);
     }
 
-    public bool Send<T>(Protocol cmd, T t) => Send(cmd, JsonSerializer.Serialize(t, JsonOptions));
+    public bool Send<T>(Protocol cmd, T t) => Send(cmd, JsonSerializer.Serialize(t, (System.Text.Json.Serialization.Metadata.JsonTypeInfo<T>)JsonOptions.GetTypeInfo(typeof(T))));
 
     /// <summary>Queues a received message; called on the network's thread.</summary>
     public void OnReceive(ByteBuffer buffer)
