@@ -33,7 +33,17 @@ public sealed class WxBridgeService
     /// <summary>The last token sent with "GetToken"; null before the first.</summary>
     public string? LastRiskToken { get; private set; }
 
+    /// <summary>WeChat's confirmations after a picture went to a friend or to the moments.</summary>
+    public const string SharedToFriend = "已发送给微信好友";
+
+    public const string SharedToMoments = "已分享到朋友圈";
+
+    private readonly ShareToast _toast = new();
+
     public IReadOnlyList<SharedPicture> Shares => _shares;
+
+    /// <summary>The confirmation on screen now; null when none shows.</summary>
+    public string? ToastText => _toast.Text;
 
     internal void Register()
     {
@@ -111,6 +121,12 @@ public sealed class WxBridgeService
         }
 
         _shares.Add(new SharedPicture(scene!, path, copy));
+        if (copy is not null)
+        {
+            // WeChat's own confirmation, as the phone shows it after a share.
+            _toast.Show(target == "friend" ? SharedToFriend : SharedToMoments, _side.Queue);
+        }
+
         return null;
     }
 

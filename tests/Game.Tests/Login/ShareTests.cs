@@ -79,6 +79,17 @@ public sealed class ShareTests : FrameworkTest
         Assert.Equal(scene, shared.Scene);
         Assert.Equal(PosterFile, shared.SourcePath);
         Assert.NotNull(shared.OutboxPath);
+
+        // WeChat confirms the share on screen for a moment.
+        var said = scene == "0" ? global::AndroidSide.WxBridgeService.SharedToFriend : global::AndroidSide.WxBridgeService.SharedToMoments;
+        Assert.Equal(said, _side.WeChat.ToastText);
+        Host.RunFrames(2);
+        Assert.Contains(Host.DrawList().Commands, c => c.Source is Text { Content: var t } && t == said);
+        var screens = Path.Combine(Path.GetTempPath(), "bakery-screens");
+        Directory.CreateDirectory(screens);
+        Assert.True(ScreenCapture.Save(ScreenCapture.Capture(Host.Host), Path.Combine(screens, "share-confirmed-" + button + ".png")));
+        Host.Advance(2.5);
+        Assert.Null(_side.WeChat.ToastText);
     }
 
     [Theory]

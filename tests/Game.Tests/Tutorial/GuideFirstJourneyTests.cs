@@ -86,6 +86,7 @@ public sealed class GuideFirstJourneyTests : GuideFirstTest
         Assert.Single(Received(DevServer.Endpoints.EndpointCodes.WithDrawal));
         AssertOn(UIManager.Inst.GetViweTemplate<TiXIanView>(TiXIanViewExtend.PATH)!.CloseBtn!.SceneObject.RectTransform);
         Shot("7-withdrawal-close");
+        AssertTipClear(TiXIanViewExtend.PATH);
 
         // The paid withdrawal counts against the option's day at once, as the server booked it.
         Host.RunUntil(() => First.tiXianBtn.countTex.Content == (count - 1) + "次", IoSeconds, "the option's count after the withdrawal");

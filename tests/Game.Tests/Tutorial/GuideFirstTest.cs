@@ -114,6 +114,39 @@ public abstract class GuideFirstTest : AdvertTest
         Assert.True(Math.Abs(a.X - b.X) < 2 && Math.Abs(a.Y - b.Y) < 2, $"guide button at {b}, target at {a}");
     }
 
+    /// <summary>The drawn tip overlaps no drawn text of the target's view (<paramref name="viewPath"/>).</summary>
+    protected void AssertTipClear(string viewPath)
+    {
+        var root = UIManager.Inst.GetViweTemplate<ViewBase>(viewPath)!.SceneObject;
+        Host.RunFrames(2);
+        var commands = Engine.Headless.HeadlessUiExtensions.DrawList(Host).Commands;
+        var tip = View.tipMsg!;
+        var tipBoxes = commands.Where(c => ReferenceEquals(c.Source, tip)).Select(static c => c.Bounds).ToList();
+        Assert.NotEmpty(tipBoxes);
+        var others = commands.Where(c => c.Source is Text t && !ReferenceEquals(t, tip) && t.Content.Trim().Length > 0 && Under(t.SceneObject, root)).ToList();
+        foreach (var box in tipBoxes)
+        {
+            var hit = others.FirstOrDefault(o => Overlap(box, o.Bounds));
+            Assert.True(hit.Source is null, $"the tip \"{tip.Content}\" overlaps \"{(hit.Source as Text)?.Content}\"");
+        }
+    }
+
+    private static bool Under(SceneObject? o, SceneObject root)
+    {
+        for (; o is not null; o = o.Parent)
+        {
+            if (ReferenceEquals(o, root))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Overlap(RectF a, RectF b) =>
+        a.X < b.X + b.Width - 2 && b.X < a.X + a.Width - 2 && a.Y < b.Y + b.Height - 2 && b.Y < a.Y + a.Height - 2;
+
     protected void TapGuide() => Host.Click(GuideBtn);
 
     /// <summary>Plays the drawn video out and closes it after its countdown.</summary>

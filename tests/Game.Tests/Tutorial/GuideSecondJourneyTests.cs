@@ -115,5 +115,12 @@ public sealed class GuideSecondJourneyTests : GuideSecondTest
         AssertMainGameAfterTutorial();
         Assert.Empty(Received(EndpointCodes.GuideSkip));
         Assert.Single(Received(EndpointCodes.RewardVideoCheck));
+
+        // The share image was made while the player played: the first invite opens the poster.
+        Host.RunUntil(static () => Global.isReady, IoSeconds, "the share image");
+        Host.Click(Main.SceneObject.Path + "/InviteBtn");
+        Host.Advance(0.5);
+        Assert.True(Shown(ShareViewExtend.PATH), "the poster opens at the first invite");
+        Shot2("20-first-invite");
     }
 }

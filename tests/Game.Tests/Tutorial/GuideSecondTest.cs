@@ -93,6 +93,7 @@ public abstract class GuideSecondTest : GuideFirstTest
         Assert.True(Shown(ChipViewExtend.PATH));
         Assert.True(Shown(RulerViewExtend.PATH));
         Shot2("11-rules");
+        AssertTipClear(RulerViewExtend.PATH);
 
         TapGuide();
         ReadyOn(static () => UIManager.Inst.GetViweTemplate<ChipView>(ChipViewExtend.PATH)!.Closebtn!.SceneObject.RectTransform, "the chip view's close");

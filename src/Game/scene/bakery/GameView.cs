@@ -128,6 +128,13 @@ public partial class GameView : ViewBase
         headurl = WXLoginInfoBD.WxHeadImgurl ?? string.Empty;
         SetText(username, WXLoginInfoBD.NickName ?? string.Empty);
         SetAsyncImage();
+
+        // The share image is made ahead, so the first invite opens the poster instead of "not ready yet".
+        if (ExtendUtil.ToInt(Global.gameConfig?.cShareOpen) == 0 && !Global.isReady && Global.RequestWeb)
+        {
+            HttpManager.Inst.StartInitErWeiMa();
+        }
+
         Bridge(Host2AsBridge.AbortPlayWhenReady, "AbortPlayWhenReady");
         StallTargets.Ensure()?.OwnerBtn?.SceneObject.GetComponent<StallButton>()?.Init();
     }
