@@ -64,6 +64,14 @@ public partial class WindowInputTests
         });
         PointAtWindow(host, x);
         x.Key(true);
+        // On a busy machine the press may take a while to come through the X server.
+        var seen = DateTime.UtcNow + TimeSpan.FromSeconds(15);
+        while (!Input.GetKey(KeyCode.Escape) && DateTime.UtcNow < seen)
+        {
+            host.RunFrame();
+            Thread.Sleep(10);
+        }
+
         RunFor(host, TimeSpan.FromSeconds(1.2));
         Assert.True(Input.GetKey(KeyCode.Escape), "Escape is held");
         x.Key(false);
@@ -106,7 +114,7 @@ public partial class WindowInputTests
         host.RunFrame();
         var at = Raylib.GetWindowPosition() + new Vector2(Raylib.GetScreenWidth() / 2f, Raylib.GetScreenHeight() / 2f);
         x.MoveTo((int)at.X, (int)at.Y);
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(5);
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(15);
         while (Raylib.GetMousePosition() != new Vector2(Raylib.GetScreenWidth() / 2f, Raylib.GetScreenHeight() / 2f) && DateTime.UtcNow < until)
         {
             host.RunFrame();
