@@ -8,9 +8,9 @@ set -uo pipefail
 cd "$(dirname "$0")/.."
 bash scripts/setup.sh || exit 1
 results=$(mktemp -d)
-xvfb_pid=""
+xvfb_pids=()
 cleanup() {
-  [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null
+  for pid in "${xvfb_pids[@]}"; do kill "$pid" 2>/dev/null; done
   rm -rf "$results"
 }
 trap cleanup EXIT
@@ -24,17 +24,32 @@ else
   rm -rf "$native"
 fi
 
-# One virtual display for every window test (the engine's, the program's first screen, the scripted journey in the
-# window); everything else ignores it. Xvfb picks a free display number itself.
-if command -v Xvfb >/dev/null 2>&1; then
-  Xvfb -displayfd 3 -screen 0 1280x2000x24 -nolisten tcp 3>"$results/display" >/dev/null 2>&1 &
-  xvfb_pid=$!
+# Virtual displays for the window tests (the engine's, the program's first screen, the scripted journey in the
+# window); everything else ignores them. The engine's tests send real pointer and key events through the X server,
+# which go to whatever window lies under the pointer, so they get a display of their own. Xvfb picks free numbers.
+
+# Starts one display; its name goes to $started ("" when it did not start).
+start_display() {
+  local file="$results/display-$1"
+  started=""
+  Xvfb -displayfd 3 -screen 0 1280x2000x24 -nolisten tcp 3>"$file" >/dev/null 2>&1 &
+  xvfb_pids+=($!)
   for _ in $(seq 1 100); do
-    [ -s "$results/display" ] && break
+    [ -s "$file" ] && break
     sleep 0.1
   done
-  if [ -s "$results/display" ]; then
-    export DISPLAY=":$(head -n 1 "$results/display")"
+  [ -s "$file" ] && started=":$(head -n 1 "$file")"
+  return 0
+}
+engine_display=""
+shared_display=""
+if command -v Xvfb >/dev/null 2>&1; then
+  start_display shared
+  shared_display=$started
+  start_display engine
+  engine_display=$started
+  if [ -n "$shared_display" ]; then
+    export DISPLAY="$shared_display"
   else
     echo "Xvfb did not start; the window tests skip themselves" >&2
   fi
@@ -93,7 +108,11 @@ pids=()
 for proj in tests/*/*.csproj; do
   name=$(basename "$proj" .csproj)
   [ "$name" = "Game.Tests" ] && continue
-  run_tests "$proj" "$name" &
+  if [ "$name" = "Engine.Tests" ] && [ -n "$engine_display" ]; then
+    DISPLAY="$engine_display" run_tests "$proj" "$name" &
+  else
+    run_tests "$proj" "$name" &
+  fi
   pids+=($!)
 done
 for list in "$results"/shard*.txt; do
