@@ -47,6 +47,26 @@ public sealed class PlayFaultTests : DailyPlayTest
     /// </summary>
     public static TheoryData<string> Claims() => new() { "task", "guide", "pot", "withdraw", "wheel" };
 
+    /// <summary>Starts the player for <paramref name="claim"/>; the endpoint that books it.</summary>
+    private string BeginClaim(string claim)
+    {
+        Begin(claim switch
+        {
+            "withdraw" => CheapOptions,
+            "wheel" => () => Server!.State.Values.LuckyWheelDailyCount = 20,
+            _ => null,
+        });
+        NoChipsOrTjhc();
+        return claim switch
+        {
+            "withdraw" => EndpointCodes.WithDrawal,
+            "pot" => EndpointCodes.MoveTxPotRed,
+            "wheel" => EndpointCodes.RewardVideoCheck,
+            "bubble" => EndpointCodes.NormalGetRed,
+            _ => EndpointCodes.NormalGetRes,
+        };
+    }
+
     /// <summary>
     /// One claim per fault: the player is told (the reward after the retry of a transport failure, the network-error tip
     /// for an unusable reply, the server's message, the pop-up), whatever is up closes, the claim tapped again is paid,
@@ -56,20 +76,7 @@ public sealed class PlayFaultTests : DailyPlayTest
     [MemberData(nameof(Claims))]
     public void A_tapped_claim_under_a_fault_is_told_and_paid_once_when_tapped_again(string claim)
     {
-        Begin(claim switch
-        {
-            "withdraw" => CheapOptions,
-            "wheel" => () => Server!.State.Values.LuckyWheelDailyCount = 20,
-            _ => null,
-        });
-        NoChipsOrTjhc();
-        var code = claim switch
-        {
-            "withdraw" => EndpointCodes.WithDrawal,
-            "pot" => EndpointCodes.MoveTxPotRed,
-            "wheel" => EndpointCodes.RewardVideoCheck,
-            _ => EndpointCodes.NormalGetRes,
-        };
+        var code = BeginClaim(claim);
         var option = 1;
         foreach (var kind in FaultKinds.All)
         {
@@ -151,21 +158,7 @@ public sealed class PlayFaultTests : DailyPlayTest
     [MemberData(nameof(Bookings))]
     public void A_booking_whose_answer_is_late_or_lost_is_booked_once_and_shown_once(string claim)
     {
-        Begin(claim switch
-        {
-            "withdraw" => CheapOptions,
-            "wheel" => () => Server!.State.Values.LuckyWheelDailyCount = 20,
-            _ => null,
-        });
-        NoChipsOrTjhc();
-        var code = claim switch
-        {
-            "withdraw" => EndpointCodes.WithDrawal,
-            "pot" => EndpointCodes.MoveTxPotRed,
-            "wheel" => EndpointCodes.RewardVideoCheck,
-            "bubble" => EndpointCodes.NormalGetRed,
-            _ => EndpointCodes.NormalGetRes,
-        };
+        var code = BeginClaim(claim);
         var option = 1;
         foreach (var kind in FaultKinds.Lost)
         {
