@@ -3,6 +3,7 @@ using DevServer.Endpoints;
 using DevServer.Faults;
 using Engine;
 using Engine.Headless;
+using Game.Tests.Net;
 using QuovGame;
 using QuovGame.UI;
 
@@ -105,17 +106,5 @@ public sealed class GuideFirstWithdrawalTests : GuideFirstTest
         Assert.True(Shown(TiXIanViewExtend.PATH));
     }
 
-    private void SetRed(long red)
-    {
-        var id = UserId;
-        Server.State.Database.RunAsync(c =>
-        {
-            using var cmd = c.CreateCommand();
-            cmd.CommandText = "UPDATE balances SET red = $r WHERE user_id = $id;";
-            cmd.Parameters.AddWithValue("$r", red);
-            cmd.Parameters.AddWithValue("$id", id);
-            return cmd.ExecuteNonQuery();
-        }).GetAwaiter().GetResult();
-        Global.userData.sUserData.Red = (int)red;
-    }
+    private void SetRed(long red) => Server.SetRed(UserId, red);
 }

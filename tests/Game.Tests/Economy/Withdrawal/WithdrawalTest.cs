@@ -3,6 +3,7 @@ using DevServer.Endpoints;
 using Engine;
 using Engine.Headless;
 using Engine.UI;
+using Game.Tests.Net;
 using Game.Tests.Startup;
 using Game.Tests.TimeUtility;
 using QuovGame;
@@ -42,19 +43,8 @@ public abstract class WithdrawalTest : StartupTest
         Host.RunUntil(() => Items.totalCount > 0, IoSeconds, "the withdrawal configuration");
     }
 
-    protected void SetRed(long red)
-    {
-        var id = long.Parse(ClientStoredServerData.UserID, System.Globalization.CultureInfo.InvariantCulture);
-        Server.State.Database.RunAsync(c =>
-        {
-            using var cmd = c.CreateCommand();
-            cmd.CommandText = "UPDATE balances SET red = $r WHERE user_id = $id;";
-            cmd.Parameters.AddWithValue("$r", red);
-            cmd.Parameters.AddWithValue("$id", id);
-            return cmd.ExecuteNonQuery();
-        }).GetAwaiter().GetResult();
-        Global.userData.sUserData.Red = (int)red;
-    }
+    protected void SetRed(long red) =>
+        Server.SetRed(long.Parse(ClientStoredServerData.UserID, System.Globalization.CultureInfo.InvariantCulture), red);
 
     /// <summary>Books a withdrawal of an option on the server directly, as another device of the player would.</summary>
     protected void RequestOnServer(int option)
