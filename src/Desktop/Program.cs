@@ -29,13 +29,8 @@ public static class Program
         EngineLog.OutputFilter = options.Dev ? null : PlayerConsole;
         StartWarmUp.Begin();
 
-        // Nearly every text is Chinese: without a CJK font the program cannot show anything useful.
-        if (FontLocator.FindDefault() is null)
-        {
-            Console.Error.WriteLine("no CJK font found: install fonts-wqy-microhei (bash scripts/setup.sh) or set " + FontLocator.EnvironmentVariable);
-            return 1;
-        }
-
+        // The font face reads and parses on a worker while the server, the host and the window start.
+        var font = Task.Run(FontLocator.FindDefault);
         var paths = AppPaths.Default("bakery", options.DataDir);
         if (DataFolder.Problem(paths.PersistentDataPath) is { } problem)
         {
@@ -89,6 +84,15 @@ public static class Program
             Engine.AudioSystem.DefaultDeviceFactory = RaylibAudioDevice.TryOpen;
         }
 
+        // Nearly every text is Chinese: without a CJK font the program cannot show anything useful.
+        if (font.Result is null)
+        {
+            Console.Error.WriteLine("no CJK font found: install fonts-wqy-microhei (bash scripts/setup.sh) or set " + FontLocator.EnvironmentVariable);
+            return 1;
+        }
+
+        // The first frame draws the waiting screen from the start atlas: its decoding ends before that frame, not in it.
+        ResourceManager.For(host).AwaitAhead(StartAssets.FirstScreen);
         server.Attach(host);
         GameScenes.Register(host, config => Configure(config, options));
         GameScenes.Start(host);

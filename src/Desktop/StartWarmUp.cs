@@ -16,12 +16,13 @@ public static class StartWarmUp
     /// <summary>
     /// The ciphers (OpenSSL's providers load on first use), the JSON reader of the game's records, the game's
     /// component types and view bindings (registered by the scenes and the UI set-up, which then find them read) and
-    /// the stack-trace symbols of error lines.
+    /// the first blank page of the glyph atlas and the stack-trace symbols of error lines.
     /// </summary>
     public static void Begin()
     {
         ThreadPool.UnsafeQueueUserWorkItem(static _ => Run(Ciphers, Json), (object?)null);
         ThreadPool.UnsafeQueueUserWorkItem(static _ => GameComponentTypes.Register(), (object?)null);
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => Engine.Fonts.GlyphAtlas.PreparePage(), (object?)null);
 
         // Error lines carry a stack trace with file and line: its first one loads the symbol readers.
         ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = new System.Diagnostics.StackTrace(0, true).ToString(), (object?)null);

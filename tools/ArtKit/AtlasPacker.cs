@@ -33,11 +33,8 @@ public static class AtlasPacker
             shelf = Math.Max(shelf, s.Canvas.Height);
         }
 
-        var height = 1;
-        while (height < y + shelf + Pad)
-        {
-            height *= 2;
-        }
+        // Rows of 64 pixels, not the next power of two: the first screens wait for this image to decode.
+        var height = (y + shelf + Pad + 63) / 64 * 64;
 
         var atlas = new Canvas(width, height);
         foreach (var (s, (px, py)) in places)

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -115,70 +116,108 @@ internal static class PngDecoder
         }
 
         var stride = width * channels;
-        var raw = new byte[(stride + 1) * height];
         idat.Position = 0;
-        using (var z = new ZLibStream(idat, CompressionMode.Decompress))
-        {
-            z.ReadExactly(raw);
-        }
+        using var z = new ZLibStream(idat, CompressionMode.Decompress);
 
-        Unfilter(raw, stride, height, channels);
-        return ToRgba(raw, stride, width, height, colorType, palette, paletteAlpha);
-    }
-
-    private static void Unfilter(byte[] raw, int stride, int height, int bpp)
-    {
+        // RGBA rows go straight into the image; other forms through one row that is then widened.
+        var rgba = GC.AllocateUninitializedArray<byte>(width * height * 4);
+        var line = colorType == 6 ? null : new byte[stride * 2];
+        Span<byte> filter = stackalloc byte[1];
         var prior = Span<byte>.Empty;
         for (var y = 0; y < height; y++)
         {
-            var row = raw.AsSpan((y * (stride + 1)) + 1, stride);
-            var filter = raw[y * (stride + 1)];
-            switch (filter)
+            var row = line is null ? rgba.AsSpan(y * stride, stride) : line.AsSpan((y & 1) * stride, stride);
+            z.ReadExactly(filter);
+            z.ReadExactly(row);
+            UnfilterRow(row, prior, filter[0], channels);
+            if (line is not null)
             {
-                case 0:
-                    break;
-                case 1:
-                    for (var i = bpp; i < row.Length; i++)
-                    {
-                        row[i] += row[i - bpp];
-                    }
-
-                    break;
-                case 2:
-                    if (!prior.IsEmpty)
-                    {
-                        AddInPlace(row, prior);
-                    }
-
-                    break;
-                case 3:
-                    for (var i = 0; i < row.Length; i++)
-                    {
-                        var left = i >= bpp ? row[i - bpp] : 0;
-                        var up = prior.IsEmpty ? 0 : prior[i];
-                        row[i] += (byte)((left + up) >> 1);
-                    }
-
-                    break;
-                case 4:
-                    for (var i = 0; i < row.Length; i++)
-                    {
-                        int a = i >= bpp ? row[i - bpp] : 0;
-                        int b = prior.IsEmpty ? 0 : prior[i];
-                        int c = i >= bpp && !prior.IsEmpty ? prior[i - bpp] : 0;
-                        var p = a + b - c;
-                        var pa = Math.Abs(p - a);
-                        var pb = Math.Abs(p - b);
-                        var pc = Math.Abs(p - c);
-                        row[i] += (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
-                    }
-
-                    break;
-                default:
-                    throw new InvalidDataException("unknown PNG row filter");
+                Widen(row, rgba.AsSpan(y * width * 4, width * 4), width, colorType, palette, paletteAlpha);
             }
 
             prior = row;
+        }
+
+        return rgba;
+    }
+
+    private static void UnfilterRow(Span<byte> row, ReadOnlySpan<byte> prior, byte filter, int bpp)
+    {
+        ref var r = ref System.Runtime.InteropServices.MemoryMarshal.GetReference(row);
+        ref var u = ref System.Runtime.InteropServices.MemoryMarshal.GetReference(prior);
+        var n = row.Length;
+        var first = Math.Min(bpp, n);
+        switch (filter)
+        {
+            case 0:
+                break;
+            case 1:
+                for (var i = bpp; i < n; i++)
+                {
+                    Unsafe.Add(ref r, i) += Unsafe.Add(ref r, i - bpp);
+                }
+
+                break;
+            case 2:
+                if (!prior.IsEmpty)
+                {
+                    AddInPlace(row, prior);
+                }
+
+                break;
+            case 3:
+                if (prior.IsEmpty)
+                {
+                    for (var i = bpp; i < n; i++)
+                    {
+                        Unsafe.Add(ref r, i) += (byte)(Unsafe.Add(ref r, i - bpp) >> 1);
+                    }
+
+                    break;
+                }
+
+                for (var i = 0; i < first; i++)
+                {
+                    Unsafe.Add(ref r, i) += (byte)(Unsafe.Add(ref u, i) >> 1);
+                }
+
+                for (var i = bpp; i < n; i++)
+                {
+                    Unsafe.Add(ref r, i) += (byte)((Unsafe.Add(ref r, i - bpp) + Unsafe.Add(ref u, i)) >> 1);
+                }
+
+                break;
+            case 4:
+                if (prior.IsEmpty)
+                {
+                    // With no row above, Paeth picks the left byte: the Sub filter.
+                    for (var i = bpp; i < n; i++)
+                    {
+                        Unsafe.Add(ref r, i) += Unsafe.Add(ref r, i - bpp);
+                    }
+
+                    break;
+                }
+
+                for (var i = 0; i < first; i++)
+                {
+                    Unsafe.Add(ref r, i) += Unsafe.Add(ref u, i);
+                }
+
+                for (var i = bpp; i < n; i++)
+                {
+                    int a = Unsafe.Add(ref r, i - bpp);
+                    int b = Unsafe.Add(ref u, i);
+                    int c = Unsafe.Add(ref u, i - bpp);
+                    var pa = Math.Abs(b - c);
+                    var pb = Math.Abs(a - c);
+                    var pc = Math.Abs(a + b - c - c);
+                    Unsafe.Add(ref r, i) += (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
+                }
+
+                break;
+            default:
+                throw new InvalidDataException("unknown PNG row filter");
         }
     }
 
@@ -201,63 +240,52 @@ internal static class PngDecoder
         }
     }
 
-    private static byte[] ToRgba(byte[] raw, int stride, int width, int height, int colorType, byte[]? palette, byte[]? paletteAlpha)
+    private static void Widen(ReadOnlySpan<byte> src, Span<byte> dst, int width, int colorType, byte[]? palette, byte[]? paletteAlpha)
     {
-        var rgba = new byte[width * height * 4];
-        for (var y = 0; y < height; y++)
+        switch (colorType)
         {
-            var src = raw.AsSpan((y * (stride + 1)) + 1, stride);
-            var dst = rgba.AsSpan(y * width * 4, width * 4);
-            switch (colorType)
-            {
-                case 6:
-                    src.CopyTo(dst);
-                    break;
-                case 2:
-                    for (int x = 0, s = 0, d = 0; x < width; x++, s += 3, d += 4)
+            case 2:
+                for (int x = 0, s = 0, d = 0; x < width; x++, s += 3, d += 4)
+                {
+                    dst[d] = src[s];
+                    dst[d + 1] = src[s + 1];
+                    dst[d + 2] = src[s + 2];
+                    dst[d + 3] = 255;
+                }
+
+                break;
+            case 0:
+                for (int x = 0, d = 0; x < width; x++, d += 4)
+                {
+                    dst[d] = dst[d + 1] = dst[d + 2] = src[x];
+                    dst[d + 3] = 255;
+                }
+
+                break;
+            case 4:
+                for (int x = 0, s = 0, d = 0; x < width; x++, s += 2, d += 4)
+                {
+                    dst[d] = dst[d + 1] = dst[d + 2] = src[s];
+                    dst[d + 3] = src[s + 1];
+                }
+
+                break;
+            default:
+                for (int x = 0, d = 0; x < width; x++, d += 4)
+                {
+                    var index = src[x];
+                    if ((index * 3) + 2 >= palette!.Length)
                     {
-                        dst[d] = src[s];
-                        dst[d + 1] = src[s + 1];
-                        dst[d + 2] = src[s + 2];
-                        dst[d + 3] = 255;
+                        throw new InvalidDataException("PNG palette index out of range");
                     }
 
-                    break;
-                case 0:
-                    for (int x = 0, d = 0; x < width; x++, d += 4)
-                    {
-                        dst[d] = dst[d + 1] = dst[d + 2] = src[x];
-                        dst[d + 3] = 255;
-                    }
+                    dst[d] = palette[index * 3];
+                    dst[d + 1] = palette[(index * 3) + 1];
+                    dst[d + 2] = palette[(index * 3) + 2];
+                    dst[d + 3] = paletteAlpha is not null && index < paletteAlpha.Length ? paletteAlpha[index] : (byte)255;
+                }
 
-                    break;
-                case 4:
-                    for (int x = 0, s = 0, d = 0; x < width; x++, s += 2, d += 4)
-                    {
-                        dst[d] = dst[d + 1] = dst[d + 2] = src[s];
-                        dst[d + 3] = src[s + 1];
-                    }
-
-                    break;
-                default:
-                    for (int x = 0, d = 0; x < width; x++, d += 4)
-                    {
-                        var index = src[x];
-                        if ((index * 3) + 2 >= palette!.Length)
-                        {
-                            throw new InvalidDataException("PNG palette index out of range");
-                        }
-
-                        dst[d] = palette[index * 3];
-                        dst[d + 1] = palette[(index * 3) + 1];
-                        dst[d + 2] = palette[(index * 3) + 2];
-                        dst[d + 3] = paletteAlpha is not null && index < paletteAlpha.Length ? paletteAlpha[index] : (byte)255;
-                    }
-
-                    break;
-            }
+                break;
         }
-
-        return rgba;
     }
 }

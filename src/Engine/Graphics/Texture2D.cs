@@ -1,5 +1,4 @@
 using StbImageSharp;
-using StbImageWriteSharp;
 
 namespace Engine;
 
@@ -131,12 +130,7 @@ public sealed class Texture2D
         return true;
     }
 
-    public byte[] EncodeToPng()
-    {
-        using var ms = new MemoryStream();
-        new ImageWriter().WritePng(Pixels, Width, Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
-        return ms.ToArray();
-    }
+    public byte[] EncodeToPng() => PngEncoder.Encode(Pixels, Width, Height);
 
     public Color GetPixel(int x, int y)
     {
@@ -162,13 +156,9 @@ public sealed class Texture2D
 
         // Every pixel is written: nothing to read back first.
         var px = _pixels ?? (Pixels = new byte[Width * Height * 4]);
-        for (var i = 0; i < px.Length; i += 4)
-        {
-            px[i] = r;
-            px[i + 1] = g;
-            px[i + 2] = b;
-            px[i + 3] = a;
-        }
+        ReadOnlySpan<byte> one = [r, g, b, a];
+        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(px.AsSpan(0, px.Length & ~3))
+            .Fill(System.Runtime.InteropServices.MemoryMarshal.Read<uint>(one));
     }
 
     public void Apply() => Version++;

@@ -116,6 +116,21 @@ public sealed class ResourceManager
         return queued;
     }
 
+    /// <summary>
+    /// Waits for the decoding ahead of <paramref name="entries"/> (queued by <see cref="DecodeAhead"/>), so that their
+    /// first load takes the result at once; entries never queued are passed over.
+    /// </summary>
+    public void AwaitAhead(params string[] entries)
+    {
+        foreach (var raw in entries)
+        {
+            if (ResourcePath.Normalize(raw) is { } entry && _ahead.TryGetValue(entry, out var ahead))
+            {
+                _ = ahead.Work.Value;
+            }
+        }
+    }
+
     public T? Load<T>(string path)
         where T : class => Load(path, typeof(T)) as T;
 

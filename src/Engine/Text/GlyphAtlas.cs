@@ -26,7 +26,14 @@ public sealed class GlyphAtlas
     private int _shelfY;
     private int _shelfHeight;
 
-    public GlyphAtlas(int pageSize = 1024, int maxPages = 12)
+    public const int DefaultPageSize = 1024;
+
+    // White with no coverage, so filtering at glyph edges blends towards white, not black.
+    private static readonly Color Blank = new(1, 1, 1, 0);
+
+    private static Texture2D? _ahead;
+
+    public GlyphAtlas(int pageSize = DefaultPageSize, int maxPages = 12)
     {
         PageSize = pageSize;
         MaxPages = maxPages;
@@ -191,21 +198,43 @@ public sealed class GlyphAtlas
         Generation++;
     }
 
+    /// <summary>
+    /// Makes one blank page of the default size on the calling thread (a worker at start), which the first atlas
+    /// that needs a page takes instead of allocating it in a frame.
+    /// </summary>
+    public static void PreparePage()
+    {
+        var page = new Texture2D(DefaultPageSize, DefaultPageSize, PageName(0));
+        page.Fill(Blank);
+        Interlocked.CompareExchange(ref _ahead, page, null);
+    }
+
+    private static string PageName(int index) => "glyphs" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     private Texture2D NewPage()
     {
         Texture2D page;
+        Texture2D? ahead = null;
         if (_spare.Count > 0)
         {
             page = _spare[^1];
             _spare.RemoveAt(_spare.Count - 1);
         }
+        else if (PageSize == DefaultPageSize && (ahead = Interlocked.Exchange(ref _ahead, null)) is not null)
+        {
+            page = ahead;
+            page.Name = PageName(_pages.Count);
+        }
         else
         {
-            page = new Texture2D(PageSize, PageSize, "glyphs" + _pages.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            page = new Texture2D(PageSize, PageSize, PageName(_pages.Count));
         }
 
-        // White with no coverage, so filtering at glyph edges blends towards white, not black.
-        page.Fill(new Color(1, 1, 1, 0));
+        if (!ReferenceEquals(page, ahead))
+        {
+            page.Fill(Blank);
+        }
+
         page.Apply();
         _pages.Add(page);
         return page;

@@ -31,6 +31,28 @@ public class PngDecoderTests
         AssertSameAsGeneral(png);
     }
 
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(3, 2)]
+    [InlineData(67, 41)]
+    [InlineData(301, 5)]
+    public void An_encoded_texture_reads_back_pixel_for_pixel_in_the_general_decoder(int w, int h)
+    {
+        var texture = new Texture2D(w, h, "round-trip");
+        var random = new Random(w * h);
+        var pixels = texture.Pixels;
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            pixels[i] = (i / 4) % 7 == 0 ? (byte)random.Next(256) : (byte)((i * 5) + (i / (w * 4)));
+        }
+
+        var png = texture.EncodeToPng();
+
+        var back = ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((w, h), (back.Width, back.Height));
+        Assert.Equal(pixels, back.Data);
+    }
+
     [Fact]
     public void Every_png_of_the_game_resources_decodes_as_the_general_decoder_does()
     {

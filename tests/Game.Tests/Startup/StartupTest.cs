@@ -67,7 +67,7 @@ public abstract class StartupTest : FrameworkTest, IDisposable
         return _server;
     }
 
-    /// <summary>Places the launch object as the first scene holds it and runs its first frame.</summary>
+    /// <summary>Places the launch object as the first scene holds it and runs its first two frames: the waiting screen, then the set-up after it.</summary>
     protected LaunchGame Launch(string channel = "1002", Action<GameConfig>? configure = null)
     {
         Side.Settings.Channel = channel;
@@ -76,6 +76,7 @@ public abstract class StartupTest : FrameworkTest, IDisposable
         config.gameConfig.ShowLog = true;
         configure?.Invoke(config.gameConfig);
         var game = launch.AddComponent<LaunchGame>();
+        Host.Step();
         Host.Step();
         RecordLinkedViews();
         return game;

@@ -41,6 +41,9 @@ public sealed class LaunchGame : Component
         Init();
         LifeCycleAddConfig.InitUI();
         UIManager.Inst.ShowView(AwaitViewExtend.PATH);
+
+        // The waiting screen is the first frame; the channel, the device and the audio set up in the next.
+        await Wait.NextFrame();
         GetQD();
         new Develop(Config.developType).Init();
         Global.version_Game = Application.Version;

@@ -77,7 +77,8 @@ public sealed partial class LoadingManager : NormalSingleton<LoadingManager>
 
     public async Task TOLoading2()
     {
-        ViewPreload.Templates(GameViewPath);
+        // The game scene, its main screen and what the game start makes, read while the bar runs.
+        ViewPreload.Templates(GameScene.WorldTemplate, GameViewPath, StallTargets.TemplatePath, GameController.PlayerTemplate, GuideController.TemplatePath, BubbleMgr.TemplatePath);
         while (percent <= 0.4f)
         {
             UpDateProgress();
