@@ -92,7 +92,11 @@ public static class Program
         }
 
         // The first frame draws the waiting screen from the start atlas: its decoding ends before that frame, not in it.
-        ResourceManager.For(host).AwaitAhead(StartAssets.FirstScreen);
+        var resources = ResourceManager.For(host);
+        resources.AwaitAhead(StartAssets.FirstScreen);
+
+        // In the window the start atlas goes to the GPU now, the other images decoded ahead one a frame after it.
+        window?.Prepare(resources.NextReadyImage());
         server.Attach(host);
         GameScenes.Register(host, config => Configure(config, options));
         GameScenes.Start(host);
@@ -111,6 +115,7 @@ public static class Program
                 break;
             }
 
+            window?.Prepare(resources.NextReadyImage());
             watch.Tick(host);
             pacer?.Wait();
         }

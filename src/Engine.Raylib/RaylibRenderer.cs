@@ -309,7 +309,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>
     /// Once a run of uploads is over, a full collection returns the released pixel buffers (large objects, freed
     /// only by full collections) and the space they took to the system, instead of leaving them resident until
-    /// the heap grows enough. It blocks a frame of loading for a few milliseconds.
+    /// the heap grows enough. It runs in the background beside the frames, which a blocking one would hold up.
     /// </summary>
     private void CollectReleased()
     {
@@ -322,7 +322,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (_releasedBytes >= CollectAfterBytes)
         {
             _releasedBytes = 0;
-            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
         }
     }
 

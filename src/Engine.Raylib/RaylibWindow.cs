@@ -203,6 +203,15 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
         Raylib.EndDrawing();
     }
 
+    /// <summary>Uploads an image ahead of its first draw (nothing before the window is open or for null).</summary>
+    public void Prepare(Texture2D? texture)
+    {
+        if (_open && texture is not null)
+        {
+            _renderer.Upload(texture);
+        }
+    }
+
     /// <summary>The last frame read back from the render target (design size, rows from the top).</summary>
     public Texture2D? CaptureFrame()
     {

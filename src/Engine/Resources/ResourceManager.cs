@@ -9,6 +9,7 @@ public sealed class ResourceManager
     private readonly List<IResourceSource> _sources = new();
     private readonly Dictionary<(string Path, Type Type), object> _cache = new();
     private readonly Dictionary<string, (Type Type, IResourceSource Source, Lazy<object?> Work)> _ahead = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _handedOut = new(StringComparer.Ordinal);
 
     // Decoded images and sounds let go by UnloadAll while something still draws or plays them: handed out again
     // rather than decoded (and uploaded) a second time.
@@ -129,6 +130,23 @@ public sealed class ResourceManager
                 _ = ahead.Work.Value;
             }
         }
+    }
+
+    /// <summary>
+    /// One image decoded ahead that has not been handed out here before, oldest queued first; null when none is
+    /// ready. It stays ahead for its first load: a window uploads it meanwhile, before its first draw.
+    /// </summary>
+    public Texture2D? NextReadyImage()
+    {
+        foreach (var (entry, ahead) in _ahead)
+        {
+            if (ahead.Type == typeof(Texture2D) && ahead.Work.IsValueCreated && _handedOut.Add(entry) && ahead.Work.Value is Texture2D image)
+            {
+                return image;
+            }
+        }
+
+        return null;
     }
 
     public T? Load<T>(string path)

@@ -129,6 +129,25 @@ public class PngDecoderTests
         Assert.Contains(logs.Lines, static l => l.Contains("Bad", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Images_decoded_ahead_are_handed_out_once_each_in_queue_order_and_stay_the_ones_a_load_gives()
+    {
+        using var res = new TempResources();
+        res.WritePng("Sprite/A.png", 4, 3, new Color(1f, 0.5f, 0f, 1f));
+        res.WritePng("Sprite/B.png", 2, 2, new Color(0f, 0f, 1f, 1f));
+        res.Write("Audio/Click.wav", File.ReadAllBytes(Path.Combine(FindGameResources(), "Audio", "UI_BtnClick.wav")));
+        res.Manager.DecodeAhead(["Sprite/A.png", "Audio/Click.wav", "Sprite/B.png"]);
+        res.Manager.AwaitAhead("Sprite/A.png", "Audio/Click.wav", "Sprite/B.png");
+
+        var first = res.Manager.NextReadyImage();
+        var second = res.Manager.NextReadyImage();
+
+        Assert.Null(res.Manager.NextReadyImage());
+        Assert.Equal(("A", "B"), (first?.Name, second?.Name));
+        Assert.Same(first, res.Manager.Load<Texture2D>("Sprite/A"));
+        Assert.Same(second, res.Manager.Load<Texture2D>("Sprite/B"));
+    }
+
     private static void AssertSameAsGeneral(byte[] png)
     {
         var general = ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha);

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Headless;
+using Game.Tests.Internal;
 using QuovGame;
 
 namespace Game.Tests.Framework;
@@ -15,6 +16,7 @@ public abstract class FrameworkTest : IDisposable
         _output = EngineLog.Output;
         EngineLog.Output = null;
         Host = new HeadlessHost();
+        HostContext.Install(Host);
     }
 
     protected HeadlessHost Host { get; }

@@ -2,6 +2,7 @@ using AndroidSide;
 using DevServer;
 using Engine;
 using Engine.Headless;
+using Game.Tests.Internal;
 using Game.Tests.Framework;
 using Game.Tests.Net;
 using QuovGame;
@@ -126,6 +127,7 @@ public abstract class JourneyTest : IDisposable
         var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
         var paths = new AppPaths(DataDir, resources, Path.Combine(AppContext.BaseDirectory, "StreamingAssets"));
         Host = new HeadlessHost(prefs: new FilePrefsStore(Path.Combine(DataDir, "prefs.json")), paths: paths, backend: CreateBackend()) { FrameStep = ClientFrameStep };
+        HostContext.Install(Host);
         Clock.Follow(Host.Clock);
         TimeUtil.Clock = Clock;
         Side = DesktopJavaSide.For(Host.Host);
