@@ -168,7 +168,7 @@ public static class BusiestReport
 
         watch.Stop();
         var engine = frames / watch.Elapsed.TotalSeconds;
-        var snapshot = Snapshot.Take(UISystem.Get(host).DrawList);
+        var snapshot = Snapshot.Take(UISystem.Get(host).DrawList, window);
         var raw = snapshot.Draw(frames);
         var ratio = raw / Math.Max(0.01, engine);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -198,23 +198,16 @@ public static class BusiestReport
 
         public int Commands => _runs.Length;
 
-        public static Snapshot Take(DrawList list)
+        // The raw loop draws with the GPU textures the window drew the frame with.
+        public static Snapshot Take(DrawList list, RaylibWindow window)
         {
             var s = new Snapshot
             {
                 _vertices = list.Vertices.ToArray(),
                 _indices = list.Indices.ToArray(),
-                _runs = list.Commands.Select(c => (TextureId(c.Texture), c.IndexStart, c.IndexCount, c.Clipped, c.Clip)).ToArray(),
+                _runs = list.Commands.Select(c => (window.GpuTextureId(c.Texture), c.IndexStart, c.IndexCount, c.Clipped, c.Clip)).ToArray(),
             };
             return s;
-        }
-
-        // The window keeps the GPU copy on the texture; the raw loop draws with the same GPU texture.
-        private static uint TextureId(Engine.Texture2D texture)
-        {
-            var handle = texture.BackendHandle;
-            var gpu = handle?.GetType().GetProperty("Texture")?.GetValue(handle);
-            return gpu is Raylib_cs.Texture2D t ? t.Id : Rlgl.GetTextureIdDefault();
         }
 
         public double Draw(int frames)

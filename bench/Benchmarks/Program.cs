@@ -23,7 +23,8 @@ public static class Program
 
     /// <summary>
     /// Runs one quick report mode, "--quick" for all headless ones, "--help" for the list; "--window-memory [seconds]"
-    /// (needs a display) and "--long-run [minutes]" take an argument; anything else goes to BenchmarkDotNet.
+    /// (needs a display) and "--long-run [minutes]" take an argument, "--native MODE" runs a mode in the native
+    /// program; anything else goes to BenchmarkDotNet.
     /// </summary>
     public static void Main(string[] args)
     {
@@ -46,6 +47,9 @@ public static class Program
             case "--long-run":
                 LongRunReport.Run(args);
                 return;
+            case "--native":
+                Environment.ExitCode = NativeReport.Run(args);
+                return;
         }
 
         if (flag == "--help")
@@ -57,6 +61,7 @@ public static class Program
 
             Console.WriteLine("--window-memory [s] resident memory of the bakery screen in a window beside a raw raylib program (needs a display)");
             Console.WriteLine("--long-run [min]   thirty minutes (or min) of game time headless: memory and pool sizes after minute 1 and at the end");
+            Console.WriteLine("--native MODE [a]  MODE (" + string.Join(" ", NativeReport.Modes) + ") in the native program (published first)");
 
             return;
         }

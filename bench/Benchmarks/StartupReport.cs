@@ -150,7 +150,7 @@ public static class StartupReport
     /// BAKERY_NATIVE_START when set, else bench/NativeStart published now into out/native-start (quick when nothing
     /// changed); null with a line when the publish fails.
     /// </summary>
-    private static string? NativeProgram()
+    internal static string? NativeProgram()
     {
         var given = Environment.GetEnvironmentVariable("BAKERY_NATIVE_START");
         if (!string.IsNullOrEmpty(given))

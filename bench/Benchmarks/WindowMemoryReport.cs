@@ -81,7 +81,7 @@ public static class WindowMemoryReport
         start.FileName = self;
         if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
         {
-            start.ArgumentList.Add(typeof(WindowMemoryReport).Assembly.Location);
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(WindowMemoryReport).Assembly.GetName().Name + ".dll"));
         }
 
         start.ArgumentList.Add(PhaseFlag);

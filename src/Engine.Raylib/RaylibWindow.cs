@@ -63,6 +63,9 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
     /// <summary>Textures held on the GPU now.</summary>
     public int TextureCount => _renderer.TextureCount;
 
+    /// <summary>The GL id of a texture's GPU copy, uploaded first when it has none (the window must be open).</summary>
+    public uint GpuTextureId(Engine.Texture2D texture) => _renderer.Upload(texture).Id;
+
     /// <summary>Unloads the GPU copies of textures that were collected (also done every few seconds of frames); answers how many.</summary>
     public int UnloadUnusedTextures() => _open ? _renderer.UnloadUnused() : 0;
 
