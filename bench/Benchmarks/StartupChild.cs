@@ -76,6 +76,17 @@ public static class StartupChild
         private const string LoginButton = "UICanvas(Clone)/BASE_UI/MainView/WeiXInLogin";
         private const int FramesAfterGame = 240;
         private const int FrameLimit = 60 * 60;
+        private const int DailyFrames = 30;
+
+        /// <summary>The views of daily play, in the order a session meets them.</summary>
+        private static readonly string[] DailyPaths =
+        [
+            "UI/MIDDLE_UI/SignInView", "UI/MIDDLE_UI/TurnTableView", "UI/MIDDLE_UI/ChipView", "UI/MIDDLE_UI/PiggyBankView",
+            "UI/MIDDLE_UI/DailyTaskView", "UI/MIDDLE_UI/LevelPanelView", "UI/MIDDLE_UI/TiXIanView", "UI/TOP_UI/PersonalRecordingView",
+            "UI/MIDDLE_UI/UserInfoView", "UI/MIDDLE_UI/ShareView", "UI/MIDDLE_UI/TJHCView", "UI/TOP_UI/StallADView",
+            "UI/TOP_UI/CommonADView", "UI/TOP_UI/RewardView", "UI/TOP_UI/ADTipView", "UI/TOP_UI_UP/AutoOpenView",
+            "UI/TOP_UI_UP/RulerView",
+        ];
 
         private readonly long _spawned;
         private readonly bool _window;
@@ -182,7 +193,7 @@ public static class StartupChild
                 return true;
             }
 
-            if (seconds > _changeMax)
+            if (seconds > _changeMax && (_gameFrame < 0 || _frame < _gameFrame + FramesAfterGame))
             {
                 _changeMax = seconds;
                 _changeMaxAt = "frame +" + (_frame - _loginFrame).ToString(CultureInfo.InvariantCulture) + (what.Length > 0 ? " (" + what + ")" : string.Empty);
@@ -193,6 +204,12 @@ public static class StartupChild
                 _gameFrame = _frame;
             }
 
+            // The baseline: frames of the main screen once it has settled.
+            if (_gameFrame >= 0 && _frame > _gameFrame + (FramesAfterGame / 2))
+            {
+                _steady.Add(seconds);
+            }
+
             // The main screen takes taps once the bakery's controller has set up and the loading screen is gone.
             if (!_mainReported && _loginTapAt >= 0 && UIManager.Inst.IsShow(GameViewExtend.PATH) && !UIManager.Inst.IsShow(LoadViewExtend.PATH)
                 && QuovGame.GameController.Inst is { InitOver: true })
@@ -201,7 +218,12 @@ public static class StartupChild
                 Report("main", Since(_spawned) - _loginTapAt, Output);
             }
 
-            return _gameFrame < 0 || _frame < _gameFrame + FramesAfterGame;
+            if (_gameFrame < 0 || _frame < _gameFrame + FramesAfterGame)
+            {
+                return true;
+            }
+
+            return DailyViews(host, seconds);
         }
 
         public void Finish()
@@ -214,6 +236,12 @@ public static class StartupChild
             _done = true;
             Report("first-frame", _longestStart, Output);
             Report("change-max", _changeMax, Output);
+            if (_steady.Count > 0)
+            {
+                _steady.Sort();
+                Report("steady", _steady[_steady.Count / 2], Output);
+            }
+
             Output.WriteLine("R change-max-at " + _changeMaxAt);
             if (_gameFrame < 0)
             {
@@ -222,6 +250,42 @@ public static class StartupChild
         }
 
         private readonly List<string> _newViews = new();
+        private readonly List<double> _steady = new();
+        private int _daily = -1;
+        private int _dailyStart;
+        private double _dailyMax;
+
+        /// <summary>
+        /// After the main screen: each view of daily play opened once inside a frame (as a tap opens it), its frames
+        /// timed until it is closed again; false once the last one is done.
+        /// </summary>
+        private bool DailyViews(EngineHost host, double seconds)
+        {
+            if (_daily >= 0 && _daily < DailyPaths.Length)
+            {
+                var path = DailyPaths[_daily];
+                _dailyMax = Math.Max(_dailyMax, seconds);
+                if (_frame - _dailyStart < DailyFrames)
+                {
+                    return true;
+                }
+
+                Report("daily:" + path, _dailyMax, Output);
+                host.Context.Post(_ => UIManager.Inst.HideView(path), null);
+            }
+
+            _daily++;
+            if (_daily >= DailyPaths.Length)
+            {
+                return false;
+            }
+
+            var next = DailyPaths[_daily];
+            _dailyStart = _frame;
+            _dailyMax = 0;
+            host.Context.Post(_ => UIManager.Inst.ShowView(next), null);
+            return true;
+        }
 
         private static bool LoginInteractive() =>
             GameInit.getGameConfigTrue && UIManager.Inst.IsShow(MainViewExtend.PATH) && !UIManager.Inst.IsShow(AwaitViewExtend.PATH);

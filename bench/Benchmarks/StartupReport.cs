@@ -76,11 +76,36 @@ public static class StartupReport
             }
         }
 
+        var steady = Median(results.Select(r => Seconds(r, "steady") * 1000).ToList());
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  baseline: a settled frame of the main screen in the same runs (median) {steady:F1} ms; longest change frame beyond it {change - steady:F1} ms"));
         var allMet = change <= FrameGoalMs;
         foreach (var (path, ms) in views)
         {
             allMet &= ms <= FrameGoalMs;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  first show of {path}: frame {ms:F1} ms ({(ms <= FrameGoalMs ? "met" : "missed")})"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  first show of {path}: frame {ms:F1} ms, {ms - steady:F1} ms beyond a settled frame ({(ms <= FrameGoalMs ? "met" : "missed")})"));
+        }
+
+        var daily = new SortedDictionary<string, double>(StringComparer.Ordinal);
+        foreach (var r in results)
+        {
+            foreach (var (key, value) in r)
+            {
+                if (key.StartsWith("daily:", StringComparison.Ordinal))
+                {
+                    var ms = double.Parse(value, CultureInfo.InvariantCulture) * 1000;
+                    daily[key[6..]] = Math.Max(daily.GetValueOrDefault(key[6..]), ms);
+                }
+            }
+        }
+
+        if (daily.Count > 0)
+        {
+            var worst = daily.MaxBy(static d => d.Value);
+            allMet &= worst.Value <= FrameGoalMs;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"first show of the {daily.Count} views of daily play (worst of {Runs}, longest frame of each): worst {worst.Value:F1} ms ({worst.Key}), {worst.Value - steady:F1} ms beyond a settled frame ({(worst.Value <= FrameGoalMs ? "met" : "missed")})"));
+            Console.WriteLine("  " + string.Join(", ", daily.Select(static d => string.Create(CultureInfo.InvariantCulture, $"{d.Key[(d.Key.LastIndexOf('/') + 1)..]} {d.Value:F1}"))));
         }
 
         if (results.Any(r => r.ContainsKey("failed")))

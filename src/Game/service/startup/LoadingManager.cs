@@ -28,6 +28,15 @@ public sealed partial class LoadingManager : NormalSingleton<LoadingManager>
 
     public SceneLoadOperation? operation;
 
+    /// <summary>The views a session of daily play opens, read ahead behind the bar.</summary>
+    public static readonly string[] DailyViews =
+    [
+        SingnInViewExtend.PATH, TurnTableViewExtend.PATH, ChipViewExtend.PATH, PiggyBankViewExtend.PATH, DailyTaskViewExtend.PATH,
+        LevelPanelViewExtend.PATH, TiXIanViewExtend.PATH, PersonalRecordingViewExtend.PATH, UserInfoViewExtend.PATH, ShareViewExtend.PATH,
+        TJHCViewExtend.PATH, StallADViewExtend.PATH, CommonADViewExtend.PATH, RewardViewExtend.PATH, ADTipViewExtend.PATH,
+        AutoOpenViewExtend.PATH, RulerViewExtend.PATH,
+    ];
+
     public const float duration = 1.0f;
 
     public float elapse;
@@ -77,8 +86,8 @@ public sealed partial class LoadingManager : NormalSingleton<LoadingManager>
 
     public async Task TOLoading2()
     {
-        // The game scene, its main screen and what the game start makes, read while the bar runs.
-        ViewPreload.Templates(GameScene.WorldTemplate, GameViewPath, StallTargets.TemplatePath, GameController.PlayerTemplate, GuideController.TemplatePath, BubbleMgr.TemplatePath);
+        // The game scene, its main screen and what the game start makes, then the views of daily play, read while the bar runs.
+        ViewPreload.Templates([GameScene.WorldTemplate, GameViewPath, StallTargets.TemplatePath, GameController.PlayerTemplate, GuideController.TemplatePath, BubbleMgr.TemplatePath, .. DailyViews]);
         while (percent <= 0.4f)
         {
             UpDateProgress();
