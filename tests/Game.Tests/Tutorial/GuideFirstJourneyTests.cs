@@ -75,6 +75,7 @@ public sealed class GuideFirstJourneyTests : GuideFirstTest
         Assert.True(Shown(TiXIanViewExtend.PATH));
         Assert.Same(Items.GetTrans(), First.tiXianBtn);
         Shot("6-first-option");
+        AssertTipClear(TiXIanViewExtend.PATH);
 
         // Step 6: the tutorial's withdrawal; the view's close once its status query series has ended.
         var count = First.tiXianBtn!.m_TXCount;
