@@ -35,6 +35,7 @@ public sealed class GuideFirstJourneyTests : GuideFirstTest
         AssertOn(UIManager.Inst.GetViweTemplate<RewardView>(RewardViewExtend.PATH)!.close!.SceneObject.RectTransform);
         Assert.Equal("开张红包到手，点这里收下吧！", Tip);
         Shot("2-guide-reward");
+        AssertTipClear(RewardViewExtend.PATH);
 
         // Step 2: the reward view closes, the serve offer's video button is aimed at.
         TapGuide();
@@ -46,6 +47,7 @@ public sealed class GuideFirstJourneyTests : GuideFirstTest
         Assert.NotNull(Controller.SkipAct);
         Assert.NotNull(GameController.Inst!.ServerNode!.character);
         Shot("3-video-button");
+        AssertTipClear(AD_TipViewExtend.PATH);
 
         // Step 3: the video played out and closed; its reward view's close is aimed at. No time-out under the advert.
         var red = ServerRed();
@@ -60,6 +62,7 @@ public sealed class GuideFirstJourneyTests : GuideFirstTest
         Assert.True(ServerRed() > red);
         Assert.Equal("FirstRewardVideo", Last("XVX").Parameter("Type"));
         Shot("4-video-reward");
+        AssertTipClear(RewardViewExtend.PATH);
 
         // Step 4: the reward view closes; the withdraw button after 2 s.
         TapGuide();
@@ -75,6 +78,7 @@ public sealed class GuideFirstJourneyTests : GuideFirstTest
         Assert.True(Shown(TiXIanViewExtend.PATH));
         Assert.Same(Items.GetTrans(), First.tiXianBtn);
         Shot("6-first-option");
+        AssertTipClear(TiXIanViewExtend.PATH);
 
         // Step 6: the tutorial's withdrawal; the view's close once its status query series has ended.
         var count = First.tiXianBtn!.m_TXCount;

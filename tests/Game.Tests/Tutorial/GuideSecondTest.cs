@@ -100,6 +100,7 @@ public abstract class GuideSecondTest : GuideFirstTest
         Assert.Equal(13, TaskProgress);
         Assert.False(Shown(RulerViewExtend.PATH));
         Shot2("12-chip-view");
+        AssertTipClear(ChipViewExtend.PATH);
 
         TapGuide();
         ReadyOn(static () => Main.tjhcBtn!.SceneObject.RectTransform, "the TJHC button");
@@ -112,6 +113,7 @@ public abstract class GuideSecondTest : GuideFirstTest
         Assert.Equal(15, TaskProgress);
         Assert.True(Second.IStjhc);
         Shot2("14-tjhc-view");
+        AssertTipClear(TJHCViewExtend.PATH);
         TapGuide();
     }
 
@@ -127,6 +129,7 @@ public abstract class GuideSecondTest : GuideFirstTest
         Assert.Equal(17, TaskProgress);
         Assert.True(Second.Isbank);
         Shot2("16-bank-view");
+        AssertTipClear(PiggyBankViewExtend.PATH);
         TapGuide();
     }
 

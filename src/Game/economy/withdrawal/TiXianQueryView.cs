@@ -17,11 +17,15 @@ public class TiXianQueryView : ViewBase
     public TiXianQueryUtil tiXianQueryUtil = new();
     private Tween? _spin;
 
+    // The template's waiting text; each show starts from it, not from the last series' answer.
+    private string _waiting = string.Empty;
+
     public override void InitChild()
     {
         queryBtn = Util.Get("bg/Button")?.Btn;
         backBtn = Util.Get("bg/back")?.Btn;
         msg = Util.Get("bg/Msg")?.Text;
+        _waiting = msg?.Content ?? string.Empty;
         rotationImg = Util.Get("bg/Image")?.Img;
         sr = Util.Get("bg/FX_LingQu/HB 1")?.Go;
     }
@@ -30,6 +34,7 @@ public class TiXianQueryView : ViewBase
     {
         turning(true);
         UserClick.Inst.m_Pause = true;
+        msg?.SetText(_waiting);
         tiXianQueryUtil.TiXianQueryOnclick(turning, backBtn, queryBtn, msg, data as TianXianBtnData);
     }
 

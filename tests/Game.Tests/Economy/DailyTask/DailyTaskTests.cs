@@ -208,6 +208,31 @@ public sealed class DailyTaskTests : StartupTest
     }
 
     [Fact]
+    public void Each_row_draws_its_reward_amount_clear_of_its_reward_icon()
+    {
+        var view = Open();
+        Host.RunFrames(2);
+        var commands = Engine.Headless.HeadlessUiExtensions.DrawList(Host).Commands;
+        Engine.RectF? Drawn(Engine.Component? c) => commands.Where(d => ReferenceEquals(d.Source, c)).Select(static d => (Engine.RectF?)d.Bounds).FirstOrDefault();
+
+        // Rows scrolled out of the list's mask are not drawn.
+        var checkedRows = 0;
+        foreach (var row in view.taskUtil.rows)
+        {
+            var icon = (row.type == 0 ? row.expimg : row.goldimg)!.GetComponent<Image>();
+            if (Drawn(row.rewardNum) is not { } amount || Drawn(icon) is not { } picture)
+            {
+                continue;
+            }
+
+            checkedRows++;
+            Assert.True(amount.Y >= picture.YMax - 2, $"the amount of task {row.TaskId} at {amount} overlaps its icon at {picture}");
+        }
+
+        Assert.True(checkedRows >= 5, $"{checkedRows} rows drawn");
+    }
+
+    [Fact]
     public void The_view_draws_its_rows_and_chests()
     {
         var view = Open();

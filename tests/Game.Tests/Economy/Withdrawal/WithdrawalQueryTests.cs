@@ -59,6 +59,25 @@ public sealed class WithdrawalQueryTests : WithdrawalTest
         Assert.False(Shown(TiXianQueryViewExtend.PATH));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_new_series_does_not_show_the_answer_of_the_last_one_before_its_own(bool haveQueryBtn)
+    {
+        StartPlayer(red: 10_000);
+        var times = ScriptQuery(("INIT", true, 3000), ("PROCESSING", false, 0));
+        OpenSelfQuerying();
+        var waiting = Query.msg!.Content;
+        Host.RunUntil(() => TiXianQueryUtil.threeTimesProcess && !Shown(TiXianQueryViewExtend.PATH), IoSeconds, "the first series confirmed");
+        Assert.Equal("提现成功", Query.msg.Content);
+
+        UI.ShowView(TiXianQueryViewExtend.PATH, new TianXianBtnData(haveQueryBtn, null));
+        Host.Step();
+
+        Assert.Single(times);
+        Assert.Equal(waiting, Query.msg.Content);
+    }
+
     [Fact]
     public void Three_unconfirmed_answers_end_the_series_and_give_the_buttons_back()
     {
