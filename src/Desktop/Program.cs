@@ -97,6 +97,7 @@ public static class Program
 
         // In the window the start atlas goes to the GPU now, the other images decoded ahead one a frame after it.
         window?.Prepare(resources.NextReadyImage());
+
         // Young garbage collected a little at a time, as the window does: one collection of everything the loading
         // made would stall a frame.
         if (window is null)

@@ -196,9 +196,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             {
                 if (gpu.Texture.Width == texture.Width && gpu.Texture.Height == texture.Height)
                 {
-                    fixed (byte* p = texture.Pixels)
+                    if (texture.TakeChangedRegion(out var x, out var y, out var w, out var h))
                     {
-                        Raylib.UpdateTexture(gpu.Texture, p);
+                        UpdateRegion(gpu.Texture, texture, x, y, w, h);
+                    }
+                    else
+                    {
+                        fixed (byte* p = texture.Pixels)
+                        {
+                            Raylib.UpdateTexture(gpu.Texture, p);
+                        }
                     }
                 }
                 else
@@ -344,8 +351,34 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
+    /// <summary>Sends one rectangle of the pixels (rows from the top) to the GPU copy.</summary>
+    private static void UpdateRegion(RTexture gpu, Texture2D texture, int x, int y, int w, int h)
+    {
+        var rowBytes = w * 4;
+        var packed = System.Buffers.ArrayPool<byte>.Shared.Rent(rowBytes * h);
+        try
+        {
+            var src = texture.Pixels;
+            var stride = texture.Width * 4;
+            for (var row = 0; row < h; row++)
+            {
+                src.AsSpan(((y + row) * stride) + (x * 4), rowBytes).CopyTo(packed.AsSpan(row * rowBytes));
+            }
+
+            fixed (byte* p = packed)
+            {
+                Raylib.UpdateTextureRec(gpu, new Rectangle(x, y, w, h), p);
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(packed);
+        }
+    }
+
     private static RTexture Create(Texture2D texture)
     {
+        texture.TakeChangedRegion(out _, out _, out _, out _);
         fixed (byte* p = texture.Pixels)
         {
             var image = new Image

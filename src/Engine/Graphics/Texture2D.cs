@@ -69,6 +69,12 @@ public sealed class Texture2D
     /// <summary>Bumped by <see cref="Apply"/>; backends re-upload when it changes.</summary>
     public int Version { get; private set; }
 
+    private bool _changedAll = true;
+    private int _changedX0 = int.MaxValue;
+    private int _changedY0 = int.MaxValue;
+    private int _changedX1;
+    private int _changedY1;
+
     /// <summary>Backend data (a GPU texture); owned by the backend.</summary>
     public object? BackendHandle { get; set; }
 
@@ -161,7 +167,38 @@ public sealed class Texture2D
             .Fill(System.Runtime.InteropServices.MemoryMarshal.Read<uint>(one));
     }
 
-    public void Apply() => Version++;
+    public void Apply()
+    {
+        _changedAll = true;
+        Version++;
+    }
+
+    /// <summary>Marks only a rectangle of the pixels as changed (rows from the top): an upload may send just that part.</summary>
+    public void Apply(int x, int y, int width, int height)
+    {
+        if (!_changedAll)
+        {
+            _changedX0 = Math.Min(_changedX0, Math.Max(0, x));
+            _changedY0 = Math.Min(_changedY0, Math.Max(0, y));
+            _changedX1 = Math.Max(_changedX1, Math.Min(Width, x + width));
+            _changedY1 = Math.Max(_changedY1, Math.Min(Height, y + height));
+        }
+
+        Version++;
+    }
+
+    /// <summary>
+    /// The rectangle changed since the last call, for an upload of just that part; false when the whole image is to
+    /// go (it was applied whole, or nothing was marked). Either way the next call starts afresh.
+    /// </summary>
+    public bool TakeChangedRegion(out int x, out int y, out int width, out int height)
+    {
+        var part = !_changedAll && _changedX1 > _changedX0 && _changedY1 > _changedY0;
+        (x, y, width, height) = part ? (_changedX0, _changedY0, _changedX1 - _changedX0, _changedY1 - _changedY0) : (0, 0, Width, Height);
+        _changedAll = false;
+        (_changedX0, _changedY0, _changedX1, _changedY1) = (int.MaxValue, int.MaxValue, 0, 0);
+        return part;
+    }
 
     /// <summary>
     /// Drops the managed pixels after the backend uploaded them; <paramref name="readBack"/> gives them again
