@@ -11,6 +11,29 @@ public class GlyphAtlasTests
     private const int Big = 128;
 
     [Fact]
+    public void A_page_reports_the_union_of_its_new_glyphs_then_afresh_and_the_whole_page_after_a_whole_apply()
+    {
+        var page = new Texture2D(64, 32, "page");
+        Assert.False(page.TakeChangedRegion(out _, out _, out _, out _));
+
+        page.Apply(4, 2, 10, 5);
+        page.Apply(20, 1, 6, 30);
+        Assert.True(page.TakeChangedRegion(out var x, out var y, out var w, out var hgt));
+        Assert.Equal((4, 1, 22, 30), (x, y, w, hgt));
+
+        Assert.False(page.TakeChangedRegion(out _, out _, out _, out _));
+        page.Apply(60, 30, 10, 10);
+        Assert.True(page.TakeChangedRegion(out x, out y, out w, out hgt));
+        Assert.Equal((60, 30, 4, 2), (x, y, w, hgt));
+
+        page.Apply(1, 1, 2, 2);
+        page.Apply();
+        page.Apply(3, 3, 2, 2);
+        Assert.False(page.TakeChangedRegion(out x, out y, out w, out hgt));
+        Assert.Equal((0, 0, 64, 32), (x, y, w, hgt));
+    }
+
+    [Fact]
     public void Texts_laid_out_before_the_atlas_empties_draw_as_from_a_fresh_atlas()
     {
         var (h, canvas) = Ui.Start();
