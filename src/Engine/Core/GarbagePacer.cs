@@ -2,7 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// Keeps young garbage small between frames: once a few megabytes were allocated with no collection, a
-/// collection of the youngest generation runs at the end of the frame. The runtime's own allowance grows with
+/// collection of the youngest generation runs at the end of the frame (of a short frame, unless four times as much
+/// waits). The runtime's own allowance grows with
 /// the processor's cache (tens of megabytes), which a game allocating little per frame fills only over many
 /// minutes, so resident memory would creep for that long.
 /// </summary>
@@ -13,7 +14,16 @@ public sealed class GarbagePacer
     private long _allocatedAtLastCollection;
     private int _lastCount = -1;
 
-    private GarbagePacer(EngineHost host) => host.AddStage(FrameStage.EndOfFrame, Check);
+    /// <summary>A frame that has run this long already leaves the collection to a shorter one.</summary>
+    public const double LongFrameSeconds = 0.008;
+
+    private long _frameStart;
+
+    private GarbagePacer(EngineHost host)
+    {
+        host.AddStage(FrameStage.Input, () => _frameStart = System.Diagnostics.Stopwatch.GetTimestamp());
+        host.AddStage(FrameStage.EndOfFrame, Check);
+    }
 
     /// <summary>Bytes allocated since the last collection that start one.</summary>
     public long BudgetBytes { get; set; } = DefaultBudgetBytes;
@@ -35,7 +45,9 @@ public sealed class GarbagePacer
             return;
         }
 
-        if (allocated - _allocatedAtLastCollection >= BudgetBytes)
+        var young = allocated - _allocatedAtLastCollection;
+        var longFrame = System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalSeconds > LongFrameSeconds;
+        if (young >= BudgetBytes && (!longFrame || young >= 4 * BudgetBytes))
         {
             GC.Collect(0, GCCollectionMode.Forced, blocking: true);
             Collections++;
