@@ -63,18 +63,7 @@ public static class StartupReport
         var changeAt = results.OrderByDescending(r => Seconds(r, "change-max")).First().GetValueOrDefault("change-max-at", "?");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"scene change login -> game ({mode}, worst of {Runs}): longest frame {change:F1} ms at {changeAt}; frame budget {FrameGoalMs:F1} ms; ratio {change / FrameGoalMs:F2} ({(change <= FrameGoalMs ? "met" : "missed")})"));
-        var views = new SortedDictionary<string, double>(StringComparer.Ordinal);
-        foreach (var r in results)
-        {
-            foreach (var (key, value) in r)
-            {
-                if (key.StartsWith("view:", StringComparison.Ordinal))
-                {
-                    var ms = double.Parse(value, CultureInfo.InvariantCulture) * 1000;
-                    views[key[5..]] = Math.Max(views.GetValueOrDefault(key[5..]), ms);
-                }
-            }
-        }
+        var views = WorstByName(results, "view:");
 
         var steady = Median(results.Select(r => Seconds(r, "steady") * 1000).ToList());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -86,18 +75,7 @@ public static class StartupReport
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  first show of {path}: frame {ms:F1} ms, {ms - steady:F1} ms beyond a settled frame ({(ms <= FrameGoalMs ? "met" : "missed")})"));
         }
 
-        var daily = new SortedDictionary<string, double>(StringComparer.Ordinal);
-        foreach (var r in results)
-        {
-            foreach (var (key, value) in r)
-            {
-                if (key.StartsWith("daily:", StringComparison.Ordinal))
-                {
-                    var ms = double.Parse(value, CultureInfo.InvariantCulture) * 1000;
-                    daily[key[6..]] = Math.Max(daily.GetValueOrDefault(key[6..]), ms);
-                }
-            }
-        }
+        var daily = WorstByName(results, "daily:");
 
         if (daily.Count > 0)
         {
@@ -206,6 +184,25 @@ public static class StartupReport
         }
 
         return Path.Combine(outDir, "NativeStart");
+    }
+
+    /// <summary>The runs' "PREFIX name" figures in milliseconds, the worst of the runs for each name.</summary>
+    private static SortedDictionary<string, double> WorstByName(List<Dictionary<string, string>> results, string prefix)
+    {
+        var worst = new SortedDictionary<string, double>(StringComparer.Ordinal);
+        foreach (var r in results)
+        {
+            foreach (var (key, value) in r)
+            {
+                if (key.StartsWith(prefix, StringComparison.Ordinal))
+                {
+                    var ms = double.Parse(value, CultureInfo.InvariantCulture) * 1000;
+                    worst[key[prefix.Length..]] = Math.Max(worst.GetValueOrDefault(key[prefix.Length..]), ms);
+                }
+            }
+        }
+
+        return worst;
     }
 
     private static double Seconds(Dictionary<string, string> r, string key) =>
