@@ -2,8 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// Keeps young garbage small between frames: once a few megabytes were allocated with no collection, a
-/// collection of the youngest generation runs at the end of the frame (of a short frame, unless four times as much
-/// waits). The runtime's own allowance grows with
+/// collection of the youngest generation runs at the end of the frame (not of a long frame, unless four times as much
+/// waits; a quiet frame collects after an eighth of it). The runtime's own allowance grows with
 /// the processor's cache (tens of megabytes), which a game allocating little per frame fills only over many
 /// minutes, so resident memory would creep for that long.
 /// </summary>
@@ -16,6 +16,9 @@ public sealed class GarbagePacer
 
     /// <summary>A frame that has run this long already leaves the collection to a shorter one.</summary>
     public const double LongFrameSeconds = 0.008;
+
+    /// <summary>A frame this short collects once an eighth of the budget was allocated.</summary>
+    public const double QuietFrameSeconds = 0.002;
 
     private long _frameStart;
 
@@ -45,9 +48,12 @@ public sealed class GarbagePacer
             return;
         }
 
+        // A quiet frame takes what there is early, so that the survivors of a busy stretch are not all promoted in
+        // one of its frames.
         var young = allocated - _allocatedAtLastCollection;
-        var longFrame = System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalSeconds > LongFrameSeconds;
-        if (young >= BudgetBytes && (!longFrame || young >= 4 * BudgetBytes))
+        var frame = System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalSeconds;
+        var due = frame < QuietFrameSeconds ? young >= BudgetBytes / 8 : young >= BudgetBytes && (frame <= LongFrameSeconds || young >= 4 * BudgetBytes);
+        if (due)
         {
             GC.Collect(0, GCCollectionMode.Forced, blocking: true);
             Collections++;
