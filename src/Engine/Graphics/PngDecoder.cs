@@ -7,7 +7,9 @@ namespace Engine;
 /// <summary>
 /// Decodes the common PNG forms (8-bit grey, grey with alpha, RGB, RGBA and palette images, not interlaced) to
 /// RGBA with the platform's zlib, several times faster than the managed decoder. Anything else (16-bit, interlaced,
-/// low-bit, colour keys) answers null and is left to the general decoder. Never logs; safe on any thread.
+/// low-bit, colour keys) answers null and is left to the general decoder, and so does a header that claims more
+/// pixels than <see cref="ImageLimits.MaxPixels"/> or than its image data can hold: nothing is allocated for it.
+/// Never logs, never throws; safe on any thread.
 /// </summary>
 internal static class PngDecoder
 {
@@ -25,7 +27,7 @@ internal static class PngDecoder
         {
             return Decode(data, out width, out height);
         }
-        catch (Exception ex) when (ex is InvalidDataException or IOException or IndexOutOfRangeException or ArgumentException or OverflowException)
+        catch (Exception ex) when (ex is InvalidDataException or IOException or IndexOutOfRangeException or ArgumentException or OverflowException or OutOfMemoryException)
         {
             return null;
         }
@@ -68,7 +70,7 @@ internal static class PngDecoder
                     height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
                     int depth = body[8];
                     colorType = body[9];
-                    if (depth != 8 || body[10] != 0 || body[11] != 0 || body[12] != 0 || width <= 0 || height <= 0 || (long)width * height > 1 << 28)
+                    if (depth != 8 || body[10] != 0 || body[11] != 0 || body[12] != 0 || width <= 0 || height <= 0 || (long)width * height > ImageLimits.MaxPixels)
                     {
                         return null;
                     }
@@ -116,6 +118,12 @@ internal static class PngDecoder
         }
 
         var stride = width * channels;
+        if ((long)height * stride > (idat.Length + 1) * ImageLimits.MaxDeflateRatio)
+        {
+            // More than deflate could have packed into the data: damaged, and not worth an allocation.
+            return null;
+        }
+
         idat.Position = 0;
         using var z = new ZLibStream(idat, CompressionMode.Decompress);
 

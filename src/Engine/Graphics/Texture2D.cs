@@ -78,10 +78,27 @@ public sealed class Texture2D
     /// <summary>Backend data (a GPU texture); owned by the backend.</summary>
     public object? BackendHandle { get; set; }
 
-    /// <summary>Decodes PNG or JPEG bytes; null with a log line when they are not an image.</summary>
+    /// <summary>Decodes PNG or JPEG bytes; null with a log line when they are not an image or claim too large a size.</summary>
     public static Texture2D? Decode(byte[]? data, string name = "")
     {
-        var texture = DecodeOnly(data, name);
+        var texture = DecodeOnly(data, name, ImageLimits.MaxPixels, out var problem);
+        if (texture is null)
+        {
+            EngineLog.Warning($"image {name} {problem}");
+            return null;
+        }
+
+        Decoded?.Invoke(texture);
+        return texture;
+    }
+
+    /// <summary>
+    /// A picture downloaded from an address, held to the tighter limit of downloads; null without a log line when it
+    /// does not decode, <paramref name="problem"/> saying why (the caller logs it once). Safe on any thread.
+    /// </summary>
+    internal static Texture2D? DecodeDownloaded(byte[] data, string name, out string problem)
+    {
+        var texture = DecodeOnly(data, name, ImageLimits.MaxDownloadPixels, out problem);
         if (texture is not null)
         {
             Decoded?.Invoke(texture);
@@ -90,11 +107,18 @@ public sealed class Texture2D
         return texture;
     }
 
-    private static Texture2D? DecodeOnly(byte[]? data, string name)
+    private static Texture2D? DecodeOnly(byte[]? data, string name, long maxPixels, out string problem)
     {
+        problem = string.Empty;
         if (data is null || data.Length == 0)
         {
-            EngineLog.Warning($"image {name} is empty");
+            problem = "is empty";
+            return null;
+        }
+
+        if (ImageLimits.Refusal(data, maxPixels) is { } refusal)
+        {
+            problem = "refused: it " + refusal;
             return null;
         }
 
@@ -108,9 +132,9 @@ public sealed class Texture2D
             var img = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
             return new Texture2D(img.Width, img.Height, img.Data, name);
         }
-        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException)
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException or OverflowException or OutOfMemoryException)
         {
-            EngineLog.Warning($"image {name} could not be decoded: {ex.Message}");
+            problem = "could not be decoded: " + ex.Message;
             return null;
         }
     }
@@ -122,9 +146,10 @@ public sealed class Texture2D
     /// <summary>Replaces the contents with decoded image bytes; false (contents kept) when they are not an image.</summary>
     public bool LoadImage(byte[]? data)
     {
-        var decoded = DecodeOnly(data, Name);
+        var decoded = DecodeOnly(data, Name, ImageLimits.MaxPixels, out var problem);
         if (decoded is null)
         {
+            EngineLog.Warning($"image {Name} {problem}");
             return false;
         }
 

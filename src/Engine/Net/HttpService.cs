@@ -239,10 +239,11 @@ public sealed class HttpService
 
             if (image)
             {
-                response.Texture = Texture2D.Decode(body, uri.AbsolutePath);
+                // The caller logs the failure once, with the reason.
+                response.Texture = Texture2D.DecodeDownloaded(body, uri.AbsolutePath, out var problem);
                 if (response.Texture is null)
                 {
-                    Fail(response, "the reply is not an image");
+                    Fail(response, "the reply is not an image: " + uri.AbsolutePath + " " + problem);
                 }
             }
         }

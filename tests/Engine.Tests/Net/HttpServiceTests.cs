@@ -53,6 +53,46 @@ public class HttpServiceTests
     }
 
     [Fact]
+    public void ADownloadedPictureThatClaimsTooMuchIsAFailureWithItsReasonAndNoLogLineOfItsOwn()
+    {
+        // Fine as a resource of the game, too large for a picture from an address.
+        var big = new Texture2D(2100, 2100).EncodeToPng();
+        var claims = new Texture2D(4, 4).EncodeToPng();
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(claims.AsSpan(16), 8192);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(claims.AsSpan(20), 8192);
+        using var server = new LoopbackServer(async ctx =>
+        {
+            await ctx.Response.OutputStream.WriteAsync(ctx.Request.Url!.AbsolutePath.EndsWith("big.png") ? big : claims);
+            ctx.Response.Close();
+        });
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        void Logged(string message, string stack, LogLevel level) => lines.Enqueue(message);
+        EngineLog.MessageLogged += Logged;
+        try
+        {
+            using var h = new HeadlessHost();
+            var tooBig = HttpService.For(h.Host).GetTexture(server.Url("big.png"));
+            var claimed = HttpService.For(h.Host).GetTexture(server.Url("claims.png"));
+            LoopbackServer.Pump(h, () => tooBig.IsCompleted && claimed.IsCompleted);
+
+            foreach (var (task, what) in new[] { (tooBig, "2100x2100"), (claimed, "8192x8192") })
+            {
+                var response = LoopbackServer.Done(task);
+                Assert.False(response.Success);
+                Assert.Null(response.Texture);
+                Assert.Contains("refused", response.Error, StringComparison.Ordinal);
+                Assert.Contains(what, response.Error, StringComparison.Ordinal);
+            }
+
+            Assert.DoesNotContain(lines, static l => l.Contains("big.png", StringComparison.Ordinal) || l.Contains("claims.png", StringComparison.Ordinal));
+        }
+        finally
+        {
+            EngineLog.MessageLogged -= Logged;
+        }
+    }
+
+    [Fact]
     public void ServerErrorIsAnHttpErrorWithItsStatusInTheText()
     {
         using var server = new LoopbackServer(ctx =>

@@ -96,6 +96,90 @@ public class PngDecoderTests
         Assert.Equal(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16 }, Texture2D.Decode(good, "good")!.Pixels);
     }
 
+    [Theory]
+    [InlineData(8192, 8192, 6, 1)]   // 256 MiB of RGBA behind one row of data
+    [InlineData(1, 1 << 24, 0, 1)]   // 16 M rows of grey behind one
+    [InlineData(5000, 5000, 0, 5000)] // whole and genuine, but more pixels than any picture may have
+    public void A_header_that_claims_more_than_its_data_holds_or_than_the_limit_is_refused_before_anything_is_allocated(int w, int h, int colorType, int rowsGiven)
+    {
+        var channels = colorType == 6 ? 4 : 1;
+        var png = Png(w, h, colorType, rows: Enumerable.Repeat(new byte[w * channels], rowsGiven).ToArray());
+        using var logs = new LogCapture();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var fast = PngDecoder.TryDecode(png, out _, out _);
+        var texture = Texture2D.Decode(png, "claims");
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Null(fast);
+        Assert.Null(texture);
+        Assert.True(allocated < 4 << 20, $"{allocated} bytes allocated for a refused picture");
+        Assert.Single(logs.Lines, static l => l.Contains("image claims refused", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_jpeg_header_that_claims_more_than_the_limit_is_refused_before_the_general_decoder_allocates()
+    {
+        using var ms = new MemoryStream();
+        new ImageWriter().WriteJpg(new byte[16 * 16], 16, 16, StbImageWriteSharp.ColorComponents.Grey, ms, 90);
+        var jpeg = ms.ToArray();
+        var frame = FrameHeader(jpeg);
+        BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(frame + 3), 6000);
+        BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(frame + 5), 6000);
+        using var logs = new LogCapture();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var texture = Texture2D.Decode(jpeg, "tall-jpeg");
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Null(texture);
+        Assert.True(allocated < 4 << 20, $"{allocated} bytes allocated for a refused picture");
+        Assert.Single(logs.Lines, static l => l.Contains("image tall-jpeg refused", StringComparison.Ordinal));
+        Assert.Equal(16, Texture2D.Decode(ms.ToArray(), "jpeg")!.Width);
+    }
+
+    [Theory]
+    [InlineData(12)]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(500)]
+    [InlineData(-30)]
+    public void A_truncated_picture_gives_nothing_with_one_log_line(int keep)
+    {
+        const int w = 40, h = 30;
+        var noise = new byte[w * h * 4];
+        new Random(3).NextBytes(noise);
+        using var ms = new MemoryStream();
+        new ImageWriter().WritePng(noise, w, h, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
+        var whole = ms.ToArray();
+        var cut = whole[..(keep >= 0 ? keep : whole.Length + keep)];
+        using var logs = new LogCapture();
+
+        Assert.Null(PngDecoder.TryDecode(cut, out _, out _));
+        Assert.Null(Texture2D.Decode(cut, "cut"));
+        Assert.Single(logs.Lines, static l => l.Contains("image cut", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_picture_decoded_ahead_that_claims_too_much_is_refused_on_the_worker_and_once_with_a_log_line_at_its_load()
+    {
+        using var res = new TempResources();
+        res.Write("Sprite/Claims.png", Png(8192, 8192, colorType: 6, rows: [new byte[8192 * 4]]));
+        res.WritePng("Sprite/Fine.png", 2, 2, new Color(0f, 1f, 0f, 1f));
+        res.Manager.DecodeAhead(["Sprite/Claims.png", "Sprite/Fine.png"]);
+        res.Manager.AwaitAhead("Sprite/Claims.png", "Sprite/Fine.png");
+        using var logs = new LogCapture();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var claims = res.Manager.Load<Texture2D>("Sprite/Claims");
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Null(claims);
+        Assert.True(allocated < 4 << 20, $"{allocated} bytes allocated for a refused picture");
+        Assert.Single(logs.Lines, static l => l.Contains("image Claims refused", StringComparison.Ordinal));
+        Assert.Equal(2, res.Manager.Load<Texture2D>("Sprite/Fine")!.Width);
+    }
+
     [Fact]
     public void Decoded_ahead_images_and_sounds_are_the_ones_a_load_gives()
     {
@@ -146,6 +230,20 @@ public class PngDecoderTests
         Assert.Equal(("A", "B"), (first?.Name, second?.Name));
         Assert.Same(first, res.Manager.Load<Texture2D>("Sprite/A"));
         Assert.Same(second, res.Manager.Load<Texture2D>("Sprite/B"));
+    }
+
+    // Where the frame header's fields start (just past its marker), in a baseline JPEG.
+    private static int FrameHeader(byte[] jpeg)
+    {
+        for (var i = 2; i + 1 < jpeg.Length; i++)
+        {
+            if (jpeg[i] == 0xFF && jpeg[i + 1] == 0xC0)
+            {
+                return i + 2;
+            }
+        }
+
+        throw new InvalidDataException("no baseline frame header");
     }
 
     private static void AssertSameAsGeneral(byte[] png)
