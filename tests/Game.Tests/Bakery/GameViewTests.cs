@@ -59,6 +59,30 @@ public sealed class GameViewTests : BakeryTest
     }
 
     [Theory]
+    [InlineData("claims")]
+    [InlineData("cut")]
+    public void A_downloaded_head_that_does_not_decode_leaves_the_saved_head_with_one_log_line_that_says_why(string kind)
+    {
+        var head = new Texture2D(4, 4);
+        head.Fill(new Color(0.2f, 0.6f, 0.9f));
+        File.WriteAllBytes(Application.PersistentDataPath + WXLogin.HeadImgFile, head.EncodeToPng());
+        using var server = new Login.PictureServer(Login.PictureServer.Picture(kind));
+        var path = "/head-" + kind + "-" + Guid.NewGuid().ToString("N") + ".png";
+        WXLoginInfoBD.WxHeadImgurl = server.Base + path;
+        using var log = new LogCapture();
+
+        StartGame();
+        Host.RunUntilReal(() => log.Lines.Any(l => l.Message.Contains(path, StringComparison.Ordinal)), TimeSpan.FromMinutes(2), "the download's line");
+        Host.Advance(1);
+
+        var line = Assert.Single(log.Lines, l => l.Message.Contains(path, StringComparison.Ordinal));
+        Assert.Contains("not an image", line.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain(log.Lines, static l => l.Level == LogLevel.Exception);
+        Assert.Equal(4, View.headicon!.Sprite!.Texture!.Width);
+        Assert.Equal(1f, View.headicon.Color.A);
+    }
+
+    [Theory]
     [InlineData(0f, -81f)]
     [InlineData(0.5f, 0f)]
     [InlineData(1f, 81f)]

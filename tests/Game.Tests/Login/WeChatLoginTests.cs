@@ -164,6 +164,26 @@ public sealed class WeChatLoginTests : LoginTest
         RunUntilIo(() => replies == 1, "the registration reply");
     }
 
+    [Theory]
+    [InlineData("claims")]
+    [InlineData("cut")]
+    public void A_head_image_that_does_not_decode_is_not_stored_and_costs_one_log_line_and_the_registration_goes_on(string kind)
+    {
+        using var server = new PictureServer(PictureServer.Picture(kind));
+        var path = "/wx-head-" + kind + "-" + Guid.NewGuid().ToString("N") + ".png";
+        var replies = 0;
+        WXLogin.Inst.m_HttpSendDataCallBack = _ => replies++;
+
+        WXLogin.Inst.RequestUserInfoCallBack(new UserInfo { openid = "o1", nickname = "小明", headimgurl = server.Base + path });
+        RunUntilIo(() => replies == 1 && AllText.Any(l => l.Contains(path, StringComparison.Ordinal)), "the registration and the download's line");
+        Host.RunFrames(5);
+
+        var line = Assert.Single(AllText, l => l.Contains(path, StringComparison.Ordinal));
+        Assert.Contains("not an image", line, StringComparison.Ordinal);
+        Assert.False(File.Exists(HeadFile));
+        Assert.Null(WXLogin.Inst.GetHeadImg());
+    }
+
     [Fact]
     public void A_code_that_no_login_waits_for_is_ignored()
     {
