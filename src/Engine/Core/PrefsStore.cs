@@ -206,6 +206,9 @@ public sealed class FilePrefsStore : PrefsStore
 
     public string FilePath { get; }
 
+    /// <summary>Told of the temporary file of a save as soon as it exists, before anything is written to it.</summary>
+    internal Action<string>? TempCreated { get; set; }
+
     protected override bool Persist(string json)
     {
         try
@@ -216,14 +219,19 @@ public sealed class FilePrefsStore : PrefsStore
                 Directory.CreateDirectory(dir);
             }
 
+            // Owner-only from its creation (the umask never widens it); a temporary file left by a broken save goes
+            // first, as an existing file would keep its mode.
             var temp = FilePath + ".tmp";
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            File.Delete(temp);
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+            if (!OperatingSystem.IsWindows())
             {
-                if (!OperatingSystem.IsWindows())
-                {
-                    File.SetUnixFileMode(stream.SafeFileHandle, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-                }
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            }
 
+            using (var stream = new FileStream(temp, options))
+            {
+                TempCreated?.Invoke(temp);
                 using var writer = new StreamWriter(stream, new System.Text.UTF8Encoding(false));
                 writer.Write(json);
                 writer.Flush();

@@ -98,4 +98,46 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(2, again.Count);
         Assert.Single(Directory.GetFiles(_dir, "prefs.json.bad-*"));
     }
+
+    [Theory]
+    [InlineData(0x12, false)] // 022, the usual umask: the file came out 0644 until it was tightened
+    [InlineData(0x0, false)]  // 000: 0666
+    [InlineData(0x0, true)]   // a temporary file left open to all by a broken save
+    public void TheTemporaryFileIsOwnerOnlyFromItsCreationWhateverTheUmask(int mask, bool leftOver)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        var temp = FilePath + ".tmp";
+        if (leftOver)
+        {
+            File.WriteAllText(temp, "{");
+            File.SetUnixFileMode(temp, (UnixFileMode)0b110_110_110);
+        }
+
+        var store = new FilePrefsStore(FilePath);
+        UnixFileMode? atCreation = null;
+        store.TempCreated = t => atCreation = OperatingSystem.IsWindows() ? null : File.GetUnixFileMode(t);
+        store.SetString("userID", "42");
+        var previous = Umask((uint)mask);
+        try
+        {
+            store.Save();
+        }
+        finally
+        {
+            Umask(previous);
+        }
+
+        Assert.Equal(ownerOnly, atCreation);
+        Assert.Equal(ownerOnly, File.GetUnixFileMode(FilePath));
+        Assert.False(File.Exists(temp));
+        Assert.Equal("42", new FilePrefsStore(FilePath).GetString("userID"));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "umask")]
+    private static extern uint Umask(uint mask);
 }
