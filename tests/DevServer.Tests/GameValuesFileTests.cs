@@ -94,4 +94,41 @@ public sealed class GameValuesFileTests : IDisposable
         Assert.Equal(30, v.WithdrawalOptions[0].Amount);
         Assert.Equal(v.ChipOffers[0].PiecesMax, v.ChipOffers[0].StartPieces);
     }
+
+    [Theory]
+    [InlineData(0x12, false)] // 022, the usual umask: the file came out 0644
+    [InlineData(0x0, false)]  // 000: 0666
+    [InlineData(0x0, true)]   // a temporary file left open to all by a broken save
+    public void The_saved_file_is_owner_only_from_its_creation_whatever_the_umask(int mask, bool leftOver)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, "values.json");
+        if (leftOver)
+        {
+            File.WriteAllText(path + ".tmp", "{");
+            File.SetUnixFileMode(path + ".tmp", (UnixFileMode)0b110_110_110);
+        }
+
+        uint previous = Umask((uint)mask);
+        try
+        {
+            GameValuesFile.Save(path, new GameValues { DailyVideoQuota = 7 });
+        }
+        finally
+        {
+            Umask(previous);
+        }
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        Assert.False(File.Exists(path + ".tmp"));
+        Assert.Equal(7, GameValuesFile.Load(path, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance).DailyVideoQuota);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "umask")]
+    private static extern uint Umask(uint mask);
 }

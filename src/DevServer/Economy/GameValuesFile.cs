@@ -60,8 +60,21 @@ public static class GameValuesFile
             Directory.CreateDirectory(dir);
         }
 
+        // Owner-only from its creation, as the server's other files; a temporary file left by a broken save goes first,
+        // as an existing file would keep its mode.
         string temp = path + ".tmp";
-        File.WriteAllText(temp, JsonSerializer.Serialize(values, (JsonTypeInfo<GameValues>)Json.GetTypeInfo(typeof(GameValues))));
+        File.Delete(temp);
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
+
+        using (var writer = new StreamWriter(temp, new System.Text.UTF8Encoding(false), options))
+        {
+            writer.Write(JsonSerializer.Serialize(values, (JsonTypeInfo<GameValues>)Json.GetTypeInfo(typeof(GameValues))));
+        }
+
         File.Move(temp, path, overwrite: true);
     }
 
