@@ -79,14 +79,54 @@ public class LoggingTests : FrameworkTest
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(LogFolder));
     }
 
-    [Fact]
-    public void AFileOfTheSameNameIsEmptiedFirst()
+    [Theory]
+    [InlineData("[1/5/2024 9:03:07] [Log:::]the last run's line\n")]
+    [InlineData("[1/5/2024 9:03:07] [Log:::]cut off by a crash")]
+    public void AFileOfTheSameNameKeepsTheEarlierRunsLinesAndThisRunFollowsAMark(string earlier)
     {
         Directory.CreateDirectory(LogFolder);
-        File.WriteAllText(LogFile, "left over\n");
+        var before = Encoding.UTF8.GetPreamble().Concat(Encoding.UTF8.GetBytes(earlier)).ToArray();
+        File.WriteAllBytes(LogFile, before);
         DebugLogOutput.Clock = () => Start;
+
         Log.IsActive(true, GLogType.Single);
-        Assert.DoesNotContain(ReadLines(), l => l.Contains("left over", StringComparison.Ordinal));
+        Log.W((object)"this run");
+
+        var bytes = File.ReadAllBytes(LogFile);
+        Assert.Equal(before, bytes.Take(before.Length));
+        var lines = ReadLines();
+        Assert.Equal(earlier.TrimEnd('\n'), lines[0].TrimStart('\uFEFF'));
+        Assert.Equal(Entry("Log", DebugLogOutput.NewRunMark), lines[1]);
+        Assert.Equal(Entry("Log", "<color=#33B1B0>" + Application.PersistentDataPath + "/Log/</color>"), lines[2]);
+        Assert.Equal(Entry("Warning", "this run"), lines[^1]);
+        Assert.Single(lines, static l => l.Contains(DebugLogOutput.NewRunMark, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(0x12)] // 022, the usual umask: the file and its folder came out open to reading until tightened
+    [InlineData(0x0)]  // 000: open to all
+    public void TheLogFileAndItsFolderAreTheOwnersOnlyFromTheirCreationWhateverTheUmask(int mask)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        (UnixFileMode File, UnixFileMode Folder)? atCreation = null;
+        DebugLogOutput.FileOpened = path => atCreation = OperatingSystem.IsWindows() ? null : (File.GetUnixFileMode(path), File.GetUnixFileMode(LogFolder));
+        DebugLogOutput.Clock = () => Start;
+        var previous = Umask((uint)mask);
+        try
+        {
+            Log.IsActive(true, GLogType.Single);
+        }
+        finally
+        {
+            Umask(previous);
+        }
+
+        Assert.Equal((UnixFileMode.UserRead | UnixFileMode.UserWrite, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute), atCreation);
+        Assert.Equal(2, ReadLines().Length);
     }
 
     [Fact]
@@ -291,4 +331,7 @@ public class LoggingTests : FrameworkTest
 
     private static string Entry(string kind, string text) =>
         "[" + Start.ToString("G", System.Globalization.CultureInfo.CurrentCulture) + "] [" + kind + ":::]" + text;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "umask")]
+    private static extern uint Umask(uint mask);
 }

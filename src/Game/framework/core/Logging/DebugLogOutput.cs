@@ -36,21 +36,55 @@ public static class DebugLogOutput
         }
     }
 
-    /// <summary>Empties or creates the file "/Log/" + <paramref name="logPath"/> and starts appending engine log lines to it.</summary>
+    /// <summary>The line that starts a run's entries in a file a run of the same second wrote before.</summary>
+    internal const string NewRunMark = "---- a new run starts here; the lines above are an earlier run's ----";
+
+    private const UnixFileMode OwnerFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    private const UnixFileMode OwnerFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
+    /// <summary>Told of the log file as soon as it is open, before anything is written to it; for tests.</summary>
+    internal static Action<string>? FileOpened { get; set; }
+
+    /// <summary>
+    /// Creates the file "/Log/" + <paramref name="logPath"/> and starts appending engine log lines to it. A file of the
+    /// same name (a run started within the same second) keeps its lines, and this run's follow a mark.
+    /// </summary>
     public static void InitLogFile(string logPath)
     {
         var folder = Application.PersistentDataPath + "/Log/";
         var path = folder + logPath;
+        bool continued;
         try
         {
-            Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite))
+            // The log may carry account details: readable by the owner only from its creation, like the preferences;
+            // a folder or file made before is closed to others too.
+            var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.ReadWrite };
+            if (OperatingSystem.IsWindows())
             {
-                // The log may carry account details: readable by the owner only, like the preferences.
-                if (!OperatingSystem.IsWindows())
+                Directory.CreateDirectory(folder);
+            }
+            else
+            {
+                Directory.CreateDirectory(folder, OwnerFolder);
+                File.SetUnixFileMode(folder, OwnerFolder);
+                options.UnixCreateMode = OwnerFile;
+            }
+
+            using var stream = new FileStream(path, options);
+            FileOpened?.Invoke(path);
+            if (!OperatingSystem.IsWindows() && File.GetUnixFileMode(stream.SafeFileHandle) != OwnerFile)
+            {
+                File.SetUnixFileMode(stream.SafeFileHandle, OwnerFile);
+            }
+
+            continued = stream.Length > 0;
+            if (continued)
+            {
+                // An earlier run cut off mid-line: the mark starts a line of its own.
+                stream.Seek(-1, SeekOrigin.End);
+                if (stream.ReadByte() != '\n')
                 {
-                    File.SetUnixFileMode(stream.SafeFileHandle, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-                    File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                    stream.WriteByte((byte)'\n');
                 }
             }
         }
@@ -68,6 +102,11 @@ public static class DebugLogOutput
             s_LogPath = path;
             s_LastCount = 0;
             s_LastLog = string.Empty;
+        }
+
+        if (continued)
+        {
+            HandleLog(NewRunMark, string.Empty, LogLevel.Info);
         }
 
         Log.CI(Log.COLOR_GREEN, (object)folder);
@@ -147,6 +186,7 @@ public static class DebugLogOutput
     internal static void ResetForTests()
     {
         EngineLog.MessageLogged -= OnMessageLogged;
+        FileOpened = null;
         Clock = static () => DateTime.Now;
         lock (Gate)
         {
