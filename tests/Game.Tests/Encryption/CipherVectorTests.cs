@@ -125,6 +125,47 @@ public class CipherVectorTests
         }
     }
 
+    [Theory]
+    [InlineData(0x12)] // 022, the usual umask: the files came out 0644
+    [InlineData(0x0)]  // 000: 0666
+    public void Des_file_forms_are_owner_only_whatever_the_umask(int mask)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var dir = Directory.CreateTempSubdirectory("des-mode-");
+        try
+        {
+            var src = Path.Combine(dir.FullName, "in.bin");
+            var enc = Path.Combine(dir.FullName, "out.bin");
+            var dec = Path.Combine(dir.FullName, "back.bin");
+            File.WriteAllText(src, "file body");
+            var previous = Umask((uint)mask);
+            try
+            {
+                DESEncryption.EncryptFile(src, enc, "secret");
+                DESEncryption.DecryptFile(enc, dec, "secret");
+            }
+            finally
+            {
+                Umask(previous);
+            }
+
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(enc));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(dec));
+            Assert.Equal("file body", File.ReadAllText(dec));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "umask")]
+    private static extern uint Umask(uint mask);
+
     [Fact]
     public void Des_file_form_of_a_missing_file_logs_and_writes_nothing()
     {

@@ -136,7 +136,8 @@ public static class DESEncryption
             var output = encrypt
                 ? des.EncryptCbc(input, keyBytes, PaddingMode.PKCS7)
                 : des.DecryptCbc(input, keyBytes, PaddingMode.PKCS7);
-            File.WriteAllBytes(savePath, output);
+            // The deciphered form is what the cipher kept from others: owner-only from its creation.
+            AtomicFile.WriteAllBytes(savePath, output);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or CryptographicException or ArgumentException or NotSupportedException)
         {
