@@ -46,7 +46,7 @@ public class ChipViewUtil
             return;
         }
 
-        HttpManager.Inst.GetServerData<GetJBPDataCheckBack>(SAccount.getJBPData + ServerDataParameters.GetUserID_Normally(), CallBackFun, false, ListFailed, () => ListFailed(null));
+        RequestWeb.RequestJBPData(CallBackFun, ListFailed, () => ListFailed(null));
     }
 
     /// <summary>The list request got no usable reply: the held offers stay; with none the failure text shows.</summary>

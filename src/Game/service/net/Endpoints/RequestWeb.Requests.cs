@@ -39,8 +39,11 @@ public static partial class RequestWeb
         Send<UserInfoSheet>(SAccount.postUserInfoRegister + ServerDataParameters.GetLoginNoLocalData(openid, unionid), httpSendDataCallBack, errorCallBack);
 
     /// <summary>The chip collection (NUI).</summary>
-    public static void RequestJBPData(HttpSendDataCallBack callBackFun) =>
-        Send<GetJBPDataCheckBack>(SAccount.getJBPData + Identity.Normal(), callBackFun);
+    public static void RequestJBPData(HttpSendDataCallBack callBackFun) => RequestJBPData(callBackFun, null, null);
+
+    /// <summary>The chip collection; <paramref name="errorCallBack"/> gets a reply that could not be used, <paramref name="retryCallback"/> the end of the retries.</summary>
+    public static void RequestJBPData(HttpSendDataCallBack callBackFun, Action<HttpCallBackArgs>? errorCallBack, HttpSendErrorRetryDataCallBack? retryCallback) =>
+        Send<GetJBPDataCheckBack>(SAccount.getJBPData + Identity.Normal(), callBackFun, errorCallBack, retryCallback);
 
     /// <summary>The withdrawal configuration (wqf).</summary>
     public static void RequestGetWithdrawConfig(HttpSendDataCallBack callBackFun) =>
