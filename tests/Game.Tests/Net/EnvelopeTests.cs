@@ -1,3 +1,4 @@
+using Engine;
 using Game.Tests.Internal;
 using QuovGame;
 using QuovGame.Encryption;
@@ -155,7 +156,9 @@ public class EnvelopeTests : NetTest
         Assert.True(_errorRan);
         Assert.Null(_error);
         Assert.Null(_success);
-        Assert.Single(AllText, l => l.Contains("no envelope of", StringComparison.Ordinal));
+        var line = Assert.Single(Lines, l => l.Level >= LogLevel.Warning && l.Message.Contains(server.Url, StringComparison.Ordinal));
+        Assert.Contains("no envelope of", line.Message, StringComparison.Ordinal);
+        Assert.Contains("RequestGameGuide2000Back", line.Message, StringComparison.Ordinal);
         Assert.DoesNotContain(AllText, l => l.Contains(text, StringComparison.Ordinal));
     }
 

@@ -126,11 +126,12 @@ public sealed partial class HttpRoutine
             args.Value = HttpAdapter.SplitValue(args.Value, typeof(T).Name);
         }
 
-        var envelope = args.Value.Length == 0 ? null : ReplyJson.Read<DataBaseAll<T>>(args.Value, m_Url ?? string.Empty);
+        var problem = "no text is left of the reply";
+        var envelope = args.Value.Length == 0 ? null : ReplyJson.TryRead<DataBaseAll<T>>(args.Value, out problem);
         if (envelope is null)
         {
-            // Unreadable: a failure like an empty reply, so whoever waits on this request goes on.
-            Log.E((object)("[Http] " + m_Url + ": no envelope of " + typeof(T).Name + "; handled as a failed request"));
+            // Unreadable: a failure like an empty reply, so whoever waits on this request goes on. One line says so.
+            Log.E((object)("[Http] " + m_Url + ": no envelope of " + typeof(T).Name + " (" + problem + "); handled as a failed request"));
             if (m_ErrorCallBack is not null)
             {
                 Invoke(m_ErrorCallBack, null);
