@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
 using DevServer.Endpoints;
@@ -229,12 +228,9 @@ internal sealed class GameRequestHandler
 
         string authorization = wire.Authorization.ToLowerInvariant();
         bool passed = await tokenChecks.CheckAsync(account.UserId, () =>
-            SameText(tokenId, account.Token) & SameText(Md5Hex.Authorization(wire.UserId, account.Token), authorization), ct).ConfigureAwait(false);
+            FixedTime.SameText(tokenId, account.Token) & FixedTime.SameText(Md5Hex.Authorization(wire.UserId, account.Token), authorization), ct).ConfigureAwait(false);
         return passed ? account : null;
     }
-
-    private static bool SameText(string a, string b) =>
-        CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(a), Encoding.UTF8.GetBytes(b));
 
     private static Task WriteTextAsync(HttpContext http, string text)
     {
