@@ -96,7 +96,7 @@ internal sealed class GameRequestHandler
             else
             {
                 bodyBytes = body.Length;
-                (reply, userId) = await AnswerAsync(http, code, key, body, ct).ConfigureAwait(false);
+                (reply, userId) = await AnswerAsync(http, code, key, body, fault, ct).ConfigureAwait(false);
             }
         }
         catch (BadHttpRequestException)
@@ -155,7 +155,7 @@ internal sealed class GameRequestHandler
         }
     }
 
-    private async Task<(EndpointReply Reply, string UserId)> AnswerAsync(HttpContext http, string code, string key, byte[] body, CancellationToken ct)
+    private async Task<(EndpointReply Reply, string UserId)> AnswerAsync(HttpContext http, string code, string key, byte[] body, Fault? fault, CancellationToken ct)
     {
         JsonObject? json = RequestReader.ReadBody(body, key, out string failure);
         if (json is null)
@@ -194,7 +194,8 @@ internal sealed class GameRequestHandler
 
         try
         {
-            EndpointReply reply = await bookings.RunAsync(wire, account, token => handler(new EndpointContext(wire, account, state, token)), ct).ConfigureAwait(false);
+            EndpointReply reply = await bookings.RunAsync(
+                wire, account, token => handler(new EndpointContext(wire, account, state, token)), ct, fault is { Kind: FaultKind.FailBeforeReplyKept }).ConfigureAwait(false);
             return (reply, account?.UserId.ToString(CultureInfo.InvariantCulture) ?? "");
         }
         catch (OperationCanceledException) when (ct.IsCancellationRequested)
