@@ -30,7 +30,7 @@ internal sealed class GameRequestHandler
         this.table = table;
         this.faults = faults;
         bookings = new BookingOnce(state);
-        tokenChecks = new TokenCheckThrottle(state.Options, state.Log);
+        tokenChecks = new TokenCheckThrottle(state);
     }
 
     public async Task HandleAsync(HttpContext http, string code)
