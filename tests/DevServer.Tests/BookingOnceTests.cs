@@ -107,7 +107,11 @@ public sealed class BookingOnceTests : IDisposable
         Assert.NotEqual(before, booked);
         Assert.Equal(resent.Envelope!.ToJsonString(), repeat.Envelope!.ToJsonString());
         Assert.Equal(booked, await FootprintAsync(host, client));
+        Assert.Equal(1, Rows(booked) - Rows(before));
         Assert.Equal(1, await KeptAsync(host, client, code));
+
+        // Ledger rows and withdrawals of a footprint.
+        static int Rows(string footprint) => footprint.Split('|')[1..].Sum(int.Parse);
     }
 
     [Fact]
