@@ -6,9 +6,11 @@ using Engine;
 namespace Desktop;
 
 /// <summary>
-/// Joins the advert stand-in to the built-in server's advert-network channel: the server hands each opened video
-/// attempt to the stand-in, and the stand-in reports the videos it played to their reward point. Another server
-/// (<c>--server</c>) has no such channel here and the offline mode no server: the stand-in then reports nothing.
+/// Joins the advert stand-in to the built-in server's advert-network channel: each rewarded video is shown for the
+/// game's own attempt (its account and attempt id, as the game hands them with its ad request), and the stand-in
+/// reports the videos it played to their reward point for that attempt. Attempts other processes open on the server
+/// are not the game's and never take its report. Another server (<c>--server</c>) has no such channel here and the
+/// offline mode no server: the stand-in then reports nothing.
 /// </summary>
 public static class AdNetworkLink
 {
@@ -18,15 +20,18 @@ public static class AdNetworkLink
         ArgumentNullException.ThrowIfNull(server);
         ArgumentNullException.ThrowIfNull(adverts);
         AdNetworkChannel channel = server.AdNetwork;
-        void Opened(AdAttempt a) => adverts.TagNextRequest(new AdRequestTag(a.UserId, a.Key));
-        channel.AttemptOpened += Opened;
+        adverts.RequestedAttempt = GameAttempt;
         adverts.RewardCallback = report => _ = ReportAsync(channel, report);
         return new Link(() =>
         {
-            channel.AttemptOpened -= Opened;
+            adverts.RequestedAttempt = null;
             adverts.RewardCallback = null;
         });
     }
+
+    /// <summary>The game's own attempt of the video being shown; null when it has opened none.</summary>
+    private static AdRequestTag? GameAttempt() =>
+        QuovGame.RewardAd.RequestedAttempt() is { } own ? new AdRequestTag(own.UserId, own.Key) : null;
 
     private static async Task ReportAsync(AdNetworkChannel channel, AdRewardReport report)
     {

@@ -77,6 +77,9 @@ public sealed class DevServerState
     /// <summary>The advert network's reward channel.</summary>
     public AdNetworkChannel AdNetwork { get; }
 
+    /// <summary>For tests: raised with the code and action id of a request queued behind another copy of its action.</summary>
+    internal Action<string, string>? BookingQueued { get; set; }
+
     public ILogger Log { get; }
 
     /// <summary>The base address the server answers on, ending in "/"; set once it listens.</summary>

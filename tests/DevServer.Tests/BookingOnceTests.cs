@@ -84,6 +84,95 @@ public sealed class BookingOnceTests : IDisposable
         Assert.Equal(0, (await client.UserRecordAsync()).Long("Diamond"));
     }
 
+    [Theory]
+    [MemberData(nameof(Bookings))]
+    public async Task A_failure_between_the_booking_and_its_kept_reply_books_nothing_and_the_resend_books_once(string code)
+    {
+        (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(new ManualClock(TestServer.Start));
+        await using var _ = host;
+        using var __ = client;
+        Func<string, Task<WireReply>> send = await PrepareAsync(host, client, code);
+        string before = await FootprintAsync(host, client);
+        host.Faults.Add(Fault.FailBeforeReplyKept(), code);
+
+        WireReply failed = await send("cut");
+        string afterFailure = await FootprintAsync(host, client);
+        WireReply resent = await send("cut");
+        string booked = await FootprintAsync(host, client);
+        WireReply repeat = await send("cut");
+
+        Assert.Equal("500", failed.Code);
+        Assert.Equal(before, afterFailure);
+        Assert.True(resent.IsSuccess, resent.Msg);
+        Assert.NotEqual(before, booked);
+        Assert.Equal(resent.Envelope!.ToJsonString(), repeat.Envelope!.ToJsonString());
+        Assert.Equal(booked, await FootprintAsync(host, client));
+        Assert.Equal(1, Rows(booked) - Rows(before));
+        Assert.Equal(1, await KeptAsync(host, client, code));
+
+        // Ledger rows and withdrawals of a footprint.
+        static int Rows(string footprint) => footprint.Split('|')[1..].Sum(int.Parse);
+    }
+
+    [Fact]
+    public async Task A_second_copy_waits_for_the_first_and_gets_its_reply_without_running_the_handler()
+    {
+        (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(new ManualClock(TestServer.Start));
+        await using var _ = host;
+        using var __ = client;
+        var secondArrived = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        host.State.BookingQueued = (code, id) => secondArrived.TrySetResult();
+        int runs = 0;
+        host.Endpoints.Register("bfc", async context =>
+        {
+            // The first copy holds until the second has come: queued behind it, or (with no wait) in here too.
+            if (Interlocked.Increment(ref runs) == 1)
+            {
+                await secondArrived.Task.WaitAsync(TimeSpan.FromSeconds(60));
+            }
+            else
+            {
+                secondArrived.TrySetResult();
+            }
+
+            return DevServer.Endpoints.EndpointReply.Ok(new JsonObject { ["Success"] = 1, ["Run"] = runs });
+        });
+
+        Task<WireReply> first = client.CallAsync("bfc", Gift10("held"));
+        while (Volatile.Read(ref runs) == 0)
+        {
+            await Task.Delay(10);
+        }
+
+        WireReply second = await client.CallAsync("bfc", Gift10("held"));
+        WireReply firstReply = await first;
+
+        Assert.Equal(1, Volatile.Read(ref runs));
+        Assert.Equal(firstReply.Envelope!.ToJsonString(), second.Envelope!.ToJsonString());
+    }
+
+    [Fact]
+    public async Task Kept_replies_are_dropped_after_seven_days_and_younger_ones_stay()
+    {
+        var clock = new ManualClock(TestServer.Start);
+        (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(clock);
+        await using var _ = host;
+        using var __ = client;
+
+        await client.CallAsync("bfc", Gift10("old"));
+        clock.Advance(TimeSpan.FromDays(6));
+        await client.CallAsync("bfc", Gift10("younger"));
+        clock.Advance(TimeSpan.FromDays(1) + TimeSpan.FromHours(1));
+        await client.CallAsync("bfc", Gift10("new"));
+        List<string> kept = await KeptIdsAsync(host, client);
+        WireReply oldAgain = await client.CallAsync("bfc", Gift10("old"));
+        WireReply youngerAgain = await client.CallAsync("bfc", Gift10("younger"));
+
+        Assert.Equal(["new", "younger"], kept);
+        Assert.Equal((1, 1), (oldAgain.Data!.Long("Success"), youngerAgain.Data!.Long("Success")));
+        Assert.Equal(40, (await client.UserRecordAsync()).Long("Diamond"));
+    }
+
     [Fact]
     public async Task Copies_of_one_action_sent_at_once_book_once()
     {
@@ -199,6 +288,33 @@ public sealed class BookingOnceTests : IDisposable
                 """;
             command.Parameters.AddWithValue("$u", long.Parse(client.UserId, CultureInfo.InvariantCulture));
             return (string)command.ExecuteScalar()!;
+        });
+
+    /// <summary>The account's kept replies of <paramref name="code"/>.</summary>
+    private static Task<long> KeptAsync(DevServerHost host, GameClient client, string code) =>
+        host.State.Database.RunAsync(c =>
+        {
+            using var command = c.CreateCommand();
+            command.CommandText = "SELECT COUNT(*) FROM bookings WHERE user_id = $u AND code = $c;";
+            command.Parameters.AddWithValue("$u", long.Parse(client.UserId, CultureInfo.InvariantCulture));
+            command.Parameters.AddWithValue("$c", code);
+            return (long)command.ExecuteScalar()!;
+        });
+
+    private static Task<List<string>> KeptIdsAsync(DevServerHost host, GameClient client) =>
+        host.State.Database.RunAsync(c =>
+        {
+            using var command = c.CreateCommand();
+            command.CommandText = "SELECT action_id FROM bookings WHERE user_id = $u ORDER BY action_id;";
+            command.Parameters.AddWithValue("$u", long.Parse(client.UserId, CultureInfo.InvariantCulture));
+            using var reader = command.ExecuteReader();
+            var ids = new List<string>();
+            while (reader.Read())
+            {
+                ids.Add(reader.GetString(0));
+            }
+
+            return ids;
         });
 
     private static Task ExecAsync(DevServerHost host, GameClient client, string sql) =>

@@ -86,6 +86,9 @@ public sealed class EconomyTests
     [InlineData("0", "1", "10\\u0000\\u0000")]
     [InlineData("0", "1", "abc")]
     [InlineData("0", "1", "1.5")]
+    [InlineData("0", "1", " 10 ")]          // blanks: not ASCII digits either
+    [InlineData("0", "1", "10 ")]
+    [InlineData(" 0", "1", "10")]
     [InlineData("0\\u0000", "1", "10")]
     [InlineData("0", "1\\u0000", "10")]
     public async Task A_malformed_number_is_refused_as_unreadable_and_books_nothing(string opt, string type, string num)

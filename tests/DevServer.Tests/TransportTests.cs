@@ -232,18 +232,69 @@ public sealed class TransportTests : IAsyncLifetime
             Assert.Equal("401", (await attacker.UserInfoAsync()).Code);
         }
 
-        var slowed = System.Diagnostics.Stopwatch.StartNew();
-        WireReply[] guesses = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => attacker.UserInfoAsync()));
-        slowed.Stop();
+        (WireReply Reply, TimeSpan Took)[] guesses = await Task.WhenAll(Enumerable.Range(0, 4).Select(async _ =>
+        {
+            var took = System.Diagnostics.Stopwatch.StartNew();
+            WireReply reply = await attacker.UserInfoAsync();
+            return (reply, took.Elapsed);
+        }));
         WireReply bystanders = await bystander.UserInfoAsync();
         WireReply owner = await victim.UserInfoAsync();
         WireReply guessAfter = await attacker.UserInfoAsync();
 
-        Assert.All(guesses, g => Assert.Equal("401", g.Code));
-        Assert.True(slowed.Elapsed >= TimeSpan.FromMilliseconds(4 * 400 - 50), "four slowed guesses took " + slowed.Elapsed);
+        Assert.All(guesses, g => Assert.Equal("401", g.Reply.Code));
+        Assert.All(guesses, g => Assert.True(g.Took >= TimeSpan.FromMilliseconds(400 - 50), "a slowed guess took " + g.Took));
         Assert.True(bystanders.IsSuccess && owner.IsSuccess, bystanders.Msg + owner.Msg);
         Assert.Equal("401", guessAfter.Code);
         Assert.Single(logs.Lines, l => l.Contains("Repeated failed token checks for user " + victim.UserId, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task The_owner_is_answered_at_once_while_guesses_at_its_token_are_held()
+    {
+        await using DevServerHost slow = await DevServerHost.StartAsync(new DevServerOptions
+        {
+            AllowFreeLogin = true,
+            AuthFailuresBeforeDelay = 3,
+            AuthFailureDelay = TimeSpan.FromMinutes(10),
+        });
+        int port = new Uri(slow.BaseUrl).Port;
+        using var victim = new GameClient(slow);
+        using var bystander = new GameClient(slow);
+        await victim.RegisterAsync();
+        await bystander.RegisterAsync();
+        var attacker = new GameClient(slow) { UserId = victim.UserId, Token = victim.Token[..8] + new string('0', victim.Token.Length - 8) };
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal("401", (await attacker.UserInfoAsync()).Code);
+        }
+
+        Task<WireReply>[] guesses = Enumerable.Range(0, 16).Select(_ => attacker.UserInfoAsync()).ToArray();
+        try
+        {
+            for (int i = 0; DevServerState.HeldOn(port) < guesses.Length; i++)
+            {
+                Assert.True(i < 6000, "the guesses were not all held: " + DevServerState.HeldOn(port));
+                await Task.Delay(10);
+            }
+
+            // Every guess is still held for minutes: the owner and another account are answered all the same.
+            Task<WireReply> owner = victim.UserInfoAsync();
+            Task<WireReply> other = bystander.UserInfoAsync();
+            await Task.WhenAny(Task.WhenAll(owner, other), Task.Delay(TimeSpan.FromSeconds(60)));
+
+            Assert.True(owner.IsCompletedSuccessfully, "the owner waited behind the guesses");
+            Assert.True(other.IsCompletedSuccessfully, "another account waited behind the guesses");
+            Assert.True((await owner).IsSuccess && (await other).IsSuccess);
+            Assert.Equal(guesses.Length, DevServerState.HeldOn(port));
+            Assert.All(guesses, g => Assert.False(g.IsCompleted));
+        }
+        finally
+        {
+            // The attacker leaves: its held requests end with it.
+            attacker.Dispose();
+            await Task.WhenAll(guesses).ContinueWith(static _ => { }, TaskScheduler.Default);
+        }
     }
 
     [Theory]

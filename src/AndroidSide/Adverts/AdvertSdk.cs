@@ -85,6 +85,13 @@ public sealed class AdvertSdk
         }
     }
 
+    /// <summary>
+    /// The attempt the game asks the next rewarded video for (its account and attempt key), read on the main thread as
+    /// the video is shown, as the game passes them with its ad request; null when it has none. When set, a shown video
+    /// is reported for that attempt only, and attempts handed with <see cref="TagNextRequest"/> are not used.
+    /// </summary>
+    public Func<AdRequestTag?>? RequestedAttempt { get; set; }
+
     /// <summary>The listener setters called, in order.</summary>
     public IReadOnlyList<string> Registrations => _registrations;
 
@@ -155,9 +162,11 @@ public sealed class AdvertSdk
         slot.AutoClose = _side.Settings.AdAutoClose;
         if (slot.Kind == AdKind.Rewarded && slot.IsReady)
         {
+            var requested = RequestedAttempt;
+            var own = requested?.Invoke();
             lock (_tagGate)
             {
-                RewardedAttempt = _nextTag;
+                RewardedAttempt = requested is null ? _nextTag : own;
                 _nextTag = null;
             }
 

@@ -15,10 +15,10 @@ internal static class RequestValues
         return text.Length <= max ? text : text[..max];
     }
 
-    /// <summary>The parameter as a whole number, or null when absent or not written as one.</summary>
-    public static long? Whole(WireRequest r, string name) => TryWhole(Text(r, name).Trim(), out long v) ? v : null;
+    /// <summary>The parameter as a whole number, or null when absent or not written as one (blanks included).</summary>
+    public static long? Whole(WireRequest r, string name) => TryWhole(Text(r, name), out long v) ? v : null;
 
-    /// <summary>Whether the parameter is sent but is not a whole number (a trailing NUL, letters, a fraction).</summary>
+    /// <summary>Whether the parameter is sent but is not a whole number (a trailing NUL, blanks, letters, a fraction).</summary>
     public static bool IsMalformedWhole(WireRequest r, string name) =>
         r.Parameter(name) is not null && Whole(r, name) is null;
 

@@ -81,8 +81,8 @@ public static class RewardEndpoints
         WireRequest r = context.Request;
         string sign = context.Options.SignValue;
         if (RequestValues.Text(r, "Type", 32) != EventNames.GameGuide
-            || !VideoEndpoints.SameText(RequestValues.Text(r, "Key", 64), sign)
-            || !VideoEndpoints.SameText(RequestValues.Text(r, "sign", 64), sign))
+            || !FixedTime.SameText(RequestValues.Text(r, "Key", 64), sign)
+            || !FixedTime.SameText(RequestValues.Text(r, "sign", 64), sign))
         {
             return EndpointReply.Error(ReplyCodes.Refused, "奖励校验失败");
         }

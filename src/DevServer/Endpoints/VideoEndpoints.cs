@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json.Nodes;
 using DevServer.Economy;
 using DevServer.Storage;
@@ -80,7 +78,7 @@ public static class VideoEndpoints
             return EndpointReply.Error(ReplyCodes.BadRequest, "未知的奖励类型");
         }
 
-        if (!SameText(RequestValues.Text(r, "sign", 64), context.Options.SignValue))
+        if (!FixedTime.SameText(RequestValues.Text(r, "sign", 64), context.Options.SignValue))
         {
             context.Log.LogInformation("XVX: claim of user {User} with a wrong sign", account.UserId);
             return EndpointReply.Error(ReplyCodes.Refused, VideoStore.WrongSign);
@@ -128,7 +126,4 @@ public static class VideoEndpoints
         await context.State.Players.RecordEventAsync(account.UserId, EventNames.FailReward, "", context.CancellationToken).ConfigureAwait(false);
         return EndpointReply.Ok(new JsonObject());
     }
-
-    internal static bool SameText(string a, string b) =>
-        CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(a), Encoding.UTF8.GetBytes(b));
 }

@@ -24,4 +24,10 @@ public sealed record Fault(FaultKind Kind, TimeSpan Delay, int Code, string Msg,
 
     /// <summary>Books at once and answers after <paramref name="delay"/>.</summary>
     public static Fault AnswerLate(TimeSpan delay) => new(FaultKind.LateReply, delay, 0, "", null);
+
+    /// <summary>
+    /// Runs the handler of a request with an action id, then fails between its booking and the keeping of its reply,
+    /// as a kill there would; the request answers 500. A request without an action id runs normally.
+    /// </summary>
+    public static Fault FailBeforeReplyKept() => new(FaultKind.FailBeforeReplyKept, TimeSpan.Zero, 0, "", null);
 }

@@ -29,4 +29,7 @@ public enum FaultKind
 
     /// <summary>Runs the handler (books) at once, then waits before it answers, whether or not the client still waits.</summary>
     LateReply,
+
+    /// <summary>Runs the handler of a request with an action id, then fails before its reply is kept (as a kill there would).</summary>
+    FailBeforeReplyKept,
 }

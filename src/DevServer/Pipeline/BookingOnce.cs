@@ -4,15 +4,17 @@ using System.Text.Json.Nodes;
 using DevServer.Endpoints;
 using DevServer.Storage;
 using DevServer.Wire;
+using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 
 namespace DevServer.Pipeline;
 
 /// <summary>
 /// Runs a request that names its action (<see cref="Parameter"/>) at most once per account, endpoint and action id:
-/// the handler's reply is kept in the database, and a repeat (a retry, a resend, a late duplicate) gets that reply
-/// without running the handler again. Requests of one id wait for each other, so two copies in flight at once
-/// book once. A request without the parameter runs as before.
+/// the handler's reply is kept in the database in the same transaction as its booking (both are there or neither),
+/// and a repeat (a retry, a resend, a late duplicate) gets that reply without running the handler again. Requests
+/// of one id wait for each other, so two copies in flight at once book once. Kept replies are dropped after
+/// <see cref="KeptFor"/>. A request without the parameter runs as before.
 /// </summary>
 internal sealed class BookingOnce
 {
@@ -22,7 +24,13 @@ internal sealed class BookingOnce
     /// <summary>The longest id taken.</summary>
     public const int MaxIdChars = 64;
 
+    /// <summary>How long a reply is kept for its repeats: a resend comes within seconds, or at the next start.</summary>
+    public static readonly TimeSpan KeptFor = TimeSpan.FromDays(7);
+
     private const int Stripes = 64;
+
+    // Expired replies are dropped with a booking, at most this often.
+    private const long PruneEverySeconds = 3600;
 
     private static readonly JsonSerializerOptions Compact = new()
     {
@@ -32,6 +40,7 @@ internal sealed class BookingOnce
 
     private readonly DevServerState state;
     private readonly SemaphoreSlim[] gates = new SemaphoreSlim[Stripes];
+    private long? prunedAt;
 
     public BookingOnce(DevServerState state)
     {
@@ -45,9 +54,10 @@ internal sealed class BookingOnce
     /// <summary>
     /// The reply of <paramref name="handler"/>, run only when this account has not sent this id to this endpoint
     /// before; otherwise the first reply. A booking once started runs to its end even when the client leaves (the
-    /// handler gets no cancellation), so that its repeat finds it; a handler that throws keeps nothing.
+    /// handler gets no cancellation), so that its repeat finds it; a handler that throws books and keeps nothing.
+    /// <paramref name="failBeforeKept"/> (a test's fault) fails the request after the handler, before its reply is kept.
     /// </summary>
-    public async Task<EndpointReply> RunAsync(WireRequest wire, AccountRecord? account, Func<CancellationToken, ValueTask<EndpointReply>> handler, CancellationToken ct)
+    public async Task<EndpointReply> RunAsync(WireRequest wire, AccountRecord? account, Func<CancellationToken, ValueTask<EndpointReply>> handler, CancellationToken ct, bool failBeforeKept = false)
     {
         JsonNode? node = wire.Body[Parameter];
         if (account is null || node is null)
@@ -64,7 +74,13 @@ internal sealed class BookingOnce
 
         long userId = account.UserId;
         SemaphoreSlim gate = gates[(int)((uint)HashCode.Combine(userId, wire.Code, id) % Stripes)];
-        await gate.WaitAsync(ct).ConfigureAwait(false);
+        Task entered = gate.WaitAsync(ct);
+        if (!entered.IsCompleted)
+        {
+            state.BookingQueued?.Invoke(wire.Code, id);
+        }
+
+        await entered.ConfigureAwait(false);
         try
         {
             string? kept = await state.Database.ReadAsync((c, tx) => Sql.Text(
@@ -80,25 +96,48 @@ internal sealed class BookingOnce
                 return Read(kept) ?? EndpointReply.Error(ReplyCodes.Internal, "服务器内部错误");
             }
 
-            EndpointReply reply = await handler(CancellationToken.None).ConfigureAwait(false);
+            // Run and kept even when the client has gone: its repeat must find the booking with its reply.
+            return await state.Database.InOneTransactionAsync(
+                () => handler(CancellationToken.None).AsTask(),
+                (c, reply) =>
+                {
+                    if (failBeforeKept)
+                    {
+                        throw new InvalidOperationException("injected failure before the reply is kept");
+                    }
 
-            // Kept even when the client has gone: the booking is done, and its repeat must find it.
-            string json = Write(reply);
-            long now = state.NowSeconds;
-            await state.Database.TransactAsync((c, tx) => Sql.Exec(
-                c,
-                tx,
-                "INSERT OR REPLACE INTO bookings(user_id, code, action_id, reply, created_at) VALUES ($u, $c, $a, $r, $t);",
-                ("$u", userId),
-                ("$c", wire.Code),
-                ("$a", id),
-                ("$r", json),
-                ("$t", now)), CancellationToken.None).ConfigureAwait(false);
-            return reply;
+                    long now = state.NowSeconds;
+                    Sql.Exec(
+                        c,
+                        null,
+                        "INSERT INTO bookings(user_id, code, action_id, reply, created_at) VALUES ($u, $c, $a, $r, $t);",
+                        ("$u", userId),
+                        ("$c", wire.Code),
+                        ("$a", id),
+                        ("$r", Write(reply)),
+                        ("$t", now));
+                    PruneWhenDue(c, now);
+                    return reply;
+                }).ConfigureAwait(false);
         }
         finally
         {
             gate.Release();
+        }
+    }
+
+    private void PruneWhenDue(SqliteConnection c, long now)
+    {
+        if (prunedAt is { } last && now >= last && now - last < PruneEverySeconds)
+        {
+            return;
+        }
+
+        int dropped = Sql.Exec(c, null, "DELETE FROM bookings WHERE created_at < $old;", ("$old", now - (long)KeptFor.TotalSeconds));
+        prunedAt = now;
+        if (dropped > 0)
+        {
+            state.Log.LogInformation("{Count} kept replies older than {Days} days dropped", dropped, (int)KeptFor.TotalDays);
         }
     }
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
 using DevServer.Endpoints;
@@ -31,7 +30,7 @@ internal sealed class GameRequestHandler
         this.table = table;
         this.faults = faults;
         bookings = new BookingOnce(state);
-        tokenChecks = new TokenCheckThrottle(state.Options, state.Log);
+        tokenChecks = new TokenCheckThrottle(state);
     }
 
     public async Task HandleAsync(HttpContext http, string code)
@@ -97,7 +96,7 @@ internal sealed class GameRequestHandler
             else
             {
                 bodyBytes = body.Length;
-                (reply, userId) = await AnswerAsync(http, code, key, body, ct).ConfigureAwait(false);
+                (reply, userId) = await AnswerAsync(http, code, key, body, fault, ct).ConfigureAwait(false);
             }
         }
         catch (BadHttpRequestException)
@@ -156,7 +155,7 @@ internal sealed class GameRequestHandler
         }
     }
 
-    private async Task<(EndpointReply Reply, string UserId)> AnswerAsync(HttpContext http, string code, string key, byte[] body, CancellationToken ct)
+    private async Task<(EndpointReply Reply, string UserId)> AnswerAsync(HttpContext http, string code, string key, byte[] body, Fault? fault, CancellationToken ct)
     {
         JsonObject? json = RequestReader.ReadBody(body, key, out string failure);
         if (json is null)
@@ -195,7 +194,8 @@ internal sealed class GameRequestHandler
 
         try
         {
-            EndpointReply reply = await bookings.RunAsync(wire, account, token => handler(new EndpointContext(wire, account, state, token)), ct).ConfigureAwait(false);
+            EndpointReply reply = await bookings.RunAsync(
+                wire, account, token => handler(new EndpointContext(wire, account, state, token)), ct, fault is { Kind: FaultKind.FailBeforeReplyKept }).ConfigureAwait(false);
             return (reply, account?.UserId.ToString(CultureInfo.InvariantCulture) ?? "");
         }
         catch (OperationCanceledException) when (ct.IsCancellationRequested)
@@ -229,12 +229,9 @@ internal sealed class GameRequestHandler
 
         string authorization = wire.Authorization.ToLowerInvariant();
         bool passed = await tokenChecks.CheckAsync(account.UserId, () =>
-            SameText(tokenId, account.Token) & SameText(Md5Hex.Authorization(wire.UserId, account.Token), authorization), ct).ConfigureAwait(false);
+            FixedTime.SameText(tokenId, account.Token) & FixedTime.SameText(Md5Hex.Authorization(wire.UserId, account.Token), authorization), ct).ConfigureAwait(false);
         return passed ? account : null;
     }
-
-    private static bool SameText(string a, string b) =>
-        CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(a), Encoding.UTF8.GetBytes(b));
 
     private static Task WriteTextAsync(HttpContext http, string text)
     {

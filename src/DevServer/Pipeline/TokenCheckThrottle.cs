@@ -5,70 +5,48 @@ namespace DevServer.Pipeline;
 
 /// <summary>
 /// Slows down token guessing: once an account has had <see cref="DevServerOptions.AuthFailuresBeforeDelay"/> failed
-/// checks in a row, its checks run one at a time and each failed one holds the next for
-/// <see cref="DevServerOptions.AuthFailureDelay"/>. A passed check starts the count again. The first slowed check of
-/// a run is logged, the others are not.
+/// checks in a row, each further failed check holds its own reply for <see cref="DevServerOptions.AuthFailureDelay"/>.
+/// Only the failing request waits: a check that passes is answered at once (and starts the count again), and other
+/// requests of the account, the owner's included, queue behind no guess. The first slowed check of a run is logged,
+/// the others are not.
 /// </summary>
 internal sealed class TokenCheckThrottle
 {
     private readonly ConcurrentDictionary<long, Entry> entries = new();
-    private readonly DevServerOptions options;
-    private readonly ILogger log;
+    private readonly DevServerState state;
 
-    public TokenCheckThrottle(DevServerOptions options, ILogger log)
-    {
-        this.options = options;
-        this.log = log;
-    }
+    public TokenCheckThrottle(DevServerState state) => this.state = state;
 
-    /// <summary>Runs <paramref name="check"/> for the account, slowed when the account has failed too often.</summary>
+    /// <summary>Runs <paramref name="check"/> for the account; a failure is answered late when the account has failed too often.</summary>
     public async Task<bool> CheckAsync(long userId, Func<bool> check, CancellationToken ct)
     {
-        if (!entries.TryGetValue(userId, out Entry? entry) || Volatile.Read(ref entry.Failures) < options.AuthFailuresBeforeDelay)
+        if (check())
         {
-            bool passed = check();
-            if (passed)
+            if (entries.TryGetValue(userId, out Entry? passed))
             {
-                entry?.Reset();
-            }
-            else
-            {
-                Failed(userId, entries.GetOrAdd(userId, static _ => new Entry()));
+                passed.Reset();
             }
 
-            return passed;
+            return true;
         }
 
-        await entry.Gate.WaitAsync(ct).ConfigureAwait(false);
-        try
+        DevServerOptions options = state.Options;
+        Entry entry = entries.GetOrAdd(userId, static _ => new Entry());
+        int failures = Interlocked.Increment(ref entry.Failures);
+        if (failures == options.AuthFailuresBeforeDelay)
         {
-            if (check())
-            {
-                entry.Reset();
-                return true;
-            }
+            state.Log.LogWarning("Repeated failed token checks for user {User}: its failed checks are slowed down from now on", userId);
+        }
+        else if (failures > options.AuthFailuresBeforeDelay)
+        {
+            await state.HoldUntil(Task.Delay(options.AuthFailureDelay, ct), ct).ConfigureAwait(false);
+        }
 
-            Failed(userId, entry);
-            await Task.Delay(options.AuthFailureDelay, ct).ConfigureAwait(false);
-            return false;
-        }
-        finally
-        {
-            entry.Gate.Release();
-        }
-    }
-
-    private void Failed(long userId, Entry entry)
-    {
-        if (Interlocked.Increment(ref entry.Failures) == options.AuthFailuresBeforeDelay)
-        {
-            log.LogWarning("Repeated failed token checks for user {User}: its checks are slowed down from now on", userId);
-        }
+        return false;
     }
 
     private sealed class Entry
     {
-        public readonly SemaphoreSlim Gate = new(1, 1);
         public int Failures;
 
         public void Reset() => Volatile.Write(ref Failures, 0);

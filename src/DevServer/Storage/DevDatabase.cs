@@ -17,6 +17,7 @@ public sealed class DevDatabase : IDisposable
     private readonly SemaphoreSlim gate = new(1, 1);
     private readonly string? readerConnectionString;
     private readonly ConcurrentQueue<SqliteConnection> idleReaders = new();
+    private readonly AsyncLocal<Unit?> currentUnit = new();
     private int idleCount;
     private volatile bool disposed;
 
@@ -107,7 +108,72 @@ public sealed class DevDatabase : IDisposable
     }
 
     /// <summary>Runs <paramref name="work"/> with the connection, after any other caller has finished.</summary>
-    public async Task<T> RunAsync<T>(Func<SqliteConnection, T> work, CancellationToken cancellationToken = default)
+    public Task<T> RunAsync<T>(Func<SqliteConnection, T> work, CancellationToken cancellationToken = default) =>
+        Joined() is { } unit ? InUnitAsync(unit, work, cancellationToken) : RunAloneAsync(work, cancellationToken);
+
+    /// <summary>
+    /// Runs <paramref name="work"/> so that every call it makes on this database and then <paramref name="finish"/>
+    /// are one transaction: committed together when <paramref name="finish"/> returns, rolled back together when
+    /// either throws. The transaction starts at the first call (work that waits before it holds no one up), and
+    /// from then on holds the writing connection until it ends; the calls' own transactions become savepoints.
+    /// </summary>
+    internal async Task<T> InOneTransactionAsync<T>(Func<Task<T>> work, Func<SqliteConnection, T, T> finish)
+    {
+        if (currentUnit.Value is { Closed: false })
+        {
+            throw new InvalidOperationException("A transaction of its own inside another.");
+        }
+
+        // Set inside this method, so it reaches the work and leaves with the method.
+        var unit = new Unit(this);
+        currentUnit.Value = unit;
+        try
+        {
+            T result = await work().ConfigureAwait(false);
+            if (!await unit.EnterAsync(CancellationToken.None).ConfigureAwait(false))
+            {
+                throw new InvalidOperationException("The transaction ended before its work.");
+            }
+
+            try
+            {
+                result = finish(connection, result);
+                unit.Commit();
+            }
+            finally
+            {
+                unit.Exit();
+            }
+
+            return result;
+        }
+        finally
+        {
+            unit.Close();
+        }
+    }
+
+    private Unit? Joined() => currentUnit.Value is { Closed: false } unit ? unit : null;
+
+    /// <summary>A call inside a unit runs on the writing connection within its transaction; after the unit, alone.</summary>
+    private async Task<T> InUnitAsync<T>(Unit unit, Func<SqliteConnection, T> work, CancellationToken cancellationToken)
+    {
+        if (!await unit.EnterAsync(cancellationToken).ConfigureAwait(false))
+        {
+            return await RunAloneAsync(work, cancellationToken).ConfigureAwait(false);
+        }
+
+        try
+        {
+            return work(connection);
+        }
+        finally
+        {
+            unit.Exit();
+        }
+    }
+
+    private async Task<T> RunAloneAsync<T>(Func<SqliteConnection, T> work, CancellationToken cancellationToken)
     {
         await gate.WaitAsync(cancellationToken).ConfigureAwait(false);
         try
@@ -128,6 +194,11 @@ public sealed class DevDatabase : IDisposable
     /// </summary>
     public Task<T> ReadAsync<T>(Func<SqliteConnection, SqliteTransaction?, T> work, CancellationToken cancellationToken = default)
     {
+        if (Joined() is { } unit)
+        {
+            return InUnitAsync(unit, c => work(c, null), cancellationToken);
+        }
+
         if (readerConnectionString is null)
         {
             return TransactAsync(work, cancellationToken);
@@ -169,7 +240,7 @@ public sealed class DevDatabase : IDisposable
     /// </summary>
     public Task<T> ReadStatementAsync<T>(Func<SqliteConnection, SqliteTransaction?, T> work, CancellationToken cancellationToken = default)
     {
-        if (readerConnectionString is null)
+        if (readerConnectionString is null || Joined() is not null)
         {
             return RunAsync(c => work(c, null), cancellationToken);
         }
@@ -194,13 +265,36 @@ public sealed class DevDatabase : IDisposable
 
     /// <summary>Runs <paramref name="work"/> inside one transaction, committed when it returns.</summary>
     public Task<T> TransactAsync<T>(Func<SqliteConnection, SqliteTransaction, T> work, CancellationToken cancellationToken = default) =>
-        RunAsync(c =>
+        Joined() is { } unit
+            ? InUnitAsync(unit, c => InSavepoint(c, work), cancellationToken)
+            : RunAloneAsync(c =>
+            {
+                using SqliteTransaction tx = c.BeginTransaction();
+                T result = work(c, tx);
+                tx.Commit();
+                return result;
+            }, cancellationToken);
+
+    /// <summary>
+    /// <paramref name="work"/> as a part of the unit's transaction, undone alone when it throws. Its statements run
+    /// in the unit's own transaction (begun by statement), so they take no transaction object.
+    /// </summary>
+    private static T InSavepoint<T>(SqliteConnection c, Func<SqliteConnection, SqliteTransaction, T> work)
+    {
+        Sql.Cached(c, null, "SAVEPOINT part;").ExecuteNonQuery();
+        try
         {
-            using SqliteTransaction tx = c.BeginTransaction();
-            T result = work(c, tx);
-            tx.Commit();
+            T result = work(c, null!);
+            Sql.Cached(c, null, "RELEASE part;").ExecuteNonQuery();
             return result;
-        }, cancellationToken);
+        }
+        catch
+        {
+            Sql.Cached(c, null, "ROLLBACK TO part;").ExecuteNonQuery();
+            Sql.Cached(c, null, "RELEASE part;").ExecuteNonQuery();
+            throw;
+        }
+    }
 
     public void Dispose()
     {
@@ -334,6 +428,101 @@ public sealed class DevDatabase : IDisposable
         }
 
         tx.Commit();
+    }
+
+    /// <summary>
+    /// One <see cref="InOneTransactionAsync"/>: takes the writing connection at its first call and keeps it until it
+    /// is closed. Its calls take turns (the work may run two at once).
+    /// </summary>
+    private sealed class Unit(DevDatabase db)
+    {
+        private readonly SemaphoreSlim turn = new(1, 1);
+        private bool begun;
+        private bool committed;
+
+        public bool Closed { get; private set; }
+
+        /// <summary>Takes the turn, starting the transaction at the first; false (no turn) once the unit is closed.</summary>
+        public async Task<bool> EnterAsync(CancellationToken cancellationToken)
+        {
+            await turn.WaitAsync(cancellationToken).ConfigureAwait(false);
+            try
+            {
+                if (Closed)
+                {
+                    turn.Release();
+                    return false;
+                }
+
+                if (!begun)
+                {
+                    await db.gate.WaitAsync(cancellationToken).ConfigureAwait(false);
+                    try
+                    {
+                        ObjectDisposedException.ThrowIf(db.disposed, db);
+                        Sql.Cached(db.connection, null, "BEGIN IMMEDIATE;").ExecuteNonQuery();
+                    }
+                    catch
+                    {
+                        db.gate.Release();
+                        throw;
+                    }
+
+                    begun = true;
+                }
+
+                return true;
+            }
+            catch
+            {
+                turn.Release();
+                throw;
+            }
+        }
+
+        public void Exit() => turn.Release();
+
+        /// <summary>Commits; called with the turn held.</summary>
+        public void Commit()
+        {
+            Sql.Cached(db.connection, null, "COMMIT;").ExecuteNonQuery();
+            committed = true;
+        }
+
+        /// <summary>Ends the unit: rolls back what was not committed and lets the writing connection go.</summary>
+        public void Close()
+        {
+            turn.Wait();
+            try
+            {
+                Closed = true;
+                if (!begun)
+                {
+                    return;
+                }
+
+                begun = false;
+                try
+                {
+                    if (!committed)
+                    {
+                        Sql.Cached(db.connection, null, "ROLLBACK;").ExecuteNonQuery();
+                    }
+                }
+                catch (SqliteException)
+                {
+                    // A failed statement may have ended the transaction already.
+                }
+                finally
+                {
+                    db.gate.Release();
+                }
+            }
+            finally
+            {
+                turn.Release();
+            }
+        }
     }
 
     private void Execute(string sql)

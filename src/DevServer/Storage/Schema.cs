@@ -105,6 +105,7 @@ internal static class Schema
             created_at INTEGER NOT NULL,
             PRIMARY KEY (user_id, code, action_id)
         );
+        CREATE INDEX IF NOT EXISTS ix_bookings_created ON bookings(created_at);
         CREATE INDEX IF NOT EXISTS ix_reward_user ON reward_ledger(user_id);
         CREATE INDEX IF NOT EXISTS ix_withdrawal_user ON withdrawals(user_id);
         CREATE INDEX IF NOT EXISTS ix_event_user ON events(user_id);

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
+using DevServer.Wire;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 
@@ -65,12 +66,12 @@ internal sealed class WeChatEndpoints
             return Error(40002, "invalid grant_type");
         }
 
-        if (!Same(appId, o.WeChatAppId))
+        if (!FixedTime.SameText(appId, o.WeChatAppId))
         {
             return Error(40013, "invalid appid");
         }
 
-        if (!Same(secret, state.WeChatAppSecret))
+        if (!FixedTime.SameText(secret, state.WeChatAppSecret))
         {
             return Error(40125, "invalid appsecret");
         }
@@ -109,7 +110,7 @@ internal sealed class WeChatEndpoints
             return Error(40014, "invalid access_token");
         }
 
-        if (!Same(openId, grant.OpenId))
+        if (!FixedTime.SameText(openId, grant.OpenId))
         {
             return Error(40003, "invalid openid");
         }
@@ -135,9 +136,6 @@ internal sealed class WeChatEndpoints
     }
 
     private static JsonObject Error(int code, string msg) => new() { ["errcode"] = code, ["errmsg"] = msg };
-
-    private static bool Same(string a, string b) =>
-        CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(a), Encoding.UTF8.GetBytes(b));
 
     private static string RandomText(int length)
     {

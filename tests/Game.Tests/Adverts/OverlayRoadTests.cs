@@ -92,6 +92,43 @@ public sealed class OverlayRoadTests : AdvertTest
     }
 
     [Fact]
+    public void An_attempt_another_account_opens_before_the_video_shows_does_not_take_the_player_s_report()
+    {
+        var (playerId, playerToken) = (QuovGame.Data.ClientStoredServerData.UserID, QuovGame.Data.ClientStoredServerData.TokenID);
+        var other = Register();
+        var otherId = long.Parse(ExtendUtil.ToSelfString(other.UserID), CultureInfo.InvariantCulture);
+        UseAccount(playerId, playerToken);
+        var playerOpened = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var answerPlayer = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Server.Endpoints.Register("5YH", async context =>
+        {
+            // The player's pre-request opens its attempt, then its reply waits until the other one has opened its own.
+            var reply = await DevServer.Endpoints.VideoEndpoints.PreRequestAsync(context);
+            if (context.Account!.UserId != otherId)
+            {
+                playerOpened.TrySetResult();
+                await context.State.HoldUntil(answerPlayer.Task.WaitAsync(TimeSpan.FromMinutes(2)));
+            }
+
+            return reply;
+        });
+
+        Tap();
+        RunUntilIo(() => playerOpened.Task.IsCompleted, "the player's pre-request");
+        var opened = OpenAttemptAs(ExtendUtil.ToSelfString(other.UserID), ExtendUtil.ToSelfString(other.TokenID), "another-process");
+        answerPlayer.SetResult();
+        Host.RunUntil(() => RewardAd.adSource.Length > 0, IoSeconds, "the drawn video");
+        Host.RunUntil(() => Side.Adverts.Rewarded.Verified, Settings.RewardPlaySeconds + 1, "the reward verification");
+        Host.Click(AdvertOverlayPaths.Rewarded + AdvertOverlayPaths.Close);
+        Host.RunUntil(() => _paid >= 0 || Tips.Count > 0, IoSeconds, "the claim's reply");
+
+        Assert.Contains("\"skey\"", opened, StringComparison.Ordinal);
+        var report = Assert.Single(Side.Adverts.RewardReports);
+        Assert.Equal((long.Parse(playerId, CultureInfo.InvariantCulture), RewardAd.id), (report.Attempt.UserId, report.Attempt.Key));
+        Assert.True(_paid > 0, "the player's video was not paid");
+    }
+
+    [Fact]
     public void A_video_skipped_after_a_second_is_not_reported_pays_nothing_and_the_player_is_told()
     {
         Tap();
@@ -144,6 +181,36 @@ public sealed class OverlayRoadTests : AdvertTest
 
         Assert.True(drawn.Distinct().Count() > 3, string.Join(",", drawn));
         Assert.All(drawn, e => Assert.InRange(int.Parse(e, CultureInfo.InvariantCulture), Settings.AdEcpmMin, Settings.AdEcpmMax));
+    }
+
+    /// <summary>
+    /// A pre-request of another local process for its own account, sent beside the game's request layer (which
+    /// keeps one request key at a time); the reply's plain JSON.
+    /// </summary>
+    private string OpenAttemptAs(string userId, string token, string adId)
+    {
+        const string key = "a1b2c3d4";
+        var (savedId, savedToken) = (QuovGame.Data.ClientStoredServerData.UserID, QuovGame.Data.ClientStoredServerData.TokenID);
+        UseAccount(userId, token);
+        var query = "verifyinfo=" + QuovGame.Data.ServerDataParameters.GetUserID_Normally() + "&adId=" + adId;
+        UseAccount(savedId, savedToken);
+        var json = QueryJson.Build(query, new System.Text.StringBuilder(), out _);
+        using var http = new HttpClient { Timeout = TimeSpan.FromMinutes(2) };
+        using var request = new HttpRequestMessage(HttpMethod.Post, Server.BaseUrl + "5YH")
+        {
+            Content = new FormUrlEncodedContent([new KeyValuePair<string, string>("C", QuovGame.Encryption.RequestBody.Encode(json, key))]),
+        };
+        request.Headers.TryAddWithoutValidation("key", QuovGame.Encryption.Encrypt.EncodeStr(key, true));
+        request.Headers.TryAddWithoutValidation("authorization", HttpRoutine.Authorization(userId, token));
+        using var response = http.Send(request);
+        using var reader = new StreamReader(response.Content.ReadAsStream());
+        return StringExtend.EncryptionData(QuovGame.Encryption.Encrypt.DecodeStr(reader.ReadToEnd()), EncryptionType.DES, key);
+    }
+
+    private static void UseAccount(string userId, string token)
+    {
+        QuovGame.Data.ClientStoredServerData.UserID = userId;
+        QuovGame.Data.ClientStoredServerData.TokenID = token;
     }
 
     private long ServerRed() =>

@@ -181,6 +181,66 @@ public sealed class PlayGateTests : AdvertTest
         Assert.True(ADMgr.PlayAD(new ADParams(sEventType.LuckyWheel, VideoRewardCallBackType.LuckyWheel, _ => { }), TipCallBack));
     }
 
+    [Fact]
+    public void A_play_on_its_way_outlives_a_wall_clock_set_back_and_stops_counting_after_its_real_time_limit()
+    {
+        Register();
+        Settings.AdAutoClose = false;
+        VideoLoaded();
+        IntervalOver();
+        Assert.True(ADMgr.PlayAD(new ADParams(sEventType.UIRewardVideo, VideoRewardCallBackType.Common), TipCallBack));
+        Host.RunUntil(() => Side.Adverts.Rewarded.State == global::AndroidSide.AdPlayState.Playing, IoSeconds, "the video on screen");
+
+        Later(-3600);
+        IntervalOver();
+        var inFlightAfterSetBack = ADMgr.PlayInFlight;
+        var refused = !ADMgr.PlayAD(new ADParams(sEventType.LuckyWheel, VideoRewardCallBackType.LuckyWheel), TipCallBack);
+        Host.Advance(ADMgr.InFlightLimitSeconds - 1);
+        var inFlightBeforeLimit = ADMgr.PlayInFlight;
+        Host.Advance(2);
+
+        Assert.True(inFlightAfterSetBack && refused && inFlightBeforeLimit);
+        Assert.False(ADMgr.PlayInFlight);
+        Assert.Single(Received("5YH"));
+    }
+
+    [Fact]
+    public void An_attempt_the_interval_refuses_once_the_in_flight_limit_is_over_keeps_the_pending_play()
+    {
+        Register();
+        VideoLoaded();
+        IntervalOver();
+        NetSettings.RequestTimeout = TimeSpan.FromMinutes(5);
+        var arrived = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var answer = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Server.Endpoints.Register("5YH", async context =>
+        {
+            arrived.TrySetResult();
+            await context.State.HoldUntil(answer.Task.WaitAsync(TimeSpan.FromMinutes(5)));
+            return await DevServer.Endpoints.VideoEndpoints.PreRequestAsync(context);
+        });
+        Action<RewardVideoCheckBack> first = _ => { };
+        Assert.True(ADMgr.PlayAD(new ADParams(sEventType.UIRewardVideo, VideoRewardCallBackType.Common, first), TipCallBack));
+        RunUntilIo(() => arrived.Task.IsCompleted, "the held pre-request");
+
+        // The pre-request is held past the in-flight limit; the wall clock stands, so the interval is still shut.
+        Host.Advance(ADMgr.InFlightLimitSeconds + 1);
+        var inFlight = ADMgr.PlayInFlight;
+        var played = ADMgr.PlayAD(new ADParams(sEventType.LuckyWheel, VideoRewardCallBackType.LuckyWheel, _ => { }), TipCallBack);
+        answer.SetResult();
+        Host.RunUntil(() => Side.Adverts.Rewarded.State == global::AndroidSide.AdPlayState.Playing, IoSeconds, "the video on screen");
+        Host.Advance(Settings.RewardPlaySeconds + 0.5);
+        Side.Adverts.Rewarded.Close();
+        Host.RunFrames(5);
+
+        Assert.False(inFlight || played);
+        Assert.Equal(new[] { "请勿频繁点击广告" }, TipCallBacks);
+        var claim = Assert.Single(Claims);
+        Assert.Equal((sEventType.UIRewardVideo, VideoRewardCallBackType.Common), (claim.Type, claim.CallBackType));
+        Assert.Same(first, claim.CallBack);
+        Assert.Same(first, ADMgr._callBack);
+    }
+
     [Theory]
     [InlineData("error")]
     [InlineData("no record")]

@@ -5,7 +5,7 @@ namespace Game.Tests.Net;
 
 /// <summary>
 /// The desktop's wiring of the advert stand-in to the built-in server's advert-network channel, for the tests' own
-/// servers: attempts the server opens are handed to the stand-in, videos it plays out are reported back.
+/// servers: each video is shown for the game's own attempt, and the videos the stand-in plays out are reported back.
 /// </summary>
 internal static class AdNetworkTestLink
 {
@@ -13,8 +13,7 @@ internal static class AdNetworkTestLink
     {
         AdNetworkChannel channel = server.AdNetwork;
         AdvertSdk adverts = side.Adverts;
-        void Opened(AdAttempt a) => adverts.TagNextRequest(new AdRequestTag(a.UserId, a.Key));
-        channel.AttemptOpened += Opened;
+        adverts.RequestedAttempt = static () => QuovGame.RewardAd.RequestedAttempt() is { } own ? new AdRequestTag(own.UserId, own.Key) : null;
         adverts.RewardCallback = report =>
         {
             var ecpm = double.Parse(report.Ecpm, System.Globalization.CultureInfo.InvariantCulture) / 100;
@@ -22,7 +21,7 @@ internal static class AdNetworkTestLink
         };
         return new Undo(() =>
         {
-            channel.AttemptOpened -= Opened;
+            adverts.RequestedAttempt = null;
             adverts.RewardCallback = null;
         });
     }

@@ -74,7 +74,7 @@ public static partial class ADMgr
         // Only an attempt that passed every gate becomes the pending play.
         _callBack = adParams.callBack;
         RewardAd.GetRewardADConfig(adParams.sEventType, adParams.videoRewardCallBackType, adParams.callBack);
-        playStartedAt = TimeUtil.LocalNow;
+        playStartedAt = MonotonicNow;
         RewardAd.ShowReward();
         return true;
     }
@@ -96,7 +96,7 @@ public static partial class ADMgr
 
     /// <summary>
     /// A play passed the gates and neither its pre-request failed nor its video closed or failed to show. A play
-    /// that never reported back stops counting after <see cref="InFlightLimitSeconds"/>.
+    /// that never reported back stops counting after <see cref="InFlightLimitSeconds"/> of real time (not wall-clock time).
     /// </summary>
     public static bool PlayInFlight
     {
@@ -108,10 +108,12 @@ public static partial class ADMgr
                 return false;
             }
 
-            var age = (TimeUtil.LocalNow - started).TotalSeconds;
+            var age = MonotonicNow - started;
             return age >= 0 && age < InFlightLimitSeconds;
         }
     }
+
+    private static double MonotonicNow => Engine.EngineHost.Current.FrameTime.RealtimeSinceStartup;
 
     /// <summary>The play on its way has ended (its pre-request failed, its video closed or did not show).</summary>
     public static void PlayEnded()

@@ -23,9 +23,10 @@ public static partial class ADMgr
     private static GromoreInit? m_GromoreInit;
     private static string autoOpenViewPath = string.Empty;
     private static bool setUp;
-    private static DateTime? playStartedAt;
+    // When the play on its way passed the gates, on the engine's monotonic clock (a wall clock set back must not end it).
+    private static double? playStartedAt;
 
-    /// <summary>Longest a play counts as on its way without a word from its pre-request or video.</summary>
+    /// <summary>Longest a play counts as on its way without a word from its pre-request or video, in real seconds.</summary>
     public const double InFlightLimitSeconds = 180;
 
     static ADMgr()

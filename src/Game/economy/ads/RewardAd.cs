@@ -1,4 +1,5 @@
 using System.Globalization;
+using QuovGame.Data;
 using QuovGame.Encryption;
 
 namespace QuovGame;
@@ -98,6 +99,15 @@ public static class RewardAd
         id = AttemptId(mPlacementId_rewardvideo_all, TimeUtil.GetTimeStamp());
         RequestWeb.RewardVideoFirst();
     }
+
+    /// <summary>
+    /// The game's own current attempt: the account its requests go under and the attempt id of its last pre-request,
+    /// as the game hands them to the advert network with its ad request; null before the first or without an account.
+    /// </summary>
+    public static (long UserId, string Key)? RequestedAttempt() =>
+        id.Length > 0 && long.TryParse(ClientStoredServerData.UserID, NumberStyles.None, CultureInfo.InvariantCulture, out var user)
+            ? (user, id)
+            : null;
 
     /// <summary>The MD5 of the placement id followed by the Unix seconds, as 32 lower-case hexadecimal digits.</summary>
     public static string AttemptId(string placement, long unixSeconds) =>
