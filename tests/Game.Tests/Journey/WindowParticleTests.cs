@@ -58,10 +58,6 @@ public sealed class WindowParticleTests
                 var drawn = _window.Window.CaptureFrame()!;
                 var list = host.DrawList();
                 var software = SoftwareRasterizer.Render(list);
-                var burst = Particles(list, "FX_ShengLiGangMang01");
-                var fx = Particles(list, ClickMgr.EffectName);
-                Assert.True(burst > 20, $"frame {frames}: {burst} particles of the burst drawn");
-                Assert.True(seconds >= 0.3 || fx > 0, $"frame {frames}: {fx} particles of the tap drawn");
 
                 var name = string.Create(CultureInfo.InvariantCulture, $"{frames}-{seconds * 1000:0}ms");
                 ScreenCapture.Save(drawn, Path.Combine(Shots, name + "-window.png"));
@@ -80,6 +76,13 @@ public sealed class WindowParticleTests
                 var same = Cells.Matching(drawn, software, cells);
                 Assert.True(inWindow >= cells.Count * 9 / 10, $"frame {frames}: the window shows the particles in {inWindow} of their {cells.Count} cells");
                 Assert.True(same >= cells.Count * 9 / 10, $"frame {frames}: {same} of the particles' {cells.Count} cells match between window and software");
+                var atTap = cells.Count(c => Vector2.Distance(new Vector2(c.X + 12, c.Y + 12), new Vector2(tap.X, list.Height - tap.Y)) < 90);
+                Assert.True(seconds >= 0.3 || atTap >= 3, $"frame {frames}: the tap effect shows in {atTap} cells round the tap");
+
+                var burst = Particles(list, "FX_ShengLiGangMang01");
+                var fx = Particles(list, ClickMgr.EffectName);
+                Assert.True(burst > 20, $"frame {frames}: {burst} particles of the burst drawn");
+                Assert.True(seconds >= 0.3 || fx > 0, $"frame {frames}: {fx} particles of the tap drawn");
             }
 
             Assert.True(bad.Count == 0, "frames in the window differ from software:\n" + string.Join("\n", bad));
