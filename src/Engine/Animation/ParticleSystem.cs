@@ -51,6 +51,9 @@ public struct Particle
 /// </summary>
 public sealed class ParticleSystem : Component
 {
+    [ThreadStatic]
+    private static List<ParticleSystem>? _below;
+
     private Particle[] _particles = new Particle[64];
     private int _count;
     private float _time;
@@ -241,9 +244,20 @@ public sealed class ParticleSystem : Component
             return;
         }
 
-        foreach (var p in SceneObject.GetComponentsInChildren<ParticleSystem>(true))
+        // One list for every call, each call using its own tail of it: playing an effect allocates nothing.
+        var below = _below ??= new List<ParticleSystem>();
+        var start = below.Count;
+        SceneObject.GetComponentsInChildren(below, true);
+        try
         {
-            action(p);
+            for (var i = start; i < below.Count; i++)
+            {
+                action(below[i]);
+            }
+        }
+        finally
+        {
+            below.RemoveRange(start, below.Count - start);
         }
     }
 
