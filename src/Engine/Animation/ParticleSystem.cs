@@ -47,7 +47,7 @@ public struct Particle
 /// <summary>
 /// Emits and moves particles: rate over time, bursts, looping cycles, play, stop, pause and clear. On a canvas the
 /// interface draws them in the hierarchy's order: each particle a quad of <see cref="Sprite"/> (a plain square without
-/// one), <see cref="Size"/> pixels wide, tinted by its colour and the canvas groups' alpha, clipped by the masks above.
+/// one), <see cref="Particle.Size"/> pixels wide, tinted by its colour and the canvas groups' alpha, clipped by the masks above.
 /// </summary>
 public sealed class ParticleSystem : Component
 {
