@@ -66,9 +66,63 @@ public static class BusiestScreen
         Replay(host);
     }
 
+    /// <summary>Frames between two reward bursts: each plays out before the next.</summary>
+    public const int BurstFrames = CollectScene.AnimationFrames / 2;
+
+    /// <summary>Frames between two taps.</summary>
+    public const int TapFrames = 30;
+
     /// <summary>Starts the collect animation again; run once per animation length to keep it playing.</summary>
     public static void Replay(EngineHost host) =>
         OnMain(host, () => UIAniTools.Inst.PlayUIAnimation(Collect, Vector3.Zero, false));
+
+    /// <summary>
+    /// On frame <paramref name="frame"/> of a run: the reward view's burst again every <see cref="BurstFrames"/> frames and
+    /// the tap effect every <see cref="TapFrames"/>, so that both keep playing.
+    /// </summary>
+    public static void Effects(EngineHost host, int frame)
+    {
+        var burst = frame % BurstFrames == 0;
+        var tap = frame % TapFrames == 0;
+        if (!burst && !tap)
+        {
+            return;
+        }
+
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(host.Context);
+        try
+        {
+            if (burst)
+            {
+                UIManager.Inst.GetViweTemplate<RewardView>(RewardViewExtend.PATH)?.particleFx?.Play();
+            }
+
+            if (tap && UIManager.Inst.Canvas?.SceneObject.GetComponentInChildren<ClickMgr>() is { clickFx: { } fx, rect: { } at })
+            {
+                // Where a finger would tap: across the screen from one tap to the next.
+                at.AnchoredPosition = new Vector2(((frame / TapFrames % 5) - 2) * 180f, -420f);
+                fx.Play();
+            }
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    /// <summary>Particles the last frame drew.</summary>
+    public static int ParticlesDrawn(EngineHost host)
+    {
+        var n = 0;
+        var commands = UISystem.Get(host).DrawList.Commands;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            n += commands[i].Source is ParticleSystem ? commands[i].IndexCount / 6 : 0;
+        }
+
+        return n;
+    }
 
     private static void OnMain(EngineHost host, Action action)
     {
@@ -91,28 +145,49 @@ public static class BusiestReport
     private const double HeadlessGoalUs = 1000;
     private const double WindowGoalRatio = 1.25;
 
-    /// <summary>Headless: microseconds and bytes per frame over whole collect animations, with the goal.</summary>
+    /// <summary>
+    /// Headless: microseconds and bytes per frame over whole collect animations with the reward burst and taps playing,
+    /// beside the same frames without them, with the goal.
+    /// </summary>
     public static void Run()
     {
         using var host = new HeadlessHost();
         BusiestScreen.Build(host.Host, () => host.Step());
-        Animations(host.Host, 2, () => host.Step());
+        Animations(host.Host, 2, () => host.Step(), true);
         const int runs = 6;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        Animations(host.Host, runs, () => host.Step());
-        watch.Stop();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        var frames = runs * CollectScene.AnimationFrames;
-        var us = watch.Elapsed.TotalMilliseconds * 1000 / frames;
-        var perFrame = bytes / (double)frames;
+        var with = new Measure();
+        var without = new Measure();
+        var particles = 0;
+        for (var r = 0; r < runs * 2; r++)
+        {
+            var effects = r % 2 == 0;
+            var m = effects ? with : without;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            Animations(host.Host, 1, () =>
+            {
+                host.Step();
+                particles = effects ? Math.Max(particles, BusiestScreen.ParticlesDrawn(host.Host)) : particles;
+            }, effects);
+            m.Ticks += Stopwatch.GetTimestamp() - start;
+            m.Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            m.Frames += CollectScene.AnimationFrames;
+        }
+
         if (Environment.GetEnvironmentVariable("BAKERY_BENCH_SCREEN") is { Length: > 0 } shot)
         {
+            // A fifth of a second into a burst and a tap.
+            BusiestScreen.Effects(host.Host, 0);
+            for (var i = 0; i < 12; i++)
+            {
+                host.Step();
+            }
+
             ScreenCapture.Save(ScreenCapture.Capture(host.Host), shot);
         }
 
-        // Standing still (the animation over): frames that only move things allocate nothing; a bubble born or a
-        // barrage line started makes its objects and text.
+        // Standing still (the animation over, the burst and the taps going on): frames that only move things allocate
+        // nothing; a bubble born or a barrage line started makes its objects and text.
         for (var i = 0; i < CollectScene.AnimationFrames; i++)
         {
             host.Step();
@@ -124,6 +199,7 @@ public static class BusiestReport
         long largest = 0;
         for (var i = 0; i < still; i++)
         {
+            BusiestScreen.Effects(host.Host, i);
             var start = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             var used = GC.GetAllocatedBytesForCurrentThread() - start;
@@ -132,8 +208,9 @@ public static class BusiestReport
             largest = Math.Max(largest, used);
         }
 
+        var us = with.Microseconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"busiest screen (headless): {us:F1} us/frame ({us / HeadlessGoalUs:F2} of the 1 ms goal, {(us < HeadlessGoalUs ? "met" : "missed")}), {perFrame:F1} bytes/frame with the collect animation restarting; standing still {zero * 100.0 / still:F1}% of frames allocate 0 bytes, {total / (double)still:F1} bytes/frame on average, at most {largest} bytes in a frame that adds a bubble or a barrage line"));
+            $"busiest screen (headless), the reward burst and taps playing (up to {particles} particles): {us:F1} us/frame ({us / HeadlessGoalUs:F2} of the 1 ms goal, {(us < HeadlessGoalUs ? "met" : "missed")}), {with.BytesPerFrame:F1} bytes/frame with the collect animation restarting; the same frames without them {without.Microseconds:F1} us/frame, {without.BytesPerFrame:F1} bytes/frame (with/without {us / Math.Max(0.01, without.Microseconds):F2}); standing still with the effects going on {zero * 100.0 / still:F1}% of frames allocate 0 bytes, {total / (double)still:F1} bytes/frame on average, at most {largest} bytes in a frame that adds a bubble or a barrage line"));
     }
 
     /// <summary>Window: the engine's frame rate beside raw raylib drawing the engine's last frame, vertex for vertex.</summary>
@@ -163,28 +240,46 @@ public static class BusiestReport
                 BusiestScreen.Replay(host);
             }
 
+            BusiestScreen.Effects(host, i);
             host.RunFrame();
         }
 
         watch.Stop();
         var engine = frames / watch.Elapsed.TotalSeconds;
+        var particles = BusiestScreen.ParticlesDrawn(host);
         var snapshot = Snapshot.Take(UISystem.Get(host).DrawList, window);
         var raw = snapshot.Draw(frames);
         var ratio = raw / Math.Max(0.01, engine);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"busiest screen (window): engine {engine:F1} fps, raw raylib drawing the same {snapshot.Triangles} triangles in {snapshot.Commands} runs {raw:F1} fps; raw/engine {ratio:F2} (goal at most {WindowGoalRatio:F2}, {(ratio <= WindowGoalRatio ? "met" : "missed")})"));
+            $"busiest screen (window), the reward burst and taps playing ({particles} particles in the last frame): engine {engine:F1} fps, raw raylib drawing the same {snapshot.Triangles} triangles in {snapshot.Commands} runs {raw:F1} fps; raw/engine {ratio:F2} (goal at most {WindowGoalRatio:F2}, {(ratio <= WindowGoalRatio ? "met" : "missed")})"));
     }
 
-    private static void Animations(EngineHost host, int count, Action step)
+    private static void Animations(EngineHost host, int count, Action step, bool effects)
     {
         for (var a = 0; a < count; a++)
         {
             BusiestScreen.Replay(host);
             for (var i = 0; i < CollectScene.AnimationFrames; i++)
             {
+                if (effects)
+                {
+                    BusiestScreen.Effects(host, i);
+                }
+
                 step();
             }
         }
+    }
+
+    private sealed class Measure
+    {
+        public long Ticks;
+        public long Bytes;
+        public int Frames;
+
+        public double Microseconds => Ticks * 1e6 / Stopwatch.Frequency / Math.Max(1, Frames);
+
+        public double BytesPerFrame => Bytes / (double)Math.Max(1, Frames);
     }
 
     /// <summary>A copy of one frame's draw list with the GPU texture of each run, drawn again with rlgl alone.</summary>

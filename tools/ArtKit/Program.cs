@@ -23,6 +23,7 @@ public static class Program
         var ui = UiArt.All().Concat(SceneArt.All()).Concat(RewardArt.All()).Concat(BakeryArt.All()).Concat(WheelArt.All()).ToList();
         AtlasPacker.Write(Path.Combine(root, "Sprite", "Sprites.png"), ui, 1024);
         AtlasPacker.Write(Path.Combine(root, "Sprite", "CommonAd.png"), OfferArt.All().ToList(), 512);
+        AtlasPacker.Write(Path.Combine(root, "Sprite", "Effects.png"), EffectArt.All().ToList(), 256);
         var people = CharacterArt.Customers().Concat(CharacterArt.Owner()).ToList();
         AtlasPacker.Write(Path.Combine(root, "Sprite", "Characters.png"), people, 2048);
         AtlasPacker.WritePng(Path.Combine(root, "Sprite", "Background.png"), SceneArt.Background());

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine;
 
 public enum ParticleSimulationSpace
 {
-    /// <summary>Particles move with the emitter.</summary>
+    /// <summary>Particles move with the emitter's position; its parents' scale does not size them.</summary>
     Local,
 
     /// <summary>Particles stay where they were emitted.</summary>
@@ -44,16 +45,21 @@ public struct Particle
 }
 
 /// <summary>
-/// Emits and moves particles: rate over time, bursts, looping cycles, play, stop, pause and clear. It only
-/// simulates; a drawer reads <see cref="Particles"/> (positions in the emitter's space or the world).
+/// Emits and moves particles: rate over time, bursts, looping cycles, play, stop, pause and clear. On a canvas the
+/// interface draws them in the hierarchy's order: each particle a quad of <see cref="Sprite"/> (a plain square without
+/// one), <see cref="Particle.Size"/> pixels wide, tinted by its colour and the canvas groups' alpha, clipped by the masks above.
 /// </summary>
 public sealed class ParticleSystem : Component
 {
+    [ThreadStatic]
+    private static List<ParticleSystem>? _below;
+
     private Particle[] _particles = new Particle[64];
     private int _count;
     private float _time;
     private float _emitCarry;
     private int _nextBurst;
+    private int _seed = 12345;
     private Random _random = new(12345);
 
     /// <summary>Seconds of one emission cycle.</summary>
@@ -77,6 +83,15 @@ public sealed class ParticleSystem : Component
     public float StartRotation { get; set; }
 
     public float AngularVelocity { get; set; }
+
+    /// <summary>Each particle's lifetime is cut by up to this fraction at random (0: all alike).</summary>
+    public float LifetimeVariation { get; set; }
+
+    /// <summary>Each particle's speed is cut by up to this fraction at random.</summary>
+    public float SpeedVariation { get; set; }
+
+    /// <summary>Each particle's size is cut by up to this fraction at random.</summary>
+    public float SizeVariation { get; set; }
 
     /// <summary>Particles per second while emitting.</summary>
     public float EmissionRate { get; set; } = 10f;
@@ -112,9 +127,15 @@ public sealed class ParticleSystem : Component
 
     public Material? Material { get; set; }
 
+    /// <summary>Seed of the system's random numbers: systems with different seeds scatter differently.</summary>
     public int Seed
     {
-        set => _random = new Random(value);
+        get => _seed;
+        set
+        {
+            _seed = value;
+            _random = new Random(value);
+        }
     }
 
     public bool IsPlaying { get; private set; }
@@ -223,9 +244,20 @@ public sealed class ParticleSystem : Component
             return;
         }
 
-        foreach (var p in SceneObject.GetComponentsInChildren<ParticleSystem>(true))
+        // One list for every call, each call using its own tail of it: playing an effect allocates nothing.
+        var below = _below ??= new List<ParticleSystem>();
+        var start = below.Count;
+        SceneObject.GetComponentsInChildren(below, true);
+        try
         {
-            action(p);
+            for (var i = start; i < below.Count; i++)
+            {
+                action(below[i]);
+            }
+        }
+        finally
+        {
+            below.RemoveRange(start, below.Count - start);
         }
     }
 
@@ -352,7 +384,7 @@ public sealed class ParticleSystem : Component
         var spread = (float)((_random.NextDouble() - 0.5) * SpreadAngle) * MathF.PI / 180f;
         var cos = MathF.Cos(spread);
         var sin = MathF.Sin(spread);
-        var v = new Vector3((dir.X * cos) - (dir.Y * sin), (dir.X * sin) + (dir.Y * cos), dir.Z) * StartSpeed;
+        var v = new Vector3((dir.X * cos) - (dir.Y * sin), (dir.X * sin) + (dir.Y * cos), dir.Z) * (StartSpeed * Vary(SpeedVariation));
         var angle = (float)(_random.NextDouble() * Math.PI * 2);
         var radius = ShapeRadius * MathF.Sqrt((float)_random.NextDouble());
         var pos = new Vector3(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius, 0f);
@@ -361,17 +393,78 @@ public sealed class ParticleSystem : Component
             pos = Transform.TransformPoint(pos);
         }
 
+        var lifetime = StartLifetime * Vary(LifetimeVariation);
+        var size = StartSize * Vary(SizeVariation);
         _particles[_count++] = new Particle
         {
             Position = pos,
             Velocity = v,
-            Lifetime = StartLifetime,
-            Remaining = StartLifetime,
-            StartSize = StartSize,
-            Size = StartSize,
+            Lifetime = lifetime,
+            Remaining = lifetime,
+            StartSize = size,
+            Size = size,
             Color = StartColor,
             Rotation = (float)_random.NextDouble() * StartRotation,
             AngularVelocity = AngularVelocity,
         };
     }
+
+    // A factor from 1 down to 1 - variation; no draw from the generator when there is no variation.
+    private float Vary(float variation) =>
+        variation <= 0f ? 1f : 1f - (Math.Clamp(variation, 0f, 1f) * (float)_random.NextDouble());
+
+    /// <summary>
+    /// Appends the live particles to the frame as quads of the sprite (or of <paramref name="white"/>'s white texel at
+    /// <paramref name="whiteUV"/>), around the emitter or in the world (y up), alpha multiplied by <paramref name="alpha"/>.
+    /// </summary>
+    internal void RenderInto(DrawList list, Texture2D white, Vector2 whiteUV, float alpha)
+    {
+        if (_count == 0 || alpha <= 0f)
+        {
+            return;
+        }
+
+        var sprite = Sprite;
+        var tex = sprite?.Texture ?? white;
+        Vector2 uv0, uv1;
+        var aspect = 1f;
+        if (sprite is not null)
+        {
+            var r = sprite.Rect;
+            uv0 = new Vector2(r.X / tex.Width, r.Y / tex.Height);
+            uv1 = new Vector2(r.XMax / tex.Width, r.YMax / tex.Height);
+            aspect = r.Width > 0f ? r.Height / r.Width : 1f;
+        }
+        else
+        {
+            uv0 = whiteUV;
+            uv1 = whiteUV;
+        }
+
+        // In the emitter's space the particles follow its position but not its parents' scale: a view that pops in from
+        // nothing still bursts at full size.
+        var origin = SimulationSpace == ParticleSimulationSpace.Local ? Transform.Position : Vector3.Zero;
+        var o = new Vector2(origin.X, origin.Y);
+        var h = list.Height;
+        for (var i = 0; i < _count; i++)
+        {
+            ref readonly var p = ref _particles[i];
+            var a = p.Color.A * alpha;
+            if (a <= 0.002f || p.Size <= 0f)
+            {
+                continue;
+            }
+
+            // Half extents turned by the particle's rotation (degrees, counter-clockwise in y-up space).
+            var (sin, cos) = MathF.SinCos(p.Rotation * (MathF.PI / 180f));
+            var hx = p.Size * 0.5f;
+            var hy = hx * aspect;
+            var ax = new Vector2(cos * hx, sin * hx);
+            var ay = new Vector2(-sin * hy, cos * hy);
+            var c = o + new Vector2(p.Position.X, p.Position.Y);
+            list.AddQuad(tex, Screen(c - ax + ay, h), Screen(c + ax + ay, h), Screen(c + ax - ay, h), Screen(c - ax - ay, h), uv0, uv1, Rgba32.From(p.Color.WithAlpha(a)), this, Material);
+        }
+    }
+
+    private static Vector2 Screen(Vector2 world, int height) => new(world.X, height - world.Y);
 }

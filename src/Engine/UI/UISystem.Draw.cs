@@ -160,6 +160,19 @@ public sealed partial class UISystem
                     EngineLog.Exception(ex);
                 }
             }
+            else if (comps[i] is ParticleSystem ps && ps.ParticleCount > 0 && ps.IsActiveAndEnabled)
+            {
+                // Particles sit where the hierarchy puts them: over what comes before, under what follows.
+                list.SetClip(hasClip ? clip : null);
+                try
+                {
+                    ps.RenderInto(list, Atlas.WhiteTexture, Atlas.WhiteUV, alpha);
+                }
+                catch (Exception ex)
+                {
+                    EngineLog.Exception(ex);
+                }
+            }
         }
 
         if (clips && o.RectTransform is { } rt)

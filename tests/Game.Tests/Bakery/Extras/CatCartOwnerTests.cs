@@ -21,6 +21,10 @@ public sealed class CatCartOwnerTests : ExtrasTest
         return task;
     }
 
+    /// <summary>Particles the last frame drew round the cat.</summary>
+    private int Twinkles() =>
+        Host.DrawList().Commands.Where(c => c.Source is ParticleSystem ps && ps == TheCat.FX).Sum(static c => c.IndexCount / 6);
+
     [Fact]
     public void The_cats_reward_counts_its_tasks_and_rests_the_cat_for_touchwait_seconds_with_the_tip_in_between()
     {
@@ -29,6 +33,8 @@ public sealed class CatCartOwnerTests : ExtrasTest
         var cat = TheCat;
         Assert.Equal(30f, cat.touchwait);
         Assert.True(cat.FX!.IsEmitting);
+        Host.Advance(1);
+        Assert.True(Twinkles() >= 2, $"{Twinkles()} twinkles drawn round the cat");
 
         Host.Click(CatPath);
         Assert.True(OfferShown);
@@ -53,10 +59,14 @@ public sealed class CatCartOwnerTests : ExtrasTest
         Host.Click(CatPath);
         Assert.False(OfferShown);
         Assert.Contains(Cat.NotReadyTip, ShownTexts());
+        Host.Advance(1);
+        Assert.Equal(0, Twinkles());
 
         Host.Advance(cat.touchwait);
         Assert.True(cat.cantouch);
         Assert.True(cat.FX.IsEmitting);
+        Host.Advance(1);
+        Assert.True(Twinkles() >= 2, $"{Twinkles()} twinkles drawn round the rested cat");
 
         // Message 111 (the guide task's action) opens the same offer.
         MessageManager.Inst.DispatchMsg(GameEventID.EVENT_GAME_OPENCANTVIEW);
