@@ -32,7 +32,9 @@ public sealed class EconomyTests
         Assert.Equal(low.Data!.Long("Exp"), third.Data!.Long("Exp"));
         Assert.Equal("1001", unknown.Code);
         Assert.Equal(high.Data!.Long("RedMoney") + low.Data!.Long("RedMoney"), record.Long("Red"));
-        Assert.Equal(12, record.Long("PotRed"));
+        // The reply names no pot, so nothing goes into it: the client's pot stays the server's.
+        Assert.Null(high.Data!["PotRed"]);
+        Assert.Equal(0, record.Long("PotRed"));
         Assert.True(nextDay.IsSuccess, nextDay.Msg);
     }
 

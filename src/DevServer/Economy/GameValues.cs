@@ -43,9 +43,9 @@ public sealed class GameValues
     /// <summary>Common red packets by level name ("high", "middle", "low").</summary>
     public Dictionary<string, NormalRedLevel> NormalRed { get; set; } = new(StringComparer.Ordinal)
     {
-        ["high"] = new NormalRedLevel { RedMin = 300, RedMax = 600, Exp = 10, PotRed = 10 },
-        ["middle"] = new NormalRedLevel { RedMin = 150, RedMax = 300, Exp = 5, PotRed = 5 },
-        ["low"] = new NormalRedLevel { RedMin = 50, RedMax = 150, Exp = 2, PotRed = 2 },
+        ["high"] = new NormalRedLevel { RedMin = 300, RedMax = 600, Exp = 10 },
+        ["middle"] = new NormalRedLevel { RedMin = 150, RedMax = 300, Exp = 5 },
+        ["low"] = new NormalRedLevel { RedMin = 50, RedMax = 150, Exp = 2 },
     };
 
     /// <summary>Common red packets per account and day; past it a claim pays the level's experience only.</summary>

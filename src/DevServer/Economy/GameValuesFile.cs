@@ -114,7 +114,6 @@ public static class GameValuesFile
             level.RedMax = Math.Max(level.RedMin, level.RedMax);
             level.Exp = Math.Max(0, level.Exp);
             level.Tjhc = Math.Max(0, level.Tjhc);
-            level.PotRed = Math.Max(0, level.PotRed);
         }
 
         v.NormalRedDailyLimit = Math.Max(0, v.NormalRedDailyLimit);

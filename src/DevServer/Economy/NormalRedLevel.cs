@@ -1,6 +1,9 @@
 namespace DevServer.Economy;
 
-/// <summary>What one common red packet (no video) of a level pays.</summary>
+/// <summary>
+/// What one common red packet (no video) of a level pays: red packets, experience and TJHC, the amounts its reply
+/// names. It adds nothing to the piggy-bank pot, which the reply could not tell the client.
+/// </summary>
 public sealed class NormalRedLevel
 {
     public long RedMin { get; set; }
@@ -11,7 +14,4 @@ public sealed class NormalRedLevel
 
     /// <summary>TJHC in fen.</summary>
     public long Tjhc { get; set; }
-
-    /// <summary>Added to today's piggy-bank pot.</summary>
-    public long PotRed { get; set; }
 }

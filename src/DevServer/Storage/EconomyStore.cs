@@ -48,7 +48,7 @@ public sealed class EconomyStore
 
             RewardGrant grant = EconomyOps.DailyCounter(c, tx, userId, "normal_red") >= Values.NormalRedDailyLimit
                 ? RewardGrant.Zero with { Exp = row.Exp }
-                : new RewardGrant(row.RedMin + state.NextLong(row.RedMax - row.RedMin + 1), 0, row.Exp, row.Tjhc, row.PotRed, 0);
+                : new RewardGrant(row.RedMin + state.NextLong(row.RedMax - row.RedMin + 1), 0, row.Exp, row.Tjhc, 0, 0);
             EconomyOps.AddDailyCounter(c, tx, userId, "normal_red");
             return EconomyOps.Credit(c, tx, userId, "normal_red", level, null, grant, state.NowSeconds, Values.TjhcCap);
         }, ct);

@@ -128,6 +128,36 @@ public sealed class ConsentAndDebounceTests : LoginTest
         Assert.Equal(67, ExtendUtil.ToInt(Global.userData.sUserData.TxPotRed));
     }
 
+    [Theory]
+    [InlineData(300)]
+    [InlineData(0)]
+    public void The_offline_login_brings_back_the_coins_of_the_last_run(int coins)
+    {
+        Global.DevolopType = DevelopType.NoNet;
+        Global.RequestWeb = false;
+        Prefs.SetInt("simDiamond", coins);
+        ShowLogin();
+
+        Host.Click(LoginButton);
+        RunUntilIo(() => HandedOver, "the hand-over");
+
+        Assert.Equal(coins, ExtendUtil.ToInt(Global.userData.sUserData.Diamond));
+        Assert.Equal(coins, CurrencyManager.Inst.Dia);
+    }
+
+    [Fact]
+    public void A_first_offline_login_starts_with_the_coins_of_the_local_record()
+    {
+        Global.DevolopType = DevelopType.NoNet;
+        Global.RequestWeb = false;
+        ShowLogin();
+
+        Host.Click(LoginButton);
+        RunUntilIo(() => HandedOver, "the hand-over");
+
+        Assert.Equal(200, ExtendUtil.ToInt(Global.userData.sUserData.Diamond));
+    }
+
     [Fact]
     public void The_offline_mode_logs_in_from_the_local_record_without_a_request()
     {

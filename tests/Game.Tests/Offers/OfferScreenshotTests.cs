@@ -15,7 +15,7 @@ public sealed class OfferScreenshotTests : OfferTest
     {
         Shot(AD_TipViewExtend.PATH, null, "offer-serve.png", "顾客来啦", "视频出餐", "普通出餐");
         Shot(ADTipViewExtend.PATH, null, "offer-coins.png", "金币不足", "免费领取");
-        Shot(CommonADViewExtend.PATH, Offer(CommonAdType.GAMEVIEWAD), "offer-common-gameview.png", "超级红包", "今日不再提示", "立即领取");
+        Shot(CommonADViewExtend.PATH, Offer(CommonAdType.GAMEVIEWAD), "offer-common-gameview.png", "红包", "今日不再提示", "立即领取");
         Shot(CommonADViewExtend.PATH, Offer(CommonAdType.EPIC), "offer-common-cat.png", "招财猫", "看视频，招财猫送你好礼");
         Shot(CommonADViewExtend.PATH, Offer(CommonAdType.DAWEIWANG), "offer-common-dawei.png", "活跃宝箱");
         Shot(StallADViewExtend.PATH, Offer(CommonAdType.STALLUP), "offer-stall-up.png", "升级技能", "观看广告升级技能！", "升级");

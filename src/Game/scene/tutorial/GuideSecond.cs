@@ -213,13 +213,23 @@ public partial class GuideSecond : IGuide
         return Task.FromResult(true);
     }
 
-    /// <summary>Step 17: the pot red is collected; the closing text follows.</summary>
+    /// <summary>
+    /// Step 17: the pot red is collected (its booking closes the piggy bank); an empty pot has nothing to collect and
+    /// the piggy bank closes at once. The closing text follows.
+    /// </summary>
     public Task<bool> GEtPoxRed(string guideMsg)
     {
         PiggyBankMgr.Inst.InitData();
         if (Isbank)
         {
-            UIManager.Inst.GetViweTemplate<PiggyBankView>(PiggyBankViewExtend.PATH)?.GetPoxRed();
+            if (PiggyBankMgr.Inst.Lastdayred > 0)
+            {
+                UIManager.Inst.GetViweTemplate<PiggyBankView>(PiggyBankViewExtend.PATH)?.GetPoxRed();
+            }
+            else
+            {
+                HideIfShown(PiggyBankViewExtend.PATH);
+            }
         }
 
         GuideController.Inst?.GuideEndShow(false);

@@ -303,6 +303,12 @@ public sealed partial class MainViewUtil
         record.Red = SimSaveData.Red;
         record.Exp = SimSaveData.Exp;
 
+        // The coins as play left them; the table's figure stands until the first offline change.
+        if (SimSaveData.StoredDiamond is { } coins)
+        {
+            record.Diamond = coins;
+        }
+
         // The piggy bank's pot too, once play has changed it: offline nothing else keeps it over a restart.
         if (SimSaveData.PotRed is { } pot)
         {

@@ -48,6 +48,7 @@ public class AD_TipView : ViewBase
         if (AdReceiveBtn != null)
         {
             ADMgr.Add_ADListener(AdReceiveBtn, timeTex!, new ADParams(sEventType.RewardGetCows, VideoRewardCallBackType.Common, OutCallBack));
+            AdButtonFace.KeepLabels(AdReceiveBtn, timeTex);
         }
     }
 

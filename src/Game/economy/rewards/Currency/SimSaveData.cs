@@ -40,6 +40,9 @@ public static class SimSaveData
         }
     }
 
+    /// <summary>The stored coins; null before any offline change (the simulation table's value stands).</summary>
+    public static int? StoredDiamond => Prefs.HasKey("simDiamond") ? DataManager.Inst.GetIntValue("simDiamond", 0) : null;
+
     public static float TJHC
     {
         get => tjhc = DataManager.Inst.GetFloatValue("simTJHC", 0f);

@@ -55,6 +55,7 @@ public class TurnTableView : ViewBase
         if (rotateBtn is not null && timeTex is not null)
         {
             ADMgr.Add_ADListener(rotateBtn, timeTex, new ADParams(sEventType.LuckyWheel, VideoRewardCallBackType.LuckyWheel, RewardVideoCheckBackFun), PlayGate, true, null, null);
+            AdButtonFace.KeepLabels(rotateBtn, timeTex);
         }
 
         turnTable = new LuckWheel(turnTableTrans);
@@ -162,7 +163,10 @@ public class TurnTableView : ViewBase
         RotateFunction();
     }
 
-    /// <summary>Stops any spin, drops its completion and puts the wheel back at rest.</summary>
+    /// <summary>
+    /// Stops any spin and drops its completion; a wheel cut off mid-turn goes back to its rest rotation, one at rest
+    /// stays on the segment it stopped on.
+    /// </summary>
     public override void Hide(object? data)
     {
         if (turnTable is null)
@@ -170,9 +174,14 @@ public class TurnTableView : ViewBase
             return;
         }
 
+        var turning = IsTurning;
         turnTable.turnTable.ClearOnFinish();
         turnTable.SetTurnTableObjCurrentState(LuckWheelObj.State.None);
-        turnTable.ResetTurnTableObjRotate();
+        if (turning)
+        {
+            turnTable.ResetTurnTableObjRotate();
+        }
+
         turnTable.rewardVideoCheckBackData = null;
         if (closeBtn is not null)
         {

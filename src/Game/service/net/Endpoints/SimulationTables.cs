@@ -27,11 +27,25 @@ public static class SimulationTables
     /// <summary>
     /// The claim reply of a rewarded video: "RewardVideoCheckBackSimulationGuideGaoJi" for the chip tutorial's video
     /// (<see cref="sEventType.PieceFirstVideo"/>), "RewardVideoCheckBackSimulation" for every other event.
+    /// The lucky wheel's answer keeps only the red packet (and the pot it fills): a segment of the wheel shows one
+    /// kind of reward, and the wheel lands on the segment of what it pays.
     /// </summary>
-    public static RewardVideoCheckBack? VideoClaim(sEventType eventType) =>
-        Read<RewardVideoCheckBack>(eventType == sEventType.PieceFirstVideo
+    public static RewardVideoCheckBack? VideoClaim(sEventType eventType)
+    {
+        var record = Read<RewardVideoCheckBack>(eventType == sEventType.PieceFirstVideo
             ? Paths.Simulation_RewardVideoCheckBackGuideGaoJi
             : Paths.Simulation_RewardVideoCheckBack);
+        if (record is not null && eventType == sEventType.LuckyWheel)
+        {
+            record.Exp = 0;
+            record.Diamond = 0;
+            record.TJHC = 0;
+            record.PieceData = [];
+            record.UpdatePiece = [];
+        }
+
+        return record;
+    }
 
     /// <summary>"Simulation_Pop": the local pop-up, read with the custom table key.</summary>
     public static DataBase? LocalPopUp() => ReadConfigurationTable.ConfigurationTable2Json<DataBase>(Paths.Simulation_Pop, true);
