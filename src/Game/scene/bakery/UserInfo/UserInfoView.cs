@@ -93,7 +93,7 @@ public sealed class UserInfoView : ViewBase
         }
 
         Headurl = WXLoginInfoBD.WxHeadImgurl ?? string.Empty;
-        SetText(UserName, WXLoginInfoBD.NickName ?? string.Empty);
+        SetText(UserName, GameView.ShownName(WXLoginInfoBD.NickName));
         SetText(UserId, "ID:" + ExtendUtil.ToSelfString(Global.userData.sUserData.UserID));
         issound = Global.soundOn;
         ismusic = Global.musicOn;
