@@ -16,8 +16,6 @@ public partial class GuideSecond
     /// <summary>Seconds after the chip view opens before its rules page opens.</summary>
     public const float RulerOpenDelay = 0.5f;
 
-    /// <summary>Seconds the rules page shows before its close is aimed at.</summary>
-    public const float RulerReadDelay = 3f;
 
     /// <summary>The offer view's reward button, 1 s after the view shows; the skip button beside it.</summary>
     public async Task Gaoji()
@@ -43,12 +41,14 @@ public partial class GuideSecond
         Aim(gameView?.chipPos as RectTransform, "the chip button");
     }
 
-    /// <summary>The rules page opens over the chip view; its close after 3 s.</summary>
+    /// <summary>
+    /// The rules page opens over the chip view; its close is aimed at as the page opens (the guide button follows
+    /// it while the page pops in), so a tap on the close as soon as it shows is taken.
+    /// </summary>
     public async Task FindRuler()
     {
         await Wait.Seconds(RulerOpenDelay);
         UIManager.Inst.ShowView(RulerViewExtend.PATH);
-        await Wait.Seconds(RulerReadDelay);
         Aim(View<RulerView>(RulerViewExtend.PATH)?.Closebtn?.SceneObject.RectTransform, "the rules page's close");
     }
 
