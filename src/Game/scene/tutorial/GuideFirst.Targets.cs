@@ -13,9 +13,6 @@ public partial class GuideFirst
     /// <summary>Seconds before the withdraw button is aimed at.</summary>
     public const float WithdrawButtonDelay = 2f;
 
-    /// <summary>Seconds after the withdrawal view is fully shown before its first option is aimed at.</summary>
-    public const float OptionDelay = 1.5f;
-
     /// <summary>The spawn button.</summary>
     public async Task Waite()
     {
@@ -57,13 +54,11 @@ public partial class GuideFirst
         Aim(gameView?.TixianBtn as RectTransform, "the withdraw button");
     }
 
-    /// <summary>The first option of the withdrawal view, 1.5 s after the view is shown and once its options exist.</summary>
+    /// <summary>The first option of the withdrawal view, as soon as the view is open and its options exist.</summary>
     public async Task FindNumBtn()
     {
         await Wait.NextFrame();
-        await Wait.Until(static () => UIManager.Inst.IsShow(TiXIanViewExtend.PATH));
-        await Wait.Seconds(OptionDelay);
-        await Wait.Until(static () => Options()?.AllButtons().Any() == true);
+        await Wait.Until(static () => Opened(TiXIanViewExtend.PATH) && Options()?.AllButtons().Any() == true);
         tiXianBtn = Options()?.GetTrans();
         var rect = tiXianBtn?.rewardBtn?.SceneObject.RectTransform ?? tiXianBtn?.SceneObject.RectTransform;
         Aim(rect, "the first withdrawal option");
