@@ -95,12 +95,7 @@ public sealed class GuideFirstWithdrawalTests : GuideFirstTest
     [Fact]
     public void The_hand_is_on_the_first_option_as_soon_as_the_withdrawal_view_and_its_options_are_in_place()
     {
-        Global.userData.sUserData.NewUserCount = "2";
-        SetRed(10_000);
-        StartTutorial();
-        Host.Click(GoBtn);
-        ReadyOn(static () => Main.TixianBtn as RectTransform, "the withdraw button");
-        TapGuide();
+        ToWithdrawalView();
         Host.RunUntil(static () => UIManager.Inst.IsShow(TiXIanViewExtend.PATH) && UIManager.Inst.GetViweTemplate<ViewBase>(TiXIanViewExtend.PATH) is { isUIAnimationComplete: true }
             && Items.AllButtons().Any(), IoSeconds, "the withdrawal view open with its options");
 
@@ -113,15 +108,21 @@ public sealed class GuideFirstWithdrawalTests : GuideFirstTest
     /// <summary>A restart after the video (stage 2), funded for the first option: steps 4 and 5, the first option aimed at.</summary>
     private void ToFirstOption()
     {
+        ToWithdrawalView();
+        Ready("the first option");
+        Assert.Equal(6, TaskProgress);
+        Assert.True(Shown(TiXIanViewExtend.PATH));
+    }
+
+    /// <summary>A restart after the video (stage 2), funded for the first option: step 4's tap opens the withdrawal view.</summary>
+    private void ToWithdrawalView()
+    {
         Global.userData.sUserData.NewUserCount = "2";
         SetRed(10_000);
         StartTutorial();
         Host.Click(GoBtn);
         ReadyOn(static () => Main.TixianBtn as RectTransform, "the withdraw button");
         TapGuide();
-        Ready("the first option");
-        Assert.Equal(6, TaskProgress);
-        Assert.True(Shown(TiXIanViewExtend.PATH));
     }
 
     private void SetRed(long red) => Server.SetRed(UserId, red);
