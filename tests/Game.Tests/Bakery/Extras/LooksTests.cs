@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Headless;
 using QuovGame;
 using QuovGame.UI;
 
@@ -24,6 +25,70 @@ public sealed class LooksTests : ExtrasTest
         {
             Assert.True(Light(after, x, y) < Light(before, x, y) * 0.6f, $"the bakery at ({x}, {y}) is not dimmed: {Light(before, x, y)} then {Light(after, x, y)}");
         }
+    }
+
+    [Fact]
+    public void The_passing_cart_goes_under_the_left_column_and_the_guide_task_bar()
+    {
+        StartAfterTutorial();
+        View.AutoMsg!.SceneObject.SetActive(true);
+        var area = PaoPaoAren.Inst!;
+        area.CreatPopo();
+        area.m_Naica!.canmove = false;
+        var at = area.m_Naica.Transform.LocalPosition;
+        area.m_Naica.Transform.LocalPosition = new System.Numerics.Vector3(-420, at.Y + 60, at.Z);
+        Host.RunFrames(2);
+        Shot("looks-cart.png");
+
+        // Every draw of the left column and the guide-task bar comes after the cart's.
+        var commands = Host.DrawList().Commands;
+        var cart = LastDraw(commands, area.m_Naica.SceneObject);
+        Assert.True(cart >= 0, "the cart is drawn");
+        foreach (var path in new[] { "AutoGuide", "Gonglue", "LevelBtn" })
+        {
+            var part = SceneObject.FindGlobal(ViewRoot + "/" + path)!;
+            var first = FirstDraw(commands, part);
+            Assert.True(first > cart, path + " is drawn at " + first + ", under the cart drawn at " + cart);
+        }
+    }
+
+    private static int FirstDraw(IReadOnlyList<Engine.Rendering.DrawCommand> commands, SceneObject root)
+    {
+        for (var i = 0; i < commands.Count; i++)
+        {
+            if (Under(commands[i].Source, root))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private static int LastDraw(IReadOnlyList<Engine.Rendering.DrawCommand> commands, SceneObject root)
+    {
+        for (var i = commands.Count - 1; i >= 0; i--)
+        {
+            if (Under(commands[i].Source, root))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private static bool Under(Component? source, SceneObject root)
+    {
+        for (var o = source?.SceneObject; o is not null; o = o.Parent)
+        {
+            if (ReferenceEquals(o, root))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     [Theory]
