@@ -17,9 +17,9 @@ public sealed class PlayScriptTests : DailyPlayTest
     [Fact]
     public void Ctrl_c_in_the_terminal_quits_with_the_quit_save_and_status_zero()
     {
-        if (!File.Exists("/usr/bin/Xvfb") || !File.Exists("/usr/bin/setsid"))
+        foreach (var tool in new[] { "Xvfb", "setsid", "env", "bash" })
         {
-            Assert.Fail("the script test needs Xvfb and setsid (bash scripts/setup.sh)");
+            Assert.True(OnPath(tool), "the script test needs " + tool + " on PATH (bash scripts/setup.sh)");
         }
 
         StartAfterTutorial();
@@ -44,6 +44,9 @@ public sealed class PlayScriptTests : DailyPlayTest
         Assert.True(script.Count("存数据") > saves, "the quit save was not made; output:\n" + script.Output);
         Assert.True(SavedAt() >= signalled, "the server's save copy is from before the signal; output:\n" + script.Output);
     }
+
+    private static bool OnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':', StringSplitOptions.RemoveEmptyEntries).Any(d => File.Exists(Path.Combine(d, name)));
 
     // When the server last stored the player's save copy (unix seconds); 0 when it has none.
     private long SavedAt()
