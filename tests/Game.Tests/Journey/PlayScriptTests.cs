@@ -14,8 +14,10 @@ public sealed class PlayScriptTests : DailyPlayTest
 {
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
 
-    [Fact]
-    public void Ctrl_c_in_the_terminal_quits_with_the_quit_save_and_status_zero()
+    [Theory]
+    [InlineData("INT", true)]
+    [InlineData("TERM", false)]
+    public void Ctrl_c_in_the_terminal_or_a_term_to_the_script_quits_with_the_quit_save_and_status_zero(string signal, bool wholeGroup)
     {
         foreach (var tool in new[] { "Xvfb", "setsid", "env", "bash" })
         {
@@ -35,10 +37,10 @@ public sealed class PlayScriptTests : DailyPlayTest
         Thread.Sleep(3000);
         var saves = script.Count("存数据");
         var signalled = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
-        script.InterruptGroup();
+        script.Signal(signal, wholeGroup);
 
-        Assert.True(script.WaitForExit(Limit), "the script's end after SIGINT within " + Limit + "; output:\n" + script.Output);
-        Assert.Contains("quitting on SIGINT", script.Output, StringComparison.Ordinal);
+        Assert.True(script.WaitForExit(Limit), "the script's end after SIG" + signal + " within " + Limit + "; output:\n" + script.Output);
+        Assert.Contains("quitting on SIG" + signal, script.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("connection to", script.Output, StringComparison.Ordinal);
         Assert.Equal(0, script.ExitCode);
         Assert.True(script.Count("存数据") > saves, "the quit save was not made; output:\n" + script.Output);
@@ -147,10 +149,11 @@ public sealed class PlayScriptTests : DailyPlayTest
             return Count(text) >= count;
         }
 
-        /// <summary>SIGINT to the script's whole process group, as Ctrl+C in its terminal.</summary>
-        public void InterruptGroup()
+        /// <summary>A signal to the script's whole process group (Ctrl+C in its terminal), or to the script alone.</summary>
+        public void Signal(string signal, bool wholeGroup)
         {
-            using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-INT", "--", "-" + _process.Id.ToString(CultureInfo.InvariantCulture) }, UseShellExecute = false })!;
+            var id = _process.Id.ToString(CultureInfo.InvariantCulture);
+            using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-" + signal, "--", wholeGroup ? "-" + id : id }, UseShellExecute = false })!;
             kill.WaitForExit();
             Assert.Equal(0, kill.ExitCode);
         }
