@@ -4,11 +4,16 @@
 # this run's data folder.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-bash scripts/setup.sh
-# Compiled ahead of time to machine code (native AOT), so the first screens run no JIT; a trim or AOT warning stops
-# the build.
-dotnet publish src/Desktop/Desktop.csproj -c Release -r linux-x64 -p:Native=true -o out/game -v quiet -nologo
-exe=out/game/BakeryGame
+# BAKERY_PLAY_PROGRAM names a program already built (the tests run the script so): no setup and no publish then.
+if [ -n "${BAKERY_PLAY_PROGRAM:-}" ]; then
+  exe=$BAKERY_PLAY_PROGRAM
+else
+  bash scripts/setup.sh
+  # Compiled ahead of time to machine code (native AOT), so the first screens run no JIT; a trim or AOT warning stops
+  # the build.
+  dotnet publish src/Desktop/Desktop.csproj -c Release -r linux-x64 -p:Native=true -o out/game -v quiet -nologo
+  exe=out/game/BakeryGame
+fi
 if [ -n "${DISPLAY:-}" ] || [ -n "${WAYLAND_DISPLAY:-}" ]; then
   exec "$exe" "$@"
 fi
@@ -24,10 +29,11 @@ done
 shots="$data/screens"
 mkdir -p "$shots"
 
-# A free display number, then the virtual display on it.
+# A free display number, then the virtual display on it, in a session of its own: Ctrl+C in the terminal goes to the
+# terminal's process group, and the display must outlive the game's quit (the quit save goes out after the signal).
 n=99
 while [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ]; do n=$((n + 1)); done
-Xvfb ":$n" -screen 0 1080x1920x24 -nolisten tcp >/dev/null 2>&1 &
+setsid Xvfb ":$n" -screen 0 1080x1920x24 -nolisten tcp >/dev/null 2>&1 &
 xvfb=$!
 trap 'kill "$xvfb" 2>/dev/null || true' EXIT
 for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
@@ -36,11 +42,27 @@ echo "no display: the game runs on the virtual display :$n"
 echo "  watch it live: x11vnc -display :$n -localhost (then a VNC viewer on localhost:5900)"
 echo "  or take a picture: xwd -root -display :$n | convert xwd:- shot.png"
 echo "  screenshots every few seconds: $shots/latest.png"
-"$exe" --watch-screenshots "$shots" "$@" &
+
+# The game has a session of its own too, so each signal reaches it once: from here, as the one this script got. A
+# command started in the background would ignore SIGINT; the game takes it as the terminal's Ctrl+C.
+setsid env --default-signal=INT "$exe" --watch-screenshots "$shots" "$@" &
 game=$!
-trap 'kill -TERM "$game" 2>/dev/null || true' INT TERM
-status=0
-wait "$game" || status=$?
-# A signal interrupts the first wait; the game then quits on its own.
-if kill -0 "$game" 2>/dev/null; then wait "$game" || status=$?; fi
+signals=0
+forward() {
+  signals=$((signals + 1))
+  kill -"$1" "$game" 2>/dev/null || true
+}
+trap 'forward INT' INT
+trap 'forward TERM' TERM
+trap 'forward TERM' HUP
+
+# A signal ends a wait early; the game then quits on its own, and its status is the script's.
+while :; do
+  seen=$signals
+  status=0
+  wait "$game" || status=$?
+  [ "$signals" -ne "$seen" ] || break
+done
+kill "$xvfb" 2>/dev/null || true
+wait "$xvfb" 2>/dev/null || true
 exit "$status"

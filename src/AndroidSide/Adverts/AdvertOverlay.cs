@@ -55,6 +55,7 @@ public sealed class AdvertOverlay
 
         _open.Add(advert);
         advert.BringToFront();
+        FitBesideBanner(advert);
         EngineLog.Info($"[Java] {slot.Kind} advert on screen: {creative.Name}");
     }
 
@@ -81,6 +82,7 @@ public sealed class AdvertOverlay
         var creative = Next(3);
         _banner = new BannerStrip(EnsureRoot(), slot, creative, Poster(creative));
         _banner.Strip.SetAsFirstSibling();
+        _open.ForEach(FitBesideBanner);
     }
 
     internal void HideBanner()
@@ -88,7 +90,12 @@ public sealed class AdvertOverlay
         _banner?.Destroy();
         _banner = null;
         _bannerPress = false;
+        _open.ForEach(FitBesideBanner);
     }
+
+    // A full-window advert's buttons stay clear of the banner strip.
+    private void FitBesideBanner(FullWindowAdvert advert) =>
+        advert.FitBeside(_banner is { AtTop: true } top ? top.Height : 0, _banner is { AtTop: false } bottom ? bottom.Height : 0);
 
     /// <summary>Each frame, in the input stage: the countdowns, and the presses the overlay takes.</summary>
     internal void Tick()

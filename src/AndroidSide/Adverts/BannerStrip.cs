@@ -15,6 +15,8 @@ internal sealed class BannerStrip
     public BannerStrip(SceneObject root, BannerSlot slot, AdCreative creative, Sprite posterSprite)
     {
         var height = Math.Clamp(slot.Height, 1, Screen.DesignHeight);
+        AtTop = slot.AtTop;
+        Height = height;
         var width = slot.Width is > 0 and < Screen.DesignWidth ? slot.Width : Screen.DesignWidth;
         var edge = slot.AtTop ? OverlayUi.TopCentre : OverlayUi.BottomCentre;
         _strip = OverlayUi.Box("Banner", root, edge, Vector2.Zero, new Vector2(width, height));
@@ -76,6 +78,12 @@ internal sealed class BannerStrip
         _strip.SetActive(false);
         EngineObject.Destroy(_strip);
     }
+
+    /// <summary>True when the strip sits at the top edge.</summary>
+    public bool AtTop { get; }
+
+    /// <summary>The strip's height on the design canvas.</summary>
+    public float Height { get; }
 
     /// <summary>Font size at which a line (Chinese characters about one em wide, others about half) fits a width.</summary>
     internal static int Fit(string text, int size, float width)

@@ -16,6 +16,13 @@ internal sealed class FullWindowAdvert
     private static readonly Color Grey = OverlayUi.Hex("#7A7A7A");
     private static readonly Color Smoke = new(0, 0, 0, 0.45f);
 
+    // The interstitial's card and its close, from the centre of the window: the body and the close above its corner.
+    private static readonly Vector2 CardBodyAt = new(0, -30);
+    private static readonly Vector2 CardBodySize = new(900, 1360);
+    private static readonly Vector2 CardCloseAt = new(404, 736);
+    private const float CardCloseSize = 92;
+    private const float CardMargin = 24;
+
     private readonly AdPlayback _slot;
     private readonly SceneObject _panel;
     private Text? _countdown;
@@ -47,6 +54,36 @@ internal sealed class FullWindowAdvert
     public AdPlayback Slot => _slot;
 
     public void BringToFront() => _panel.SetAsLastSibling();
+
+    /// <summary>
+    /// An interstitial's card and close are laid out in the part of the window a banner leaves (the banner's
+    /// height off the top or the bottom edge): moved, and made smaller when the card does not fit there whole.
+    /// </summary>
+    public void FitBeside(float topInset, float bottomInset)
+    {
+        if (_slot.Kind != AdKind.Interstitial || _close is null || _panel.Find("Body") is not { } body)
+        {
+            return;
+        }
+
+        var top = CardCloseAt.Y + (CardCloseSize / 2);
+        var bottom = CardBodyAt.Y - (CardBodySize.Y / 2);
+        var height = top - bottom;
+        var middle = (top + bottom) / 2;
+        var freeTop = (Screen.DesignHeight / 2f) - Math.Max(0, topInset) - CardMargin;
+        var freeBottom = (-Screen.DesignHeight / 2f) + Math.Max(0, bottomInset) + CardMargin;
+        var scale = Math.Min(1f, (freeTop - freeBottom) / height);
+        var centre = Math.Max(Math.Min(middle, freeTop - (height * scale / 2)), freeBottom + (height * scale / 2));
+        Place(body, CardBodyAt, centre, middle, scale);
+        Place(_close, CardCloseAt, centre, middle, scale);
+    }
+
+    private static void Place(SceneObject part, Vector2 at, float centre, float middle, float scale)
+    {
+        var rect = part.RectTransform!;
+        rect.AnchoredPosition = new Vector2(at.X * scale, centre + ((at.Y - middle) * scale));
+        rect.LocalScale = new Vector3(scale, scale, 1);
+    }
 
     /// <summary>Shows the seconds left and, once played out, the close button.</summary>
     public void Refresh()
@@ -146,7 +183,7 @@ internal sealed class FullWindowAdvert
         var backdrop = OverlayUi.Stretch("Backdrop", _panel);
         OverlayUi.Fill(backdrop, new Color(0, 0, 0, 0.72f), takesPresses: true);
 
-        var body = OverlayUi.Box("Body", _panel, OverlayUi.Centre, new Vector2(0, -30), new Vector2(900, 1360));
+        var body = OverlayUi.Box("Body", _panel, OverlayUi.Centre, CardBodyAt, CardBodySize);
         OverlayUi.Fill(body, Color.White, 40, takesPresses: true);
         OverlayUi.Press(body, _slot.Click).TransitionMode = Selectable.Transition.None;
         var picture = OverlayUi.Box("Poster", body, OverlayUi.TopCentre, Vector2.Zero, new Vector2(900, 900));
@@ -158,7 +195,7 @@ internal sealed class FullWindowAdvert
         OverlayUi.Label(OverlayUi.Box("Proof", body, OverlayUi.TopCentre, new Vector2(0, -1094), new Vector2(840, 50)), creative.Proof, 34, creative.Accent);
         Cta(body, creative, new Vector2(0, 56), new Vector2(780, 124), 50);
 
-        _close = OverlayUi.Box("Close", _panel, OverlayUi.Centre, new Vector2(404, 736), new Vector2(92, 92));
+        _close = OverlayUi.Box("Close", _panel, OverlayUi.Centre, CardCloseAt, new Vector2(CardCloseSize, CardCloseSize));
         OverlayUi.Fill(_close, new Color(1, 1, 1, 0.22f), 46, takesPresses: true);
         _closeText = OverlayUi.LabelIn(_close, string.Empty, 44, Color.White);
         _closeButton = OverlayUi.Press(_close, _slot.Close);

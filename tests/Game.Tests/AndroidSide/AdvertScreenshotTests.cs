@@ -49,6 +49,52 @@ public class AdvertScreenshotTests
     }
 
     [Theory]
+    [InlineData(1, 720, true)]
+    [InlineData(1, 300, false)]
+    [InlineData(1, 150, true)]
+    [InlineData(0, 540, false)]
+    [InlineData(0, 720, true)]
+    public void An_interstitials_countdown_close_and_badge_stay_clear_of_the_banner(int edge, int height, bool bannerFirst)
+    {
+        using var f = new JavaSideFixture();
+        Backdrop();
+        using var activity = JavaSideFixture.Activity();
+        activity.CallStatic("GoBanner", "banner", 1080, height);
+        activity.CallStatic("GoInterstitialFull", "inter");
+        f.Headless.Advance(f.Settings.AdLoadSeconds + 0.1);
+        if (bannerFirst)
+        {
+            activity.CallStatic("showBannerAd", edge, height);
+            activity.CallStatic("showInterFullAd");
+        }
+        else
+        {
+            activity.CallStatic("showInterFullAd");
+            activity.CallStatic("showBannerAd", edge, height);
+        }
+
+        f.Headless.Advance(1.2);
+        Save(f, "advert-interstitial-banner-" + (edge == 1 ? "top-" : "bottom-") + height + ".png");
+
+        var banner = Rect(AdvertOverlayPaths.Banner);
+        var card = AdvertOverlayPaths.Interstitial + AdvertOverlayPaths.Body;
+        foreach (var part in new[] { AdvertOverlayPaths.Interstitial + AdvertOverlayPaths.Close, card + "/Poster/Badge", card + AdvertOverlayPaths.Cta })
+        {
+            var rect = Rect(part);
+            Assert.True(rect.YMax <= banner.Y || rect.Y >= banner.YMax, part + " at " + rect + " overlaps the banner at " + banner);
+            Assert.True(rect.Y >= 0 && rect.YMax <= Screen.DesignHeight, part + " at " + rect + " is off the window");
+        }
+
+        // The close still takes its press once it has counted down.
+        f.Headless.Advance(f.Settings.InterstitialPlaySeconds);
+        f.Headless.Click(AdvertOverlayPaths.Interstitial + AdvertOverlayPaths.Close);
+        f.Headless.RunFrames(2);
+        Assert.False(f.Side.Adverts.Overlay.IsCovering);
+    }
+
+    private static RectF Rect(string path) => SceneObject.FindGlobal(path)!.RectTransform!.WorldRect;
+
+    [Theory]
     [InlineData(1, 720, "advert-banner-top-long.png")]
     [InlineData(0, 540, "advert-banner-bottom-mid.png")]
     [InlineData(0, 300, "advert-banner-bottom-short.png")]

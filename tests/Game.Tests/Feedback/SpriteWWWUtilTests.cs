@@ -66,19 +66,22 @@ public sealed class SpriteWWWUtilTests : FeedbackTest, IDisposable
     }
 
     [Theory]
-    [InlineData("file:///etc/passwd")]
-    [InlineData("ftp://127.0.0.1/x.png")]
-    [InlineData("/popup-assets/imgs/qalvorn.png")]
-    [InlineData("")]
-    public void Only_http_and_https_addresses_are_fetched(string url)
+    [InlineData("file:///etc/passwd", true)]
+    [InlineData("ftp://127.0.0.1/x.png", true)]
+    [InlineData("/popup-assets/imgs/qalvorn.png", true)]
+    [InlineData("", false)]
+    [InlineData("  ", false)]
+    public void Only_http_and_https_addresses_are_fetched_and_only_a_real_address_refused_is_warned_of(string url, bool warned)
     {
         var icon = Icon();
         var before = icon.Sprite;
         var called = false;
+        using var log = new Game.Tests.Extends.LogCapture();
 
         var task = SpriteWWWUtil.GetWWWSprite("odd", _ => called = true, url, icon);
 
         Assert.True(task.IsCompleted);
+        Assert.Equal(warned, log.Lines.Any(static l => l.Level == LogLevel.Warning && l.Message.Contains("image address refused", StringComparison.Ordinal)));
         Assert.False(called);
         Assert.Null(SpriteWWWUtil.GetWWWSprite("odd"));
         Assert.Same(before, icon.Sprite);

@@ -110,6 +110,24 @@ public sealed class ShareTests : FrameworkTest
     }
 
     [Fact]
+    public void More_games_with_no_browser_tells_the_player_the_address()
+    {
+        Global.gameConfig.cPopupDownloadUrl = "https://example.com/games";
+        SystemBrowser.Launcher = static _ => false;
+        Show(new ShareData());
+
+        Host.Click(Root + "MoreGame");
+        Host.RunFrames(2);
+
+        var tips = UILayerMgr.Inst.GetLayerTrans(UILayer.TIP_UI)!.SceneObject.GetComponentsInChildren<Engine.UI.Text>()
+            .Where(static t => t.SceneObject.ActiveInHierarchy).Select(static t => t.Content).ToArray();
+        Assert.Contains(SystemBrowser.NoBrowserTip("https://example.com/games"), tips);
+        var screens = Path.Combine(Path.GetTempPath(), "bakery-screens");
+        Directory.CreateDirectory(screens);
+        Assert.True(ScreenCapture.Save(ScreenCapture.Capture(Host.Host), Path.Combine(screens, "share-no-browser.png")));
+    }
+
+    [Fact]
     public void A_screenshot_name_with_a_folder_in_it_is_refused()
     {
         Show(new ShareData());

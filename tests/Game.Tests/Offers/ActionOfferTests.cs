@@ -119,7 +119,7 @@ public sealed class ActionOfferTests : OfferTest
     }
 
     [Fact]
-    public void The_stall_offer_sets_its_texts_and_guide_task_on_every_show()
+    public void The_stall_offer_sets_its_texts_icon_and_guide_task_on_every_show()
     {
         var templateTitle = string.Empty;
         GameViewTool.ShowActionADView(Offer(CommonAdType.STALLUNLOCK));
@@ -127,12 +127,20 @@ public sealed class ActionOfferTests : OfferTest
         Assert.Equal(GuideTaskType.Count, ViewAt<StallADView>(Stall).type1);
         UI.HideView(Stall);
 
+        var autoIcon = IconOf(Stall);
+        Assert.Equal("ZDJD", autoIcon);
+        UI.HideView(Stall);
+
         GameViewTool.ShowActionADView(Offer(CommonAdType.STALLUP));
         Assert.Equal(("升级技能", "观看广告升级技能！", "升级"), (TextOf(Stall, "parent/Title"), TextOf(Stall, "parent/Msg"), TextOf(Stall, "parent/AdBtn/Text")));
         Assert.Equal(GuideTaskType.Count, ViewAt<StallADView>(Stall).type1);
+
+        // The skill upgrade shows the skill panel's star, not the auto mode's picture.
+        Assert.Equal(StallADView.UpIcon, IconOf(Stall));
         UI.HideView(Stall);
 
         GameViewTool.ShowActionADView(Offer(CommonAdType.STALLUNLOCK));
+        Assert.Equal(autoIcon, IconOf(Stall));
         Assert.Equal(templateTitle, TextOf(Stall, "parent/Title"));
         Assert.NotEqual("升级", TextOf(Stall, "parent/AdBtn/Text"));
         Assert.Equal(GuideTaskType.Count, ViewAt<StallADView>(Stall).type1);
@@ -250,4 +258,7 @@ public sealed class ActionOfferTests : OfferTest
             Assert.False(UI.IsShow(ADTipViewExtend.PATH));
         }
     }
+
+    private static string? IconOf(string view) =>
+        SceneObject.FindGlobal(UI.GetViweTemplate(view)!.SceneObject.Path + "/parent/Icon")!.GetComponent<Engine.UI.Image>()!.Sprite?.Name;
 }

@@ -92,8 +92,30 @@ public sealed class GuideFirstWithdrawalTests : GuideFirstTest
             return ValueTask.FromResult(reply);
         });
 
+    [Fact]
+    public void The_hand_is_on_the_first_option_as_soon_as_the_withdrawal_view_and_its_options_are_in_place()
+    {
+        ToWithdrawalView();
+        Host.RunUntil(static () => UIManager.Inst.IsShow(TiXIanViewExtend.PATH) && UIManager.Inst.GetViweTemplate<ViewBase>(TiXIanViewExtend.PATH) is { isUIAnimationComplete: true }
+            && Items.AllButtons().Any(), IoSeconds, "the withdrawal view open with its options");
+
+        // The circle's closing (0.8 s), no wait on a clock before it.
+        Host.RunUntil(static () => GuideBtnEnabled, 1.2, "the guide button on the first option");
+        Assert.Equal(6, TaskProgress);
+        AssertOn(Items.GetTrans()!.rewardBtn?.SceneObject.RectTransform ?? Items.GetTrans()!.SceneObject.RectTransform);
+    }
+
     /// <summary>A restart after the video (stage 2), funded for the first option: steps 4 and 5, the first option aimed at.</summary>
     private void ToFirstOption()
+    {
+        ToWithdrawalView();
+        Ready("the first option");
+        Assert.Equal(6, TaskProgress);
+        Assert.True(Shown(TiXIanViewExtend.PATH));
+    }
+
+    /// <summary>A restart after the video (stage 2), funded for the first option: step 4's tap opens the withdrawal view.</summary>
+    private void ToWithdrawalView()
     {
         Global.userData.sUserData.NewUserCount = "2";
         SetRed(10_000);
@@ -101,9 +123,6 @@ public sealed class GuideFirstWithdrawalTests : GuideFirstTest
         Host.Click(GoBtn);
         ReadyOn(static () => Main.TixianBtn as RectTransform, "the withdraw button");
         TapGuide();
-        Ready("the first option");
-        Assert.Equal(6, TaskProgress);
-        Assert.True(Shown(TiXIanViewExtend.PATH));
     }
 
     private void SetRed(long red) => Server.SetRed(UserId, red);

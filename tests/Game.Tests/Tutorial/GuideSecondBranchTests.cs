@@ -205,6 +205,36 @@ public sealed class GuideSecondBranchTests : GuideSecondTest
         Assert.Equal(11, TaskProgress);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tap_on_the_rules_pages_close_as_soon_as_the_page_is_open_closes_it_and_moves_on(bool waitForHand)
+    {
+        Switches(1, 1, 1);
+        ServerStage(4);
+        Global.userData.sUserData.NewUserCount = "4";
+        StartTutorial();
+        Host.Click(GoBtn);
+        ReadyOn(static () => Main.chipPos as RectTransform, "the chip button");
+
+        TapGuide();
+        Host.RunUntil(static () => Shown(RulerViewExtend.PATH) && UIManager.Inst.GetViweTemplate<RulerView>(RulerViewExtend.PATH)!.isUIAnimationComplete, 5, "the rules page open");
+        var ruler = UIManager.Inst.GetViweTemplate<RulerView>(RulerViewExtend.PATH)!;
+        if (waitForHand)
+        {
+            // The hand follows as soon as the page is in place, not seconds later.
+            Host.RunUntil(static () => GuideBtnEnabled, 1.5, "the guide button on the rules page's close");
+            Shot2("11-rules-at-once");
+        }
+
+        // A tap on the close, at once or once the hand is there, is taken.
+        Host.Tap(Centre(ruler.Closebtn!.SceneObject.RectTransform!));
+        Host.RunUntil(static () => !Shown(RulerViewExtend.PATH) && TaskProgress == 13, 1.5, "the rules page closed by the tap and the next step");
+        ReadyOn(static () => UIManager.Inst.GetViweTemplate<ChipView>(ChipViewExtend.PATH)!.Closebtn!.SceneObject.RectTransform, "the chip view's close");
+    }
+
+    private static System.Numerics.Vector2 Centre(RectTransform rect) => rect.WorldRect.Center;
+
     [Fact]
     public void A_restart_after_the_skip_resumes_at_the_chip_section()
     {

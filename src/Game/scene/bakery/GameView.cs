@@ -114,6 +114,12 @@ public partial class GameView : ViewBase
     /// <summary>The spawn button's set-up; done once the saved queue is restored.</summary>
     public Task? SpawnSetUp { get; private set; }
 
+    /// <summary>The name beside the avatar while there is no WeChat nickname (offline, or before one came).</summary>
+    public const string GuestName = "游客";
+
+    /// <summary>The nickname, or <see cref="GuestName"/> when there is none.</summary>
+    public static string ShownName(string? nickName) => string.IsNullOrWhiteSpace(nickName) ? GuestName : nickName;
+
     public override void InitChild()
     {
         InitComponent();
@@ -126,7 +132,7 @@ public partial class GameView : ViewBase
         ShowHead(SavedHead());
 
         headurl = WXLoginInfoBD.WxHeadImgurl ?? string.Empty;
-        SetText(username, WXLoginInfoBD.NickName ?? string.Empty);
+        SetText(username, ShownName(WXLoginInfoBD.NickName));
         SetAsyncImage();
 
         // The share image is made ahead, so the first invite opens the poster instead of "not ready yet".

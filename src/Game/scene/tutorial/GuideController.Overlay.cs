@@ -54,6 +54,12 @@ public partial class GuideController
         _aimedAt = CanvasCentre(rect);
         PlaceAt(_aimedAt);
         SetTarget(rect.SizeDelta);
+
+        // The circle enables the button once it has closed; a tap on the target meanwhile is kept for then.
+        if (guidMaskType == GuidMaskType.Circle)
+        {
+            guideView?.AwaitCircle();
+        }
     }
 
     /// <summary>The same for a world position and a size.</summary>

@@ -1,6 +1,3 @@
-using Engine;
-using QuovGame.UI;
-
 namespace QuovGame;
 
 /// <summary>
@@ -25,41 +22,13 @@ public partial class GuideFirst
         GuideSkipRequest.Send(sEventType.FirstRewardVideo, SkipCallBackFunNoNet, SkipCallBackFun, SkipFailed);
     }
 
-    /// <summary>The skip's reply: its red packets in the reward view, whose close is aimed at next.</summary>
-    public void SkipCallBackFun(HttpCallBackArgs args)
-    {
-        if (GuideSkipRequest.Paid(args, out var why) is not { } reply)
-        {
-            SkipFailed(why);
-            return;
-        }
+    protected override GuideID SkipStep => GuideID.GUIDE_CHECK;
 
-        RewardUtil.ShowReward(reply, RewardType.FreeR_D);
-        Start(CloseRe());
-    }
+    protected override GuideID SkipRewardStep => GuideID.GUIDE_CLOSE_RESOURCESUI;
 
-    /// <summary>The offline skip's callback: the common red packet's view is aimed at next.</summary>
-    public void SkipCallBackFunNoNet() => Start(CloseRe());
+    protected override string SkipFailedText => SkipFailedTip;
 
-    private void SkipFailed(string why)
-    {
-        Log.W((object)("[Guide] the skip booked nothing (" + why + "); on to the withdraw button"));
-        UIManager.Inst.ShowTip(SkipFailedTip);
-        Start(LeadOnAfterFailedSkip());
-    }
+    protected override string AfterFailedSkip => "the withdraw button";
 
-    /// <summary>No reward view to close: step 4 is passed over and the withdraw button is aimed at.</summary>
-    private async Task LeadOnAfterFailedSkip()
-    {
-        await Wait.Until(static () => Index != (int)GuideID.GUIDE_CHECK);
-        if (Index != (int)GuideID.GUIDE_CLOSE_RESOURCESUI || GuideController.Inst?.guideView is not { } view)
-        {
-            return;
-        }
-
-        HideIfShown(RewardViewExtend.PATH);
-        Advance(view, (int)GuideID.GUIDE_OPEN_TIXIAN);
-        ShowTip((int)GuideID.GUIDE_CLOSE_RESOURCESUI);
-        Start(FinTXbtn());
-    }
+    protected override Task AimAfterFailedSkip() => FinTXbtn();
 }

@@ -13,9 +13,6 @@ public partial class GuideFirst
     /// <summary>Seconds before the withdraw button is aimed at.</summary>
     public const float WithdrawButtonDelay = 2f;
 
-    /// <summary>Seconds after the withdrawal view is fully shown before its first option is aimed at.</summary>
-    public const float OptionDelay = 1.5f;
-
     /// <summary>The spawn button.</summary>
     public async Task Waite()
     {
@@ -43,7 +40,7 @@ public partial class GuideFirst
     }
 
     /// <summary>The reward view's close button, once the view is fully open.</summary>
-    public async Task CloseRe()
+    public override async Task CloseRe()
     {
         await Wait.NextFrame();
         await Wait.Until(static () => Opened(RewardViewExtend.PATH));
@@ -57,13 +54,11 @@ public partial class GuideFirst
         Aim(gameView?.TixianBtn as RectTransform, "the withdraw button");
     }
 
-    /// <summary>The first option of the withdrawal view, 1.5 s after the view is shown and once its options exist.</summary>
+    /// <summary>The first option of the withdrawal view, as soon as the view is open and its options exist.</summary>
     public async Task FindNumBtn()
     {
         await Wait.NextFrame();
-        await Wait.Until(static () => UIManager.Inst.IsShow(TiXIanViewExtend.PATH));
-        await Wait.Seconds(OptionDelay);
-        await Wait.Until(static () => Options()?.AllButtons().Any() == true);
+        await Wait.Until(static () => Opened(TiXIanViewExtend.PATH) && Options()?.AllButtons().Any() == true);
         tiXianBtn = Options()?.GetTrans();
         var rect = tiXianBtn?.rewardBtn?.SceneObject.RectTransform ?? tiXianBtn?.SceneObject.RectTransform;
         Aim(rect, "the first withdrawal option");
@@ -78,49 +73,4 @@ public partial class GuideFirst
     }
 
     private static TIXianItemMgr? Options() => GameManager.Inst.TiXianUtil.TixianManager?.m_tIXianItemMgr;
-
-    /// <summary>Shown (fully opaque) and its opening animation complete.</summary>
-    private static bool Opened(string path) =>
-        UIManager.Inst.IsShow(path) && UIManager.Inst.GetViweTemplate<ViewBase>(path) is { isUIAnimationComplete: true };
-
-    private static void Aim(RectTransform? target, string what)
-    {
-        if (GuideController.Inst is not { } controller)
-        {
-            return;
-        }
-
-        if (target is null)
-        {
-            Log.E((object)("[Guide] no target to aim at: " + what));
-            return;
-        }
-
-        // A re-aim while the button is live (a late reward over a retried video) waits for the circle too.
-        controller.guideView?.ChangeGuideBtn_Interactable(false);
-        controller.SetGuideBtnPos(target);
-    }
-
-    /// <summary>Places a step's tip from the tip table; it shows once the circle has closed on the target.</summary>
-    private void ShowTip(int step)
-    {
-        if (GuideController.Inst?.guideView is { } view && I_mcenter is { } center)
-        {
-            view.RefreshTipMsg(center.GetTipMsg(step));
-        }
-    }
-
-    private static void Start(Task routine) => _ = Logged(routine);
-
-    private static async Task Logged(Task routine)
-    {
-        try
-        {
-            await routine;
-        }
-        catch (Exception ex)
-        {
-            Log.E((object)("[Guide] a targeting routine failed: " + ex));
-        }
-    }
 }

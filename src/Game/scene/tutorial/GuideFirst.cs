@@ -6,13 +6,8 @@ namespace QuovGame;
 /// The first half of the tutorial, steps 0 to 6: the first customers, the guide reward, the first rewarded video
 /// (or its skip), the reward view and a first withdrawal made on the player's behalf.
 /// </summary>
-public partial class GuideFirst : IGuide
+public partial class GuideFirst : GuideHalf
 {
-    private GameView? _gameView;
-
-    /// <summary>The player used the skip button of step 3; never reset.</summary>
-    public bool IsSkip;
-
     /// <summary>The guide reward reply record (<c>Red</c>, <c>TxPotRed</c>).</summary>
     public RequestGameGuide2000Back? requestGameGuide2000Back;
 
@@ -22,21 +17,11 @@ public partial class GuideFirst : IGuide
     // True while step 3 waits for its video; a claim that arrives when no wait runs is a late one.
     private bool _videoWaiting;
 
-    public GuideFirst() => _gameView = FindGameView();
-
-    /// <summary>The main screen, taken from the view cache (again later when it was not there yet).</summary>
-    public GameView? gameView => _gameView ??= FindGameView();
-
     /// <summary>The <c>Red</c> amount of the guide reward reply; 0 until it arrives.</summary>
     public int serverdata { get; set; }
 
-    public GuideCenter? I_mcenter { get; set; }
-
-    /// <summary>The step index of the running overlay; -1 without one.</summary>
-    private static int Index => GuideController.Inst?.guideView?.m_GuideIndex ?? -1;
-
     /// <summary>Adds the half's seven step handlers.</summary>
-    public void RegisterGuide(GuideCenter center)
+    public override void RegisterGuide(GuideCenter center)
     {
         ArgumentNullException.ThrowIfNull(center);
         center.AddGuide(GuideID.GUIDE_START, StartGuide);
@@ -193,24 +178,4 @@ public partial class GuideFirst : IGuide
             Log.E((object)"[Guide] the main screen has no spawn button");
         }
     }
-
-    private static void HideIfShown(string path)
-    {
-        if (UIManager.Inst.IsShow(path))
-        {
-            UIManager.Inst.HideView(path);
-        }
-    }
-
-    private static void HideSkip() => GuideController.Inst?.SkipBtn?.SceneObject.SetActive(false);
-
-    /// <summary>Moves the index to <paramref name="index"/> and stores it, as a successful step does.</summary>
-    private static void Advance(GuideView view, int index)
-    {
-        view.m_GuideIndex = index;
-        DataManager.Inst.SaveIntValue(DataKeys.TASK_PROGRESS, index);
-    }
-
-    private static GameView? FindGameView() =>
-        UIManager.Inst.HasView(GameViewExtend.PATH) ? UIManager.Inst.GetViweTemplate<GameView>(GameViewExtend.PATH) : null;
 }

@@ -1,4 +1,3 @@
-using Engine;
 using QuovGame.UI;
 
 namespace QuovGame;
@@ -21,41 +20,13 @@ public partial class GuideSecond
         GuideSkipRequest.Send(sEventType.PieceFirstVideo, SkipCallBackFunNoNet, SkipCallBackFun, SkipFailed);
     }
 
-    /// <summary>The skip's reply: its red packets in the reward view, whose close is aimed at next.</summary>
-    public void SkipCallBackFun(HttpCallBackArgs args)
-    {
-        if (GuideSkipRequest.Paid(args, out var why) is not { } reply)
-        {
-            SkipFailed(why);
-            return;
-        }
+    protected override GuideID SkipStep => GuideID.GUIDE_CLOSE_REWARDGJ;
 
-        RewardUtil.ShowReward(reply, RewardType.FreeR_D);
-        Start(CloseRe());
-    }
+    protected override GuideID SkipRewardStep => GuideID.GUIDE_CLOSE_SKIPREWARD;
 
-    /// <summary>The offline skip's callback: the common red packet's view is aimed at next.</summary>
-    public void SkipCallBackFunNoNet() => Start(CloseRe());
+    protected override string SkipFailedText => SkipFailedTip;
 
-    private void SkipFailed(string why)
-    {
-        Log.W((object)("[Guide] the skip booked nothing (" + why + "); on to the chip button"));
-        UIManager.Inst.ShowTip(SkipFailedTip);
-        Start(LeadOnAfterFailedSkip());
-    }
+    protected override string AfterFailedSkip => "the chip button";
 
-    /// <summary>No reward view to close: step 10 is passed over and the chip button is aimed at.</summary>
-    private async Task LeadOnAfterFailedSkip()
-    {
-        await Wait.Until(static () => Index != (int)GuideID.GUIDE_CLOSE_REWARDGJ);
-        if (Index != (int)GuideID.GUIDE_CLOSE_SKIPREWARD || GuideController.Inst?.guideView is not { } view)
-        {
-            return;
-        }
-
-        HideIfShown(RewardViewExtend.PATH);
-        Advance(view, (int)GuideID.GUIDE_OPEN_JBP);
-        ShowTip((int)GuideID.GUIDE_CLOSE_SKIPREWARD);
-        Start(FindJBP());
-    }
+    protected override Task AimAfterFailedSkip() => FindJBP();
 }

@@ -16,8 +16,6 @@ public partial class GuideSecond
     /// <summary>Seconds after the chip view opens before its rules page opens.</summary>
     public const float RulerOpenDelay = 0.5f;
 
-    /// <summary>Seconds the rules page shows before its close is aimed at.</summary>
-    public const float RulerReadDelay = 3f;
 
     /// <summary>The offer view's reward button, 1 s after the view shows; the skip button beside it.</summary>
     public async Task Gaoji()
@@ -43,12 +41,14 @@ public partial class GuideSecond
         Aim(gameView?.chipPos as RectTransform, "the chip button");
     }
 
-    /// <summary>The rules page opens over the chip view; its close after 3 s.</summary>
+    /// <summary>
+    /// The rules page opens over the chip view; its close is aimed at as the page opens (the guide button follows
+    /// it while the page pops in), so a tap on the close as soon as it shows is taken.
+    /// </summary>
     public async Task FindRuler()
     {
         await Wait.Seconds(RulerOpenDelay);
         UIManager.Inst.ShowView(RulerViewExtend.PATH);
-        await Wait.Seconds(RulerReadDelay);
         Aim(View<RulerView>(RulerViewExtend.PATH)?.Closebtn?.SceneObject.RectTransform, "the rules page's close");
     }
 
@@ -107,7 +107,7 @@ public partial class GuideSecond
     }
 
     /// <summary>The reward view's close, once the view is fully open.</summary>
-    public async Task CloseRe()
+    public override async Task CloseRe()
     {
         await Wait.Seconds(AimDelay);
         await Wait.Until(static () => Opened(RewardViewExtend.PATH));
@@ -136,52 +136,5 @@ public partial class GuideSecond
         controller.SkipAct = SkipAct;
         ShowTip((int)GuideID.GUIDE_CLOSE_TIXIAN);
         Aim(View<GuideTJHCRewardView>(GuideTJHCRewardViewExtend.PATH)?.RewardBtn?.SceneObject.RectTransform, "the offer's reward button");
-    }
-
-    private static T? View<T>(string path)
-        where T : class => UIManager.Inst.HasView(path) ? UIManager.Inst.GetViweTemplate<T>(path) : null;
-
-    /// <summary>Shown (fully opaque) and its opening animation complete.</summary>
-    private static bool Opened(string path) =>
-        UIManager.Inst.IsShow(path) && UIManager.Inst.GetViweTemplate<ViewBase>(path) is { isUIAnimationComplete: true };
-
-    private static void Aim(RectTransform? target, string what)
-    {
-        if (GuideController.Inst is not { } controller)
-        {
-            return;
-        }
-
-        if (target is null)
-        {
-            Log.E((object)("[Guide] no target to aim at: " + what));
-            return;
-        }
-
-        controller.guideView?.ChangeGuideBtn_Interactable(false);
-        controller.SetGuideBtnPos(target);
-    }
-
-    /// <summary>Places a step's tip from the tip table; it shows once the circle has closed on the target.</summary>
-    private void ShowTip(int step)
-    {
-        if (GuideController.Inst?.guideView is { } view && I_mcenter is { } center)
-        {
-            view.RefreshTipMsg(center.GetTipMsg(step));
-        }
-    }
-
-    private static void Start(Task routine) => _ = Logged(routine);
-
-    private static async Task Logged(Task routine)
-    {
-        try
-        {
-            await routine;
-        }
-        catch (Exception ex)
-        {
-            Log.E((object)("[Guide] a targeting routine failed: " + ex));
-        }
     }
 }

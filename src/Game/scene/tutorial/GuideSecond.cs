@@ -7,10 +7,8 @@ namespace QuovGame;
 /// its rules, the TJHC view, the piggy bank and the closing text. Three switches of the server's user record decide
 /// which sections a player sees.
 /// </summary>
-public partial class GuideSecond : IGuide
+public partial class GuideSecond : GuideHalf
 {
-    private GameView? _gameView;
-
     /// <summary>The chip reward view, kept once the last tile of the video reward is on screen.</summary>
     public ChipRewardView? rewardView;
 
@@ -26,18 +24,8 @@ public partial class GuideSecond : IGuide
     /// <summary>Step 16 opened the piggy-bank view.</summary>
     public bool Isbank;
 
-    /// <summary>The player used the skip button of step 8; never reset.</summary>
-    public bool IsSkip;
-
     // True while step 8 waits for its video; a claim that arrives when no wait runs is a late one.
     private bool _videoWaiting;
-
-    public GuideSecond() => _gameView = FindGameView();
-
-    /// <summary>The main screen, taken from the view cache (again later when it was not there yet).</summary>
-    public GameView? gameView => _gameView ??= FindGameView();
-
-    public GuideCenter? I_mcenter { get; set; }
 
     /// <summary>The switch of the TJHC video section, as step 7 reads it: exactly 1 shows it, anything else is 0.</summary>
     public static int ShowTjhc => ExtendUtil.ToInt(Global.userData.sUserData.checkJbpTjhcShowUser) == 1 ? 1 : 0;
@@ -46,11 +34,8 @@ public partial class GuideSecond : IGuide
     public static bool ShowBank =>
         ExtendUtil.ToInt(Global.userData.sUserData.checkPotShowUser) != 0 && ExtendUtil.ToInt(Global.userData.sUserData.Valid) != 0;
 
-    /// <summary>The step index of the running overlay; -1 without one.</summary>
-    private static int Index => GuideController.Inst?.guideView?.m_GuideIndex ?? -1;
-
     /// <summary>Adds the half's twelve step handlers.</summary>
-    public void RegisterGuide(GuideCenter center)
+    public override void RegisterGuide(GuideCenter center)
     {
         ArgumentNullException.ThrowIfNull(center);
         center.AddGuide(GuideID.GUIDE_CLICK_GAOJI, ClickGaoji);
@@ -261,24 +246,4 @@ public partial class GuideSecond : IGuide
             view.m_GuideIndex = index;
         }
     }
-
-    private static void HideIfShown(string path)
-    {
-        if (!string.IsNullOrEmpty(path) && UIManager.Inst.IsShow(path))
-        {
-            UIManager.Inst.HideView(path);
-        }
-    }
-
-    private static void HideSkip() => GuideController.Inst?.SkipBtn?.SceneObject.SetActive(false);
-
-    /// <summary>Moves the index to <paramref name="index"/> and stores it, as a successful step does.</summary>
-    private static void Advance(GuideView view, int index)
-    {
-        view.m_GuideIndex = index;
-        DataManager.Inst.SaveIntValue(DataKeys.TASK_PROGRESS, index);
-    }
-
-    private static GameView? FindGameView() =>
-        UIManager.Inst.HasView(GameViewExtend.PATH) ? UIManager.Inst.GetViweTemplate<GameView>(GameViewExtend.PATH) : null;
 }

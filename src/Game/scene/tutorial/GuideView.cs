@@ -29,6 +29,10 @@ public class GuideView
     // Each tap starts a new run; a run that a later one has superseded leaves the index alone.
     private int _runId;
 
+    // While the circle closes on a new target the button takes no press; a tap on it then is kept for that moment.
+    private bool _aiming;
+    private bool _tappedWhileAiming;
+
     /// <summary>Where the tip text sits beside the guide button: the number after "_" in a tip.</summary>
     public enum Position
     {
@@ -62,6 +66,10 @@ public class GuideView
         guideCenter = new GuideCenter();
         InitInitMsg();
         ExtendUtil.ButtonAction(guideBtn, () => GuideFun(false));
+        if (btn is not null)
+        {
+            (btn.SceneObject.GetComponent<GuideEarlyTap>() ?? btn.SceneObject.AddComponent<GuideEarlyTap>()).view = this;
+        }
         MessageManager.Inst.AddListener(EventMsgID.EVENT_GUIDE_FRESHTIPMSG, RefreshTipMsg);
         MessageManager.Inst.AddListener(EventMsgID.EVENT_GUIDE_FRESHTIPTEXT, ClearTipMsg);
         if (tipMsg is not null)
@@ -111,9 +119,35 @@ public class GuideView
         }
     }
 
+    /// <summary>
+    /// The guide button lies on a new target and waits for the circle: it takes no press yet, but a tap on it is
+    /// kept and runs the step as soon as the circle has closed.
+    /// </summary>
+    public void AwaitCircle()
+    {
+        ChangeGuideBtn_Interactable(false);
+        _aiming = true;
+        if (guideImg is not null)
+        {
+            guideImg.RaycastTarget = true;
+        }
+    }
+
+    /// <summary>A tap on the guide button while it waits for the circle (<see cref="GuideEarlyTap"/>).</summary>
+    public void TapWhileAiming()
+    {
+        if (_aiming && guideBtn is { Interactable: false })
+        {
+            _tappedWhileAiming = true;
+        }
+    }
+
     /// <summary>Whether the guide button takes presses; disabling also hides the pointer.</summary>
     public void ChangeGuideBtn_Interactable(bool enable)
     {
+        var tapped = enable && _aiming && _tappedWhileAiming;
+        _aiming = false;
+        _tappedWhileAiming = false;
         if (guideBtn is not null)
         {
             guideBtn.Interactable = enable;
@@ -127,6 +161,12 @@ public class GuideView
         if (!enable)
         {
             _owner?.HideGuideTips();
+        }
+
+        if (tapped)
+        {
+            Log.I("[Guide] the tap made while the circle closed runs the step");
+            GuideFun(false);
         }
     }
 

@@ -107,7 +107,7 @@ public sealed class ShareView : ViewBase
             return;
         }
 
-        SystemBrowser.OpenURL(url);
+        SystemBrowser.OpenOrTell(url);
     }
 
     private T? Widget<T>(string path)

@@ -147,5 +147,13 @@ public sealed class BarrageNoticeTests : ExtrasTest
         Global.gameConfig.cPopupDownloadUrl = "https://downloads.example.com/bakery";
         Host.Click(util.m_MoreGameBtn.SceneObject.Path);
         Assert.Equal(new[] { "https://downloads.example.com/bakery" }, opened);
+        Assert.DoesNotContain(SystemBrowser.NoBrowserTip("https://downloads.example.com/bakery"), ShownTexts());
+
+        // With no browser to take it the player is given the address.
+        SystemBrowser.Launcher = static _ => false;
+        Host.Advance(0.5);
+        Host.Click(util.m_MoreGameBtn.SceneObject.Path);
+        Host.RunFrames(2);
+        Assert.Contains(SystemBrowser.NoBrowserTip("https://downloads.example.com/bakery"), ShownTexts());
     }
 }

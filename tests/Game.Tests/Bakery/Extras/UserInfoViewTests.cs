@@ -96,14 +96,18 @@ public sealed class UserInfoViewTests : ExtrasTest
         Host.Advance(1);
         var track = SceneObject.FindGlobal(Root + "/parent/MusicAbout/" + which + "Track")!.RectTransform!;
 
-        // The end of the track the knob is not on: the right end while on, the left end while off.
-        var local = new System.Numerics.Vector3(on ? 110f : -110f, 0f, 0f);
+        // A switch reads as on with its knob at the right end of its track.
+        var knob = which == "Music" ? Info.MusicImg! : Info.SoundImg!;
+        Assert.Equal(on, knob.RectTransform!.WorldRect.Center.X > track.WorldRect.Center.X);
+
+        // The end of the track the knob is not on: the left end while on, the right end while off.
+        var local = new System.Numerics.Vector3(on ? -110f : 110f, 0f, 0f);
         var point = track.TransformPoint(local);
         Host.Tap(new System.Numerics.Vector2(point.X, point.Y));
 
         Assert.Equal(!on, which == "Music" ? Global.musicOn : Global.soundOn);
-        var knob = which == "Music" ? Info.MusicImg! : Info.SoundImg!;
         Assert.Equal(on ? UserInfoView.KnobOff : UserInfoView.KnobOn, knob.Transform.LocalPosition.X);
+        Assert.Equal(!on, knob.RectTransform!.WorldRect.Center.X > track.WorldRect.Center.X);
         var screens = Path.Combine(Path.GetTempPath(), "bakery-screens");
         Directory.CreateDirectory(screens);
         Assert.True(ScreenCapture.Save(ScreenCapture.Capture(Host.Host), Path.Combine(screens, "profile-" + which + "-" + (on ? "off" : "on") + ".png")));

@@ -1,3 +1,4 @@
+using Engine;
 using Engine.UI;
 
 namespace QuovGame.UI;
@@ -12,6 +13,9 @@ public class StallADView : ViewBase
     public const string UpTitle = "升级技能";
     public const string UpMsg = "观看广告升级技能！";
     public const string UpBtnText = "升级";
+
+    /// <summary>The skill upgrade's picture: the star of the skill panel, not the auto mode's.</summary>
+    public const string UpIcon = "Level";
 
     public Button? CloseBtn;
 
@@ -34,6 +38,8 @@ public class StallADView : ViewBase
     private string templateTitle = string.Empty;
     private string templateMsg = string.Empty;
     private string templateBtnText = string.Empty;
+    private Image? icon;
+    private Sprite? templateIcon;
 
     public override void InitChild()
     {
@@ -49,6 +55,8 @@ public class StallADView : ViewBase
         templateTitle = Title?.Content ?? string.Empty;
         templateMsg = Msg?.Content ?? string.Empty;
         templateBtnText = BtnText?.Content ?? string.Empty;
+        icon = Util.Get("parent/Icon")?.Img;
+        templateIcon = icon?.Sprite;
         var panel = Util.Get("parent")?.RectTrans;
         if (panel != null)
         {
@@ -103,17 +111,27 @@ public class StallADView : ViewBase
         if (m_CommonActionADData?.commonAdType == CommonAdType.STALLUP)
         {
             SetTexts(UpTitle, UpMsg, UpBtnText);
+            SetIcon((Utils.atlas is not null ? Utils.GetSprite(UpIcon) : null) ?? LoadManager.Inst.Load<Sprite>(Utils.AtlasPath + "/" + UpIcon));
             type1 = GuideTaskType.Count;
             return;
         }
 
         SetTexts(templateTitle, templateMsg, templateBtnText);
+        SetIcon(templateIcon);
 
         // Auto mode and advert time serve nobody by themselves: the served customers count when they leave.
         type1 = GuideTaskType.Count;
     }
 
     public void OnStartFun() => SetFace(false);
+
+    private void SetIcon(Sprite? sprite)
+    {
+        if (icon != null && sprite is not null)
+        {
+            icon.Sprite = sprite;
+        }
+    }
 
     public void OnCompleteFun() => SetFace(true);
 

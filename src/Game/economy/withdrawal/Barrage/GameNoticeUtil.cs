@@ -136,7 +136,7 @@ public class GameNoticeUtil : Component
         Log.I("URL::: " + url);
         if (url.Length > 0)
         {
-            SystemBrowser.OpenURL(url);
+            SystemBrowser.OpenOrTell(url);
         }
     }
 

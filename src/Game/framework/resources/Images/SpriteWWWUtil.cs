@@ -64,6 +64,12 @@ public static class SpriteWWWUtil
 
     private static async Task LoadLocalImage(string url, Image? icon, Action<Sprite> callback)
     {
+        // An empty address is no address: nothing to load and nothing to warn about.
+        if (string.IsNullOrWhiteSpace(url))
+        {
+            return;
+        }
+
         if (!IsWebAddress(url))
         {
             EngineLog.Warning("image address refused (only http and https): " + url);

@@ -49,6 +49,28 @@ public static class SystemBrowser
         return Launcher(address);
     }
 
+    /// <summary>The tip when no browser took a link that has no page of its own to show its address.</summary>
+    public static string NoBrowserTip(string address) => "没有找到浏览器，请手动打开\n" + address;
+
+    /// <summary>
+    /// Opens <paramref name="url"/> as <see cref="OpenURL"/> does; when it is a web address that no browser took, a
+    /// tip gives the player the address.
+    /// </summary>
+    public static bool OpenOrTell(string? url)
+    {
+        if (OpenURL(url))
+        {
+            return true;
+        }
+
+        if (Checked(url) is { } address)
+        {
+            UIManager.Inst.ShowTip(NoBrowserTip(address), 3f);
+        }
+
+        return false;
+    }
+
     private static bool Launch(string address)
     {
         var program = FindOnPath(LauncherProgram);

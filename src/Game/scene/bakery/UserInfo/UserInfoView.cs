@@ -16,8 +16,11 @@ namespace QuovGame.UI;
     "parent/WeChatShare/WXBtn", "parent/Red/RedBtn", "parent/BottomPanel/ProvacyPolicy", "parent/BottomPanel/UserAgreement", "parent/BottomPanel/Version")]
 public sealed class UserInfoView : ViewBase
 {
-    public const float KnobOn = 166f;
-    public const float KnobOff = 294f;
+    /// <summary>The knob's x while on: the right end of its track, as a switch reads.</summary>
+    public const float KnobOn = 294f;
+
+    /// <summary>The knob's x while off: the left end of its track.</summary>
+    public const float KnobOff = 166f;
     public const string ShareNotReady = "分享还未准备好，请稍后再试";
 
     [TemplateIgnore]
@@ -90,7 +93,7 @@ public sealed class UserInfoView : ViewBase
         }
 
         Headurl = WXLoginInfoBD.WxHeadImgurl ?? string.Empty;
-        SetText(UserName, WXLoginInfoBD.NickName ?? string.Empty);
+        SetText(UserName, GameView.ShownName(WXLoginInfoBD.NickName));
         SetText(UserId, "ID:" + ExtendUtil.ToSelfString(Global.userData.sUserData.UserID));
         issound = Global.soundOn;
         ismusic = Global.musicOn;
@@ -108,7 +111,7 @@ public sealed class UserInfoView : ViewBase
         SetText(UserLevel, "LV:" + Global.userData.level.ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>Draws a switch on ("KAI", knob at 166) or off ("GUAN", knob at 294) and saves the client record.</summary>
+    /// <summary>Draws a switch on ("KAI", knob at the right end) or off ("GUAN", knob at the left end) and saves the client record.</summary>
     public void ChangeImg(Image? img, bool state)
     {
         if (img)
