@@ -184,6 +184,22 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 
+    /// <summary>Uploads every texture the list draws with that is new or changed, ahead of drawing it.</summary>
+    public void UploadAll(DrawList list)
+    {
+        var commands = list.CommandList;
+        Texture2D? last = null;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var texture = commands[i].Texture;
+            if (!ReferenceEquals(texture, last))
+            {
+                last = texture;
+                Upload(texture);
+            }
+        }
+    }
+
     /// <summary>
     /// The GPU copy of a texture, uploaded again when its version changed. A decoded image gives up its managed
     /// pixels once uploaded; reading them later reads this copy back.
@@ -396,6 +412,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     }
 
     private static bool Known(Material? m) => m is not null && m.Shader is Material.Shaders.Grey or Material.Shaders.CircleHole;
+
+    /// <summary>Compiles the shaders ahead of the first frame that needs them (the window's GL context must be current).</summary>
+    public void LoadShaders() => EnsureShaders();
 
     private void EnsureShaders()
     {
