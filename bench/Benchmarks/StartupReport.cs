@@ -84,6 +84,17 @@ public static class StartupReport
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"first show of the {daily.Count} views of daily play (worst of {Runs}, longest frame of each): worst {worst.Value:F1} ms ({worst.Key}), {worst.Value - steady:F1} ms beyond a settled frame ({(worst.Value <= FrameGoalMs ? "met" : "missed")})"));
             Console.WriteLine("  " + string.Join(", ", daily.Select(static d => string.Create(CultureInfo.InvariantCulture, $"{d.Key[(d.Key.LastIndexOf('/') + 1)..]} {d.Value:F1}"))));
+
+            // What a first show costs beyond the same view's later frames (median of the runs for each view).
+            var first = MedianByName(results, "daily-first:");
+            var later = MedianByName(results, "daily-later:");
+            if (first.Count > 0)
+            {
+                var extra = first.Where(f => later.ContainsKey(f.Key)).Select(f => (f.Key, First: f.Value, Later: later[f.Key])).ToList();
+                var most = extra.MaxBy(static e => e.First - e.Later);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  first frame of each view beside its own later frames (median of {Runs}): most beyond {most.First - most.Later:F1} ms ({most.Key}); first/later ms: {string.Join(", ", extra.Select(static e => string.Create(CultureInfo.InvariantCulture, $"{e.Key[(e.Key.LastIndexOf('/') + 1)..]} {e.First:F1}/{e.Later:F1}")))}"));
+            }
         }
 
         if (results.Any(r => r.ContainsKey("failed")))
@@ -203,6 +214,36 @@ public static class StartupReport
         }
 
         return worst;
+    }
+
+    /// <summary>The runs' "PREFIX name" figures in milliseconds, the median of the runs for each name.</summary>
+    private static SortedDictionary<string, double> MedianByName(List<Dictionary<string, string>> results, string prefix)
+    {
+        var all = new SortedDictionary<string, List<double>>(StringComparer.Ordinal);
+        foreach (var r in results)
+        {
+            foreach (var (key, value) in r)
+            {
+                if (key.StartsWith(prefix, StringComparison.Ordinal))
+                {
+                    var name = key[prefix.Length..];
+                    if (!all.TryGetValue(name, out var list))
+                    {
+                        all[name] = list = new List<double>();
+                    }
+
+                    list.Add(double.Parse(value, CultureInfo.InvariantCulture) * 1000);
+                }
+            }
+        }
+
+        var medians = new SortedDictionary<string, double>(StringComparer.Ordinal);
+        foreach (var (name, list) in all)
+        {
+            medians[name] = Median(list);
+        }
+
+        return medians;
     }
 
     private static double Seconds(Dictionary<string, string> r, string key) =>
