@@ -140,6 +140,13 @@ public static class Program
             // A number of frames counts the frames drawn.
             if (window is not { IsOpening: true })
             {
+                if (frames == 0 && window is not null)
+                {
+                    EngineLog.Info(window.OpensOnDrawingThread is { } why
+                        ? "window: opened on the drawing thread (" + why + ")"
+                        : "window: opened beside the first " + window.FramesBeforeOpen.ToString(System.Globalization.CultureInfo.InvariantCulture) + " frames");
+                }
+
                 frames++;
             }
 

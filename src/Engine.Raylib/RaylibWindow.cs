@@ -108,7 +108,7 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!GlfwEvents.TryContextFunctions(out var getCurrent, out var makeCurrent, out var why))
         {
-            EngineLog.Info($"the window opens on the drawing thread ({why})");
+            OpensOnDrawingThread = why;
             return false;
         }
 
@@ -127,6 +127,12 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
             TaskScheduler.Default);
         return true;
     }
+
+    /// <summary>Why <see cref="BeginOpen"/> left the opening to the drawing thread; null when it did not.</summary>
+    public string? OpensOnDrawingThread { get; private set; }
+
+    /// <summary>Frames run while the window opened on a worker, drawing nothing.</summary>
+    public int FramesBeforeOpen { get; private set; }
 
     /// <summary>The window is opening on a worker and no frame has taken it over yet.</summary>
     public bool IsOpening => !_open && _opening is not null;
@@ -213,6 +219,7 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
             if (_opening is { IsCompleted: false } || OpenFailure is not null)
             {
                 // Still opening beside the frames (or failed): this frame neither reads input nor draws.
+                FramesBeforeOpen++;
                 return;
             }
 
