@@ -193,7 +193,7 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
 
         _target = Raylib.LoadRenderTexture(Screen.DesignWidth, Screen.DesignHeight);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-        _renderer.LoadShaders();
+        _renderer.WarmUp();
         NativeHeap.ReturnLargeBlocks();
     }
 
