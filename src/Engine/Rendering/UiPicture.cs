@@ -6,17 +6,27 @@ namespace Engine.Rendering;
 /// <summary>
 /// One rectangle of the UI drawn apart from the frame: what the rectangle's object and its children draw, in the
 /// rectangle's own pixels (its size cut to whole pixels, top row first), whatever else is on screen and however
-/// the objects above it are scaled or faded. Taken on the main thread with copies of the pixels it reads, so that
-/// <see cref="Render"/> may run on any thread.
+/// the objects above it are scaled or faded. Taken on the main thread with copies of the pixels it reads (glyph
+/// pages are read in place, see <see cref="Valid"/>), so that <see cref="Render"/> may run on any thread.
 /// </summary>
 public sealed class UiPicture
 {
     private readonly DrawList _list;
+    private readonly Fonts.GlyphAtlas _atlas;
+    private readonly int _generation;
 
-    private UiPicture(DrawList list)
+    private UiPicture(DrawList list, Fonts.GlyphAtlas atlas)
     {
         _list = list;
+        _atlas = atlas;
+        _generation = atlas.Generation;
     }
+
+    /// <summary>
+    /// False once the glyph atlas was emptied since the picture was taken: its texts read glyph pages in place (new
+    /// glyphs only go where none were), so a render after that may miss them and must be taken again.
+    /// </summary>
+    public bool Valid => _generation == _atlas.Generation;
 
     public int Width => _list.Width;
 
@@ -61,7 +71,7 @@ public sealed class UiPicture
             var copy = cmd;
             if (!copies.TryGetValue(cmd.Texture, out var texture))
             {
-                texture = Copy(cmd.Texture);
+                texture = IsPage(ui.Atlas, cmd.Texture) ? cmd.Texture : Copy(cmd.Texture);
                 copies[cmd.Texture] = texture;
             }
 
@@ -76,7 +86,7 @@ public sealed class UiPicture
             list.CommandList.Add(copy);
         }
 
-        return new UiPicture(list);
+        return new UiPicture(list, ui.Atlas);
     }
 
     /// <summary>The pixels, opaque (black where nothing was drawn); any thread, each call a new texture.</summary>
@@ -87,7 +97,20 @@ public sealed class UiPicture
         return texture;
     }
 
-    // A texture drawn into later (a glyph page) must not change under a render on another thread.
+    private static bool IsPage(Fonts.GlyphAtlas atlas, Texture2D texture)
+    {
+        foreach (var page in atlas.Pages)
+        {
+            if (ReferenceEquals(page, texture))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // Another texture may be drawn into later: the render reads a copy.
     private static Texture2D Copy(Texture2D source)
     {
         var copy = new Texture2D(source.Width, source.Height, source.Name);

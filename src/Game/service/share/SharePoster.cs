@@ -53,6 +53,28 @@ public static class SharePoster
             yield return null;
         }
 
+        if (made.Stale && rectT != null)
+        {
+            // The glyph atlas was emptied meanwhile (rare): drawn once more.
+            if (ReferenceEquals(_kept, made))
+            {
+                _kept = null;
+            }
+
+            made = Make(rectT, data);
+            if (made is null)
+            {
+                yield break;
+            }
+
+            write = new Written();
+            _writes = WriteAfter(_writes, made, path, write);
+            while (!write.Done)
+            {
+                yield return null;
+            }
+        }
+
         if (write.Error is { } error)
         {
             if (made.Error is not null && ReferenceEquals(_kept, made))
@@ -90,6 +112,13 @@ public static class SharePoster
             try
             {
                 var texture = picture.Render();
+                if (!picture.Valid)
+                {
+                    made.Stale = true;
+                    made.Error = "the glyphs changed while the poster was drawn";
+                    return;
+                }
+
                 texture.Name = "share";
                 made.Png = texture.EncodeToPng();
                 made.Texture = texture;
@@ -135,8 +164,29 @@ public static class SharePoster
         }
     });
 
-    private static byte[]? PixelsOf(Texture2D? texture) =>
-        texture is null ? null : [.. BitConverter.GetBytes(texture.Width), .. BitConverter.GetBytes(texture.Height), .. texture.Pixels];
+    /// <summary>An image's size and a 64-bit digest of its pixels; null for none.</summary>
+    private static (int Width, int Height, ulong Digest)? PixelsOf(Texture2D? texture)
+    {
+        if (texture is null)
+        {
+            return null;
+        }
+
+        var pixels = texture.Pixels.AsSpan();
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ulong>(pixels);
+        var digest = 0x9E3779B97F4A7C15UL;
+        foreach (var w in words)
+        {
+            digest = System.Numerics.BitOperations.RotateLeft((digest ^ w) * 0xFF51AFD7ED558CCDUL, 29);
+        }
+
+        foreach (var b in pixels[(words.Length * 8)..])
+        {
+            digest = (digest ^ b) * 0xC4CEB9FE1A85EC53UL;
+        }
+
+        return (texture.Width, texture.Height, digest);
+    }
 
     private sealed class Made(Key? key)
     {
@@ -149,6 +199,8 @@ public static class SharePoster
         public volatile byte[]? Png;
 
         public volatile string? Error;
+
+        public volatile bool Stale;
     }
 
     private sealed class Written
@@ -158,11 +210,8 @@ public static class SharePoster
         public volatile string? Error;
     }
 
-    private sealed record Key(int Width, int Height, string NickName, byte[]? Head, byte[]? Qr)
+    private sealed record Key(int Width, int Height, string NickName, (int, int, ulong)? Head, (int, int, ulong)? Qr)
     {
-        public bool Same(Key other) =>
-            Width == other.Width && Height == other.Height && NickName == other.NickName && SameBytes(Head, other.Head) && SameBytes(Qr, other.Qr);
-
-        private static bool SameBytes(byte[]? a, byte[]? b) => a is null ? b is null : b is not null && a.AsSpan().SequenceEqual(b);
+        public bool Same(Key other) => Equals(other);
     }
 }
