@@ -254,6 +254,7 @@ public static class StartupChild
         private int _daily = -1;
         private int _dailyStart;
         private double _dailyMax;
+        private readonly List<double> _dailyFrames = new();
 
         /// <summary>
         /// After the main screen: each view of daily play opened once inside a frame (as a tap opens it), its frames
@@ -265,12 +266,19 @@ public static class StartupChild
             {
                 var path = DailyPaths[_daily];
                 _dailyMax = Math.Max(_dailyMax, seconds);
+                _dailyFrames.Add(seconds);
                 if (_frame - _dailyStart < DailyFrames)
                 {
                     return true;
                 }
 
                 Report("daily:" + path, _dailyMax, Output);
+
+                // The view's first frame beside its own later frames (the same drawing, nothing made for the first time).
+                var later = _dailyFrames.Skip(DailyFrames / 3).Order().ToList();
+                Report("daily-first:" + path, _dailyFrames[0], Output);
+                Report("daily-later:" + path, later[later.Count / 2], Output);
+                _dailyFrames.Clear();
                 host.Context.Post(_ => UIManager.Inst.HideView(path), null);
             }
 

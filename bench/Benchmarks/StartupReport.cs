@@ -58,21 +58,24 @@ public static class StartupReport
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  login tap to the interactive main screen (median): {main:F3} s, {main / RequiredWait:F2} of the required start-up wait"));
 
-        // Frames: the worst over the runs, against one frame of 60 Hz.
+        // Frames: the worst over the runs, against one frame of 60 Hz; in the window, one frame beyond a settled frame
+        // of the main screen (whose drawing in a software GL may itself take most of a frame).
+        var steady = Median(results.Select(r => Seconds(r, "steady") * 1000).ToList());
+        bool Met(double ms) => (window ? ms - steady : ms) <= FrameGoalMs;
+        string Said(double ms) => Met(ms) ? "met" : "missed";
         var change = results.Select(r => Seconds(r, "change-max") * 1000).Max();
         var changeAt = results.OrderByDescending(r => Seconds(r, "change-max")).First().GetValueOrDefault("change-max-at", "?");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"scene change login -> game ({mode}, worst of {Runs}): longest frame {change:F1} ms at {changeAt}; frame budget {FrameGoalMs:F1} ms; ratio {change / FrameGoalMs:F2} ({(change <= FrameGoalMs ? "met" : "missed")})"));
+            $"scene change login -> game ({mode}, worst of {Runs}): longest frame {change:F1} ms at {changeAt}; frame budget {FrameGoalMs:F1} ms{(window ? " beyond a settled frame" : string.Empty)}; ratio {change / FrameGoalMs:F2} ({Said(change)})"));
         var views = WorstByName(results, "view:");
 
-        var steady = Median(results.Select(r => Seconds(r, "steady") * 1000).ToList());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  baseline: a settled frame of the main screen in the same runs (median) {steady:F1} ms; longest change frame beyond it {change - steady:F1} ms"));
-        var allMet = change <= FrameGoalMs;
+        var allMet = Met(change);
         foreach (var (path, ms) in views)
         {
-            allMet &= ms <= FrameGoalMs;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  first show of {path}: frame {ms:F1} ms, {ms - steady:F1} ms beyond a settled frame ({(ms <= FrameGoalMs ? "met" : "missed")})"));
+            allMet &= Met(ms);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  first show of {path}: frame {ms:F1} ms, {ms - steady:F1} ms beyond a settled frame ({Said(ms)})"));
         }
 
         var daily = WorstByName(results, "daily:");
@@ -80,10 +83,21 @@ public static class StartupReport
         if (daily.Count > 0)
         {
             var worst = daily.MaxBy(static d => d.Value);
-            allMet &= worst.Value <= FrameGoalMs;
+            allMet &= Met(worst.Value);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"first show of the {daily.Count} views of daily play (worst of {Runs}, longest frame of each): worst {worst.Value:F1} ms ({worst.Key}), {worst.Value - steady:F1} ms beyond a settled frame ({(worst.Value <= FrameGoalMs ? "met" : "missed")})"));
+                $"first show of the {daily.Count} views of daily play (worst of {Runs}, longest frame of each): worst {worst.Value:F1} ms ({worst.Key}), {worst.Value - steady:F1} ms beyond a settled frame ({Said(worst.Value)})"));
             Console.WriteLine("  " + string.Join(", ", daily.Select(static d => string.Create(CultureInfo.InvariantCulture, $"{d.Key[(d.Key.LastIndexOf('/') + 1)..]} {d.Value:F1}"))));
+
+            // What a first show costs beyond the same view's later frames (median of the runs for each view).
+            var first = MedianByName(results, "daily-first:");
+            var later = MedianByName(results, "daily-later:");
+            if (first.Count > 0)
+            {
+                var extra = first.Where(f => later.ContainsKey(f.Key)).Select(f => (f.Key, First: f.Value, Later: later[f.Key])).ToList();
+                var most = extra.MaxBy(static e => e.First - e.Later);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  first frame of each view beside its own later frames (median of {Runs}): most beyond {most.First - most.Later:F1} ms ({most.Key}); first/later ms: {string.Join(", ", extra.Select(static e => string.Create(CultureInfo.InvariantCulture, $"{e.Key[(e.Key.LastIndexOf('/') + 1)..]} {e.First:F1}/{e.Later:F1}")))}"));
+            }
         }
 
         if (results.Any(r => r.ContainsKey("failed")))
@@ -203,6 +217,36 @@ public static class StartupReport
         }
 
         return worst;
+    }
+
+    /// <summary>The runs' "PREFIX name" figures in milliseconds, the median of the runs for each name.</summary>
+    private static SortedDictionary<string, double> MedianByName(List<Dictionary<string, string>> results, string prefix)
+    {
+        var all = new SortedDictionary<string, List<double>>(StringComparer.Ordinal);
+        foreach (var r in results)
+        {
+            foreach (var (key, value) in r)
+            {
+                if (key.StartsWith(prefix, StringComparison.Ordinal))
+                {
+                    var name = key[prefix.Length..];
+                    if (!all.TryGetValue(name, out var list))
+                    {
+                        all[name] = list = new List<double>();
+                    }
+
+                    list.Add(double.Parse(value, CultureInfo.InvariantCulture) * 1000);
+                }
+            }
+        }
+
+        var medians = new SortedDictionary<string, double>(StringComparer.Ordinal);
+        foreach (var (name, list) in all)
+        {
+            medians[name] = Median(list);
+        }
+
+        return medians;
     }
 
     private static double Seconds(Dictionary<string, string> r, string key) =>

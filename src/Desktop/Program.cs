@@ -58,6 +58,19 @@ public static class Program
             backend = window;
         }
 
+        // Where the window system allows, the window opens on a worker while the first frames run the start-up
+        // chain (the waiting screen built, the configuration on its way); the first frame after it draws.
+        var opensBeside = false;
+        try
+        {
+            opensBeside = window?.BeginOpen() ?? false;
+        }
+        catch (InvalidOperationException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 1;
+        }
+
         using var signals = new QuitSignals();
         using var host = new EngineHost(new EngineOptions
         {
@@ -73,7 +86,10 @@ public static class Program
         {
             try
             {
-                window.Open();
+                if (!opensBeside)
+                {
+                    window.Open();
+                }
             }
             catch (InvalidOperationException ex)
             {
@@ -95,7 +111,7 @@ public static class Program
         var resources = ResourceManager.For(host);
         resources.AwaitAhead(StartAssets.FirstScreen);
 
-        // In the window the start atlas goes to the GPU now, the other images decoded ahead one a frame after it.
+        // In the window the start atlas goes to the GPU as soon as it is open, the other images decoded ahead one a frame after it.
         window?.Prepare(resources.NextReadyImage());
 
         // Young garbage collected a little at a time, as the window does: one collection of everything the loading
@@ -112,20 +128,51 @@ public static class Program
 
         var watch = new ScreenshotWatch(options.WatchScreenshotsDir);
         var pacer = options.Headless ? new FramePacer() : null;
+
+        // Frames before the window is open draw nothing: short ones, so that the first drawn one follows it at once.
+        var opening = window is { IsOpening: true } ? new FramePacer(250) : null;
         var frames = 0;
         while (!host.QuitRequested && signals.Signal is null && (options.Frames < 0 || frames < options.Frames))
         {
             probe?.BeforeFrame(host);
             host.RunFrame();
-            frames++;
+
+            // A number of frames counts the frames drawn.
+            if (window is not { IsOpening: true })
+            {
+                if (frames == 0 && window is not null)
+                {
+                    EngineLog.Info(window.OpensOnDrawingThread is { } why
+                        ? "window: opened on the drawing thread (" + why + ")"
+                        : "window: opened beside the first " + window.FramesBeforeOpen.ToString(System.Globalization.CultureInfo.InvariantCulture) + " frames");
+                }
+
+                frames++;
+            }
+
             if (probe is not null && !probe.AfterFrame(host))
             {
                 break;
             }
 
-            window?.Prepare(resources.NextReadyImage());
+            if (window is { IsOpen: true })
+            {
+                window.Prepare(resources.NextReadyImage());
+            }
+            else if (window is { IsOpening: true })
+            {
+                opening?.Wait();
+            }
+
             watch.Tick(host);
             pacer?.Wait();
+        }
+
+        if (window?.OpenFailure is { } failure)
+        {
+            Console.Error.WriteLine(failure);
+            host.Quit();
+            return 1;
         }
 
         if (signals.Signal is { } signal)

@@ -21,6 +21,7 @@ internal static unsafe class GlfwEvents
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _raylibMouse;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> _raylibKey;
     private static delegate* unmanaged[Cdecl]<nint, double*, double*, void> _cursorPos;
+    private static Dictionary<string, nint>? _resolved;
 
     /// <summary>Whether the callbacks are in place for the open window.</summary>
     public static bool Installed { get; private set; }
@@ -62,6 +63,38 @@ internal static unsafe class GlfwEvents
             _raylibKey = setKey(window, &OnKey);
             Installed = true;
             why = string.Empty;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or BadImageFormatException or DllNotFoundException or EntryPointNotFoundException or ArgumentException or IndexOutOfRangeException or OverflowException)
+        {
+            why = ex.Message;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// GLFW's glfwGetCurrentContext and glfwMakeContextCurrent, with which a window opened on one thread is drawn on
+    /// another; false with a reason when they cannot be reached.
+    /// </summary>
+    public static bool TryContextFunctions(out nint getCurrent, out nint makeCurrent, out string why)
+    {
+        getCurrent = 0;
+        makeCurrent = 0;
+        if (!OperatingSystem.IsLinux())
+        {
+            why = "the window library's symbols are read on Linux only";
+            return false;
+        }
+
+        try
+        {
+            if (!Resolve(out var functions, out why))
+            {
+                return false;
+            }
+
+            getCurrent = functions["glfwGetCurrentContext"];
+            makeCurrent = functions["glfwMakeContextCurrent"];
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or BadImageFormatException or DllNotFoundException or EntryPointNotFoundException or ArgumentException or IndexOutOfRangeException or OverflowException)
@@ -136,6 +169,16 @@ internal static unsafe class GlfwEvents
     /// <summary>The GLFW functions, from the loaded raylib library's symbol table and its load address.</summary>
     private static bool Resolve(out Dictionary<string, nint> functions, out string why)
     {
+        lock (Gate)
+        {
+            if (_resolved is not null)
+            {
+                functions = _resolved;
+                why = string.Empty;
+                return true;
+            }
+        }
+
         functions = new Dictionary<string, nint>(StringComparer.Ordinal);
         var path = File.ReadLines("/proc/self/maps")
             .Select(static l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries))
@@ -148,7 +191,7 @@ internal static unsafe class GlfwEvents
             return false;
         }
 
-        var wanted = new[] { "InitWindow", "glfwGetCurrentContext", "glfwGetCursorPos", "glfwSetMouseButtonCallback", "glfwSetKeyCallback" };
+        var wanted = new[] { "InitWindow", "glfwGetCurrentContext", "glfwMakeContextCurrent", "glfwGetCursorPos", "glfwSetMouseButtonCallback", "glfwSetKeyCallback" };
         var values = ReadSymbols(File.ReadAllBytes(path), wanted);
         if (wanted.FirstOrDefault(n => !values.ContainsKey(n)) is { } missing)
         {
@@ -167,6 +210,11 @@ internal static unsafe class GlfwEvents
         foreach (var (name, value) in values)
         {
             functions[name] = origin + (nint)value;
+        }
+
+        lock (Gate)
+        {
+            _resolved = functions;
         }
 
         why = string.Empty;

@@ -184,6 +184,22 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 
+    /// <summary>Uploads every texture the list draws with that is new or changed, ahead of drawing it.</summary>
+    public void UploadAll(DrawList list)
+    {
+        var commands = list.CommandList;
+        Texture2D? last = null;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var texture = commands[i].Texture;
+            if (!ReferenceEquals(texture, last))
+            {
+                last = texture;
+                Upload(texture);
+            }
+        }
+    }
+
     /// <summary>
     /// The GPU copy of a texture, uploaded again when its version changed. A decoded image gives up its managed
     /// pixels once uploaded; reading them later reads this copy back.
@@ -396,6 +412,61 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     }
 
     private static bool Known(Material? m) => m is not null && m.Shader is Material.Shaders.Grey or Material.Shaders.CircleHole;
+
+    /// <summary>
+    /// Draws each kind of batch the frames use (blended, filtered textured triangles; clipped; both shaders) once
+    /// into a small target and reads it back, so that a software GL builds its drawing code for them here rather
+    /// than in the first frames that use them (the window's GL context must be current).
+    /// </summary>
+    public void WarmUp()
+    {
+        EnsureShaders();
+        var target = Raylib.LoadRenderTexture(8, 8);
+        var pixels = stackalloc byte[2 * 2 * 4];
+        for (var i = 0; i < 16; i++)
+        {
+            pixels[i] = 255;
+        }
+
+        var texture = Raylib.LoadTextureFromImage(new Image { Data = pixels, Width = 2, Height = 2, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(RColor.Black);
+        WarmQuad(texture.Id);
+        Raylib.BeginScissorMode(0, 0, 4, 4);
+        WarmQuad(texture.Id);
+        Raylib.EndScissorMode();
+        Raylib.BeginShaderMode(_grey);
+        WarmQuad(texture.Id);
+        Raylib.EndShaderMode();
+        Raylib.BeginShaderMode(_circle);
+        WarmQuad(texture.Id);
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+        Raylib.UnloadImage(Raylib.LoadImageFromTexture(target.Texture));
+        Raylib.UnloadTexture(texture);
+        Raylib.UnloadRenderTexture(target);
+    }
+
+    private static void WarmQuad(uint texture)
+    {
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture);
+        Rlgl.Color4ub(255, 255, 255, 128);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex2f(0, 0);
+        Rlgl.TexCoord2f(0, 1);
+        Rlgl.Vertex2f(0, 8);
+        Rlgl.TexCoord2f(1, 1);
+        Rlgl.Vertex2f(8, 8);
+        Rlgl.TexCoord2f(1, 0);
+        Rlgl.Vertex2f(8, 0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
 
     private void EnsureShaders()
     {

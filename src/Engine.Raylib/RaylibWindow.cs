@@ -29,6 +29,9 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
     private Vector2 _lastMouse = new(float.NaN);
     private int _targetFps = -1;
     private bool _framePresented;
+    private Task? _opening;
+    private nint _glfwWindow;
+    private delegate* unmanaged[Cdecl]<nint, void> _makeCurrent;
 
     public RaylibWindow(int width = 540, int height = 960, string title = "Bakery")
     {
@@ -84,11 +87,80 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
             || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
-    /// <summary>Opens the window; throws with a clear message when there is no display.</summary>
+    /// <summary>
+    /// Starts opening the window on a worker thread, where its GL context can then move to the thread that draws
+    /// (Linux); the first frame drawn takes it over, and frames before it run without drawing or input. False when
+    /// the window must open on the drawing thread (<see cref="Open"/>). Throws when there is no display.
+    /// </summary>
+    public bool BeginOpen()
+    {
+        if (_open || _opening is not null)
+        {
+            return true;
+        }
+
+        if (!HasDisplay())
+        {
+            throw new InvalidOperationException("no display: set DISPLAY (or run under xvfb-run) to open the window");
+        }
+
+        // The first call loads the raylib library, whose symbol table holds GLFW's functions.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!GlfwEvents.TryContextFunctions(out var getCurrent, out var makeCurrent, out var why))
+        {
+            OpensOnDrawingThread = why;
+            return false;
+        }
+
+        _makeCurrent = (delegate* unmanaged[Cdecl]<nint, void>)makeCurrent;
+        var current = (delegate* unmanaged[Cdecl]<nint>)getCurrent;
+        _opening = Task.Factory.StartNew(
+            () =>
+            {
+                OpenHere();
+                UploadDecoded();
+                _glfwWindow = current();
+                _makeCurrent(0);
+            },
+            CancellationToken.None,
+            TaskCreationOptions.LongRunning,
+            TaskScheduler.Default);
+        return true;
+    }
+
+    /// <summary>Why <see cref="BeginOpen"/> left the opening to the drawing thread; null when it did not.</summary>
+    public string? OpensOnDrawingThread { get; private set; }
+
+    /// <summary>Frames run while the window opened on a worker, drawing nothing.</summary>
+    public int FramesBeforeOpen { get; private set; }
+
+    /// <summary>The window is opening on a worker and no frame has taken it over yet.</summary>
+    public bool IsOpening => !_open && _opening is not null;
+
+    /// <summary>Why the window opened on a worker could not be opened; null otherwise.</summary>
+    public string? OpenFailure { get; private set; }
+
+    /// <summary>Opens the window (or waits for the one opening on a worker); throws with a clear message when there is no display.</summary>
     public void Open()
     {
         if (_open)
         {
+            return;
+        }
+
+        if (_opening is not null)
+        {
+            try
+            {
+                _opening.GetAwaiter().GetResult();
+            }
+            catch (InvalidOperationException ex)
+            {
+                OpenFailure = ex.Message;
+                throw;
+            }
+
+            TakeOver();
             return;
         }
 
@@ -97,6 +169,13 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
             throw new InvalidOperationException("no display: set DISPLAY (or run under xvfb-run) to open the window");
         }
 
+        OpenHere();
+        Ready();
+    }
+
+    /// <summary>The window, its render target and shaders, with the GL context current on the calling thread.</summary>
+    private void OpenHere()
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(WindowWidth, WindowHeight, Title);
@@ -114,9 +193,21 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
 
         _target = Raylib.LoadRenderTexture(Screen.DesignWidth, Screen.DesignHeight);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _renderer.WarmUp();
+        NativeHeap.ReturnLargeBlocks();
+    }
+
+    /// <summary>The drawing thread takes the GL context of the window opened on a worker.</summary>
+    private void TakeOver()
+    {
+        _makeCurrent(_glfwWindow);
+        Ready();
+    }
+
+    private void Ready()
+    {
         _thread = Environment.CurrentManagedThreadId;
         _renderer.OwnerThread = _thread;
-        NativeHeap.ReturnLargeBlocks();
         Texture2D.Decoded = _onDecoded;
         _open = true;
     }
@@ -125,6 +216,20 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
     {
         if (!_open)
         {
+            if (_opening is { IsCompleted: false } || OpenFailure is not null)
+            {
+                // Still opening beside the frames (or failed): this frame neither reads input nor draws.
+                FramesBeforeOpen++;
+                return;
+            }
+
+            if (_opening is { IsCompletedSuccessfully: false } failed)
+            {
+                OpenFailure = failed.Exception?.GetBaseException().Message ?? "the window could not be opened";
+                host.RequestQuit();
+                return;
+            }
+
             Open();
         }
 
@@ -183,6 +288,10 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
         }
 
         var list = UISystem.Get(host).DrawList;
+
+        // New and changed textures (a glyph page that took new glyphs, a view's first images) go up before the
+        // frame draws: a software GL updating a texture its pending drawing reads would first finish that drawing.
+        _renderer.UploadAll(list);
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(RaylibRenderer.ToRaylib(list.ClearColor));
         _renderer.Render(list);
@@ -206,12 +315,24 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
         Raylib.EndDrawing();
     }
 
-    /// <summary>Uploads an image ahead of its first draw (nothing before the window is open or for null).</summary>
+    /// <summary>
+    /// Uploads an image ahead of its first draw (nothing for null). While the window opens on a worker, the worker
+    /// uploads it once the window is there, or else the first frame does.
+    /// </summary>
     public void Prepare(Texture2D? texture)
     {
-        if (_open && texture is not null)
+        if (texture is null)
+        {
+            return;
+        }
+
+        if (_open)
         {
             _renderer.Upload(texture);
+        }
+        else if (_opening is not null)
+        {
+            _decoded.Enqueue(texture);
         }
     }
 
@@ -250,6 +371,21 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
 
     public void Dispose()
     {
+        if (!_open && _opening is { } opening)
+        {
+            // Opened on a worker and never taken over: take it now, so that it closes on this thread.
+            try
+            {
+                opening.GetAwaiter().GetResult();
+                TakeOver();
+            }
+            catch (Exception)
+            {
+                // It never opened; its failure was reported where it was seen.
+                return;
+            }
+        }
+
         if (!_open)
         {
             return;

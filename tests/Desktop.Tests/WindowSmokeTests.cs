@@ -56,6 +56,13 @@ public sealed class WindowSmokeTests : IDisposable
         }
 
         Assert.True(dark > 1500, "only " + dark + " text pixels in the body");
+
+        // On Linux the window opened on a worker beside the first frames.
+        if (OperatingSystem.IsLinux())
+        {
+            var log = string.Concat(Directory.GetFiles(Path.Combine(_dir, "data", "Log")).Select(File.ReadAllText));
+            Assert.Contains("window: opened beside the first ", log, StringComparison.Ordinal);
+        }
     }
 
     public void Dispose()

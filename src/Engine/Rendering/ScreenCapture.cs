@@ -9,8 +9,14 @@ public static class ScreenCapture
     /// <summary>The last drawn frame as a texture (1080 by 1920).</summary>
     public static Texture2D CaptureScreenshotAsTexture() => Capture(EngineHost.Current);
 
+    /// <summary>Whole frames captured in this process so far.</summary>
+    public static int FramesCaptured => _framesCaptured;
+
+    private static int _framesCaptured;
+
     public static Texture2D Capture(EngineHost host)
     {
+        Interlocked.Increment(ref _framesCaptured);
         if (host.Backend is IScreenCapture capture && capture.CaptureFrame() is { } frame)
         {
             return frame;

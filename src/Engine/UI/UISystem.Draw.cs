@@ -4,6 +4,8 @@ namespace Engine.UI;
 
 public sealed partial class UISystem
 {
+    private DrawList? _target;
+
     private static readonly IComparer<Canvas> CanvasOrder = Comparer<Canvas>.Create(static (a, b) =>
     {
         var c = a.SortingOrder.CompareTo(b.SortingOrder);
@@ -97,6 +99,27 @@ public sealed partial class UISystem
         list.SetClip(null);
     }
 
+    /// <summary>
+    /// Draws <paramref name="root"/> and what it holds into <paramref name="into"/> (cleared first) as the frame draws
+    /// them, fully opaque whatever the groups above it say; its own groups and masks apply. Screen pixels, y down.
+    /// </summary>
+    public void DrawSubtree(SceneObject root, DrawList into)
+    {
+        into.Clear();
+        into.Width = DrawList.Width;
+        into.Height = DrawList.Height;
+        _target = into;
+        try
+        {
+            DrawNode(root, null, 1f, false, default, false);
+        }
+        finally
+        {
+            _target = null;
+            into.SetClip(null);
+        }
+    }
+
     internal void SortCanvases()
     {
         if (_canvasOrderDirty || !IsSorted(_canvases, CanvasOrder))
@@ -106,7 +129,7 @@ public sealed partial class UISystem
         }
     }
 
-    private void DrawNode(SceneObject o, Canvas canvas, float alpha, bool hasClip, RectF clip, bool isCanvasRoot)
+    private void DrawNode(SceneObject o, Canvas? canvas, float alpha, bool hasClip, RectF clip, bool isCanvasRoot)
     {
         if (!o.ActiveSelf || o.IsDestroyed)
         {
@@ -145,7 +168,7 @@ public sealed partial class UISystem
             return;
         }
 
-        var list = DrawList;
+        var list = _target ?? DrawList;
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Graphic g && g.IsActiveAndEnabled && hiddenMaskGraphicOwner is null)

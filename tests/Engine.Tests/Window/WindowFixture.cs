@@ -37,7 +37,9 @@ public sealed class WindowFixture : IDisposable
         {
             if (_backend is null)
             {
+                // Opened as the program opens it: on a worker where the window system allows, then taken over here.
                 _backend = new RaylibWindow(540, 960, "engine tests");
+                _backend.BeginOpen();
                 _backend.Open();
             }
 

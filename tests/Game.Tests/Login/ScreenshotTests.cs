@@ -36,6 +36,7 @@ public sealed class ScreenshotTests : LoginTest
         var login = QuovGame.SDKComponents.WXLogin.Inst;
 
         UI.ShowView(ShareViewExtend.PATH, new ShareData { headImg = login.GetHeadImg(), EWMImg = login.GetEWMImg(), NickName = login.GetWxNickName() });
+        RunUntilIo(() => File.Exists(Application.PersistentDataPath + "/onMobileSavedScreen.png"), "the poster");
         Host.RunFrames(3);
 
         var frame = Save("share.png");

@@ -54,6 +54,71 @@ public sealed class ShareTests : FrameworkTest
     }
 
     [Fact]
+    public void The_poster_is_drawn_once_from_its_own_area_and_written_again_at_each_show()
+    {
+        var qr = Solid(32, 32, new Color(0f, 0f, 1f));
+        var frames = ScreenCapture.FramesCaptured;
+        var drawn = SharePoster.Pictures;
+
+        Show(new ShareData { EWMImg = qr, NickName = "小明" });
+        var first = File.ReadAllBytes(PosterFile);
+        var picture = SharePoster.Picture;
+        File.Delete(PosterFile);
+        UIManager.Inst.HideView(ShareViewExtend.PATH);
+
+        // The same images and nickname, as the invite buttons load them again from their files.
+        Show(new ShareData { EWMImg = Solid(32, 32, new Color(0f, 0f, 1f)), NickName = "小明" });
+
+        Assert.Equal(frames, ScreenCapture.FramesCaptured);
+        Assert.Equal(drawn + 1, SharePoster.Pictures);
+        Assert.NotNull(picture);
+        Assert.Same(picture, SharePoster.Picture);
+        Assert.Equal(first, File.ReadAllBytes(PosterFile));
+    }
+
+    [Fact]
+    public void Another_nickname_draws_a_new_poster()
+    {
+        Show(new ShareData { NickName = "小明" });
+        var first = SharePoster.Picture;
+        UIManager.Inst.HideView(ShareViewExtend.PATH);
+        File.Delete(PosterFile);
+
+        Show(new ShareData { NickName = "小红" });
+
+        Assert.NotSame(first, SharePoster.Picture);
+        Assert.NotEqual(first!.Pixels, SharePoster.Picture!.Pixels);
+    }
+
+    [Fact]
+    public void The_poster_is_the_poster_area_of_the_frame()
+    {
+        Show(new ShareData { headImg = Solid(64, 64, new Color(1f, 0f, 0f)), EWMImg = Solid(32, 32, new Color(0f, 0f, 1f)), NickName = "小明" });
+        Host.Advance(1);
+
+        var poster = Texture2D.Decode(File.ReadAllBytes(PosterFile))!;
+        var frame = ScreenCapture.Capture(Host.Host);
+        var rect = View.sharePanel!.WorldRect;
+        var left = (int)MathF.Round(rect.Center.X - (poster.Width / 2f));
+        var top = frame.Height - ((int)MathF.Round(rect.Center.Y - (poster.Height / 2f)) + poster.Height);
+        var differ = 0;
+        for (var y = 0; y < poster.Height; y += 3)
+        {
+            for (var x = 0; x < poster.Width; x += 3)
+            {
+                var a = poster.GetPixel(x, y);
+                var b = frame.GetPixel(left + x, top + y);
+                if (MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B) > 0.05f)
+                {
+                    differ++;
+                }
+            }
+        }
+
+        Assert.Equal(0, differ);
+    }
+
+    [Fact]
     public void Every_show_writes_the_poster_again_and_missing_images_leave_it_empty()
     {
         Show(new ShareData());
@@ -143,7 +208,9 @@ public sealed class ShareTests : FrameworkTest
     private void Show(ShareData data)
     {
         UIManager.Inst.ShowView(ShareViewExtend.PATH, data);
-        Host.RunUntil(() => File.Exists(PosterFile), 5, "the poster file");
+
+        // The poster is drawn and written on a worker.
+        Host.RunUntilReal(() => File.Exists(PosterFile), TimeSpan.FromSeconds(60), "the poster file");
         Host.Step();
     }
 

@@ -19,6 +19,8 @@ public sealed class ShareView : ViewBase
     public RectTransform? sharePanel;
     public Button? MoreGame;
 
+    private ShareData _shown = new();
+
     /// <summary>The greeting of the poster for a nickname.</summary>
     public static string Greeting(string? nickName) => "HI！我是\n" + nickName + "\n一起来玩吧！";
 
@@ -75,6 +77,7 @@ public sealed class ShareView : ViewBase
     /// <summary>Fills the poster and captures it to the share file.</summary>
     public void Show(ShareData data)
     {
+        _shown = data;
         if (headicon != null)
         {
             headicon.Texture = data.headImg;
@@ -93,9 +96,12 @@ public sealed class ShareView : ViewBase
         StartCoroutine(getScreenTexture(sharePanel));
     }
 
-    /// <summary>The poster's screenshot, written as "/onMobileSavedScreen.png" in the data folder.</summary>
+    /// <summary>
+    /// The poster's screenshot, written as "/onMobileSavedScreen.png" in the data folder: the poster of the same
+    /// images and greeting is drawn once and written again at each show.
+    /// </summary>
     public IEnumerator getScreenTexture(RectTransform? rectT) =>
-        ShareUtil.CaptureToFile(rectT, Application.PersistentDataPath + WXLogin.ShareScreenFile);
+        SharePoster.Write(rectT, _shown, Application.PersistentDataPath + WXLogin.ShareScreenFile);
 
     /// <summary>Opens the server's download address in the system browser; only http and https addresses are opened.</summary>
     public void MoreGames()
