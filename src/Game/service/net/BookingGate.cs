@@ -311,12 +311,19 @@ public static class BookingGate
 
         public void Cover()
         {
+            var shown = false;
             foreach (var button in Buttons)
             {
-                if (button)
+                if (button && BookingWaitCover.HasFace(button))
                 {
                     BookingWaitCover.On(button, this);
+                    shown = true;
                 }
+            }
+
+            if (!shown)
+            {
+                BookingWaitCover.PillOn(this);
             }
         }
 
@@ -329,6 +336,8 @@ public static class BookingGate
                     BookingWaitCover.Off(button);
                 }
             }
+
+            BookingWaitCover.PillOff(this);
         }
     }
 }
