@@ -806,6 +806,10 @@ public sealed class PlayFaultTests : DailyPlayTest
             case "guide":
                 // The task filled as by play: the server pays a guide task only for play booked since the last one.
                 Task.Run(() => Server!.State.Economy.NormalRedAsync(UserId, "low")).GetAwaiter().GetResult();
+
+                // The client shows what the server holds, as a user record read now would.
+                Global.userData.sUserData.Red = ServerBalances().Red;
+                CurrencyManager.Inst.RefreshData();
                 var task = GuideTaskManager.Inst.curTask!;
                 task.HasDoneAmount = task.CompleteAmout;
                 MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFRESH_GUIDE_TASK, Array.Empty<object>());

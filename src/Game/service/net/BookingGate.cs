@@ -226,18 +226,7 @@ public static class BookingGate
         HttpManager.Inst.GetServerDataWithRetry<UserInfoSheet>(
             SAccount.postUserInfo + ServerDataParameters.GetLoginLocalData(),
             Global.Retry,
-            args =>
-            {
-                s_fetching = false;
-                if (s_inFlight > 0 || s_sentSinceFetch)
-                {
-                    s_settleWanted = true;
-                    Settle();
-                    return;
-                }
-
-                Apply(args.dataBase as UserInfoSheet ?? args.Json2T<UserInfoSheet>());
-            },
+            args => _ = ApplyWhenQuiet(args.dataBase as UserInfoSheet ?? args.Json2T<UserInfoSheet>()),
             false,
             _ =>
             {
@@ -249,6 +238,30 @@ public static class BookingGate
                 s_fetching = false;
                 Log.W("[Booking] the user record got no reply; the balances stay as shown");
             });
+    }
+
+    // The record's balances go in once no booking is on its way and no reward already booked is still to be mirrored
+    // (a wheel's spin shows its reward at rest); a booking sent meanwhile makes the record stale: it is fetched again.
+    private static async Task ApplyWhenQuiet(UserInfoSheet? sheet)
+    {
+        await Wait.Until(static () => s_sentSinceFetch || (s_inFlight == 0 && !RewardStillToShow()));
+        s_fetching = false;
+        if (s_sentSinceFetch)
+        {
+            s_settleWanted = true;
+            Settle();
+            return;
+        }
+
+        Apply(sheet);
+    }
+
+    // A reward booked but not yet in the balances: the lucky wheel or the chip turntable still turning or showing.
+    private static bool RewardStillToShow()
+    {
+        var ui = UIManager.Inst;
+        return (ui.HasView(TurnTableViewExtend.PATH) && ui.GetViweTemplate<TurnTableView>(TurnTableViewExtend.PATH) is { IsTurning: true })
+            || ui.IsShow(TurnTableRewardViewExtend.PATH);
     }
 
     // The server's balances into the record the screens read.
