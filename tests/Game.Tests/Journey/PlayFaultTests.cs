@@ -61,18 +61,20 @@ public sealed class PlayFaultTests : DailyPlayTest
         {
             "withdraw" => EndpointCodes.WithDrawal,
             "pot" => EndpointCodes.MoveTxPotRed,
-            "wheel" => EndpointCodes.RewardVideoCheck,
+            "wheel" or "signin" or "video" or "cat" => EndpointCodes.RewardVideoCheck,
             "bubble" or "serve" => EndpointCodes.NormalGetRed,
             _ => EndpointCodes.NormalGetRes,
         };
     }
 
     /// <summary>The buttons that book, for the held-reply table.</summary>
-    public static TheoryData<string> BookingButtons() => new() { "serve", "task", "guide", "pot", "withdraw", "skill", "wheel", "bubble" };
+    public static TheoryData<string> BookingButtons() => new() { "serve", "video", "task", "guide", "pot", "withdraw", "skill", "wheel", "signin", "cat", "bubble" };
 
     /// <summary>
     /// Every booking button tapped three times while the server holds its reply back (under the time-out): one request,
-    /// one booking; from about a second the button shows "请稍候", and once the reply came it is free again.
+    /// one booking; from about a second the button shows "请稍候", and once the reply came it is free again. An advert
+    /// button (the serve offer's video, the sign-in, the wheel, the cat's offer, whose view the task chests share) books
+    /// by the claim after its video: the taps come while that claim is held.
     /// </summary>
     [Theory]
     [MemberData(nameof(BookingButtons))]
@@ -91,21 +93,33 @@ public sealed class PlayFaultTests : DailyPlayTest
         var path = button.SceneObject.Path;
         Host.Advance(0.2f);
         CloseFullWindowAdverts();
-        TryClick(path);
-        if (claim == "serve")
+
+        // The guide-task bar shows the next task at once: a second tap there is that task's action (pinned by the
+        // guide-task bar's journey), and the wait shows on the shared pill.
+        var bar = claim == "guide";
+        if (!bar)
         {
-            // The offer's video button serves the same customer: it waits too.
-            TryClick(PathOf(AD_TipViewExtend.PATH, "parent/ADReceive"));
+            TryClick(path);
+        }
+
+        if (claim is "serve" or "video")
+        {
+            // The offer's other button serves the same customer: it waits too.
+            TryClick(PathOf(AD_TipViewExtend.PATH, claim == "serve" ? "parent/ADReceive" : "parent/Receive"));
             Assert.False(ADMgr.PlayInFlight, "no video for a customer being served");
         }
 
         // A bubble fades at the tap: the wait shows on the shared pill instead of the button.
-        RunUntilIo(() => BookingGate.ShowsWait(button) && (claim == "bubble" ? BookingWaitCover.PillShowing : button.SceneObject.Find(BookingWaitCover.ObjectName)?.GetComponent<BookingWaitCover>() is { Showing: true }), claim + ": the waiting look");
-        Assert.True(BookingGate.IsHeld(button));
+        RunUntilIo(() => claim is "bubble" or "guide" ? BookingWaitCover.PillShowing : BookingGate.ShowsWait(button) && button.SceneObject.Find(BookingWaitCover.ObjectName)?.GetComponent<BookingWaitCover>() is { Showing: true }, claim + ": the waiting look");
+        Assert.Equal(!bar, BookingGate.IsHeld(button));
         ShotCase = claim;
         Shot("waiting");
 
-        TryClick(path);
+        if (!bar)
+        {
+            TryClick(path);
+        }
+
         RunUntilIo(() => BookingGate.InFlight == 0 && Server.Faults.Pending == 0 && Told(claim), claim + ": the reply");
         Rested(claim);
         Host.Advance(1);
@@ -128,6 +142,9 @@ public sealed class PlayFaultTests : DailyPlayTest
         "wheel" => SceneObject.FindGlobal(PathOf(TurnTableViewExtend.PATH, "parent/StartRotate"))!.GetComponent<Engine.UI.Button>()!,
         "bubble" => _bubble!.SceneObject.GetComponent<Engine.UI.Button>()!,
         "serve" => SceneObject.FindGlobal(PathOf(AD_TipViewExtend.PATH, "parent/Receive"))!.GetComponent<Engine.UI.Button>()!,
+        "video" => SceneObject.FindGlobal(PathOf(AD_TipViewExtend.PATH, "parent/ADReceive"))!.GetComponent<Engine.UI.Button>()!,
+        "signin" => SceneObject.FindGlobal(PathOf(SingnInViewExtend.PATH, "parent/WatchAD"))!.GetComponent<Engine.UI.Button>()!,
+        "cat" => SceneObject.FindGlobal(PathOf(CommonADViewExtend.PATH, "parent/RecordBtn"))!.GetComponent<Engine.UI.Button>()!,
         "skill" => SkillRow().levelupBtn!,
         _ => throw new ArgumentOutOfRangeException(nameof(claim), claim, "no such claim"),
     };
@@ -837,7 +854,21 @@ public sealed class PlayFaultTests : DailyPlayTest
                 }
 
                 break;
-            case "serve":
+            case "signin":
+                // Closed at the start without signing: opened again as the start opens it.
+                if (!Shown(SingnInViewExtend.PATH))
+                {
+                    UI.ShowView(SingnInViewExtend.PATH);
+                    RunUntilShown(SingnInViewExtend.PATH);
+                }
+
+                break;
+            case "cat":
+                Host.RunUntil(() => TryClick(CatPath), 10, "a tap on the cat");
+                RunUntilShown(CommonADViewExtend.PATH);
+                Host.Advance(1);
+                break;
+            case "serve" or "video":
                 // A customer at the counter and the serve offer up.
                 Host.RunUntil(() => Main.spawn!.spBtn == SpBtn.GoServer, 60, "a customer at the front");
                 MainTap("/SpawnCharacterBtn");
@@ -911,6 +942,15 @@ public sealed class PlayFaultTests : DailyPlayTest
             case "serve":
                 Click(AD_TipViewExtend.PATH, "parent/Receive");
                 break;
+            case "video":
+                TapAndWatch(AD_TipViewExtend.PATH, "parent/ADReceive");
+                break;
+            case "signin":
+                TapAndWatch(SingnInViewExtend.PATH, "parent/WatchAD");
+                break;
+            case "cat":
+                TapAndWatch(CommonADViewExtend.PATH, "parent/RecordBtn");
+                break;
             case "skill":
                 Host.Click(SkillRow().SceneObject.Path + "/bg/LvUpBtn");
                 break;
@@ -946,6 +986,9 @@ public sealed class PlayFaultTests : DailyPlayTest
         "withdraw" => Withdrawals().Count(w => w.OptionId == option),
         "pot" => Ledger().Count(static r => r.Event == "GetTxPotRed"),
         "wheel" => Ledger().Count(static r => r.Event == "LuckyWheel"),
+        "signin" => Ledger().Count(static r => r.Event == "SignIn"),
+        "video" => Ledger().Count(static r => r.Event == "RewardGetCows"),
+        "cat" => Ledger().Count(static r => r.Event == "GetCrab"),
         "bubble" or "serve" => Ledger().Count(static r => r.Kind == "normal_red"),
         // Spends leave no ledger row: the server's kept bookings of coin changes count them.
         "skill" => (int)Scalar("SELECT COUNT(*) FROM bookings WHERE user_id = $u AND code = 'bfc'"),

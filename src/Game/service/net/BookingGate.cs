@@ -10,7 +10,8 @@ namespace QuovGame;
 /// <see cref="For"/>) holds that button, and every button linked with it, until the request ends: a further tap on
 /// them is not taken, and after <see cref="WaitShowSeconds"/> they show "请稍候". A booking sent more than once (a
 /// retry, or a resend of a kept action id) may have been booked twice by a server that knows no ids: once no booking
-/// is on its way any more, the user record is fetched and its balances shown. Main thread only.
+/// is on its way any more, the user record is fetched and its balances shown (not for the tutorial's bookings, whose
+/// rewards the tutorial mirrors at its own steps). Main thread only.
 /// </summary>
 public static class BookingGate
 {
@@ -24,6 +25,7 @@ public static class BookingGate
     private const int KeptIds = 64;
 
     private static readonly Dictionary<Button, Hold> Holds = new(ReferenceEqualityComparer.Instance);
+    private static readonly HashSet<Button> Unheld = new(ReferenceEqualityComparer.Instance);
     private static readonly Queue<string> SentIds = new();
     private static readonly HashSet<string> SentIdSet = new(StringComparer.Ordinal);
     private static Button? s_tapping;
@@ -35,6 +37,7 @@ public static class BookingGate
     static BookingGate() => StaticState.Register(static () =>
     {
         Holds.Clear();
+        Unheld.Clear();
         SentIds.Clear();
         SentIdSet.Clear();
         s_tapping = null;
@@ -72,6 +75,18 @@ public static class BookingGate
                 hold.Buttons.Add(button);
                 Holds[button] = hold;
             }
+        }
+    }
+
+    /// <summary>
+    /// A button that is never held, because it moves on by itself once tapped (the guide-task bar shows the next task at
+    /// once, and a second tap is that task's own action): its bookings show the wait on the shared pill.
+    /// </summary>
+    public static void NeverHold(Button? button)
+    {
+        if (button is not null)
+        {
+            Unheld.Add(button);
         }
     }
 
@@ -136,7 +151,14 @@ public static class BookingGate
         }
 
         Hold? hold = null;
-        if (s_tapping is { } button)
+        if (s_tapping is { } free && Unheld.Contains(free))
+        {
+            hold = new Hold();
+            hold.Pending = 1;
+            hold.Since = Time.UnscaledTime;
+            hold.Cover();
+        }
+        else if (s_tapping is { } button)
         {
             if (!Holds.TryGetValue(button, out hold))
             {
@@ -155,7 +177,17 @@ public static class BookingGate
 
         s_inFlight++;
         s_sentSinceFetch = true;
-        return new Ticket(hold, resent);
+        return new Ticket(hold, resent, SettlesFromRecord(url));
+    }
+
+    // The tutorial mirrors its own rewards at its own steps, and its bookings (the guide reward and skip) pay once per
+    // account: they never settle from the user record, nor does anything booked while the tutorial runs.
+    private static bool SettlesFromRecord(string url)
+    {
+        var q = url.IndexOf('?', StringComparison.Ordinal);
+        var target = q < 0 ? url : url[..q];
+        var code = target[(target.LastIndexOf('/') + 1)..];
+        return code is not "OIU" and not "VEQ" && GuideController.HasGuide();
     }
 
     // Forgets the buttons that are gone and held nothing.
@@ -289,16 +321,20 @@ public static class BookingGate
     {
         private bool _ended;
 
-        internal Ticket(Hold? hold, bool resent)
+        internal Ticket(Hold? hold, bool resent, bool settles)
         {
             Hold = hold;
             Resent = resent;
+            Settles = settles;
         }
 
         internal Hold? Hold { get; }
 
         /// <summary>The action's id was sent before.</summary>
         internal bool Resent { get; }
+
+        /// <summary>Sent more than once, it settles from the user record.</summary>
+        internal bool Settles { get; }
 
         /// <summary>The request ended (reply, refusal or no answer) after <paramref name="attempts"/> attempts; once only.</summary>
         public void End(int attempts)
@@ -309,7 +345,7 @@ public static class BookingGate
             }
 
             _ended = true;
-            Ended(this, Resent || attempts > 1);
+            Ended(this, Settles && (Resent || attempts > 1));
         }
     }
 
