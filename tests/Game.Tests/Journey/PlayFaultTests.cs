@@ -86,6 +86,7 @@ public sealed class PlayFaultTests : DailyPlayTest
         Settle();
         Arm(claim);
         var before = Booked(claim, option);
+        var served = ServeBookings();
         var sent = Posts(code);
         Server!.Faults.Add(Fault.Wait(TimeSpan.FromSeconds(3)), code, times: 1);
         Tap(claim, option);
@@ -125,12 +126,21 @@ public sealed class PlayFaultTests : DailyPlayTest
         Host.Advance(1);
         Assert.Equal(1, Booked(claim, option) - before);
         Assert.Equal(1, Posts(code) - sent);
+        if (claim is "serve" or "video")
+        {
+            // One customer, one payment, by either of the offer's buttons.
+            Assert.Equal(1, ServeBookings() - served);
+        }
+
         Assert.False(BookingGate.IsHeld(button));
         Assert.False(button.SceneObject.Find(BookingWaitCover.ObjectName) is { ActiveSelf: true }, claim + ": the waiting look gone");
         Assert.False(BookingWaitCover.PillShowing, claim + ": the shared pill gone");
         DismissAll(claim);
         NoCrash();
     }
+
+    /// <summary>The serve offer's payments: plain red packets and serve videos.</summary>
+    private int ServeBookings() => Ledger().Count(static r => r.Kind == "normal_red" || r.Event == "RewardGetCows");
 
     /// <summary>The button that books <paramref name="claim"/>.</summary>
     private Engine.UI.Button BookingButton(string claim, int option) => claim switch
