@@ -100,7 +100,7 @@ public static class BookingGate
         ArgumentNullException.ThrowIfNull(action);
         if (IsHeld(button))
         {
-            Log.W("[Booking] " + button.SceneObject.Name + " waits for its booking; the tap is not taken");
+            Log.I("[Booking] " + button.SceneObject.Name + " waits for its booking; the tap is not taken");
             return;
         }
 
