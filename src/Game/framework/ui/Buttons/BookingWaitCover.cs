@@ -108,7 +108,7 @@ public sealed class BookingWaitCover : Component
         cover.SceneObject.SetActive(true);
     }
 
-    // A child that stands out of the button (a count badge on its corner) stays drawn over the cover.
+    // A small child that stands out of the button (a count badge on its corner) stays drawn over the cover.
     private static void KeepBadgesOnTop(SceneObject button, SceneObject cover)
     {
         if (button.RectTransform is not { } face)
@@ -128,7 +128,10 @@ public sealed class BookingWaitCover : Component
             var at = rect.LocalPosition;
             var r = rect.Rect;
             const float Slack = 2f;
-            if (at.X + r.X < bounds.X - Slack || at.Y + r.Y < bounds.Y - Slack || at.X + r.XMax > bounds.XMax + Slack || at.Y + r.YMax > bounds.YMax + Slack)
+
+            // A label wider than its button is not a badge: it stays under the cover.
+            var small = r.Width * r.Height < bounds.Width * bounds.Height * 0.5f;
+            if (small && (at.X + r.X < bounds.X - Slack || at.Y + r.Y < bounds.Y - Slack || at.X + r.XMax > bounds.XMax + Slack || at.Y + r.YMax > bounds.YMax + Slack))
             {
                 (badges ??= new List<SceneObject>()).Add(child);
             }
