@@ -87,6 +87,12 @@ public sealed class DevServerOptions
     /// </summary>
     public IReadOnlyDictionary<string, string>? FixedReplies { get; set; }
 
+    /// <summary>
+    /// For tests only (off by default): every request runs its handler as if it carried no action id, so each copy of
+    /// a retried or resent booking books again, as a server that knows no ids would. May be switched while running.
+    /// </summary>
+    public bool IgnoreActionIds { get; set; }
+
     /// <summary>Extra endpoint handlers, added after the built-in ones (a later one replaces an earlier).</summary>
     public Action<EndpointTable>? ConfigureEndpoints { get; set; }
 

@@ -194,8 +194,10 @@ internal sealed class GameRequestHandler
 
         try
         {
-            EndpointReply reply = await bookings.RunAsync(
-                wire, account, token => handler(new EndpointContext(wire, account, state, token)), ct, fault is { Kind: FaultKind.FailBeforeReplyKept }).ConfigureAwait(false);
+            EndpointReply reply = state.Options.IgnoreActionIds
+                ? await handler(new EndpointContext(wire, account, state, ct)).ConfigureAwait(false)
+                : await bookings.RunAsync(
+                    wire, account, token => handler(new EndpointContext(wire, account, state, token)), ct, fault is { Kind: FaultKind.FailBeforeReplyKept }).ConfigureAwait(false);
             return (reply, account?.UserId.ToString(CultureInfo.InvariantCulture) ?? "");
         }
         catch (OperationCanceledException) when (ct.IsCancellationRequested)

@@ -1,3 +1,5 @@
+using DevServer.Endpoints;
+using DevServer.Faults;
 using Game.Tests.Startup;
 using QuovGame;
 using QuovGame.Data;
@@ -64,5 +66,41 @@ public sealed class SkillBookingTests : StartupTest
         Assert.Equal(0, SkillMgr.GetLevel("2"));
         Assert.Equal(start + price, CurrencyManager.Inst.Dia);
         Assert.DoesNotContain(SkillMgr.LevelUpTip, TipTexts());
+    }
+
+    /// <summary>
+    /// A spend the server booked whose every answer is lost: the coins stay gone on the screen as on the server and the
+    /// level waits; the next purchase sends the same action again, which the server answers with its first booking, so
+    /// the level rises once, one spend is booked, and the screen shows the server's coins.
+    /// </summary>
+    [Fact]
+    public void A_spend_booked_with_its_answers_lost_is_not_refunded_and_the_next_tap_settles_it_without_a_second_spend()
+    {
+        StartServer();
+        RegisterAccount();
+        Assert.True(Gift(1000));
+        var start = ServerCoins();
+        Global.userData.sUserData.Diamond = start;
+        Global.userData.cUserData.gSkillLevel.Clear();
+        SkillMgr.Inst.init();
+        var price = SkillMgr.Inst.m_SkillData[0].needLevels;
+        Server.Faults.Add(Fault.DropReply(), EndpointCodes.NormalGetRes, times: 1 + Global.Retry);
+
+        Assert.Equal(0, SkillMgr.Inst.levelup("4"));
+        Host.RunUntilReal(() => Server.Faults.Pending == 0 && BookingGate.InFlight == 0, IoLimit, "the spend's lost answers");
+        Host.Advance(1);
+        Assert.Equal(start - price, ServerCoins());
+        Assert.Equal(start - price, CurrencyManager.Inst.Dia);
+        Assert.Equal(0, SkillMgr.GetLevel("4"));
+        Assert.DoesNotContain(SkillMgr.SpendRefusedTip, TipTexts());
+
+        var booked = new List<int>();
+        Assert.Equal(0, SkillMgr.Inst.levelup("4", booked.Add));
+        Host.RunUntilReal(() => booked.Count > 0 && BookingGate.InFlight == 0, IoLimit, "the spend sent again");
+        Host.Advance(1);
+        Assert.Equal(new[] { 1 }, booked);
+        Assert.Equal(1, SkillMgr.GetLevel("4"));
+        Assert.Equal(start - price, ServerCoins());
+        Host.RunUntilReal(() => CurrencyManager.Inst.Dia == ServerCoins(), IoLimit, "the coins shown settled");
     }
 }

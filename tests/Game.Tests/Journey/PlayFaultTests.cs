@@ -61,10 +61,135 @@ public sealed class PlayFaultTests : DailyPlayTest
         {
             "withdraw" => EndpointCodes.WithDrawal,
             "pot" => EndpointCodes.MoveTxPotRed,
-            "wheel" => EndpointCodes.RewardVideoCheck,
-            "bubble" => EndpointCodes.NormalGetRed,
+            "wheel" or "signin" or "video" or "cat" => EndpointCodes.RewardVideoCheck,
+            "bubble" or "serve" => EndpointCodes.NormalGetRed,
             _ => EndpointCodes.NormalGetRes,
         };
+    }
+
+    /// <summary>The buttons that book, for the held-reply table.</summary>
+    public static TheoryData<string> BookingButtons() => new() { "serve", "video", "task", "guide", "pot", "withdraw", "skill", "wheel", "signin", "cat", "bubble" };
+
+    /// <summary>
+    /// Every booking button tapped three times while the server holds its reply back (under the time-out): one request,
+    /// one booking; from about a second the button shows "请稍候", and once the reply came it is free again. An advert
+    /// button (the serve offer's video, the sign-in, the wheel, the cat's offer, whose view the task chests share) books
+    /// by the claim after its video: the taps come while that claim is held.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(BookingButtons))]
+    public void A_booking_button_tapped_again_while_its_reply_is_held_back_books_once_and_shows_that_the_game_waits(string claim)
+    {
+        var code = BeginClaim(claim);
+        NetSettings.RequestTimeout = TimeSpan.FromSeconds(15);
+        const int option = 2;
+        Settle();
+        Arm(claim);
+        var before = Booked(claim, option);
+        var served = ServeBookings();
+        var sent = Posts(code);
+        Server!.Faults.Add(Fault.Wait(TimeSpan.FromSeconds(3)), code, times: 1);
+        Tap(claim, option);
+        var button = BookingButton(claim, option);
+        var path = button.SceneObject.Path;
+        Host.Advance(0.2f);
+        CloseFullWindowAdverts();
+
+        // The guide-task bar shows the next task at once: a second tap there is that task's action (pinned by the
+        // guide-task bar's journey), and the wait shows on the shared pill.
+        var bar = claim == "guide";
+        if (!bar)
+        {
+            TryClick(path);
+        }
+
+        if (claim is "serve" or "video")
+        {
+            // The offer's other button serves the same customer: it waits too.
+            TryClick(PathOf(AD_TipViewExtend.PATH, claim == "serve" ? "parent/ADReceive" : "parent/Receive"));
+            Assert.False(ADMgr.PlayInFlight, "no video for a customer being served");
+        }
+
+        // A bubble fades at the tap: the wait shows on the shared pill instead of the button.
+        RunUntilIo(() => claim is "bubble" or "guide" ? BookingWaitCover.PillShowing : BookingGate.ShowsWait(button) && button.SceneObject.Find(BookingWaitCover.ObjectName)?.GetComponent<BookingWaitCover>() is { Showing: true }, claim + ": the waiting look");
+        Assert.Equal(!bar, BookingGate.IsHeld(button));
+        ShotCase = claim;
+        Shot("waiting");
+
+        if (!bar)
+        {
+            TryClick(path);
+        }
+
+        RunUntilIo(() => BookingGate.InFlight == 0 && Server.Faults.Pending == 0 && Told(claim), claim + ": the reply");
+        Rested(claim);
+        Host.Advance(1);
+        Assert.Equal(1, Booked(claim, option) - before);
+        Assert.Equal(1, Posts(code) - sent);
+        if (claim is "serve" or "video")
+        {
+            // One customer, one payment, by either of the offer's buttons.
+            Assert.Equal(1, ServeBookings() - served);
+        }
+
+        Assert.False(BookingGate.IsHeld(button));
+        Assert.False(button.SceneObject.Find(BookingWaitCover.ObjectName) is { ActiveSelf: true }, claim + ": the waiting look gone");
+        Assert.False(BookingWaitCover.PillShowing, claim + ": the shared pill gone");
+        DismissAll(claim);
+        NoCrash();
+    }
+
+    /// <summary>The serve offer's payments: plain red packets and serve videos.</summary>
+    private int ServeBookings() => Ledger().Count(static r => r.Kind == "normal_red" || r.Event == "RewardGetCows");
+
+    /// <summary>The button that books <paramref name="claim"/>.</summary>
+    private Engine.UI.Button BookingButton(string claim, int option) => claim switch
+    {
+        "task" => TaskRow().RewardBtn!,
+        "guide" => SceneObject.FindGlobal(Root + "/AutoGuide/AutoGuideMsg")!.GetComponent<Engine.UI.Button>()!,
+        "pot" => SceneObject.FindGlobal(PathOf(PiggyBankViewExtend.PATH, "parent/recordBtn"))!.GetComponent<Engine.UI.Button>()!,
+        "withdraw" => OptionButton(option).rewardBtn!,
+        "wheel" => SceneObject.FindGlobal(PathOf(TurnTableViewExtend.PATH, "parent/StartRotate"))!.GetComponent<Engine.UI.Button>()!,
+        "bubble" => _bubble!.SceneObject.GetComponent<Engine.UI.Button>()!,
+        "serve" => SceneObject.FindGlobal(PathOf(AD_TipViewExtend.PATH, "parent/Receive"))!.GetComponent<Engine.UI.Button>()!,
+        "video" => SceneObject.FindGlobal(PathOf(AD_TipViewExtend.PATH, "parent/ADReceive"))!.GetComponent<Engine.UI.Button>()!,
+        "signin" => SceneObject.FindGlobal(PathOf(SingnInViewExtend.PATH, "parent/WatchAD"))!.GetComponent<Engine.UI.Button>()!,
+        "cat" => SceneObject.FindGlobal(PathOf(CommonADViewExtend.PATH, "parent/RecordBtn"))!.GetComponent<Engine.UI.Button>()!,
+        "skill" => SkillRow().levelupBtn!,
+        _ => throw new ArgumentOutOfRangeException(nameof(claim), claim, "no such claim"),
+    };
+
+    private static SkillItem SkillRow() =>
+        UI.GetViweTemplate(LevelPanelViewExtend.PATH)!.SceneObject.GetComponentsInChildren<SkillItem>().First(static i => i.SceneObject.ActiveInHierarchy);
+
+    /// <summary>
+    /// A server that does not know the action id books both copies of a booking whose first answer came after the
+    /// time-out; the client, which sent it twice, shows the balances of the user record it fetches once the booking
+    /// settled, so the screen agrees with the server.
+    /// </summary>
+    [Theory]
+    [InlineData("task")]
+    [InlineData("serve")]
+    [InlineData("bubble")]
+    public void A_booking_sent_twice_to_a_server_that_knows_no_ids_settles_to_the_server_s_balances(string claim)
+    {
+        var code = BeginClaim(claim);
+        Settle();
+        Arm(claim);
+        var before = Booked(claim, 0);
+        var server = ServerBalances();
+        var shown = ShownBalances();
+        Server!.State.Options.IgnoreActionIds = true;
+        Server.Faults.Add(FaultKinds.Make("late"), code, times: 1);
+        Tap(claim, 0);
+        RunUntilIo(() => Server.Faults.Pending == 0 && BookingGate.InFlight == 0 && Told(claim), claim + ": the booking sent again");
+        DismissAll(claim);
+        Assert.True(TryRunUntilReal(() => Booked(claim, 0) - before == 2, TimeSpan.FromSeconds(10)), claim + ": both copies booked");
+        Host.Advance(4);
+        var paid = ServerBalances();
+        Assert.True(TryRunUntilReal(() => ShownBalances() == (paid.Diamond, paid.Red), TimeSpan.FromSeconds(20)), claim + ": shown " + ShownBalances() + ", booked " + (paid.Diamond, paid.Red) + " from " + (server.Diamond, server.Red) + " shown before " + shown);
+        Assert.Equal(2, Booked(claim, 0) - before);
+        NoCrash();
     }
 
     /// <summary>
@@ -708,6 +833,10 @@ public sealed class PlayFaultTests : DailyPlayTest
             case "guide":
                 // The task filled as by play: the server pays a guide task only for play booked since the last one.
                 Task.Run(() => Server!.State.Economy.NormalRedAsync(UserId, "low")).GetAwaiter().GetResult();
+
+                // The client shows what the server holds, as a user record read now would.
+                Global.userData.sUserData.Red = ServerBalances().Red;
+                CurrencyManager.Inst.RefreshData();
                 var task = GuideTaskManager.Inst.curTask!;
                 task.HasDoneAmount = task.CompleteAmout;
                 MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFRESH_GUIDE_TASK, Array.Empty<object>());
@@ -732,6 +861,40 @@ public sealed class PlayFaultTests : DailyPlayTest
                 {
                     MainTap("/TurnTableBtn");
                     RunUntilShown(TurnTableViewExtend.PATH);
+                }
+
+                break;
+            case "signin":
+                // Closed at the start without signing: opened again as the start opens it.
+                if (!Shown(SingnInViewExtend.PATH))
+                {
+                    UI.ShowView(SingnInViewExtend.PATH);
+                    RunUntilShown(SingnInViewExtend.PATH);
+                }
+
+                break;
+            case "cat":
+                Host.RunUntil(() => TryClick(CatPath), 10, "a tap on the cat");
+                RunUntilShown(CommonADViewExtend.PATH);
+                Host.Advance(1);
+                break;
+            case "serve" or "video":
+                // A customer at the counter and the serve offer up.
+                Host.RunUntil(() => Main.spawn!.spBtn == SpBtn.GoServer, 60, "a customer at the front");
+                MainTap("/SpawnCharacterBtn");
+                RunUntilShown(AD_TipViewExtend.PATH);
+                Host.RunUntil(() => ViewAt<AD_TipView>(AD_TipViewExtend.PATH).isUIAnimationComplete, 5, "the serve offer's pop-in");
+                Host.RunUntil(() => GameController.Inst!.ServerNode!.character is not null, 10, "the walk to the counter");
+                break;
+            case "skill":
+                // Coins for a purchase, on the server and in the client's record.
+                Assert.True(Task.Run(() => Server!.State.Economy.ChangeResourceAsync(UserId, true, true, 1000)).GetAwaiter().GetResult());
+                Global.userData.sUserData.Diamond = ServerBalances().Diamond;
+                if (!Shown(LevelPanelViewExtend.PATH))
+                {
+                    MainTap("/LevelBtn");
+                    RunUntilShown(LevelPanelViewExtend.PATH);
+                    Host.Advance(1);
                 }
 
                 break;
@@ -786,6 +949,21 @@ public sealed class PlayFaultTests : DailyPlayTest
             case "pot":
                 Click(PiggyBankViewExtend.PATH, "parent/recordBtn");
                 break;
+            case "serve":
+                Click(AD_TipViewExtend.PATH, "parent/Receive");
+                break;
+            case "video":
+                TapAndWatch(AD_TipViewExtend.PATH, "parent/ADReceive");
+                break;
+            case "signin":
+                TapAndWatch(SingnInViewExtend.PATH, "parent/WatchAD");
+                break;
+            case "cat":
+                TapAndWatch(CommonADViewExtend.PATH, "parent/RecordBtn");
+                break;
+            case "skill":
+                Host.Click(SkillRow().SceneObject.Path + "/bg/LvUpBtn");
+                break;
             case "wheel":
                 TapAndWatch(TurnTableViewExtend.PATH, "parent/StartRotate");
                 break;
@@ -818,7 +996,12 @@ public sealed class PlayFaultTests : DailyPlayTest
         "withdraw" => Withdrawals().Count(w => w.OptionId == option),
         "pot" => Ledger().Count(static r => r.Event == "GetTxPotRed"),
         "wheel" => Ledger().Count(static r => r.Event == "LuckyWheel"),
-        "bubble" => Ledger().Count(static r => r.Kind == "normal_red"),
+        "signin" => Ledger().Count(static r => r.Event == "SignIn"),
+        "video" => Ledger().Count(static r => r.Event == "RewardGetCows"),
+        "cat" => Ledger().Count(static r => r.Event == "GetCrab"),
+        "bubble" or "serve" => Ledger().Count(static r => r.Kind == "normal_red"),
+        // Spends leave no ledger row: the server's kept bookings of coin changes count them.
+        "skill" => (int)Scalar("SELECT COUNT(*) FROM bookings WHERE user_id = $u AND code = 'bfc'"),
         _ => Ledger().Count(static r => r.Kind == "gift"),
     };
 

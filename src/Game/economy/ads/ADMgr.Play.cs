@@ -73,6 +73,7 @@ public static partial class ADMgr
 
         // Only an attempt that passed every gate becomes the pending play.
         _callBack = adParams.callBack;
+        PlayButton = BookingGate.Tapping;
         RewardAd.GetRewardADConfig(adParams.sEventType, adParams.videoRewardCallBackType, adParams.callBack);
         playStartedAt = MonotonicNow;
         RewardAd.ShowReward();
@@ -114,6 +115,9 @@ public static partial class ADMgr
     }
 
     private static double MonotonicNow => Engine.EngineHost.Current.FrameTime.RealtimeSinceStartup;
+
+    /// <summary>The button whose tap started the last play that passed the gates; its claim holds it.</summary>
+    public static Engine.UI.Button? PlayButton { get; private set; }
 
     /// <summary>The play on its way has ended (its pre-request failed, its video closed or did not show).</summary>
     public static void PlayEnded()

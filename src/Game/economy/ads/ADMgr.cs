@@ -156,6 +156,7 @@ public static partial class ADMgr
         m_thisAdGetReward = false;
         m_callBack = null;
         playStartedAt = null;
+        PlayButton = null;
         m_lastGetRewardVideoTime = TimeUtil.LocalNow;
         m_GromoreInit = new GromoreInit();
         autoOpenViewPath = string.Empty;

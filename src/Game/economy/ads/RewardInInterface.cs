@@ -38,7 +38,9 @@ public sealed class RewardInInterface : AdListenerProxy
     {
         ADMgr.thisAdGetReward = true;
         ADMgr.PlayEnded();
-        AdvertLinks.ClaimVideo(RewardAd.type, RewardAd.videoRewardCallBackType, RewardAd.serveBackData);
+
+        // The claim holds the advert button whose tap started the video.
+        BookingGate.For(ADMgr.PlayButton, static () => AdvertLinks.ClaimVideo(RewardAd.type, RewardAd.videoRewardCallBackType, RewardAd.serveBackData));
         RewardAd.loadVideo(true);
         AdvertLinks.StartCoolDown();
     }

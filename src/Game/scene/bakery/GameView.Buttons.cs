@@ -27,7 +27,11 @@ public partial class GameView
         ExtendUtil.ButtonAction(Util.Get("InviteBtn")?.Btn, InviteFun);
         ExtendUtil.ButtonAction(Util.Get("taskBtn")?.Btn, static () => ViewExists.Show(DailyTaskViewExtend.PATH));
         ExtendUtil.ButtonAction(Util.Get("userData/coin/coinBtn")?.Btn, static () => ViewExists.Show(ADTipViewExtend.PATH));
-        ExtendUtil.ButtonAction(Util.Get("AutoGuide/AutoGuideMsg")?.Btn, CompleteMissionOrGoesToTask, true, false);
+        var guideBar = Util.Get("AutoGuide/AutoGuideMsg")?.Btn;
+        ExtendUtil.ButtonAction(guideBar, CompleteMissionOrGoesToTask, true, false);
+
+        // The bar shows the next task at once: its second tap is that task's action, never a second claim.
+        BookingGate.NeverHold(guideBar);
         ExtendUtil.ButtonAction(Util.Get("AutoGuide/AutoBtn")?.Btn, ISOpen);
         var user = Global.userData.sUserData;
         JbpOpen = ExtendUtil.ToInt(user.checkJbpTjhcShowUser) == 1;

@@ -107,10 +107,15 @@ public sealed partial class HttpManager : SceneSingletonAutoAdd<HttpManager>
     /// request's own key and retry setting; when not given they are taken now from the shared ones.
     /// </summary>
     public Task PostArgs<T>(string url, IEnumerable<KeyValuePair<string, string>> wWWForm, bool loadingCircle = false, HttpSendDataCallBack? callBack = null, bool needHead = false, Action<HttpCallBackArgs>? errorCallBack = null, HttpSendErrorRetryDataCallBack? retryCallback = null, string? requestKey = null, int? retry = null)
+        where T : DataBase =>
+        PostArgs<T>(url, wWWForm, loadingCircle, callBack, needHead, errorCallBack, retryCallback, requestKey, retry, null);
+
+    // The same for a booking: its ticket ends when the request does.
+    private Task PostArgs<T>(string url, IEnumerable<KeyValuePair<string, string>> wWWForm, bool loadingCircle, HttpSendDataCallBack? callBack, bool needHead, Action<HttpCallBackArgs>? errorCallBack, HttpSendErrorRetryDataCallBack? retryCallback, string? requestKey, int? retry, BookingGate.Ticket? booking)
         where T : DataBase
     {
         var worker = Take();
-        worker.Prepare(requestKey ?? Global.HttpDESKEY ?? RandomSystemUtil.CreateRKey(), retry ?? TakeRetry());
+        worker.Prepare(requestKey ?? Global.HttpDESKEY ?? RandomSystemUtil.CreateRKey(), retry ?? TakeRetry(), booking);
         if (!loadingCircle)
         {
             return OnMainThread(() => worker.Post<T>(url, wWWForm, callBack, needHead, errorCallBack, retryCallback));
@@ -144,11 +149,11 @@ public sealed partial class HttpManager : SceneSingletonAutoAdd<HttpManager>
         ArgumentNullException.ThrowIfNull(request);
         if (!_signedWaiting.Remove(request.Id, out var own))
         {
-            own = new SignedWait(Global.HttpDESKEY ?? RandomSystemUtil.CreateRKey(), Retry, null, null);
+            own = new SignedWait(Global.HttpDESKEY ?? RandomSystemUtil.CreateRKey(), Retry, null, null, null);
         }
 
         Log.I("[Http] signed request #" + request.Id.ToString(CultureInfo.InvariantCulture) + " to " + request.url + " is sent");
-        Forget(PostArgs<RewardVideoCheckBack>(request.url, request.wWForm, false, request.httpSendDataCallBack, true, own.ErrorCallBack, own.RetryCallback, own.Key, own.Retry));
+        Forget(PostArgs<RewardVideoCheckBack>(request.url, request.wWForm, false, request.httpSendDataCallBack, true, own.ErrorCallBack, own.RetryCallback, own.Key, own.Retry, own.Booking));
     }
 
     /// <summary>Does nothing.</summary>
@@ -177,6 +182,9 @@ public sealed partial class HttpManager : SceneSingletonAutoAdd<HttpManager>
 
         // A booking goes with the id of its action; its retries resend the same body, so the same id.
         url = PlayerAction.WithId(url);
+
+        // A booking holds the button whose tap sent it until it ends.
+        var booking = PlayerAction.IsBooking(url) ? BookingGate.Sent(url) : null;
         var form = new List<KeyValuePair<string, string>>(1);
         var riskSwitch = ExtendUtil.ToInt(Global.gameConfig?.aliyun_protected_open);
         var body = Encode(url, out var target, out var key);
@@ -184,12 +192,12 @@ public sealed partial class HttpManager : SceneSingletonAutoAdd<HttpManager>
         Global.HttpDESKEY = key;
         if (riskSwitch == 1 && needHead)
         {
-            PostSigned(target, body, new SignedWait(key, retry, errorCallBack, retryCallback), callBack);
+            PostSigned(target, body, new SignedWait(key, retry, errorCallBack, retryCallback, booking), callBack);
             return;
         }
 
         form.Add(new("C", body));
-        Forget(PostArgs<T>(target, form, false, callBack, needHead, errorCallBack, retryCallback, key, retry));
+        Forget(PostArgs<T>(target, form, false, callBack, needHead, errorCallBack, retryCallback, key, retry, booking));
     }
 
     // The body of an address with its target and the key it went under; safe on any thread.
@@ -246,6 +254,7 @@ public sealed partial class HttpManager : SceneSingletonAutoAdd<HttpManager>
         {
             Log.E((object)("[Http] no risk-control component; the signed request to " + target + " is not sent"));
             GaveUp(wait.RetryCallback);
+            wait.Booking?.End(1);
             return;
         }
 
@@ -261,6 +270,7 @@ public sealed partial class HttpManager : SceneSingletonAutoAdd<HttpManager>
         _signedWaiting.Remove(request.Id, out var wait);
         Log.W("[Http] signed request #" + request.Id.ToString(CultureInfo.InvariantCulture) + " to " + request.url + " got no token; not sent");
         GaveUp(wait.RetryCallback);
+        wait.Booking?.End(1);
     }
 
     private static void GaveUp(HttpSendErrorRetryDataCallBack? retryCallback)
@@ -276,7 +286,7 @@ public sealed partial class HttpManager : SceneSingletonAutoAdd<HttpManager>
     }
 
     /// <summary>What a request waiting for its risk token goes out with.</summary>
-    private readonly record struct SignedWait(string Key, int Retry, Action<HttpCallBackArgs>? ErrorCallBack, HttpSendErrorRetryDataCallBack? RetryCallback);
+    private readonly record struct SignedWait(string Key, int Retry, Action<HttpCallBackArgs>? ErrorCallBack, HttpSendErrorRetryDataCallBack? RetryCallback, BookingGate.Ticket? Booking);
 
     // Starts a worker under the engine's main-thread context, so that every step after an await resumes in the
     // frame loop whatever context the caller had.

@@ -235,6 +235,9 @@ public sealed partial class HttpRoutine
 
     private void CleanUp()
     {
+        var booking = m_Booking;
+        var attempts = m_CurrRetry + 1;
+        m_Booking = null;
         m_CurrRetry = 0;
         m_Url = null;
         m_Form = null;
@@ -249,5 +252,7 @@ public sealed partial class HttpRoutine
         {
             manager.Release(this);
         }
+
+        booking?.End(attempts);
     }
 }

@@ -30,6 +30,9 @@ public sealed partial class HttpRoutine
     private int m_RetryLimit;
     private bool m_Prepared;
 
+    // The booking this request carries; it ends when the request does.
+    private BookingGate.Ticket? m_Booking;
+
     static HttpRoutine() => StaticState.Register(static () => isSuccess = false);
 
     /// <summary>A request is being carried.</summary>
@@ -92,10 +95,11 @@ public sealed partial class HttpRoutine
     }
 
     /// <summary>The key and the retry setting this worker's next request goes with.</summary>
-    internal void Prepare(string key, int retryLimit)
+    internal void Prepare(string key, int retryLimit, BookingGate.Ticket? booking = null)
     {
         m_Key = key;
         m_RetryLimit = retryLimit;
+        m_Booking = booking;
         m_Prepared = true;
     }
 
@@ -103,6 +107,7 @@ public sealed partial class HttpRoutine
     {
         if (IsBusy)
         {
+            Log.E((object)("[Http] a busy worker was handed " + url + "; not sent"));
             return false;
         }
 

@@ -50,6 +50,9 @@ public class AD_TipView : ViewBase
             ADMgr.Add_ADListener(AdReceiveBtn, timeTex!, new ADParams(sEventType.RewardGetCows, VideoRewardCallBackType.Common, OutCallBack));
             AdButtonFace.KeepLabels(AdReceiveBtn, timeTex);
         }
+
+        // Both serve the one customer: while either's booking is on its way, neither takes a tap.
+        BookingGate.Link(NormBtn, AdReceiveBtn);
     }
 
     public override void Show(object? data)

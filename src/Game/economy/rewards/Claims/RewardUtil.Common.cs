@@ -63,7 +63,15 @@ public static partial class RewardUtil
     /// The same for a claim that may be sent again: it goes with <paramref name="action"/>'s id, which stays while no
     /// answer of the server came back (a claim sent again then cannot be booked twice) and is renewed once one did.
     /// </summary>
-    public static void CommonGetRes(sEventType eventType, AddRewardType addRewardType, int num, Action? callBack, Vector3 startPos, OperatorType opt, bool isSend, Action? failed, PlayerAction? action)
+    public static void CommonGetRes(sEventType eventType, AddRewardType addRewardType, int num, Action? callBack, Vector3 startPos, OperatorType opt, bool isSend, Action? failed, PlayerAction? action) =>
+        CommonGetRes(eventType, addRewardType, num, callBack, startPos, opt, isSend, failed, action, null);
+
+    /// <summary>
+    /// The same; when <paramref name="unanswered"/> is given, <paramref name="failed"/> runs only for a refusal the
+    /// server sent, and <paramref name="unanswered"/> when no usable answer came (the change may have been booked:
+    /// <paramref name="action"/> keeps its id for a resend).
+    /// </summary>
+    public static void CommonGetRes(sEventType eventType, AddRewardType addRewardType, int num, Action? callBack, Vector3 startPos, OperatorType opt, bool isSend, Action? failed, PlayerAction? action, Action? unanswered)
     {
         var sb = commonGetResStringBuilder;
         sb.Clear();
@@ -79,19 +87,20 @@ public static partial class RewardUtil
             Param(sb, PlayerAction.Parameter, action.Id);
         }
 
-        var request = new ResRequest(eventType, addRewardType, num, callBack, startPos, opt, isSend) { Failed = failed, Action = action };
+        var request = new ResRequest(eventType, addRewardType, num, callBack, startPos, opt, isSend) { Failed = failed, Action = action, Unanswered = unanswered };
         if (Global.RequestWeb)
         {
             RequestWeb.RequestGetReward<NormalGetDiamond>(sb.ToString(), args => GetDiamondCallBack(args, request), false, null, args =>
             {
                 // An error envelope is the server's answer; without one the change may have been booked.
-                if (args is { HasDataError: true })
+                var refused = args is { HasDataError: true };
+                if (refused)
                 {
                     request.Action?.Answered();
                 }
 
                 ClaimFailed("coin or experience change", args);
-                request.Failed?.Invoke();
+                request.NotBooked(refused);
             });
             return;
         }
@@ -109,7 +118,7 @@ public static partial class RewardUtil
         {
             Log.W("[Reward] the change reply holds no record");
             ClaimFailed("coin or experience change", null);
-            request.Failed?.Invoke();
+            request.NotBooked(false);
             return;
         }
 
@@ -204,5 +213,20 @@ public static partial class RewardUtil
 
         /// <summary>The action the change goes with, when the caller keeps one.</summary>
         public PlayerAction? Action { get; init; }
+
+        /// <summary>Runs instead of <see cref="Failed"/> when no usable answer came; null: <see cref="Failed"/> runs then too.</summary>
+        public Action? Unanswered { get; init; }
+
+        /// <summary>The change was refused by the server (<paramref name="refused"/>) or got no usable answer.</summary>
+        public void NotBooked(bool refused)
+        {
+            if (!refused && Unanswered is not null)
+            {
+                Unanswered();
+                return;
+            }
+
+            Failed?.Invoke();
+        }
     }
 }

@@ -87,7 +87,8 @@ public static partial class ExtendUtil
     private static void Bind(Button button, Action action, bool useDefaultAudio, bool isScale, object? customAudio)
     {
         AddOrGet<ButtonAniUtils>(button.SceneObject).isScale = isScale;
-        button.OnClick.AddListener(action);
+        // A button held by its booking takes no tap (BookingGate).
+        button.OnClick.AddListener(() => QuovGame.BookingGate.Tap(button, action));
         var clip = useDefaultAudio ? DefaultClickClip : ToSelfString(customAudio);
         button.OnClick.AddListener(() =>
         {

@@ -16,6 +16,9 @@ public class SkillMgr : NormalSingleton<SkillMgr>
 
     public List<SkillData> m_SkillData = new();
 
+    // Spends sent and not answered, by skill: their coins are gone and they go again with the same action id.
+    private readonly Dictionary<string, Spend> _unanswered = new(StringComparer.Ordinal);
+
     private static Dictionary<string, int> Levels => Global.userData.cUserData.gSkillLevel ??= new Dictionary<string, int>();
 
     /// <summary>Reads the table; a record without skill levels gets one entry at level 0 per table row.</summary>
@@ -60,12 +63,21 @@ public class SkillMgr : NormalSingleton<SkillMgr>
 
     /// <summary>
     /// The coin purchase: the coins leave at once and the spend is booked with the server; the level rises only
-    /// once it is booked (<paramref name="raised"/> then gets the new level). A refused spend puts the coins back
-    /// with a tip. Returns the level as it stands now.
+    /// once it is booked (<paramref name="raised"/> then gets the new level). A spend the server refused puts the
+    /// coins back with a tip. A spend that got no answer may have been booked: its coins stay gone and the next
+    /// purchase of the skill sends it again with its action id, so the server books it once. Returns the level as it
+    /// stands now.
     /// </summary>
     public int levelup(string id, Action<int>? raised)
     {
         var level = GetLevel(id);
+        if (_unanswered.TryGetValue(id, out var kept))
+        {
+            Log.I("[Skill] the unanswered spend for skill " + id + " goes again");
+            Send(id, kept, raised);
+            return level;
+        }
+
         if (level >= MaxLevel)
         {
             UIManager.Inst.ShowTip(FullTip, 2.5f);
@@ -81,16 +93,7 @@ public class SkillMgr : NormalSingleton<SkillMgr>
         if (CurrencyManager.Inst.Dia >= price)
         {
             CurrencyManager.Inst.ChangeCurr(CurrType.Dia, -price, true);
-            RewardUtil.CommonGetRes(sEventType.StallLevelUp, AddRewardType.Diamond, price, () =>
-            {
-                LevelUpCallBack(id);
-                raised?.Invoke(GetLevel(id));
-            }, Vector3.Zero, OperatorType.Reduce, true, () =>
-            {
-                Log.W("[Skill] the spend for skill " + id + " was not booked; the coins go back");
-                CurrencyManager.Inst.ChangeCurr(CurrType.Dia, price, true);
-                UIManager.Inst.ShowTip(SpendRefusedTip, 2.5f);
-            });
+            Send(id, new Spend(price, new PlayerAction()), raised);
         }
         else
         {
@@ -99,6 +102,29 @@ public class SkillMgr : NormalSingleton<SkillMgr>
 
         return GetLevel(id);
     }
+
+    // Books one spend whose coins have left the balance.
+    private void Send(string id, Spend spend, Action<int>? raised)
+    {
+        _unanswered.Remove(id);
+        RewardUtil.CommonGetRes(sEventType.StallLevelUp, AddRewardType.Diamond, spend.Price, () =>
+        {
+            LevelUpCallBack(id);
+            raised?.Invoke(GetLevel(id));
+        }, Vector3.Zero, OperatorType.Reduce, true, () =>
+        {
+            Log.W("[Skill] the spend for skill " + id + " was refused; the coins go back");
+            CurrencyManager.Inst.ChangeCurr(CurrType.Dia, spend.Price, true);
+            UIManager.Inst.ShowTip(SpendRefusedTip, 2.5f);
+        }, spend.Action, () =>
+        {
+            Log.W("[Skill] the spend for skill " + id + " got no answer; it goes again with the next purchase");
+            _unanswered[id] = spend;
+        });
+    }
+
+    /// <summary>One coin spend: its price and its action.</summary>
+    private sealed record Spend(int Price, PlayerAction Action);
 
     /// <summary>The upgrade after a video.</summary>
     public int ADlevelUp(string id)
