@@ -24,8 +24,8 @@ public sealed class SkillBookingTests : StartupTest
 
     private long ServerCoins() => Server.State.Accounts.GetBalancesAsync(UserId).GetAwaiter().GetResult().Diamond;
 
-    [Fact]
-    public void The_coin_purchase_takes_the_coins_at_once_and_raises_the_level_once_the_server_booked_the_spend()
+    /// <summary>A new account given 1000 coins, shown as the server holds them, no skill levelled; its coins and the first skill's price.</summary>
+    private (long Start, long Price) StartWithCoins()
     {
         StartServer();
         RegisterAccount();
@@ -34,7 +34,13 @@ public sealed class SkillBookingTests : StartupTest
         Global.userData.sUserData.Diamond = start;
         Global.userData.cUserData.gSkillLevel.Clear();
         SkillMgr.Inst.init();
-        var price = SkillMgr.Inst.m_SkillData[0].needLevels;
+        return (start, SkillMgr.Inst.m_SkillData[0].needLevels);
+    }
+
+    [Fact]
+    public void The_coin_purchase_takes_the_coins_at_once_and_raises_the_level_once_the_server_booked_the_spend()
+    {
+        var (start, price) = StartWithCoins();
         var booked = new List<int>();
 
         Assert.Equal(0, SkillMgr.Inst.levelup("4", booked.Add));
@@ -76,14 +82,7 @@ public sealed class SkillBookingTests : StartupTest
     [Fact]
     public void A_spend_booked_with_its_answers_lost_is_not_refunded_and_the_next_tap_settles_it_without_a_second_spend()
     {
-        StartServer();
-        RegisterAccount();
-        Assert.True(Gift(1000));
-        var start = ServerCoins();
-        Global.userData.sUserData.Diamond = start;
-        Global.userData.cUserData.gSkillLevel.Clear();
-        SkillMgr.Inst.init();
-        var price = SkillMgr.Inst.m_SkillData[0].needLevels;
+        var (start, price) = StartWithCoins();
         Server.Faults.Add(Fault.DropReply(), EndpointCodes.NormalGetRes, times: 1 + Global.Retry);
 
         Assert.Equal(0, SkillMgr.Inst.levelup("4"));

@@ -191,7 +191,7 @@ public sealed class BookingWaitCover : Component
     private static BookingWaitCover Make(Button button)
     {
         var root = new SceneObject(ObjectName, button.SceneObject, rect: true);
-        Stretch(root.RectTransform!);
+        ButtonGrey.Stretch(root.RectTransform!);
         var cover = root.AddComponent<BookingWaitCover>();
         var face = button.SceneObject.GetComponent<Image>();
         Build(cover, root, face?.Sprite, face?.Type ?? Image.ImageType.Simple, CoverColor, button.SceneObject.RectTransform?.Rect.Size ?? new Vector2(200, 80));
@@ -202,7 +202,7 @@ public sealed class BookingWaitCover : Component
     private static void Build(BookingWaitCover cover, SceneObject root, Sprite? sprite, Image.ImageType type, Color color, Vector2 size)
     {
         var look = new SceneObject("look", root, rect: true);
-        Stretch(look.RectTransform!);
+        ButtonGrey.Stretch(look.RectTransform!);
         var bg = look.AddComponent<Image>();
         bg.Sprite = sprite;
         bg.Type = type;
@@ -251,15 +251,6 @@ public sealed class BookingWaitCover : Component
 
         cover._look = look;
         look.SetActive(false);
-    }
-
-    private static void Stretch(RectTransform rect)
-    {
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.AnchoredPosition = Vector2.Zero;
-        rect.SizeDelta = Vector2.Zero;
     }
 
     private static void Centre(RectTransform rect, Vector2 at, Vector2 size)

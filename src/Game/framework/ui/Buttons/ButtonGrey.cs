@@ -131,7 +131,8 @@ public class ButtonGrey
         maskBG.SetActive(false);
     }
 
-    private static void Stretch(RectTransform rect)
+    /// <summary>Fills the parent's rectangle.</summary>
+    internal static void Stretch(RectTransform rect)
     {
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
