@@ -66,7 +66,7 @@ public sealed class GameViewTests : BakeryTest
         var head = new Texture2D(4, 4);
         head.Fill(new Color(0.2f, 0.6f, 0.9f));
         File.WriteAllBytes(Application.PersistentDataPath + WXLogin.HeadImgFile, head.EncodeToPng());
-        using var server = new Login.PictureServer(Login.PictureServer.Picture(kind));
+        using var server = new Feedback.ImageServer(Feedback.ImageServer.Undecodable(kind));
         var path = "/head-" + kind + "-" + Guid.NewGuid().ToString("N") + ".png";
         WXLoginInfoBD.WxHeadImgurl = server.Base + path;
         using var log = new LogCapture();

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
@@ -5,16 +6,21 @@ using Engine;
 
 namespace Game.Tests.Feedback;
 
-/// <summary>An HTTP server on 127.0.0.1 with a few images: "/ok.png", "/wide.png", "/bad" (not an image) and "/fail" (500).</summary>
+/// <summary>
+/// An HTTP server on 127.0.0.1 with a few images: "/ok.png", "/wide.png", "/bad" (not an image) and "/fail" (500); or,
+/// given a body, one that answers every path with it.
+/// </summary>
 internal sealed class ImageServer : IDisposable
 {
     private readonly HttpListener _listener = new();
     private readonly ConcurrentDictionary<string, int> _hits = new(StringComparer.Ordinal);
     private readonly byte[] _png;
     private readonly byte[] _wide;
+    private readonly byte[]? _every;
 
-    public ImageServer()
+    public ImageServer(byte[]? every = null)
     {
+        _every = every;
         _png = Png(6, 4, Color.Red);
         _wide = Png(1720, 400, Color.Blue);
         var probe = new TcpListener(IPAddress.Loopback, 0);
@@ -33,6 +39,35 @@ internal sealed class ImageServer : IDisposable
     public string Url(string path) => Base + path;
 
     public int Hits(string path) => _hits.TryGetValue(path, out var n) ? n : 0;
+
+    /// <summary>A real PNG whose header claims <paramref name="width"/> x <paramref name="height"/> over the data of 4 x 4 pixels.</summary>
+    public static byte[] Claiming(int width, int height)
+    {
+        var png = new Texture2D(4, 4).EncodeToPng();
+        BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), width);
+        BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), height);
+        return png;
+    }
+
+    /// <summary>A real PNG of noise cut off in its image data.</summary>
+    public static byte[] Truncated()
+    {
+        var t = new Texture2D(64, 64);
+        var random = new Random(5);
+        for (var y = 0; y < 64; y++)
+        {
+            for (var x = 0; x < 64; x++)
+            {
+                t.SetPixel(x, y, new Color(random.NextSingle(), random.NextSingle(), random.NextSingle()));
+            }
+        }
+
+        var png = t.EncodeToPng();
+        return png[..(png.Length / 2)];
+    }
+
+    /// <summary>A picture that does not decode: "claims" one too large for its data, otherwise one cut off.</summary>
+    public static byte[] Undecodable(string kind) => kind == "claims" ? Claiming(8192, 8192) : Truncated();
 
     public void Dispose()
     {
@@ -71,7 +106,11 @@ internal sealed class ImageServer : IDisposable
             _hits.AddOrUpdate(path, 1, (_, n) => n + 1);
             try
             {
-                if (path == "/fail")
+                if (_every is not null)
+                {
+                    await ctx.Response.OutputStream.WriteAsync(_every);
+                }
+                else if (path == "/fail")
                 {
                     ctx.Response.StatusCode = 500;
                 }

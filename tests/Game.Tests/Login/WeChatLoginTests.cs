@@ -169,7 +169,7 @@ public sealed class WeChatLoginTests : LoginTest
     [InlineData("cut")]
     public void A_head_image_that_does_not_decode_is_not_stored_and_costs_one_log_line_and_the_registration_goes_on(string kind)
     {
-        using var server = new PictureServer(PictureServer.Picture(kind));
+        using var server = new Feedback.ImageServer(Feedback.ImageServer.Undecodable(kind));
         var path = "/wx-head-" + kind + "-" + Guid.NewGuid().ToString("N") + ".png";
         var replies = 0;
         WXLogin.Inst.m_HttpSendDataCallBack = _ => replies++;
