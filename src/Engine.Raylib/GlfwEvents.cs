@@ -35,41 +35,26 @@ internal static unsafe class GlfwEvents
             Pending.Clear();
         }
 
-        if (!OperatingSystem.IsLinux())
+        if (!TryResolve(out var functions, out why))
         {
-            why = "the window library's symbols are read on Linux only";
             return false;
         }
 
-        try
+        var current = (delegate* unmanaged[Cdecl]<nint>)functions["glfwGetCurrentContext"];
+        var window = current();
+        if (window == 0)
         {
-            if (!Resolve(out var functions, out why))
-            {
-                return false;
-            }
-
-            var current = (delegate* unmanaged[Cdecl]<nint>)functions["glfwGetCurrentContext"];
-            var window = current();
-            if (window == 0)
-            {
-                why = "no window owns the current GL context";
-                return false;
-            }
-
-            _cursorPos = (delegate* unmanaged[Cdecl]<nint, double*, double*, void>)functions["glfwGetCursorPos"];
-            var setMouse = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)functions["glfwSetMouseButtonCallback"];
-            var setKey = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>>)functions["glfwSetKeyCallback"];
-            _raylibMouse = setMouse(window, &OnMouseButton);
-            _raylibKey = setKey(window, &OnKey);
-            Installed = true;
-            why = string.Empty;
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or BadImageFormatException or DllNotFoundException or EntryPointNotFoundException or ArgumentException or IndexOutOfRangeException or OverflowException)
-        {
-            why = ex.Message;
+            why = "no window owns the current GL context";
             return false;
         }
+
+        _cursorPos = (delegate* unmanaged[Cdecl]<nint, double*, double*, void>)functions["glfwGetCursorPos"];
+        var setMouse = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)functions["glfwSetMouseButtonCallback"];
+        var setKey = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>>)functions["glfwSetKeyCallback"];
+        _raylibMouse = setMouse(window, &OnMouseButton);
+        _raylibKey = setKey(window, &OnKey);
+        Installed = true;
+        return true;
     }
 
     /// <summary>
@@ -80,28 +65,14 @@ internal static unsafe class GlfwEvents
     {
         getCurrent = 0;
         makeCurrent = 0;
-        if (!OperatingSystem.IsLinux())
+        if (!TryResolve(out var functions, out why))
         {
-            why = "the window library's symbols are read on Linux only";
             return false;
         }
 
-        try
-        {
-            if (!Resolve(out var functions, out why))
-            {
-                return false;
-            }
-
-            getCurrent = functions["glfwGetCurrentContext"];
-            makeCurrent = functions["glfwMakeContextCurrent"];
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or BadImageFormatException or DllNotFoundException or EntryPointNotFoundException or ArgumentException or IndexOutOfRangeException or OverflowException)
-        {
-            why = ex.Message;
-            return false;
-        }
+        getCurrent = functions["glfwGetCurrentContext"];
+        makeCurrent = functions["glfwMakeContextCurrent"];
+        return true;
     }
 
     /// <summary>The events recorded since the last call, oldest first.</summary>
@@ -167,6 +138,27 @@ internal static unsafe class GlfwEvents
     }
 
     /// <summary>The GLFW functions, from the loaded raylib library's symbol table and its load address.</summary>
+    /// <summary>GLFW's functions in the loaded raylib library; false with a reason when they cannot be read.</summary>
+    private static bool TryResolve(out Dictionary<string, nint> functions, out string why)
+    {
+        functions = [];
+        if (!OperatingSystem.IsLinux())
+        {
+            why = "the window library's symbols are read on Linux only";
+            return false;
+        }
+
+        try
+        {
+            return Resolve(out functions, out why);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or BadImageFormatException or DllNotFoundException or EntryPointNotFoundException or ArgumentException or IndexOutOfRangeException or OverflowException)
+        {
+            why = ex.Message;
+            return false;
+        }
+    }
+
     private static bool Resolve(out Dictionary<string, nint> functions, out string why)
     {
         lock (Gate)
