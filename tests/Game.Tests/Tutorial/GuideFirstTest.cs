@@ -1,6 +1,7 @@
 using DevServer.Endpoints;
 using Engine;
 using Engine.Headless;
+using Engine.Rendering;
 using Engine.UI;
 using AndroidSide;
 using Game.Tests.Adverts;
@@ -114,22 +115,50 @@ public abstract class GuideFirstTest : AdvertTest
         Assert.True(Math.Abs(a.X - b.X) < 2 && Math.Abs(a.Y - b.Y) < 2, $"guide button at {b}, target at {a}");
     }
 
-    /// <summary>The drawn tip overlaps no drawn text of the target's view (<paramref name="viewPath"/>).</summary>
-    protected void AssertTipClear(string viewPath)
+    /// <summary>
+    /// The drawn tip overlaps no drawn text of the target's view (<paramref name="viewPath"/>), none of its title
+    /// ribbons nor of its <paramref name="keyPictures"/> (sprite names), and crosses no edge of its dialog frames.
+    /// </summary>
+    protected void AssertTipClear(string viewPath, params string[] keyPictures) =>
+        AssertTipClear(UIManager.Inst.GetViweTemplate<ViewBase>(viewPath)!.SceneObject, keyPictures);
+
+    /// <summary>The same for the drawing under <paramref name="root"/>.</summary>
+    protected void AssertTipClear(SceneObject root, params string[] keyPictures)
     {
-        var root = UIManager.Inst.GetViweTemplate<ViewBase>(viewPath)!.SceneObject;
         Host.RunFrames(2);
         var commands = Engine.Headless.HeadlessUiExtensions.DrawList(Host).Commands;
         var tip = View.tipMsg!;
         var tipBoxes = commands.Where(c => ReferenceEquals(c.Source, tip)).Select(static c => c.Bounds).ToList();
         Assert.NotEmpty(tipBoxes);
-        var others = commands.Where(c => c.Source is Text t && !ReferenceEquals(t, tip) && t.Content.Trim().Length > 0 && Under(t.SceneObject, root)).ToList();
+        var mine = commands.Where(c => c.Source is not null && !ReferenceEquals(c.Source, tip) && Under(c.Source.SceneObject, root)).ToList();
+        var texts = mine.Where(static c => c.Source is Text t && t.Content.Trim().Length > 0).ToList();
+        var pictures = mine.Where(c => SpriteOf(c) is { } n && (n == Ribbon || keyPictures.Contains(n))).ToList();
+        var frames = mine.Where(static c => SpriteOf(c) == Frame).Select(static c => c.Bounds).ToList();
         foreach (var box in tipBoxes)
         {
-            var hit = others.FirstOrDefault(o => Overlap(box, o.Bounds));
+            var hit = texts.FirstOrDefault(o => Overlap(box, o.Bounds));
             Assert.True(hit.Source is null, $"the tip \"{tip.Content}\" overlaps \"{(hit.Source as Text)?.Content}\"");
+            var picture = pictures.FirstOrDefault(o => Overlap(box, o.Bounds));
+            Assert.True(picture.Source is null, $"the tip \"{tip.Content}\" at {box} overlaps the picture {SpriteOf(picture)} at {picture.Bounds}");
+            foreach (var frame in frames)
+            {
+                var inner = new RectF(frame.X + FrameBorder, frame.Y + FrameBorder, frame.Width - 2 * FrameBorder, frame.Height - 2 * FrameBorder);
+                var crosses = Overlap(box, frame) && !Inside(box, inner);
+                Assert.False(crosses, $"the tip \"{tip.Content}\" at {box} overlaps the edge of the frame at {frame}");
+            }
         }
     }
+
+    /// <summary>The sprite of a view's title ribbon, the one of its dialog frame, and that frame's drawn edge.</summary>
+    private const string Ribbon = "PanelTitle";
+    private const string Frame = "Panel";
+    private const float FrameBorder = 36;
+
+    private static string? SpriteOf(DrawCommand command) =>
+        command.Source is Image { OverrideSprite: { } sprite } ? Path.GetFileName(sprite.Name) : null;
+
+    private static bool Inside(RectF a, RectF b) =>
+        a.X >= b.X && a.Y >= b.Y && a.X + a.Width <= b.X + b.Width && a.Y + a.Height <= b.Y + b.Height;
 
     private static bool Under(SceneObject? o, SceneObject root)
     {

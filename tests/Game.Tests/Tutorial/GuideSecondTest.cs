@@ -113,7 +113,7 @@ public abstract class GuideSecondTest : GuideFirstTest
         Assert.Equal(15, TaskProgress);
         Assert.True(Second.IStjhc);
         Shot2("14-tjhc-view");
-        AssertTipClear(TJHCViewExtend.PATH);
+        AssertTipClear(TJHCViewExtend.PATH, "TJHC");
         TapGuide();
     }
 
@@ -140,6 +140,7 @@ public abstract class GuideSecondTest : GuideFirstTest
         Assert.Equal(18, TaskProgress);
         Assert.Equal(TipMsg.GuideOverTip, Controller.GuideTipViewCanvasGroup!.Transform.Find(GuideController.StartTextPath)!.SceneObject.GetComponent<Text>()!.Content);
         Shot2("17-closing-text");
+        AssertTipClear(Controller.GuideTipViewCanvasGroup!.SceneObject);
         TapGuide();
         Host.Step();
         Assert.Equal(19, TaskProgress);
