@@ -970,6 +970,8 @@ public sealed class PlayFaultTests : DailyPlayTest
             default:
                 var button = OptionButton(option);
                 RunUntilIo(() => button.rewardBtn is { Interactable: true }, "option " + option + " open to a tap");
+                Game.Tests.Economy.Withdrawal.OptionScroll.IntoView(button);
+                Host.Step();
                 Host.Click(button.SceneObject.Path);
                 break;
         }

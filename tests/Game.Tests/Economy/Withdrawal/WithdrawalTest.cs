@@ -103,7 +103,12 @@ public abstract class WithdrawalTest : StartupTest
 
     protected static bool Interactable(TiXianBtnItem b) => b.SceneObject.GetComponent<Button>()!.Interactable;
 
-    protected void Tap(TiXianBtnItem b) => Host.Click(b.SceneObject.Path);
+    protected void Tap(TiXianBtnItem b)
+    {
+        OptionScroll.IntoView(b);
+        Host.Step();
+        Host.Click(b.SceneObject.Path);
+    }
 
     /// <summary>A configuration of options with the given sort keys, ids "A", "B", ... and 30 fen each.</summary>
     protected static TXConfigSheet Sheet(params int[] sorts) => new()

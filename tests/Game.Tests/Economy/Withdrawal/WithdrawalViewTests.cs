@@ -24,6 +24,73 @@ public sealed class WithdrawalViewTests : WithdrawalTest
         Assert.Equal(perRow, ActiveRows().Select(static r => r.m_TIXianBtnItems.Count(static b => b.SceneObject.ActiveSelf)).ToArray());
     }
 
+    [Theory]
+    [InlineData(6)]
+    [InlineData(9)]
+    [InlineData(12)]
+    public void No_option_row_covers_the_rule_line_or_the_record_button_and_the_last_row_scrolls_into_view(int options)
+    {
+        Util.InitTiXianConfig();
+        Items.SetConfig(Sheet(Enumerable.Range(1, options).ToArray()));
+        Global.userData.sUserData.Red = 0;
+        Global.DevolopType = DevelopType.NoNet;
+        var view = OpenWithdrawal();
+        Items.RefreshItemsData(Util.TixianManager!, null);
+        Host.RunFrames(2);
+        var screens = Path.Combine(Path.GetTempPath(), "bakery-screens");
+        Directory.CreateDirectory(screens);
+        Assert.True(Engine.ScreenCapture.Save(Engine.ScreenCapture.Capture(Host.Host), Path.Combine(screens, "withdrawal-options-" + options + ".png")));
+
+        var list = view.SceneObject.Find("parent/AllItem")!;
+        var rule = view.SceneObject.Find("parent/bg/Rule")!;
+        var record = view.SceneObject.Find("parent/RecordData")!;
+        var commands = Engine.Headless.HeadlessUiExtensions.DrawList(Host).Commands;
+        var below = commands.Where(c => c.Source is not null && (Under(c.Source.SceneObject, rule) || Under(c.Source.SceneObject, record))).Select(static c => c.Bounds).ToList();
+        Assert.NotEmpty(below);
+        foreach (var option in commands.Where(c => c.Source is not null && Under(c.Source.SceneObject, list)))
+        {
+            var shown = Visible(option);
+            Assert.False(below.Any(b => shown.Width > 0 && shown.Height > 0 && Overlap(shown, b)), $"an option's {option.Source!.SceneObject.Name} at {shown} covers the rule line or the record button");
+        }
+
+        var last = ActiveButtons()[^1];
+        OptionScroll.IntoView(last);
+        Host.RunFrames(2);
+        Assert.True(Engine.ScreenCapture.Save(Engine.ScreenCapture.Capture(Host.Host), Path.Combine(screens, "withdrawal-options-" + options + "-scrolled.png")));
+        var drawn = Engine.Headless.HeadlessUiExtensions.DrawList(Host).Commands.First(c => ReferenceEquals(c.Source?.SceneObject, last.SceneObject));
+        Assert.Equal(drawn.Bounds, Visible(drawn));
+    }
+
+    private static Engine.RectF Visible(Engine.Rendering.DrawCommand c)
+    {
+        if (!c.Clipped)
+        {
+            return c.Bounds;
+        }
+
+        var x = Math.Max(c.Bounds.X, c.Clip.X);
+        var y = Math.Max(c.Bounds.Y, c.Clip.Y);
+        var xMax = Math.Min(c.Bounds.X + c.Bounds.Width, c.Clip.X + c.Clip.Width);
+        var yMax = Math.Min(c.Bounds.Y + c.Bounds.Height, c.Clip.Y + c.Clip.Height);
+        return new Engine.RectF(x, y, Math.Max(0, xMax - x), Math.Max(0, yMax - y));
+    }
+
+    private static bool Under(Engine.SceneObject? o, Engine.SceneObject root)
+    {
+        for (; o is not null; o = o.Parent)
+        {
+            if (ReferenceEquals(o, root))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Overlap(Engine.RectF a, Engine.RectF b) =>
+        a.X < b.X + b.Width - 2 && b.X < a.X + a.Width - 2 && a.Y < b.Y + b.Height - 2 && b.Y < a.Y + a.Height - 2;
+
     [Fact]
     public void Equal_sort_keys_are_swapped_so_the_order_is_c_b_a()
     {
