@@ -7,6 +7,9 @@ namespace Desktop;
 
 public static class Program
 {
+    /// <summary>What to do when the window cannot open.</summary>
+    private const string NoWindow = "run scripts/play.sh (it starts its own display) or pass --headless";
+
     public static int Main(string[] args) => Run(args, null);
 
     /// <summary>The whole run; <paramref name="probe"/> watches the frames (null in a normal run).</summary>
@@ -50,7 +53,7 @@ public static class Program
         {
             if (!RaylibWindow.HasDisplay())
             {
-                Console.Error.WriteLine("no display: run scripts/play.sh (it starts Xvfb) or pass --headless");
+                Console.Error.WriteLine("no display: " + NoWindow);
                 return 1;
             }
 
@@ -67,7 +70,7 @@ public static class Program
         }
         catch (InvalidOperationException ex)
         {
-            Console.Error.WriteLine(ex.Message);
+            Console.Error.WriteLine(ex.Message + "; " + NoWindow);
             return 1;
         }
 
@@ -93,7 +96,7 @@ public static class Program
             }
             catch (InvalidOperationException ex)
             {
-                Console.Error.WriteLine(ex.Message);
+                Console.Error.WriteLine(ex.Message + "; " + NoWindow);
                 return 1;
             }
 
@@ -130,7 +133,7 @@ public static class Program
         var pacer = options.Headless ? new FramePacer() : null;
 
         // Frames before the window is open draw nothing: short ones, so that the first drawn one follows it at once.
-        var opening = window is { IsOpening: true } ? new FramePacer(250) : null;
+        var opening = window is { State: WindowState.Opening } ? new FramePacer(250) : null;
         var frames = 0;
         while (!host.QuitRequested && signals.Signal is null && (options.Frames < 0 || frames < options.Frames))
         {
@@ -138,13 +141,11 @@ public static class Program
             host.RunFrame();
 
             // A number of frames counts the frames drawn.
-            if (window is not { IsOpening: true })
+            if (window is null or { State: WindowState.Ready })
             {
                 if (frames == 0 && window is not null)
                 {
-                    EngineLog.Info(window.OpensOnDrawingThread is { } why
-                        ? "window: opened on the drawing thread (" + why + ")"
-                        : "window: opened beside the first " + window.FramesBeforeOpen.ToString(System.Globalization.CultureInfo.InvariantCulture) + " frames");
+                    EngineLog.Info("window: opened " + window.HowOpened);
                 }
 
                 frames++;
@@ -159,7 +160,7 @@ public static class Program
             {
                 window.Prepare(resources.NextReadyImage());
             }
-            else if (window is { IsOpening: true })
+            else if (window is { State: WindowState.Opening })
             {
                 opening?.Wait();
             }
@@ -168,9 +169,9 @@ public static class Program
             pacer?.Wait();
         }
 
-        if (window?.OpenFailure is { } failure)
+        if (window is { State: WindowState.Failed, Failure: { } failure })
         {
-            Console.Error.WriteLine(failure);
+            Console.Error.WriteLine(failure + "; " + NoWindow);
             host.Quit();
             return 1;
         }

@@ -75,6 +75,35 @@ internal static unsafe class GlfwEvents
         return true;
     }
 
+    /// <summary>
+    /// Starts GLFW ahead of the window library, which would go on without a display and crash: false with GLFW's
+    /// reason when it cannot start. True as well when GLFW cannot be reached (the window library's own start decides
+    /// then). A second start returns at once, so the window library's own start takes this one over, and its close
+    /// ends it.
+    /// </summary>
+    public static bool TryInit(out string why)
+    {
+        why = string.Empty;
+        if (!TryResolve(out var functions, out _))
+        {
+            return true;
+        }
+
+        var init = (delegate* unmanaged[Cdecl]<int>)functions["glfwInit"];
+        if (init() != 0)
+        {
+            return true;
+        }
+
+        var getError = (delegate* unmanaged[Cdecl]<byte**, int>)functions["glfwGetError"];
+        byte* description = null;
+        var code = getError(&description);
+        why = description is null
+            ? "GLFW could not start, error " + code.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            : Marshal.PtrToStringUTF8((nint)description) ?? string.Empty;
+        return false;
+    }
+
     /// <summary>The events recorded since the last call, oldest first.</summary>
     public static void Drain(List<Event> into)
     {
@@ -183,7 +212,7 @@ internal static unsafe class GlfwEvents
             return false;
         }
 
-        var wanted = new[] { "InitWindow", "glfwGetCurrentContext", "glfwMakeContextCurrent", "glfwGetCursorPos", "glfwSetMouseButtonCallback", "glfwSetKeyCallback" };
+        var wanted = new[] { "InitWindow", "glfwInit", "glfwGetError", "glfwGetCurrentContext", "glfwMakeContextCurrent", "glfwGetCursorPos", "glfwSetMouseButtonCallback", "glfwSetKeyCallback" };
         var values = ReadSymbols(File.ReadAllBytes(path), wanted);
         if (wanted.FirstOrDefault(n => !values.ContainsKey(n)) is { } missing)
         {

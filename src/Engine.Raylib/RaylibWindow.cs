@@ -22,14 +22,15 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
     private int _thread;
     private EngineHost? _pacedHost;
     private RenderTexture2D _target;
-    private bool _open;
+    private WindowState _state;
     private bool _minimized;
     private bool _focused = true;
     private bool _firstFrame = true;
     private Vector2 _lastMouse = new(float.NaN);
     private int _targetFps = -1;
     private bool _framePresented;
-    private Task? _opening;
+    private Task? _worker;
+    private int _framesBeforeOpen;
     private nint _glfwWindow;
     private delegate* unmanaged[Cdecl]<nint, void> _makeCurrent;
 
@@ -49,7 +50,16 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
 
     public string Title { get; }
 
-    public bool IsOpen => _open;
+    /// <summary>Where the window is in its opening; it changes on the thread that opens and draws.</summary>
+    public WindowState State => _state;
+
+    public bool IsOpen => _state == WindowState.Ready;
+
+    /// <summary>Why the window could not be opened, once it is <see cref="WindowState.Failed"/>.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>How the window opened, for the log: beside the first frames (and how many), or on the drawing thread (and why).</summary>
+    public string HowOpened { get; private set; } = "on the drawing thread";
 
     /// <summary>Whether the mouse and the keyboard reach the game; a scripted run turns it off so that only its own taps do.</summary>
     public bool ReadsInput { get; set; } = true;
@@ -70,7 +80,7 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
     public uint GpuTextureId(Engine.Texture2D texture) => _renderer.Upload(texture).Id;
 
     /// <summary>Unloads the GPU copies of textures that were collected (also done every few seconds of frames); answers how many.</summary>
-    public int UnloadUnusedTextures() => _open ? _renderer.UnloadUnused() : 0;
+    public int UnloadUnusedTextures() => IsOpen ? _renderer.UnloadUnused() : 0;
 
     /// <summary>Where the design screen sits in the window now.</summary>
     public Letterbox Letterbox => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -92,11 +102,19 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
     /// (Linux); the first frame drawn takes it over, and frames before it run without drawing or input. False when
     /// the window must open on the drawing thread (<see cref="Open"/>). Throws when there is no display.
     /// </summary>
-    public bool BeginOpen()
+    public bool BeginOpen() => BeginOpen(null);
+
+    /// <summary>As <see cref="BeginOpen()"/>, the opening run by <paramref name="scheduler"/> (null: a thread of its own).</summary>
+    internal bool BeginOpen(TaskScheduler? scheduler)
     {
-        if (_open || _opening is not null)
+        if (_state is WindowState.Opening or WindowState.Ready)
         {
             return true;
+        }
+
+        if (_state == WindowState.Failed)
+        {
+            throw new InvalidOperationException(Failure);
         }
 
         if (!HasDisplay())
@@ -108,60 +126,47 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!GlfwEvents.TryContextFunctions(out var getCurrent, out var makeCurrent, out var why))
         {
-            OpensOnDrawingThread = why;
+            HowOpened = "on the drawing thread (" + why + ")";
             return false;
         }
 
         _makeCurrent = (delegate* unmanaged[Cdecl]<nint, void>)makeCurrent;
         var current = (delegate* unmanaged[Cdecl]<nint>)getCurrent;
-        _opening = Task.Factory.StartNew(
-            () =>
-            {
-                OpenHere();
-                UploadDecoded();
-                _glfwWindow = current();
-                _makeCurrent(0);
-            },
-            CancellationToken.None,
-            TaskCreationOptions.LongRunning,
-            TaskScheduler.Default);
+        void Work()
+        {
+            OpenHere();
+            UploadDecoded();
+            _glfwWindow = current();
+
+            // The context leaves this thread: a context still current here may not be made current on another.
+            _makeCurrent(0);
+        }
+
+        _worker = scheduler is null
+            ? Task.Factory.StartNew(Work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)
+            : Task.Factory.StartNew(Work, CancellationToken.None, TaskCreationOptions.None, scheduler);
+        _state = WindowState.Opening;
         return true;
     }
 
-    /// <summary>Why <see cref="BeginOpen"/> left the opening to the drawing thread; null when it did not.</summary>
-    public string? OpensOnDrawingThread { get; private set; }
-
-    /// <summary>Frames run while the window opened on a worker, drawing nothing.</summary>
-    public int FramesBeforeOpen { get; private set; }
-
-    /// <summary>The window is opening on a worker and no frame has taken it over yet.</summary>
-    public bool IsOpening => !_open && _opening is not null;
-
-    /// <summary>Why the window opened on a worker could not be opened; null otherwise.</summary>
-    public string? OpenFailure { get; private set; }
-
-    /// <summary>Opens the window (or waits for the one opening on a worker); throws with a clear message when there is no display.</summary>
+    /// <summary>Opens the window (or waits for the one opening on a worker); throws with a clear message when it cannot open.</summary>
     public void Open()
     {
-        if (_open)
+        switch (_state)
         {
-            return;
-        }
+            case WindowState.Ready:
+                return;
+            case WindowState.Opening:
+                ((IAsyncResult)_worker!).AsyncWaitHandle.WaitOne();
+                Settle();
+                if (_state == WindowState.Failed)
+                {
+                    throw new InvalidOperationException(Failure);
+                }
 
-        if (_opening is not null)
-        {
-            try
-            {
-                _opening.GetAwaiter().GetResult();
-            }
-            catch (InvalidOperationException ex)
-            {
-                OpenFailure = ex.Message;
-                throw;
-            }
-
-            TakeOver();
-            return;
+                return;
+            case WindowState.Failed:
+                throw new InvalidOperationException(Failure);
         }
 
         if (!HasDisplay())
@@ -169,7 +174,16 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
             throw new InvalidOperationException("no display: set DISPLAY (or run under xvfb-run) to open the window");
         }
 
-        OpenHere();
+        try
+        {
+            OpenHere();
+        }
+        catch (InvalidOperationException ex)
+        {
+            Fail(ex.Message);
+            throw;
+        }
+
         Ready();
     }
 
@@ -177,6 +191,16 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
     private void OpenHere()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
+        // Without a display the window library would carry on and crash.
+        if (!GlfwEvents.TryInit(out var failure))
+        {
+            var display = Environment.GetEnvironmentVariable("DISPLAY");
+            throw new InvalidOperationException(string.IsNullOrEmpty(display)
+                ? "the window cannot open: DISPLAY is not set (" + failure + ")"
+                : "the window cannot open on the display \"" + display + "\" (" + failure + ")");
+        }
+
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(WindowWidth, WindowHeight, Title);
         if (!Raylib.IsWindowReady())
@@ -197,11 +221,26 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
         NativeHeap.ReturnLargeBlocks();
     }
 
-    /// <summary>The drawing thread takes the GL context of the window opened on a worker.</summary>
-    private void TakeOver()
+    /// <summary>The worker's opening has ended: the drawing thread takes its GL context over, or the window failed.</summary>
+    private void Settle()
     {
+        var worker = _worker!;
+        _worker = null;
+        if (!worker.IsCompletedSuccessfully)
+        {
+            Fail(worker.Exception?.GetBaseException().Message ?? "the window could not be opened");
+            return;
+        }
+
         _makeCurrent(_glfwWindow);
+        HowOpened = "beside the first " + _framesBeforeOpen.ToString(System.Globalization.CultureInfo.InvariantCulture) + " frames";
         Ready();
+    }
+
+    private void Fail(string why)
+    {
+        Failure = why;
+        _state = WindowState.Failed;
     }
 
     private void Ready()
@@ -209,28 +248,31 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
         _thread = Environment.CurrentManagedThreadId;
         _renderer.OwnerThread = _thread;
         Texture2D.Decoded = _onDecoded;
-        _open = true;
+        _state = WindowState.Ready;
     }
 
     public void BeginFrame(EngineHost host)
     {
-        if (!_open)
+        switch (_state)
         {
-            if (_opening is { IsCompleted: false } || OpenFailure is not null)
-            {
-                // Still opening beside the frames (or failed): this frame neither reads input nor draws.
-                FramesBeforeOpen++;
+            case WindowState.Opening when !_worker!.IsCompleted:
+                // Still opening beside the frames: this frame neither reads input nor draws.
+                _framesBeforeOpen++;
                 return;
-            }
+            case WindowState.Opening:
+                Settle();
+                if (_state == WindowState.Failed)
+                {
+                    host.RequestQuit();
+                    return;
+                }
 
-            if (_opening is { IsCompletedSuccessfully: false } failed)
-            {
-                OpenFailure = failed.Exception?.GetBaseException().Message ?? "the window could not be opened";
-                host.RequestQuit();
+                break;
+            case WindowState.Failed:
                 return;
-            }
-
-            Open();
+            case WindowState.Closed:
+                Open();
+                break;
         }
 
         // The thread that draws owns the GL context from here on.
@@ -282,7 +324,7 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
 
     public void EndFrame(EngineHost host)
     {
-        if (!_open)
+        if (!IsOpen)
         {
             return;
         }
@@ -326,11 +368,11 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
             return;
         }
 
-        if (_open)
+        if (_state == WindowState.Ready)
         {
             _renderer.Upload(texture);
         }
-        else if (_opening is not null)
+        else if (_state == WindowState.Opening)
         {
             _decoded.Enqueue(texture);
         }
@@ -339,7 +381,7 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
     /// <summary>The last frame read back from the render target (design size, rows from the top).</summary>
     public Texture2D? CaptureFrame()
     {
-        if (!_open || !_framePresented)
+        if (!IsOpen || !_framePresented)
         {
             return null;
         }
@@ -371,22 +413,15 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
 
     public void Dispose()
     {
-        if (!_open && _opening is { } opening)
+        if (_state == WindowState.Opening)
         {
-            // Opened on a worker and never taken over: take it now, so that it closes on this thread.
-            try
-            {
-                opening.GetAwaiter().GetResult();
-                TakeOver();
-            }
-            catch (Exception)
-            {
-                // It never opened; its failure was reported where it was seen.
-                return;
-            }
+            // Opened on a worker and never taken over: take it now, so that it closes on this thread (a failure
+            // stays in Failure for whoever reports it).
+            ((IAsyncResult)_worker!).AsyncWaitHandle.WaitOne();
+            Settle();
         }
 
-        if (!_open)
+        if (_state != WindowState.Ready)
         {
             return;
         }
@@ -401,7 +436,7 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
         _renderer.Dispose();
         Raylib.UnloadRenderTexture(_target);
         Raylib.CloseWindow();
-        _open = false;
+        _state = WindowState.Closed;
     }
 
     /// <summary>
@@ -410,7 +445,7 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
     /// </summary>
     private void OnDecoded(Texture2D texture)
     {
-        if (!_open)
+        if (!IsOpen)
         {
             return;
         }
