@@ -42,7 +42,10 @@ internal sealed class ProgramRun : IDisposable
         }
     }
 
-    public static ProgramRun Start(params string[] args)
+    public static ProgramRun Start(params string[] args) => Start(new Dictionary<string, string?>(), args);
+
+    /// <summary>A run with these environment variables changed (null removes one).</summary>
+    public static ProgramRun Start(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -54,6 +57,18 @@ internal sealed class ProgramRun : IDisposable
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);
+        }
+
+        foreach (var (name, value) in environment)
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
         }
 
         var process = new Process { StartInfo = start };

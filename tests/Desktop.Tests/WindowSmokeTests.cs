@@ -4,7 +4,7 @@ namespace Desktop.Tests;
 
 /// <summary>
 /// The program in a real window (under Xvfb in the test command): its first screen, the privacy dialog, is drawn
-/// with its panel, its title ribbon and its Chinese text. Skipped without a display.
+/// with its panel, its title ribbon and its Chinese text (skipped without a display); without one, the program says so.
 /// </summary>
 public sealed class WindowSmokeTests : IDisposable
 {
@@ -13,14 +13,9 @@ public sealed class WindowSmokeTests : IDisposable
 
     public WindowSmokeTests() => Directory.CreateDirectory(_dir);
 
-    [Fact]
+    [WindowFact]
     public void The_first_screen_draws_the_privacy_dialog_in_the_window()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            return;
-        }
-
         var shot = Path.Combine(_dir, "first.png");
         using var run = ProgramRun.Start("--data-dir", Path.Combine(_dir, "data"), "--frames", "300", "--screenshot", shot);
 
@@ -63,6 +58,51 @@ public sealed class WindowSmokeTests : IDisposable
             var log = string.Concat(Directory.GetFiles(Path.Combine(_dir, "data", "Log")).Select(File.ReadAllText));
             Assert.Contains("window: opened beside the first ", log, StringComparison.Ordinal);
         }
+    }
+
+    /// <summary>Without a display the window cannot open: one line names the display and the way out, and the status is 1.</summary>
+    [Theory]
+    [InlineData("absent", null, "the display \":")]
+    [InlineData(null, "wayland-0", "DISPLAY is not set")]
+    [InlineData(null, null, "no display")]
+    public void A_display_that_cannot_be_opened_gives_one_line_and_status_one(string? display, string? wayland, string names)
+    {
+        var environment = new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = display is null ? null : AbsentDisplay(),
+            ["WAYLAND_DISPLAY"] = wayland,
+        };
+
+        using var run = ProgramRun.Start(environment, "--data-dir", Path.Combine(_dir, "data"), "--frames", "30");
+
+        Assert.True(run.WaitForExit(Limit), "the program's end within " + Limit + "; output:\n" + run.Output);
+        Assert.True(run.ExitCode == 1, "status " + run.ExitCode + "; output:\n" + run.Output);
+        var line = Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(names, line, StringComparison.Ordinal);
+        if (display is not null)
+        {
+            Assert.Contains("\"" + environment["DISPLAY"] + "\"", line, StringComparison.Ordinal);
+        }
+
+        Assert.Contains("--headless", line, StringComparison.Ordinal);
+        Assert.Contains("scripts/play.sh", line, StringComparison.Ordinal);
+    }
+
+    /// <summary>An X display number no server listens on: neither its socket (in the file system or abstract) nor its lock file is there.</summary>
+    private static string AbsentDisplay()
+    {
+        var sockets = File.Exists("/proc/net/unix") ? File.ReadAllText("/proc/net/unix") : string.Empty;
+        for (var n = 4000; n < 5000; n++)
+        {
+            var socket = "/tmp/.X11-unix/X" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (!File.Exists(socket) && !File.Exists("/tmp/.X" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-lock")
+                && !sockets.Contains(socket + "\n", StringComparison.Ordinal))
+            {
+                return ":" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
+
+        throw new InvalidOperationException("no free X display number between 4000 and 5000");
     }
 
     public void Dispose()

@@ -27,8 +27,9 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
 }
 
 /// <summary>One window for the whole test run: a process can hold only one.</summary>
-public sealed class WindowFixture : IDisposable
+public sealed partial class WindowFixture : IDisposable
 {
+    private readonly OneThreadScheduler _opener = new("window opener");
     private RaylibWindow? _backend;
 
     public RaylibWindow Backend
@@ -38,16 +39,35 @@ public sealed class WindowFixture : IDisposable
             if (_backend is null)
             {
                 // Opened as the program opens it: on a worker where the window system allows, then taken over here.
-                _backend = new RaylibWindow(540, 960, "engine tests");
-                _backend.BeginOpen();
-                _backend.Open();
+                var backend = new RaylibWindow(540, 960, "engine tests");
+                OpenedOnWorker = backend.BeginOpen(_opener);
+                backend.Open();
+                ContextOfTheDrawingThread = GlxCurrentContext();
+                _backend = backend;
             }
 
             return _backend;
         }
     }
 
-    public void Dispose() => _backend?.Dispose();
+    /// <summary>Whether the window opened on the worker thread, which stays up after the opening.</summary>
+    public bool OpenedOnWorker { get; private set; }
+
+    /// <summary>The GLX context current on the thread that took the window over (the one that draws), right after it did.</summary>
+    public nint ContextOfTheDrawingThread { get; private set; }
+
+    /// <summary>The GLX context current on the worker thread that opened the window, now.</summary>
+    public nint ContextOfTheWorker() => _opener.Run(GlxCurrentContext);
+
+    public void Dispose()
+    {
+        _backend?.Dispose();
+        _opener.Dispose();
+    }
+
+    /// <summary>The GLX context current on the calling thread, as the driver holds it (not GLFW's own note of it).</summary>
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glXGetCurrentContext")]
+    private static partial nint GlxCurrentContext();
 }
 
 [CollectionDefinition("Window", DisableParallelization = true)]
