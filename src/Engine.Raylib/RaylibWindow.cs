@@ -157,8 +157,7 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
             case WindowState.Ready:
                 return;
             case WindowState.Opening:
-                ((IAsyncResult)_worker!).AsyncWaitHandle.WaitOne();
-                Settle();
+                AwaitWorker();
                 if (_state == WindowState.Failed)
                 {
                     throw new InvalidOperationException(Failure);
@@ -219,6 +218,14 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         _renderer.WarmUp();
         NativeHeap.ReturnLargeBlocks();
+    }
+
+    /// <summary>Waits for the worker's opening to end, then settles it here.</summary>
+    private void AwaitWorker()
+    {
+        // A failure is not thrown here: Settle keeps it in Failure.
+        ((IAsyncResult)_worker!).AsyncWaitHandle.WaitOne();
+        Settle();
     }
 
     /// <summary>The worker's opening has ended: the drawing thread takes its GL context over, or the window failed.</summary>
@@ -417,8 +424,7 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
         {
             // Opened on a worker and never taken over: take it now, so that it closes on this thread (a failure
             // stays in Failure for whoever reports it).
-            ((IAsyncResult)_worker!).AsyncWaitHandle.WaitOne();
-            Settle();
+            AwaitWorker();
         }
 
         if (_state != WindowState.Ready)
