@@ -141,16 +141,12 @@ public partial class ViewBase : Component, IView
     }
 
     /// <summary>
-    /// Shows the view: opaque and pressable (a view that was not open takes no press for its first moment), banner
-    /// panel centred, show animation, sub-views, <see cref="Show"/>.
+    /// Shows the view: opaque and pressable (but taking no press for its first moment), banner panel centred, show
+    /// animation, sub-views, <see cref="Show"/>.
     /// </summary>
     public virtual void BaseShow(object? data)
     {
-        if (GetCanvasGroup() is not { Alpha: 1f, BlocksRaycasts: true })
-        {
-            (SceneObject.GetComponent<PressGuard>() ?? SceneObject.AddComponent<PressGuard>()).Open();
-        }
-
+        (SceneObject.GetComponent<PressGuard>() ?? SceneObject.AddComponent<PressGuard>()).Open();
         SetGroup(1f);
         ResetBannerPanel();
         _ = RunShowAnimation();
