@@ -32,20 +32,20 @@ public static class HeadlessUiExtensions
     /// <summary>Press and release at one point over two frames, once what opened there takes presses (see <see cref="Click"/>).</summary>
     public static void Tap(this HeadlessHost h, Vector2 point)
     {
-        for (var frames = 0; frames <= SettleFrameLimit && Guarded(h, point); frames++)
-        {
-            h.Step();
-        }
-
+        AwaitSettled(h, point);
         h.PointerDown(point);
         h.PointerUp(point);
         h.Step();
         h.Step();
     }
 
-    /// <summary>Press at <paramref name="from"/>, move in <paramref name="steps"/> frames to <paramref name="to"/>, release there.</summary>
+    /// <summary>
+    /// Press at <paramref name="from"/> (once what opened there takes presses, see <see cref="Click"/>), move in
+    /// <paramref name="steps"/> frames to <paramref name="to"/>, release there.
+    /// </summary>
     public static void Drag(this HeadlessHost h, Vector2 from, Vector2 to, int steps = 5)
     {
+        AwaitSettled(h, from);
         h.PointerDown(from);
         h.Step();
         for (var i = 1; i <= steps; i++)
@@ -142,6 +142,14 @@ public static class HeadlessUiExtensions
         }
 
         return point;
+    }
+
+    private static void AwaitSettled(HeadlessHost h, Vector2 point)
+    {
+        for (var frames = 0; frames <= SettleFrameLimit && Guarded(h, point); frames++)
+        {
+            h.Step();
+        }
     }
 
     // Whether a press at the point on the next frame would land on something that has only just opened.
