@@ -23,6 +23,7 @@ public class PressGuardTests
             Group.BlocksRaycasts = false;
             var button = Ui.Box("Button", Panel, 0, 0, 300, 300).SceneObject.AddComponent<Button>();
             button.OnClick.AddListener(() => PanelClicks++);
+            Downs = button.SceneObject.AddComponent<DownCounter>();
             Guard = Panel.AddComponent<PressGuard>();
             Host.Step();
         }
@@ -38,6 +39,8 @@ public class PressGuardTests
         public int UnderClicks { get; private set; }
 
         public int PanelClicks { get; private set; }
+
+        public DownCounter Downs { get; }
 
         public void Open()
         {
@@ -68,6 +71,7 @@ public class PressGuardTests
         s.Host.Step();
 
         Assert.Equal(clicks, s.PanelClicks);
+        Assert.Equal(clicks, s.Downs.Count);
         Assert.Equal(0, s.UnderClicks);
     }
 
@@ -123,4 +127,12 @@ public class PressGuardTests
         s.Host.Tap(Centre);
         Assert.Equal(2, s.PanelClicks);
     }
+}
+
+/// <summary>Counts the presses that reach its object.</summary>
+internal sealed class DownCounter : Component, IPointerDownHandler
+{
+    public int Count { get; private set; }
+
+    public void OnPointerDown(PointerEventData eventData) => Count++;
 }
