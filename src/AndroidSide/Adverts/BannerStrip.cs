@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.EventSystems;
 using Engine.UI;
 
 namespace AndroidSide;
@@ -20,6 +21,7 @@ internal sealed class BannerStrip
         var width = slot.Width is > 0 and < Screen.DesignWidth ? slot.Width : Screen.DesignWidth;
         var edge = slot.AtTop ? OverlayUi.TopCentre : OverlayUi.BottomCentre;
         _strip = OverlayUi.Box("Banner", root, edge, Vector2.Zero, new Vector2(width, height));
+        _strip.AddComponent<PressGuard>().Open();
         OverlayUi.Fill(_strip, creative.Light, takesPresses: true);
         OverlayUi.Press(_strip, slot.Click).TransitionMode = Selectable.Transition.None;
         var rim = OverlayUi.Box("Rim", _strip, slot.AtTop ? OverlayUi.BottomCentre : OverlayUi.TopCentre, Vector2.Zero, new Vector2(width, 4));

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.EventSystems;
 using Engine.UI;
 
 namespace AndroidSide;
@@ -39,6 +40,7 @@ internal sealed class FullWindowAdvert
     {
         _slot = slot;
         _panel = OverlayUi.Stretch(slot.Kind.ToString(), root);
+        _panel.AddComponent<PressGuard>().Open();
         if (slot.Kind == AdKind.Interstitial)
         {
             BuildCard(creative, poster);

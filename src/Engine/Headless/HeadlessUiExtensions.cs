@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.EventSystems;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -11,6 +12,9 @@ namespace Engine.Headless;
 /// </summary>
 public static class HeadlessUiExtensions
 {
+    // Far more frames than the moment an opened object takes no press, at the smallest frame step tests use.
+    private const int SettleFrameLimit = 1000;
+
     public static UISystem UI(this HeadlessHost h) => UISystem.Get(h.Host);
 
     public static InputState Input(this HeadlessHost h) => InputState.Get(h.Host);
@@ -25,18 +29,23 @@ public static class HeadlessUiExtensions
 
     public static void PointerUp(this HeadlessHost h, Vector2 point) => h.Input().QueuePointerUp(point);
 
-    /// <summary>Press and release at one point over two frames.</summary>
+    /// <summary>Press and release at one point over two frames, once what opened there takes presses (see <see cref="Click"/>).</summary>
     public static void Tap(this HeadlessHost h, Vector2 point)
     {
+        AwaitSettled(h, point);
         h.PointerDown(point);
         h.PointerUp(point);
         h.Step();
         h.Step();
     }
 
-    /// <summary>Press at <paramref name="from"/>, move in <paramref name="steps"/> frames to <paramref name="to"/>, release there.</summary>
+    /// <summary>
+    /// Press at <paramref name="from"/> (once what opened there takes presses, see <see cref="Click"/>), move in
+    /// <paramref name="steps"/> frames to <paramref name="to"/>, release there.
+    /// </summary>
     public static void Drag(this HeadlessHost h, Vector2 from, Vector2 to, int steps = 5)
     {
+        AwaitSettled(h, from);
         h.PointerDown(from);
         h.Step();
         for (var i = 1; i <= steps; i++)
@@ -87,7 +96,32 @@ public static class HeadlessUiExtensions
     /// releases at the centre of its rectangle through the raycast and the event system. Throws when the
     /// object is missing or inactive, or when something else takes the press there.
     /// </summary>
+    /// <remarks>
+    /// Like a player who sees what opened first, it waits out the moment an object that has just opened under the
+    /// point takes no press (<see cref="PressGuard"/>); press with <see cref="PointerDown"/> to test that moment.
+    /// </remarks>
     public static void Click(this HeadlessHost h, string path)
+    {
+        var point = Aim(h, path);
+        for (var frames = 0; Guarded(h, point); frames++)
+        {
+            if (frames > SettleFrameLimit)
+            {
+                throw new InvalidOperationException($"cannot click {path}: it still takes no press {frames} frames after it opened");
+            }
+
+            h.Step();
+            point = Aim(h, path);
+        }
+
+        h.PointerDown(point);
+        h.PointerUp(point);
+        h.Step();
+        h.Step();
+    }
+
+    // The centre of the object, checked to take the press there.
+    private static Vector2 Aim(HeadlessHost h, string path)
     {
         var target = Resolve(h, path);
         var ui = h.UI();
@@ -107,10 +141,23 @@ public static class HeadlessUiExtensions
             throw new InvalidOperationException($"cannot click {path}: it is covered by {hit.GameObject!.Path} at ({at})");
         }
 
-        h.PointerDown(point);
-        h.PointerUp(point);
-        h.Step();
-        h.Step();
+        return point;
+    }
+
+    private static void AwaitSettled(HeadlessHost h, Vector2 point)
+    {
+        for (var frames = 0; frames <= SettleFrameLimit && Guarded(h, point); frames++)
+        {
+            h.Step();
+        }
+    }
+
+    // Whether a press at the point on the next frame would land on something that has only just opened.
+    private static bool Guarded(HeadlessHost h, Vector2 point)
+    {
+        var time = h.Host.FrameTime;
+        var next = time.UnscaledTime + Math.Min(h.FrameStep, time.MaximumDeltaTime);
+        return PressGuard.Refusing(h.UI().RaycastTop(point).GameObject, next) is not null;
     }
 
     private static Vector2 CenterOf(SceneObject target)

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Headless;
 using Engine.UI;
 using QuovGame;
 using QuovGame.Message;
@@ -66,6 +67,29 @@ public sealed class ActionOfferTests : OfferTest
         Assert.Equal(1, rewarded);
         Assert.Equal(skip, Global.userData.cUserData.gSkipWindow);
         Assert.False(UI.IsShow(Common));
+    }
+
+    [Fact]
+    public void The_second_tap_of_a_double_tap_on_the_video_button_is_not_a_click_on_the_video_it_opened()
+    {
+        ReadyForVideo();
+        GameViewTool.ShowActionADView(Offer(CommonAdType.NULL));
+        Opened(Common);
+        var point = Host.CenterOf(Root(Common) + "/parent/RecordBtn");
+
+        Tap(Common, "parent/RecordBtn");
+        Host.RunUntil(() => Side.Adverts.Overlay.IsCovering, 5, "the video on screen");
+        Host.PointerDown(point);
+        Host.PointerUp(point);
+        Host.RunFrames(3);
+        Assert.Equal(0, Side.Adverts.Rewarded.Clicks);
+
+        // A tap once the player has seen the video is its click.
+        Host.Advance(0.4);
+        Host.PointerDown(point);
+        Host.PointerUp(point);
+        Host.RunFrames(3);
+        Assert.Equal(1, Side.Adverts.Rewarded.Clicks);
     }
 
     [Fact]

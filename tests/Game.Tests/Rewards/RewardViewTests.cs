@@ -121,7 +121,10 @@ public sealed class RewardViewTests : RewardUiTest
         OnMainThread(() => UI.ShowView(RewardViewExtend.PATH, new RewardViewUtil.RewardData { exp = 1 }));
         Host.Step();
 
-        Host.Tap(new Vector2(60, 60));
+        // Pressed at once: the test host's tap would wait for the view to take presses.
+        Host.PointerDown(new Vector2(60, 60));
+        Host.PointerUp(new Vector2(60, 60));
+        Host.RunFrames(2);
         Assert.True(UI.IsShow(RewardViewExtend.PATH));
 
         Host.Advance(0.5);

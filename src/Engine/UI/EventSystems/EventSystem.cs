@@ -18,6 +18,7 @@ public sealed class EventSystem
     private readonly BaseEventData _baseData;
     private SceneObject? _selected;
     private bool _selecting;
+    private double _pressTime;
 
     internal EventSystem(UISystem ui)
     {
@@ -127,7 +128,16 @@ public sealed class EventSystem
         p.EligibleForClick = true;
         p.Dragging = false;
         p.UseDragThreshold = true;
+        _pressTime = _ui.Host.FrameTime.UnscaledTime;
         var hit = _ui.RaycastTop(pos);
+
+        // What has only just opened under the finger takes nothing: the press goes nowhere.
+        if (PressGuard.Refusing(hit.GameObject, _pressTime) is { } guard)
+        {
+            EngineLog.Info($"[UI] press on {hit.GameObject!.Path} not taken: {guard.SceneObject.Name} has only just opened");
+            hit = default;
+        }
+
         p.PointerCurrentRaycast = hit;
         p.PointerPressRaycast = hit;
         var target = hit.GameObject;
@@ -144,7 +154,7 @@ public sealed class EventSystem
             ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(target);
         p.PointerPress = pressed;
         p.RawPointerPress = target;
-        p.ClickTime = (float)_ui.Host.FrameTime.UnscaledTime;
+        p.ClickTime = (float)_pressTime;
         p.PointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(target);
         if (p.PointerDrag is not null)
         {
@@ -204,7 +214,9 @@ public sealed class EventSystem
 
         ExecuteEvents.Execute(p.PointerPress, p, ExecuteEvents.PointerUpHandler);
         var clickHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(target);
-        if (p.PointerPress is not null && ReferenceEquals(p.PointerPress, clickHandler) && p.EligibleForClick)
+        // A press made before its object (re)opened is not its click.
+        if (p.PointerPress is not null && ReferenceEquals(p.PointerPress, clickHandler) && p.EligibleForClick
+            && PressGuard.Refusing(p.PointerPress, _pressTime) is null)
         {
             p.ClickCount++;
             ExecuteEvents.Execute(p.PointerPress, p, ExecuteEvents.PointerClickHandler);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.EventSystems;
 using Engine.Headless;
 using Game.Tests.Startup;
 using QuovGame;
@@ -140,6 +141,9 @@ public sealed class SignInTests : StartupTest
     {
         var view = Open();
         Host.RunFrames(3);
+
+        // The player sees the view before dragging it; a view just opened takes no press.
+        Host.Advance(PressGuard.SettleSeconds);
         var viewport = Viewport(view);
         var middle = viewport.Center;
 

@@ -50,7 +50,10 @@ public sealed class InternalRewardViewTests : InternalViewTest
         OnMainThread(() => UI.ShowView(InternalRewardViewExtend.PATH, new InternalRewardAmounts { exp = 1 }));
         Host.Step();
 
-        Host.Tap(new System.Numerics.Vector2(100, 100));
+        // Pressed at once: the test host's tap would wait for the view to take presses.
+        Host.PointerDown(new System.Numerics.Vector2(100, 100));
+        Host.PointerUp(new System.Numerics.Vector2(100, 100));
+        Host.RunFrames(2);
         Assert.True(UI.IsShow(InternalRewardViewExtend.PATH));
 
         Host.Advance(0.5);

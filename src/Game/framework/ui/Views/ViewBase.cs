@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.EventSystems;
 using Engine.UI;
 using QuovGame.Extends;
 
@@ -139,9 +140,13 @@ public partial class ViewBase : Component, IView
         InitData = true;
     }
 
-    /// <summary>Shows the view: opaque and pressable, banner panel centred, show animation, sub-views, <see cref="Show"/>.</summary>
+    /// <summary>
+    /// Shows the view: opaque and pressable (but taking no press for its first moment), banner panel centred, show
+    /// animation, sub-views, <see cref="Show"/>.
+    /// </summary>
     public virtual void BaseShow(object? data)
     {
+        (SceneObject.GetComponent<PressGuard>() ?? SceneObject.AddComponent<PressGuard>()).Open();
         SetGroup(1f);
         ResetBannerPanel();
         _ = RunShowAnimation();
