@@ -1,11 +1,12 @@
-using System.Buffers.Binary;
+using System.Buffers;
 using StbImageSharp;
 
 namespace Engine;
 
 /// <summary>
-/// What a picture may claim before any decoder allocates for it: a size within a limit and, for PNG, no more
-/// pixels than its compressed data can hold. Reads headers only; safe on any thread.
+/// What a picture may claim before any decoder allocates for it: a size within a limit and, for PNG, chunks within
+/// its bytes, no more pixels than its compressed data can hold and no more inflated data than its size needs.
+/// Safe on any thread.
 /// </summary>
 internal static class ImageLimits
 {
@@ -40,57 +41,84 @@ internal static class ImageLimits
         return info is { } i ? SizeRefusal(i.Width, i.Height, maxPixels) : null;
     }
 
-    private static string? SizeRefusal(long width, long height, long maxPixels) =>
-        width * height > maxPixels ? $"claims {width}x{height} pixels, more than the {maxPixels} allowed" : null;
-
-    private static string? PngRefusal(byte[] data, long maxPixels)
+    /// <summary>
+    /// Null when a PNG's image data inflates to no more than its header's size needs (or it is no PNG, or its data
+    /// stops short, which the decoder reports); otherwise why it is refused. Inflates once with a fixed buffer, and
+    /// stops one buffer past what the header needs. Safe on any thread.
+    /// </summary>
+    public static string? InflatedRefusal(byte[] data)
     {
-        long width = -1, height = 0, bitsPerPixel = 0, compressed = 0;
-        var pos = 8;
-        while (pos + 8 <= data.Length)
-        {
-            long length = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(pos));
-            var type = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(pos + 4));
-            var available = Math.Min(length, data.Length - (pos + 8L));
-            if (type == 0x49484452 && available >= 13)
-            {
-                var body = data.AsSpan(pos + 8);
-                width = BinaryPrimitives.ReadUInt32BigEndian(body);
-                height = BinaryPrimitives.ReadUInt32BigEndian(body[4..]);
-                var channels = body[9] switch
-                {
-                    0 or 3 => 1,
-                    2 => 3,
-                    4 => 2,
-                    6 => 4,
-                    _ => 0,
-                };
-                bitsPerPixel = channels * (long)body[8];
-            }
-            else if (type == 0x49444154)
-            {
-                compressed += available;
-            }
-            else if (type == 0x49454E44)
-            {
-                break;
-            }
-
-            pos = (int)Math.Min(int.MaxValue, pos + 12L + length);
-        }
-
-        if (width < 0)
+        if (!PngDecoder.IsPng(data))
         {
             return null;
         }
 
+        var layout = PngLayout.Read(data);
+        var needed = layout.InflatedSize;
+        if (needed < 0 || layout.Damage is not null)
+        {
+            return null;
+        }
+
+        var buffer = ArrayPool<byte>.Shared.Rent(1 << 16);
+        long inflated = 0;
+        try
+        {
+            using var z = layout.Inflate(data);
+            int n;
+            while ((n = z.Read(buffer)) > 0)
+            {
+                inflated += n;
+                if (inflated > needed)
+                {
+                    return $"inflates past the {needed} bytes its {layout.Width}x{layout.Height} header needs";
+                }
+            }
+        }
+        catch (InvalidDataException) when (inflated == needed)
+        {
+            // Every byte the header needs is there; only the checksum after them is off, which decoders pass.
+        }
+        catch (InvalidDataException ex)
+        {
+            return $"has image data that does not inflate after {inflated} bytes: {ex.Message}";
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+
+        return null;
+    }
+
+    // Either side alone past the limit refuses, so the product cannot wrap.
+    private static string? SizeRefusal(long width, long height, long maxPixels) =>
+        width < 0 || height < 0 || width > maxPixels || height > maxPixels || width * height > maxPixels
+            ? $"claims {width}x{height} pixels, more than the {maxPixels} allowed"
+            : null;
+
+    private static string? PngRefusal(byte[] data, long maxPixels)
+    {
+        var layout = PngLayout.Read(data);
+        if (layout.Damage is { } damage)
+        {
+            return damage;
+        }
+
+        if (layout.Width < 0)
+        {
+            return null;
+        }
+
+        var (width, height) = (layout.Width, layout.Height);
         if (SizeRefusal(width, height, maxPixels) is { } tooLarge)
         {
             return tooLarge;
         }
 
         // Every pixel's bits are in the inflated data (filter bytes come on top), and deflate cannot beat its ratio.
-        var leastInflated = ((width * height * bitsPerPixel) + 7) / 8;
+        var leastInflated = ((width * height * layout.Channels * layout.Depth) + 7) / 8;
+        var compressed = layout.Compressed;
         return leastInflated > (compressed + 1) * MaxDeflateRatio
             ? $"claims {width}x{height} pixels, more than its {compressed} bytes of image data can hold"
             : null;

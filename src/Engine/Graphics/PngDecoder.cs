@@ -8,7 +8,8 @@ namespace Engine;
 /// Decodes the common PNG forms (8-bit grey, grey with alpha, RGB, RGBA and palette images, not interlaced) to
 /// RGBA with the platform's zlib, several times faster than the managed decoder. Anything else (16-bit, interlaced,
 /// low-bit, colour keys) answers null and is left to the general decoder, and so does a header that claims more
-/// pixels than <see cref="ImageLimits.MaxPixels"/> or than its image data can hold: nothing is allocated for it.
+/// pixels than <see cref="ImageLimits.MaxPixels"/> or than its image data can hold: nothing is allocated for it. It
+/// inflates only the rows the header needs, and answers null when the data goes on past them.
 /// Never logs, never throws; safe on any thread.
 /// </summary>
 internal static class PngDecoder
@@ -146,7 +147,22 @@ internal static class PngDecoder
             prior = row;
         }
 
-        return rgba;
+        return InflatesFurther(z) ? null : rgba;
+    }
+
+    // More data after the last row than the header needs: left to the general path, which refuses it with the reason.
+    private static bool InflatesFurther(ZLibStream z)
+    {
+        Span<byte> one = stackalloc byte[1];
+        try
+        {
+            return z.Read(one) > 0;
+        }
+        catch (InvalidDataException)
+        {
+            // Only the checksum after the rows is off; the general decoder passes that too.
+            return false;
+        }
     }
 
     private static void UnfilterRow(Span<byte> row, ReadOnlySpan<byte> prior, byte filter, int bpp)

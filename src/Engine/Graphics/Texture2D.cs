@@ -116,23 +116,31 @@ public sealed class Texture2D
             return null;
         }
 
-        if (ImageLimits.Refusal(data, maxPixels) is { } refusal)
-        {
-            problem = "refused: it " + refusal;
-            return null;
-        }
-
-        if (DecodeQuiet(data, name) is { } fast)
-        {
-            return fast;
-        }
-
+        // The bytes are outside input: whatever a decoder throws on them is this picture's failure, never the caller's.
         try
         {
+            if (ImageLimits.Refusal(data, maxPixels) is { } refusal)
+            {
+                problem = "refused: it " + refusal;
+                return null;
+            }
+
+            if (DecodeQuiet(data, name) is { } fast)
+            {
+                return fast;
+            }
+
+            // The general decoder inflates all the image data there is: only as much as the header needs may go to it.
+            if (ImageLimits.InflatedRefusal(data) is { } inflated)
+            {
+                problem = "refused: it " + inflated;
+                return null;
+            }
+
             var img = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
             return new Texture2D(img.Width, img.Height, img.Data, name);
         }
-        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException or OverflowException or OutOfMemoryException)
+        catch (Exception ex)
         {
             problem = "could not be decoded: " + ex.Message;
             return null;

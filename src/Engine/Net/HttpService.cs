@@ -153,15 +153,19 @@ public sealed class HttpService
 
         _ = Task.Run(async () =>
         {
-            var ran = false;
             try
             {
                 await Run(uri, method, content, headerList, opts, image, response, cancel).ConfigureAwait(false);
-                ran = true;
+            }
+            catch (Exception ex)
+            {
+                // Whatever went wrong, the request ends: its caller gets a failure with the reason.
+                EngineLog.Exception(ex);
+                Fail(response, "request failed: " + uri.AbsolutePath + " " + ex.Message);
             }
             finally
             {
-                Arrived(id, ran ? tcs : null, response);
+                Arrived(id, tcs, response);
             }
         }, CancellationToken.None);
         return tcs.Task;
@@ -172,14 +176,11 @@ public sealed class HttpService
 
     // The completion is queued and the request leaves the list in one step: a frame that no longer waits for the
     // reply runs its callback.
-    private void Arrived(long id, TaskCompletionSource<WebResponse>? tcs, WebResponse response)
+    private void Arrived(long id, TaskCompletionSource<WebResponse> tcs, WebResponse response)
     {
         lock (_onTheWay)
         {
-            if (tcs is not null)
-            {
-                Complete(tcs, response);
-            }
+            Complete(tcs, response);
 
             _onTheWay.Remove(id);
             _onTheWayCount = _onTheWay.Count;

@@ -93,6 +93,44 @@ public class HttpServiceTests
     }
 
     [Fact]
+    public void ADownloadThatThrowsOnTheWayStillEndsWithAFailureAndItsReason()
+    {
+        var png = new Texture2D(2, 2).EncodeToPng();
+        var path = "/thrown-" + Guid.NewGuid().ToString("N") + ".png";
+        using var server = new LoopbackServer(async ctx =>
+        {
+            await ctx.Response.OutputStream.WriteAsync(png);
+            ctx.Response.Close();
+        });
+        var previous = Texture2D.Decoded;
+        Texture2D.Decoded = t =>
+        {
+            previous?.Invoke(t);
+            if (t.Name == path)
+            {
+                throw new ArgumentOutOfRangeException(nameof(t), "no room for it");
+            }
+        };
+        try
+        {
+            using var h = new HeadlessHost();
+            var download = HttpService.For(h.Host).GetTexture(server.Url(path[1..]));
+            LoopbackServer.Pump(h, () => download.IsCompleted);
+
+            var response = LoopbackServer.Done(download);
+            Assert.False(response.Success);
+            Assert.Null(response.Texture);
+            Assert.Contains(path, response.Error, StringComparison.Ordinal);
+            Assert.Contains("no room for it", response.Error, StringComparison.Ordinal);
+            Assert.Equal(0, HttpService.For(h.Host).OnTheWay);
+        }
+        finally
+        {
+            Texture2D.Decoded = previous;
+        }
+    }
+
+    [Fact]
     public void ServerErrorIsAnHttpErrorWithItsStatusInTheText()
     {
         using var server = new LoopbackServer(ctx =>

@@ -204,12 +204,14 @@ public sealed partial class WXLogin : SceneSingletonAutoAdd<WXLogin>
             return null;
         }
 
-        var texture = new Texture2D(300, 300, Path.GetFileNameWithoutExtension(path));
-        if (!texture.LoadImage(bytes))
+        // A file that is no picture costs one line, naming it with the reason.
+        var texture = Texture2D.Decode(bytes, path);
+        if (texture is null)
         {
-            Log.E((object)("[WeChat] the file is not an image: " + path));
             return null;
         }
+
+        texture.Name = Path.GetFileNameWithoutExtension(path);
 
         var seconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
         Log.I("IO加载" + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
