@@ -113,6 +113,58 @@ public sealed class QuitAfterVideoTests : DailyPlayTest
         Assert.DoesNotContain(PendingVideoClaim.PaidAtStartTip, TipTexts());
     }
 
+    /// <summary>
+    /// The tutorial's video played to its reward point and the game closed: the tutorial plays its video step again at
+    /// the next start and pays it there, once; the start sends nothing of its own.
+    /// </summary>
+    [Fact]
+    public void A_tutorial_video_played_to_its_reward_point_and_the_game_closed_is_paid_by_the_tutorial_when_it_plays_again()
+    {
+        StartServer();
+        FirstStartToBakery(shots: false);
+        TutorialToVideoButton(shots: false);
+        _user = UserId;
+        TapGuide();
+        RunUntilIo(() => Time.TimeScale == 0f, "the tutorial's video");
+        Host.Click(AdvertOverlayPaths.Rewarded + AdvertOverlayPaths.Body);
+        Host.RunUntil(() => Side.Adverts.Rewarded.Verified, Settings.RewardPlaySeconds + 2, "the reward point");
+        RunUntilIo(() => Attempts() is [{ Reported: true }], "the game's reward report in");
+        Assert.False(Prefs.HasKey(PendingVideoClaim.PrefsKey));
+        QuitClient();
+
+        StartClient("1001");
+        ToBakery();
+        RunUntilIo(() => Controller is { GOBtn: not null } && Controller.GOBtn.SceneObject.ActiveInHierarchy, "the tutorial's start panel");
+        Assert.DoesNotContain(PendingVideoClaim.PaidAtStartTip, TipTexts());
+        Assert.Equal(0, VideoRows());
+        Host.Click(GoBtn);
+        Ready("the resumed step");
+        if (TaskProgress < 3)
+        {
+            TutorialToVideoButtonFrom(TaskProgress);
+        }
+
+        Assert.Equal(3, TaskProgress);
+        TutorialVideoStep(watch: true, shots: false);
+        var paid = Assert.Single(Ledger(_user), static r => r.Once == "video:FirstRewardVideo");
+        Assert.True(paid.Red > 0, "the tutorial's video pays its red packets");
+        Assert.Equal(1, VideoRows());
+        Assert.False(Prefs.HasKey(PendingVideoClaim.PrefsKey));
+
+        // The video paid is the one played again, not the one left at its reward point.
+        Assert.Equal([false, true], Attempts().Select(static a => a.Claimed));
+    }
+
+    /// <summary>From a resumed step before the video button, the guide taps up to it.</summary>
+    private void TutorialToVideoButtonFrom(int step)
+    {
+        for (var taps = 0; taps < 4 && TaskProgress < 3; taps++)
+        {
+            TapGuide();
+            Ready("the step after " + step.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
     /// <summary>The automatic mode's video played to its reward point (the network's report on the server, the claim kept), not closed.</summary>
     private void ToRewardPoint()
     {
@@ -138,6 +190,23 @@ public sealed class QuitAfterVideoTests : DailyPlayTest
     }
 
     private int VideoRows() => Ledger(_user).Count(static r => r.Kind == "video");
+
+    /// <summary>This account's video attempts in order: reported to their reward point by the game, claimed.</summary>
+    private List<(bool Reported, bool Claimed)> Attempts() =>
+        Task.Run(() => Server!.State.Database.RunAsync(connection =>
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT verified_at IS NOT NULL, claimed_at IS NOT NULL FROM video_attempts WHERE user_id = $u ORDER BY id";
+            command.Parameters.AddWithValue("$u", _user);
+            using var reader = command.ExecuteReader();
+            var rows = new List<(bool, bool)>();
+            while (reader.Read())
+            {
+                rows.Add((reader.GetInt64(0) != 0, reader.GetInt64(1) != 0));
+            }
+
+            return rows;
+        })).GetAwaiter().GetResult();
 
     /// <summary>The advert network's reward reports the server holds for this account's attempts.</summary>
     private int RewardReports() =>
