@@ -132,6 +132,7 @@ public static partial class RewardUtil
         var record = Global.DevolopType == DevelopType.NoNet
             ? SimulationTables.VideoClaim(claim.EventType)
             : args?.dataBase as RewardVideoCheckBack ?? args?.Json2T<RewardVideoCheckBack>();
+
         // The server answered: the claim is no longer kept, whatever the answer holds.
         PendingVideoClaim.Answered(claim.ActionId);
         if (record is null)
