@@ -264,6 +264,13 @@ public abstract class SessionTest : JourneyTest
     /// <summary>Taps an advert button, plays the video out and closes it; the reward view the claim opens is left up.</summary>
     protected void TapAndWatch(string viewPath, string button)
     {
+        TapForVideo(viewPath, button);
+        WatchVideo();
+    }
+
+    /// <summary>Taps an advert button once its cool-down has passed and runs until its video is on screen.</summary>
+    protected void TapForVideo(string viewPath, string button)
+    {
         ADMgr.lastGetRewardVideoTime = TimeUtil.LocalNow.AddSeconds(-100);
         RunUntilIo(() => Side.Adverts.Rewarded.IsReady, "a loaded video");
         Host.RunUntil(() => UI.GetViweTemplate<ViewBase>(viewPath) is not { isUIAnimationComplete: false }, 5, viewPath + "'s pop-in");
@@ -283,8 +290,6 @@ public abstract class SessionTest : JourneyTest
             Dump("no video after the tap on " + button);
             Assert.Fail("no video after the tap on " + button + "; tips: " + string.Join("|", TipTexts()));
         }
-
-        WatchVideo();
     }
 
     /// <summary>Plays out an interstitial or full-screen advert that is up and closes it by its button.</summary>

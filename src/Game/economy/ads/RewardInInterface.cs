@@ -45,9 +45,11 @@ public sealed class RewardInInterface : AdListenerProxy
         AdvertLinks.StartCoolDown();
     }
 
+    /// <summary>The reward point: the reward report, and the video's claim kept until the server answers it.</summary>
     public void onRewardVerify(JavaObject rewardItem)
     {
         Log.I("激励视频奖励已发放");
         RequestWeb.RewardVideoOnReward();
+        PendingVideoClaim.KeepCurrentPlay();
     }
 }

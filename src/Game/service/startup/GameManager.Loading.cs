@@ -46,6 +46,9 @@ public sealed partial class GameManager
         {
             GuideController.InitGuide();
         }
+
+        // A video watched to its reward point in the last run whose claim had no answer.
+        PendingVideoClaim.SendAtStart();
     }
 
     public void LoadLevelConfig() => GameManagerLinks.InitLevelConfig(_levelMgr);

@@ -134,6 +134,7 @@ public sealed partial class GameManager : SceneSingletonAutoAdd<GameManager>
         SaveTigerDataWhenQuit();
         DataSaveUtil.SaveLocalGameData();
         DataSaveUtil.SaveGameData();
+        PendingVideoClaim.SendAtQuit();
     }
 
     private IEnumerator BackKeyLoop()

@@ -12,6 +12,9 @@ public static partial class RewardUtil
     /// <summary>Prefix of the claim's log lines.</summary>
     private const string ClaimLogTag = "[Reward] ";
 
+    // The action id of the video claim on its way; null when none is.
+    private static string? s_claimOnItsWay;
+
     /// <summary>Further attempts of a video claim whose answer was lost.</summary>
     public const int ClaimResends = 1;
 
@@ -21,21 +24,17 @@ public static partial class RewardUtil
     /// <summary>
     /// Builds and sends the claim of a closed rewarded video: a claim that gets no answer is sent once more with the
     /// same body (its action id, so it is booked once) before the player is told; signed on the Java side when the
-    /// server's risk switch is on.
+    /// server's risk switch is on. A claim kept at the video's reward point goes with the kept action id.
     /// </summary>
     public static void CommonVideoReward(sEventType eventType, VideoRewardCallBackType videoRewardCallBackType, Action<RewardVideoCheckBack>? rewardFun)
     {
-        var adSource = RewardAd.adSource;
-        var videoId = RewardAd.videoID;
-        DebugExtend.LogE("播放借宿" + adSource + " " + videoId);
-        var url = BuildClaimQuery(eventType, adSource, videoId);
-        var claim = new VideoClaim(eventType, videoRewardCallBackType, rewardFun);
+        DebugExtend.LogE("播放借宿" + RewardAd.adSource + " " + RewardAd.videoID);
+        var values = PendingVideoClaim.OfCurrentPlay(eventType, videoRewardCallBackType);
+        var claim = new VideoClaim(eventType, videoRewardCallBackType, rewardFun) { ActionId = values.ActionId };
 
         if (Global.RequestWeb)
         {
-            // One more attempt after a lost answer, for this request alone: the shared retry setting of other
-            // requests stays as it is.
-            RequestWeb.RequestGetReward<RewardVideoCheckBack>(url, args => GetVideoCallBack(args, claim), true, ClaimResends, args => ClaimFailed("video claim", args));
+            SendClaim(values, claim);
             return;
         }
 
@@ -43,21 +42,71 @@ public static partial class RewardUtil
         GetVideoCallBack(null, claim);
     }
 
+    /// <summary>
+    /// Sends a claim kept from an earlier reward point (at quit, or at the next start) with its own action id, unless
+    /// that very claim is on its way now; its answer shows as a tip and the server's balances, not as a reward view.
+    /// </summary>
+    internal static void SendKeptVideoClaim(PendingVideoClaim kept)
+    {
+        if (s_claimOnItsWay == kept.ActionId)
+        {
+            Log.I(ClaimLogTag + "the kept claim is on its way already");
+            return;
+        }
+
+        SendClaim(kept, new VideoClaim(kept.EventType, kept.CallBackType, null) { ActionId = kept.ActionId, FromEarlierRun = true });
+    }
+
+    // One more attempt after a lost answer, for this request alone: the shared retry setting of other requests
+    // stays as it is. An answer (booked or refused) ends the kept claim; no answer leaves it kept.
+    private static void SendClaim(PendingVideoClaim values, VideoClaim claim)
+    {
+        var url = BuildClaimQuery(values);
+        s_claimOnItsWay = values.ActionId;
+        RequestWeb.RequestGetReward<RewardVideoCheckBack>(
+            url,
+            args =>
+            {
+                ClaimEnded(claim);
+                GetVideoCallBack(args, claim);
+            },
+            true,
+            ClaimResends,
+            args =>
+            {
+                ClaimEnded(claim);
+                if (args is { HasDataError: true })
+                {
+                    PendingVideoClaim.Answered(claim.ActionId);
+                }
+
+                ClaimFailed("video claim", args);
+            });
+    }
+
+    private static void ClaimEnded(VideoClaim claim)
+    {
+        if (s_claimOnItsWay == claim.ActionId)
+        {
+            s_claimOnItsWay = null;
+        }
+    }
+
     /// <summary>The claim's query: the address, the identity and its parameters in the server's order.</summary>
-    internal static string BuildClaimQuery(sEventType eventType, string adSource, string videoId)
+    internal static string BuildClaimQuery(PendingVideoClaim values)
     {
         var sb = commonVideoRewardStringBuilder;
         sb.Clear();
         sb.Append(SAccount.rewardVideoCheck).Append(ServerDataParameters.GetUserID_Normally());
-        Param(sb, "Type", eventType.ToString());
-        Param(sb, "ADSource", adSource);
+        Param(sb, "Type", values.EventType.ToString());
+        Param(sb, "ADSource", values.AdSource);
         Param(sb, "Time", TimeUtil.GetTimeStamp().ToString(CultureInfo.InvariantCulture));
-        Param(sb, "key", RewardAd.id);
-        Param(sb, "VideoID", videoId);
-        Param(sb, "mEcpm", RewardAd.pEcpm);
-        Param(sb, "mReqBiddingType", RewardAd.biddingType);
+        Param(sb, "key", values.AttemptId);
+        Param(sb, "VideoID", values.VideoId);
+        Param(sb, "mEcpm", values.Ecpm);
+        Param(sb, "mReqBiddingType", values.Bidding);
         Param(sb, "bd_did", Host2AsBridge.GetDid());
-        Param(sb, "skey", RequestWeb.skey);
+        Param(sb, "skey", values.SKey);
         Param(sb, "sign", EndpointSettings.SignValue);
         var taps = UserClick.Inst.GetLatestData();
         Param(sb, "totalCount", taps.totalCount);
@@ -69,7 +118,7 @@ public static partial class RewardUtil
         Param(sb, "standardDeviationX", positions.standardDeviationX);
         Param(sb, "averageValueY", positions.averageValueY);
         Param(sb, "standardDeviationY", positions.standardDeviationY);
-        Param(sb, PlayerAction.Parameter, PlayerAction.NewId());
+        Param(sb, PlayerAction.Parameter, values.ActionId);
         return sb.ToString();
     }
 
@@ -83,6 +132,9 @@ public static partial class RewardUtil
         var record = Global.DevolopType == DevelopType.NoNet
             ? SimulationTables.VideoClaim(claim.EventType)
             : args?.dataBase as RewardVideoCheckBack ?? args?.Json2T<RewardVideoCheckBack>();
+
+        // The server answered: the claim is no longer kept, whatever the answer holds.
+        PendingVideoClaim.Answered(claim.ActionId);
         if (record is null)
         {
             Log.W(ClaimLogTag + "the claim reply holds no record");
@@ -93,10 +145,20 @@ public static partial class RewardUtil
         DebugExtend.LogE("激励视频获得红包：" + ExtendUtil.ToSelfString(record.Red));
         Global.rewardRedCount = ExtendUtil.ToInt(record.RewardRedCount);
         Global.dailyVideoCount = ExtendUtil.ToInt(record.DailyVideoCount);
-        TellJavaFinished();
-        claim.RewardFun?.Invoke(record);
-        SendUserEventType(claim.EventType, true);
-        CustomRewardCallType(record, claim.CallBackType);
+        if (claim.FromEarlierRun)
+        {
+            // No video of this run is on screen, and no view of it waits for the reward.
+            SendUserEventType(claim.EventType, true);
+            PendingVideoClaim.ShowPaid(record);
+        }
+        else
+        {
+            TellJavaFinished();
+            claim.RewardFun?.Invoke(record);
+            SendUserEventType(claim.EventType, true);
+            CustomRewardCallType(record, claim.CallBackType);
+        }
+
         m_ClearCount?.Invoke();
         m_CheckTask?.Invoke();
         rewardAdCount_thisLogin++;
@@ -185,5 +247,11 @@ public static partial class RewardUtil
         public VideoRewardCallBackType CallBackType { get; }
 
         public Action<RewardVideoCheckBack>? RewardFun { get; }
+
+        /// <summary>The action id the claim went with; its answer ends the kept claim of that id.</summary>
+        public string? ActionId { get; init; }
+
+        /// <summary>A claim kept by an earlier run (or sent as the game quits): no callback, no reward view.</summary>
+        public bool FromEarlierRun { get; init; }
     }
 }

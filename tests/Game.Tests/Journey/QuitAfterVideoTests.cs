@@ -1,0 +1,220 @@
+using System.Globalization;
+using AndroidSide;
+using DevServer.Faults;
+using Engine;
+using Engine.Headless;
+using QuovGame;
+using QuovGame.UI;
+
+namespace Game.Tests.Journey;
+
+/// <summary>A rewarded video played to its reward point and the game closed before its claim was answered.</summary>
+public sealed class QuitAfterVideoTests : DailyPlayTest
+{
+    private const string AutoAdButton = "parent/AdBtn";
+
+    // The account, read while a client runs: the server is asked about it between clients too.
+    private long _user;
+
+    /// <summary>
+    /// The video is played to its reward point and the game closes: with the server down (the claim sent at quit
+    /// never lands), with the server up (the claim sent at quit lands and its reply is never read), or after the
+    /// close with the claim booked and its reply still held. The next start pays it once and shows it.
+    /// </summary>
+    [Theory]
+    [InlineData("server-down")]
+    [InlineData("quit-send-lands")]
+    [InlineData("reply-held")]
+    public void A_video_played_to_its_reward_point_and_the_game_closed_is_paid_once_at_the_next_start_and_shown(string moment)
+    {
+        ShotCase = moment;
+        StartAfterTutorial();
+        NoChipsOrTjhc();
+        CloseAutoOpened();
+        _user = UserId;
+        var videos = VideoRows();
+        ToRewardPoint();
+
+        switch (moment)
+        {
+            case "server-down":
+                StopServer();
+                QuitClient();
+                RestartServer();
+                Assert.Equal(videos, VideoRows());
+                break;
+            case "quit-send-lands":
+                QuitClient();
+                ServerBooks(videos + 1, "the claim sent as the game quit");
+                break;
+            default:
+                Server!.Faults.Add(Fault.AnswerLate(TimeSpan.FromSeconds(15)), "XVX");
+                Host.Click(AdvertOverlayPaths.Rewarded + AdvertOverlayPaths.Close);
+                RunUntilIo(() => VideoRows() == videos + 1, "the claim sent at the video's close booked");
+                QuitClient();
+                break;
+        }
+
+        StartClient("1001");
+        Assert.True(Prefs.HasKey(PendingVideoClaim.PrefsKey), "the claim is still kept at the next start");
+        ToBakery();
+        RunUntilIo(() => TipTexts().Contains(PendingVideoClaim.PaidAtStartTip), "the tip that the last video was paid");
+        var red = ServerBalances().Red.ToString(CultureInfo.InvariantCulture);
+        RunUntilIo(() => MainBalances().Red == red, "the main screen's red balance " + red);
+        Shot("paid-at-start");
+        Assert.Equal(videos + 1, VideoRows());
+        Assert.False(Prefs.HasKey(PendingVideoClaim.PrefsKey));
+
+        // Nothing is owed any more: a further start sends nothing.
+        QuitClient();
+        StartClient("1001");
+        ToBakery();
+        Host.Advance(3);
+        Assert.Equal(videos + 1, VideoRows());
+        Assert.DoesNotContain(PendingVideoClaim.PaidAtStartTip, TipTexts());
+    }
+
+    /// <summary>A video closed before its reward point, or one whose claim was answered, leaves nothing for the next start.</summary>
+    [Theory]
+    [InlineData("quit-before-reward-point")]
+    [InlineData("claim-answered")]
+    public void A_video_that_owes_nothing_pays_nothing_at_the_next_start(string moment)
+    {
+        StartAfterTutorial();
+        NoChipsOrTjhc();
+        CloseAutoOpened();
+        _user = UserId;
+        var videos = VideoRows();
+        var reports = RewardReports();
+        Host.Click(Root + "/AutoBtn");
+        RunUntilShown(StallADViewExtend.PATH);
+        TapForVideo(StallADViewExtend.PATH, AutoAdButton);
+        if (moment == "claim-answered")
+        {
+            WatchVideo();
+            RunUntilIo(() => VideoRows() == videos + 1 && !Prefs.HasKey(PendingVideoClaim.PrefsKey), "the claim booked and answered");
+            videos++;
+            reports++;
+        }
+        else
+        {
+            Host.Advance(1);
+            Assert.False(Side.Adverts.Rewarded.Verified);
+        }
+
+        Assert.False(Prefs.HasKey(PendingVideoClaim.PrefsKey));
+        QuitClient();
+        StartClient("1001");
+        ToBakery();
+        Host.Advance(3);
+        Assert.False(Prefs.HasKey(PendingVideoClaim.PrefsKey));
+        Assert.Equal(videos, VideoRows());
+        Assert.Equal(reports, RewardReports());
+        Assert.DoesNotContain(PendingVideoClaim.PaidAtStartTip, TipTexts());
+    }
+
+    /// <summary>
+    /// The tutorial's video played to its reward point and the game closed: the tutorial plays its video step again at
+    /// the next start and pays it there, once; the start sends nothing of its own.
+    /// </summary>
+    [Fact]
+    public void A_tutorial_video_played_to_its_reward_point_and_the_game_closed_is_paid_by_the_tutorial_when_it_plays_again()
+    {
+        StartServer();
+        FirstStartToBakery(shots: false);
+        TutorialToVideoButton(shots: false);
+        _user = UserId;
+        TapGuide();
+        RunUntilIo(() => Time.TimeScale == 0f, "the tutorial's video");
+        Host.Click(AdvertOverlayPaths.Rewarded + AdvertOverlayPaths.Body);
+        Host.RunUntil(() => Side.Adverts.Rewarded.Verified, Settings.RewardPlaySeconds + 2, "the reward point");
+        RunUntilIo(() => Attempts() is [{ Reported: true }], "the game's reward report in");
+        Assert.False(Prefs.HasKey(PendingVideoClaim.PrefsKey));
+        QuitClient();
+
+        StartClient("1001");
+        ToBakery();
+        RunUntilIo(() => Controller is { GOBtn: not null } && Controller.GOBtn.SceneObject.ActiveInHierarchy, "the tutorial's start panel");
+        Assert.DoesNotContain(PendingVideoClaim.PaidAtStartTip, TipTexts());
+        Assert.Equal(0, VideoRows());
+        Host.Click(GoBtn);
+        Ready("the resumed step");
+        if (TaskProgress < 3)
+        {
+            TutorialToVideoButtonFrom(TaskProgress);
+        }
+
+        Assert.Equal(3, TaskProgress);
+        TutorialVideoStep(watch: true, shots: false);
+        var paid = Assert.Single(Ledger(_user), static r => r.Once == "video:FirstRewardVideo");
+        Assert.True(paid.Red > 0, "the tutorial's video pays its red packets");
+        Assert.Equal(1, VideoRows());
+        Assert.False(Prefs.HasKey(PendingVideoClaim.PrefsKey));
+
+        // The video paid is the one played again, not the one left at its reward point.
+        Assert.Equal([false, true], Attempts().Select(static a => a.Claimed));
+    }
+
+    /// <summary>From a resumed step before the video button, the guide taps up to it.</summary>
+    private void TutorialToVideoButtonFrom(int step)
+    {
+        for (var taps = 0; taps < 4 && TaskProgress < 3; taps++)
+        {
+            TapGuide();
+            Ready("the step after " + step.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>The automatic mode's video played to its reward point (the network's report on the server, the claim kept), not closed.</summary>
+    private void ToRewardPoint()
+    {
+        var reports = RewardReports();
+        Host.Click(Root + "/AutoBtn");
+        RunUntilShown(StallADViewExtend.PATH);
+        TapForVideo(StallADViewExtend.PATH, AutoAdButton);
+        Host.Click(AdvertOverlayPaths.Rewarded + AdvertOverlayPaths.Body);
+        Host.RunUntil(() => Side.Adverts.Rewarded.Verified, Settings.RewardPlaySeconds + 2, "the reward point");
+        RunUntilIo(() => Prefs.HasKey(PendingVideoClaim.PrefsKey) && RewardReports() == reports + 1, "the claim kept and the network's report in");
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
+    /// <summary>Waits in real time, with no client running, until the server has booked <paramref name="rows"/> videos.</summary>
+    private void ServerBooks(int rows, string what)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (VideoRows() != rows)
+        {
+            Assert.True(watch.Elapsed < IoLimit, what + ": " + VideoRows().ToString(CultureInfo.InvariantCulture) + " videos booked");
+            Thread.Sleep(50);
+        }
+    }
+
+    private int VideoRows() => Ledger(_user).Count(static r => r.Kind == "video");
+
+    /// <summary>This account's video attempts in order: reported to their reward point by the game, claimed.</summary>
+    private List<(bool Reported, bool Claimed)> Attempts() =>
+        Task.Run(() => Server!.State.Database.RunAsync(connection =>
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT verified_at IS NOT NULL, claimed_at IS NOT NULL FROM video_attempts WHERE user_id = $u ORDER BY id";
+            command.Parameters.AddWithValue("$u", _user);
+            using var reader = command.ExecuteReader();
+            var rows = new List<(bool, bool)>();
+            while (reader.Read())
+            {
+                rows.Add((reader.GetInt64(0) != 0, reader.GetInt64(1) != 0));
+            }
+
+            return rows;
+        })).GetAwaiter().GetResult();
+
+    /// <summary>The advert network's reward reports the server holds for this account's attempts.</summary>
+    private int RewardReports() =>
+        Task.Run(() => Server!.State.Database.RunAsync(connection =>
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT COUNT(*) FROM video_rewards r JOIN video_attempts a ON a.id = r.attempt_id WHERE a.user_id = $u";
+            command.Parameters.AddWithValue("$u", _user);
+            return Convert.ToInt32(command.ExecuteScalar(), CultureInfo.InvariantCulture);
+        })).GetAwaiter().GetResult();
+}
