@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using DevServer.Faults;
+using QuovGame;
+
+namespace Game.Tests.Journey;
+
+/// <summary>Bookings whose first copy a server that knows no ids holds and books only after the resend was settled.</summary>
+public sealed partial class PlayFaultTests
+{
+    private const string SettledLine = "the balances shown are the server's";
+
+    // The first copy's time-out is 2 s; it lands well within it and this margin, or the test means nothing.
+    private static readonly TimeSpan TestMargin = TimeSpan.FromSeconds(15);
+
+    private int Settled() => AllText.Count(static l => l.Contains(SettledLine, StringComparison.Ordinal));
+
+    /// <summary>
+    /// A booking whose first copy the server holds past the time-out: the resend is booked and answered, the balances
+    /// settle from the user record while the first copy is still held, then that copy lands and is booked too. The
+    /// screen shows the server's balances again once the first copy can no longer land, without a restart.
+    /// </summary>
+    [Theory]
+    [InlineData("task")]
+    [InlineData("serve")]
+    public void A_first_copy_booked_after_its_resend_settled_is_settled_again_once_it_can_no_longer_land(string claim)
+    {
+        var code = BeginClaim(claim);
+        NetSettings.LateCopyMargin = TestMargin;
+        Settle();
+        Arm(claim);
+        var before = Booked(claim, 0);
+        Server!.State.Options.IgnoreActionIds = true;
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Server.Faults.Add(Fault.LandLate(release.Task), code, times: 1);
+        var settled = Settled();
+        var sent = Stopwatch.StartNew();
+        Tap(claim, 0);
+
+        // The resend answered and settled while the first copy is still held.
+        RunUntilIo(() => Server.Faults.Pending == 0 && BookingGate.InFlight == 0 && Told(claim) && Settled() > settled, claim + ": the resend settled");
+        DismissAll(claim);
+        Assert.Equal(1, Booked(claim, 0) - before);
+        var early = ServerBalances();
+        RunUntilIo(() => ShownBalances() == (early.Diamond, early.Red), claim + ": the first settle shown");
+
+        LandAndSettle(claim, release, sent, () => Booked(claim, 0) - before == 2);
+        Assert.Equal(2, Booked(claim, 0) - before);
+        NoCrash();
+    }
+
+    /// <summary>
+    /// A skill bought while the server refuses the first attempt at connect and holds the retry past the time-out: the
+    /// coins settle to the server's (the spend not yet booked) and, once the held retry is booked and can no longer
+    /// land, to the server's again, the spend's coins gone on the screen as on the server.
+    /// </summary>
+    [Fact]
+    public void A_skill_spend_whose_held_retry_lands_after_the_settle_shows_the_server_s_coins_once_it_can_no_longer_land()
+    {
+        var code = BeginClaim("skill");
+        NetSettings.LateCopyMargin = TestMargin;
+        Settle();
+        Arm("skill");
+        var start = ServerBalances().Diamond;
+        Server!.State.Options.IgnoreActionIds = true;
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Server.Faults.Add(Fault.Refuse(), code, times: 1);
+        Server.Faults.Add(Fault.LandLate(release.Task), code, times: 1);
+        var settled = Settled();
+        var sent = Stopwatch.StartNew();
+        Tap("skill", 0);
+
+        RunUntilIo(() => Server.Faults.Pending == 0 && BookingGate.InFlight == 0 && Settled() > settled, "the unanswered spend settled");
+        Assert.Equal(start, ServerBalances().Diamond);
+        RunUntilIo(() => ShownBalances().Coins == start, "the server's coins before the spend landed");
+
+        LandAndSettle("skill", release, sent, () => ServerBalances().Diamond < start);
+        Assert.True(ServerBalances().Diamond < start, "the held spend booked");
+        NoCrash();
+    }
+
+    // Lets the held copy land, and waits for the screen to show the server's balances again.
+    private void LandAndSettle(string claim, TaskCompletionSource release, Stopwatch sent, Func<bool> landed)
+    {
+        var limit = NetSettings.RequestTimeout + TestMargin;
+        Assert.True(sent.Elapsed < limit - TimeSpan.FromSeconds(3), claim + ": the first settle came " + sent.Elapsed.TotalSeconds + " s after the tap, too late to land the copy in its time");
+        release.SetResult();
+        RunUntilIo(landed, claim + ": the held copy booked");
+        var paid = ServerBalances();
+        var disagreed = Stopwatch.StartNew();
+        Assert.True(
+            TryRunUntilReal(() => ShownBalances() == (paid.Diamond, paid.Red), limit + TimeSpan.FromSeconds(30)),
+            claim + ": shown " + ShownBalances() + ", booked " + (paid.Diamond, paid.Red));
+        Assert.True(sent.Elapsed >= limit, claim + ": settled again " + sent.Elapsed.TotalSeconds + " s after the tap, before the copy's time ran out");
+        Trace.WriteLine(claim + ": the screen disagreed with the server for " + disagreed.Elapsed.TotalSeconds + " s after the late copy landed");
+    }
+}
