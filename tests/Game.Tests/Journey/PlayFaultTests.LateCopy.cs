@@ -78,6 +78,40 @@ public sealed partial class PlayFaultTests
         NoCrash();
     }
 
+    /// <summary>
+    /// The lucky wheel's claim answered after the time-out and sent again: the server answers the copy with its first
+    /// booking, the spin turns to that reward and shows it at rest, and the balances settle from the user record only
+    /// after that, so the reward counts once on the screen as on the server.
+    /// </summary>
+    [Fact]
+    public void A_spin_whose_claim_was_sent_again_settles_only_after_the_wheel_showed_its_reward()
+    {
+        var code = BeginClaim("wheel");
+        NetSettings.LateCopyMargin = TestMargin;
+        Settle();
+        Arm("wheel");
+        var before = Booked("wheel", 0);
+        var shown = ShownBalances();
+        Server!.Faults.Add(FaultKinds.Make("late"), code, times: 1);
+        var settled = Settled();
+        Tap("wheel", 0);
+        RunUntilIo(() => Server.Faults.Pending == 0 && BookingGate.InFlight == 0 && Told("wheel"), "wheel: the claim sent again and its reward shown");
+        Rested("wheel");
+        DismissAll("wheel");
+        RunUntilIo(() => Settled() > settled, "wheel: the balances settled");
+        Host.Advance(1);
+        var paid = ServerBalances();
+
+        // Settled at once, before the copy answered late can no longer land: the reward counted once.
+        Assert.True(BookingSettler.SettlesLater, "wheel: the later settle still to come");
+        Assert.Equal((paid.Diamond, paid.Red), ShownBalances());
+        Assert.True(TryRunUntilReal(() => ShownBalances() == (paid.Diamond, paid.Red) && !BookingSettler.SettlesLater, NetSettings.RequestTimeout + TestMargin + TimeSpan.FromSeconds(30)), "wheel: shown " + ShownBalances() + ", booked " + (paid.Diamond, paid.Red) + ", shown before " + shown);
+        Host.Advance(3);
+        Assert.Equal((paid.Diamond, paid.Red), ShownBalances());
+        Assert.Equal(1, Booked("wheel", 0) - before);
+        NoCrash();
+    }
+
     // Lets the held copy land, and waits for the screen to show the server's balances again.
     private void LandAndSettle(string claim, TaskCompletionSource release, Stopwatch sent, Func<bool> landed)
     {
