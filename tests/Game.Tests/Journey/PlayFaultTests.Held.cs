@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using DevServer.Faults;
 using QuovGame;
+using QuovGame.UI;
 
 namespace Game.Tests.Journey;
 
-/// <summary>Bookings whose first copy a server that knows no ids holds and books only after the resend was settled.</summary>
+/// <summary>Bookings whose copies land late or whose replies the server holds: what the screen shows meanwhile and after.</summary>
 public sealed partial class PlayFaultTests
 {
     private const string SettledLine = "the balances shown are the server's";
@@ -109,6 +110,59 @@ public sealed partial class PlayFaultTests
         Host.Advance(3);
         Assert.Equal((paid.Diamond, paid.Red), ShownBalances());
         Assert.Equal(1, Booked("wheel", 0) - before);
+        NoCrash();
+    }
+
+    /// <summary>
+    /// Two bubbles tapped while the server holds both bookings: the shared pill shows for both, goes on showing when the
+    /// later booking is answered first, and goes once the earlier one is answered too.
+    /// </summary>
+    [Fact]
+    public void The_shared_pill_shows_while_any_booking_without_a_face_of_its_own_waits()
+    {
+        var code = BeginClaim("bubble");
+        NetSettings.RequestTimeout = TimeSpan.FromSeconds(60);
+        Settle();
+        var first = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var second = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var gates = new Queue<Task>([first.Task, second.Task]);
+        Assert.True(Server!.Endpoints.TryGet(code, out var inner));
+        Server.Endpoints.Register(code, async context =>
+        {
+            Task gate;
+            lock (gates)
+            {
+                gate = gates.Count > 0 ? gates.Dequeue() : Task.CompletedTask;
+            }
+
+            await context.State.HoldUntil(gate.WaitAsync(TimeSpan.FromMinutes(2)));
+            return await inner(context);
+        });
+        var port = new Uri(Server.State.BaseUrl).Port;
+        try
+        {
+            Arm("bubble");
+            Tap("bubble", 0);
+            RunUntilIo(() => DevServer.DevServerState.HeldOn(port) == 1 && BookingWaitCover.PillShowing, "the first bubble's booking held, the pill up");
+            Arm("bubble");
+            Tap("bubble", 0);
+            RunUntilIo(() => DevServer.DevServerState.HeldOn(port) == 2 && BookingGate.InFlight == 2, "the second bubble's booking held too");
+
+            second.SetResult();
+            RunUntilIo(() => BookingGate.InFlight == 1, "the second booking answered");
+            Host.Advance(0.5f);
+            Assert.True(BookingWaitCover.PillShowing, "the pill while the first booking still waits");
+        }
+        finally
+        {
+            first.TrySetResult();
+            second.TrySetResult();
+        }
+
+        RunUntilIo(() => BookingGate.InFlight == 0, "the first booking answered");
+        Host.Advance(0.5f);
+        Assert.False(BookingWaitCover.PillShowing, "the pill once no booking waits");
+        DismissAll("bubbles");
         NoCrash();
     }
 
