@@ -25,28 +25,82 @@ public sealed partial class PlayFaultTests
     [InlineData("serve")]
     public void A_first_copy_booked_after_its_resend_settled_is_settled_again_once_it_can_no_longer_land(string claim)
     {
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var (before, sent) = FirstCopyHeldPastItsSettledResend(claim, release);
+        LandAndSettle(claim, release, sent, () => Booked(claim, 0) - before == 2);
+        Assert.Equal(2, Booked(claim, 0) - before);
+        NoCrash();
+    }
+
+    /// <summary>
+    /// The same with a booking still on its way when the first copy can no longer land: a re-login's user record, asked
+    /// for after that, counts as the later settle, and nothing more is fetched once that booking ends.
+    /// </summary>
+    [Fact]
+    public void A_user_record_fetched_anyway_after_the_first_copy_can_no_longer_land_counts_as_the_later_settle()
+    {
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var (before, sent) = FirstCopyHeldPastItsSettledResend("task", release);
+        release.SetResult();
+        RunUntilIo(() => Booked("task", 0) - before == 2, "the held copy booked");
+
+        // The task claimed once more, its booking held across the time the copy could still land.
+        NetSettings.RequestTimeout = TimeSpan.FromSeconds(60);
+        var held = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Assert.True(Server!.Endpoints.TryGet(DevServer.Endpoints.EndpointCodes.NormalGetRes, out var inner));
+        Server.Endpoints.Register(DevServer.Endpoints.EndpointCodes.NormalGetRes, async context =>
+        {
+            await context.State.HoldUntil(held.Task.WaitAsync(TimeSpan.FromMinutes(2)));
+            return await inner(context);
+        });
+        try
+        {
+            Arm("task");
+            Tap("task", 0);
+            RunUntilIo(() => BookingGate.InFlight == 1, "the claim's booking held");
+            RunUntilIo(() => AllText.Any(static l => l.Contains("can no longer land", StringComparison.Ordinal)), "the first copy's time run out");
+            Assert.True(BookingSettler.SettlesLater);
+            var fetched = Posts(DevServer.Endpoints.EndpointCodes.PostUserInfo);
+            var record = Global.userData.sUserData;
+            RequestWeb.RequestGetUserDataRepeat();
+            RunUntilIo(() => !ReferenceEquals(Global.userData.sUserData, record), "the re-login's user record taken");
+            held.SetResult();
+            RunUntilIo(() => BookingGate.InFlight == 0, "the claim's booking answered");
+            Host.Advance(2);
+            Assert.Equal(1, Posts(DevServer.Endpoints.EndpointCodes.PostUserInfo) - fetched);
+            Assert.False(BookingSettler.SettlesLater, "the re-login's record counts as the later settle");
+        }
+        finally
+        {
+            held.TrySetResult();
+        }
+
+        DismissAll("task");
+        var paid = ServerBalances();
+        RunUntilIo(() => ShownBalances() == (paid.Diamond, paid.Red), "the server's balances shown");
+        NoCrash();
+    }
+
+    // Taps the claim while a server that knows no ids holds its first copy until released: the resend is booked,
+    // answered and settled, the first copy still held. The bookings before, and the time since the tap.
+    private (int Before, Stopwatch Sent) FirstCopyHeldPastItsSettledResend(string claim, TaskCompletionSource release)
+    {
         var code = BeginClaim(claim);
         NetSettings.LateCopyMargin = TestMargin;
         Settle();
         Arm(claim);
         var before = Booked(claim, 0);
         Server!.State.Options.IgnoreActionIds = true;
-        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         Server.Faults.Add(Fault.LandLate(release.Task), code, times: 1);
         var settled = Settled();
         var sent = Stopwatch.StartNew();
         Tap(claim, 0);
-
-        // The resend answered and settled while the first copy is still held.
         RunUntilIo(() => Server.Faults.Pending == 0 && BookingGate.InFlight == 0 && Told(claim) && Settled() > settled, claim + ": the resend settled");
         DismissAll(claim);
         Assert.Equal(1, Booked(claim, 0) - before);
         var early = ServerBalances();
         RunUntilIo(() => ShownBalances() == (early.Diamond, early.Red), claim + ": the first settle shown");
-
-        LandAndSettle(claim, release, sent, () => Booked(claim, 0) - before == 2);
-        Assert.Equal(2, Booked(claim, 0) - before);
-        NoCrash();
+        return (before, sent);
     }
 
     /// <summary>
@@ -174,11 +228,9 @@ public sealed partial class PlayFaultTests
         release.SetResult();
         RunUntilIo(landed, claim + ": the held copy booked");
         var paid = ServerBalances();
-        var disagreed = Stopwatch.StartNew();
         Assert.True(
             TryRunUntilReal(() => ShownBalances() == (paid.Diamond, paid.Red), limit + TimeSpan.FromSeconds(30)),
             claim + ": shown " + ShownBalances() + ", booked " + (paid.Diamond, paid.Red));
         Assert.True(sent.Elapsed >= limit, claim + ": settled again " + sent.Elapsed.TotalSeconds + " s after the tap, before the copy's time ran out");
-        Trace.WriteLine(claim + ": the screen disagreed with the server for " + disagreed.Elapsed.TotalSeconds + " s after the late copy landed");
     }
 }
