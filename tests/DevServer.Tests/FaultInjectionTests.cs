@@ -110,6 +110,30 @@ public sealed class FaultInjectionTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_copy_held_to_land_late_books_after_its_client_gave_up_once_released()
+    {
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        host.Faults.Add(Fault.LandLate(release.Task), "bfc");
+        using var impatient = new GameClient(host) { UserId = client.UserId, Token = client.Token };
+        impatient.Http.Timeout = TimeSpan.FromMilliseconds(300);
+        (string, string)[] gift = [("Opt", "0"), ("ResType", "1"), ("Num", "10"), ("Type", "DailyTaskNormalReward"), ("ActionID", "late-copy")];
+
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => impatient.CallAsync("bfc", gift));
+        await Task.Delay(300);
+        Assert.Equal(0, (await client.UserRecordAsync()).Long("Diamond"));
+
+        release.SetResult();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        long diamond;
+        while ((diamond = (await client.UserRecordAsync()).Long("Diamond")) == 0 && watch.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            await Task.Delay(20);
+        }
+
+        Assert.Equal(10, diamond);
+    }
+
+    [Fact]
     public async Task Pop_up_rides_in_the_record()
     {
         var popUp = new JsonObject

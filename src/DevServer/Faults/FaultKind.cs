@@ -32,4 +32,7 @@ public enum FaultKind
 
     /// <summary>Runs the handler of a request with an action id, then fails before its reply is kept (as a kill there would).</summary>
     FailBeforeReplyKept,
+
+    /// <summary>Holds the request until its release, whether or not the client still waits, then runs the handler (books) and answers.</summary>
+    LandLate,
 }

@@ -192,6 +192,13 @@ internal sealed class GameRequestHandler
             return (EndpointReply.Error(ReplyCodes.NotServed, "该接口暂未开放"), wire.UserId);
         }
 
+        if (fault is { Kind: FaultKind.LandLate, Release: { } release })
+        {
+            // Runs to its end even when the client has given up, as a server that goes on with a request would.
+            await state.HoldUntil(release, CancellationToken.None).ConfigureAwait(false);
+            ct = CancellationToken.None;
+        }
+
         try
         {
             EndpointReply reply = state.Options.IgnoreActionIds

@@ -35,7 +35,7 @@ namespace Game.Tests.Journey;
 /// the debug build's "服务器返空" tip of an empty reply), a warning or error logged, and nothing of the player's lost:
 /// the claim it rides on is paid once and the next call goes through.
 /// </summary>
-public sealed class PlayFaultTests : DailyPlayTest
+public sealed partial class PlayFaultTests : DailyPlayTest
 {
 
 

@@ -111,7 +111,7 @@ public sealed partial class HttpManager : SceneSingletonAutoAdd<HttpManager>
         PostArgs<T>(url, wWWForm, loadingCircle, callBack, needHead, errorCallBack, retryCallback, requestKey, retry, null);
 
     // The same for a booking: its ticket ends when the request does.
-    private Task PostArgs<T>(string url, IEnumerable<KeyValuePair<string, string>> wWWForm, bool loadingCircle, HttpSendDataCallBack? callBack, bool needHead, Action<HttpCallBackArgs>? errorCallBack, HttpSendErrorRetryDataCallBack? retryCallback, string? requestKey, int? retry, BookingGate.Ticket? booking)
+    private Task PostArgs<T>(string url, IEnumerable<KeyValuePair<string, string>> wWWForm, bool loadingCircle, HttpSendDataCallBack? callBack, bool needHead, Action<HttpCallBackArgs>? errorCallBack, HttpSendErrorRetryDataCallBack? retryCallback, string? requestKey, int? retry, BookingTicket? booking)
         where T : DataBase
     {
         var worker = Take();
@@ -182,9 +182,15 @@ public sealed partial class HttpManager : SceneSingletonAutoAdd<HttpManager>
 
         // A booking goes with the id of its action; its retries resend the same body, so the same id.
         url = PlayerAction.WithId(url);
+        var address = PlayerAction.Read(url);
 
-        // A booking holds the button whose tap sent it until it ends.
-        var booking = PlayerAction.IsBooking(url) ? BookingGate.Sent(url) : null;
+        // A booking holds the button whose tap sent it until it ends; a user record fetched may settle what was sent twice.
+        var booking = address.Books ? BookingGate.Sent(address) : null;
+        if (address.Code == PlayerAction.UserRecordCode)
+        {
+            callBack = BookingSettler.Watch(callBack);
+        }
+
         var form = new List<KeyValuePair<string, string>>(1);
         var riskSwitch = ExtendUtil.ToInt(Global.gameConfig?.aliyun_protected_open);
         var body = Encode(url, out var target, out var key);
@@ -286,7 +292,7 @@ public sealed partial class HttpManager : SceneSingletonAutoAdd<HttpManager>
     }
 
     /// <summary>What a request waiting for its risk token goes out with.</summary>
-    private readonly record struct SignedWait(string Key, int Retry, Action<HttpCallBackArgs>? ErrorCallBack, HttpSendErrorRetryDataCallBack? RetryCallback, BookingGate.Ticket? Booking);
+    private readonly record struct SignedWait(string Key, int Retry, Action<HttpCallBackArgs>? ErrorCallBack, HttpSendErrorRetryDataCallBack? RetryCallback, BookingTicket? Booking);
 
     // Starts a worker under the engine's main-thread context, so that every step after an await resumes in the
     // frame loop whatever context the caller had.

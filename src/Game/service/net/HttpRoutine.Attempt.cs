@@ -20,12 +20,16 @@ public sealed partial class HttpRoutine
                 isSuccess = false;
                 m_CallBackArgs.Value = string.Empty;
                 Log.I("随机的Key");
+                m_Booking?.Attempting();
                 var response = await send(MakeHeaders(needHead));
                 if (!response.IsNetworkError && !response.IsHttpError)
                 {
                     HandleReply<T>(response);
                     return;
                 }
+
+                // A copy of a booking that got no answer may still be booked by a server that held it.
+                m_Booking?.NoAnswer();
 
                 if (!await AfterFailure(response.Error))
                 {

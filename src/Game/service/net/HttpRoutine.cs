@@ -31,7 +31,7 @@ public sealed partial class HttpRoutine
     private bool m_Prepared;
 
     // The booking this request carries; it ends when the request does.
-    private BookingGate.Ticket? m_Booking;
+    private BookingTicket? m_Booking;
 
     static HttpRoutine() => StaticState.Register(static () => isSuccess = false);
 
@@ -95,7 +95,7 @@ public sealed partial class HttpRoutine
     }
 
     /// <summary>The key and the retry setting this worker's next request goes with.</summary>
-    internal void Prepare(string key, int retryLimit, BookingGate.Ticket? booking = null)
+    internal void Prepare(string key, int retryLimit, BookingTicket? booking = null)
     {
         m_Key = key;
         m_RetryLimit = retryLimit;

@@ -55,6 +55,16 @@ public static class NetSettings
     /// <summary>Time limit of one transfer.</summary>
     public static TimeSpan RequestTimeout { get; set; }
 
+    /// <summary>
+    /// Seconds of <see cref="LateCopyMargin"/> by default. No bound is known of how long a server goes on with a request
+    /// its client gave up on (the built-in one holds a request only for a test's fault, and books each action id once
+    /// anyway); a copy sent more than once is taken to land within its time-out and this margin, or not at all.
+    /// </summary>
+    public const double DefaultLateCopySeconds = 30;
+
+    /// <summary>How long past its time-out a booking copy that got no answer may still be booked by the server.</summary>
+    public static TimeSpan LateCopyMargin { get; set; }
+
     /// <summary>How many times in a row a failed WeChat GET starts the token exchange again before it gives up.</summary>
     public static int GetRequestMaxRetries { get; set; }
 
@@ -96,6 +106,7 @@ public static class NetSettings
         QrServiceBaseUrl = null;
         PopUpAssetHost = "http://127.0.0.1";
         RequestTimeout = TimeSpan.FromSeconds(15);
+        LateCopyMargin = TimeSpan.FromSeconds(DefaultLateCopySeconds);
         GetRequestMaxRetries = 3;
         GetRequestFirstBackOff = 1f;
     }

@@ -5,12 +5,16 @@ namespace QuovGame;
 /// collect), sent as one more pair "&amp;ActionID=". The server books each id once and answers a repeat with its
 /// first reply, so the request layer's retries (the same body) and a resend of the same action cannot book twice.
 /// The request layer gives a booking request that carries no id a fresh one; a caller that may send one action again
-/// (a claim put back after its reply was lost) keeps a <see cref="PlayerAction"/> and passes its id.
+/// (a claim put back after its reply was lost) keeps a <see cref="PlayerAction"/> and passes its id. The one reader of
+/// an address's endpoint code and id (<see cref="Read"/>).
 /// </summary>
 public sealed class PlayerAction
 {
     /// <summary>The request parameter of the id.</summary>
     public const string Parameter = "ActionID";
+
+    /// <summary>The endpoint code of the user record.</summary>
+    public const string UserRecordCode = "DSA";
 
     private const string Pair = "&" + Parameter + "=";
 
@@ -30,16 +34,49 @@ public sealed class PlayerAction
     public static string NewId() => Guid.NewGuid().ToString("N");
 
     /// <summary>True when the address is one of an endpoint that books something.</summary>
-    public static bool IsBooking(string url)
-    {
-        var q = url.IndexOf('?', StringComparison.Ordinal);
-        var target = q < 0 ? url.AsSpan() : url.AsSpan(0, q);
-        var slash = target.LastIndexOf('/');
-        var code = slash < 0 ? target : target[(slash + 1)..];
-        return BookingCodes.GetAlternateLookup<ReadOnlySpan<char>>().Contains(code);
-    }
+    public static bool IsBooking(string url) =>
+        BookingCodes.GetAlternateLookup<ReadOnlySpan<char>>().Contains(CodeSpan(url));
 
     /// <summary>The address with an id: as it is when it carries one or books nothing, else with a fresh id.</summary>
     public static string WithId(string url) =>
         !IsBooking(url) || url.Contains(Pair, StringComparison.Ordinal) ? url : url + Pair + NewId();
+
+    /// <summary>What the request layer needs of an address: its endpoint code, whether it books, and its action id.</summary>
+    public static Address Read(string url)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        var code = CodeSpan(url);
+        var books = BookingCodes.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(code, out var known);
+        return new Address(known ?? code.ToString(), books, IdOf(url));
+    }
+
+    // The code: the last path segment before the query.
+    private static ReadOnlySpan<char> CodeSpan(string url)
+    {
+        var q = url.IndexOf('?', StringComparison.Ordinal);
+        var target = q < 0 ? url.AsSpan() : url.AsSpan(0, q);
+        var slash = target.LastIndexOf('/');
+        return slash < 0 ? target : target[(slash + 1)..];
+    }
+
+    // The value of the address's id pair; null when it has none or an empty one.
+    private static string? IdOf(string url)
+    {
+        var at = url.IndexOf(Pair, StringComparison.Ordinal);
+        if (at < 0)
+        {
+            return null;
+        }
+
+        var start = at + Pair.Length;
+        var end = url.IndexOf('&', start);
+        var id = end < 0 ? url[start..] : url[start..end];
+        return id.Length == 0 ? null : id;
+    }
+
+    /// <summary>An address as read once by the request layer.</summary>
+    /// <param name="Code">The endpoint code ("bfc").</param>
+    /// <param name="Books">The endpoint books something.</param>
+    /// <param name="Id">The action id it carries; null when none.</param>
+    public readonly record struct Address(string Code, bool Books, string? Id);
 }

@@ -5,7 +5,7 @@ namespace QuovGame.UI;
 /// <summary>The chip turntable: spins to the slot of the won chips or TJHC money, then opens the chip reward dialog.</summary>
 [BindTemplate(TurnTableRewardViewExtend.PATH, Const.BIND_TEMPLATE_PRIORITY_VIEW)]
 [TemplateChildren(TurnTableRewardViewExtend.PATH, "bg/turnTableBG", "bg/turnTableBG/chip1", "bg/turnTableBG/chip2", "bg/turnTableBG/chip3", "bg/turnTableBG/chip4")]
-public class TurnTableRewardView : ViewBase
+public class TurnTableRewardView : ViewBase, IShowsRewardLate
 {
     public const int chip_constWigth = 118;
     public const int Sectors = 8;
@@ -38,8 +38,12 @@ public class TurnTableRewardView : ViewBase
         _ => -1,
     };
 
+    /// <summary>While it shows, its spin and then its dialog are still to show the chips and money it was paid with.</summary>
+    public bool RewardToShow => UIManager.Inst.IsShow(TurnTableRewardViewExtend.PATH);
+
     public override void InitChild()
     {
+        BookingSettler.ShowsRewardLate(this);
         BindCompontent();
     }
 
@@ -150,6 +154,12 @@ public class TurnTableRewardView : ViewBase
     }
 
     public override void Hide(object? data) => _ = AwaitAni();
+
+    protected override void OnDestroy()
+    {
+        BookingSettler.Forget(this);
+        base.OnDestroy();
+    }
 
     public async Task AwaitAni()
     {

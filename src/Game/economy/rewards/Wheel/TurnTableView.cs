@@ -7,7 +7,7 @@ namespace QuovGame.UI;
 /// <summary>The lucky wheel: each spin is paid with a video and turns to the slot of the reward the server booked.</summary>
 [BindTemplate(TurnTableViewExtend.PATH, Const.BIND_TEMPLATE_PRIORITY_VIEW)]
 [TemplateChildren(TurnTableViewExtend.PATH, "parent/StartRotate", "parent/StartRotate/Text", "parent/StartRotate/timeSpanTex", "parent/Title/TurnTable", "parent/Close")]
-public class TurnTableView : ViewBase
+public class TurnTableView : ViewBase, IShowsRewardLate
 {
     public const int Sectors = 6;
     public const float Spread = 20f;
@@ -38,6 +38,7 @@ public class TurnTableView : ViewBase
         ShowLuckyWheelCount();
         DisEnableBtn();
         AutoNextOpenView = true;
+        BookingSettler.ShowsRewardLate(this);
         if (GameManager.Inst is { } manager)
         {
             manager.RegisterRefreshUserDataFun(OnUserData);
@@ -73,6 +74,9 @@ public class TurnTableView : ViewBase
     }
 
     public bool IsTurning => turnTable is not null && turnTable.turnTable.CurState != LuckWheelObj.State.None;
+
+    /// <summary>A spin shows the reward it was paid with at rest.</summary>
+    public bool RewardToShow => IsTurning;
 
     public static int LeftTimes => ExtendUtil.ToInt(Global.userData?.sUserData?.LuckyWheelCount);
 
@@ -193,6 +197,7 @@ public class TurnTableView : ViewBase
 
     protected override void OnDestroy()
     {
+        BookingSettler.Forget(this);
         if (_registered && GameManager.Inst is { } manager)
         {
             manager.RemoveRefreshUserDataFun(OnUserData);
