@@ -27,6 +27,7 @@ public static class Program
 
         // A player's console stays quiet unless something is wrong; the log file keeps every line.
         EngineLog.OutputFilter = options.Dev ? null : PlayerConsole;
+        QuovGame.DebugLogOutput.KeepEarlyLines();
         StartWarmUp.Begin();
 
         // The font face reads and parses on a worker while the server, the host and the window start.
