@@ -42,14 +42,27 @@ internal sealed class ProgramRun : IDisposable
         }
     }
 
-    public static ProgramRun Start(params string[] args)
+    public static ProgramRun Start(params string[] args) => Launch(null, args);
+
+    /// <summary>The program under a umask of its own (octal, "000"), set by the shell before it starts.</summary>
+    public static ProgramRun StartUnderUmask(string umask, params string[] args) => Launch(umask, args);
+
+    private static ProgramRun Launch(string? umask, string[] args)
     {
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(umask is null ? "dotnet" : "/bin/sh")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (umask is not null)
+        {
+            foreach (var a in new[] { "-c", "umask \"$0\" && exec \"$@\"", umask, "dotnet" })
+            {
+                start.ArgumentList.Add(a);
+            }
+        }
+
         start.ArgumentList.Add(Program);
         foreach (var a in args)
         {

@@ -112,18 +112,22 @@ public class LoggingTests : FrameworkTest
             return;
         }
 
+        TestSupport.UmaskChild.Run(mask, typeof(LoggingTests), nameof(StartTheLogWatchingItsFile));
+    }
+
+    // In a child of its own umask, in a fresh fixture: the file's and the folder's modes read as soon as the file is open.
+    private void StartTheLogWatchingItsFile(string[] args)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        _ = args;
         (UnixFileMode File, UnixFileMode Folder)? atCreation = null;
         DebugLogOutput.FileOpened = path => atCreation = OperatingSystem.IsWindows() ? null : (File.GetUnixFileMode(path), File.GetUnixFileMode(LogFolder));
         DebugLogOutput.Clock = () => Start;
-        var previous = Umask((uint)mask);
-        try
-        {
-            Log.IsActive(true, GLogType.Single);
-        }
-        finally
-        {
-            Umask(previous);
-        }
+        Log.IsActive(true, GLogType.Single);
 
         Assert.Equal((UnixFileMode.UserRead | UnixFileMode.UserWrite, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute), atCreation);
         Assert.Equal(2, ReadLines().Length);
@@ -331,7 +335,4 @@ public class LoggingTests : FrameworkTest
 
     private static string Entry(string kind, string text) =>
         "[" + Start.ToString("G", System.Globalization.CultureInfo.CurrentCulture) + "] [" + kind + ":::]" + text;
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "umask")]
-    private static extern uint Umask(uint mask);
 }
