@@ -72,7 +72,7 @@ public static class Program
             return 1;
         }
 
-        using var signals = new QuitSignals();
+        using var signals = new QuitSignals(options.QuitWith is { } starter ? new WatchedProcess(starter) : null);
         using var host = new EngineHost(new EngineOptions
         {
             Clock = new StopwatchClock(),
