@@ -29,6 +29,35 @@ public sealed class RunningTests : IDisposable
         Assert.Contains("quitting on " + name, run.Output, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_end_of_the_process_it_quits_with_ends_the_program_cleanly()
+    {
+        using var starter = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("sleep", "600") { UseShellExecute = false })!;
+        var id = starter.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        using var run = ProgramRun.Start("--headless", "--dev", "--quit-with", id, "--data-dir", Path.Combine(_dir, "data"));
+        Assert.True(run.WaitForLine("LaunchGame", StartLimit), "the game's first scene within " + StartLimit + "; output:\n" + run.Output);
+        Thread.Sleep(1500);
+        Assert.DoesNotContain("quitting on", run.Output, StringComparison.Ordinal);
+
+        starter.Kill();
+
+        Assert.True(run.WaitForExit(StartLimit), "the program's end after process " + id + " ended, within " + StartLimit + "; output:\n" + run.Output);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("quitting on the end of process " + id, run.Output, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("abc")]
+    [InlineData("0")]
+    [InlineData("-5")]
+    public void A_quit_with_that_is_no_process_id_is_refused(string value)
+    {
+        using var run = ProgramRun.Start("--headless", "--frames", "1", "--quit-with", value, "--data-dir", Path.Combine(_dir, "data"));
+        Assert.True(run.WaitForExit(StartLimit), "the program's end within " + StartLimit + "; output:\n" + run.Output);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--quit-with takes a process id", run.Output, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
