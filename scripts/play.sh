@@ -26,8 +26,8 @@ for ((i = 0; i < ${#args[@]}; i++)); do
     data="${args[$((i + 1))]}"
   fi
 done
+# The program makes the folder (owner-only) when it writes the first screenshot.
 shots="$data/screens"
-mkdir -p "$shots"
 
 # A free display number, then the virtual display on it, in a session of its own: Ctrl+C in the terminal goes to the
 # terminal's process group, and the display must outlive the game's quit (the quit save goes out after the signal).
@@ -44,9 +44,15 @@ echo "  or take a picture: xwd -root -display :$n | convert xwd:- shot.png"
 echo "  screenshots every few seconds: $shots/latest.png"
 
 # The game has a session of its own too, so each signal reaches it once: from here, as the one this script got. A
-# command started in the background would ignore SIGINT; the game takes it as the terminal's Ctrl+C.
-setsid env --default-signal=INT "$exe" --watch-screenshots "$shots" "$@" &
+# command started in the background would ignore SIGINT; the game takes it as the terminal's Ctrl+C. It watches this
+# script and quits, as on SIGTERM, when the script is gone without a word (SIGKILL has no trap).
+setsid env --default-signal=INT "$exe" --quit-with "$$" --watch-screenshots "$shots" "$@" &
 game=$!
+
+# The display follows the game however this script ends: a watcher in a session of its own stops it once the game
+# is gone. A normal end stops the display here and the watcher with it.
+setsid bash -c 'tail --pid="$1" -f /dev/null; kill "$2" 2>/dev/null' watch-game "$game" "$xvfb" >/dev/null 2>&1 &
+watcher=$!
 signals=0
 forward() {
   signals=$((signals + 1))
@@ -56,13 +62,29 @@ trap 'forward INT' INT
 trap 'forward TERM' TERM
 trap 'forward TERM' HUP
 
-# A signal ends a wait early; the game then quits on its own, and its status is the script's.
+# BAKERY_PLAY_HOLD names a file: after each wait for the game the script says so in "$BAKERY_PLAY_HOLD.reached" and
+# goes on once the file exists (the tests hold it there, between the game's end and the reading of its status).
+hold() {
+  [ -n "${BAKERY_PLAY_HOLD:-}" ] || return 0
+  : >"$BAKERY_PLAY_HOLD.reached"
+  while [ ! -e "$BAKERY_PLAY_HOLD" ]; do sleep 0.05; done
+}
+
+# A signal ends a wait early; the game then quits on its own, and its status is the script's. A signal that comes
+# after the game's status was read sends the loop round once more: that wait finds no game (127), and the status
+# already read stands.
+status=
 while :; do
   seen=$signals
-  status=0
-  wait "$game" || status=$?
+  code=0
+  wait "$game" || code=$?
+  hold
+  if [ "$code" -eq 127 ] && [ -n "$status" ]; then
+    break
+  fi
+  status=$code
   [ "$signals" -ne "$seen" ] || break
 done
-kill "$xvfb" 2>/dev/null || true
+kill "$watcher" "$xvfb" 2>/dev/null || true
 wait "$xvfb" 2>/dev/null || true
 exit "$status"

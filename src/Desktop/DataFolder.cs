@@ -1,6 +1,6 @@
 namespace Desktop;
 
-/// <summary>The run's data folder: made when missing and checked for writing before anything is kept there.</summary>
+/// <summary>The run's data folder: made owner-only when missing and checked for writing before anything is kept there.</summary>
 public static class DataFolder
 {
     /// <summary>Null when the folder exists (or was made) and takes a file; otherwise the one line that says why not.</summary>
@@ -8,7 +8,7 @@ public static class DataFolder
     {
         try
         {
-            Directory.CreateDirectory(folder);
+            Engine.OwnerFolder.Create(folder);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

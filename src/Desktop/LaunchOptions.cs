@@ -26,6 +26,9 @@ public sealed class LaunchOptions
 
     public bool Help { get; private set; }
 
+    /// <summary>The process whose end quits this one, as SIGTERM does (play.sh names itself); null for none.</summary>
+    public int? QuitWith { get; private set; }
+
     /// <summary>The development view: the frame-rate readout, and every log line on the console.</summary>
     public bool Dev { get; private set; }
 
@@ -40,6 +43,7 @@ public sealed class LaunchOptions
           --screenshot PATH     write a PNG of the last frame to PATH
           --watch-screenshots DIR  write DIR/latest.png every few seconds
           --dev                 the development view: frame-rate readout, every log line on the console
+          --quit-with PID       quit, as on SIGTERM, when process PID ends (play.sh passes its own)
           --help                this text
         """;
 
@@ -83,6 +87,15 @@ public sealed class LaunchOptions
                     }
 
                     o.Frames = n;
+                    break;
+                case "--quit-with":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var pid) || pid <= 0)
+                    {
+                        Console.Error.WriteLine("--quit-with takes a process id");
+                        return null;
+                    }
+
+                    o.QuitWith = pid;
                     break;
                 case "--server":
                     var url = Next();

@@ -30,6 +30,7 @@ public static class Program
 
         // A player's console stays quiet unless something is wrong; the log file keeps every line.
         EngineLog.OutputFilter = options.Dev ? null : PlayerConsole;
+        QuovGame.DebugLogOutput.KeepEarlyLines();
         StartWarmUp.Begin();
 
         // The font face reads and parses on a worker while the server, the host and the window start.
@@ -74,7 +75,7 @@ public static class Program
             return 1;
         }
 
-        using var signals = new QuitSignals();
+        using var signals = new QuitSignals(options.QuitWith is { } starter ? new WatchedProcess(starter) : null);
         using var host = new EngineHost(new EngineOptions
         {
             Clock = new StopwatchClock(),

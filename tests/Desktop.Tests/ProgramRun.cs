@@ -42,17 +42,30 @@ internal sealed class ProgramRun : IDisposable
         }
     }
 
-    public static ProgramRun Start(params string[] args) => Start(new Dictionary<string, string?>(), args);
+    public static ProgramRun Start(params string[] args) => Launch(null, new Dictionary<string, string?>(), args);
 
     /// <summary>A run with these environment variables changed (null removes one).</summary>
-    public static ProgramRun Start(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    public static ProgramRun Start(IReadOnlyDictionary<string, string?> environment, params string[] args) => Launch(null, environment, args);
+
+    /// <summary>The program under a umask of its own (octal, "000"), set by the shell before it starts.</summary>
+    public static ProgramRun StartUnderUmask(string umask, params string[] args) => Launch(umask, new Dictionary<string, string?>(), args);
+
+    private static ProgramRun Launch(string? umask, IReadOnlyDictionary<string, string?> environment, string[] args)
     {
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(umask is null ? "dotnet" : "/bin/sh")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (umask is not null)
+        {
+            foreach (var a in new[] { "-c", "umask \"$0\" && exec \"$@\"", umask, "dotnet" })
+            {
+                start.ArgumentList.Add(a);
+            }
+        }
+
         start.ArgumentList.Add(Program);
         foreach (var a in args)
         {

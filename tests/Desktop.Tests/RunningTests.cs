@@ -9,6 +9,7 @@ namespace Desktop.Tests;
 public sealed class RunningTests : IDisposable
 {
     private static readonly TimeSpan StartLimit = TimeSpan.FromMinutes(2);
+    private const UnixFileMode Shared = (UnixFileMode)0b111_101_101;
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "desktop-tests-" + Guid.NewGuid().ToString("N"));
 
     public RunningTests() => Directory.CreateDirectory(_dir);
@@ -26,6 +27,35 @@ public sealed class RunningTests : IDisposable
         Assert.True(run.WaitForExit(StartLimit), "the program's end after " + name + " within " + StartLimit + "; output:\n" + run.Output);
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("quitting on " + name, run.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_end_of_the_process_it_quits_with_ends_the_program_cleanly()
+    {
+        using var starter = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("sleep", "600") { UseShellExecute = false })!;
+        var id = starter.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        using var run = ProgramRun.Start("--headless", "--dev", "--quit-with", id, "--data-dir", Path.Combine(_dir, "data"));
+        Assert.True(run.WaitForLine("LaunchGame", StartLimit), "the game's first scene within " + StartLimit + "; output:\n" + run.Output);
+        Thread.Sleep(1500);
+        Assert.DoesNotContain("quitting on", run.Output, StringComparison.Ordinal);
+
+        starter.Kill();
+
+        Assert.True(run.WaitForExit(StartLimit), "the program's end after process " + id + " ended, within " + StartLimit + "; output:\n" + run.Output);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("quitting on the end of process " + id, run.Output, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("abc")]
+    [InlineData("0")]
+    [InlineData("-5")]
+    public void A_quit_with_that_is_no_process_id_is_refused(string value)
+    {
+        using var run = ProgramRun.Start("--headless", "--frames", "1", "--quit-with", value, "--data-dir", Path.Combine(_dir, "data"));
+        Assert.True(run.WaitForExit(StartLimit), "the program's end within " + StartLimit + "; output:\n" + run.Output);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--quit-with takes a process id", run.Output, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -109,6 +139,32 @@ public sealed class RunningTests : IDisposable
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("the data folder " + folder + " cannot be written", run.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", run.Output, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(true)]  // the data folder and its parents came out 0777 for the whole run
+    [InlineData(false)] // 0777 until the built-in server tightened the data folder; its parents stayed open
+    public void Under_umask_000_the_data_folder_its_new_parents_and_its_folders_are_the_owners_only(bool offline)
+    {
+        var top = Path.Combine(_dir, "made");
+        var data = Path.Combine(top, "by", "the", "program");
+        var args = new List<string> { "--headless", "--frames", "120", "--data-dir", data, "--screenshot", Path.Combine(data, "screens", "last.png") };
+        if (offline)
+        {
+            args.Add("--nonet");
+        }
+
+        File.SetUnixFileMode(_dir, Shared);
+        using var run = ProgramRun.StartUnderUmask("000", args.ToArray());
+
+        Assert.True(run.WaitForExit(StartLimit), "the program's end within " + StartLimit + "; output:\n" + run.Output);
+        Assert.Equal(0, run.ExitCode);
+        var folders = new[] { top, Path.Combine(top, "by"), Path.Combine(top, "by", "the"), data, Path.Combine(data, "Log"), Path.Combine(data, "screens") };
+        var modes = folders.Select(f => Path.GetRelativePath(_dir, f) + " " + Convert.ToString((int)File.GetUnixFileMode(f), 8)).ToArray();
+        Assert.Equal(folders.Select(f => Path.GetRelativePath(_dir, f) + " 700"), modes);
+
+        // The folder the program did not make is left as it was.
+        Assert.Equal(Shared, File.GetUnixFileMode(_dir));
     }
 
     [Theory]

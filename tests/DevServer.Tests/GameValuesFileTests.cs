@@ -107,28 +107,28 @@ public sealed class GameValuesFileTests : IDisposable
         }
 
         Directory.CreateDirectory(dir);
-        string path = Path.Combine(dir, "values.json");
-        if (leftOver)
+        TestSupport.UmaskChild.Run(mask, typeof(GameValuesFileTests), nameof(Save_under_the_umask), Path.Combine(dir, "values.json"), leftOver ? "left-over" : "fresh");
+    }
+
+    // In a child of its own umask: one save over what a broken one may have left.
+    private static void Save_under_the_umask(string[] args)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        string path = args[0];
+        if (args[1] == "left-over")
         {
             File.WriteAllText(path + ".tmp", "{");
             File.SetUnixFileMode(path + ".tmp", (UnixFileMode)0b110_110_110);
         }
 
-        uint previous = Umask((uint)mask);
-        try
-        {
-            GameValuesFile.Save(path, new GameValues { DailyVideoQuota = 7 });
-        }
-        finally
-        {
-            Umask(previous);
-        }
+        GameValuesFile.Save(path, new GameValues { DailyVideoQuota = 7 });
 
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
         Assert.False(File.Exists(path + ".tmp"));
         Assert.Equal(7, GameValuesFile.Load(path, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance).DailyVideoQuota);
     }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "umask")]
-    private static extern uint Umask(uint mask);
 }

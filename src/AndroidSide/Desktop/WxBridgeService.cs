@@ -103,7 +103,7 @@ public sealed class WxBridgeService
             try
             {
                 var outbox = Path.Combine(_side.Host.Paths.PersistentDataPath, _side.Settings.ShareOutboxFolder);
-                Directory.CreateDirectory(outbox);
+                OwnerFolder.Create(outbox);
                 var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
                 copy = Path.Combine(outbox, $"{stamp}-{target}-{_shares.Count + 1}{Extension(path)}");
                 File.Copy(path, copy, false);

@@ -216,7 +216,7 @@ public sealed class FilePrefsStore : PrefsStore
             var dir = System.IO.Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(dir))
             {
-                Directory.CreateDirectory(dir);
+                OwnerFolder.Create(dir);
             }
 
             // Owner-only from its creation (the umask never widens it); a temporary file left by a broken save goes

@@ -35,7 +35,7 @@ public static class ScreenCapture
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir))
             {
-                Directory.CreateDirectory(dir);
+                OwnerFolder.Create(dir);
             }
 
             var tmp = path + ".tmp";

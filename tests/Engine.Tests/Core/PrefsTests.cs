@@ -110,34 +110,35 @@ public sealed class PrefsTests : IDisposable
             return;
         }
 
+        TestSupport.UmaskChild.Run(mask, typeof(PrefsTests), nameof(SaveWatchingTheTemporaryFile), FilePath, leftOver ? "left-over" : "fresh");
+    }
+
+    // In a child of its own umask: one save, the temporary file's mode read as soon as it exists.
+    private static void SaveWatchingTheTemporaryFile(string[] args)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var path = args[0];
         const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        var temp = FilePath + ".tmp";
-        if (leftOver)
+        var temp = path + ".tmp";
+        if (args[1] == "left-over")
         {
             File.WriteAllText(temp, "{");
             File.SetUnixFileMode(temp, (UnixFileMode)0b110_110_110);
         }
 
-        var store = new FilePrefsStore(FilePath);
+        var store = new FilePrefsStore(path);
         UnixFileMode? atCreation = null;
         store.TempCreated = t => atCreation = OperatingSystem.IsWindows() ? null : File.GetUnixFileMode(t);
         store.SetString("userID", "42");
-        var previous = Umask((uint)mask);
-        try
-        {
-            store.Save();
-        }
-        finally
-        {
-            Umask(previous);
-        }
+        store.Save();
 
         Assert.Equal(ownerOnly, atCreation);
-        Assert.Equal(ownerOnly, File.GetUnixFileMode(FilePath));
+        Assert.Equal(ownerOnly, File.GetUnixFileMode(path));
         Assert.False(File.Exists(temp));
-        Assert.Equal("42", new FilePrefsStore(FilePath).GetString("userID"));
+        Assert.Equal("42", new FilePrefsStore(path).GetString("userID"));
     }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "umask")]
-    private static extern uint Umask(uint mask);
 }

@@ -138,24 +138,7 @@ public class CipherVectorTests
         var dir = Directory.CreateTempSubdirectory("des-mode-");
         try
         {
-            var src = Path.Combine(dir.FullName, "in.bin");
-            var enc = Path.Combine(dir.FullName, "out.bin");
-            var dec = Path.Combine(dir.FullName, "back.bin");
-            File.WriteAllText(src, "file body");
-            var previous = Umask((uint)mask);
-            try
-            {
-                DESEncryption.EncryptFile(src, enc, "secret");
-                DESEncryption.DecryptFile(enc, dec, "secret");
-            }
-            finally
-            {
-                Umask(previous);
-            }
-
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(enc));
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(dec));
-            Assert.Equal("file body", File.ReadAllText(dec));
+            TestSupport.UmaskChild.Run(mask, typeof(CipherVectorTests), nameof(Des_file_forms_under_the_umask), dir.FullName);
         }
         finally
         {
@@ -163,8 +146,25 @@ public class CipherVectorTests
         }
     }
 
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "umask")]
-    private static extern uint Umask(uint mask);
+    // In a child of its own umask.
+    private static void Des_file_forms_under_the_umask(string[] args)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var src = Path.Combine(args[0], "in.bin");
+        var enc = Path.Combine(args[0], "out.bin");
+        var dec = Path.Combine(args[0], "back.bin");
+        File.WriteAllText(src, "file body");
+        DESEncryption.EncryptFile(src, enc, "secret");
+        DESEncryption.DecryptFile(enc, dec, "secret");
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(enc));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(dec));
+        Assert.Equal("file body", File.ReadAllText(dec));
+    }
 
     [Fact]
     public void Des_file_form_of_a_missing_file_logs_and_writes_nothing()

@@ -112,21 +112,88 @@ public class LoggingTests : FrameworkTest
             return;
         }
 
+        TestSupport.UmaskChild.Run(mask, typeof(LoggingTests), nameof(StartTheLogWatchingItsFile));
+    }
+
+    // In a child of its own umask, in a fresh fixture: the file's and the folder's modes read as soon as the file is open.
+    private void StartTheLogWatchingItsFile(string[] args)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        _ = args;
         (UnixFileMode File, UnixFileMode Folder)? atCreation = null;
         DebugLogOutput.FileOpened = path => atCreation = OperatingSystem.IsWindows() ? null : (File.GetUnixFileMode(path), File.GetUnixFileMode(LogFolder));
         DebugLogOutput.Clock = () => Start;
-        var previous = Umask((uint)mask);
-        try
-        {
-            Log.IsActive(true, GLogType.Single);
-        }
-        finally
-        {
-            Umask(previous);
-        }
+        Log.IsActive(true, GLogType.Single);
 
         Assert.Equal((UnixFileMode.UserRead | UnixFileMode.UserWrite, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute), atCreation);
         Assert.Equal(2, ReadLines().Length);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a run of the same second wrote the file first: its mark still leads this run's lines
+    public void LinesLoggedBeforeTheFileOpensAreWrittenFirstWithTheirOwnTimes(bool continued)
+    {
+        if (continued)
+        {
+            Directory.CreateDirectory(LogFolder);
+            File.WriteAllText(LogFile, "[1/5/2024 9:03:07] [Log:::]the last run's line\n");
+        }
+
+        var early = Start.AddSeconds(-2);
+        DebugLogOutput.Clock = () => early;
+        DebugLogOutput.KeepEarlyLines();
+        var server = new Thread(static () => EngineLog.Info("game server: http://127.0.0.1:5000/, free login off"));
+        server.Start();
+        server.Join();
+        EngineLog.Warning("font missing a glyph");
+        for (var i = 0; i < 12; i++)
+        {
+            EngineLog.Info("same");
+        }
+
+        DebugLogOutput.Clock = () => Start;
+        Log.IsActive(true, GLogType.Single);
+        Log.W((object)"after");
+
+        var lines = ReadLines().Skip(continued ? 1 : 0).ToArray();
+        var expected = new List<string>();
+        if (continued)
+        {
+            expected.Add(Entry("Log", DebugLogOutput.NewRunMark));
+        }
+
+        expected.Add(EntryAt(early, "Log", "game server: http://127.0.0.1:5000/, free login off"));
+        expected.Add(EntryAt(early, "Warning", "font missing a glyph"));
+        expected.AddRange(Enumerable.Repeat(EntryAt(early, "Log", "same"), 10));
+        expected.Add(Entry("Log", "<color=#33B1B0>" + Application.PersistentDataPath + "/Log/</color>"));
+        expected.Add(Entry("Log", "<color=#33B1B0>" + Application.PersistentDataPath + "/Log/2024-1-5-9-3-7_Log.txt</color>"));
+        expected.Add(Entry("Warning", "after"));
+        Assert.Equal(expected, lines);
+    }
+
+    [Fact]
+    public void EarlyLinesPastTheLimitAreCountedInOneLine()
+    {
+        DebugLogOutput.Clock = () => Start;
+        DebugLogOutput.KeepEarlyLines();
+        for (var i = 0; i < DebugLogOutput.EarlyLimit + 25; i++)
+        {
+            EngineLog.Info("early " + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        Log.IsActive(true, GLogType.Single);
+
+        var lines = ReadLines();
+        Assert.Equal(DebugLogOutput.EarlyLimit + 3, lines.Length);
+        Assert.Equal(Entry("Log", "early 0"), lines[0]);
+        Assert.Equal(Entry("Log", "early 999"), lines[DebugLogOutput.EarlyLimit - 1]);
+        Assert.Equal(Entry("Warning", "25 more lines logged before the log file opened were dropped (the first 1000 are above)"), lines[DebugLogOutput.EarlyLimit]);
+        Assert.DoesNotContain(lines, static l => l.Contains("early 1000", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -329,9 +396,8 @@ public class LoggingTests : FrameworkTest
 
     private string[] ReadLines() => File.ReadAllText(LogFile, Encoding.UTF8).Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
-    private static string Entry(string kind, string text) =>
-        "[" + Start.ToString("G", System.Globalization.CultureInfo.CurrentCulture) + "] [" + kind + ":::]" + text;
+    private static string Entry(string kind, string text) => EntryAt(Start, kind, text);
 
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "umask")]
-    private static extern uint Umask(uint mask);
+    private static string EntryAt(DateTime at, string kind, string text) =>
+        "[" + at.ToString("G", System.Globalization.CultureInfo.CurrentCulture) + "] [" + kind + ":::]" + text;
 }

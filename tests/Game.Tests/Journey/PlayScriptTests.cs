@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.Globalization;
-using System.Text;
 using Microsoft.Data.Sqlite;
 
 namespace Game.Tests.Journey;
@@ -21,7 +19,7 @@ public sealed class PlayScriptTests : DailyPlayTest
     {
         foreach (var tool in new[] { "Xvfb", "setsid", "env", "bash" })
         {
-            Assert.True(OnPath(tool), "the script test needs " + tool + " on PATH (bash scripts/setup.sh)");
+            Assert.True(PlayScript.OnPath(tool), "the script test needs " + tool + " on PATH (bash scripts/setup.sh)");
         }
 
         StartAfterTutorial();
@@ -30,7 +28,7 @@ public sealed class PlayScriptTests : DailyPlayTest
         var before = SavedAt();
         Assert.True(before > 0, "the player's save copy on the server after the tutorial");
 
-        using var script = Script.Start(RepositoryRoot(), Program(), DataDir);
+        using var script = PlayScript.Start(PlayScript.RepositoryRoot(), PlayScript.Program(), null, "--dev", "--data-dir", DataDir);
         Assert.True(script.WaitForLines("存数据", 1, Limit), "the game's first upload of the save within " + Limit + "; output:\n" + script.Output);
 
         // The main screen settles; then the terminal's Ctrl+C.
@@ -47,9 +45,6 @@ public sealed class PlayScriptTests : DailyPlayTest
         Assert.True(SavedAt() >= signalled, "the server's save copy is from before the signal; output:\n" + script.Output);
     }
 
-    private static bool OnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':', StringSplitOptions.RemoveEmptyEntries).Any(d => File.Exists(Path.Combine(d, name)));
-
     // When the server last stored the player's save copy (unix seconds); 0 when it has none.
     private long SavedAt()
     {
@@ -58,144 +53,5 @@ public sealed class PlayScriptTests : DailyPlayTest
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT COALESCE(MAX(updated_at), 0) FROM saves;";
         return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
-    }
-
-    private static string RepositoryRoot()
-    {
-        var root = AppContext.BaseDirectory;
-        while (!File.Exists(Path.Combine(root, "BakeryGame.slnx")))
-        {
-            root = Path.GetDirectoryName(root.TrimEnd('/')) ?? throw new InvalidOperationException("no repository root above " + AppContext.BaseDirectory);
-        }
-
-        return root;
-    }
-
-    private static string Program()
-    {
-        var program = Path.Combine(RepositoryRoot(), "src", "Desktop", "bin", "Release", "net10.0", "BakeryGame");
-        Assert.True(File.Exists(program), "the desktop program is built first (dotnet build BakeryGame.slnx -c Release): " + program);
-        return program;
-    }
-
-    /// <summary>The script in a session of its own, as a terminal runs it: its process group is the terminal's.</summary>
-    private sealed class Script : IDisposable
-    {
-        private readonly Process _process;
-        private readonly StringBuilder _output = new();
-
-        private Script(Process process) => _process = process;
-
-        public string Output
-        {
-            get
-            {
-                lock (_output)
-                {
-                    return _output.ToString();
-                }
-            }
-        }
-
-        public int ExitCode => _process.ExitCode;
-
-        public static Script Start(string root, string program, string dataDir)
-        {
-            // SIGINT as a terminal leaves it (a runner started in the background may ignore it), a new session.
-            var start = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = root };
-            foreach (var a in new[] { "--default-signal=INT", "setsid", "bash", Path.Combine(root, "scripts", "play.sh"), "--dev", "--data-dir", dataDir })
-            {
-                start.ArgumentList.Add(a);
-            }
-
-            start.Environment.Remove("DISPLAY");
-            start.Environment.Remove("WAYLAND_DISPLAY");
-            start.Environment["BAKERY_PLAY_PROGRAM"] = program;
-            var process = new Process { StartInfo = start };
-            var script = new Script(process);
-            process.OutputDataReceived += (_, e) => script.Append(e.Data);
-            process.ErrorDataReceived += (_, e) => script.Append(e.Data);
-            process.Start();
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-            return script;
-        }
-
-        public int Count(string text)
-        {
-            var output = Output;
-            var n = 0;
-            for (var i = output.IndexOf(text, StringComparison.Ordinal); i >= 0; i = output.IndexOf(text, i + text.Length, StringComparison.Ordinal))
-            {
-                n++;
-            }
-
-            return n;
-        }
-
-        public bool WaitForLines(string text, int count, TimeSpan limit)
-        {
-            var watch = Stopwatch.StartNew();
-            while (watch.Elapsed < limit && !_process.HasExited)
-            {
-                if (Count(text) >= count)
-                {
-                    return true;
-                }
-
-                Thread.Sleep(50);
-            }
-
-            return Count(text) >= count;
-        }
-
-        /// <summary>A signal to the script's whole process group (Ctrl+C in its terminal), or to the script alone.</summary>
-        public void Signal(string signal, bool wholeGroup)
-        {
-            var id = _process.Id.ToString(CultureInfo.InvariantCulture);
-            using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-" + signal, "--", wholeGroup ? "-" + id : id }, UseShellExecute = false })!;
-            kill.WaitForExit();
-            Assert.Equal(0, kill.ExitCode);
-        }
-
-        public bool WaitForExit(TimeSpan limit)
-        {
-            if (!_process.WaitForExit(limit))
-            {
-                return false;
-            }
-
-            _process.WaitForExit();
-            return true;
-        }
-
-        public void Dispose()
-        {
-            if (!_process.HasExited)
-            {
-                // The script passes a TERM on to the game and stops its display.
-                using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", _process.Id.ToString(CultureInfo.InvariantCulture) }, UseShellExecute = false })!;
-                kill.WaitForExit();
-                if (!_process.WaitForExit(TimeSpan.FromSeconds(30)))
-                {
-                    _process.Kill(true);
-                }
-            }
-
-            _process.Dispose();
-        }
-
-        private void Append(string? line)
-        {
-            if (line is null)
-            {
-                return;
-            }
-
-            lock (_output)
-            {
-                _output.AppendLine(line);
-            }
-        }
     }
 }

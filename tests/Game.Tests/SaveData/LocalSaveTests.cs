@@ -128,23 +128,24 @@ public class LocalSaveTests : SaveDataTest
             return;
         }
 
+        TestSupport.UmaskChild.Run(mask, typeof(LocalSaveTests), nameof(Save_under_the_umask));
+    }
+
+    // In a child of its own umask, in a fresh fixture.
+    private void Save_under_the_umask(string[] args)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        _ = args;
         ClientStoredServerData.UserID = "2002";
         Global.userData.cUserData = Sample();
-        uint previous = Umask((uint)mask);
-        try
-        {
-            DataManager.Inst.SaveAllData();
-        }
-        finally
-        {
-            Umask(previous);
-        }
+        DataManager.Inst.SaveAllData();
 
         const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         Assert.Equal(ownerOnly, File.GetUnixFileMode(SavePath));
         Assert.Equal(ownerOnly, File.GetUnixFileMode(SavePath + ".owner"));
     }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "umask")]
-    private static extern uint Umask(uint mask);
 }

@@ -7,7 +7,8 @@ namespace Game.Tests.Saves;
 
 /// <summary>
 /// The entry point of the test assembly when it is run as a program. With the arguments "save-kill-child" and a
-/// folder it saves the client record there over and over until it is killed; otherwise it does nothing.
+/// folder it saves the client record there over and over until it is killed; it runs a umask test's child body; otherwise
+/// it does nothing.
 /// </summary>
 public static class SaveKillChild
 {
@@ -18,6 +19,11 @@ public static class SaveKillChild
 
     public static int Main(string[] args)
     {
+        if (TestSupport.UmaskChild.RunChild(args) is { } status)
+        {
+            return status;
+        }
+
         if (args.Length != 2 || args[0] != Verb)
         {
             return 0;

@@ -68,7 +68,7 @@ public class MD5Test : Component
             }
             else
             {
-                Directory.CreateDirectory(folder);
+                OwnerFolder.Create(folder);
                 File.Create(path).Dispose();
             }
         }

@@ -5,8 +5,9 @@ using Engine;
 namespace QuovGame;
 
 /// <summary>
-/// Appends every engine log line to the log file in the persistent data folder. The handler may run on any
-/// thread: building, comparing, counting and appending one entry happen under one lock.
+/// Appends every engine log line to the log file in the persistent data folder; lines logged before the file opens are
+/// kept for it when the program asks so (a bounded number). The handler may run on any thread: building, comparing,
+/// counting and appending one entry happen under one lock.
 /// </summary>
 public static class DebugLogOutput
 {
@@ -16,11 +17,17 @@ public static class DebugLogOutput
     private static readonly Lock Gate = new();
     private static readonly UTF8Encoding Utf8WithBom = new(true);
 
+    /// <summary>Most entries kept while the file is not open yet; later ones are only counted.</summary>
+    internal const int EarlyLimit = 1000;
+
     private static bool s_HasInit;
     private static string? s_LogPath;
     private static int s_LastCount;
     private static string s_LastLog = string.Empty;
     private static readonly StringBuilder stringBuilder = new();
+    private static readonly List<string> s_Early = new();
+    private static int s_EarlyDropped;
+    private static bool s_KeepsEarly;
 
     /// <summary>The local time of entries and of the file name; replaced by tests.</summary>
     internal static Func<DateTime> Clock { get; set; } = static () => DateTime.Now;
@@ -40,7 +47,6 @@ public static class DebugLogOutput
     internal const string NewRunMark = "---- a new run starts here; the lines above are an earlier run's ----";
 
     private const UnixFileMode OwnerFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-    private const UnixFileMode OwnerFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
 
     /// <summary>Told of the log file as soon as it is open, before anything is written to it; for tests.</summary>
     internal static Action<string>? FileOpened { get; set; }
@@ -59,14 +65,10 @@ public static class DebugLogOutput
             // The log may carry account details: readable by the owner only from its creation, like the preferences;
             // a folder or file made before is closed to others too.
             var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.ReadWrite };
-            if (OperatingSystem.IsWindows())
+            OwnerFolder.Create(folder);
+            if (!OperatingSystem.IsWindows())
             {
-                Directory.CreateDirectory(folder);
-            }
-            else
-            {
-                Directory.CreateDirectory(folder, OwnerFolder);
-                File.SetUnixFileMode(folder, OwnerFolder);
+                File.SetUnixFileMode(folder, OwnerFolder.Mode);
                 options.UnixCreateMode = OwnerFile;
             }
 
@@ -100,13 +102,28 @@ public static class DebugLogOutput
         {
             s_HasInit = true;
             s_LogPath = path;
-            s_LastCount = 0;
-            s_LastLog = string.Empty;
-        }
+            if (s_Early.Count == 0)
+            {
+                s_LastCount = 0;
+                s_LastLog = string.Empty;
+            }
 
-        if (continued)
-        {
-            HandleLog(NewRunMark, string.Empty, LogLevel.Info);
+            // The mark first, then what was logged before the file opened, in the order it came.
+            var lines = new List<string>(s_Early.Count + 2);
+            if (continued)
+            {
+                lines.Add(BuildEntry(Clock(), NewRunMark, string.Empty, LogLevel.Info));
+            }
+
+            lines.AddRange(s_Early);
+            if (s_EarlyDropped > 0)
+            {
+                lines.Add(BuildEntry(Clock(), EarlyDroppedLine(s_EarlyDropped), string.Empty, LogLevel.Warning));
+            }
+
+            s_Early.Clear();
+            s_EarlyDropped = 0;
+            Append(path, lines);
         }
 
         Log.CI(Log.COLOR_GREEN, (object)folder);
@@ -118,7 +135,7 @@ public static class DebugLogOutput
     {
         lock (Gate)
         {
-            if (!s_HasInit || s_LogPath is null)
+            if (!s_HasInit && !s_KeepsEarly)
             {
                 return;
             }
@@ -139,21 +156,64 @@ public static class DebugLogOutput
                 s_LastLog = entry;
             }
 
-            if (!File.Exists(s_LogPath))
+            if (!s_HasInit || s_LogPath is null)
             {
+                // Before the file opens (the server starts beside the first frames): kept, up to a limit, for it.
+                if (s_Early.Count < EarlyLimit)
+                {
+                    s_Early.Add(entry);
+                }
+                else
+                {
+                    s_EarlyDropped++;
+                }
+
                 return;
             }
 
-            try
+            Append(s_LogPath, [entry]);
+        }
+    }
+
+    /// <summary>
+    /// Keeps the lines logged from now until the log file opens, and writes them to it first. Called at the program's
+    /// start, before anything that logs runs beside it.
+    /// </summary>
+    public static void KeepEarlyLines()
+    {
+        lock (Gate)
+        {
+            s_KeepsEarly = true;
+        }
+
+        EngineLog.MessageLogged -= OnMessageLogged;
+        EngineLog.MessageLogged += OnMessageLogged;
+    }
+
+    /// <summary>The line that takes the place of the early lines past the limit.</summary>
+    internal static string EarlyDroppedLine(int dropped) =>
+        dropped.ToString(CultureInfo.InvariantCulture) + " more lines logged before the log file opened were dropped (the first "
+        + EarlyLimit.ToString(CultureInfo.InvariantCulture) + " are above)";
+
+    private static void Append(string path, List<string> entries)
+    {
+        if (entries.Count == 0 || !File.Exists(path))
+        {
+            return;
+        }
+
+        try
+        {
+            using var writer = new StreamWriter(path, true, Utf8WithBom);
+            foreach (var entry in entries)
             {
-                using var writer = new StreamWriter(s_LogPath, true, Utf8WithBom);
                 writer.Write(entry);
                 writer.Write('\n');
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                // Logging from here would call this handler again; the entry is dropped.
-            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Logging from here would call this handler again; the entries are dropped.
         }
     }
 
@@ -194,6 +254,9 @@ public static class DebugLogOutput
             s_LogPath = null;
             s_LastCount = 0;
             s_LastLog = string.Empty;
+            s_KeepsEarly = false;
+            s_Early.Clear();
+            s_EarlyDropped = 0;
         }
     }
 

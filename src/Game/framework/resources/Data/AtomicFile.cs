@@ -19,7 +19,7 @@ internal static class AtomicFile
     {
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full) ?? throw new IOException("no folder for " + path);
-        Directory.CreateDirectory(folder);
+        Engine.OwnerFolder.Create(folder);
         var temp = Path.Combine(folder, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N") + ".tmp");
         try
         {

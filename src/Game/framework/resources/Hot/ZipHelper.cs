@@ -99,7 +99,7 @@ public sealed class ZipHelper
                 total = zip.Entries.Count;
             }
 
-            Directory.CreateDirectory(_targetDir);
+            Engine.OwnerFolder.Create(_targetDir);
             var written = 0;
             using (var zip = Open())
             {
@@ -114,11 +114,11 @@ public sealed class ZipHelper
 
                     if (entry.FullName.EndsWith('/') || entry.FullName.EndsWith('\\'))
                     {
-                        Directory.CreateDirectory(path);
+                        Engine.OwnerFolder.Create(path);
                         continue;
                     }
 
-                    Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                    Engine.OwnerFolder.Create(Path.GetDirectoryName(path)!);
                     using (var input = entry.Open())
                     using (var output = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None))
                     {

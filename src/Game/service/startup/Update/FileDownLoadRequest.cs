@@ -104,7 +104,7 @@ public sealed class FileDownLoadRequest : IDisposable
             var folder = Path.GetDirectoryName(Path.GetFullPath(SavePath));
             if (!string.IsNullOrEmpty(folder))
             {
-                Directory.CreateDirectory(folder);
+                Engine.OwnerFolder.Create(folder);
             }
 
             using var reply = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, _cancel.Token).ConfigureAwait(false);
