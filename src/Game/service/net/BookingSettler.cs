@@ -245,8 +245,8 @@ public static class BookingSettler
         return false;
     }
 
-    // The server's balances into the record the screens read.
-    private static bool Apply(UserInfoSheet? sheet)
+    /// <summary>The balances of a fetched user record into the record the screens read; false (logged) when it holds none.</summary>
+    public static bool Apply(UserInfoSheet? sheet)
     {
         var record = Global.userData?.sUserData;
         if (sheet is null || record is null)

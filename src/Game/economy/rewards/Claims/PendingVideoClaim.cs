@@ -193,20 +193,10 @@ public sealed class PendingVideoClaim
 
     private static void ShowBalances(UserInfoSheet? sheet)
     {
-        var record = Global.userData?.sUserData;
-        if (sheet is null || record is null)
+        if (BookingSettler.Apply(sheet))
         {
-            Log.W(LogTag + "the user record holds no balances; nothing changed");
-            return;
+            CurrencyManager.Inst.RefreshData();
         }
-
-        record.Diamond = sheet.Diamond ?? record.Diamond;
-        record.Red = sheet.Red ?? record.Red;
-        record.Exp = sheet.Exp ?? record.Exp;
-        record.PotRed = sheet.PotRed ?? record.PotRed;
-        record.TxPotRed = sheet.TxPotRed ?? record.TxPotRed;
-        record.TJHC = sheet.TJHC ?? record.TJHC;
-        CurrencyManager.Inst.RefreshData();
     }
 
     private string ToJson() => JsonSerializer.Serialize(
