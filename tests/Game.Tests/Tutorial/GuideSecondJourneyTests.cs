@@ -23,6 +23,7 @@ public sealed class GuideSecondJourneyTests : GuideSecondTest
         Assert.True(Controller.SkipBtn!.SceneObject.ActiveSelf);
         Assert.Equal("试试高级接待，奖励更丰厚！", Tip);
         Shot2("8-offer");
+        AssertTipClear(GuideTJHCRewardViewExtend.PATH, "RewardTileRed", "RewardTileTjhc", "RewardTileChip");
 
         // Step 8: the video; the reward view without its close, then the TJHC tile and four chip tiles.
         var red = ServerRed();
