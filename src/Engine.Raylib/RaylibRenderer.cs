@@ -44,8 +44,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec2 p = gl_FragCoord.xy - _Screen * 0.5;
-            if (distance(p, _Center.xy) < _Slider) discard;
+            vec2 d = gl_FragCoord.xy - _Screen * 0.5 - _Center.xy;
+            d.y /= _Center.z > 0.0 ? _Center.z : 1.0;
+            if (length(d) < _Slider) discard;
             finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
         }
         """;

@@ -45,8 +45,9 @@ public static class SoftwareRasterizer
         return target;
     }
 
-    // The circle-hole shader's circle in screen pixels (y down): "_Center" is relative to the screen's centre, y up.
-    private static Vector3? Hole(Material? material, int w, int h)
+    // The circle-hole shader's hole in screen pixels (y down): "_Center" is relative to the screen's centre, y up;
+    // its z, when above 0, is the hole's height over its width (an oval), and "_Slider" its horizontal radius.
+    private static Vector4? Hole(Material? material, int w, int h)
     {
         if (material is null || material.Shader != Material.Shaders.CircleHole)
         {
@@ -54,10 +55,17 @@ public static class SoftwareRasterizer
         }
 
         var c = material.GetVector("_Center");
-        return new Vector3((w * 0.5f) + c.X, (h * 0.5f) - c.Y, material.GetFloat("_Slider"));
+        return new Vector4((w * 0.5f) + c.X, (h * 0.5f) - c.Y, material.GetFloat("_Slider"), c.Z > 0 ? c.Z : 1f);
     }
 
-    private static void Triangle(Texture2D target, Texture2D tex, DrawVertex a, DrawVertex b, DrawVertex c, int cx0, int cy0, int cx1, int cy1, Vector3? hole, float grey)
+    private static bool InHole(Vector2 p, Vector4 hole)
+    {
+        var dx = p.X - hole.X;
+        var dy = (p.Y - hole.Y) / hole.W;
+        return (dx * dx) + (dy * dy) < hole.Z * hole.Z;
+    }
+
+    private static void Triangle(Texture2D target, Texture2D tex, DrawVertex a, DrawVertex b, DrawVertex c, int cx0, int cy0, int cx1, int cy1, Vector4? hole, float grey)
     {
         var area = Edge(a.Position, b.Position, c.Position);
         if (MathF.Abs(area) < 1e-6f)
@@ -86,7 +94,7 @@ public static class SoftwareRasterizer
                     continue;
                 }
 
-                if (hole is { } o && Vector2.DistanceSquared(p, new Vector2(o.X, o.Y)) < o.Z * o.Z)
+                if (hole is { } o && InHole(p, o))
                 {
                     continue;
                 }

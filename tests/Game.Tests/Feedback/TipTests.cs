@@ -121,6 +121,50 @@ public sealed class TipTests : FrameworkTest
         Assert.Equal(0f, second.GetComponent<CanvasGroup>()!.Alpha);
     }
 
+    [Theory]
+    [InlineData(0.0, "技能升级成功", "金币不足")]
+    [InlineData(0.3, "技能升级成功", "金币不足")]
+    [InlineData(1.5, "一二三四五六七八九十一二三四五六七八九十", "金币不足")]
+    [InlineData(0.2, "金币不足", "一二三四五六七八九十一二三四五六七八九十一二三四五六七八九十一二三四五六七")]
+    public void A_tip_shown_while_another_is_up_lifts_it_clear(double after, string firstText, string secondText)
+    {
+        var first = Show(firstText);
+        Host.Advance(after);
+        var second = Show(secondText);
+
+        foreach (var _ in Enumerable.Range(0, 4))
+        {
+            var a = first.RectTransform!.WorldRect;
+            var b = second.RectTransform!.WorldRect;
+            Assert.True(a.Y >= b.Y + b.Height, $"the older tip at {a} is above the newer at {b}");
+            Assert.Equal(a.Center.X, b.Center.X, 0.01f);
+            Host.Advance(0.25);
+        }
+
+        // The newer tip starts where every tip starts.
+        var fresh = Show("第三条");
+        Assert.Equal(960f, fresh.Transform.Position.Y, 0.01f);
+        Assert.True(second.RectTransform!.WorldRect.Y >= fresh.RectTransform!.WorldRect.YMax, "the second tip clears the third");
+    }
+
+    [Fact]
+    public void Beyond_three_tips_at_once_the_oldest_ends()
+    {
+        var tips = new[] { "一", "技能升级成功", "金币不足", "四" }.Select(t => Show(t)).ToList();
+
+        Assert.Equal(0f, tips[0].GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal(new[] { "四", "技能升级成功", "金币不足" }, ShownTexts().Order(StringComparer.Ordinal));
+        for (var i = 1; i < 3; i++)
+        {
+            Assert.True(tips[i].RectTransform!.WorldRect.Y >= tips[i + 1].RectTransform!.WorldRect.YMax, $"tip {i} clears tip {i + 1}");
+        }
+
+        Host.RunFrames(2);
+        var folder = Path.Combine(Path.GetTempPath(), "bakery-screens");
+        Directory.CreateDirectory(folder);
+        Assert.True(ScreenCapture.Save(ScreenCapture.Capture(Host.Host), Path.Combine(folder, "tips-stacked.png")));
+    }
+
     [Fact]
     public void The_format_form_shows_the_formatted_text()
     {

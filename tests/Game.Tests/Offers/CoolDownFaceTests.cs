@@ -1,4 +1,6 @@
 using Engine;
+using Engine.Headless;
+using Engine.Rendering;
 using Engine.UI;
 using QuovGame;
 using QuovGame.UI;
@@ -9,41 +11,95 @@ namespace Game.Tests.Offers;
 public sealed class CoolDownFaceTests : OfferTest
 {
     [Theory]
-    [InlineData(AD_TipViewExtend.PATH, "parent/ADReceive", "Text", "视频出餐", "cooldown-serve-offer.png")]
-    [InlineData(TurnTableViewExtend.PATH, "parent/StartRotate", "Label", "看视频抽奖", "cooldown-lucky-wheel.png")]
-    public void During_a_cool_down_the_button_keeps_its_label_with_the_count_beside_it(string path, string button, string label, string text, string file)
+    [InlineData(AD_TipViewExtend.PATH, -1, "parent/ADReceive", "Text", "Image", "视频出餐", "cooldown-serve-offer.png")]
+    [InlineData(TurnTableViewExtend.PATH, -1, "parent/StartRotate", "Label", "", "看视频抽奖", "cooldown-lucky-wheel.png")]
+    [InlineData(ADTipViewExtend.PATH, -1, "parent/ADBtn", "Text", "Image", "免费领取", "cooldown-coin-offer.png")]
+    [InlineData(SingnInViewExtend.PATH, -1, "parent/WatchAD", "Text", "", "看视频签到", "cooldown-sign-in.png")]
+    [InlineData(AutoOpenViewExtend.PATH, -1, "bg/ADBtn", "Text", "", "看视频领红包", "cooldown-idle-offer.png")]
+    [InlineData(CommonADViewExtend.PATH, (int)CommonAdType.DAWEIWANG, "parent/RecordBtn", "Text", "Image", "立即领取", "cooldown-activity-chest.png")]
+    [InlineData(CommonADViewExtend.PATH, (int)CommonAdType.EPIC, "parent/RecordBtn", "Text", "Image (1)", "立即领取", "cooldown-cat-offer.png")]
+    [InlineData(StallADViewExtend.PATH, (int)CommonAdType.STALLUNLOCK, "parent/AdBtn", "Text", "Image", "开启", "cooldown-stall-offer.png")]
+    public void During_a_cool_down_the_button_keeps_its_icon_and_label_with_the_count_beside_them(string path, int kind, string button, string label, string icon, string text, string file)
     {
         Global.userData.sUserData.LuckyWheelCount = 2;
         AdvertLinks.AddGrey = static grey => ADClick.Inst.AddBtn_Grey(grey);
         AdvertLinks.AddGreyWithFunc = static (condition, grey) => ADClick.Inst.AddBtn_GreyWithFunc(condition, grey);
-        UI.ShowView(path);
+        if (kind >= 0)
+        {
+            GameViewTool.ShowActionADView(new CommonActionADData { sEventType = sEventType.DailyTaskRewardVideo, videoRewardCallBackType = VideoRewardCallBackType.Common, commonAdType = (CommonAdType)kind });
+        }
+        else
+        {
+            UI.ShowView(path);
+        }
+
         Opened(path);
         Global.gameConfig.cClientAdLoadingTimeMin = 5;
         Global.gameConfig.cClientAdLoadingTimeMax = 5;
 
         ADClick.Inst.StartAD_CD();
         Host.Advance(0.2);
+        Host.RunFrames(2);
 
         var face = SceneObject.FindGlobal(Root(path) + "/" + button)!;
         var count = face.Find("timeSpanTex")!;
         var name = face.Find(label)!;
-        var grey = face.Find("maskBG")!;
+        var grey = face.Find(ButtonGrey.GreyLayer)!;
+        Assert.True(grey.ActiveInHierarchy);
         Assert.True(count.ActiveInHierarchy);
         Assert.Equal("5秒", count.GetComponent<Text>()!.Content);
-        Assert.True(name.ActiveInHierarchy);
+        Assert.True(name.ActiveInHierarchy, "the label stays");
         Assert.Equal(text, name.GetComponent<Text>()!.Content);
-        Assert.True(grey.ActiveInHierarchy);
 
-        // Drawn over the grey, and the count to the right of the label's words.
-        Assert.True(name.SiblingIndex > grey.SiblingIndex);
-        Assert.True(count.SiblingIndex > grey.SiblingIndex);
-        var words = name.GetComponent<Text>()!;
-        var labelRight = name.RectTransform!.AnchoredPosition.X + (words.FontSize * text.Length / 2f);
-        var countLeft = count.RectTransform!.AnchoredPosition.X - (count.GetComponent<Text>()!.FontSize * 2 / 2f);
-        Assert.True(countLeft > labelRight, $"the count ({countLeft}) clears the label ({labelRight})");
+        // Drawn over the grey, the count clear of the label's words and of the icon, all on the button.
+        var commands = Host.DrawList().Commands;
+        var greyAt = LastDrawn(commands, grey.GetComponent<Image>()!);
+        var countBox = Drawn(commands, count.GetComponent<Text>()!, greyAt, "the count");
+        var labelBox = Drawn(commands, name.GetComponent<Text>()!, greyAt, "the label");
+        var buttonBox = Drawn(commands, face.GetComponent<Image>()!, -1, "the button");
+        Assert.False(Overlap(countBox, labelBox), $"the count at {countBox} clears the label at {labelBox}");
+        Assert.True(Inside(countBox, buttonBox), $"the count at {countBox} lies on the button at {buttonBox}");
+        if (icon.Length > 0)
+        {
+            var picture = face.Find(icon)!;
+            Assert.True(picture.ActiveInHierarchy, "the icon stays");
+            var iconBox = Drawn(commands, picture.GetComponent<Image>()!, greyAt, "the icon");
+            Assert.False(Overlap(countBox, iconBox), $"the count at {countBox} clears the icon at {iconBox}");
+        }
 
         var folder = Path.Combine(Path.GetTempPath(), "bakery-screens");
         Directory.CreateDirectory(folder);
         Assert.True(ScreenCapture.Save(ScreenCapture.Capture(Host.Host), Path.Combine(folder, file)));
     }
+
+    private static int LastDrawn(IReadOnlyList<DrawCommand> commands, object source)
+    {
+        for (var i = commands.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(commands[i].Source, source))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    // The bounds of what <paramref name="source"/> draws, each part drawn after the command at <paramref name="after"/>.
+    private static RectF Drawn(IReadOnlyList<DrawCommand> commands, object source, int after, string what)
+    {
+        var at = Enumerable.Range(0, commands.Count).Where(i => ReferenceEquals(commands[i].Source, source)).ToList();
+        Assert.True(at.Count > 0, what + " is drawn");
+        Assert.True(at.All(i => i > after), what + " is drawn over the grey");
+        var boxes = at.Select(i => commands[i].Bounds).ToList();
+        var x = boxes.Min(static b => b.X);
+        var y = boxes.Min(static b => b.Y);
+        return new RectF(x, y, boxes.Max(static b => b.XMax) - x, boxes.Max(static b => b.YMax) - y);
+    }
+
+    private static bool Overlap(RectF a, RectF b) =>
+        a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    private static bool Inside(RectF a, RectF b) =>
+        a.X >= b.X && a.Y >= b.Y && a.XMax <= b.XMax && a.YMax <= b.YMax;
 }

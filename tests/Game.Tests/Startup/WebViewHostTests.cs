@@ -169,7 +169,39 @@ public sealed class WebViewHostTests : StartupTest
         Assert.True(tipAt > panelAt && panelAt >= 0, $"the tip at {tipAt}, the panel's last draw at {panelAt}");
         Directory.CreateDirectory(ScreensDir);
         Assert.True(ScreenCapture.Save(ScreenCapture.Capture(Host.Host), Path.Combine(ScreensDir, "tip-over-policy-panel.png")));
+
+        // The address it points to, and the hint, stay readable while the tip rises.
+        var url = panel.SceneObject.Find(WebViewHost.UrlPath)!.GetComponent<Engine.UI.Text>()!;
+        var hint = panel.SceneObject.Find(WebViewHost.HintPath)!.GetComponent<Engine.UI.Text>()!;
+        Assert.StartsWith("http://", url.Content, StringComparison.Ordinal);
+        var tipItem = Host.Host.Scenes.AllScenes().SelectMany(static s => s.RootObjects).SelectMany(static o => o.GetComponentsInChildren<TipMsgItem>())
+            .Single(static t => t.Showing && t.GetComponentInChildren<Engine.UI.Text>()?.Content == WebViewHost.NoBrowserTip);
+        var looked = 0;
+        for (; tipItem.Showing && looked < 40; looked++)
+        {
+            var commands = Host.DrawList().Commands;
+            var tipBox = commands.Where(static c => c.Source is Engine.UI.Text { Content: WebViewHost.NoBrowserTip }).Select(static c => c.Bounds).ToList();
+            var tipBack = commands.Where(c => c.Source is Engine.UI.Image i && i.SceneObject.Find("TipText")?.GetComponent<Engine.UI.Text>()?.Content == WebViewHost.NoBrowserTip)
+                .Select(static c => c.Bounds).ToList();
+            foreach (var line in new[] { url, hint })
+            {
+                foreach (var words in commands.Where(c => ReferenceEquals(c.Source, line)).Select(static c => c.Bounds))
+                {
+                    foreach (var box in tipBox.Concat(tipBack))
+                    {
+                        Assert.False(Overlap(box, words), $"the tip at {box} covers \"{line.Content}\" at {words}");
+                    }
+                }
+            }
+
+            Host.Advance(0.25);
+        }
+
+        Assert.InRange(looked, 10, 39);
     }
+
+    private static bool Overlap(RectF a, RectF b) =>
+        a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     private static bool Under(SceneObject? o, SceneObject root)
     {

@@ -117,7 +117,9 @@ public abstract class GuideFirstTest : AdvertTest
 
     /// <summary>
     /// The drawn tip overlaps no drawn text of the target's view (<paramref name="viewPath"/>), none of its title
-    /// ribbons nor of its <paramref name="keyPictures"/> (sprite names), and crosses no edge of its dialog frames.
+    /// ribbons nor of its <paramref name="keyPictures"/> (sprite names), and crosses no edge of its dialog frames;
+    /// the circle and the pointer (over its whole bob) overlap no ribbon nor key picture and cross no frame edge, and
+    /// the pointer stays off the tip.
     /// </summary>
     protected void AssertTipClear(string viewPath, params string[] keyPictures) =>
         AssertTipClear(UIManager.Inst.GetViweTemplate<ViewBase>(viewPath)!.SceneObject, keyPictures);
@@ -142,11 +144,72 @@ public abstract class GuideFirstTest : AdvertTest
             Assert.True(picture.Source is null, $"the tip \"{tip.Content}\" at {box} overlaps the picture {SpriteOf(picture)} at {picture.Bounds}");
             foreach (var frame in frames)
             {
-                var inner = new RectF(frame.X + FrameBorder, frame.Y + FrameBorder, frame.Width - 2 * FrameBorder, frame.Height - 2 * FrameBorder);
-                var crosses = Overlap(box, frame) && !Inside(box, inner);
-                Assert.False(crosses, $"the tip \"{tip.Content}\" at {box} overlaps the edge of the frame at {frame}");
+                Assert.False(Crosses(box, frame), $"the tip \"{tip.Content}\" at {box} overlaps the edge of the frame at {frame}");
             }
         }
+
+        var (width, height) = (Host.DrawList().Width, Host.DrawList().Height);
+        var (centre, radii) = CircleOnScreen(width, height);
+        var circleBox = new RectF(centre.X - radii.X, centre.Y - radii.Y, 2 * radii.X, 2 * radii.Y);
+        var hand = HandBox(commands);
+        foreach (var picture in pictures)
+        {
+            Assert.False(InEllipse(picture.Bounds, centre, radii), $"the circle at {circleBox} overlaps the picture {SpriteOf(picture)} at {picture.Bounds}");
+            Assert.False(Overlap(hand, picture.Bounds), $"the pointer at {hand} overlaps the picture {SpriteOf(picture)} at {picture.Bounds}");
+        }
+
+        // The light and the pointer stay within the dialog (its border may take some light); a target on a frame's
+        // edge (a dialog's close) takes them across it.
+        var world = Controller.guideBtn!.WorldRect;
+        var target = new RectF(world.X, height - world.YMax, world.Width, world.Height);
+        foreach (var frame in frames.Where(f => !Crosses(target, f)))
+        {
+            Assert.False(Overlap(circleBox, frame) && !Inside(circleBox, frame), $"the circle at {circleBox} about {target} runs past the frame at {frame}");
+            Assert.False(Overlap(hand, frame) && !Inside(hand, frame), $"the pointer at {hand} runs past the frame at {frame}");
+        }
+
+        foreach (var box in tipBoxes)
+        {
+            Assert.False(Overlap(box, hand), $"the tip \"{tip.Content}\" at {box} lies under the pointer at {hand}");
+        }
+    }
+
+    // The circle's centre and radii in the draw list's pixels (y down), as the shader reads its material.
+    private static (System.Numerics.Vector2 Centre, System.Numerics.Vector2 Radii) CircleOnScreen(int width, int height)
+    {
+        var material = Controller.guidanceController!._image!.Material!;
+        var c = material.GetVector("_Center");
+        var r = material.GetFloat("_Slider");
+        return (new System.Numerics.Vector2((width * 0.5f) + c.X, (height * 0.5f) - c.Y), new System.Numerics.Vector2(r, r * (c.Z > 0 ? c.Z : 1)));
+    }
+
+    // The pointer's drawn box over its whole bob, from its home to the far end (y down on screen).
+    private static RectF HandBox(IReadOnlyList<DrawCommand> commands)
+    {
+        var pointer = Controller.guideTipsTween!;
+        var image = pointer.SceneObject.GetComponent<Image>();
+        var drawn = commands.Where(c => ReferenceEquals(c.Source, image)).Select(static c => c.Bounds).ToList();
+        Assert.NotEmpty(drawn);
+        var now = pointer.SceneObject.RectTransform!.AnchoredPosition;
+        var home = drawn[0] with { X = drawn[0].X + pointer.Home.X - now.X, Y = drawn[0].Y - (pointer.Home.Y - now.Y) };
+        var far = home with { X = home.X + pointer.Offset.X, Y = home.Y - pointer.Offset.Y };
+        var x = Math.Min(home.X, far.X);
+        var y = Math.Min(home.Y, far.Y);
+        return new RectF(x, y, Math.Max(home.XMax, far.XMax) - x, Math.Max(home.YMax, far.YMax) - y);
+    }
+
+    private static bool Crosses(RectF box, RectF frame)
+    {
+        var inner = new RectF(frame.X + FrameBorder, frame.Y + FrameBorder, frame.Width - 2 * FrameBorder, frame.Height - 2 * FrameBorder);
+        return Overlap(box, frame) && !Inside(box, inner);
+    }
+
+    // Whether the ellipse reaches into the rectangle: its nearest point to the centre lies inside.
+    private static bool InEllipse(RectF box, System.Numerics.Vector2 centre, System.Numerics.Vector2 radii)
+    {
+        var nx = Math.Clamp(centre.X, box.X + 2, box.X + box.Width - 2) - centre.X;
+        var ny = Math.Clamp(centre.Y, box.Y + 2, box.Y + box.Height - 2) - centre.Y;
+        return (nx * nx / (radii.X * radii.X)) + (ny * ny / (radii.Y * radii.Y)) < 1;
     }
 
     /// <summary>The sprite of a view's title ribbon, the one of its dialog frame, and that frame's drawn edge.</summary>

@@ -144,6 +144,49 @@ public sealed class GuideOverlayTests : GuideTest
     }
 
     [Theory]
+    [InlineData(600, 150)]
+    [InlineData(480, 140)]
+    [InlineData(150, 600)]
+    [InlineData(200, 100)]
+    [InlineData(112, 112)]
+    public void A_wide_target_gets_an_oval_through_its_corners_and_a_squarer_one_the_circle(float width, float height)
+    {
+        var (radius, ratio) = CircleGuidanceController.Shape(width, height);
+        var (rx, ry) = (radius, radius * ratio);
+        var corner = ((width / 2) * (width / 2) / (rx * rx)) + ((height / 2) * (height / 2) / (ry * ry));
+        Assert.Equal(1f, corner, 0.001f);
+        var circle = MathF.Sqrt((width * width) + (height * height)) / 2;
+        if (width > 2 * height || height > 2 * width)
+        {
+            // Half the short side's padding at most beyond the long side's ends, and far less light across it.
+            Assert.True(MathF.Max(rx, ry) <= (MathF.Max(width, height) / 2) + (0.75f * MathF.Min(width, height)) + 0.01f);
+            Assert.True(MathF.Min(rx, ry) < circle * 0.6f, $"the oval's short radius {MathF.Min(rx, ry)} beside the circle's {circle}");
+        }
+        else
+        {
+            Assert.Equal(1f, ratio);
+            Assert.Equal(circle, radius, 0.01f);
+        }
+    }
+
+    [Fact]
+    public void The_oval_closes_from_a_circle_onto_a_wide_target()
+    {
+        StartOverlay("0");
+        Host.Click(GoBtn);
+        Target.SizeDelta = new Vector2(600, 150);
+        Controller.SetGuideBtnPos(Target);
+        var circle = Controller.guidanceController!;
+        var material = circle._image!.Material!;
+        Assert.Equal(0f, material.GetVector("_Center").Z, 0.05f);
+
+        Settle();
+        Assert.Equal(circle.Radius, material.GetFloat("_Slider"), 0.01f);
+        Assert.Equal(circle.Ratio, material.GetVector("_Center").Z, 0.001f);
+        Assert.InRange(circle.Ratio, 0.2f, 0.5f);
+    }
+
+    [Theory]
     [InlineData(0, 0.5f, 1f, 0.5f, 0f, 0f, 0f)]
     [InlineData(1, 0.5f, 0f, 0.5f, 1f, 0f, 0f)]
     [InlineData(2, 0f, 0.5f, 1f, 0.5f, 0f, 0f)]

@@ -23,6 +23,7 @@ public sealed class GuideSecondJourneyTests : GuideSecondTest
         Assert.True(Controller.SkipBtn!.SceneObject.ActiveSelf);
         Assert.Equal("试试高级接待，奖励更丰厚！", Tip);
         Shot2("8-offer");
+        AssertTipClear(GuideTJHCRewardViewExtend.PATH, "RewardTileRed", "RewardTileTjhc", "RewardTileChip");
 
         // Step 8: the video; the reward view without its close, then the TJHC tile and four chip tiles.
         var red = ServerRed();
@@ -39,6 +40,7 @@ public sealed class GuideSecondJourneyTests : GuideSecondTest
         Assert.False(Shown(RewardViewExtend.PATH));
         Host.RunUntil(static () => ChipReward.isUIAnimationComplete, 5, "the TJHC tile open");
         Assert.False(ChipReward.close!.SceneObject.ActiveSelf);
+        Assert.True(TapAnywhere.ActiveInHierarchy, "without its close the tile says a tap anywhere takes it");
         Shot2("9b-tjhc-tile");
         var tiles = 0;
         for (var i = 0; i < 4; i++)
@@ -64,6 +66,7 @@ public sealed class GuideSecondJourneyTests : GuideSecondTest
         ReadyOn(static () => ChipReward.close!.SceneObject.RectTransform, "the last tile's close");
         Assert.Same(ChipReward, Second.rewardView);
         Assert.Equal("真棒！点这里收下奖励～", Tip);
+        Assert.False(TapAnywhere.ActiveInHierarchy, "the close aimed at is the one way shown");
         Shot2("9d-last-chip-aimed");
 
         // Step 9: the tile closes and step 10 is passed over.
@@ -78,6 +81,8 @@ public sealed class GuideSecondJourneyTests : GuideSecondTest
         Assert.Single(Received(EndpointCodes.RewardVideoCheck));
         Assert.Empty(Received(EndpointCodes.GuideSkip));
     }
+
+    private static SceneObject TapAnywhere => ChipReward.SceneObject.Find("bg/Tip")!;
 
     [Fact]
     public void Without_the_video_and_the_piggy_bank_the_withdrawal_views_close_shows_the_closing_text_and_the_next_tap_ends_the_tutorial()

@@ -20,6 +20,9 @@ public class GuidePointerTween : Component
 
     public bool IsPlaying => _tween is { IsPlaying: true };
 
+    /// <summary>Where the bob starts and ends, the pointer's lowest place; its place now until it first plays.</summary>
+    public Vector2 Home => _hasHome ? _home : SceneObject.RectTransform?.AnchoredPosition ?? Vector2.Zero;
+
     /// <summary>Plays (or resumes) the loop.</summary>
     public void DOPlay()
     {

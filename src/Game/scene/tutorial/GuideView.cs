@@ -31,6 +31,9 @@ public class GuideView
 
     // While the circle closes on a new target the button takes no press; a tap on it then is kept for that moment.
     private bool _aiming;
+
+    // The place number of the tip shown, kept to lay it out again once its target is sized.
+    private int _tipPosition = -1;
     private bool _tappedWhileAiming;
 
     /// <summary>Where the tip text sits beside the guide button: the number after "_" in a tip.</summary>
@@ -182,6 +185,11 @@ public class GuideView
             tipMsg.Color = tipMsg.Color.WithAlpha(v);
         }
 
+        if (v == 1)
+        {
+            ClearPointer();
+        }
+
         ChangeGuideBtn_Interactable(v == 1);
     }
 
@@ -222,6 +230,7 @@ public class GuideView
         Vector2 anchor;
         Vector2 pivot;
         var offset = Vector2.Zero;
+        _tipPosition = position;
         switch ((Position)position)
         {
             case Position.UP:
@@ -258,6 +267,38 @@ public class GuideView
         rt.AnchorMax = anchor;
         rt.Pivot = pivot;
         rt.AnchoredPosition = offset;
+    }
+
+    private const float PointerGap = 8;
+
+    // Once the circle is on its target (the guide button has the target's size), a tip below it moves down past
+    // the pointer that hangs from the button's middle.
+    private void ClearPointer()
+    {
+        if (tipMsg is null || (Position)_tipPosition != Position.Down)
+        {
+            return;
+        }
+
+        SetPosition(_tipPosition);
+        tipMsg.RectTransform.AnchoredPosition -= new Vector2(0, PointerReach());
+    }
+
+    // How far a tip below the guide button moves down so that its words clear the pointer at the lowest of its bob.
+    private float PointerReach()
+    {
+        var pointer = _owner?.guideTipsTween;
+        var hand = pointer?.SceneObject.RectTransform;
+        var button = guideBtn?.SceneObject.RectTransform;
+        if (pointer is null || hand is null || button is null)
+        {
+            return 0;
+        }
+
+        // The words sit in the middle of the tip's box, so its upper margin is already clear of the button.
+        var lowest = Math.Min(pointer.Home.Y, pointer.Home.Y + pointer.Offset.Y) - (hand.Pivot.Y * hand.SizeDelta.Y);
+        var margin = tipMsg is null ? 0 : (tipMsg.RectTransform.SizeDelta.Y - tipMsg.PreferredHeight) * 0.5f;
+        return Math.Max(0, -lowest - (button.SizeDelta.Y * 0.5f) + PointerGap - margin);
     }
 
     /// <summary>One tap on the guide button (or the skip button): hides the mask and starts the current step.</summary>

@@ -95,6 +95,7 @@ public sealed class LooksTests : ExtrasTest
     [InlineData(null, GameView.GuestName)]
     [InlineData("", GameView.GuestName)]
     [InlineData("面包师傅", "面包师傅")]
+    [InlineData("微信用户bNVZ", "微信用户bNVZ")]
     public void The_name_beside_the_avatar_is_never_blank(string? nickName, string shown)
     {
         QuovGame.SDKComponents.WXLoginInfoBD.NickName = nickName!;
@@ -102,7 +103,7 @@ public sealed class LooksTests : ExtrasTest
         Host.RunFrames(2);
 
         Assert.Equal(shown, SceneObject.FindGlobal(ViewRoot + "/userData/exp/name")!.GetComponent<Engine.UI.Text>()!.Content);
-        Shot("looks-name-" + (nickName is null ? "none" : nickName.Length == 0 ? "empty" : "set") + ".png");
+        Shot("looks-name-" + (nickName is null ? "none" : nickName.Length == 0 ? "empty" : "set" + nickName.Length) + ".png");
     }
 
     private static float Light(Texture2D frame, int x, int y)

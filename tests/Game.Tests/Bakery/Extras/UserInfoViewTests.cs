@@ -15,9 +15,9 @@ public sealed class UserInfoViewTests : ExtrasTest
 
     private static string TextAt(string child) => SceneObject.FindGlobal(Root + "/" + child)!.GetComponent<Text>()!.Content;
 
-    private void Open()
+    private void Open(string nickName = "面包师傅")
     {
-        WXLoginInfoBD.NickName = "面包师傅";
+        WXLoginInfoBD.NickName = nickName;
         Global.userData.sUserData.UserID = 4242;
         StartAfterTutorial();
         Host.Click(ViewRoot + "/userData/exp");
@@ -47,6 +47,34 @@ public sealed class UserInfoViewTests : ExtrasTest
         Global.userData.sUserData.Red = 20000;
         GameManager.Inst._RefreshUserData!(Array.Empty<object>());
         Assert.Equal("2", TextAt("parent/Red/Rmb"));
+    }
+
+    [Theory]
+    [InlineData("面包师傅")]
+    [InlineData("微信用户bNVZ")]
+    [InlineData("一二三四五六七八九十")]
+    public void The_top_bar_and_the_profile_draw_the_same_whole_name(string nickName)
+    {
+        Open(nickName);
+        Host.RunFrames(2);
+
+        var commands = Host.DrawList().Commands;
+        foreach (var path in new[] { ViewRoot + "/userData/exp/name", Root + "/parent/user/UserName" })
+        {
+            var text = SceneObject.FindGlobal(path)!.GetComponent<Text>()!;
+            Assert.Equal(nickName, text.Content);
+            Assert.Single(text.Lines);
+            Assert.Equal(nickName.Length, text.Characters.Count(static c => c.CharWidth > 0));
+            var box = text.SceneObject.RectTransform!.WorldRect;
+            foreach (var drawn in commands.Where(c => ReferenceEquals(c.Source, text)).Select(static c => c.Bounds))
+            {
+                Assert.True(drawn.X >= box.X - 1 && drawn.XMax <= box.XMax + 1, $"\"{nickName}\" at {drawn} stays in its box {box} ({path})");
+            }
+        }
+
+        var folder = Path.Combine(Path.GetTempPath(), "bakery-screens");
+        Directory.CreateDirectory(folder);
+        Assert.True(ScreenCapture.Save(ScreenCapture.Capture(Host.Host), Path.Combine(folder, "looks-profile-name-" + nickName.Length + ".png")));
     }
 
     [Fact]

@@ -38,6 +38,9 @@ public sealed class ChipRewardDialogTests : EndpointTest
         Assert.Equal("1.5元", tiles[0].Find("num")!.GetComponent<Engine.UI.Text>()!.Content);
         Assert.Equal(2, dialog.tableUtil.chipNum);
 
+        // Either the close button or the "tap anywhere" line asks, never both.
+        Assert.NotEqual(dialog.close!.SceneObject.ActiveInHierarchy, dialog.SceneObject.Find("bg/Tip")!.ActiveInHierarchy);
+
         UIManager.Inst.HideView(ChipRewardViewExtend.PATH);
         Host.Advance(1);
 

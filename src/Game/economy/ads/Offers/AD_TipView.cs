@@ -48,7 +48,6 @@ public class AD_TipView : ViewBase
         if (AdReceiveBtn != null)
         {
             ADMgr.Add_ADListener(AdReceiveBtn, timeTex!, new ADParams(sEventType.RewardGetCows, VideoRewardCallBackType.Common, OutCallBack));
-            AdButtonFace.KeepLabels(AdReceiveBtn, timeTex);
         }
 
         // Both serve the one customer: while either's booking is on its way, neither takes a tap.

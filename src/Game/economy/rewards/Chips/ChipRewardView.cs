@@ -7,7 +7,7 @@ namespace QuovGame.UI;
 
 /// <summary>The chip reward dialog: one tile per prize; closing it flies the TJHC money and chips to the counters.</summary>
 [BindTemplate(ChipRewardViewExtend.PATH, Const.BIND_TEMPLATE_PRIORITY_VIEW)]
-[TemplateChildren(ChipRewardViewExtend.PATH, "bg", "bg/close", "bg/itemP", "bg/itemP/Item", "bg/itemP/Item/chip", "bg/itemP/Item/chip/chipTip", "bg/itemP/Item/chip/update", "bg/itemP/Item/num", "bg/tjhcImg", "bg/FX_ShengLiGangMang01")]
+[TemplateChildren(ChipRewardViewExtend.PATH, "bg", "bg/close", "bg/Tip", "bg/itemP", "bg/itemP/Item", "bg/itemP/Item/chip", "bg/itemP/Item/chip/chipTip", "bg/itemP/Item/chip/update", "bg/itemP/Item/num", "bg/tjhcImg", "bg/FX_ShengLiGangMang01")]
 public class ChipRewardView : ViewBase
 {
     public ParticleSystem? particleFx;
@@ -36,6 +36,12 @@ public class ChipRewardView : ViewBase
         bgcanvas = Util.Get("bg")?.Go?.GetComponent<CanvasGroup>();
         var press = SceneObject.GetComponent<PressHandler>() ?? SceneObject.AddComponent<PressHandler>();
         press.OnPress = tableUtil.CloseView;
+        if (close is not null)
+        {
+            var either = close.SceneObject.GetComponent<TapAnywhereLine>() ?? close.SceneObject.AddComponent<TapAnywhereLine>();
+            either.Line = Util.Get("bg/Tip")?.Go;
+            either.Line?.SetActive(!close.SceneObject.ActiveSelf);
+        }
     }
 
     public override void Show(object? data)
@@ -83,6 +89,16 @@ public class ChipRewardView : ViewBase
     {
         tableUtil.Release();
         base.OnDestroy();
+    }
+
+    /// <summary>On the close button: the "tap anywhere" line shows only while the button does not, so one of them asks.</summary>
+    public sealed class TapAnywhereLine : Component
+    {
+        public SceneObject? Line { get; set; }
+
+        protected override void OnEnable() => Line?.SetActive(false);
+
+        protected override void OnDisable() => Line?.SetActive(true);
     }
 
     /// <summary>A press anywhere on the dialog.</summary>

@@ -56,7 +56,6 @@ public class TurnTableView : ViewBase, IShowsRewardLate
         if (rotateBtn is not null && timeTex is not null)
         {
             ADMgr.Add_ADListener(rotateBtn, timeTex, new ADParams(sEventType.LuckyWheel, VideoRewardCallBackType.LuckyWheel, RewardVideoCheckBackFun), PlayGate, true, null, null);
-            AdButtonFace.KeepLabels(rotateBtn, timeTex);
         }
 
         turnTable = new LuckWheel(turnTableTrans);

@@ -7,12 +7,16 @@ namespace QuovGame.UI;
 
 /// <summary>
 /// The cool-down look of one advert button: either a grey fill mask over the button ("maskBG" with "mask") with a
-/// pulsing countdown, or the grey material on every image of the button, driven by its float "_Value".
+/// pulsing countdown, or the grey material on every image of the button, driven by its float "_Value". The button's
+/// icon and label draw over the fill mask, the countdown last, so every video button keeps its face during a cool-down.
 /// </summary>
 public class ButtonGrey
 {
     /// <summary>Resource path of the grey material.</summary>
     public const string GreyMaterialPath = "grey";
+
+    /// <summary>The name of the fill mask's layer on the button.</summary>
+    public const string GreyLayer = "maskBG";
 
     /// <summary>Colour of the fill mask.</summary>
     public const string MaskColor = "#9F9F9F";
@@ -101,10 +105,10 @@ public class ButtonGrey
 
     private void BuildMask(Button button, Text? text)
     {
-        var maskBG = new SceneObject("maskBG", button.SceneObject, rect: true);
+        var maskBG = new SceneObject(GreyLayer, button.SceneObject, rect: true);
         maskBG.SetAsLastSibling();
         var mask = new SceneObject("mask", maskBG, rect: true);
-        text?.Transform.SetAsLastSibling();
+        KeepFaceOver(maskBG, text);
 
         var sprite = button.SceneObject.GetComponent<Image>()?.Sprite;
         var bgImage = maskBG.AddComponent<Image>();
@@ -129,6 +133,20 @@ public class ButtonGrey
         m_ImageMask = maskImage;
         m_ImageMaskBG = bgImage;
         maskBG.SetActive(false);
+    }
+
+    // The button's own children (icon, label) above the mask, the countdown text last.
+    private static void KeepFaceOver(SceneObject maskBG, Text? text)
+    {
+        foreach (var child in maskBG.Parent!.Children.ToArray())
+        {
+            if (!ReferenceEquals(child, maskBG) && !ReferenceEquals(child, text?.SceneObject))
+            {
+                child.SetAsLastSibling();
+            }
+        }
+
+        text?.Transform.SetAsLastSibling();
     }
 
     /// <summary>Fills the parent's rectangle.</summary>

@@ -6,6 +6,7 @@ using QuovGame;
 /// One floating tip: shown in the middle of the screen, sized to its lines, rising one world unit and then handed back.
 /// The UI's world origin is the centre of the screen and its world unit the canvas's pixels per unit, as on the phone's
 /// camera-space canvas; this engine's canvas space counts pixels from the bottom-left, so the tip converts.
+/// A tip still showing when a newer one starts is lifted above it (<see cref="Lift"/>), so the two never overlap.
 /// </summary>
 [TemplateChildren(Paths.TIPPath, "TipText")]
 public class TipMsgItem : Component
@@ -26,6 +27,10 @@ public class TipMsgItem : Component
     private RectTransform? tipMsgRect;
     private RectTransform? tipMsgTextRect;
     private Vector2 m_size = Vector2.Zero;
+    private Vector3 _origin;
+    private float _rise;
+    private float _lift;
+    private Tween? _move;
 
     /// <summary>Seconds that the current tip takes to rise.</summary>
     [TemplateIgnore]
@@ -33,6 +38,12 @@ public class TipMsgItem : Component
 
     /// <summary>Lines of the current text.</summary>
     public int Lines => LineCount;
+
+    /// <summary>Whether a tip is showing on this object.</summary>
+    public bool Showing => _move is { IsActive: true };
+
+    /// <summary>The tip's height in world units.</summary>
+    public float WorldHeight => tipMsgRect?.WorldRect.Height ?? 0f;
 
     /// <summary>
     /// Lines of <paramref name="text"/>: each piece between line feeds counts one line up to <paramref name="rowFonts"/>
@@ -56,6 +67,10 @@ public class TipMsgItem : Component
     public void SetMsg(string tipMsg, Action? action)
     {
         var (origin, unit) = WorldFrame();
+        _move?.Kill();
+        _origin = origin;
+        _rise = 0;
+        _lift = 0;
         Transform.Position = origin;
         canvasGroup?.DoFade(1, 0, false);
         if (tipTex is not null)
@@ -70,14 +85,32 @@ public class TipMsgItem : Component
             tipMsgRect.SizeDelta = new Vector2(tipMsgTextRect.SizeDelta.X, (LineCount * LineHeight) + 10);
         }
 
-        Transform.DOMoveY(origin.Y + unit, fadeTime).OnComplete(() =>
+        _move = Tween.Float(0, unit, fadeTime, rise =>
         {
+            _rise = rise;
+            Place();
+        }).SetLink(SceneObject).OnComplete(() =>
+        {
+            _move = null;
             Transform.Position = origin;
             canvasGroup?.DoFade(0, 0, false);
             action?.Invoke();
             fadeTime = DefaultFadeTime;
         });
     }
+
+    /// <summary>Moves the showing tip up by <paramref name="height"/> world units, on top of its rise.</summary>
+    public void Lift(float height)
+    {
+        if (Showing)
+        {
+            _lift += height;
+            Place();
+        }
+    }
+
+    /// <summary>Ends the showing tip now, as its rise would.</summary>
+    public void End() => _move?.Complete();
 
     protected override void Awake()
     {
@@ -87,6 +120,8 @@ public class TipMsgItem : Component
         tipTex = SceneObject.Find("TipText")?.GetComponent<Engine.UI.Text>();
         canvasGroup = SceneObject.GetComponent<CanvasGroup>();
     }
+
+    private void Place() => Transform.Position = _origin + new Vector3(0, _rise + _lift, 0);
 
     // The screen centre in world space and one world unit in canvas pixels.
     private (Vector3 Origin, float Unit) WorldFrame()

@@ -24,6 +24,15 @@ public sealed partial class UIManager
 
     private bool TipMsgInit;
 
+    /// <summary>Most tips shown at once; a newer one ends the oldest beyond it.</summary>
+    public const int MaxTipsShown = 3;
+
+    /// <summary>Space between two stacked tips, in world units.</summary>
+    public const float TipGap = 8f;
+
+    /// <summary>The tips showing, oldest first.</summary>
+    private readonly List<TipMsgItem> _shownTips = new();
+
     /// <summary>Re-entrance guard: set only while a tip is being set up.</summary>
     private bool notCanShowTip;
 
@@ -53,7 +62,12 @@ public sealed partial class UIManager
             }
 
             item.fadeTime = fadeTime;
-            item.SetMsg(tipMsg, () => PoolManager.Inst.SceneObjectDespawn(TipPool, tip));
+            item.SetMsg(tipMsg, () =>
+            {
+                _shownTips.Remove(item);
+                PoolManager.Inst.SceneObjectDespawn(TipPool, tip);
+            });
+            StackAbove(item);
         }
         catch (Exception ex)
         {
@@ -89,6 +103,26 @@ public sealed partial class UIManager
         if (Log.IsLog)
         {
             ShowTip(format, fadeTime, args);
+        }
+    }
+
+    // Tips start at the same place: the ones still showing move up by the new tip's height, the oldest ending
+    // once too many are up.
+    private void StackAbove(TipMsgItem item)
+    {
+        _shownTips.RemoveAll(static t => !t || !t.Showing);
+        var by = item.WorldHeight + TipGap;
+        foreach (var shown in _shownTips)
+        {
+            shown.Lift(by);
+        }
+
+        _shownTips.Add(item);
+        while (_shownTips.Count > MaxTipsShown)
+        {
+            var oldest = _shownTips[0];
+            _shownTips.RemoveAt(0);
+            oldest.End();
         }
     }
 
