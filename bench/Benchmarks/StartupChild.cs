@@ -95,6 +95,8 @@ public static class StartupChild
         private int _frame;
         private double _longestStart;
         private int _loginFrame = -1;
+        private int _consentFrame = -1;
+        private int _loginTapFrame = -1;
         private int _gameFrame = -1;
         private double _loginTapAt = -1;
         private bool _mainReported;
@@ -167,16 +169,32 @@ public static class StartupChild
                 return true;
             }
 
-            if (_frame == _loginFrame + 1)
+            // The consent, then the login button, each tapped once it takes presses (a view that has just opened
+            // takes none for a moment).
+            if (_loginTapFrame < 0)
             {
-                var consent = host.Scenes.FindObject(Consent);
-                if (consent is not null && consent.ActiveInHierarchy)
+                if (_consentFrame < 0)
                 {
-                    Tap(host, consent);
+                    var consent = host.Scenes.FindObject(Consent);
+                    if (consent is not null && consent.ActiveInHierarchy)
+                    {
+                        if (!TakesPress(host, consent))
+                        {
+                            return true;
+                        }
+
+                        Tap(host, consent);
+                    }
+
+                    _consentFrame = _frame;
+                    return true;
                 }
-            }
-            else if (_frame == _loginFrame + 4)
-            {
+
+                if (_frame < _consentFrame + 3)
+                {
+                    return true;
+                }
+
                 var button = host.Scenes.FindObject(LoginButton);
                 if (button is null)
                 {
@@ -184,12 +202,14 @@ public static class StartupChild
                     return false;
                 }
 
+                if (!TakesPress(host, button))
+                {
+                    return true;
+                }
+
                 Tap(host, button);
                 _loginTapAt = Since(_spawned);
-            }
-
-            if (_frame <= _loginFrame + 4)
-            {
+                _loginTapFrame = _frame;
                 return true;
             }
 
@@ -320,6 +340,9 @@ public static class StartupChild
 
             return string.Join(", ", parts);
         }
+
+        private static bool TakesPress(EngineHost host, SceneObject target) =>
+            Engine.EventSystems.PressGuard.Refusing(target, host.FrameTime.UnscaledTime) is null;
 
         private static void Tap(EngineHost host, SceneObject target)
         {
