@@ -145,6 +145,7 @@ public class PathMgr : NormalSingleton<PathMgr>
         }
 
         Log.I("[Bakery] a called customer was sent away; queue " + characters.Count.ToString(CultureInfo.InvariantCulture));
+
         // The button as the queue now stands (taken only while the counter is free).
         var front = pathNodes is { Count: > 0 } nodes ? nodes[0].character : null;
         MessageManager.Inst.DispatchMsg(GameEventID.EVENT_GAME_CHANGEBTNSTATE, front is null ? SpBtn.Spawn : SpBtn.GoServer);
