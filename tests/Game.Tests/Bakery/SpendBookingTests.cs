@@ -40,6 +40,8 @@ public sealed class SpendBookingTests : StartupTest
 
     private bool Gift(long coins) => Server.State.Economy.ChangeResourceAsync(UserId, true, true, coins).GetAwaiter().GetResult();
 
+    private int Posts(string code) => AllText.Count(l => l.StartsWith("Post请求:", StringComparison.Ordinal) && l.Contains("/" + code + ",", StringComparison.Ordinal));
+
     private long ServerCoins() => Server.State.Accounts.GetBalancesAsync(UserId).GetAwaiter().GetResult().Diamond;
 
     /// <summary>The server's kept bookings of coin changes: one per spend booked.</summary>
@@ -206,6 +208,24 @@ public sealed class SpendBookingTests : StartupTest
         Host.Advance(1);
         Assert.Single(Queue.characters);
         Assert.Equal(20, CurrencyManager.Inst.Dia);
+    }
+
+    /// <summary>
+    /// Auto mode calls a customer at every change of the button: once the server has refused a call (the screen is
+    /// ahead of its coins), the customer sent away does not make auto mode call again and again on those coins.
+    /// </summary>
+    [Fact]
+    public void Auto_mode_does_not_call_again_and_again_on_coins_the_server_refused()
+    {
+        StartBakery(0, 30);
+        var sent = Posts(EndpointCodes.NormalGetRes);
+        Spawn.Auto(true);
+        RunUntilIo(() => TipTexts().Contains(PathMgr.CallRefusedTip), "the refusal");
+        Host.Advance(5);
+        Assert.Equal(1, Posts(EndpointCodes.NormalGetRes) - sent);
+        Assert.Empty(Queue.characters);
+        Assert.Equal(30, CurrencyManager.Inst.Dia);
+        Assert.Equal(SpBtn.Spawn, Spawn.spBtn);
     }
 
     /// <summary>
