@@ -110,6 +110,10 @@ public sealed class SpendBookingTests : StartupTest
         var before = Spends();
         Server.Faults.Add(Fault.AnswerLate(TimeSpan.FromSeconds(10)), EndpointCodes.NormalGetRes, times: 1);
         var shownAbove = new List<string>();
+
+        // The waits read the server on every tenth frame: reads on every frame keep its own booking waiting.
+        var frame = 0;
+        bool Sampled() => frame++ % 10 == 0;
         bool Honest()
         {
             var shown = CurrencyManager.Inst.Dia;
@@ -125,20 +129,21 @@ public sealed class SpendBookingTests : StartupTest
         Host.Click(BakeryTest.SpawnButton);
         Assert.Equal(15, CurrencyManager.Inst.Dia);
         Assert.Single(Queue.characters);
-        RunUntilIo(() => !Honest() || ServerCoins() == 15, "the first spend booked");
-        Assert.True(DevServer.DevServerState.HeldOn(new Uri(Server.BaseUrl).Port) > 0, "the first reply is still held");
+        RunUntilIo(() => Sampled() && (!Honest() || ServerCoins() == 15), "the first spend booked");
+        Assert.True(BookingGate.InFlight == 1, "the first reply has not come back");
         Assert.Equal(SpBtn.Spawn, Spawn.spBtn);
 
         Host.Click(StallPath);
         Assert.Equal(5, CurrencyManager.Inst.Dia);
         Assert.Equal(2, Queue.characters.Count);
+        Assert.True(Honest());
         Host.Step();
         Host.Click(StallPath);
         Assert.Equal(5, CurrencyManager.Inst.Dia);
         Assert.Equal(2, Queue.characters.Count);
         Assert.Contains("金币不足", TipTexts());
 
-        RunUntilIo(() => !Honest() || (BookingGate.InFlight == 0 && Server.Faults.Pending == 0), "both replies");
+        RunUntilIo(() => Sampled() && (!Honest() || (BookingGate.InFlight == 0 && Server.Faults.Pending == 0)), "both replies");
         Host.Advance(1);
         Assert.True(Honest());
         Assert.Empty(shownAbove);
