@@ -85,15 +85,23 @@ public sealed partial class PlayFaultTests : DailyPlayTest
         const int option = 2;
         Settle();
         Arm(claim);
+        NoAdvertCoolDowns();
         var before = Booked(claim, option);
         var served = ServeBookings();
         var sent = Posts(code);
+        var advert = claim is "video" or "signin" or "wheel" or "cat";
         Server!.Faults.Add(Fault.Wait(TimeSpan.FromSeconds(3)), code, times: 1);
         Tap(claim, option);
         var button = BookingButton(claim, option);
         var path = button.SceneObject.Path;
         Host.Advance(0.2f);
         CloseFullWindowAdverts();
+        if (claim == "task")
+        {
+            // A refresh of the list while the claim is held makes its row tappable again: only the hold keeps it.
+            MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFRESHTASK);
+            Assert.True(button.Interactable, "the row tappable again");
+        }
 
         // The guide-task bar shows the next task at once: a second tap there is that task's action (pinned by the
         // guide-task bar's journey), and the wait shows on the shared pill.
@@ -101,6 +109,7 @@ public sealed partial class PlayFaultTests : DailyPlayTest
         if (!bar)
         {
             TryClick(path);
+            Assert.False(ADMgr.PlayInFlight, claim + ": no further video while the claim is held");
         }
 
         if (claim is "serve" or "video")
@@ -112,6 +121,12 @@ public sealed partial class PlayFaultTests : DailyPlayTest
 
         // A bubble fades at the tap: the wait shows on the shared pill instead of the button.
         RunUntilIo(() => claim is "bubble" or "guide" ? BookingWaitCover.PillShowing : BookingGate.ShowsWait(button) && button.SceneObject.Find(BookingWaitCover.ObjectName)?.GetComponent<BookingWaitCover>() is { Showing: true }, claim + ": the waiting look");
+        if (advert)
+        {
+            // The next video loads while the claim is held (a second of game time): a further tap could play it.
+            RunUntilIo(() => Side.Adverts.Rewarded.IsReady, claim + ": the next video loaded");
+        }
+
         Assert.Equal(!bar, BookingGate.IsHeld(button));
         ShotCase = claim;
         Shot("waiting");
@@ -119,6 +134,7 @@ public sealed partial class PlayFaultTests : DailyPlayTest
         if (!bar)
         {
             TryClick(path);
+            Assert.False(ADMgr.PlayInFlight, claim + ": no further video while the claim is held");
         }
 
         RunUntilIo(() => BookingGate.InFlight == 0 && Server.Faults.Pending == 0 && Told(claim), claim + ": the reply");
@@ -137,6 +153,18 @@ public sealed partial class PlayFaultTests : DailyPlayTest
         Assert.False(BookingWaitCover.PillShowing, claim + ": the shared pill gone");
         DismissAll(claim);
         NoCrash();
+    }
+
+    /// <summary>
+    /// The advert buttons' cool-downs (between two attempts, and after a video) at nought, so that a further tap on an
+    /// advert button while its claim is held would play another video but for the hold.
+    /// </summary>
+    private static void NoAdvertCoolDowns()
+    {
+        var config = Global.gameConfig!;
+        config.cVideoCD = 0;
+        config.cClientAdLoadingTimeMin = 0;
+        config.cClientAdLoadingTimeMax = 0;
     }
 
     /// <summary>The serve offer's payments: plain red packets and serve videos.</summary>

@@ -39,7 +39,14 @@ public class Character : Component
     [TemplateIgnore]
     public SkeletonData? m_skeletonDataAsset;
 
+    // Visits numbered across all customers: a pooled customer called again is a new visit.
+    private static long s_visits;
+
     private string _lastAni = string.Empty;
+
+    /// <summary>The number of the current visit.</summary>
+    [TemplateIgnore]
+    public long Visit { get; private set; }
 
     /// <summary>Set when a walk to a waiting point ends.</summary>
     public bool firstIn { get; set; }
@@ -51,6 +58,7 @@ public class Character : Component
     public void Init(int Id, int PathID, int ChartID)
     {
         _ = Id;
+        Visit = Interlocked.Increment(ref s_visits);
         isused = false;
         firstIn = false;
         CharatId = ChartID;
@@ -66,6 +74,7 @@ public class Character : Component
     /// <summary>A customer restored standing at the counter.</summary>
     public void Init(int ChartID)
     {
+        Visit = Interlocked.Increment(ref s_visits);
         isused = false;
         CharatId = ChartID;
         StartVisit(0);

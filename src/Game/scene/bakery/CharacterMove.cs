@@ -126,15 +126,16 @@ public class CharacterMove
             serve.isUsed = false;
         }
 
-        Stop();
-        sq = Tween.Sequence();
         Global.userData.cUserData.serverCharacterID = -1;
-        var exit = GameController.Inst?.Endpos;
-        var x = exit != null ? exit!.Transform.Position.X : selfTrans.Position.X;
-        tweener = selfTrans.DOMoveX(x, Duration(x));
-        sq.Append(tweener);
-        var obj = selfTrans.SceneObject;
-        sq.OnComplete(() => CharacterMgr.DestroryCharacter(CharacterMgr.PoolName, obj));
+        WalkOut();
+    }
+
+    /// <summary>Sent away before being served: frees the look and walks to the exit, then back to the pool; nothing is counted.</summary>
+    public void Leave()
+    {
+        PathMgr.Inst.ReleaseLook(m_Character.CharatId);
+        m_Character.PlayAni_Bool(nameof(AniType.walk), m_Character.CurrentAni);
+        WalkOut();
     }
 
     /// <summary>Stops the running sequence and walk.</summary>
@@ -144,6 +145,18 @@ public class CharacterMove
         tweener?.Kill();
         sq = null;
         tweener = null;
+    }
+
+    private void WalkOut()
+    {
+        Stop();
+        sq = Tween.Sequence();
+        var exit = GameController.Inst?.Endpos;
+        var x = exit != null ? exit!.Transform.Position.X : selfTrans.Position.X;
+        tweener = selfTrans.DOMoveX(x, Duration(x));
+        sq.Append(tweener);
+        var obj = selfTrans.SceneObject;
+        sq.OnComplete(() => CharacterMgr.DestroryCharacter(CharacterMgr.PoolName, obj));
     }
 
     private float Duration(float x) => MathF.Abs(x - selfTrans.Position.X) / MathF.Max(MinSpeed, speed);

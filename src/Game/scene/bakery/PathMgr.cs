@@ -15,6 +15,9 @@ public class PathMgr : NormalSingleton<PathMgr>
 
     public const int CustomerCost = 10;
 
+    /// <summary>The tip of a call whose coins the server refused.</summary>
+    public const string CallRefusedTip = "召唤顾客失败，金币已退回";
+
     /// <summary>The waiting points, index 0 (next to the counter) first; null until <see cref="Init"/>.</summary>
     public List<PathNode>? pathNodes;
 
@@ -28,6 +31,11 @@ public class PathMgr : NormalSingleton<PathMgr>
 
     /// <summary>The looks not in use.</summary>
     public List<int> m_characterID = new();
+
+    private readonly CoinSpend _callSpend = new(sEventType.FarmNewCows, CustomerCost, CallRefusedTip);
+
+    /// <summary>The coin spend of the paid call.</summary>
+    public CoinSpend CallSpend => _callSpend;
 
     /// <summary>Fills the free looks and collects the waiting points from the children of <paramref name="m_paths"/>.</summary>
     public void Init(SceneObject? m_paths, float level)
@@ -64,11 +72,14 @@ public class PathMgr : NormalSingleton<PathMgr>
 
     public int GetPathID() => characters.Count;
 
-    /// <summary>The player's call: 10 coins after the tutorial when <paramref name="isUsedGold"/>; null when refused.</summary>
+    /// <summary>
+    /// The player's call: 10 coins after the tutorial when <paramref name="isUsedGold"/>, taken at the call; the
+    /// customer comes at once and is sent away again when the server refuses the spend. Null when refused.
+    /// </summary>
     public Character? CreatCharcter(bool isShowTip, bool isUsedGold)
     {
         var paid = isUsedGold && GuideController.HasGuide();
-        if (paid && CurrencyManager.Inst.Dia < CustomerCost)
+        if (paid && !_callSpend.Affordable)
         {
             Tip(isShowTip, "金币不足");
             return null;
@@ -80,6 +91,12 @@ public class PathMgr : NormalSingleton<PathMgr>
             return null;
         }
 
+        if (paid && !isShowTip && _callSpend.Refused)
+        {
+            // Auto mode calls no more on coins the server refused: the balance shown is ahead of the server's.
+            return null;
+        }
+
         var controller = GameController.Inst;
         if (controller is null)
         {
@@ -87,13 +104,53 @@ public class PathMgr : NormalSingleton<PathMgr>
             return null;
         }
 
-        if (paid)
+        var c = Spawn(controller.Custmers, controller.mParent);
+        if (c is not null && paid)
         {
-            RewardUtil.CommonGetRes(sEventType.FarmNewCows, AddRewardType.Diamond, CustomerCost, static () =>
-                CurrencyManager.Inst.ChangeCurr(CurrType.Dia, -CustomerCost, true), System.Numerics.Vector3.Zero, OperatorType.Reduce, true);
+            var visit = c.Visit;
+            _callSpend.Pay(() => TakeBack(c, visit));
         }
 
-        return Spawn(controller.Custmers, controller.mParent);
+        return c;
+    }
+
+    /// <summary>
+    /// Sends away the customer of visit <paramref name="visit"/> before it is served: out of the queue (the ones behind
+    /// step up) or off the counter; nothing once it was served or has gone.
+    /// </summary>
+    public void TakeBack(Character c, long visit)
+    {
+        if (!c || c.Visit != visit || c.isused)
+        {
+            return;
+        }
+
+        var index = characters.IndexOf(c);
+        var serve = GameController.Inst?.ServerNode;
+        if (index >= 0)
+        {
+            LeaveQueue(c, index);
+        }
+        else if (serve is not null && serve.character == c)
+        {
+            serve.character = null;
+            serve.isUsed = false;
+            Global.userData.cUserData.serverCharacterID = -1;
+            c.move?.Leave();
+            GameController.Inst?.spBtn?.WithdrawOffer();
+        }
+        else
+        {
+            return;
+        }
+
+        Log.I("[Bakery] a called customer was sent away; queue " + characters.Count.ToString(CultureInfo.InvariantCulture));
+
+        // The button as the queue now stands (taken only while the counter is free).
+        var front = pathNodes is { Count: > 0 } nodes ? nodes[0].character : null;
+        MessageManager.Inst.DispatchMsg(GameEventID.EVENT_GAME_CHANGEBTNSTATE, front is null ? SpBtn.Spawn : SpBtn.GoServer);
+
+        GloableSave();
     }
 
     /// <summary>The free call of the controller's timer; nothing when the queue is full.</summary>
@@ -249,6 +306,34 @@ public class PathMgr : NormalSingleton<PathMgr>
         Log.I("当前排队人数：" + characters.Count.ToString(CultureInfo.InvariantCulture));
         MoveNextPoint();
         GloableSave();
+    }
+
+    // Out of the queue at index: the customers behind step one point forward and the last point is free again.
+    private void LeaveQueue(Character c, int index)
+    {
+        c.move?.Stop();
+        var nodes = pathNodes ?? new List<PathNode>();
+        foreach (var node in nodes)
+        {
+            if (node.character == c)
+            {
+                node.character = null;
+            }
+        }
+
+        characters.RemoveAt(index);
+        for (var i = index; i < characters.Count; i++)
+        {
+            characters[i].ToNextPoint();
+        }
+
+        if (characters.Count < nodes.Count)
+        {
+            nodes[characters.Count].isUsed = false;
+            nodes[characters.Count].character = null;
+        }
+
+        c.move?.Leave();
     }
 
     // The usable points: never more than the scene has.

@@ -20,6 +20,9 @@ public class SpawnCharacterBtn : Component
 
     public const int SpeedUpCost = 20;
 
+    /// <summary>The tip of a speed-up whose coins the server refused.</summary>
+    public const string SpeedUpRefusedTip = "加速失败，金币已退回";
+
     /// <summary>Seconds auto mode waits at a served-and-ready counter with no serve offer up before it asks again.</summary>
     public const float ReofferDelay = 3f;
 
@@ -56,6 +59,8 @@ public class SpawnCharacterBtn : Component
 
     private Action? shopover;
 
+    private readonly CoinSpend _speedUpSpend = new(sEventType.SkipGrowth, SpeedUpCost, SpeedUpRefusedTip);
+
     private float _overIdle;
 
     public bool isAuto;
@@ -80,7 +85,13 @@ public class SpawnCharacterBtn : Component
         CountTx = SceneObject.Find("bg/num")?.GetComponent<Text>();
         SpawnBtn = GetComponent<Button>();
         BtnImg = GetComponent<Image>();
-        SpawnBtn?.OnClick.AddListener(OnTap);
+        if (SpawnBtn is { } button)
+        {
+            // Each tap moves on by itself (a customer of its own, a speed-up): the button is never held, its spends
+            // show the wait on the shared pill.
+            BookingGate.NeverHold(button);
+            button.OnClick.AddListener(() => BookingGate.Tap(button, OnTap));
+        }
         ChangeState();
         await Wait.Until(static () => GameController.Inst is { InitOver: true });
         node = GameController.Inst!.ServerNode;
@@ -207,7 +218,13 @@ public class SpawnCharacterBtn : Component
         }
     }
 
-    /// <summary>Ends the serving at once: free during the tutorial, 20 coins after it.</summary>
+    /// <summary>The coin spend of the speed-up.</summary>
+    public CoinSpend SpeedUpSpend => _speedUpSpend;
+
+    /// <summary>
+    /// Ends the serving at once: free during the tutorial, 20 coins after it, taken at the tap; when the server refuses
+    /// them the serving goes on where it would be.
+    /// </summary>
     public void SpeedUp(bool guideData)
     {
         if (!GuideController.HasGuide())
@@ -221,11 +238,14 @@ public class SpawnCharacterBtn : Component
             return;
         }
 
-        if (CurrencyManager.Inst.Dia >= SpeedUpCost)
+        if (_speedUpSpend.Affordable)
         {
+            var customer = CounterCustomer;
+            var visit = customer?.Visit ?? 0;
+            var elapsed = Rtime;
+            var at = Engine.Time.GameTime;
             FillUp();
-            RewardUtil.CommonGetRes(sEventType.SkipGrowth, AddRewardType.Diamond, SpeedUpCost, static () =>
-                CurrencyManager.Inst.ChangeCurr(CurrType.Dia, -SpeedUpCost, true), System.Numerics.Vector3.Zero, OperatorType.Reduce, true);
+            _speedUpSpend.Pay(() => Unspeed(customer, visit, elapsed, at));
             return;
         }
 
@@ -263,6 +283,23 @@ public class SpawnCharacterBtn : Component
 
         RequestServe();
         front.move?.GoToServer();
+    }
+
+    /// <summary>Closes the serve offer when it is up and nothing of it is on its way (a claim, a video).</summary>
+    public void WithdrawOffer()
+    {
+        var ui = UIManager.Inst;
+        if (!ui.IsShow(QuovGame.UI.AD_TipViewExtend.PATH) || ui.GetViweTemplate<QuovGame.UI.AD_TipView>(QuovGame.UI.AD_TipViewExtend.PATH) is not { } offer)
+        {
+            return;
+        }
+
+        if (BookingGate.IsHeld(offer.NormBtn) || BookingGate.IsHeld(offer.AdReceiveBtn) || ADMgr.PlayInFlight)
+        {
+            return;
+        }
+
+        ui.HideView(QuovGame.UI.AD_TipViewExtend.PATH);
     }
 
     /// <summary>Pauses or resumes the serving timer.</summary>
@@ -353,6 +390,29 @@ public class SpawnCharacterBtn : Component
 
         ButAct(false, false);
         BtnTime = 0f;
+    }
+
+    // A refused speed-up of the customer of visit: its serving goes on from where it would be without it, unless
+    // that serving is over or the customer has gone.
+    private void Unspeed(Character? customer, long visit, float elapsed, float at)
+    {
+        if (customer is null || CounterCustomer != customer || customer.Visit != visit || customer.isused)
+        {
+            return;
+        }
+
+        var resumed = elapsed + (Engine.Time.GameTime - at);
+        if (resumed >= MaxTime)
+        {
+            return;
+        }
+
+        Log.I("[Bakery] the refused speed-up ends; the serving goes on");
+        Rtime = Math.Max(0f, resumed);
+        spBtn = SpBtn.accBtn;
+        SetFill(MaxTime > 0 ? Rtime / MaxTime : 1f);
+        WithdrawOffer();
+        ChangeState();
     }
 
     private void FillUp()

@@ -11,7 +11,12 @@ public class StallButton : SceneSingleton<StallButton>
     public void Init()
     {
         selfBtn = SceneObject.GetComponent<Button>();
-        selfBtn?.OnClick.AddListener(KeyAct);
+        if (selfBtn is { } button)
+        {
+            // It presses the spawn button, whose taps move on by themselves: never held.
+            BookingGate.NeverHold(button);
+            button.OnClick.AddListener(() => BookingGate.Tap(button, KeyAct));
+        }
     }
 
     public void KeyAct()
