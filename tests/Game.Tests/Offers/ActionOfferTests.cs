@@ -129,14 +129,14 @@ public sealed class ActionOfferTests : OfferTest
     }
 
     [Fact]
-    public void A_cool_down_running_at_show_keeps_the_buttons_icon_and_label()
+    public void A_cool_down_running_at_show_leaves_the_countdown_alone_on_the_button()
     {
         CoolDown = true;
 
         GameViewTool.ShowActionADView(Offer(CommonAdType.DAWEIWANG));
 
-        Assert.True(Active(Common, "parent/RecordBtn/Text"));
-        Assert.True(Active(Common, "parent/RecordBtn/Image"));
+        Assert.False(Active(Common, "parent/RecordBtn/Text"));
+        Assert.False(Active(Common, "parent/RecordBtn/Image"));
         ADClick.Inst.OnComplete?.Invoke();
         Assert.True(Active(Common, "parent/RecordBtn/Text"));
         Assert.True(Active(Common, "parent/RecordBtn/Image (1)"));

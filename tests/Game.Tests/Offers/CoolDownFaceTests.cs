@@ -7,7 +7,10 @@ using QuovGame.UI;
 
 namespace Game.Tests.Offers;
 
-/// <summary>A video button's face during the shared advert cool-down: its icon and label stay, the count stands beside them.</summary>
+/// <summary>
+/// A video button's face during the shared advert cool-down: its icon and label stay over the grey with the count beside
+/// them, except on the two action offers, whose countdown stands alone on the button.
+/// </summary>
 public sealed class CoolDownFaceTests : OfferTest
 {
     [Theory]
@@ -16,10 +19,58 @@ public sealed class CoolDownFaceTests : OfferTest
     [InlineData(ADTipViewExtend.PATH, -1, "parent/ADBtn", "Text", "Image", "免费领取", "cooldown-coin-offer.png")]
     [InlineData(SingnInViewExtend.PATH, -1, "parent/WatchAD", "Text", "", "看视频签到", "cooldown-sign-in.png")]
     [InlineData(AutoOpenViewExtend.PATH, -1, "bg/ADBtn", "Text", "", "看视频领红包", "cooldown-idle-offer.png")]
-    [InlineData(CommonADViewExtend.PATH, (int)CommonAdType.DAWEIWANG, "parent/RecordBtn", "Text", "Image", "立即领取", "cooldown-activity-chest.png")]
-    [InlineData(CommonADViewExtend.PATH, (int)CommonAdType.EPIC, "parent/RecordBtn", "Text", "Image (1)", "立即领取", "cooldown-cat-offer.png")]
-    [InlineData(StallADViewExtend.PATH, (int)CommonAdType.STALLUNLOCK, "parent/AdBtn", "Text", "Image", "开启", "cooldown-stall-offer.png")]
     public void During_a_cool_down_the_button_keeps_its_icon_and_label_with_the_count_beside_them(string path, int kind, string button, string label, string icon, string text, string file)
+    {
+        var (face, count, grey) = CoolingDown(path, kind, button);
+        var name = face.Find(label)!;
+        Assert.True(name.ActiveInHierarchy, "the label stays");
+        Assert.Equal(text, name.GetComponent<Text>()!.Content);
+
+        // Drawn over the grey, the count clear of the label's words and of the icon, all on the button.
+        var commands = Host.DrawList().Commands;
+        var greyAt = LastDrawn(commands, grey.GetComponent<Image>()!);
+        var countBox = Drawn(commands, count.GetComponent<Text>()!, greyAt, "the count");
+        var labelBox = Drawn(commands, name.GetComponent<Text>()!, greyAt, "the label");
+        var buttonBox = Drawn(commands, face.GetComponent<Image>()!, -1, "the button");
+        Assert.False(Overlap(countBox, labelBox), $"the count at {countBox} clears the label at {labelBox}");
+        Assert.True(Inside(countBox, buttonBox), $"the count at {countBox} lies on the button at {buttonBox}");
+        if (icon.Length > 0)
+        {
+            var picture = face.Find(icon)!;
+            Assert.True(picture.ActiveInHierarchy, "the icon stays");
+            var iconBox = Drawn(commands, picture.GetComponent<Image>()!, greyAt, "the icon");
+            Assert.False(Overlap(countBox, iconBox), $"the count at {countBox} clears the icon at {iconBox}");
+        }
+
+        Save(file);
+    }
+
+    [Theory]
+    [InlineData(CommonADViewExtend.PATH, (int)CommonAdType.DAWEIWANG, "parent/RecordBtn", new[] { "Text", "Image", "Image (1)" }, "cooldown-activity-chest.png")]
+    [InlineData(CommonADViewExtend.PATH, (int)CommonAdType.EPIC, "parent/RecordBtn", new[] { "Text", "Image", "Image (1)" }, "cooldown-cat-offer.png")]
+    [InlineData(StallADViewExtend.PATH, (int)CommonAdType.STALLUNLOCK, "parent/AdBtn", new[] { "Text", "Image" }, "cooldown-stall-offer.png")]
+    public void During_a_cool_down_the_action_offers_countdown_stands_alone_on_the_button(string path, int kind, string button, string[] face, string file)
+    {
+        var (shown, count, grey) = CoolingDown(path, kind, button);
+        foreach (var child in face)
+        {
+            Assert.False(shown.Find(child)!.ActiveInHierarchy, child + " is hidden during the cool-down");
+        }
+
+        var commands = Host.DrawList().Commands;
+        var countBox = Drawn(commands, count.GetComponent<Text>()!, LastDrawn(commands, grey.GetComponent<Image>()!), "the count");
+        var buttonBox = Drawn(commands, shown.GetComponent<Image>()!, -1, "the button");
+        Assert.True(Inside(countBox, buttonBox), $"the count at {countBox} lies on the button at {buttonBox}");
+        Save(file);
+
+        // Once the cool-down ends the button's face is back.
+        ADClick.Inst.OnComplete?.Invoke();
+        Host.RunFrames(1);
+        Assert.All(face, child => Assert.True(shown.Find(child)!.ActiveInHierarchy, child + " is back"));
+    }
+
+    // The view shown with the shared cool-down running: its button, the count and the grey layer.
+    private (SceneObject Face, SceneObject Count, SceneObject Grey) CoolingDown(string path, int kind, string button)
     {
         Global.userData.sUserData.LuckyWheelCount = 2;
         AdvertLinks.AddGrey = static grey => ADClick.Inst.AddBtn_Grey(grey);
@@ -43,30 +94,15 @@ public sealed class CoolDownFaceTests : OfferTest
 
         var face = SceneObject.FindGlobal(Root(path) + "/" + button)!;
         var count = face.Find("timeSpanTex")!;
-        var name = face.Find(label)!;
         var grey = face.Find(ButtonGrey.GreyLayer)!;
         Assert.True(grey.ActiveInHierarchy);
         Assert.True(count.ActiveInHierarchy);
         Assert.Equal("5秒", count.GetComponent<Text>()!.Content);
-        Assert.True(name.ActiveInHierarchy, "the label stays");
-        Assert.Equal(text, name.GetComponent<Text>()!.Content);
+        return (face, count, grey);
+    }
 
-        // Drawn over the grey, the count clear of the label's words and of the icon, all on the button.
-        var commands = Host.DrawList().Commands;
-        var greyAt = LastDrawn(commands, grey.GetComponent<Image>()!);
-        var countBox = Drawn(commands, count.GetComponent<Text>()!, greyAt, "the count");
-        var labelBox = Drawn(commands, name.GetComponent<Text>()!, greyAt, "the label");
-        var buttonBox = Drawn(commands, face.GetComponent<Image>()!, -1, "the button");
-        Assert.False(Overlap(countBox, labelBox), $"the count at {countBox} clears the label at {labelBox}");
-        Assert.True(Inside(countBox, buttonBox), $"the count at {countBox} lies on the button at {buttonBox}");
-        if (icon.Length > 0)
-        {
-            var picture = face.Find(icon)!;
-            Assert.True(picture.ActiveInHierarchy, "the icon stays");
-            var iconBox = Drawn(commands, picture.GetComponent<Image>()!, greyAt, "the icon");
-            Assert.False(Overlap(countBox, iconBox), $"the count at {countBox} clears the icon at {iconBox}");
-        }
-
+    private void Save(string file)
+    {
         var folder = Path.Combine(Path.GetTempPath(), "bakery-screens");
         Directory.CreateDirectory(folder);
         Assert.True(ScreenCapture.Save(ScreenCapture.Capture(Host.Host), Path.Combine(folder, file)));

@@ -62,6 +62,8 @@ public class CommonADView : ViewBase
         ToggleRec = Util.Get("parent/Toggle")?.Go;
         Adtoggle = ToggleRec?.GetComponent<Toggle>();
         animation = Util.Get("parent")?.Go?.GetComponent<UIAnimation>();
+        ADClick.Inst.AddOnStartFun(OnStartFun);
+        ADClick.Inst.AddOnCompleteFun(OnCompleteFun);
         recordBtn = Util.Get("parent/RecordBtn")?.Btn;
         recordTime = Util.Get("parent/RecordBtn/timeSpanTex")?.Text;
         if (recordBtn != null && recordTime != null)
@@ -82,7 +84,7 @@ public class CommonADView : ViewBase
         if (recordBtn != null && m_CommonActionADData is { } offer)
         {
             var adParams = new ADParams(offer.sEventType, offer.videoRewardCallBackType, AdCallBackRecord);
-            ADMgr.Add_ADListener(recordBtn, recordTime!, adParams, false);
+            ADMgr.Add_ADListener(recordBtn, recordTime!, adParams, false, OnStartFun);
         }
 
         OfferBanner.Show(this);
@@ -138,6 +140,11 @@ public class CommonADView : ViewBase
         Log.I("更换背景图片::  " + type);
     }
 
+    /// <summary>During a cool-down the countdown stands alone on the button.</summary>
+    public void OnStartFun() => SetFace(false);
+
+    public void OnCompleteFun() => SetFace(true);
+
     /// <summary>The video's reward: the toggle's choice, the offer's action once, then the dialog closes.</summary>
     public void AdCallBackRecord(RewardVideoCheckBack reply)
     {
@@ -186,5 +193,13 @@ public class CommonADView : ViewBase
 
     public void CheckType()
     {
+    }
+
+    private void SetFace(bool on)
+    {
+        foreach (var path in new[] { "parent/RecordBtn/Image", "parent/RecordBtn/Text", "parent/RecordBtn/Image (1)" })
+        {
+            Util.Get(path)?.Go?.SetActive(on);
+        }
     }
 }

@@ -68,6 +68,9 @@ public class StallADView : ViewBase
         {
             ADClick.Inst.BindBtnGreyFun(ADBtn, timeTex);
         }
+
+        ADClick.Inst.AddOnStartFun(OnStartFun);
+        ADClick.Inst.AddOnCompleteFun(OnCompleteFun);
     }
 
     public override void Show(object? data)
@@ -84,7 +87,7 @@ public class StallADView : ViewBase
         if (ADBtn != null && m_CommonActionADData is { } offer)
         {
             var adParams = new ADParams(offer.sEventType, offer.videoRewardCallBackType, AdCallBackRecord);
-            ADMgr.Add_ADListener(ADBtn, timeTex!, adParams, false);
+            ADMgr.Add_ADListener(ADBtn, timeTex!, adParams, false, OnStartFun);
         }
     }
 
@@ -120,6 +123,8 @@ public class StallADView : ViewBase
         type1 = GuideTaskType.Count;
     }
 
+    public void OnStartFun() => SetFace(false);
+
     private void SetIcon(Sprite? sprite)
     {
         if (icon != null && sprite is not null)
@@ -127,6 +132,8 @@ public class StallADView : ViewBase
             icon.Sprite = sprite;
         }
     }
+
+    public void OnCompleteFun() => SetFace(true);
 
     /// <summary>The video's reward: the offer's action once, the dialog closes, the guide task is counted.</summary>
     public void AdCallBackRecord(RewardVideoCheckBack reply)
@@ -170,5 +177,11 @@ public class StallADView : ViewBase
         {
             BtnText.Content = btn;
         }
+    }
+
+    private void SetFace(bool on)
+    {
+        BtnText?.SceneObject.SetActive(on);
+        Util.Get("parent/AdBtn/Image")?.Go?.SetActive(on);
     }
 }
