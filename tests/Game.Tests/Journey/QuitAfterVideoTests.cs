@@ -74,6 +74,35 @@ public sealed class QuitAfterVideoTests : DailyPlayTest
         Assert.DoesNotContain(PendingVideoClaim.PaidAtStartTip, TipTexts());
     }
 
+    /// <summary>
+    /// The sign-in's video played to its reward point and the game closed: the next start pays it once and signs the
+    /// day in, as the video's close would have, so the sign-in does not offer the same day again.
+    /// </summary>
+    [Fact]
+    public void A_sign_in_video_left_at_its_reward_point_signs_the_day_in_at_the_next_start()
+    {
+        StartAfterTutorial();
+        NoChipsOrTjhc();
+        _user = UserId;
+        var videos = VideoRows();
+        var day = Global.userData.cUserData.gSignInDay;
+        RunUntilShown(SingnInViewExtend.PATH);
+        TapForVideo(SingnInViewExtend.PATH, "parent/WatchAD");
+        Host.Click(AdvertOverlayPaths.Rewarded + AdvertOverlayPaths.Body);
+        Host.RunUntil(() => Side.Adverts.Rewarded.Verified, Settings.RewardPlaySeconds + 2, "the reward point");
+        RunUntilIo(() => Prefs.HasKey(PendingVideoClaim.PrefsKey), "the claim kept");
+        QuitClient();
+
+        StartClient("1001");
+        ToBakery();
+        RunUntilIo(() => TipTexts().Contains(PendingVideoClaim.PaidAtStartTip), "the tip that the last video was paid");
+        Assert.Equal(videos + 1, VideoRows());
+        Assert.Single(Ledger(_user), static r => r.Event == "SignIn");
+        Assert.Equal(1, Global.userData.cUserData.todayLogined);
+        Assert.Equal(day + 1, Global.userData.cUserData.gSignInDay);
+        Host.RunUntil(() => !Shown(SingnInViewExtend.PATH), 5, "the sign-in view closed");
+    }
+
     /// <summary>A video closed before its reward point, or one whose claim was answered, leaves nothing for the next start.</summary>
     [Theory]
     [InlineData("quit-before-reward-point")]

@@ -149,6 +149,11 @@ public static partial class RewardUtil
         {
             // No video of this run is on screen, and no view of it waits for the reward.
             SendUserEventType(claim.EventType, true);
+            if (claim.EventType == sEventType.SignIn)
+            {
+                SignInUtil.SignedInByEarlierRun();
+            }
+
             PendingVideoClaim.ShowPaid(record);
         }
         else

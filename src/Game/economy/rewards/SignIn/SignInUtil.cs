@@ -106,6 +106,31 @@ public class SignInUtil
         Record.gSignInDay = signWhichDay;
     }
 
+    /// <summary>
+    /// The sign-in video of an earlier run, whose claim was paid only at this start: the day is signed in as after its
+    /// video, and the sign-in view, when the start opened it, closes.
+    /// </summary>
+    public static void SignedInByEarlierRun()
+    {
+        if (Record.todayLogined == 1)
+        {
+            return;
+        }
+
+        Log.I("[SignIn] the sign-in video of the last run was paid now: the day is signed in");
+        var util = UIManager.Inst.HasView(SingnInViewExtendPath) ? UIManager.Inst.GetViweTemplate<QuovGame.UI.SingnInView>(SingnInViewExtendPath)?.Sign : null;
+        if (util is not null)
+        {
+            util.signWhichDay = Record.gSignInDay;
+            util.RewardVideoCheckBackFun(new RewardVideoCheckBack());
+            return;
+        }
+
+        Record.gSignInTime = TimeUtil.GetTimeStamp().ToString(CultureInfo.InvariantCulture);
+        Record.todayLogined = 1;
+        Record.gSignInDay = Record.gSignInDay + 1 == Days ? 0 : Record.gSignInDay + 1;
+    }
+
     private const string SingnInViewExtendPath = QuovGame.UI.SingnInViewExtend.PATH;
 
     private void MoveTo(float x)
