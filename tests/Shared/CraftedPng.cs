@@ -170,7 +170,8 @@ internal static class CraftedPng
         return bytes;
     }
 
-    private static void Chunk(Stream to, string type, byte[] body)
+    /// <summary>One chunk: its length, type and body, and a checksum of zeros.</summary>
+    public static void Chunk(Stream to, string type, byte[] body)
     {
         var length = new byte[4];
         BinaryPrimitives.WriteInt32BigEndian(length, body.Length);

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using StbImageSharp;
+using SharedTests;
 using StbImageWriteSharp;
 
 namespace Engine.Tests.Resources;
@@ -278,15 +279,15 @@ public class PngDecoderTests
         BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), h);
         header[8] = (byte)depth;
         header[9] = (byte)colorType;
-        Chunk(ms, "IHDR", header);
+        CraftedPng.Chunk(ms, "IHDR", header);
         if (palette is not null)
         {
-            Chunk(ms, "PLTE", palette);
+            CraftedPng.Chunk(ms, "PLTE", palette);
         }
 
         if (alpha is not null)
         {
-            Chunk(ms, "tRNS", alpha);
+            CraftedPng.Chunk(ms, "tRNS", alpha);
         }
 
         using var raw = new MemoryStream();
@@ -299,19 +300,8 @@ public class PngDecoderTests
             }
         }
 
-        Chunk(ms, "IDAT", raw.ToArray());
-        Chunk(ms, "IEND", []);
+        CraftedPng.Chunk(ms, "IDAT", raw.ToArray());
+        CraftedPng.Chunk(ms, "IEND", []);
         return ms.ToArray();
-    }
-
-    private static void Chunk(Stream to, string type, byte[] body)
-    {
-        var length = new byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(length, body.Length);
-        to.Write(length);
-        to.Write(System.Text.Encoding.ASCII.GetBytes(type));
-        to.Write(body);
-        // Neither decoder checks the checksum.
-        to.Write(new byte[4]);
     }
 }
