@@ -78,8 +78,9 @@ public static class StillWindowReport
                 var picture = screen == "busiest"
                     ? string.Create(CultureInfo.InvariantCulture, $"its last frame's {raw.GetValueOrDefault("triangles")} triangles in {raw.GetValueOrDefault("runs")} runs straight at the window's size")
                     : "its screenshot straight into the window";
+                var before = game.ContainsKey("sign-in-closed") ? ", once the sign-in that opens first is closed" : string.Empty;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  {about}: game {Side(game, "game")}; raw raylib drawing {picture} {Side(raw, "raw")}; game/raw {ratio:F2} (goal at most {GoalRatio:F1}, {(ratio <= GoalRatio ? "met" : "missed")})"));
+                    $"  {about}{before}: game {Side(game, "game")}; raw raylib drawing {picture} {Side(raw, "raw")}; game/raw {ratio:F2} (goal at most {GoalRatio:F1}, {(ratio <= GoalRatio ? "met" : "missed")})"));
             }
             finally
             {
