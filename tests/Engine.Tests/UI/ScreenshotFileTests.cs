@@ -24,6 +24,21 @@ public sealed class ScreenshotFileTests : IDisposable
         TestSupport.UmaskChild.Run(mask, typeof(ScreenshotFileTests), nameof(SaveUnderTheUmask), Path.Combine(_dir, "screens", "latest.png"), over ? "over" : "fresh");
     }
 
+    [Fact]
+    public void A_picture_another_writer_has_half_written_is_left_to_it()
+    {
+        // Two runs on one machine write the same picture (the tests' pictures under the temp folder): the other one's
+        // temporary file, by the name a writer of this picture once took, is in hand while this one writes.
+        var path = Path.Combine(_dir, "bakery.png");
+        var theirs = path + ".tmp";
+        File.WriteAllBytes(theirs, [7, 7]);
+
+        Assert.True(ScreenCapture.Save(new Texture2D(4, 4), path));
+
+        Assert.Equal([7, 7], File.ReadAllBytes(theirs));
+        Assert.Equal(new Texture2D(4, 4).EncodeToPng(), File.ReadAllBytes(path));
+    }
+
     // In a child of its own umask.
     private static void SaveUnderTheUmask(string[] args)
     {
