@@ -54,6 +54,8 @@ if command -v Xvfb >/dev/null 2>&1; then
   if [ -n "$shared_display" ]; then
     export DISPLAY="$shared_display"
   else
+    # Not on a display of someone else's (the desktop's, another run's) either.
+    unset DISPLAY WAYLAND_DISPLAY
     echo "Xvfb did not start; the window tests skip themselves" >&2
   fi
 fi
