@@ -147,14 +147,17 @@ public sealed class PlayScriptEndTests : IDisposable
             }
 
             // One after another: each game ends with its own status, its display with it, and the others play on.
-            for (var i = 0; i < Scripts; i++)
+            // A script whose display is up ends first: a game on that display and not its own would end with it.
+            var order = Enumerable.Range(0, Scripts).OrderBy(i => servers[i] > 0 && Alive(servers[i]) ? 0 : 1).ToArray();
+            for (var k = 0; k < Scripts; k++)
             {
+                var i = order[k];
                 File.WriteAllText(Path.Combine(games[i], "end"), string.Empty);
                 Assert.True(scripts[i].WaitForExit(Limit), "script " + i + " within " + Limit + "; output:\n" + scripts[i].Output);
                 Assert.True(scripts[i].ExitCode == 10 + i, "script " + i + " ended with " + scripts[i].ExitCode + "; output:\n" + scripts[i].Output);
                 var server = servers[i];
                 Assert.True(WaitFor(() => !Alive(server)), "the display " + displays[i] + " still runs after its game ended");
-                for (var j = i + 1; j < Scripts; j++)
+                foreach (var j in order[(k + 1)..])
                 {
                     Assert.False(scripts[j].HasExited, "script " + j + " ended with script " + i + "; output:\n" + scripts[j].Output);
                 }
