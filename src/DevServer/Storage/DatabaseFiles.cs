@@ -18,8 +18,9 @@ internal static class DatabaseFiles
     public static readonly string[] Companions = ["-wal", "-shm", "-journal"];
 
     /// <summary>
-    /// Makes the folder and its missing parents (owner-only when created here, or closed to others when it is not a shared folder) and the file (owner-only,
-    /// created empty when missing), and refuses a folder or file that cannot be written.
+    /// Makes the folder and its missing parents (owner-only when created here; an existing folder is closed to others
+    /// when it is not a shared folder) and the file (owner-only, created empty when missing), and refuses a folder or
+    /// file that cannot be written.
     /// </summary>
     public static void Prepare(string file)
     {
