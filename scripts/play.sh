@@ -29,14 +29,23 @@ done
 # The program makes the folder (owner-only) when it writes the first screenshot.
 shots="$data/screens"
 
-# A free display number, then the virtual display on it, in a session of its own: Ctrl+C in the terminal goes to the
-# terminal's process group, and the display must outlive the game's quit (the quit save goes out after the signal).
-n=99
-while [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ]; do n=$((n + 1)); done
-setsid Xvfb ":$n" -screen 0 1080x1920x24 -nolisten tcp >/dev/null 2>&1 &
+# A virtual display in a session of its own: Ctrl+C in the terminal goes to the terminal's process group, and the
+# display must outlive the game's quit (the quit save goes out after the signal). Xvfb takes a free display number
+# itself and writes it once it takes connections, so scripts started together each get their own display.
+named=$(mktemp)
+setsid Xvfb -displayfd 3 -screen 0 1080x1920x24 -nolisten tcp 3>"$named" >/dev/null 2>&1 &
 xvfb=$!
-trap 'kill "$xvfb" 2>/dev/null || true' EXIT
-for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
+trap 'kill "$xvfb" 2>/dev/null || true; rm -f "$named"' EXIT
+n=
+until read -r n <"$named"; do
+  kill -0 "$xvfb" 2>/dev/null || break
+  sleep 0.1
+done
+rm -f "$named"
+if [ -z "$n" ] || ! kill -0 "$xvfb" 2>/dev/null; then
+  echo "the virtual display (Xvfb) did not start" >&2
+  exit 1
+fi
 export DISPLAY=":$n"
 echo "no display: the game runs on the virtual display :$n"
 echo "  watch it live: x11vnc -display :$n -localhost (then a VNC viewer on localhost:5900)"

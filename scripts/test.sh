@@ -28,17 +28,20 @@ fi
 # window); everything else ignores them. The engine's tests send real pointer and key events through the X server,
 # which go to whatever window lies under the pointer, so they get a display of their own. Xvfb picks free numbers.
 
-# Starts one display; its name goes to $started ("" when it did not start).
+# Starts one display; its name goes to $started ("" when it did not start). Xvfb writes the number once it takes
+# connections: the wait lasts as long as Xvfb runs, however busy the machine is.
 start_display() {
-  local file="$results/display-$1"
+  local file="$results/display-$1" pid n=
   started=""
+  : >"$file"
   Xvfb -displayfd 3 -screen 0 1280x2000x24 -nolisten tcp 3>"$file" >/dev/null 2>&1 &
-  xvfb_pids+=($!)
-  for _ in $(seq 1 100); do
-    [ -s "$file" ] && break
+  pid=$!
+  xvfb_pids+=($pid)
+  until read -r n <"$file"; do
+    kill -0 "$pid" 2>/dev/null || break
     sleep 0.1
   done
-  [ -s "$file" ] && started=":$(head -n 1 "$file")"
+  [ -n "$n" ] && kill -0 "$pid" 2>/dev/null && started=":$n"
   return 0
 }
 engine_display=""
@@ -51,6 +54,8 @@ if command -v Xvfb >/dev/null 2>&1; then
   if [ -n "$shared_display" ]; then
     export DISPLAY="$shared_display"
   else
+    # Not on a display of someone else's (the desktop's, another run's) either.
+    unset DISPLAY WAYLAND_DISPLAY
     echo "Xvfb did not start; the window tests skip themselves" >&2
   fi
 fi
@@ -110,6 +115,11 @@ for proj in tests/*/*.csproj; do
   [ "$name" = "Game.Tests" ] && continue
   if [ "$name" = "Engine.Tests" ] && [ -n "$engine_display" ]; then
     DISPLAY="$engine_display" run_tests "$proj" "$name" &
+  elif [ "$name" = "Engine.Tests" ] && [ -n "$shared_display" ]; then
+    # Its pointer and key events would reach the other window tests' windows: without a display of its own, its
+    # window tests skip themselves.
+    echo "Xvfb did not start a display for Engine.Tests; its window tests skip themselves" >&2
+    (unset DISPLAY; run_tests "$proj" "$name") &
   else
     run_tests "$proj" "$name" &
   fi

@@ -144,7 +144,7 @@ public sealed class RunningTests : IDisposable
     [Theory]
     [InlineData(true)]  // the data folder and its parents came out 0777 for the whole run
     [InlineData(false)] // 0777 until the built-in server tightened the data folder; its parents stayed open
-    public void Under_umask_000_the_data_folder_its_new_parents_and_its_folders_are_the_owners_only(bool offline)
+    public void Under_umask_000_the_data_folder_its_new_parents_its_folders_and_its_screenshot_are_the_owners_only(bool offline)
     {
         var top = Path.Combine(_dir, "made");
         var data = Path.Combine(top, "by", "the", "program");
@@ -162,6 +162,9 @@ public sealed class RunningTests : IDisposable
         var folders = new[] { top, Path.Combine(top, "by"), Path.Combine(top, "by", "the"), data, Path.Combine(data, "Log"), Path.Combine(data, "screens") };
         var modes = folders.Select(f => Path.GetRelativePath(_dir, f) + " " + Convert.ToString((int)File.GetUnixFileMode(f), 8)).ToArray();
         Assert.Equal(folders.Select(f => Path.GetRelativePath(_dir, f) + " 700"), modes);
+
+        // The screenshot (0666 under this umask before) is the owner's only, as the data folder's other files.
+        Assert.Equal("600", Convert.ToString((int)File.GetUnixFileMode(Path.Combine(data, "screens", "last.png")), 8));
 
         // The folder the program did not make is left as it was.
         Assert.Equal(Shared, File.GetUnixFileMode(_dir));

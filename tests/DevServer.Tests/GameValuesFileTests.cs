@@ -96,10 +96,11 @@ public sealed class GameValuesFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0x12, false)] // 022, the usual umask: the file came out 0644
-    [InlineData(0x0, false)]  // 000: 0666
+    [InlineData(0x12, false)] // 022, the usual umask: the file came out 0644, its new folders 0755
+    [InlineData(0x0, false)]  // 000: 0666, its new folders 0777
     [InlineData(0x0, true)]   // a temporary file left open to all by a broken save
-    public void The_saved_file_is_owner_only_from_its_creation_whatever_the_umask(int mask, bool leftOver)
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void The_saved_file_and_its_new_folders_are_owner_only_from_their_creation_whatever_the_umask(int mask, bool leftOver)
     {
         if (OperatingSystem.IsWindows())
         {
@@ -107,7 +108,13 @@ public sealed class GameValuesFileTests : IDisposable
         }
 
         Directory.CreateDirectory(dir);
-        TestSupport.UmaskChild.Run(mask, typeof(GameValuesFileTests), nameof(Save_under_the_umask), Path.Combine(dir, "values.json"), leftOver ? "left-over" : "fresh");
+        string folder = leftOver ? dir : Path.Combine(dir, "made", "by", "save");
+        TestSupport.UmaskChild.Run(mask, typeof(GameValuesFileTests), nameof(Save_under_the_umask), Path.Combine(folder, "values.json"), leftOver ? "left-over" : "fresh");
+        if (!leftOver)
+        {
+            string[] made = [Path.Combine(dir, "made"), Path.Combine(dir, "made", "by"), folder];
+            Assert.Equal(made.Select(f => f + " 700"), made.Select(f => f + " " + Convert.ToString((int)File.GetUnixFileMode(f), 8)));
+        }
     }
 
     // In a child of its own umask: one save over what a broken one may have left.

@@ -62,6 +62,23 @@ public sealed class StorageTests : IDisposable
         Assert.Equal(OwnerFile, File.GetUnixFileMode(db));
     }
 
+    [Theory]
+    [InlineData(0x12)] // 022: the database's folder 0700, but its new parents 0755
+    [InlineData(0x0)]  // 000: the new parents 0777
+    public void The_database_folder_and_each_new_parent_are_owner_only_whatever_the_umask(int mask)
+    {
+        Directory.CreateDirectory(dir);
+        string data = Path.Combine(dir, "made", "by", "server");
+        TestSupport.UmaskChild.Run(mask, typeof(StorageTests), nameof(Prepare_under_the_umask), Path.Combine(data, "devserver.db"));
+
+        string[] made = [Path.Combine(dir, "made"), Path.Combine(dir, "made", "by"), data];
+        Assert.Equal(made.Select(f => f + " 700"), made.Select(f => f + " " + Convert.ToString((int)File.GetUnixFileMode(f), 8)));
+        Assert.Equal(OwnerFile, File.GetUnixFileMode(Path.Combine(data, "devserver.db")));
+    }
+
+    // In a child of its own umask.
+    private static void Prepare_under_the_umask(string[] args) => DatabaseFiles.Prepare(args[0]);
+
     public static TheoryData<string> Damage() => ["random bytes", "cut short", "a short stub"];
 
     [Theory]

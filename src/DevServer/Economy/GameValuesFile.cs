@@ -57,7 +57,7 @@ public static class GameValuesFile
         string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir))
         {
-            Directory.CreateDirectory(dir);
+            Engine.OwnerFolder.Create(dir);
         }
 
         // Owner-only from its creation, as the server's other files; a temporary file left by a broken save goes first,

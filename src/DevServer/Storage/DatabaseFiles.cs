@@ -10,7 +10,6 @@ namespace DevServer.Storage;
 internal static class DatabaseFiles
 {
     private const UnixFileMode OwnerFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-    private const UnixFileMode OwnerFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
     private const UnixFileMode OthersAll =
         UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute |
         UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
@@ -19,8 +18,9 @@ internal static class DatabaseFiles
     public static readonly string[] Companions = ["-wal", "-shm", "-journal"];
 
     /// <summary>
-    /// Makes the folder (owner-only when created here or when it is not a shared folder) and the file (owner-only,
-    /// created empty when missing), and refuses a folder or file that cannot be written.
+    /// Makes the folder and its missing parents (owner-only when created here; an existing folder is closed to others
+    /// when it is not a shared folder) and the file (owner-only, created empty when missing), and refuses a folder or
+    /// file that cannot be written.
     /// </summary>
     public static void Prepare(string file)
     {
@@ -114,14 +114,7 @@ internal static class DatabaseFiles
         {
             try
             {
-                if (OperatingSystem.IsWindows())
-                {
-                    Directory.CreateDirectory(folder);
-                }
-                else
-                {
-                    Directory.CreateDirectory(folder, OwnerFolder);
-                }
+                Engine.OwnerFolder.Create(folder);
             }
             catch (Exception e) when (e is UnauthorizedAccessException or IOException)
             {

@@ -26,7 +26,7 @@ public sealed class HeadlessHost : IDisposable
         if (paths is null)
         {
             _tempDir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "bakery-headless-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(_tempDir);
+            OwnerFolder.Create(_tempDir);
             paths = new AppPaths(_tempDir, System.IO.Path.Combine(AppContext.BaseDirectory, "Resources"), System.IO.Path.Combine(AppContext.BaseDirectory, "StreamingAssets"));
         }
 

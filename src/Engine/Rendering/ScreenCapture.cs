@@ -28,25 +28,62 @@ public static class ScreenCapture
     /// <summary>Writes the last drawn frame as a PNG (through a temporary file, so readers never see half a file); false with a log line on failure.</summary>
     public static bool CaptureScreenshot(string path) => Save(Capture(EngineHost.Current), path);
 
+    /// <summary>
+    /// Writes <paramref name="frame"/> as a PNG, readable and writable by its owner only from its creation (the
+    /// player's screen shows their account), through a temporary file of its own; false with a log line on failure.
+    /// </summary>
     public static bool Save(Texture2D frame, string path)
     {
+        string? tmp = null;
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir))
             {
                 OwnerFolder.Create(dir);
             }
 
-            var tmp = path + ".tmp";
-            File.WriteAllBytes(tmp, frame.EncodeToPng());
-            File.Move(tmp, path, true);
+            // A name of its own: two writers of one picture never take each other's half-written file.
+            tmp = Path.Combine(dir ?? string.Empty, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+            if (!OperatingSystem.IsWindows())
+            {
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            }
+
+            using (var stream = new FileStream(tmp, options))
+            {
+                stream.Write(frame.EncodeToPng());
+            }
+
+            File.Move(tmp, full, true);
+            tmp = null;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             EngineLog.Error($"screenshot {path} could not be written: {ex.Message}");
             return false;
+        }
+        finally
+        {
+            if (tmp is not null)
+            {
+                TryDelete(tmp);
+            }
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"screenshot: the temporary file {file} could not be removed: {ex.Message}");
         }
     }
 }

@@ -202,7 +202,8 @@ public class HttpServiceTests
     public void RefusedConnectionIsANetworkError()
     {
         using var h = new HeadlessHost();
-        var t = HttpService.For(h.Host).Get($"http://127.0.0.1:{LoopbackServer.FreePort()}/x");
+        using var refusing = TestSupport.LoopbackPorts.Refusing(out var port);
+        var t = HttpService.For(h.Host).Get($"http://127.0.0.1:{port}/x");
         LoopbackServer.Pump(h, () => t.IsCompleted);
         Assert.True(LoopbackServer.Done(t).IsNetworkError);
         Assert.Equal(0, LoopbackServer.Done(t).StatusCode);

@@ -13,19 +13,18 @@ namespace Engine.Tests.Net;
 public sealed class LoopbackServer : IDisposable
 {
     private static readonly ConcurrentDictionary<int, bool> StallingPorts = new();
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly CancellationTokenSource _stop = new();
 
     public LoopbackServer(Func<HttpListenerContext, Task> handler, bool stalls = false)
     {
-        Port = FreePort();
+        _listener = TestSupport.LoopbackPorts.Listen(out var port);
+        Port = port;
         if (stalls)
         {
             StallingPorts[Port] = true;
         }
 
-        _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-        _listener.Start();
         _ = Task.Run(async () =>
         {
             while (!_stop.IsCancellationRequested)
@@ -59,15 +58,6 @@ public sealed class LoopbackServer : IDisposable
     public string Url(string path) => $"http://127.0.0.1:{Port}/{path}";
 
     public CancellationToken Stopping => _stop.Token;
-
-    public static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        var port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
 
     /// <summary>Steps the host until <paramref name="done"/> holds or ten real seconds pass.</summary>
     public static void Pump(HeadlessHost host, Func<bool> done)

@@ -12,7 +12,7 @@ namespace Game.Tests.Feedback;
 /// </summary>
 internal sealed class ImageServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly ConcurrentDictionary<string, int> _hits = new(StringComparer.Ordinal);
     private readonly byte[] _png;
     private readonly byte[] _wide;
@@ -23,12 +23,8 @@ internal sealed class ImageServer : IDisposable
         _every = every;
         _png = Png(6, 4, Color.Red);
         _wide = Png(1720, 400, Color.Blue);
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        Port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-        _listener.Start();
+        _listener = TestSupport.LoopbackPorts.Listen(out var port);
+        Port = port;
         _ = Task.Run(Loop);
     }
 

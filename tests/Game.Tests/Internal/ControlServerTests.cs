@@ -15,7 +15,7 @@ public sealed class ControlServerTests : FrameworkTest, IDisposable
 {
     private readonly FakeLinks links = new();
     private readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(60) };
-    private readonly int port = FreePort();
+    private int port = TestSupport.LoopbackPorts.Free();
 
     public ControlServerTests() => InternalGameLinks.Current = links;
 
@@ -26,7 +26,7 @@ public sealed class ControlServerTests : FrameworkTest, IDisposable
 
         Assert.False(server.IsRunning);
         Assert.Null(server.controller);
-        Assert.True(CannotConnect(port));
+        Assert.False(TestSupport.LoopbackPorts.ListensHere(port));
     }
 
     [Theory]
@@ -185,7 +185,7 @@ public sealed class ControlServerTests : FrameworkTest, IDisposable
         taken.Start();
         try
         {
-            var server = StartServer();
+            var server = StartServer(anotherPortWhenTaken: false);
 
             Assert.False(server.IsRunning);
             Assert.Contains(log.Messages(LogLevel.Error), m => m.StartsWith("control server: cannot listen on port " + port, StringComparison.Ordinal));
@@ -200,11 +200,12 @@ public sealed class ControlServerTests : FrameworkTest, IDisposable
     public void Quitting_stops_the_listener()
     {
         var server = StartServer();
+        Assert.True(TestSupport.LoopbackPorts.ListensHere(port), "the server listens on " + port);
 
         Host.Host.Quit();
 
         Assert.False(server.IsRunning);
-        Assert.True(Pump.Until(Host, () => CannotConnect(port)), "waited for: CannotConnect(port)");
+        Assert.True(Pump.Until(Host, () => !TestSupport.LoopbackPorts.ListensHere(port)), "waited for the listener to stop");
     }
 
     public new void Dispose()
@@ -214,15 +215,24 @@ public sealed class ControlServerTests : FrameworkTest, IDisposable
         base.Dispose();
     }
 
-    private HostHTTPServer StartServer(bool modeOn = true, Action<HostHTTPServer>? configure = null)
+    // The port was free when chosen; another process may have taken it since: then another one.
+    private HostHTTPServer StartServer(bool modeOn = true, Action<HostHTTPServer>? configure = null, bool anotherPortWhenTaken = true)
     {
         InternalVersionData.SwitchInternalMode(modeOn);
         var server = HostHTTPServer.Inst;
-        server.port = port;
-        configure?.Invoke(server);
-        server.Init<InternalGameHTTPServer>(false);
-        Host.Step();
-        return server;
+        for (var attempt = 1; ; attempt++)
+        {
+            server.port = port;
+            configure?.Invoke(server);
+            server.Init<InternalGameHTTPServer>(false);
+            Host.Step();
+            if (!modeOn || server.IsRunning || !anotherPortWhenTaken || attempt == 20)
+            {
+                return server;
+            }
+
+            port = TestSupport.LoopbackPorts.Free();
+        }
     }
 
     private HttpResponseMessage Get(string path, string? token = "run")
@@ -244,28 +254,5 @@ public sealed class ControlServerTests : FrameworkTest, IDisposable
             Assert.Equal("application/json", answer.Content.Headers.ContentType?.MediaType);
             return Pump.Await(Host, answer.Content.ReadAsStringAsync());
         }
-    }
-
-    private static bool CannotConnect(int port)
-    {
-        try
-        {
-            using var c = new TcpClient();
-            c.Connect(IPAddress.Loopback, port);
-            return false;
-        }
-        catch (SocketException)
-        {
-            return true;
-        }
-    }
-
-    private static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        var p = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return p;
     }
 }

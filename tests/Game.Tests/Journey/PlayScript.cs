@@ -28,8 +28,12 @@ internal sealed class PlayScript : IDisposable
 
     public int ExitCode => _process.ExitCode;
 
-    public static bool OnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':', StringSplitOptions.RemoveEmptyEntries).Any(d => File.Exists(Path.Combine(d, name)));
+    public static bool OnPath(string name) => Which(name) is not null;
+
+    /// <summary>Where <paramref name="name"/> is found on PATH; null when it is not.</summary>
+    public static string? Which(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':', StringSplitOptions.RemoveEmptyEntries)
+            .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
     public static string RepositoryRoot()
     {

@@ -32,8 +32,7 @@ public sealed class PlayScriptEndTests : IDisposable
         // same game then says 127. Without it bash keeps the status, and the script must not count on either.
         // A game that ends at once with a status of its own; the script is held right after its wait returns.
         var game = Path.Combine(_dir, "game");
-        File.WriteAllText(game, "#!/bin/sh\nexit 3\n");
-        File.SetUnixFileMode(game, (UnixFileMode)0b111_000_000);
+        Executable(game, "#!/bin/sh\nexit 3\n");
         var hold = Path.Combine(_dir, "hold");
         using var script = PlayScript.Start(PlayScript.RepositoryRoot(), game, Environment(hold, posix), "--data-dir", Path.Combine(_dir, "data"));
         Assert.True(WaitFor(() => File.Exists(hold + ".reached") || script.HasExited), "the script's wait for the game within " + Limit + "; output:\n" + script.Output);
@@ -53,10 +52,10 @@ public sealed class PlayScriptEndTests : IDisposable
         using var script = PlayScript.Start(PlayScript.RepositoryRoot(), PlayScript.Program(), null, "--nonet", "--dev", "--data-dir", data);
         Assert.True(script.WaitForLines("LaunchGame", 1, Limit), "the game's first scene within " + Limit + "; output:\n" + script.Output);
         var display = DisplayNumber(script.Output);
-        var xvfb = int.Parse(File.ReadAllText("/tmp/.X" + display + "-lock").Trim(), CultureInfo.InvariantCulture);
+        var xvfb = DisplayServerOf(script.Id);
         var game = GameOf(script.Id);
         Assert.True(game > 0, "no game process names the script " + script.Id + "; output:\n" + script.Output);
-        Assert.True(Alive(xvfb), "the display's process " + xvfb);
+        Assert.True(Serves(xvfb, ":" + display), "the script's display :" + display + " is not served by its own Xvfb (" + xvfb + ")");
 
         try
         {
@@ -81,7 +80,156 @@ public sealed class PlayScriptEndTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Scripts_started_together_each_get_a_display_of_their_own_and_each_game_ends_with_its_own()
+    {
+        // Every script's Xvfb waits at a gate until all the scripts have come to start theirs, so each has chosen its
+        // display before any display is up: the moment two scripts started together share.
+        const int Scripts = 3;
+        var gate = Path.Combine(_dir, "gate");
+        var bin = Path.Combine(_dir, "bin");
+        Directory.CreateDirectory(gate);
+        Directory.CreateDirectory(bin);
+        var xvfb = PlayScript.Which("Xvfb")!;
+        Executable(Path.Combine(bin, "Xvfb"),
+            "#!/bin/sh\n: >\"" + gate + "/$$\"\nwhile [ \"$(ls \"" + gate + "\" | wc -l)\" -lt " + Scripts.ToString(CultureInfo.InvariantCulture)
+            + " ]; do sleep 0.05; done\nexec \"" + xvfb + "\" \"$@\"\n");
+
+        // A game that says its display, plays until told to end, and ends with its own status; when its display
+        // goes away under it (no server listens on the display's socket), it ends with 90.
+        var game = Path.Combine(_dir, "game");
+        Executable(game, """
+            #!/bin/sh
+            d=$GAME_DIR
+            served() { grep -q " @/tmp/.X11-unix/X${DISPLAY#:}$" /proc/net/unix; }
+            served || exit 91
+            echo "$DISPLAY" >"$d/said.tmp" && mv "$d/said.tmp" "$d/said"
+            while [ ! -e "$d/end" ]; do
+              served || exit 90
+              sleep 0.05
+            done
+            exit "$GAME_STATUS"
+            """);
+
+        var scripts = new List<PlayScript>();
+        var games = Enumerable.Range(0, Scripts).Select(i => Path.Combine(_dir, "game-" + i.ToString(CultureInfo.InvariantCulture))).ToArray();
+        try
+        {
+            for (var i = 0; i < Scripts; i++)
+            {
+                Directory.CreateDirectory(games[i]);
+                var environment = new Dictionary<string, string>
+                {
+                    ["PATH"] = bin + ":" + System.Environment.GetEnvironmentVariable("PATH"),
+                    ["GAME_DIR"] = games[i],
+                    ["GAME_STATUS"] = (10 + i).ToString(CultureInfo.InvariantCulture),
+                };
+                scripts.Add(PlayScript.Start(PlayScript.RepositoryRoot(), game, environment, "--data-dir", Path.Combine(games[i], "data")));
+            }
+
+            var displays = new string[Scripts];
+            var servers = new int[Scripts];
+            for (var i = 0; i < Scripts; i++)
+            {
+                var said = Path.Combine(games[i], "said");
+                var script = scripts[i];
+                Assert.True(WaitFor(() => File.Exists(said) || script.HasExited), "game " + i + " on its display within " + Limit + "; output:\n" + script.Output);
+                Assert.True(File.Exists(said), "game " + i + " did not start; output:\n" + script.Output);
+                displays[i] = File.ReadAllText(said).Trim();
+                servers[i] = DisplayServerOf(script.Id);
+                Assert.Contains("the game runs on the virtual display " + displays[i] + "\n", script.Output, StringComparison.Ordinal);
+            }
+
+            Assert.True(displays.Distinct(StringComparer.Ordinal).Count() == Scripts, "the scripts share displays: " + string.Join(", ", displays));
+            for (var i = 0; i < Scripts; i++)
+            {
+                Assert.True(Serves(servers[i], displays[i]), "the display " + displays[i] + " of script " + i + " is not served by the script's own Xvfb (" + servers[i] + ")");
+            }
+
+            // One after another: each game ends with its own status, its display with it, and the others play on.
+            // A script whose display is up ends first: a game on that display and not its own would end with it.
+            var order = Enumerable.Range(0, Scripts).OrderBy(i => servers[i] > 0 && Alive(servers[i]) ? 0 : 1).ToArray();
+            for (var k = 0; k < Scripts; k++)
+            {
+                var i = order[k];
+                File.WriteAllText(Path.Combine(games[i], "end"), string.Empty);
+                Assert.True(scripts[i].WaitForExit(Limit), "script " + i + " within " + Limit + "; output:\n" + scripts[i].Output);
+                Assert.True(scripts[i].ExitCode == 10 + i, "script " + i + " ended with " + scripts[i].ExitCode + "; output:\n" + scripts[i].Output);
+                var server = servers[i];
+                Assert.True(WaitFor(() => !Alive(server)), "the display " + displays[i] + " still runs after its game ended");
+                foreach (var j in order[(k + 1)..])
+                {
+                    Assert.False(scripts[j].HasExited, "script " + j + " ended with script " + i + "; output:\n" + scripts[j].Output);
+                }
+            }
+        }
+        finally
+        {
+            foreach (var dir in games.Where(Directory.Exists))
+            {
+                File.WriteAllText(Path.Combine(dir, "end"), string.Empty);
+            }
+
+            foreach (var script in scripts)
+            {
+                script.Dispose();
+            }
+        }
+    }
+
     public void Dispose() => Directory.Delete(_dir, true);
+
+    private static void Executable(string path, string text)
+    {
+        File.WriteAllText(path, text);
+        File.SetUnixFileMode(path, (UnixFileMode)0b111_000_000);
+    }
+
+    // The script's own Xvfb (a child of the script); 0 when it has none.
+    private static int DisplayServerOf(int script)
+    {
+        foreach (var dir in Directory.EnumerateDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(dir), NumberStyles.None, CultureInfo.InvariantCulture, out var id))
+            {
+                continue;
+            }
+
+            try
+            {
+                var stat = File.ReadAllText(Path.Combine(dir, "stat"));
+                var name = stat[(stat.IndexOf('(') + 1)..stat.LastIndexOf(')')];
+                var parent = stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[1];
+                if (name == "Xvfb" && parent == script.ToString(CultureInfo.InvariantCulture))
+                {
+                    return id;
+                }
+            }
+            catch (IOException)
+            {
+                // Ended while we looked.
+            }
+        }
+
+        return 0;
+    }
+
+    // Whether the process listens on the socket of the X display (":N"): one of its open sockets is that display's.
+    private static bool Serves(int id, string display)
+    {
+        var socket = "@/tmp/.X11-unix/X" + display.TrimStart(':');
+        var inodes = File.ReadAllLines("/proc/net/unix").Select(static l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            .Where(f => f.Length >= 8 && f[7] == socket).Select(static f => "socket:[" + f[6] + "]").ToHashSet(StringComparer.Ordinal);
+        try
+        {
+            return Directory.EnumerateFileSystemEntries("/proc/" + id.ToString(CultureInfo.InvariantCulture) + "/fd")
+                .Any(fd => new FileInfo(fd).LinkTarget is { } target && inodes.Contains(target));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
 
     private static Dictionary<string, string> Environment(string hold, bool posix)
     {
