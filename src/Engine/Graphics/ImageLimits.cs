@@ -4,8 +4,9 @@ using StbImageSharp;
 namespace Engine;
 
 /// <summary>
-/// What a picture may claim before any decoder allocates for it: a size within a limit and, for PNG, chunks within
-/// its bytes, no more pixels than its compressed data can hold and no more inflated data than its size needs.
+/// What a picture may claim before any decoder allocates for it: a size within a limit; for PNG, chunks within its
+/// bytes, no more pixels than its compressed data can hold and no more inflated data than its size needs; for JPEG
+/// and BMP, data that reaches its last row.
 /// Safe on any thread.
 /// </summary>
 internal static class ImageLimits
@@ -35,10 +36,11 @@ internal static class ImageLimits
         }
         catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException or IOException)
         {
-            return null;
+            info = null;
         }
 
-        return info is { } i ? SizeRefusal(i.Width, i.Height, maxPixels) : null;
+        // A BMP whose rows run from the top gives its height as negative.
+        return (info is { } i ? SizeRefusal(i.Width, Math.Abs((long)i.Height), maxPixels) : null) ?? PictureEnd.Refusal(data);
     }
 
     /// <summary>

@@ -47,22 +47,18 @@ internal static class PngDecoder
         byte[]? palette = null;
         byte[]? paletteAlpha = null;
         var idat = new MemoryStream();
-        var pos = 8;
-        var sawEnd = false;
-        while (pos + 8 <= data.Length)
+        foreach (var chunk in PngChunks.Of(data))
         {
-            var length = BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(pos));
-            var type = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(pos + 4));
-            if (length < 0 || pos + 12L + length > data.Length)
+            if (!chunk.Whole)
             {
                 return null;
             }
 
-            var body = data.AsSpan(pos + 8, length);
-            switch (type)
+            var body = chunk.Body;
+            switch (chunk.Type)
             {
-                case 0x49484452: // IHDR
-                    if (length < 13)
+                case PngChunks.HeaderType:
+                    if (chunk.Length < 13)
                     {
                         return null;
                     }
@@ -77,10 +73,10 @@ internal static class PngDecoder
                     }
 
                     break;
-                case 0x504C5445: // PLTE
+                case PngChunks.PaletteType:
                     palette = body.ToArray();
                     break;
-                case 0x74524E53: // tRNS
+                case PngChunks.AlphaType:
                     if (colorType != 3)
                     {
                         return null;
@@ -88,20 +84,10 @@ internal static class PngDecoder
 
                     paletteAlpha = body.ToArray();
                     break;
-                case 0x49444154: // IDAT
+                case PngChunks.DataType:
                     idat.Write(body);
                     break;
-                case 0x49454E44: // IEND
-                    sawEnd = true;
-                    break;
             }
-
-            if (sawEnd)
-            {
-                break;
-            }
-
-            pos += 12 + length;
         }
 
         var channels = colorType switch

@@ -5,15 +5,10 @@ namespace Engine;
 
 /// <summary>
 /// What a PNG's chunks say before anything is inflated: its header, where its image data lies, and whether every
-/// chunk stays within the bytes. Lengths are read in 64 bits and the walk stops at the data's end (or at IEND).
+/// chunk stays within the bytes, as <see cref="PngChunks"/> walks them.
 /// </summary>
 internal sealed class PngLayout
 {
-    private const uint HeaderType = 0x49484452; // IHDR
-    private const uint DataType = 0x49444154; // IDAT
-    private const uint EndType = 0x49454E44; // IEND
-    private const uint AppleType = 0x43674249; // CgBI: image data as raw deflate, no zlib wrapper
-
     private readonly List<(int Offset, int Length)> _imageData = new();
 
     private PngLayout()
@@ -86,44 +81,37 @@ internal sealed class PngLayout
     public static PngLayout Read(ReadOnlySpan<byte> data)
     {
         var layout = new PngLayout();
-        long pos = 8;
-        while (pos + 8 <= data.Length)
+        foreach (var chunk in PngChunks.Of(data))
         {
-            long length = BinaryPrimitives.ReadUInt32BigEndian(data[(int)pos..]);
-            var type = BinaryPrimitives.ReadUInt32BigEndian(data[(int)(pos + 4)..]);
-            if (type == EndType)
+            if (chunk.Type == PngChunks.EndType)
             {
                 break;
             }
 
-            var body = pos + 8;
-            if (body + length > data.Length)
+            if (!chunk.BodyFits)
             {
-                layout.Damage = $"has a chunk of {length} bytes at byte {pos}, past the end of its {data.Length} bytes";
+                layout.Damage = $"has a chunk of {chunk.Length} bytes at byte {chunk.Start}, past the end of its {data.Length} bytes";
                 break;
             }
 
-            var span = data.Slice((int)body, (int)length);
-            switch (type)
+            var span = chunk.Body;
+            switch (chunk.Type)
             {
-                case HeaderType when length >= 13:
+                case PngChunks.HeaderType when chunk.Length >= 13:
                     layout.Width = BinaryPrimitives.ReadUInt32BigEndian(span);
                     layout.Height = BinaryPrimitives.ReadUInt32BigEndian(span[4..]);
                     layout.Depth = span[8];
                     layout.ColorType = span[9];
                     layout.Interlaced = span[12] != 0;
                     break;
-                case DataType:
-                    layout._imageData.Add(((int)body, (int)length));
-                    layout.Compressed += length;
+                case PngChunks.DataType:
+                    layout._imageData.Add((chunk.BodyStart, (int)chunk.Length));
+                    layout.Compressed += chunk.Length;
                     break;
-                case AppleType:
+                case PngChunks.AppleType:
                     layout.RawDeflate = true;
                     break;
             }
-
-            // The checksum after the body.
-            pos = body + length + 4;
         }
 
         return layout;

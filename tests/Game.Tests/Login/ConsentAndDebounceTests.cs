@@ -78,38 +78,44 @@ public sealed class ConsentAndDebounceTests : LoginTest
     }
 
     [Fact]
-    public void Taps_within_five_seconds_of_a_handled_one_are_ignored()
+    public void Taps_within_five_seconds_of_a_sent_login_are_ignored()
     {
         ChanelsData.channel = MainView.PrivacyChannel;
+        Side.Settings.AuthorizeError = "用户拒绝授权";
         ShowLogin();
+        Host.Click(ConsentToggle);
 
         Host.Click(LoginButton);
         Wait(3);
         Host.Click(LoginButton);
         Assert.Equal(1, LinesWith(Handled));
+        Assert.Equal(1, Side.WeChat.AuthorizeRequests);
 
         Wait(6);
         Host.Click(LoginButton);
         Assert.Equal(2, LinesWith(Handled));
+        Assert.Equal(2, Side.WeChat.AuthorizeRequests);
     }
 
     [Fact]
-    public void A_tap_refused_for_consent_also_starts_the_window()
+    public void A_tap_refused_for_consent_sends_nothing_and_leaves_the_next_tap_free()
     {
         ChanelsData.channel = MainView.PrivacyChannel;
         ShowLogin();
 
         Host.Click(LoginButton);
         Wait(1);
+        Assert.Contains(MainViewUtil.ConsentTip, ShownTexts());
         Host.Click(ConsentToggle);
         Wait(1);
         Host.Click(LoginButton);
-        Host.RunFrames(30);
-        Assert.Equal(0, Side.WeChat.AuthorizeRequests);
+        Assert.Equal(1, Side.WeChat.AuthorizeRequests);
+        Assert.Equal(1, LinesWith(Handled));
 
-        Wait(4);
+        // The login sent starts the window.
         Host.Click(LoginButton);
-        RunUntilIo(() => Side.WeChat.AuthorizeRequests == 1, "the WeChat authorisation");
+        Assert.Equal(1, Side.WeChat.AuthorizeRequests);
+        RunUntilIo(() => HandedOver, "the hand-over");
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public sealed class CraftedHeadTests : LoginTest
 
     private static string HeadFile => Application.PersistentDataPath + WXLogin.HeadImgFile;
 
-    public static TheoryData<string> Kinds => new(CraftedPng.Kinds);
+    public static TheoryData<string> Kinds => new(CraftedPicture.Kinds);
 
     [Theory]
     [MemberData(nameof(Kinds))]
@@ -22,11 +22,11 @@ public sealed class CraftedHeadTests : LoginTest
     {
         var saved = new Texture2D(64, 48).EncodeToPng();
         File.WriteAllBytes(HeadFile, saved);
-        using var server = new Feedback.ImageServer(CraftedPng.Of(kind));
+        using var server = new Feedback.ImageServer(CraftedPicture.Of(kind));
         var path = "/wx-head-" + kind + "-" + Guid.NewGuid().ToString("N") + ".png";
         var replies = 0;
         WXLogin.Inst.m_HttpSendDataCallBack = _ => replies++;
-        bool Ended() => kind == "plain" ? !File.ReadAllBytes(HeadFile).AsSpan().SequenceEqual(saved) : AllText.Any(l => l.Contains(path, StringComparison.Ordinal));
+        bool Ended() => !File.ReadAllBytes(HeadFile).AsSpan().SequenceEqual(saved) || AllText.Any(l => l.Contains(path, StringComparison.Ordinal));
 
         var rise = SharedTests.PeakMemory.RiseMiB(() =>
         {
@@ -36,7 +36,7 @@ public sealed class CraftedHeadTests : LoginTest
         Host.RunFrames(5);
 
         Assert.True(rise < MostMiB, $"{kind}: the game grew by {rise} MiB");
-        if (kind == "plain")
+        if (CraftedPicture.IsPlain(kind))
         {
             Assert.Equal((5, 4), (WXLogin.Inst.GetHeadImg()?.Width, WXLogin.Inst.GetHeadImg()?.Height));
             Assert.DoesNotContain(AllText, l => l.Contains(path, StringComparison.Ordinal));
@@ -54,7 +54,7 @@ public sealed class CraftedHeadTests : LoginTest
     [MemberData(nameof(Kinds))]
     public void A_crafted_saved_head_gives_no_picture_and_one_line_naming_the_file_which_stays(string kind)
     {
-        var crafted = CraftedPng.Of(kind);
+        var crafted = CraftedPicture.Of(kind);
         File.WriteAllBytes(HeadFile, crafted);
         Texture2D? head = null;
 
@@ -62,7 +62,7 @@ public sealed class CraftedHeadTests : LoginTest
 
         Assert.True(rise < MostMiB, $"{kind}: the game grew by {rise} MiB");
         Assert.Equal(crafted, File.ReadAllBytes(HeadFile));
-        if (kind == "plain")
+        if (CraftedPicture.IsPlain(kind))
         {
             Assert.Equal((5, 4), (head?.Width, head?.Height));
             Assert.DoesNotContain(AllText, l => l.Contains(WXLogin.HeadImgFile[1..], StringComparison.Ordinal));

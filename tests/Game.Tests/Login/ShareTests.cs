@@ -175,21 +175,41 @@ public sealed class ShareTests : FrameworkTest
     }
 
     [Fact]
-    public void More_games_with_no_browser_tells_the_player_the_address()
+    public void More_games_with_no_browser_writes_the_address_under_the_poster_until_the_view_closes()
     {
         Global.gameConfig.cPopupDownloadUrl = "https://example.com/games";
         SystemBrowser.Launcher = static _ => false;
         Show(new ShareData());
+        var line = View.MoreGameUrl!;
+        Assert.False(line.SceneObject.ActiveInHierarchy);
 
         Host.Click(Root + "MoreGame");
-        Host.RunFrames(2);
+        Host.Advance(30);
 
-        var tips = UILayerMgr.Inst.GetLayerTrans(UILayer.TIP_UI)!.SceneObject.GetComponentsInChildren<Engine.UI.Text>()
-            .Where(static t => t.SceneObject.ActiveInHierarchy).Select(static t => t.Content).ToArray();
-        Assert.Contains(SystemBrowser.NoBrowserTip("https://example.com/games"), tips);
-        var screens = Path.Combine(Path.GetTempPath(), "bakery-screens");
-        Directory.CreateDirectory(screens);
-        Assert.True(ScreenCapture.Save(ScreenCapture.Capture(Host.Host), Path.Combine(screens, "share-no-browser.png")));
+        Assert.True(line.SceneObject.ActiveInHierarchy);
+        Assert.Equal(SystemBrowser.NoBrowserTip("https://example.com/games"), line.Content);
+        Assert.DoesNotContain(UILayerMgr.Inst.GetLayerTrans(UILayer.TIP_UI)!.SceneObject.GetComponentsInChildren<Engine.UI.Text>(),
+            static t => t.SceneObject.ActiveInHierarchy && t.Content.Contains("example.com", StringComparison.Ordinal));
+
+        // Outside the poster, so the picture shared never carries it; the next show starts without it.
+        Assert.False(IsUnder(line.SceneObject, View.sharePanel!.SceneObject));
+        Host.Click("UICanvas(Clone)/MIDDLE_UI/ShareView/bg/CloseBtn");
+        Host.Advance(1);
+        Show(new ShareData());
+        Assert.False(line.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void More_games_opened_in_a_browser_writes_no_address()
+    {
+        Global.gameConfig.cPopupDownloadUrl = "https://example.com/games";
+        Show(new ShareData());
+
+        Host.Click(Root + "MoreGame");
+        Host.Advance(1);
+
+        Assert.Equal(["https://example.com/games"], _opened);
+        Assert.False(View.MoreGameUrl!.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -232,6 +252,19 @@ public sealed class ShareTests : FrameworkTest
                 {
                     return true;
                 }
+            }
+        }
+
+        return false;
+    }
+
+    private static bool IsUnder(SceneObject? o, SceneObject root)
+    {
+        for (; o is not null; o = o.Parent)
+        {
+            if (ReferenceEquals(o, root))
+            {
+                return true;
             }
         }
 

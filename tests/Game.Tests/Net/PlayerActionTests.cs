@@ -41,6 +41,37 @@ public class PlayerActionTests
         Assert.Equal(first, PlayerAction.WithId(first));
     }
 
+    [Theory]
+    [InlineData("bfc?Type=Sign&ActionID=", true)]
+    [InlineData("bfc?Type=Sign&ActionID=&Num=2", true)]
+    [InlineData("bfc?Type=Sign&ActionID=k1&Num=2", true)]
+    [InlineData("bfc?Type=Sign", true)]
+    [InlineData("DSA?Type=Sign&ActionID=", false)]
+    public void Every_booking_address_given_an_id_reads_with_one_and_only_one_pair(string address, bool booking)
+    {
+        var url = Base + address;
+
+        var sent = PlayerAction.WithId(url);
+        var read = PlayerAction.Read(sent);
+
+        Assert.Equal(booking, read.Books);
+        if (!booking)
+        {
+            Assert.Equal(url, sent);
+            return;
+        }
+
+        Assert.NotNull(read.Id);
+        Assert.Single(sent.Split('&', '?'), p => p.StartsWith(PlayerAction.Parameter + "=", StringComparison.Ordinal));
+        Assert.Equal(sent, PlayerAction.WithId(sent));
+        Assert.Equal(read, PlayerAction.Read(sent));
+        if (address.Contains("k1", StringComparison.Ordinal))
+        {
+            Assert.Equal(url, sent);
+            Assert.Equal("k1", read.Id);
+        }
+    }
+
     [Fact]
     public void A_kept_action_keeps_its_id_until_the_server_answered()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.EventSystems;
 using Engine.Headless;
 using Engine.UI;
 using QuovGame;
@@ -118,17 +119,24 @@ public sealed class RewardViewTests : RewardUiTest
     [Fact]
     public void A_tap_during_the_show_animation_does_nothing_and_one_after_it_closes()
     {
+        // Game time held, as a full-window advert holds it: the pop-in waits while the press guard's moment (clock
+        // time) passes, so the tap is one the view takes, on the view itself rather than a close button.
+        Host.Host.FrameTime.TimeScale = 0;
         OnMainThread(() => UI.ShowView(RewardViewExtend.PATH, new RewardViewUtil.RewardData { exp = 1 }));
         Host.Step();
+        Host.Advance(PressGuard.SettleSeconds + 0.1);
+        var point = new Vector2(540, 1860);
+        Assert.Equal("UICanvas(Clone)/TOP_UI/RewardView", Host.UI().RaycastTop(point).GameObject?.Path);
+        Assert.Null(PressGuard.Refusing(Host.UI().RaycastTop(point).GameObject, Host.Host.FrameTime.UnscaledTime));
 
-        // Pressed at once: the test host's tap would wait for the view to take presses.
-        Host.PointerDown(new Vector2(60, 60));
-        Host.PointerUp(new Vector2(60, 60));
+        Host.Tap(point);
         Host.RunFrames(2);
         Assert.True(UI.IsShow(RewardViewExtend.PATH));
 
+        Host.Host.FrameTime.TimeScale = 1;
         Host.Advance(0.5);
-        Host.Tap(new Vector2(60, 60));
+        Assert.Equal("UICanvas(Clone)/TOP_UI/RewardView", Host.UI().RaycastTop(point).GameObject?.Path);
+        Host.Tap(point);
         Assert.False(UI.IsShow(RewardViewExtend.PATH));
     }
 

@@ -122,7 +122,10 @@ public sealed partial class MainViewUtil
         StartGame(data);
     }
 
-    /// <summary>A tap on the login button: debounced, then the login road of the mode and channel.</summary>
+    /// <summary>
+    /// A tap on the login button: debounced, then the login road of the mode and channel. Only a tap that sends a
+    /// login starts the window; one refused for want of consent leaves the next tap free.
+    /// </summary>
     public void WXButtonFunction(MainViewData data)
     {
         var now = TimeUtil.LocalNow;
@@ -131,11 +134,9 @@ public sealed partial class MainViewUtil
             return;
         }
 
-        isFirst = false;
-        Log.I("dgg能够点击");
-        lastClickTime = now;
         if (Global.DevolopType == DevelopType.NoNet)
         {
+            LoginSent(now);
             UIManager.Inst.ShowView(AwaitViewExtend.PATH);
             InitGameConfigNoClientData(null);
             return;
@@ -148,6 +149,7 @@ public sealed partial class MainViewUtil
 
         if (ChanelsData.channel != MainView.PrivacyChannel || data.toggle.IsOn)
         {
+            LoginSent(now);
             if (Global.FreeLogin)
             {
                 RequestWeb.RequestRegister(InitGameConfigNoClientData, data.openid?.Text ?? string.Empty, data.unionid?.Text ?? string.Empty);
@@ -335,6 +337,14 @@ public sealed partial class MainViewUtil
 
         UIManager.Inst.ShowView(AwaitViewExtend.PATH);
         StartGame(data);
+    }
+
+    // A login goes out now: the window against a second one starts.
+    private void LoginSent(DateTime now)
+    {
+        isFirst = false;
+        Log.I("dgg能够点击");
+        lastClickTime = now;
     }
 
     private void RestoreLoginButton()

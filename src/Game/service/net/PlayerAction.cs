@@ -37,17 +37,40 @@ public sealed class PlayerAction
     public static bool IsBooking(string url) =>
         BookingCodes.GetAlternateLookup<ReadOnlySpan<char>>().Contains(CodeSpan(url));
 
-    /// <summary>The address with an id: as it is when it carries one or books nothing, else with a fresh id.</summary>
-    public static string WithId(string url) =>
-        !IsBooking(url) || url.Contains(Pair, StringComparison.Ordinal) ? url : url + Pair + NewId();
+    /// <summary>
+    /// The address with an id: as it is when it carries one or books nothing, else with a fresh id (in its empty id
+    /// pair when it has one).
+    /// </summary>
+    public static string WithId(string url)
+    {
+        var address = Read(url, out var idAt);
+        if (!address.Books || address.Id is not null)
+        {
+            return url;
+        }
+
+        return idAt < 0 ? url + Pair + NewId() : url.Insert(idAt, NewId());
+    }
 
     /// <summary>What the request layer needs of an address: its endpoint code, whether it books, and its action id.</summary>
-    public static Address Read(string url)
+    public static Address Read(string url) => Read(url, out _);
+
+    // The one reading of an address; idAt is where its id pair's value starts (-1 when it has no pair).
+    private static Address Read(string url, out int idAt)
     {
         ArgumentNullException.ThrowIfNull(url);
         var code = CodeSpan(url);
         var books = BookingCodes.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(code, out var known);
-        return new Address(known ?? code.ToString(), books, IdOf(url));
+        var at = url.IndexOf(Pair, StringComparison.Ordinal);
+        idAt = at < 0 ? -1 : at + Pair.Length;
+        string? id = null;
+        if (idAt >= 0)
+        {
+            var end = url.IndexOf('&', idAt);
+            id = end < 0 ? url[idAt..] : url[idAt..end];
+        }
+
+        return new Address(known ?? code.ToString(), books, id is { Length: > 0 } ? id : null);
     }
 
     // The code: the last path segment before the query.
@@ -57,21 +80,6 @@ public sealed class PlayerAction
         var target = q < 0 ? url.AsSpan() : url.AsSpan(0, q);
         var slash = target.LastIndexOf('/');
         return slash < 0 ? target : target[(slash + 1)..];
-    }
-
-    // The value of the address's id pair; null when it has none or an empty one.
-    private static string? IdOf(string url)
-    {
-        var at = url.IndexOf(Pair, StringComparison.Ordinal);
-        if (at < 0)
-        {
-            return null;
-        }
-
-        var start = at + Pair.Length;
-        var end = url.IndexOf('&', start);
-        var id = end < 0 ? url[start..] : url[start..end];
-        return id.Length == 0 ? null : id;
     }
 
     /// <summary>An address as read once by the request layer.</summary>

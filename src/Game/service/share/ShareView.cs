@@ -5,9 +5,12 @@ using QuovGame.SDKComponents;
 
 namespace QuovGame.UI;
 
-/// <summary>The share poster (head image, QR image, greeting) with the two WeChat targets and the more-games button.</summary>
+/// <summary>
+/// The share poster (head image, QR image, greeting) with the two WeChat targets and the more-games button; when no
+/// browser takes the more-games address, it stays written under the poster until the view closes.
+/// </summary>
 [BindTemplate(ShareViewExtend.PATH, Const.BIND_TEMPLATE_PRIORITY_VIEW)]
-[TemplateChildren(ShareViewExtend.PATH, "bg/CloseBtn", "bg/ImageBg", "bg/ImageBg/HeadKuang/headMask/headIcon", "bg/ImageBg/EWMKuang/EWMMask/EWMIcon", "bg/ImageBg/AllText/name", "bg/BtnBg/WX", "bg/BtnBg/PYQ", "bg/BtnBg/MoreGame")]
+[TemplateChildren(ShareViewExtend.PATH, "bg/CloseBtn", "bg/ImageBg", "bg/ImageBg/HeadKuang/headMask/headIcon", "bg/ImageBg/EWMKuang/EWMMask/EWMIcon", "bg/ImageBg/AllText/name", "bg/BtnBg/WX", "bg/BtnBg/PYQ", "bg/BtnBg/MoreGame", "bg/MoreGameUrl/Text")]
 public sealed class ShareView : ViewBase
 {
     public Button? CloseBtn;
@@ -18,6 +21,9 @@ public sealed class ShareView : ViewBase
     public Text? USerName;
     public RectTransform? sharePanel;
     public Button? MoreGame;
+
+    /// <summary>The more-games address no browser took, under the poster; hidden until then.</summary>
+    public Text? MoreGameUrl;
 
     private ShareData _shown = new();
 
@@ -45,6 +51,7 @@ public sealed class ShareView : ViewBase
         }
 
         MoreGame = Widget<Button>("bg/BtnBg/MoreGame");
+        MoreGameUrl = Widget<Text>("bg/MoreGameUrl/Text");
         BindBtnAct();
     }
 
@@ -78,6 +85,7 @@ public sealed class ShareView : ViewBase
     public void Show(ShareData data)
     {
         _shown = data;
+        MoreGameUrl?.SceneObject.Parent?.SetActive(false);
         if (headicon != null)
         {
             headicon.Texture = data.headImg;
@@ -103,17 +111,21 @@ public sealed class ShareView : ViewBase
     public IEnumerator getScreenTexture(RectTransform? rectT) =>
         SharePoster.Write(rectT, _shown, Application.PersistentDataPath + WXLogin.ShareScreenFile);
 
-    /// <summary>Opens the server's download address in the system browser; only http and https addresses are opened.</summary>
+    /// <summary>
+    /// Opens the server's download address in the system browser; only http and https addresses are opened. One no
+    /// browser took is written under the poster, clear of its text, for the player to type.
+    /// </summary>
     public void MoreGames()
     {
         var url = ExtendUtil.ToSelfString(Global.gameConfig?.cPopupDownloadUrl);
         Log.I("URL::: " + url);
-        if (url.Length == 0)
+        if (url.Length == 0 || SystemBrowser.OpenURL(url) || SystemBrowser.Checked(url) is not { } address || MoreGameUrl == null)
         {
             return;
         }
 
-        SystemBrowser.OpenOrTell(url);
+        MoreGameUrl.Content = SystemBrowser.NoBrowserTip(address);
+        MoreGameUrl.SceneObject.Parent?.SetActive(true);
     }
 
     private T? Widget<T>(string path)
