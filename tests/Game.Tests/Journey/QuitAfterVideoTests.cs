@@ -127,19 +127,23 @@ public sealed class QuitAfterVideoTests : DailyPlayTest
         }
         else
         {
+            // Kept from the video's start, as not yet at its reward point.
             Host.Advance(1);
             Assert.False(Side.Adverts.Rewarded.Verified);
+            Assert.False(Assert.Single(PendingVideoClaimStore.All()).Reached);
         }
 
-        Assert.False(Prefs.HasKey(PendingVideoClaim.PrefsKey));
         QuitClient();
         StartClient("1001");
         ToBakery();
+
+        // The server refuses the claim of a video its network never reported: dropped without a word.
+        RunUntilIo(() => !Prefs.HasKey(PendingVideoClaim.PrefsKey), "the kept claim answered");
         Host.Advance(3);
-        Assert.False(Prefs.HasKey(PendingVideoClaim.PrefsKey));
         Assert.Equal(videos, VideoRows());
         Assert.Equal(reports, RewardReports());
         Assert.DoesNotContain(PendingVideoClaim.PaidAtStartTip, TipTexts());
+        Assert.DoesNotContain(TipTexts(), static t => t.Contains("奖励校验失败", StringComparison.Ordinal));
     }
 
     /// <summary>
