@@ -12,8 +12,8 @@ public static partial class RewardUtil
     /// <summary>Prefix of the claim's log lines.</summary>
     private const string ClaimLogTag = "[Reward] ";
 
-    // The action id of the video claim on its way; null when none is.
-    private static string? s_claimOnItsWay;
+    // The action ids of the video claims on their way.
+    private static readonly HashSet<string> s_claimsOnTheirWay = new(StringComparer.Ordinal);
 
     /// <summary>Further attempts of a video claim whose answer was lost.</summary>
     public const int ClaimResends = 1;
@@ -48,7 +48,7 @@ public static partial class RewardUtil
     /// </summary>
     internal static void SendKeptVideoClaim(PendingVideoClaim kept)
     {
-        if (s_claimOnItsWay == kept.ActionId)
+        if (s_claimsOnTheirWay.Contains(kept.ActionId))
         {
             Log.I(ClaimLogTag + "the kept claim is on its way already");
             return;
@@ -63,7 +63,7 @@ public static partial class RewardUtil
     private static void SendClaim(PendingVideoClaim values, VideoClaim claim)
     {
         var url = BuildClaimQuery(values);
-        s_claimOnItsWay = values.ActionId;
+        s_claimsOnTheirWay.Add(values.ActionId);
         RequestWeb.RequestGetReward<RewardVideoCheckBack>(
             url,
             args =>
@@ -93,9 +93,9 @@ public static partial class RewardUtil
 
     private static void ClaimEnded(VideoClaim claim)
     {
-        if (s_claimOnItsWay == claim.ActionId)
+        if (claim.ActionId is not null)
         {
-            s_claimOnItsWay = null;
+            s_claimsOnTheirWay.Remove(claim.ActionId);
         }
     }
 
