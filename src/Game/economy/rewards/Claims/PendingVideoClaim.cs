@@ -132,12 +132,12 @@ public sealed class PendingVideoClaim
             return null;
         }
 
-        // A claim kept before the reward point was told apart is one the game heard reach it.
         _ = long.TryParse(map.GetValueOrDefault("order"), NumberStyles.None, CultureInfo.InvariantCulture, out var order);
         return new PendingVideoClaim(user, key, map.GetValueOrDefault("skey") ?? string.Empty, action, eventType, (VideoRewardCallBackType)callBack,
             map.GetValueOrDefault("adSource") ?? string.Empty, map.GetValueOrDefault("videoId") ?? string.Empty,
             map.GetValueOrDefault("ecpm") ?? string.Empty, map.GetValueOrDefault("bidding") ?? string.Empty)
         {
+            // A claim kept before the start of a video was kept too is one the game heard reach its reward point.
             Reached = map.GetValueOrDefault("reached") != "0",
             Place = map.GetValueOrDefault("place") ?? string.Empty,
             Order = order,
