@@ -15,6 +15,7 @@ public sealed class AdvertSdk
     private readonly object _tagGate = new();
     private readonly List<AdRewardReport> _reports = new();
     private AdRequestTag? _nextTag;
+    private Action? _heldVerify;
 
     internal AdvertSdk(DesktopJavaSide side)
     {
@@ -257,12 +258,13 @@ public sealed class AdvertSdk
                 break;
             case AdPlayEvent.Verified:
                 ReportReward();
-                Tell(() => RewardListener, "rewarded-video", "onRewardVerify", _side.Handle(JavaNames.RewardItem, new object()));
-                if (s.SendRewardReceived)
+                if (HoldRewardVerify)
                 {
-                    _side.SendMessage(s.ReceiverObjectName, JavaNames.MessageRewardReceived, null);
+                    _heldVerify = TellVerified;
+                    break;
                 }
 
+                TellVerified();
                 break;
             case AdPlayEvent.Closed:
                 Tell(() => RewardListener, "rewarded-video", "onRewardedAdClosed");
@@ -273,6 +275,32 @@ public sealed class AdvertSdk
             default:
                 EngineLog.Info($"[Java] rewarded video {slot.PlacementId}: {e}");
                 break;
+        }
+    }
+
+    /// <summary>
+    /// For tests: the game's word of the reward point waits after the network's report until
+    /// <see cref="ReleaseRewardVerify"/>, holding open the moment between the two.
+    /// </summary>
+    public bool HoldRewardVerify { get; set; }
+
+    /// <summary>The network reported a reward point whose word to the game is held.</summary>
+    public bool RewardVerifyHeld => _heldVerify is not null;
+
+    /// <summary>Tells the game the held reward point now.</summary>
+    public void ReleaseRewardVerify()
+    {
+        var held = _heldVerify;
+        _heldVerify = null;
+        held?.Invoke();
+    }
+
+    private void TellVerified()
+    {
+        Tell(() => RewardListener, "rewarded-video", "onRewardVerify", _side.Handle(JavaNames.RewardItem, new object()));
+        if (_side.Settings.SendRewardReceived)
+        {
+            _side.SendMessage(_side.Settings.ReceiverObjectName, JavaNames.MessageRewardReceived, null);
         }
     }
 

@@ -106,6 +106,7 @@ public sealed class QuitAfterVideoTests : DailyPlayTest
     /// <summary>A video closed before its reward point, or one whose claim was answered, leaves nothing for the next start.</summary>
     [Theory]
     [InlineData("quit-before-reward-point")]
+    [InlineData("skipped")]
     [InlineData("claim-answered")]
     public void A_video_that_owes_nothing_pays_nothing_at_the_next_start(string moment)
     {
@@ -125,21 +126,33 @@ public sealed class QuitAfterVideoTests : DailyPlayTest
             videos++;
             reports++;
         }
+        else if (moment == "skipped")
+        {
+            // Closed before its reward point: nothing is owed, and nothing stays kept.
+            Host.Advance(1);
+            Host.Click(AdvertOverlayPaths.Rewarded + AdvertOverlayPaths.Skip);
+            Host.RunUntil(() => Time.TimeScale != 0f && TipTexts().Contains(MyRewardInInterface.NoRewardTip), 5, "the video closed without its reward");
+            Assert.False(Prefs.HasKey(PendingVideoClaim.PrefsKey));
+        }
         else
         {
+            // Kept from the video's start, as not yet at its reward point.
             Host.Advance(1);
             Assert.False(Side.Adverts.Rewarded.Verified);
+            Assert.False(Assert.Single(PendingVideoClaimStore.All()).Reached);
         }
 
-        Assert.False(Prefs.HasKey(PendingVideoClaim.PrefsKey));
         QuitClient();
         StartClient("1001");
         ToBakery();
+
+        // A claim kept at a video's start is refused, its network never reported the video: dropped without a word.
+        RunUntilIo(() => !Prefs.HasKey(PendingVideoClaim.PrefsKey), "the kept claim answered");
         Host.Advance(3);
-        Assert.False(Prefs.HasKey(PendingVideoClaim.PrefsKey));
         Assert.Equal(videos, VideoRows());
         Assert.Equal(reports, RewardReports());
         Assert.DoesNotContain(PendingVideoClaim.PaidAtStartTip, TipTexts());
+        Assert.DoesNotContain(TipTexts(), static t => t.Contains("奖励校验失败", StringComparison.Ordinal));
     }
 
     /// <summary>

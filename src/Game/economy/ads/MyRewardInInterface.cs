@@ -30,6 +30,7 @@ public sealed class MyRewardInInterface : AdListenerProxy
     {
         Log.I(NoRewardTip);
         ADMgr.PlayEnded();
+        PendingVideoClaimSends.DropCurrentPlay();
         UIManager.Inst.ShowTip(NoRewardTip, TipMsg.ShowTime);
         RewardAd.loadVideo(true);
         AdvertLinks.StartCoolDown();

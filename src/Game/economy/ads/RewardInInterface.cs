@@ -29,9 +29,8 @@ public sealed class RewardInInterface : AdListenerProxy
         RewardAd.thisADisClick = true;
     }
 
-    public void onRewardedAdShow()
-    {
-    }
+    /// <summary>The video started: its claim is kept before the advert network can report its reward point.</summary>
+    public void onRewardedAdShow() => PendingVideoClaimSends.KeepAtStart();
 
     /// <summary>Hands the pending play to the claim, loads the next video at once and starts the shared cool-down.</summary>
     public void onRewardedAdClosed()
@@ -50,6 +49,6 @@ public sealed class RewardInInterface : AdListenerProxy
     {
         Log.I("激励视频奖励已发放");
         RequestWeb.RewardVideoOnReward();
-        PendingVideoClaim.KeepCurrentPlay();
+        PendingVideoClaimSends.KeepCurrentPlay();
     }
 }

@@ -163,7 +163,10 @@ public sealed partial class HttpRoutine
         args.Data = response.Bytes;
         if (args.HasDataError)
         {
-            NetUiLinks.ShowTip(args.DataMsg, 2.5f);
+            if (!QuietRefusals.IsQuiet(m_Booking?.Id))
+            {
+                NetUiLinks.ShowTip(args.DataMsg, 2.5f);
+            }
             Invoke(m_ErrorCallBack, args);
         }
         else

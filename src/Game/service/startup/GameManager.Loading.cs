@@ -48,7 +48,7 @@ public sealed partial class GameManager
         }
 
         // A video watched to its reward point in the last run whose claim had no answer.
-        PendingVideoClaim.SendAtStart();
+        PendingVideoClaimSends.SendAtStart();
     }
 
     public void LoadLevelConfig() => GameManagerLinks.InitLevelConfig(_levelMgr);

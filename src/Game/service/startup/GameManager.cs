@@ -134,7 +134,7 @@ public sealed partial class GameManager : SceneSingletonAutoAdd<GameManager>
         SaveTigerDataWhenQuit();
         DataSaveUtil.SaveLocalGameData();
         DataSaveUtil.SaveGameData();
-        PendingVideoClaim.SendAtQuit();
+        PendingVideoClaimSends.SendAtQuit();
     }
 
     private IEnumerator BackKeyLoop()

@@ -1,34 +1,23 @@
 using System.Globalization;
 using System.Text.Json;
-using Engine;
 using QuovGame.Data;
 
 namespace QuovGame;
 
 /// <summary>
-/// A rewarded video played to its reward point whose claim has had no answer yet: the attempt, its server key, the
-/// claim's action id and what the claim needs, kept in the preferences from the reward point until the server
-/// answers the claim (booked or refused). A game closed in between sends it as it quits and, since that send may not
-/// finish, once more at the next start; the action id makes the server book it once whichever copy lands.
-/// Only one is kept: the latest video's. Main thread only.
+/// A rewarded video's claim kept until the server answers it: the account, the attempt and its server key, the
+/// claim's action id, what the claim needs, whether the video reached its reward point in this game's hearing, and
+/// the place its close marks taken (a sign-in day, a chest). Kept from the video's start (<see cref="PendingVideoClaimSends"/>)
+/// in the preferences (<see cref="PendingVideoClaimStore"/>); a claim paid at a later start is shown by
+/// <see cref="PendingVideoClaimShow"/>.
 /// </summary>
 public sealed class PendingVideoClaim
 {
-    /// <summary>The preference that holds the kept claim.</summary>
+    /// <summary>The preference that holds the kept claims.</summary>
     public const string PrefsKey = "PENDING_VIDEO_CLAIM";
 
     /// <summary>The tip at the start that pays a video watched in the last run.</summary>
     public const string PaidAtStartTip = "上次看完的视频奖励已到账";
-
-    // A kept claim is a few hundred characters; anything far longer is not one.
-    private const int MaxChars = 4096;
-
-    private const string LogTag = "[Reward] ";
-
-    // Sent at most once per run from the kept record: at quit, or at the start.
-    private static bool s_sentThisRun;
-
-    static PendingVideoClaim() => StaticState.Register(static () => s_sentThisRun = false);
 
     public PendingVideoClaim(string userId, string attemptId, string skey, string actionId, sEventType eventType, VideoRewardCallBackType callBackType, string adSource, string videoId, string ecpm, string bidding)
     {
@@ -67,139 +56,40 @@ public sealed class PendingVideoClaim
 
     public string Bidding { get; }
 
-    /// <summary>
-    /// The claim of the play on screen now, as <see cref="RewardAd"/> and the pre-request hold it; its action id is
-    /// the kept one when the kept claim is this attempt's, else a fresh one.
-    /// </summary>
-    public static PendingVideoClaim OfCurrentPlay(sEventType eventType, VideoRewardCallBackType callBackType)
-    {
-        var kept = Load();
-        var actionId = kept is not null && kept.AttemptId == RewardAd.id && kept.SKey == RequestWeb.skey && kept.UserId == ClientStoredServerData.UserID
-            ? kept.ActionId
-            : PlayerAction.NewId();
-        return new PendingVideoClaim(ClientStoredServerData.UserID, RewardAd.id, RequestWeb.skey, actionId, eventType, callBackType,
-            RewardAd.adSource, RewardAd.videoID, RewardAd.pEcpm, RewardAd.biddingType);
-    }
+    /// <summary>The game heard the video reach its reward point; false for one kept at its start.</summary>
+    public bool Reached { get; init; }
+
+    /// <summary>What its close marks taken, as <see cref="VideoPlaces"/> writes it; empty for none.</summary>
+    public string Place { get; init; } = string.Empty;
+
+    /// <summary>The order of keeping: a later claim has a larger number.</summary>
+    public long Order { get; init; }
 
     /// <summary>
-    /// The reward point of the play on screen: its claim is kept (and the preferences written at once) until the
-    /// server answers it. Not in the offline mode, and not while the tutorial runs, which plays its video step
-    /// again at the next start and pays it there.
+    /// The claim of the play on screen now, as <see cref="RewardAd"/> and the pre-request hold it; its action id,
+    /// place and order are the kept claim's when one of this attempt is kept, else a fresh id and this moment's place.
     /// </summary>
-    public static void KeepCurrentPlay()
+    public static PendingVideoClaim OfCurrentPlay(sEventType eventType, VideoRewardCallBackType callBackType, bool reached = false)
     {
-        if (!Global.RequestWeb || !GuideController.HasGuide() || RewardAd.id.Length == 0 || ClientStoredServerData.UserID.Length == 0)
+        var kept = PendingVideoClaimStore.OfAttempt(ClientStoredServerData.UserID, RewardAd.id, RequestWeb.skey);
+        return new PendingVideoClaim(ClientStoredServerData.UserID, RewardAd.id, RequestWeb.skey, kept?.ActionId ?? PlayerAction.NewId(), eventType, callBackType,
+            RewardAd.adSource, RewardAd.videoID, RewardAd.pEcpm, RewardAd.biddingType)
         {
-            return;
-        }
-
-        var claim = OfCurrentPlay(RewardAd.type, RewardAd.videoRewardCallBackType);
-        if (Load() is { } earlier && earlier.ActionId != claim.ActionId)
-        {
-            Log.W(LogTag + "an earlier video's claim still had no answer; the new video's is kept instead");
-        }
-
-        Prefs.SetString(PrefsKey, claim.ToJson());
-        Prefs.Save();
-        Log.I(LogTag + "the video reached its reward point; its claim is kept until the server answers it");
+            Reached = reached || kept is { Reached: true },
+            Place = kept?.Place ?? VideoPlaces.Capture(eventType),
+            Order = kept?.Order ?? 0,
+        };
     }
 
-    /// <summary>The server answered the claim with this action id (booked or refused): it is no longer kept.</summary>
-    public static void Answered(string? actionId)
+    /// <summary>The same claim kept in the given order.</summary>
+    internal PendingVideoClaim InOrder(long order) => new(UserId, AttemptId, SKey, ActionId, EventType, CallBackType, AdSource, VideoId, Ecpm, Bidding)
     {
-        if (actionId is null || Load() is not { } kept || kept.ActionId != actionId)
-        {
-            return;
-        }
+        Reached = Reached,
+        Place = Place,
+        Order = order,
+    };
 
-        Prefs.DeleteKey(PrefsKey);
-        Prefs.Save();
-    }
-
-    /// <summary>The kept claim, or null; an unreadable entry is logged and dropped.</summary>
-    public static PendingVideoClaim? Load()
-    {
-        if (!Prefs.HasKey(PrefsKey))
-        {
-            return null;
-        }
-
-        var text = Prefs.GetString(PrefsKey, string.Empty);
-        var claim = text.Length is > 0 and <= MaxChars ? FromJson(text) : null;
-        if (claim is null)
-        {
-            Log.W(LogTag + "the kept video claim is unreadable (" + text.Length.ToString(CultureInfo.InvariantCulture) + " chars); dropped");
-            Prefs.DeleteKey(PrefsKey);
-        }
-
-        return claim;
-    }
-
-    /// <summary>
-    /// The game quits: a kept claim goes out now, as the quit save does; the process may end before it lands, so it
-    /// stays kept for the next start.
-    /// </summary>
-    public static void SendAtQuit()
-    {
-        if (Global.RequestWeb && Load() is { } kept && kept.UserId == ClientStoredServerData.UserID)
-        {
-            Log.I(LogTag + "the game quits with a video's claim unanswered; it is sent now");
-            RewardUtil.SendKeptVideoClaim(kept);
-        }
-    }
-
-    /// <summary>
-    /// The game started with the user record and the save in: a claim kept by an earlier run is sent once, and its
-    /// answer shown as a tip and the server's balances. Not while the tutorial runs.
-    /// </summary>
-    public static void SendAtStart()
-    {
-        if (s_sentThisRun || !Global.RequestWeb || !GuideController.HasGuide() || Load() is not { } kept)
-        {
-            return;
-        }
-
-        s_sentThisRun = true;
-        if (kept.UserId != ClientStoredServerData.UserID)
-        {
-            Log.W(LogTag + "the kept video claim is another account's; dropped");
-            Prefs.DeleteKey(PrefsKey);
-            return;
-        }
-
-        Log.I(LogTag + "a video watched in the last run has no answered claim; it is sent now");
-        RewardUtil.SendKeptVideoClaim(kept);
-    }
-
-    /// <summary>
-    /// What a claim kept by an earlier run paid: a tip, and the balances as the server's user record has them (the
-    /// record read at the login may or may not hold this booking already, so the amounts are not added here).
-    /// </summary>
-    internal static void ShowPaid(RewardVideoCheckBack record)
-    {
-        var paid = ExtendUtil.ToFloat(record.Red) > 0 || ExtendUtil.ToFloat(record.Diamond) != 0 || ExtendUtil.ToFloat(record.Exp) != 0
-            || ExtendUtil.ToFloat(record.PotRed) != 0 || ExtendUtil.ToFloat(record.TJHC) != 0;
-        if (!paid)
-        {
-            Log.I(LogTag + "the kept claim was answered with nothing to pay");
-            return;
-        }
-
-        UIManager.Inst.ShowTip(PaidAtStartTip, TipMsg.ShowTime);
-        RequestWeb.RequestGetUserData(
-            static args => ShowBalances(args.dataBase as UserInfoSheet ?? args.Json2T<UserInfoSheet>()),
-            static _ => Log.W(LogTag + "the user record could not be read after the kept claim; the balances stay as shown"));
-    }
-
-    private static void ShowBalances(UserInfoSheet? sheet)
-    {
-        if (BookingSettler.Apply(sheet))
-        {
-            CurrencyManager.Inst.RefreshData();
-        }
-    }
-
-    private string ToJson() => JsonSerializer.Serialize(
+    internal string ToJson() => JsonSerializer.Serialize(
         new Dictionary<string, string>(StringComparer.Ordinal)
         {
             ["user"] = UserId,
@@ -212,23 +102,29 @@ public sealed class PendingVideoClaim
             ["videoId"] = VideoId,
             ["ecpm"] = Ecpm,
             ["bidding"] = Bidding,
+            ["reached"] = Reached ? "1" : "0",
+            ["place"] = Place,
+            ["order"] = Order.ToString(CultureInfo.InvariantCulture),
         },
         GameJson.Default.DictionaryStringString);
 
-    private static PendingVideoClaim? FromJson(string text)
+    /// <summary>A claim of its stored text; null for anything that is not one.</summary>
+    internal static PendingVideoClaim? FromJson(string text)
     {
-        Dictionary<string, string>? map;
         try
         {
-            map = JsonSerializer.Deserialize(text, GameJson.Default.DictionaryStringString);
+            return JsonSerializer.Deserialize(text, GameJson.Default.DictionaryStringString) is { } map ? FromMap(map) : null;
         }
         catch (JsonException)
         {
             return null;
         }
+    }
 
-        if (map is null
-            || !Has(map, "user", out var user) || !Has(map, "key", out var key) || !Has(map, "action", out var action)
+    /// <summary>A claim of its stored fields; null when one it needs is missing or unreadable.</summary>
+    internal static PendingVideoClaim? FromMap(Dictionary<string, string> map)
+    {
+        if (!Has(map, "user", out var user) || !Has(map, "key", out var key) || !Has(map, "action", out var action)
             || !Has(map, "type", out var type) || !Enum.TryParse<sEventType>(type, false, out var eventType) || !Enum.IsDefined(eventType)
             || !int.TryParse(map.GetValueOrDefault("callBack"), NumberStyles.None, CultureInfo.InvariantCulture, out var callBack)
             || !Enum.IsDefined((VideoRewardCallBackType)callBack))
@@ -236,9 +132,16 @@ public sealed class PendingVideoClaim
             return null;
         }
 
+        _ = long.TryParse(map.GetValueOrDefault("order"), NumberStyles.None, CultureInfo.InvariantCulture, out var order);
         return new PendingVideoClaim(user, key, map.GetValueOrDefault("skey") ?? string.Empty, action, eventType, (VideoRewardCallBackType)callBack,
             map.GetValueOrDefault("adSource") ?? string.Empty, map.GetValueOrDefault("videoId") ?? string.Empty,
-            map.GetValueOrDefault("ecpm") ?? string.Empty, map.GetValueOrDefault("bidding") ?? string.Empty);
+            map.GetValueOrDefault("ecpm") ?? string.Empty, map.GetValueOrDefault("bidding") ?? string.Empty)
+        {
+            // A claim kept before the start of a video was kept too is one the game heard reach its reward point.
+            Reached = map.GetValueOrDefault("reached") != "0",
+            Place = map.GetValueOrDefault("place") ?? string.Empty,
+            Order = order,
+        };
     }
 
     private static bool Has(Dictionary<string, string> map, string name, out string value)

@@ -12,8 +12,8 @@ public static partial class RewardUtil
     /// <summary>Prefix of the claim's log lines.</summary>
     private const string ClaimLogTag = "[Reward] ";
 
-    // The action id of the video claim on its way; null when none is.
-    private static string? s_claimOnItsWay;
+    // The action ids of the video claims on their way.
+    private static readonly HashSet<string> s_claimsOnTheirWay = new(StringComparer.Ordinal);
 
     /// <summary>Further attempts of a video claim whose answer was lost.</summary>
     public const int ClaimResends = 1;
@@ -48,13 +48,14 @@ public static partial class RewardUtil
     /// </summary>
     internal static void SendKeptVideoClaim(PendingVideoClaim kept)
     {
-        if (s_claimOnItsWay == kept.ActionId)
+        if (s_claimsOnTheirWay.Contains(kept.ActionId))
         {
             Log.I(ClaimLogTag + "the kept claim is on its way already");
             return;
         }
 
-        SendClaim(kept, new VideoClaim(kept.EventType, kept.CallBackType, null) { ActionId = kept.ActionId, FromEarlierRun = true });
+        QuietRefusals.Quiet(kept.ActionId);
+        SendClaim(kept, new VideoClaim(kept.EventType, kept.CallBackType, null) { ActionId = kept.ActionId, Kept = kept });
     }
 
     // One more attempt after a lost answer, for this request alone: the shared retry setting of other requests
@@ -62,7 +63,7 @@ public static partial class RewardUtil
     private static void SendClaim(PendingVideoClaim values, VideoClaim claim)
     {
         var url = BuildClaimQuery(values);
-        s_claimOnItsWay = values.ActionId;
+        s_claimsOnTheirWay.Add(values.ActionId);
         RequestWeb.RequestGetReward<RewardVideoCheckBack>(
             url,
             args =>
@@ -77,7 +78,13 @@ public static partial class RewardUtil
                 ClaimEnded(claim);
                 if (args is { HasDataError: true })
                 {
-                    PendingVideoClaim.Answered(claim.ActionId);
+                    PendingVideoClaimSends.Answered(claim.ActionId);
+                }
+
+                if (claim.FromEarlierRun)
+                {
+                    KeptClaimRefused(claim, args);
+                    return;
                 }
 
                 ClaimFailed("video claim", args);
@@ -86,9 +93,36 @@ public static partial class RewardUtil
 
     private static void ClaimEnded(VideoClaim claim)
     {
-        if (s_claimOnItsWay == claim.ActionId)
+        if (claim.ActionId is not null)
         {
-            s_claimOnItsWay = null;
+            s_claimsOnTheirWay.Remove(claim.ActionId);
+        }
+    }
+
+    // A kept claim refused as already claimed was booked by an earlier copy: paid. Any other refusal ends it: one
+    // of a video that reached its reward point shows the server's word, one kept at the start of a video the game
+    // never heard reach it (the network may not have reported it either) ends without a word.
+    private static void KeptClaimRefused(VideoClaim claim, HttpCallBackArgs? args)
+    {
+        QuietRefusals.Loud(claim.ActionId);
+        if (args is not { HasDataError: true })
+        {
+            ClaimFailed("kept video claim", args);
+            return;
+        }
+
+        if (PendingVideoClaimShow.SaysAlreadyClaimed(args))
+        {
+            PendingVideoClaimShow.BookedBefore(claim.Kept);
+            m_ClearCount?.Invoke();
+            m_CheckTask?.Invoke();
+            return;
+        }
+
+        Log.I(ClaimLogTag + "the kept video claim was refused (" + args.DataMsg + "); it is no longer kept");
+        if (claim.Kept is { Reached: true } && !string.IsNullOrWhiteSpace(args.DataMsg))
+        {
+            UIManager.Inst.ShowTip(args.DataMsg, TipMsg.ShowTime);
         }
     }
 
@@ -134,7 +168,8 @@ public static partial class RewardUtil
             : args?.dataBase as RewardVideoCheckBack ?? args?.Json2T<RewardVideoCheckBack>();
 
         // The server answered: the claim is no longer kept, whatever the answer holds.
-        PendingVideoClaim.Answered(claim.ActionId);
+        PendingVideoClaimSends.Answered(claim.ActionId);
+        QuietRefusals.Loud(claim.ActionId);
         if (record is null)
         {
             Log.W(ClaimLogTag + "the claim reply holds no record");
@@ -149,12 +184,7 @@ public static partial class RewardUtil
         {
             // No video of this run is on screen, and no view of it waits for the reward.
             SendUserEventType(claim.EventType, true);
-            if (claim.EventType == sEventType.SignIn)
-            {
-                SignInUtil.SignedInByEarlierRun();
-            }
-
-            PendingVideoClaim.ShowPaid(record);
+            PendingVideoClaimShow.Booked(claim.Kept, record);
         }
         else
         {
@@ -256,7 +286,10 @@ public static partial class RewardUtil
         /// <summary>The action id the claim went with; its answer ends the kept claim of that id.</summary>
         public string? ActionId { get; init; }
 
-        /// <summary>A claim kept by an earlier run (or sent as the game quits): no callback, no reward view.</summary>
-        public bool FromEarlierRun { get; init; }
+        /// <summary>The kept claim it sends, by an earlier run or as the game quits: no callback, no reward view.</summary>
+        public PendingVideoClaim? Kept { get; init; }
+
+        /// <summary>A claim kept by an earlier run (or sent as the game quits).</summary>
+        public bool FromEarlierRun => Kept is not null;
     }
 }

@@ -33,7 +33,7 @@ public static partial class RewardUtil
         commonGetRedStringBuilder.Clear();
         commonGetResStringBuilder.Clear();
         commonVideoRewardStringBuilder.Clear();
-        s_claimOnItsWay = null;
+        s_claimsOnTheirWay.Clear();
     });
 
     /// <summary>The shared reward-view helper.</summary>

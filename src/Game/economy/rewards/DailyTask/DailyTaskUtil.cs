@@ -27,7 +27,15 @@ public class DailyTaskUtil
     public Action<int>? ACtBtnaction;
     public readonly List<DailyTaskItem> rows = new();
 
+    // The chest whose video offer was opened last: the place a kept claim of its video marks taken.
+    private static int s_offeredChest = -1;
+
+    static DailyTaskUtil() => StaticState.Register(static () => s_offeredChest = -1);
+
     private static CUserData Record => Global.userData.cUserData;
+
+    /// <summary>The chest whose video offer was opened last; -1 for none.</summary>
+    public static int OfferedChest => s_offeredChest;
 
     /// <summary>The activity total of today.</summary>
     public static int Activity => ExtendUtil.ToInt(Record.TaskProgress);
@@ -117,6 +125,7 @@ public class DailyTaskUtil
     public void BtnAct(int btnnum)
     {
         Index = btnnum;
+        s_offeredChest = btnnum;
         GameViewTool.ShowRewardADView(sEventType.DailyTaskRewardVideo, VideoRewardCallBackType.Common, ChangeGlobal);
     }
 
@@ -133,5 +142,28 @@ public class DailyTaskUtil
 
         // The opened chest's look follows at once.
         ACtBtnaction?.Invoke(Index);
+    }
+
+    /// <summary>
+    /// The video of a chest, kept from an earlier run and paid only now: the chest is opened for the day as after its
+    /// video, in the daily-task view too when it is up. A chest not waiting to be opened is left as it is.
+    /// </summary>
+    public static void ChestOpenedByEarlierRun(int chest)
+    {
+        if (chest < 0 || !Record.gDailyTaskProgressBtn.TryGetValue(DailyTaskManager.Key(chest), out var closed) || closed != 1)
+        {
+            return;
+        }
+
+        Log.I("[Task] the video of chest " + chest.ToString(CultureInfo.InvariantCulture) + " from the last run was paid now: the chest is opened");
+        if (UIManager.Inst.HasView(DailyTaskViewExtend.PATH) && UIManager.Inst.GetViweTemplate<DailyTaskView>(DailyTaskViewExtend.PATH)?.taskUtil is { } util)
+        {
+            util.Index = chest;
+            util.ChangeGlobal();
+            return;
+        }
+
+        Record.gDailyTaskProgressBtn[DailyTaskManager.Key(chest)] = 0;
+        DataSaveUtil.SaveLocalGameData();
     }
 }

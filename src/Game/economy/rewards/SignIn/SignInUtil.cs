@@ -129,6 +129,7 @@ public class SignInUtil
         Record.gSignInTime = TimeUtil.GetTimeStamp().ToString(CultureInfo.InvariantCulture);
         Record.todayLogined = 1;
         Record.gSignInDay = Record.gSignInDay + 1 == Days ? 0 : Record.gSignInDay + 1;
+        DataSaveUtil.SaveLocalGameData();
     }
 
     private const string SingnInViewExtendPath = QuovGame.UI.SingnInViewExtend.PATH;

@@ -1,0 +1,104 @@
+using Engine;
+using QuovGame.Data;
+
+namespace QuovGame;
+
+/// <summary>
+/// When a video's claim is kept and sent again: kept as the video starts (before the advert network can report its
+/// reward point to the server), marked at the reward point the game hears, dropped for a video closed before it; a
+/// claim still kept goes out as the game quits and, since that send may not land or its answer not be read, once more
+/// at the next start of its own account. The action id makes the server book it once whichever copy lands. Not in
+/// the offline mode, and not while the tutorial runs, which plays its video step again at the next start and pays it
+/// there. Main thread only.
+/// </summary>
+public static class PendingVideoClaimSends
+{
+    private const string LogTag = "[Reward] ";
+
+    // Sent at most once per run from the kept record: at quit, or at the start.
+    private static bool s_sentThisRun;
+
+    static PendingVideoClaimSends() => StaticState.Register(static () => s_sentThisRun = false);
+
+    /// <summary>The video of the play on screen started: its claim is kept, as not yet at its reward point.</summary>
+    public static void KeepAtStart() => Keep(reached: false);
+
+    /// <summary>The game heard the video reach its reward point: its claim is kept as reached.</summary>
+    public static void KeepCurrentPlay() => Keep(reached: true);
+
+    /// <summary>The video closed before its reward point: nothing is owed, and its claim is no longer kept.</summary>
+    public static void DropCurrentPlay()
+    {
+        if (PendingVideoClaimStore.OfAttempt(ClientStoredServerData.UserID, RewardAd.id, RequestWeb.skey) is { Reached: false } kept)
+        {
+            PendingVideoClaimStore.Drop(kept.ActionId);
+        }
+    }
+
+    /// <summary>The server answered the claim with this action id (booked or refused): it is no longer kept.</summary>
+    public static void Answered(string? actionId) => PendingVideoClaimStore.Drop(actionId);
+
+    /// <summary>
+    /// The game quits: this account's kept claims go out now, as the quit save does; the process may end before they
+    /// land, so they stay kept for the next start.
+    /// </summary>
+    public static void SendAtQuit()
+    {
+        if (!Global.RequestWeb || PendingVideoClaimStore.Of(ClientStoredServerData.UserID) is not { Count: > 0 } kept)
+        {
+            return;
+        }
+
+        Log.I(LogTag + "the game quits with a video's claim unanswered; it is sent now");
+        foreach (var claim in kept)
+        {
+            RewardUtil.SendKeptVideoClaim(claim);
+        }
+    }
+
+    /// <summary>
+    /// The game started with the user record and the save in: the claims this account kept in an earlier run are
+    /// sent once, and what they paid shown (<see cref="PendingVideoClaimShow"/>). Another account's stay kept until it
+    /// signs in again. Not while the tutorial runs.
+    /// </summary>
+    public static void SendAtStart()
+    {
+        if (s_sentThisRun || !Global.RequestWeb || !GuideController.HasGuide())
+        {
+            return;
+        }
+
+        var all = PendingVideoClaimStore.All();
+        if (all.Count == 0)
+        {
+            return;
+        }
+
+        s_sentThisRun = true;
+        var own = all.Where(static c => c.UserId == ClientStoredServerData.UserID).ToList();
+        if (own.Count < all.Count)
+        {
+            Log.I(LogTag + "another account's kept video claim waits for that account's next sign-in");
+        }
+
+        foreach (var claim in own)
+        {
+            Log.I(LogTag + "a video watched in the last run has no answered claim; it is sent now");
+            RewardUtil.SendKeptVideoClaim(claim);
+        }
+    }
+
+    private static void Keep(bool reached)
+    {
+        if (!Global.RequestWeb || !GuideController.HasGuide() || RewardAd.id.Length == 0 || ClientStoredServerData.UserID.Length == 0)
+        {
+            return;
+        }
+
+        var claim = PendingVideoClaim.OfCurrentPlay(RewardAd.type, RewardAd.videoRewardCallBackType, reached);
+        PendingVideoClaimStore.Keep(claim);
+        Log.I(LogTag + (reached
+            ? "the video reached its reward point; its claim is kept until the server answers it"
+            : "the video started; its claim is kept, not yet at its reward point"));
+    }
+}

@@ -1,0 +1,77 @@
+using Engine;
+
+namespace QuovGame;
+
+/// <summary>
+/// What a claim kept by an earlier run paid, once the server answered it (booked, or refused as already claimed by
+/// a copy that landed before): its place marked taken, one tip, and the balances as the server's user record has
+/// them (the record read at the login may or may not hold this booking already, so no amounts are added here).
+/// </summary>
+internal static class PendingVideoClaimShow
+{
+    /// <summary>What a server says of a claim it booked before (the word stands in every such refusal).</summary>
+    public const string AlreadyClaimedWord = "已领取";
+
+    private const string LogTag = "[Reward] ";
+
+    // One tip for every kept claim a start pays.
+    private static bool s_tipShown;
+
+    static PendingVideoClaimShow() => StaticState.Register(static () => s_tipShown = false);
+
+    /// <summary>The refusal says the claim was paid before.</summary>
+    public static bool SaysAlreadyClaimed(HttpCallBackArgs? args) =>
+        args is { HasDataError: true } && args.DataMsg.Contains(AlreadyClaimedWord, StringComparison.Ordinal);
+
+    /// <summary>The kept claim was booked now with this record.</summary>
+    public static void Booked(PendingVideoClaim? kept, RewardVideoCheckBack record)
+    {
+        if (kept is not null)
+        {
+            VideoPlaces.MarkTaken(kept);
+        }
+
+        var paid = ExtendUtil.ToFloat(record.Red) > 0 || ExtendUtil.ToFloat(record.Diamond) != 0 || ExtendUtil.ToFloat(record.Exp) != 0
+            || ExtendUtil.ToFloat(record.PotRed) != 0 || ExtendUtil.ToFloat(record.TJHC) != 0;
+        if (!paid)
+        {
+            Log.I(LogTag + "the kept claim was answered with nothing to pay");
+            return;
+        }
+
+        ShowPaid();
+    }
+
+    /// <summary>The kept claim was refused as already claimed: a copy sent before was booked, so it is paid.</summary>
+    public static void BookedBefore(PendingVideoClaim? kept)
+    {
+        Log.I(LogTag + "the kept claim was booked by an earlier copy; it is shown as paid");
+        if (kept is not null)
+        {
+            VideoPlaces.MarkTaken(kept);
+        }
+
+        ShowPaid();
+    }
+
+    private static void ShowPaid()
+    {
+        if (!s_tipShown)
+        {
+            s_tipShown = true;
+            UIManager.Inst.ShowTip(PendingVideoClaim.PaidAtStartTip, TipMsg.ShowTime);
+        }
+
+        RequestWeb.RequestGetUserData(
+            static args => ShowBalances(args.dataBase as UserInfoSheet ?? args.Json2T<UserInfoSheet>()),
+            static _ => Log.W(LogTag + "the user record could not be read after the kept claim; the balances stay as shown"));
+    }
+
+    private static void ShowBalances(UserInfoSheet? sheet)
+    {
+        if (BookingSettler.Apply(sheet))
+        {
+            CurrencyManager.Inst.RefreshData();
+        }
+    }
+}
