@@ -178,12 +178,12 @@ public static class StartupChild
                     var consent = host.Scenes.FindObject(Consent);
                     if (consent is not null && consent.ActiveInHierarchy)
                     {
-                        if (!TakesPress(host, consent))
+                        if (!ProbeTaps.TakesPress(host, consent))
                         {
                             return true;
                         }
 
-                        Tap(host, consent);
+                        ProbeTaps.Tap(host, consent);
                     }
 
                     _consentFrame = _frame;
@@ -202,12 +202,12 @@ public static class StartupChild
                     return false;
                 }
 
-                if (!TakesPress(host, button))
+                if (!ProbeTaps.TakesPress(host, button))
                 {
                     return true;
                 }
 
-                Tap(host, button);
+                ProbeTaps.Tap(host, button);
                 _loginTapAt = Since(_spawned);
                 _loginTapFrame = _frame;
                 return true;
@@ -339,18 +339,6 @@ public static class StartupChild
             }
 
             return string.Join(", ", parts);
-        }
-
-        private static bool TakesPress(EngineHost host, SceneObject target) =>
-            Engine.EventSystems.PressGuard.Refusing(target, host.FrameTime.UnscaledTime) is null;
-
-        private static void Tap(EngineHost host, SceneObject target)
-        {
-            var rt = target.RectTransform!;
-            var c = rt.TransformPoint(new Vector3(rt.Rect.Center, 0));
-            var input = InputState.Get(host);
-            input.QueuePointerDown(new Vector2(c.X, c.Y));
-            input.QueuePointerUp(new Vector2(c.X, c.Y));
         }
     }
 }

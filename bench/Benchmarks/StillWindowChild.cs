@@ -260,9 +260,9 @@ public static class StillWindowChild
                     if (Complete(SingnInViewExtend.PATH) && _frame > _signInTapFrame + 30)
                     {
                         var close = UIManager.Inst.GetViweTemplate(SingnInViewExtend.PATH)?.SceneObject.Find("parent/Close");
-                        if (close is { ActiveInHierarchy: true } && TakesPress(host, close))
+                        if (close is { ActiveInHierarchy: true } && ProbeTaps.TakesPress(host, close))
                         {
-                            Tap(host, close);
+                            ProbeTaps.Tap(host, close);
                             _signInTapFrame = _frame;
                             _output.WriteLine("R sign-in-closed 1");
                         }
@@ -285,12 +285,12 @@ public static class StillWindowChild
                 var consent = host.Scenes.FindObject(Consent);
                 if (consent is { ActiveInHierarchy: true } && consent.GetComponent<Engine.UI.Toggle>() is not { IsOn: true })
                 {
-                    if (!TakesPress(host, consent))
+                    if (!ProbeTaps.TakesPress(host, consent))
                     {
                         return;
                     }
 
-                    Tap(host, consent);
+                    ProbeTaps.Tap(host, consent);
                 }
 
                 _consentFrame = _frame;
@@ -298,12 +298,12 @@ public static class StillWindowChild
             }
 
             var button = host.Scenes.FindObject(LoginButton);
-            if (_frame < _consentFrame + 3 || button is null || !TakesPress(host, button))
+            if (_frame < _consentFrame + 3 || button is null || !ProbeTaps.TakesPress(host, button))
             {
                 return;
             }
 
-            Tap(host, button);
+            ProbeTaps.Tap(host, button);
             _loginTapped = true;
         }
 
@@ -316,17 +316,5 @@ public static class StillWindowChild
         /// <summary>The view is shown and its pop-in is over.</summary>
         private static bool Complete(string path) =>
             UIManager.Inst.IsShow(path) && UIManager.Inst.GetViweTemplate<ViewBase>(path) is { isUIAnimationComplete: true };
-
-        private static bool TakesPress(EngineHost host, SceneObject target) =>
-            Engine.EventSystems.PressGuard.Refusing(target, host.FrameTime.UnscaledTime) is null;
-
-        private static void Tap(EngineHost host, SceneObject target)
-        {
-            var rt = target.RectTransform!;
-            var c = rt.TransformPoint(new Vector3(rt.Rect.Center, 0));
-            var input = InputState.Get(host);
-            input.QueuePointerDown(new Vector2(c.X, c.Y));
-            input.QueuePointerUp(new Vector2(c.X, c.Y));
-        }
     }
 }
