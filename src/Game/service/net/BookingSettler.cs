@@ -256,9 +256,12 @@ public static class BookingSettler
         }
 
         s_record = Record.Idle;
+        var shown = Global.userData?.sUserData;
+        var (coinsBefore, expBefore) = (ExtendUtil.ToInt(shown?.Diamond), ExtendUtil.ToInt(shown?.Exp));
         if (Apply(sheet))
         {
             Taken(sentAt);
+            ClaimsInDoubt.Settled(ExtendUtil.ToInt(shown?.Diamond) - coinsBefore, ExtendUtil.ToInt(shown?.Exp) - expBefore, s_later == Later.None);
             Log.I(s_later == Later.None
                 ? "[Booking] the balances shown are the server's"
                 : "[Booking] the balances shown are the server's so far; a copy sent earlier may still land, and they settle again once it can no longer");
