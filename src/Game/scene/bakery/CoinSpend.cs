@@ -28,6 +28,9 @@ public sealed class CoinSpend
     private readonly string _earlierRefusedTip;
     private readonly List<Spend> _unanswered = new();
 
+    // Every spend not yet answered: on its way or kept.
+    private readonly List<Spend> _open = new();
+
     // Resends in a row that got no answer; the settle count at the last refusal (null: none since a booked spend).
     private int _lostResends;
     private bool _resendWaits;
@@ -66,8 +69,13 @@ public sealed class CoinSpend
     {
         CurrencyManager.Inst.ChangeCurr(CurrType.Dia, -price, true);
         SendKept(null);
-        Send(new Spend(new PlayerAction(), price, key, booked, takeBack));
+        var spend = new Spend(new PlayerAction(), price, key, booked, takeBack);
+        _open.Add(spend);
+        Send(spend);
     }
+
+    /// <summary>True while a spend that buys <paramref name="key"/> is not answered: on its way, or kept for its resend.</summary>
+    public bool IsOpen(string key) => _open.Exists(s => s.Key == key);
 
     /// <summary>True when an unanswered spend that buys <paramref name="key"/> is kept.</summary>
     public bool IsKept(string key) => _unanswered.Exists(s => s.Key == key);
@@ -121,6 +129,7 @@ public sealed class CoinSpend
     private void Answered(Spend spend)
     {
         _lostResends = 0;
+        _open.Remove(spend);
         if (spend.Kept)
         {
             spend.Kept = false;
@@ -142,6 +151,7 @@ public sealed class CoinSpend
             Log.W("[Spend] too many unanswered " + _eventType + " spends; the oldest is not sent again");
             var old = _unanswered[0];
             _unanswered.RemoveAt(0);
+            _open.Remove(old);
             old.Kept = false;
             KeptSpends.Release(old.Price);
         }

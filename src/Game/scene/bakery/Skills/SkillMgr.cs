@@ -84,6 +84,13 @@ public class SkillMgr : NormalSingleton<SkillMgr>
             return level;
         }
 
+        if (_spend.IsOpen(id))
+        {
+            // Gone again by itself and not answered yet: a second purchase of the same level would pay twice.
+            Log.I("[Skill] the spend for skill " + id + " is on its way; the tap is not taken");
+            return level;
+        }
+
         if (level >= MaxLevel)
         {
             UIManager.Inst.ShowTip(FullTip, 2.5f);
