@@ -102,4 +102,57 @@ public sealed class SkillBookingTests : StartupTest
         Assert.Equal(start - price, ServerCoins());
         Host.RunUntilReal(() => CurrencyManager.Inst.Dia == ServerCoins(), IoLimit, "the coins shown settled");
     }
+
+    /// <summary>
+    /// A spend whose reply came back empty (not booked): the coins stay gone and the level waits; with no further tap
+    /// the spend goes again by itself with its id within seconds, is booked once, and the level rises.
+    /// </summary>
+    [Fact]
+    public void A_spend_with_an_empty_reply_goes_again_by_itself_and_raises_the_level_without_a_further_tap()
+    {
+        var (start, price) = StartWithCoins();
+        Server.Faults.Add(Fault.EmptyBody(), EndpointCodes.NormalGetRes, times: 1);
+        var booked = new List<int>();
+
+        Assert.Equal(0, SkillMgr.Inst.levelup("4", booked.Add));
+        Host.RunUntilReal(() => Server.Faults.Pending == 0 && BookingGate.InFlight == 0, IoLimit, "the empty reply");
+        Assert.Equal(start, ServerCoins());
+        Assert.Equal(start - price, CurrencyManager.Inst.Dia);
+        Assert.Empty(booked);
+
+        var answered = Engine.Time.UnscaledTime;
+        Host.RunUntilReal(() => booked.Count > 0 && BookingGate.InFlight == 0, IoLimit, "the spend gone again by itself");
+        Assert.InRange(Engine.Time.UnscaledTime - answered, 0f, CoinSpend.ResendSeconds + 1f);
+        Assert.Equal(new[] { 1 }, booked);
+        Assert.Equal(1, SkillMgr.GetLevel("4"));
+        Assert.Equal(start - price, ServerCoins());
+        Assert.Equal(start - price, CurrencyManager.Inst.Dia);
+        Assert.DoesNotContain(SkillMgr.SpendRefusedTip, TipTexts());
+    }
+
+    /// <summary>
+    /// A spend gone again by itself after an empty reply, its resend held by the server: a tap on the skill meanwhile
+    /// (no button holds a resend) is not taken, so the level is bought once and paid once.
+    /// </summary>
+    [Fact]
+    public void A_tap_while_the_skill_s_spend_goes_again_by_itself_buys_nothing_more()
+    {
+        var (start, price) = StartWithCoins();
+        Server.Faults.Add(Fault.EmptyBody(), EndpointCodes.NormalGetRes, times: 1);
+        Server.Faults.Add(Fault.Wait(TimeSpan.FromSeconds(5)), EndpointCodes.NormalGetRes, times: 1);
+        var booked = new List<int>();
+
+        Assert.Equal(0, SkillMgr.Inst.levelup("4", booked.Add));
+        Host.RunUntilReal(() => Server.Faults.Pending == 0 && BookingGate.InFlight == 1, IoLimit, "the resend held");
+        Assert.Equal(0, SkillMgr.Inst.levelup("4", booked.Add));
+        Assert.Equal(start - price, CurrencyManager.Inst.Dia);
+
+        Host.RunUntilReal(() => booked.Count > 0 && BookingGate.InFlight == 0, IoLimit, "the resend answered");
+        Host.Advance(3);
+        Assert.Equal(0, BookingGate.InFlight);
+        Assert.Equal(new[] { 1 }, booked);
+        Assert.Equal(1, SkillMgr.GetLevel("4"));
+        Assert.Equal(start - price, ServerCoins());
+        Assert.Equal(start - price, CurrencyManager.Inst.Dia);
+    }
 }

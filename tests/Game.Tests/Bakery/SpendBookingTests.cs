@@ -14,7 +14,7 @@ namespace Game.Tests.Bakery;
 /// The bakery's coin spends (a customer called, a speed-up) against the stand-in server: the coins leave at the tap,
 /// the screen never shows coins the server has not got, and a spend the server refuses takes back what it gave.
 /// </summary>
-public sealed class SpendBookingTests : StartupTest
+public sealed partial class SpendBookingTests : StartupTest
 {
     public SpendBookingTests()
     {
@@ -191,8 +191,6 @@ public sealed class SpendBookingTests : StartupTest
 
         Assert.Equal(0, Server.Faults.Pending);
         RunUntilIo(() => TipTexts().Contains(PathMgr.CallRefusedTip), "the refusal");
-        Assert.Equal(30, CurrencyManager.Inst.Dia);
-        Assert.Equal(0, ServerCoins());
         Assert.Empty(Queue.characters);
         Assert.Null(Counter.character);
         Assert.False(Counter.isUsed);
@@ -202,12 +200,18 @@ public sealed class SpendBookingTests : StartupTest
         Assert.Equal(looks + 1, Queue.m_characterID.Count);
         Assert.Equal(SpBtn.Spawn, Spawn.spBtn);
 
+        // The coins given back settle to the server's.
+        RunUntilIo(() => CurrencyManager.Inst.Dia == 0 && BookingGate.InFlight == 0, "the refusal settled");
+        Assert.Equal(0, ServerCoins());
+
         // It walks off and goes back to the pool.
         Host.RunUntil(() => ReferenceEquals(customer.SceneObject.Parent, PoolManager.Inst.SceneObject), 30, "the customer's walk off");
 
         // The button calls again, and that customer stays.
         Host.Advance(SpawnCharacterBtn.Debounce);
         Assert.True(Gift(30));
+        Global.userData.sUserData.Diamond = 30;
+        CurrencyManager.Inst.RefreshData();
         Host.Click(BakeryTest.SpawnButton);
         RunUntilIo(() => BookingGate.InFlight == 0 && ServerCoins() == 20, "the next call booked");
         Host.Advance(1);
@@ -217,25 +221,28 @@ public sealed class SpendBookingTests : StartupTest
 
     /// <summary>
     /// Auto mode calls a customer at every change of the button: once the server has refused a call (the screen is
-    /// ahead of its coins), the customer sent away does not make auto mode call again and again on those coins.
+    /// ahead of its coins), the customer sent away does not make auto mode call again on those coins, and the refusal
+    /// settles from the user record: the coins shown are the server's.
     /// </summary>
     [Fact]
-    public void Auto_mode_does_not_call_again_and_again_on_coins_the_server_refused()
+    public void Auto_mode_does_not_call_again_on_coins_the_server_refused_and_the_refusal_settles_to_the_server_s_coins()
     {
         StartBakery(0, 30);
         var sent = Posts(EndpointCodes.NormalGetRes);
         Spawn.Auto(true);
         RunUntilIo(() => TipTexts().Contains(PathMgr.CallRefusedTip), "the refusal");
+        RunUntilIo(() => CurrencyManager.Inst.Dia == 0 && BookingGate.InFlight == 0, "the refusal settled");
         Host.Advance(5);
         Assert.Equal(1, Posts(EndpointCodes.NormalGetRes) - sent);
         Assert.Empty(Queue.characters);
-        Assert.Equal(30, CurrencyManager.Inst.Dia);
+        Assert.Equal(0, CurrencyManager.Inst.Dia);
+        Assert.Equal(0, ServerCoins());
         Assert.Equal(SpBtn.Spawn, Spawn.spBtn);
     }
 
     /// <summary>
-    /// A speed-up the server refuses: the coins come back and the serving goes on from where it was, to the end of its
-    /// time, as if the speed-up had not been tapped.
+    /// A speed-up the server refuses: the coins come back, settling to the server's, and the serving goes on from where
+    /// it was, to the end of its time, as if the speed-up had not been tapped.
     /// </summary>
     [Fact]
     public void A_speed_up_the_server_refuses_gives_the_coins_back_and_the_serving_goes_on()
@@ -253,12 +260,12 @@ public sealed class SpendBookingTests : StartupTest
         Assert.Equal(10, CurrencyManager.Inst.Dia);
         Assert.Equal(1f, Spawn.Fullimg!.FillAmount);
         RunUntilIo(() => TipTexts().Contains(SpawnCharacterBtn.SpeedUpRefusedTip), "the refusal");
-        Assert.Equal(30, CurrencyManager.Inst.Dia);
         Assert.Equal(SpBtn.accBtn, Spawn.spBtn);
         Assert.InRange(Spawn.Rtime, elapsed, Spawn.MaxTime - 5f);
 
         Host.RunUntil(() => Spawn.spBtn == SpBtn.Over, Spawn.MaxTime, "the serving's end");
         Assert.Equal(0, ServerCoins());
+        RunUntilIo(() => CurrencyManager.Inst.Dia == 0 && BookingGate.InFlight == 0, "the refusal settled");
     }
 
     /// <summary>
@@ -276,14 +283,16 @@ public sealed class SpendBookingTests : StartupTest
         Host.RunUntilReal(() => Server.Faults.Pending == 0 && BookingGate.InFlight == 0, IoLimit, "the spend's lost answers");
         Host.Advance(1);
         Assert.Equal(90, ServerCoins());
-        Assert.Equal(90, CurrencyManager.Inst.Dia);
+
+        // The settle after the retries shows the server's coins less the spend kept for its resend.
+        Assert.Equal(80, CurrencyManager.Inst.Dia);
         Assert.Single(Queue.characters);
         Assert.Equal(1, Queue.CallSpend.Unanswered);
         Assert.DoesNotContain(PathMgr.CallRefusedTip, TipTexts());
 
         // The first customer stands at the front by now: the next one is called as auto mode calls.
         Assert.NotNull(Queue.CreatCharcter(false, true));
-        Assert.Equal(80, CurrencyManager.Inst.Dia);
+        Assert.Equal(70, CurrencyManager.Inst.Dia);
         Host.RunUntilReal(() => BookingGate.InFlight == 0 && Spends() - before == 2, IoLimit, "both spends answered");
         Host.Advance(1);
         Assert.Equal(0, Queue.CallSpend.Unanswered);

@@ -104,9 +104,10 @@ public sealed partial class PlayFaultTests
     }
 
     /// <summary>
-    /// A skill bought while the server refuses the first attempt at connect and holds the retry past the time-out: the
-    /// coins settle to the server's (the spend not yet booked) and, once the held retry is booked and can no longer
-    /// land, to the server's again, the spend's coins gone on the screen as on the server.
+    /// A skill bought while a server that knows no ids refuses the first attempt at connect and holds the retry past the
+    /// time-out: the settle leaves the kept spend's coins off (the server's coins less it), the spend goes again by
+    /// itself and that server books it, and once the held retry is booked too and can no longer land, the coins shown
+    /// are the server's again.
     /// </summary>
     [Fact]
     public void A_skill_spend_whose_held_retry_lands_after_the_settle_shows_the_server_s_coins_once_it_can_no_longer_land()
@@ -123,12 +124,14 @@ public sealed partial class PlayFaultTests
         var settled = Settled();
         var sent = Stopwatch.StartNew();
         Tap("skill", 0);
+        var tapped = ShownBalances().Coins;
+        Assert.True(tapped < start, "the coins taken at the tap");
 
         RunUntilIo(() => Server.Faults.Pending == 0 && BookingGate.InFlight == 0 && Settled() > settled, "the unanswered spend settled");
-        Assert.Equal(start, ServerBalances().Diamond);
-        RunUntilIo(() => ShownBalances().Coins == start, "the server's coins before the spend landed");
+        Assert.True(ShownBalances().Coins <= ServerBalances().Diamond, "the kept spend's coins not shown again");
+        RunUntilIo(() => BookingGate.InFlight == 0 && ServerBalances().Diamond == tapped && ShownBalances().Coins == tapped, "the resend booked and settled");
 
-        LandAndSettle("skill", release, sent, () => ServerBalances().Diamond < start);
+        LandAndSettle("skill", release, sent, () => ServerBalances().Diamond < tapped);
         Assert.True(ServerBalances().Diamond < start, "the held spend booked");
         NoCrash();
     }

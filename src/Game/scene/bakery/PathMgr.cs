@@ -18,6 +18,9 @@ public class PathMgr : NormalSingleton<PathMgr>
     /// <summary>The tip of a call whose coins the server refused.</summary>
     public const string CallRefusedTip = "召唤顾客失败，金币已退回";
 
+    /// <summary>The tip of an earlier call whose coins the server refused when it went again.</summary>
+    public const string EarlierCallRefusedTip = "上次召唤顾客未成功，金币已退回";
+
     /// <summary>The waiting points, index 0 (next to the counter) first; null until <see cref="Init"/>.</summary>
     public List<PathNode>? pathNodes;
 
@@ -32,7 +35,7 @@ public class PathMgr : NormalSingleton<PathMgr>
     /// <summary>The looks not in use.</summary>
     public List<int> m_characterID = new();
 
-    private readonly CoinSpend _callSpend = new(sEventType.FarmNewCows, CustomerCost, CallRefusedTip);
+    private readonly CoinSpend _callSpend = new(sEventType.FarmNewCows, CustomerCost, CallRefusedTip, EarlierCallRefusedTip);
 
     /// <summary>The coin spend of the paid call.</summary>
     public CoinSpend CallSpend => _callSpend;
@@ -93,7 +96,7 @@ public class PathMgr : NormalSingleton<PathMgr>
 
         if (paid && !isShowTip && _callSpend.Refused)
         {
-            // Auto mode calls no more on coins the server refused: the balance shown is ahead of the server's.
+            // Auto mode calls no more on coins the server refused until the balances settled from the user record.
             return null;
         }
 

@@ -23,6 +23,9 @@ public class SpawnCharacterBtn : Component
     /// <summary>The tip of a speed-up whose coins the server refused.</summary>
     public const string SpeedUpRefusedTip = "加速失败，金币已退回";
 
+    /// <summary>The tip of an earlier speed-up whose coins the server refused when it went again.</summary>
+    public const string EarlierSpeedUpRefusedTip = "上次加速未成功，金币已退回";
+
     /// <summary>Seconds auto mode waits at a served-and-ready counter with no serve offer up before it asks again.</summary>
     public const float ReofferDelay = 3f;
 
@@ -59,7 +62,7 @@ public class SpawnCharacterBtn : Component
 
     private Action? shopover;
 
-    private readonly CoinSpend _speedUpSpend = new(sEventType.SkipGrowth, SpeedUpCost, SpeedUpRefusedTip);
+    private readonly CoinSpend _speedUpSpend = new(sEventType.SkipGrowth, SpeedUpCost, SpeedUpRefusedTip, EarlierSpeedUpRefusedTip);
 
     private float _overIdle;
 

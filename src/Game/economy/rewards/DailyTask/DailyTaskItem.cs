@@ -117,7 +117,8 @@ public class DailyTaskItem : Component
 
     /// <summary>
     /// The claim: the server books the reward, then <see cref="BtnClick"/> runs. The button takes no tap while the
-    /// claim is on its way; a claim not booked leaves the row as it was.
+    /// claim is on its way; a claim not booked leaves the row as it was. A claim that got no answer may still be booked
+    /// by a copy that lands late: the settle that shows its reward marks the task claimed.
     /// </summary>
     public void SendEvenName()
     {
@@ -127,7 +128,44 @@ public class DailyTaskItem : Component
             RewardBtn.Interactable = false;
         }
 
-        RewardUtil.CommonGetRes(sEventType.DailyTaskNormalReward, kind, ExtendUtil.ToInt(rewardNum?.Content), BtnClick, Vector3.Zero, OperatorType.Add, true, ChangeState, _claim);
+        var id = _claim.Id;
+        var amount = ExtendUtil.ToInt(rewardNum?.Content);
+        RewardUtil.CommonGetRes(sEventType.DailyTaskNormalReward, kind, amount, () =>
+        {
+            ClaimsInDoubt.Answered(id);
+            BtnClick();
+        }, Vector3.Zero, OperatorType.Add, true, () =>
+        {
+            ClaimsInDoubt.Answered(id);
+            ChangeState();
+        }, _claim, () =>
+        {
+            ChangeState();
+            ClaimsInDoubt.Add(id, type == 1, amount, ClaimedLate);
+        });
+    }
+
+    // A claim that got no answer was booked after all: what its answer would have done, and the list refreshed.
+    private void ClaimedLate()
+    {
+        var key = DailyTaskManager.Key(TaskId);
+        if (Record.gDailyTaskReceiveArr.TryGetValue(key, out var claimed) && claimed == 1)
+        {
+            return;
+        }
+
+        if (this)
+        {
+            BtnClick();
+        }
+        else
+        {
+            MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_ADDPROGRESS, MissActivity);
+            Record.gDailyTaskReceiveArr[key] = 1;
+            DataSaveUtil.SaveLocalGameData();
+        }
+
+        MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFRESHTASK);
     }
 
     public void BtnClick()

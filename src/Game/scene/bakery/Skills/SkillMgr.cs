@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using QuovGame.JsonUtil;
 
 namespace QuovGame;
@@ -14,10 +13,16 @@ public class SkillMgr : NormalSingleton<SkillMgr>
     public const string LevelUpTip = "技能升级成功";
     public const string SpendRefusedTip = "技能升级失败，金币已退回";
 
+    /// <summary>The tip of an earlier purchase whose coins the server refused when it went again.</summary>
+    public const string EarlierSpendRefusedTip = "上次技能升级未成功，金币已退回";
+
     public List<SkillData> m_SkillData = new();
 
-    // Spends sent and not answered, by skill: their coins are gone and they go again with the same action id.
-    private readonly Dictionary<string, Spend> _unanswered = new(StringComparer.Ordinal);
+    // The coin purchases: a spend that got no answer keeps its coins gone and goes again with its action id.
+    private readonly CoinSpend _spend = new(sEventType.StallLevelUp, 0, SpendRefusedTip, EarlierSpendRefusedTip);
+
+    // The latest tap's callback for each skill, run when its spend is booked.
+    private readonly Dictionary<string, Action<int>?> _raised = new(StringComparer.Ordinal);
 
     private static Dictionary<string, int> Levels => Global.userData.cUserData.gSkillLevel ??= new Dictionary<string, int>();
 
@@ -64,17 +69,25 @@ public class SkillMgr : NormalSingleton<SkillMgr>
     /// <summary>
     /// The coin purchase: the coins leave at once and the spend is booked with the server; the level rises only
     /// once it is booked (<paramref name="raised"/> then gets the new level). A spend the server refused puts the
-    /// coins back with a tip. A spend that got no answer may have been booked: its coins stay gone and the next
-    /// purchase of the skill sends it again with its action id, so the server books it once. Returns the level as it
-    /// stands now.
+    /// coins back with a tip. A spend that got no answer may have been booked: its coins stay gone and it goes again
+    /// by itself with its action id (at once when the skill is tapped again), so the server books it once. Returns
+    /// the level as it stands now.
     /// </summary>
     public int levelup(string id, Action<int>? raised)
     {
         var level = GetLevel(id);
-        if (_unanswered.TryGetValue(id, out var kept))
+        if (_spend.IsKept(id))
         {
             Log.I("[Skill] the unanswered spend for skill " + id + " goes again");
-            Send(id, kept, raised);
+            _raised[id] = raised;
+            _spend.SendKept(id);
+            return level;
+        }
+
+        if (_spend.IsOpen(id))
+        {
+            // Gone again by itself and not answered yet: a second purchase of the same level would pay twice.
+            Log.I("[Skill] the spend for skill " + id + " is on its way; the tap is not taken");
             return level;
         }
 
@@ -92,8 +105,15 @@ public class SkillMgr : NormalSingleton<SkillMgr>
 
         if (CurrencyManager.Inst.Dia >= price)
         {
-            CurrencyManager.Inst.ChangeCurr(CurrType.Dia, -price, true);
-            Send(id, new Spend(price, new PlayerAction()), raised);
+            _raised[id] = raised;
+            _spend.Pay(price, id, () =>
+            {
+                LevelUpCallBack(id);
+                if (_raised.Remove(id, out var then))
+                {
+                    then?.Invoke(GetLevel(id));
+                }
+            }, null);
         }
         else
         {
@@ -102,29 +122,6 @@ public class SkillMgr : NormalSingleton<SkillMgr>
 
         return GetLevel(id);
     }
-
-    // Books one spend whose coins have left the balance.
-    private void Send(string id, Spend spend, Action<int>? raised)
-    {
-        _unanswered.Remove(id);
-        RewardUtil.CommonGetRes(sEventType.StallLevelUp, AddRewardType.Diamond, spend.Price, () =>
-        {
-            LevelUpCallBack(id);
-            raised?.Invoke(GetLevel(id));
-        }, Vector3.Zero, OperatorType.Reduce, true, () =>
-        {
-            Log.W("[Skill] the spend for skill " + id + " was refused; the coins go back");
-            CurrencyManager.Inst.ChangeCurr(CurrType.Dia, spend.Price, true);
-            UIManager.Inst.ShowTip(SpendRefusedTip, 2.5f);
-        }, spend.Action, () =>
-        {
-            Log.W("[Skill] the spend for skill " + id + " got no answer; it goes again with the next purchase");
-            _unanswered[id] = spend;
-        });
-    }
-
-    /// <summary>One coin spend: its price and its action.</summary>
-    private sealed record Spend(int Price, PlayerAction Action);
 
     /// <summary>The upgrade after a video.</summary>
     public int ADlevelUp(string id)
