@@ -213,7 +213,7 @@ public static class BusiestReport
             $"busiest screen (headless), the reward burst and taps playing (up to {particles} particles): {us:F1} us/frame ({us / HeadlessGoalUs:F2} of the 1 ms goal, {(us < HeadlessGoalUs ? "met" : "missed")}), {with.BytesPerFrame:F1} bytes/frame with the collect animation restarting; the same frames without them {without.Microseconds:F1} us/frame, {without.BytesPerFrame:F1} bytes/frame (with/without {us / Math.Max(0.01, without.Microseconds):F2}); standing still with the effects going on {zero * 100.0 / still:F1}% of frames allocate 0 bytes, {total / (double)still:F1} bytes/frame on average, at most {largest} bytes in a frame that adds a bubble or a barrage line"));
     }
 
-    /// <summary>Window: the engine's frame rate beside raw raylib drawing the engine's last frame, vertex for vertex.</summary>
+    /// <summary>Window: the engine's frame rate beside raw raylib drawing the engine's last frame, vertex for vertex, straight at the window's size.</summary>
     public static void RunWindow(int frames = 600)
     {
         if (!RaylibWindow.HasDisplay())
@@ -251,7 +251,7 @@ public static class BusiestReport
         var raw = snapshot.Draw(frames);
         var ratio = raw / Math.Max(0.01, engine);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"busiest screen (window), the reward burst and taps playing ({particles} particles in the last frame): engine {engine:F1} fps, raw raylib drawing the same {snapshot.Triangles} triangles in {snapshot.Commands} runs {raw:F1} fps; raw/engine {ratio:F2} (goal at most {WindowGoalRatio:F2}, {(ratio <= WindowGoalRatio ? "met" : "missed")})"));
+            $"busiest screen (window), the reward burst and taps playing ({particles} particles in the last frame): engine {engine:F1} fps, raw raylib drawing the same {snapshot.Triangles} triangles in {snapshot.Commands} runs straight at the window's size {raw:F1} fps; raw/engine {ratio:F2} (goal at most {WindowGoalRatio:F2}, {(ratio <= WindowGoalRatio ? "met" : "missed")})"));
     }
 
     private static void Animations(EngineHost host, int count, Action step, bool effects)
@@ -282,12 +282,17 @@ public static class BusiestReport
         public double BytesPerFrame => Bytes / (double)Math.Max(1, Frames);
     }
 
-    /// <summary>A copy of one frame's draw list with the GPU texture of each run, drawn again with rlgl alone.</summary>
-    private sealed class Snapshot
+    /// <summary>
+    /// A copy of one frame's draw list with the GPU texture of each run, drawn again with rlgl alone straight into the
+    /// window at its size: the vertices and clip rectangles scaled as the letterbox places the design canvas.
+    /// </summary>
+    internal sealed class Snapshot
     {
         private DrawVertex[] _vertices = Array.Empty<DrawVertex>();
+        private Vector2[] _placed = Array.Empty<Vector2>();
         private int[] _indices = Array.Empty<int>();
         private (uint Texture, int Start, int Count, bool Clipped, RectF Clip)[] _runs = Array.Empty<(uint, int, int, bool, RectF)>();
+        private (int X, int Y, int Width, int Height)[] _clips = Array.Empty<(int, int, int, int)>();
 
         public int Triangles => _indices.Length / 3;
 
@@ -305,11 +310,27 @@ public static class BusiestReport
             return s;
         }
 
+        /// <summary>Places the vertices and clips at the window's present size.</summary>
+        public void Prepare()
+        {
+            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var scale = box.Scale;
+            _placed = _vertices.Select(v => new Vector2(box.OffsetX + (v.Position.X * scale), box.OffsetY + (v.Position.Y * scale))).ToArray();
+            _clips = _runs.Select(r =>
+            {
+                var x = (int)MathF.Floor(box.OffsetX + (r.Clip.X * scale));
+                var y = (int)MathF.Floor(box.OffsetY + (r.Clip.Y * scale));
+                var right = (int)MathF.Ceiling(box.OffsetX + ((r.Clip.X + r.Clip.Width) * scale));
+                var bottom = (int)MathF.Ceiling(box.OffsetY + ((r.Clip.Y + r.Clip.Height) * scale));
+                return (x, y, right - x, bottom - y);
+            }).ToArray();
+        }
+
+        /// <summary>Frames a second, unpaced, over <paramref name="frames"/> frames after 30 unmeasured ones.</summary>
         public double Draw(int frames)
         {
-            var target = Raylib.LoadRenderTexture(Screen.DesignWidth, Screen.DesignHeight);
-            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
             Raylib.SetTargetFPS(0);
+            Prepare();
             var watch = new Stopwatch();
             for (var f = 0; f < frames + 30; f++)
             {
@@ -318,35 +339,38 @@ public static class BusiestReport
                     watch.Start();
                 }
 
-                Raylib.BeginTextureMode(target);
-                Raylib.ClearBackground(new RColor(30, 30, 36, 255));
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableBackfaceCulling();
-                DrawRuns();
-                Rlgl.EnableBackfaceCulling();
-                Raylib.EndTextureMode();
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(RColor.Black);
-                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height), new Rectangle(0, 0, 540, 960), Vector2.Zero, 0, RColor.White);
-                Raylib.EndDrawing();
+                DrawFrame();
             }
 
             watch.Stop();
-            Raylib.UnloadRenderTexture(target);
             return frames / watch.Elapsed.TotalSeconds;
+        }
+
+        /// <summary>One frame: the runs straight into the window's back buffer.</summary>
+        public void DrawFrame()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new RColor(30, 30, 36, 255));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableBackfaceCulling();
+            DrawRuns();
+            Rlgl.EnableBackfaceCulling();
+            Raylib.EndDrawing();
         }
 
         private void DrawRuns()
         {
             var clipped = false;
-            foreach (var run in _runs)
+            for (var r = 0; r < _runs.Length; r++)
             {
-                if (run.Clipped != clipped)
+                var run = _runs[r];
+                if (run.Clipped != clipped || (run.Clipped && _clips[r] != _clips[r - 1]))
                 {
                     Rlgl.DrawRenderBatchActive();
                     if (run.Clipped)
                     {
-                        Raylib.BeginScissorMode((int)run.Clip.X, (int)run.Clip.Y, (int)run.Clip.Width, (int)run.Clip.Height);
+                        var c = _clips[r];
+                        Raylib.BeginScissorMode(c.X, c.Y, c.Width, c.Height);
                     }
                     else
                     {
@@ -362,11 +386,10 @@ public static class BusiestReport
                 Rlgl.SetTexture(run.Texture);
                 for (var i = run.Start; i + 2 < end; i += 3)
                 {
-                    Emit(_vertices[_indices[i]]);
-                    Emit(_vertices[_indices[i + 1]]);
-                    var last = _vertices[_indices[i + 2]];
-                    Emit(last);
-                    Emit(last);
+                    Emit(_indices[i]);
+                    Emit(_indices[i + 1]);
+                    Emit(_indices[i + 2]);
+                    Emit(_indices[i + 2]);
                 }
 
                 Rlgl.End();
@@ -380,11 +403,13 @@ public static class BusiestReport
             }
         }
 
-        private static void Emit(in DrawVertex v)
+        private void Emit(int index)
         {
+            ref readonly var v = ref _vertices[index];
+            var at = _placed[index];
             Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
             Rlgl.TexCoord2f(v.UV.X, v.UV.Y);
-            Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+            Rlgl.Vertex2f(at.X, at.Y);
         }
     }
 }

@@ -9,7 +9,7 @@ namespace Benchmarks;
 /// </summary>
 public static class NativeReport
 {
-    public static readonly string[] Modes = { "--busiest", "--busiest-window", "--request", "--devserver", "--window-memory", "--long-run" };
+    public static readonly string[] Modes = { "--busiest", "--busiest-window", "--request", "--devserver", "--window-memory", "--still-window", "--long-run" };
 
     public static int Run(string[] args)
     {

@@ -22,9 +22,9 @@ public static class Program
     };
 
     /// <summary>
-    /// Runs one quick report mode, "--quick" for all headless ones, "--help" for the list; "--window-memory [seconds]"
-    /// (needs a display) and "--long-run [minutes]" take an argument, "--native MODE" runs a mode in the native
-    /// program; anything else goes to BenchmarkDotNet.
+    /// Runs one quick report mode, "--quick" for all headless ones, "--help" for the list; "--window-memory [seconds]",
+    /// "--still-window [seconds]" (both need a display) and "--long-run [minutes]" take an argument, "--native MODE"
+    /// runs a mode in the native program; anything else goes to BenchmarkDotNet.
     /// </summary>
     public static void Main(string[] args)
     {
@@ -32,6 +32,12 @@ public static class Program
         if (args.Length > 3 && flag == StartupChild.Flag)
         {
             StartupChild.Run(args);
+            return;
+        }
+
+        if (args.Length > 4 && flag == StillWindowChild.Flag)
+        {
+            Environment.ExitCode = StillWindowChild.Run(args);
             return;
         }
 
@@ -47,6 +53,13 @@ public static class Program
             case "--long-run":
                 LongRunReport.Run(args);
                 return;
+            case "--still-window":
+                if (StartupReport.NativeProgram() is { } program)
+                {
+                    StillWindowReport.Run(args, program);
+                }
+
+                return;
             case "--native":
                 Environment.ExitCode = NativeReport.Run(args);
                 return;
@@ -60,6 +73,7 @@ public static class Program
             }
 
             Console.WriteLine("--window-memory [s] resident memory of the bakery screen in a window beside a raw raylib program (needs a display)");
+            Console.WriteLine("--still-window [s] processor a frame at 60 fps in a window of the privacy dialog, the login screen, the lucky wheel after a start and the busiest screen, beside raw raylib drawing each picture straight into the window (needs a display)");
             Console.WriteLine("--long-run [min]   thirty minutes (or min) of game time headless: memory and pool sizes after minute 1 and at the end");
             Console.WriteLine("--native MODE [a]  MODE (" + string.Join(" ", NativeReport.Modes) + ") in the native program (published first)");
 

@@ -23,11 +23,17 @@ switch (flag)
     case WindowMemoryReport.PhaseFlag:
         WindowMemoryReport.RunPhase(args);
         return 0;
+    case StillWindowChild.Flag when args.Length > 4:
+        return StillWindowChild.Run(args);
+    case "--still-window":
+        // The children are this program too.
+        StillWindowReport.Run(args, Environment.ProcessPath!);
+        return 0;
     case "--long-run":
         LongRunReport.Run(args);
         return 0;
 }
 
 Console.Error.WriteLine($"usage: NativeStart {StartupChild.Flag} MODE DATA-DIR SPAWN-TIMESTAMP [game flags]");
-Console.Error.WriteLine("       NativeStart --busiest | --busiest-window | --request | --devserver | --window-memory [s] | --long-run [min]");
+Console.Error.WriteLine("       NativeStart --busiest | --busiest-window | --request | --devserver | --window-memory [s] | --still-window [s] | --long-run [min]");
 return 2;
