@@ -166,9 +166,17 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 Rlgl.SetTexture(tex.Id);
                 for (var i = start; i + 2 < stop; i += 3)
                 {
-                    Emit(verts[idx[i]]);
-                    Emit(verts[idx[i + 1]]);
+                    // A triangle whose corners all have alpha 0 (a raycast target, a faded particle) changes no pixel.
+                    var first = verts[idx[i]];
+                    var second = verts[idx[i + 1]];
                     var last = verts[idx[i + 2]];
+                    if ((first.Color.A | second.Color.A | last.Color.A) == 0)
+                    {
+                        continue;
+                    }
+
+                    Emit(first);
+                    Emit(second);
                     Emit(last);
                     Emit(last);
                 }
