@@ -5,11 +5,16 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// What the last frame drawn in the window was made of: its vertices, indices, runs (with the versions of their
-/// textures and materials), clear colour and where it sat. A frame made of the same draws the same picture. The
-/// copies grow with the largest frame seen and are kept, so a steady frame allocates nothing.
+/// textures and materials, and the pixels each may touch), clear colour and where it sat. Set beside a new frame it
+/// tells what must be drawn again: nothing, some rectangles, or the whole. Two frames whose runs agree one by one
+/// except some differ only within the pixels those runs touch in either frame: every pixel outside is covered by the
+/// same runs in the same order. The copies grow with the largest frame seen and are kept, so a steady frame allocates nothing.
 /// </summary>
 internal sealed class DrawnFrame
 {
+    /// <summary>Rectangles kept apart; more are merged into one.</summary>
+    private const int MaxParts = 6;
+
     private DrawVertex[] _vertices = [];
     private int[] _indices = [];
     private Run[] _runs = [];
@@ -20,7 +25,7 @@ internal sealed class DrawnFrame
     private RenderView _view;
     private bool _kept;
 
-    /// <summary>Forgets the last frame: the next one is not taken for the same.</summary>
+    /// <summary>Forgets the last frame: the next one is drawn whole.</summary>
     public void Forget()
     {
         _kept = false;
@@ -30,21 +35,46 @@ internal sealed class DrawnFrame
         _runCount = 0;
     }
 
-    /// <summary>True when <paramref name="list"/> in <paramref name="view"/> is the frame kept; otherwise keeps it and answers false.</summary>
-    public bool SameAsLast(DrawList list, in RenderView view, RaylibRenderer renderer)
+    /// <summary>
+    /// What of <paramref name="list"/> in <paramref name="view"/> differs from the frame kept (the rectangles to draw
+    /// again go to <paramref name="parts"/>); the list is kept for the next frame. More than half the picture to
+    /// draw again is the whole.
+    /// </summary>
+    public FrameChange Compare(DrawList list, in RenderView view, RaylibRenderer renderer, List<PixelRect> parts)
     {
+        parts.Clear();
         var vertices = CollectionsMarshal.AsSpan(list.VertexList);
         var indices = CollectionsMarshal.AsSpan(list.IndexList);
         var commands = CollectionsMarshal.AsSpan(list.CommandList);
-        var same = _kept
-            && view == _view
-            && list.ClearColor == _clear
-            && RunsMatch(commands, renderer)
-            && MemoryMarshal.AsBytes(vertices).SequenceEqual(MemoryMarshal.AsBytes(_vertices.AsSpan(0, _vertexCount)))
-            && indices.SequenceEqual(_indices.AsSpan(0, _indexCount));
-        if (same)
+        var change = FrameChange.Whole;
+        if (_kept && view == _view && list.ClearColor == _clear)
         {
-            return true;
+            change = FrameChange.Same;
+            var shared = Math.Min(commands.Length, _runCount);
+            for (var i = 0; i < commands.Length && change != FrameChange.Whole; i++)
+            {
+                ref readonly var c = ref commands[i];
+                if (i < shared && _runs[i].Matches(c, renderer) && SameVertices(_runs[i], c, vertices, indices))
+                {
+                    continue;
+                }
+
+                change = Add(parts, view.Touched(c.Bounds, c.Clipped, c.Clip), view);
+                if (i < shared)
+                {
+                    change = change == FrameChange.Whole ? change : Add(parts, _runs[i].Touched, view);
+                }
+            }
+
+            for (var i = commands.Length; i < _runCount && change != FrameChange.Whole; i++)
+            {
+                change = Add(parts, _runs[i].Touched, view);
+            }
+        }
+
+        if (change == FrameChange.Same)
+        {
+            return change;
         }
 
         Keep(ref _vertices, vertices, ref _vertexCount);
@@ -56,7 +86,7 @@ internal sealed class DrawnFrame
 
         for (var i = 0; i < commands.Length; i++)
         {
-            _runs[i] = Run.Of(commands[i], renderer);
+            _runs[i] = Run.Of(commands[i], renderer, view.Touched(commands[i].Bounds, commands[i].Clipped, commands[i].Clip));
         }
 
         if (_runCount > commands.Length)
@@ -68,19 +98,66 @@ internal sealed class DrawnFrame
         _clear = list.ClearColor;
         _view = view;
         _kept = true;
-        return false;
+        if (change == FrameChange.Whole)
+        {
+            parts.Clear();
+        }
+
+        return change;
     }
 
-    private bool RunsMatch(ReadOnlySpan<DrawCommand> commands, RaylibRenderer renderer)
+    /// <summary>Adds a rectangle to draw again, merged with those it touches; answers whole once they cover more than half the picture.</summary>
+    private static FrameChange Add(List<PixelRect> parts, PixelRect r, in RenderView view)
     {
-        if (commands.Length != _runCount)
+        if (r.IsEmpty)
+        {
+            return FrameChange.Part;
+        }
+
+        for (var i = parts.Count - 1; i >= 0; i--)
+        {
+            if (parts[i].Touches(r))
+            {
+                r = r.Union(parts[i]);
+                parts.RemoveAt(i);
+            }
+        }
+
+        if (parts.Count >= MaxParts)
+        {
+            foreach (var p in parts)
+            {
+                r = r.Union(p);
+            }
+
+            parts.Clear();
+        }
+
+        parts.Add(r);
+        long area = 0;
+        foreach (var p in parts)
+        {
+            area += p.Area;
+        }
+
+        return area * 2 > view.Area.Area ? FrameChange.Whole : FrameChange.Part;
+    }
+
+    /// <summary>Whether a run draws the same triangles, corner by corner, as the kept run in its place.</summary>
+    private bool SameVertices(in Run run, in DrawCommand c, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
+    {
+        if (run.IndexCount != c.IndexCount)
         {
             return false;
         }
 
-        for (var i = 0; i < commands.Length; i++)
+        var kept = _indices.AsSpan(run.IndexStart, run.IndexCount);
+        var now = indices.Slice(c.IndexStart, c.IndexCount);
+        for (var k = 0; k < now.Length; k++)
         {
-            if (!_runs[i].Matches(commands[i], renderer))
+            ref readonly var a = ref _vertices[kept[k]];
+            ref readonly var b = ref vertices[now[k]];
+            if (a.Position != b.Position || a.UV != b.UV || a.Color != b.Color)
             {
                 return false;
             }
@@ -100,36 +177,39 @@ internal sealed class DrawnFrame
         count = now.Length;
     }
 
-    /// <summary>One run as drawn: its texture's GPU copy and version, its triangles, clip and material.</summary>
+    /// <summary>One run as drawn: its texture's GPU copy and version, its triangles, clip, material and the pixels it may touch.</summary>
     private struct Run
     {
         private long _texture;
         private int _textureVersion;
-        private int _indexStart;
-        private int _indexCount;
         private RectF _clip;
         private bool _clipped;
         private Material? _material;
         private string? _shader;
         private int _materialVersion;
 
-        public static Run Of(in DrawCommand c, RaylibRenderer renderer) => new()
+        public int IndexStart { get; private set; }
+
+        public int IndexCount { get; private set; }
+
+        public PixelRect Touched { get; private set; }
+
+        public static Run Of(in DrawCommand c, RaylibRenderer renderer, PixelRect touched) => new()
         {
             _texture = renderer.Serial(c.Texture),
             _textureVersion = c.Texture.Version,
-            _indexStart = c.IndexStart,
-            _indexCount = c.IndexCount,
+            IndexStart = c.IndexStart,
+            IndexCount = c.IndexCount,
             _clip = c.Clip,
             _clipped = c.Clipped,
             _material = c.Material,
             _shader = c.Material?.Shader,
             _materialVersion = c.Material?.Version ?? 0,
+            Touched = touched,
         };
 
         public readonly bool Matches(in DrawCommand c, RaylibRenderer renderer) =>
-            _indexStart == c.IndexStart
-            && _indexCount == c.IndexCount
-            && _clipped == c.Clipped
+            _clipped == c.Clipped
             && (!_clipped || _clip == c.Clip)
             && ReferenceEquals(_material, c.Material)
             && (c.Material is null || (_materialVersion == c.Material.Version && ReferenceEquals(_shader, c.Material.Shader)))

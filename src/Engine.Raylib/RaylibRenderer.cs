@@ -113,6 +113,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         for (var ci = 0; ci < commands.Count; ci++)
         {
             var cmd = commands[ci];
+
+            // Runs outside the part drawn (off the canvas, or beside a rectangle drawn again) are left out.
+            if (view.Touched(cmd.Bounds, cmd.Clipped, cmd.Clip).IsEmpty)
+            {
+                continue;
+            }
             if (cmd.Clipped != clipped || (cmd.Clipped && cmd.Clip != clip))
             {
                 Rlgl.DrawRenderBatchActive();

@@ -10,7 +10,8 @@ namespace Engine.RaylibBackend;
 /// <summary>
 /// The window: a resizable portrait window showing the design screen (1080 by 1920) letterboxed, drawn straight
 /// into the window at the window's size; a render target of the design size is drawn only for a frame asked for
-/// (<see cref="CaptureFrame"/>). A frame that would draw the same picture as the last is not drawn again. The left
+/// (<see cref="CaptureFrame"/>). A frame that would draw the same picture as the last is not drawn again; one that
+/// differs in a few places is drawn again there only, into a picture of the window's size kept for it. The left
 /// mouse button is the first touch, Escape is the phone's back key (it does not close the window), closing the
 /// window quits, minimising pauses.
 /// </summary>
@@ -24,8 +25,13 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
     private int _thread;
     private EngineHost? _pacedHost;
     private readonly DrawnFrame _drawn = new();
+    private readonly List<PixelRect> _parts = new();
     private RenderTexture2D _target;
     private bool _hasTarget;
+    private RenderTexture2D _canvas;
+    private bool _hasCanvas;
+    private bool _canvasDrawn;
+    private int _wholeFrames;
     private DrawList? _lastList;
     private bool _redraw = true;
     private double _frameMark;
@@ -81,6 +87,12 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
 
     /// <summary>Frames drawn in the window.</summary>
     public long FramesDrawn { get; private set; }
+
+    /// <summary>Of <see cref="FramesDrawn"/>, those drawn again only where they differ from the frame before.</summary>
+    public long FramesDrawnInPart { get; private set; }
+
+    /// <summary>The next frame is drawn whole, whatever it holds.</summary>
+    internal void RedrawWhole() => _redraw = true;
 
     /// <summary>Estimated draw calls of the last frame drawn.</summary>
     public int DrawCalls => _renderer.DrawCalls;
@@ -357,8 +369,13 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
 
         // Uncovered or shown again, the window's picture may be gone: it is drawn again whatever the frame holds.
         var damaged = GlfwEvents.TakeDamage();
-        var same = _drawn.SameAsLast(list, view, _renderer);
-        if (same && !damaged && !_redraw && GlfwEvents.SeesDamage)
+        var change = _drawn.Compare(list, view, _renderer, _parts);
+        if (damaged || _redraw || !GlfwEvents.SeesDamage)
+        {
+            change = FrameChange.Whole;
+        }
+
+        if (change == FrameChange.Same || (change == FrameChange.Part && _parts.Count == 0))
         {
             FramesSkipped++;
             Pace();
@@ -366,17 +383,83 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
         }
 
         _redraw = false;
-        Raylib.BeginDrawing();
-        if (view.LeavesBars(width))
+        if (change == FrameChange.Part || (_canvasDrawn && ++_wholeFrames < WholeFramesInCanvas))
         {
-            Raylib.ClearBackground(RColor.Black);
+            DrawIntoCanvas(list, view, width, height, change == FrameChange.Part);
+        }
+        else
+        {
+            // Frames that change all over draw straight into the window; the kept picture is stale from here.
+            _canvasDrawn = false;
+            Raylib.BeginDrawing();
+            if (view.LeavesBars(width))
+            {
+                Raylib.ClearBackground(RColor.Black);
+            }
+
+            _renderer.Render(list, view);
         }
 
-        _renderer.Render(list, view);
         Rlgl.DrawRenderBatchActive();
         Raylib.SwapScreenBuffer();
         FramesDrawn++;
         Pace();
+    }
+
+    /// <summary>Whole frames in a row drawn into the kept picture before the window goes back to drawing them straight.</summary>
+    private const int WholeFramesInCanvas = 30;
+
+    /// <summary>
+    /// Draws the frame into the kept picture of the window's size (only the rectangles that changed, when it holds the
+    /// frame before) and copies that into the window.
+    /// </summary>
+    private void DrawIntoCanvas(DrawList list, in RenderView view, int width, int height, bool part)
+    {
+        if (_hasCanvas && (_canvas.Texture.Width != width || _canvas.Texture.Height != height))
+        {
+            Raylib.UnloadRenderTexture(_canvas);
+            _hasCanvas = false;
+        }
+
+        if (!_hasCanvas)
+        {
+            _canvas = Raylib.LoadRenderTexture(width, height);
+            _hasCanvas = true;
+            _canvasDrawn = false;
+        }
+
+        Raylib.BeginTextureMode(_canvas);
+        if (part && _canvasDrawn)
+        {
+            FramesDrawnInPart++;
+            foreach (var p in _parts)
+            {
+                _renderer.Render(list, view.Within(p));
+            }
+        }
+        else
+        {
+            if (view.LeavesBars(width))
+            {
+                Raylib.ClearBackground(RColor.Black);
+            }
+
+            _renderer.Render(list, view);
+            _canvasDrawn = true;
+        }
+
+        if (part)
+        {
+            _wholeFrames = 0;
+        }
+
+        Raylib.EndTextureMode();
+        Raylib.BeginDrawing();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTextureRec(_canvas.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>
@@ -488,6 +571,13 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
         {
             Raylib.UnloadRenderTexture(_target);
             _hasTarget = false;
+        }
+
+        if (_hasCanvas)
+        {
+            Raylib.UnloadRenderTexture(_canvas);
+            _hasCanvas = false;
+            _canvasDrawn = false;
         }
 
         _lastList = null;

@@ -22,6 +22,49 @@ internal readonly record struct RenderView(float Scale, float OffsetX, float Off
         Math.Clamp((int)MathF.Round(box.OffsetY + box.Height), 0, height),
         height);
 
+    /// <summary>The part of the framebuffer drawn into.</summary>
+    public PixelRect Area => new(X0, Y0, X1, Y1);
+
+    /// <summary>This view drawing only within <paramref name="part"/> (cleared, clipped and culled to it).</summary>
+    public RenderView Within(PixelRect part)
+    {
+        var a = Area.Intersect(part);
+        return this with { X0 = a.X0, Y0 = a.Y0, X1 = Math.Max(a.X0, a.X1), Y1 = Math.Max(a.Y0, a.Y1) };
+    }
+
+    /// <summary>
+    /// The framebuffer pixels a run with these bounds (design pixels, y down) may touch, within its clip and the area,
+    /// a pixel wider on every side for rounding.
+    /// </summary>
+    public PixelRect Touched(RectF bounds, bool clipped, RectF clip)
+    {
+        if (clipped)
+        {
+            var x0 = MathF.Max(bounds.X, MathF.Floor(clip.X));
+            var y0 = MathF.Max(bounds.Y, MathF.Floor(clip.Y));
+            var x1 = MathF.Min(bounds.XMax, MathF.Ceiling(clip.XMax));
+            var y1 = MathF.Min(bounds.YMax, MathF.Ceiling(clip.YMax));
+            if (x1 <= x0 || y1 <= y0)
+            {
+                return default;
+            }
+
+            bounds = new RectF(x0, y0, x1 - x0, y1 - y0);
+        }
+
+        if (!float.IsFinite(bounds.X) || !float.IsFinite(bounds.Y) || !float.IsFinite(bounds.Width) || !float.IsFinite(bounds.Height))
+        {
+            return Area;
+        }
+
+        var r = new PixelRect(
+            (int)Math.Clamp(MathF.Floor(OffsetX + (bounds.X * Scale)) - 1, X0, X1),
+            (int)Math.Clamp(MathF.Floor(OffsetY + (bounds.Y * Scale)) - 1, Y0, Y1),
+            (int)Math.Clamp(MathF.Ceiling(OffsetX + (bounds.XMax * Scale)) + 1, X0, X1),
+            (int)Math.Clamp(MathF.Ceiling(OffsetY + (bounds.YMax * Scale)) + 1, Y0, Y1));
+        return r.IsEmpty ? default : r;
+    }
+
     /// <summary>Whether the letterbox leaves bars of a framebuffer of this width.</summary>
     public bool LeavesBars(int width) => X0 > 0 || Y0 > 0 || X1 < width || Y1 < FramebufferHeight;
 

@@ -95,6 +95,74 @@ public partial class WindowFrameTests
         }
     }
 
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [InlineData(640, 900)]
+    public void Frames_drawn_again_in_part_show_what_the_whole_frame_shows(int width, int height)
+    {
+        var backend = _window.Backend;
+        using var host = new EngineHost(new EngineOptions { Clock = new ManualClock(), Backend = new BorrowedBackend(backend) });
+        var canvas = new SceneObject("Canvas", true);
+        canvas.AddComponent<Canvas>();
+        var gradient = new Texture2D(64, 64, "gradient");
+        for (var y = 0; y < 64; y++)
+        {
+            for (var x = 0; x < 64; x++)
+            {
+                gradient.SetPixel(x, y, new Color(x / 63f, y / 63f, ((x + y) % 7) / 6f));
+            }
+        }
+
+        gradient.Apply();
+        var back = new SceneObject("Back", canvas, true);
+        back.RectTransform!.SizeDelta = new Vector2(1080, 1920);
+        back.AddComponent<RawImage>().Texture = gradient;
+        var mover = new SceneObject("Mover", canvas, true);
+        mover.RectTransform!.SizeDelta = new Vector2(90, 90);
+        var moverImage = mover.AddComponent<Image>();
+        moverImage.Color = new Color(1, 0, 0, 0.7f);
+        var mask = new SceneObject("Mask", canvas, true);
+        mask.RectTransform!.SizeDelta = new Vector2(300, 200);
+        mask.RectTransform.AnchoredPosition = new Vector2(0, -500);
+        mask.AddComponent<RectMask2D>();
+        var inMask = new SceneObject("InMask", mask, true);
+        inMask.RectTransform!.SizeDelta = new Vector2(120, 120);
+        inMask.AddComponent<Image>().Color = Color.Blue;
+        try
+        {
+            Raylib.SetWindowSize(width, height);
+            Until(host, () => Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height);
+            Settle(host);
+            var inPart = backend.FramesDrawnInPart;
+            for (var i = 0; i < 8; i++)
+            {
+                mover.RectTransform.AnchoredPosition = new Vector2(-300 + (i * 77.3f), 200 + (i * 31.1f));
+                inMask.RectTransform.AnchoredPosition = new Vector2(-200 + (i * 53.7f), 60 - (i * 17f));
+                moverImage.Color = new Color(1, i / 8f, 0, 0.7f);
+                host.RunFrame();
+            }
+
+            Assert.True(backend.FramesDrawnInPart >= inPart + 7, $"{backend.FramesDrawnInPart - inPart} of 8 frames drawn in part");
+            var parts = Shown(width, height);
+            backend.RedrawWhole();
+            host.RunFrame();
+            Thread.Sleep(300);
+            var whole = Shown(width, height);
+            var off = 0;
+            for (var i = 0; i < whole.Length; i++)
+            {
+                off += Math.Abs(whole[i] - parts[i]) > 2 ? 1 : 0;
+            }
+
+            Assert.True(off == 0, $"{off} channels of the window drawn in part differ from it drawn whole");
+        }
+        finally
+        {
+            Raylib.SetWindowSize(540, 960);
+            Until(host, () => Raylib.GetScreenWidth() == 540 && Raylib.GetScreenHeight() == 960);
+        }
+    }
+
     [WindowFact]
     public void A_wider_window_letterboxes_the_canvas_clips_included_and_draws_again_when_resized_and_shown_again()
     {
@@ -228,6 +296,54 @@ public partial class WindowFrameTests
                 }
 
                 Thread.Sleep(20);
+            }
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
+    /// <summary>The window's whole picture on the display (bytes of blue, green, red and a pad), once two reads agree.</summary>
+    private static unsafe byte[] Shown(int width, int height)
+    {
+        var display = XOpenDisplay(0);
+        Assert.NotEqual(0, display);
+        try
+        {
+            var at = Raylib.GetWindowPosition();
+            byte[]? last = null;
+            var end = DateTime.UtcNow + TimeSpan.FromSeconds(5);
+            while (true)
+            {
+                var image = XGetImage(display, XDefaultRootWindow(display), (int)at.X, (int)at.Y, (uint)width, (uint)height, ~0UL, 2);
+                Assert.NotEqual(0, image);
+                var data = *(byte**)((byte*)image + 16);
+                var bytesPerLine = *(int*)((byte*)image + 44);
+                var bitsPerPixel = *(int*)((byte*)image + 48);
+                var pixel = bitsPerPixel / 8;
+                var now = new byte[width * height * 3];
+                for (var y = 0; y < height; y++)
+                {
+                    for (var x = 0; x < width; x++)
+                    {
+                        var p = data + (y * bytesPerLine) + (x * pixel);
+                        var o = ((y * width) + x) * 3;
+                        now[o] = p[0];
+                        now[o + 1] = p[1];
+                        now[o + 2] = p[2];
+                    }
+                }
+
+                XFree((nint)data);
+                XFree(image);
+                if ((last is not null && now.AsSpan().SequenceEqual(last)) || DateTime.UtcNow > end)
+                {
+                    return now;
+                }
+
+                last = now;
+                Thread.Sleep(100);
             }
         }
         finally
