@@ -22,6 +22,8 @@ internal sealed class DrawnFrame
     private int _indexCount;
     private int _runCount;
     private Color _clear;
+    private int _width;
+    private int _height;
     private RenderView _view;
     private bool _kept;
 
@@ -47,7 +49,7 @@ internal sealed class DrawnFrame
         var indices = CollectionsMarshal.AsSpan(list.IndexList);
         var commands = CollectionsMarshal.AsSpan(list.CommandList);
         var change = FrameChange.Whole;
-        if (_kept && view == _view && list.ClearColor == _clear)
+        if (_kept && view == _view && list.ClearColor == _clear && list.Width == _width && list.Height == _height)
         {
             change = FrameChange.Same;
             var shared = Math.Min(commands.Length, _runCount);
@@ -96,6 +98,8 @@ internal sealed class DrawnFrame
 
         _runCount = commands.Length;
         _clear = list.ClearColor;
+        _width = list.Width;
+        _height = list.Height;
         _view = view;
         _kept = true;
         if (change == FrameChange.Whole)

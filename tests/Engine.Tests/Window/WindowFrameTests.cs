@@ -95,6 +95,31 @@ public partial class WindowFrameTests
         }
     }
 
+    [WindowFact]
+    public void Frames_not_drawn_again_still_keep_the_frame_rate()
+    {
+        var backend = _window.Backend;
+        using var host = new EngineHost(new EngineOptions { Clock = new ManualClock(), Backend = new BorrowedBackend(backend) });
+        var canvas = new SceneObject("Canvas", true);
+        canvas.AddComponent<Canvas>();
+        var image = new SceneObject("Image", canvas, true);
+        image.RectTransform!.SizeDelta = new Vector2(300, 300);
+        image.AddComponent<Image>().Color = Color.Green;
+        Settle(host);
+        host.TargetFrameRate = 30;
+        host.RunFrame();
+        var skipped = backend.FramesSkipped;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; i < 15; i++)
+        {
+            host.RunFrame();
+        }
+
+        // 15 frames at 30 a second take half a second at least, however few of them draw.
+        Assert.Equal(skipped + 15, backend.FramesSkipped);
+        Assert.True(clock.Elapsed.TotalSeconds >= 0.45, $"15 still frames at 30 a second took {clock.Elapsed.TotalSeconds:F3} s");
+    }
+
     [WindowTheory]
     [InlineData(540, 960)]
     [InlineData(640, 900)]
@@ -164,7 +189,7 @@ public partial class WindowFrameTests
     }
 
     [WindowFact]
-    public void A_wider_window_letterboxes_the_canvas_clips_included_and_draws_again_when_resized_and_shown_again()
+    public void A_wider_window_letterboxes_the_canvas_clips_included_and_draws_again_when_resized()
     {
         var backend = _window.Backend;
         using var host = new EngineHost(new EngineOptions { Clock = new ManualClock(), Backend = new BorrowedBackend(backend) });
@@ -202,19 +227,54 @@ public partial class WindowFrameTests
             AssertShows(UISystem.Get(host).DrawList.ClearColor, 215, 480);
             AssertShows(UISystem.Get(host).DrawList.ClearColor, 320, 375);
 
-            // Hidden and shown again, the window draws its still frame again.
-            host.RunFrame();
-            drawn = backend.FramesDrawn;
-            Raylib.SetWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
-            Raylib.ClearWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
-            Until(host, () => backend.FramesDrawn > drawn);
-            AssertShows(Color.Red, 320, 480);
         }
         finally
         {
             Raylib.SetWindowSize(540, 960);
             Until(host, () => Raylib.GetScreenWidth() == 540);
         }
+    }
+
+    [WindowFact]
+    public void A_window_uncovered_draws_its_still_frame_again()
+    {
+        var backend = _window.Backend;
+        using var host = new EngineHost(new EngineOptions { Clock = new ManualClock(), Backend = new BorrowedBackend(backend) });
+        var canvas = new SceneObject("Canvas", true);
+        canvas.AddComponent<Canvas>();
+        var image = new SceneObject("Image", canvas, true);
+        image.RectTransform!.SizeDelta = new Vector2(1080, 1920);
+        image.AddComponent<Image>().Color = Color.Red;
+        Settle(host);
+        var drawn = backend.FramesDrawn;
+
+        // Another client's window lies over the middle of this one a moment and goes (it takes no focus).
+        var display = XOpenDisplay(0);
+        Assert.NotEqual(0, display);
+        try
+        {
+            var at = Raylib.GetWindowPosition();
+            var cover = XCreateSimpleWindow(display, XDefaultRootWindow(display), (int)at.X + 100, (int)at.Y + 300, 300, 300, 0, 0, 0x00FF00);
+            XSetOverrideRedirect(display, cover);
+            XMapRaised(display, cover);
+            XSync(display, 0);
+            Thread.Sleep(200);
+            for (var i = 0; i < 3; i++)
+            {
+                host.RunFrame();
+            }
+
+            drawn = backend.FramesDrawn;
+            XDestroyWindow(display, cover);
+            XSync(display, 0);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+
+        Until(host, () => backend.FramesDrawn > drawn);
+        AssertShows(Color.Red, 250, 450);
     }
 
     [WindowFact]
@@ -374,4 +434,29 @@ public partial class WindowFrameTests
 
     [LibraryImport("libX11.so.6")]
     private static partial int XFree(nint data);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nuint XCreateSimpleWindow(nint display, nuint parent, int x, int y, uint width, uint height, uint borderWidth, nuint border, nuint background);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XMapRaised(nint display, nuint window);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDestroyWindow(nint display, nuint window);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSync(nint display, int discard);
+
+    [LibraryImport("libX11.so.6")]
+    private static unsafe partial int XChangeWindowAttributes(nint display, nuint window, nuint mask, byte* attributes);
+
+    /// <summary>A window the window manager (if any) leaves alone and that takes no focus.</summary>
+    private static unsafe void XSetOverrideRedirect(nint display, nuint window)
+    {
+        // XSetWindowAttributes: override_redirect (a Bool) sits at byte 88 on 64-bit; CWOverrideRedirect is 1 << 9.
+        var attributes = stackalloc byte[112];
+        new Span<byte>(attributes, 112).Clear();
+        *(int*)(attributes + 88) = 1;
+        XChangeWindowAttributes(display, window, 1 << 9, attributes);
+    }
 }
