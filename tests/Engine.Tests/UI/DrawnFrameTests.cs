@@ -87,9 +87,11 @@ public class DrawnFrameTests
             return;
         }
 
-        // The small square (design 200..300 by 400..500, window 100..150 by 200..250), where it was and where it is.
+        // The small square (design 200..300 by 400..500, window 100..150 by 200..250), where it was and where it is;
+        // the run added or gone at design 500..560 by 900..960.
         var damaged = parts.Aggregate(static (a, b) => a.Union(b));
-        Assert.True(damaged.X0 <= 100 && damaged.Y0 <= 200 && damaged.X1 >= 150 && damaged.Y1 >= 250, $"{damaged} misses the square");
+        var (x0, y0, x1, y1) = step is Step.RunAdded or Step.RunGone ? (250, 450, 280, 480) : (100, 200, 150, 250);
+        Assert.True(damaged.X0 <= x0 && damaged.Y0 <= y0 && damaged.X1 >= x1 && damaged.Y1 >= y1, $"{damaged} misses the square");
         if (step == Step.MoveSmall)
         {
             Assert.Contains(parts, p => p.X0 <= 350 && p.Y0 <= 600 && p.X1 >= 400 && p.Y1 >= 650);
@@ -121,7 +123,8 @@ public class DrawnFrameTests
         list.SetClip(null);
         if (s.Extra)
         {
-            Quad(list, small, new Vector2(500, 900), new Vector2(60, 60), new Rgba32(0, 255, 0, 255));
+            // A run of its own: another texture than the square's before it.
+            Quad(list, back, new Vector2(500, 900), new Vector2(60, 60), new Rgba32(0, 255, 0, 255));
         }
 
         return list;
@@ -132,7 +135,7 @@ public class DrawnFrameTests
 
     private sealed record Scene
     {
-        public Vector2 BackAt { get; init; }
+        public Vector2 BackAt { get; set; }
 
         public Vector2 SmallAt { get; set; } = new(200, 400);
 
