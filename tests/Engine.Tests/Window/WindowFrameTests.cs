@@ -168,6 +168,17 @@ public partial class WindowFrameTests
             }
 
             Assert.True(backend.FramesDrawnInPart >= inPart + 7, $"{backend.FramesDrawnInPart - inPart} of 8 frames drawn in part");
+
+            // Frames drawn in part, and still ones, allocate nothing.
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 8; i++)
+            {
+                moverImage.Color = new Color(1, i / 8f, 0.5f, 0.7f);
+                host.RunFrame();
+                host.RunFrame();
+            }
+
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
             var parts = Shown(width, height);
             backend.RedrawWhole();
             host.RunFrame();
