@@ -28,10 +28,7 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
     private readonly List<PixelRect> _parts = new();
     private RenderTexture2D _target;
     private bool _hasTarget;
-    private RenderTexture2D _canvas;
-    private bool _hasCanvas;
-    private bool _canvasDrawn;
-    private int _wholeFrames;
+    private readonly WindowCanvas _canvas = new();
     private DrawList? _lastList;
     private bool _redraw = true;
     private double _frameMark;
@@ -89,7 +86,13 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
     public long FramesDrawn { get; private set; }
 
     /// <summary>Of <see cref="FramesDrawn"/>, those drawn again only where they differ from the frame before.</summary>
-    public long FramesDrawnInPart { get; private set; }
+    public long FramesDrawnInPart => _canvas.FramesInPart;
+
+    /// <summary>
+    /// Whether every frame is drawn whole, the same as the last or not (off: a still frame is not drawn again, and
+    /// one that differs in places is drawn again there only); for measuring what drawing a frame costs.
+    /// </summary>
+    public bool DrawsEveryFrame { get; set; }
 
     /// <summary>The next frame is drawn whole, whatever it holds.</summary>
     internal void RedrawWhole() => _redraw = true;
@@ -370,7 +373,7 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
         // Uncovered or shown again, the window's picture may be gone: it is drawn again whatever the frame holds.
         var damaged = GlfwEvents.TakeDamage();
         var change = _drawn.Compare(list, view, _renderer, _parts);
-        if (damaged || _redraw || !GlfwEvents.SeesDamage)
+        if (damaged || _redraw || DrawsEveryFrame || !GlfwEvents.SeesDamage)
         {
             change = FrameChange.Whole;
         }
@@ -383,14 +386,12 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
         }
 
         _redraw = false;
-        if (change == FrameChange.Part || (_canvasDrawn && ++_wholeFrames < WholeFramesInCanvas))
+        if (_canvas.Takes(change))
         {
-            DrawIntoCanvas(list, view, width, height, change == FrameChange.Part);
+            _canvas.Draw(_renderer, list, view, width, height, change == FrameChange.Part, _parts);
         }
         else
         {
-            // Frames that change all over draw straight into the window; the kept picture is stale from here.
-            _canvasDrawn = false;
             Raylib.BeginDrawing();
             if (view.LeavesBars(width))
             {
@@ -404,62 +405,6 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
         Raylib.SwapScreenBuffer();
         FramesDrawn++;
         Pace();
-    }
-
-    /// <summary>Whole frames in a row drawn into the kept picture before the window goes back to drawing them straight.</summary>
-    private const int WholeFramesInCanvas = 30;
-
-    /// <summary>
-    /// Draws the frame into the kept picture of the window's size (only the rectangles that changed, when it holds the
-    /// frame before) and copies that into the window.
-    /// </summary>
-    private void DrawIntoCanvas(DrawList list, in RenderView view, int width, int height, bool part)
-    {
-        if (_hasCanvas && (_canvas.Texture.Width != width || _canvas.Texture.Height != height))
-        {
-            Raylib.UnloadRenderTexture(_canvas);
-            _hasCanvas = false;
-        }
-
-        if (!_hasCanvas)
-        {
-            _canvas = Raylib.LoadRenderTexture(width, height);
-            _hasCanvas = true;
-            _canvasDrawn = false;
-        }
-
-        Raylib.BeginTextureMode(_canvas);
-        if (part && _canvasDrawn)
-        {
-            FramesDrawnInPart++;
-            foreach (var p in _parts)
-            {
-                _renderer.Render(list, view.Within(p));
-            }
-        }
-        else
-        {
-            if (view.LeavesBars(width))
-            {
-                Raylib.ClearBackground(RColor.Black);
-            }
-
-            _renderer.Render(list, view);
-            _canvasDrawn = true;
-        }
-
-        if (part)
-        {
-            _wholeFrames = 0;
-        }
-
-        Raylib.EndTextureMode();
-        Raylib.BeginDrawing();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTextureRec(_canvas.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, RColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
     }
 
     /// <summary>
@@ -573,12 +518,7 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
             _hasTarget = false;
         }
 
-        if (_hasCanvas)
-        {
-            Raylib.UnloadRenderTexture(_canvas);
-            _hasCanvas = false;
-            _canvasDrawn = false;
-        }
+        _canvas.Dispose();
 
         _lastList = null;
         _drawn.Forget();
