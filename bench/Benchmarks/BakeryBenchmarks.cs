@@ -48,7 +48,7 @@ public static class BakeryQuickReport
             return;
         }
 
-        using var window = new RaylibWindow(540, 960, "bakery benchmark");
+        using var window = new RaylibWindow(540, 960, "bakery benchmark") { DrawsEveryFrame = true };
         window.Open();
         var bakery = Window(window, frames, host => BakeryScreen.Build(host, () => host.RunFrame()), out var bakeryCalls);
         var ui = Window(window, frames, _ => UiScreen.Build(250), out var uiCalls);

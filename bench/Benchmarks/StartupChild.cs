@@ -75,7 +75,8 @@ public static class StartupChild
         private const string Consent = "UICanvas(Clone)/BASE_UI/MainView/APAbout/Toggle";
         private const string LoginButton = "UICanvas(Clone)/BASE_UI/MainView/WeiXInLogin";
         private const int FramesAfterGame = 240;
-        private const int FrameLimit = 60 * 60;
+        /// <summary>Seconds a run may take: a count of frames would not do, still frames in the window cost next to nothing unpaced.</summary>
+        private const double TimeLimit = 60;
         private const int DailyFrames = 30;
 
         /// <summary>The views of daily play, in the order a session meets them.</summary>
@@ -133,7 +134,7 @@ public static class StartupChild
         {
             var seconds = Stopwatch.GetElapsedTime(_frameStart).TotalSeconds;
             _frame++;
-            if (_frame > FrameLimit)
+            if (Since(_spawned) > TimeLimit)
             {
                 Output.WriteLine("R failed the game scene was not reached in time");
                 return false;

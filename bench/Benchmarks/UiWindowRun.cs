@@ -16,7 +16,7 @@ internal static class WindowRun
 
     public static double Engine(int frames, out int drawCalls)
     {
-        _window = new RaylibWindow(540, 960, "ui benchmark");
+        _window = new RaylibWindow(540, 960, "ui benchmark") { DrawsEveryFrame = true };
         _window.Open();
         using var host = new EngineHost(new EngineOptions { Clock = new StopwatchClock(), Backend = new Shared(_window) });
         host.TargetFrameRate = 0;

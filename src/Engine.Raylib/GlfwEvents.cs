@@ -21,10 +21,18 @@ internal static unsafe class GlfwEvents
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _raylibMouse;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> _raylibKey;
     private static delegate* unmanaged[Cdecl]<nint, double*, double*, void> _cursorPos;
+    private static delegate* unmanaged[Cdecl]<nint, void> _raylibRefresh;
+    private static int _damaged;
     private static Dictionary<string, nint>? _resolved;
 
     /// <summary>Whether the callbacks are in place for the open window.</summary>
     public static bool Installed { get; private set; }
+
+    /// <summary>Whether the window system's word that the window's picture must be drawn again (uncovered, shown) reaches <see cref="TakeDamage"/>.</summary>
+    public static bool SeesDamage => Installed;
+
+    /// <summary>Whether the window's picture was damaged since the last call.</summary>
+    public static bool TakeDamage() => Interlocked.Exchange(ref _damaged, 0) != 0;
 
     /// <summary>Sets the callbacks on the window of the current GL context; false with a reason when GLFW cannot be reached.</summary>
     public static bool TryInstall(out string why)
@@ -51,8 +59,11 @@ internal static unsafe class GlfwEvents
         _cursorPos = (delegate* unmanaged[Cdecl]<nint, double*, double*, void>)functions["glfwGetCursorPos"];
         var setMouse = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)functions["glfwSetMouseButtonCallback"];
         var setKey = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>>)functions["glfwSetKeyCallback"];
+        var setRefresh = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, void>, delegate* unmanaged[Cdecl]<nint, void>>)functions["glfwSetWindowRefreshCallback"];
         _raylibMouse = setMouse(window, &OnMouseButton);
         _raylibKey = setKey(window, &OnKey);
+        _raylibRefresh = setRefresh(window, &OnRefresh);
+        Volatile.Write(ref _damaged, 1);
         Installed = true;
         return true;
     }
@@ -142,6 +153,17 @@ internal static unsafe class GlfwEvents
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void OnRefresh(nint window)
+    {
+        if (_raylibRefresh is not null)
+        {
+            _raylibRefresh(window);
+        }
+
+        Volatile.Write(ref _damaged, 1);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnKey(nint window, int key, int scancode, int action, int mods)
     {
         if (_raylibKey is not null)
@@ -212,7 +234,7 @@ internal static unsafe class GlfwEvents
             return false;
         }
 
-        var wanted = new[] { "InitWindow", "glfwInit", "glfwGetError", "glfwGetCurrentContext", "glfwMakeContextCurrent", "glfwGetCursorPos", "glfwSetMouseButtonCallback", "glfwSetKeyCallback" };
+        var wanted = new[] { "InitWindow", "glfwInit", "glfwGetError", "glfwGetCurrentContext", "glfwMakeContextCurrent", "glfwGetCursorPos", "glfwSetMouseButtonCallback", "glfwSetKeyCallback", "glfwSetWindowRefreshCallback" };
         var values = ReadSymbols(File.ReadAllBytes(path), wanted);
         if (wanted.FirstOrDefault(n => !values.ContainsKey(n)) is { } missing)
         {

@@ -41,10 +41,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         uniform vec4 _Center;
         uniform float _Slider;
         uniform vec2 _Screen;
+        uniform vec3 _Box;
         out vec4 finalColor;
         void main()
         {
-            vec2 d = gl_FragCoord.xy - _Screen * 0.5 - _Center.xy;
+            vec2 p = (gl_FragCoord.xy - _Box.xy) / _Box.z;
+            vec2 d = p - _Screen * 0.5 - _Center.xy;
             d.y /= _Center.z > 0.0 ? _Center.z : 1.0;
             if (length(d) < _Slider) discard;
             finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
@@ -59,6 +61,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private int _circleCenter;
     private int _circleSlider;
     private int _circleScreen;
+    private int _circleBox;
+    private long _serials;
     private bool _shadersLoaded;
     private bool _disposed;
     private long _releasedBytes;
@@ -72,20 +76,33 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     public int TextureCount => _textures.Count;
 
-    public void Render(DrawList list)
+    /// <summary>Once a frame, drawn or not: lets released pixels go and, every few seconds, unused GPU copies.</summary>
+    public void Tidy()
     {
-        EnsureShaders();
-        DrawCalls = 0;
         CollectReleased();
         if (--_framesToSweep <= 0)
         {
             _framesToSweep = SweepFrames;
             UnloadUnused();
         }
+    }
+
+    /// <summary>
+    /// Draws the list into the current framebuffer through <paramref name="view"/>: the letterbox cleared to the
+    /// list's colour, the design pixels scaled into it, every clip scaled with them and nothing outside it.
+    /// </summary>
+    public void Render(DrawList list, in RenderView view)
+    {
+        EnsureShaders();
+        DrawCalls = 0;
 
         // UI meshes come in either winding.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableScissorTest();
+        Scissor(view, view.X0, view.Y0, view.X1, view.Y1);
+        Raylib.ClearBackground(ToRaylib(list.ClearColor));
+        Raylib.BeginMode2D(new Camera2D(new System.Numerics.Vector2(view.OffsetX, view.OffsetY), System.Numerics.Vector2.Zero, 0, view.Scale));
         var verts = list.VertexList;
         var idx = list.IndexList;
         var commands = list.CommandList;
@@ -96,20 +113,23 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         for (var ci = 0; ci < commands.Count; ci++)
         {
             var cmd = commands[ci];
+
+            // Runs outside the part drawn (off the canvas, or beside a rectangle drawn again) are left out.
+            if (view.Touched(cmd.Bounds, cmd.Clipped, cmd.Clip).IsEmpty)
+            {
+                continue;
+            }
             if (cmd.Clipped != clipped || (cmd.Clipped && cmd.Clip != clip))
             {
                 Rlgl.DrawRenderBatchActive();
                 if (cmd.Clipped)
                 {
-                    var x0 = (int)MathF.Floor(cmd.Clip.X);
-                    var y0 = (int)MathF.Floor(cmd.Clip.Y);
-                    var x1 = (int)MathF.Ceiling(cmd.Clip.XMax);
-                    var y1 = (int)MathF.Ceiling(cmd.Clip.YMax);
-                    Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+                    var (x0, y0, x1, y1) = view.Clip(cmd.Clip);
+                    Scissor(view, x0, y0, x1, y1);
                 }
                 else
                 {
-                    Raylib.EndScissorMode();
+                    Scissor(view, view.X0, view.Y0, view.X1, view.Y1);
                 }
 
                 clipped = cmd.Clipped;
@@ -127,7 +147,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
                 if (wanted is not null)
                 {
-                    BeginMaterial(wanted, list);
+                    BeginMaterial(wanted, list, view);
                 }
 
                 shaderMaterial = wanted;
@@ -152,9 +172,17 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 Rlgl.SetTexture(tex.Id);
                 for (var i = start; i + 2 < stop; i += 3)
                 {
-                    Emit(verts[idx[i]]);
-                    Emit(verts[idx[i + 1]]);
+                    // A triangle whose corners all have alpha 0 (a raycast target, a faded particle) changes no pixel.
+                    var first = verts[idx[i]];
+                    var second = verts[idx[i + 1]];
                     var last = verts[idx[i + 2]];
+                    if ((first.Color.A | second.Color.A | last.Color.A) == 0)
+                    {
+                        continue;
+                    }
+
+                    Emit(first);
+                    Emit(second);
                     Emit(last);
                     Emit(last);
                 }
@@ -170,13 +198,17 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Raylib.EndShaderMode();
         }
 
-        if (clipped)
-        {
-            Raylib.EndScissorMode();
-        }
-
+        Raylib.EndMode2D();
+        Rlgl.DisableScissorTest();
         Rlgl.EnableBackfaceCulling();
     }
+
+    /// <summary>A scissor rectangle in framebuffer pixels from the top-left (GL counts rows from the bottom).</summary>
+    private static void Scissor(in RenderView view, int x0, int y0, int x1, int y1) =>
+        Rlgl.Scissor(x0, view.FramebufferHeight - y1, x1 - x0, y1 - y0);
+
+    /// <summary>Which GPU copy a texture has (0 for none): a copy made again, at another size, has another.</summary>
+    public long Serial(Texture2D texture) => texture.BackendHandle is GpuTexture gpu && gpu.Owner == this ? gpu.Serial : 0;
 
     private static void Emit(in DrawVertex v)
     {
@@ -229,6 +261,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 {
                     Raylib.UnloadTexture(gpu.Texture);
                     gpu.Texture = Create(texture);
+                    gpu.Serial = ++_serials;
                 }
 
                 gpu.Version = texture.Version;
@@ -238,7 +271,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             return gpu.Texture;
         }
 
-        var created = new GpuTexture(this, texture, Create(texture), texture.Version);
+        var created = new GpuTexture(this, texture, Create(texture), texture.Version) { Serial = ++_serials };
         texture.BackendHandle = created;
         _textures.Add(created);
         Release(texture);
@@ -482,10 +515,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _circleCenter = Raylib.GetShaderLocation(_circle, "_Center");
         _circleSlider = Raylib.GetShaderLocation(_circle, "_Slider");
         _circleScreen = Raylib.GetShaderLocation(_circle, "_Screen");
+        _circleBox = Raylib.GetShaderLocation(_circle, "_Box");
         _shadersLoaded = true;
     }
 
-    private void BeginMaterial(Material m, DrawList list)
+    private void BeginMaterial(Material m, DrawList list, in RenderView view)
     {
         if (m.Shader == Material.Shaders.Grey)
         {
@@ -500,6 +534,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Raylib.SetShaderValue(_circle, _circleCenter, c, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_circle, _circleSlider, m.GetFloat("_Slider"), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_circle, _circleScreen, new System.Numerics.Vector2(list.Width, list.Height), ShaderUniformDataType.Vec2);
+
+        // The letterbox's corner in GL's window coordinates (rows from the bottom) and its scale.
+        var bottom = view.FramebufferHeight - view.OffsetY - (list.Height * view.Scale);
+        Raylib.SetShaderValue(_circle, _circleBox, new System.Numerics.Vector3(view.OffsetX, bottom, view.Scale), ShaderUniformDataType.Vec3);
     }
 
     private sealed class GpuTexture
@@ -520,6 +558,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         public RTexture Texture { get; set; }
 
         public int Version { get; set; }
+
+        public long Serial { get; set; }
     }
 
     internal static RColor ToRaylib(Color c)

@@ -8,9 +8,12 @@ using RColor = Raylib_cs.Color;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// The window: a resizable portrait window showing the design screen (1080 by 1920) letterboxed, drawn
-/// into a render target of the design size and scaled. The left mouse button is the first touch, Escape is
-/// the phone's back key (it does not close the window), closing the window quits, minimising pauses.
+/// The window: a resizable portrait window showing the design screen (1080 by 1920) letterboxed, drawn straight
+/// into the window at the window's size; a render target of the design size is drawn only for a frame asked for
+/// (<see cref="CaptureFrame"/>). A frame that would draw the same picture as the last is not drawn again; one that
+/// differs in a few places is drawn again there only, into a picture of the window's size kept for it. The left
+/// mouse button is the first touch, Escape is the phone's back key (it does not close the window), closing the
+/// window quits, minimising pauses.
 /// </summary>
 public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
 {
@@ -21,14 +24,20 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
     private readonly HashSet<int> _pressedKeys = new();
     private int _thread;
     private EngineHost? _pacedHost;
+    private readonly DrawnFrame _drawn = new();
+    private readonly List<PixelRect> _parts = new();
     private RenderTexture2D _target;
+    private bool _hasTarget;
+    private readonly WindowCanvas _canvas = new();
+    private DrawList? _lastList;
+    private bool _redraw = true;
+    private double _frameMark;
     private WindowState _state;
     private bool _minimized;
     private bool _focused = true;
     private bool _firstFrame = true;
     private Vector2 _lastMouse = new(float.NaN);
     private int _targetFps = -1;
-    private bool _framePresented;
     private Task? _worker;
     private int _framesBeforeOpen;
     private nint _glfwWindow;
@@ -70,7 +79,25 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
     /// </summary>
     public bool ReadsEvents { get; set; } = true;
 
-    /// <summary>Estimated draw calls of the last frame.</summary>
+    /// <summary>Frames not drawn again because they were the same as the one before.</summary>
+    public long FramesSkipped { get; private set; }
+
+    /// <summary>Frames drawn in the window.</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>Of <see cref="FramesDrawn"/>, those drawn again only where they differ from the frame before.</summary>
+    public long FramesDrawnInPart => _canvas.FramesInPart;
+
+    /// <summary>
+    /// Whether every frame is drawn whole, the same as the last or not (off: a still frame is not drawn again, and
+    /// one that differs in places is drawn again there only); for measuring what drawing a frame costs.
+    /// </summary>
+    public bool DrawsEveryFrame { get; set; }
+
+    /// <summary>The next frame is drawn whole, whatever it holds.</summary>
+    internal void RedrawWhole() => _redraw = true;
+
+    /// <summary>Estimated draw calls of the last frame drawn.</summary>
     public int DrawCalls => _renderer.DrawCalls;
 
     /// <summary>Textures held on the GPU now.</summary>
@@ -214,8 +241,6 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
             EngineLog.Info($"window input is read once a frame ({why}): a press and its release within one frame are not seen");
         }
 
-        _target = Raylib.LoadRenderTexture(Screen.DesignWidth, Screen.DesignHeight);
-        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         _renderer.WarmUp();
         NativeHeap.ReturnLargeBlocks();
     }
@@ -292,12 +317,8 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
             GarbagePacer.For(host);
         }
 
-        if (host.TargetFrameRate != _targetFps)
-        {
-            _targetFps = host.TargetFrameRate;
-            Raylib.SetTargetFPS(_targetFps > 0 ? _targetFps : 0);
-        }
-
+        // Frames are paced here, drawn or not (raylib's own pacing waits only in a frame it presents).
+        _targetFps = host.TargetFrameRate;
         if (Raylib.WindowShouldClose())
         {
             host.RequestQuit();
@@ -307,12 +328,14 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
         if (minimized != _minimized)
         {
             _minimized = minimized;
+            _redraw = true;
             host.SetPaused(minimized);
         }
 
         var focused = (bool)Raylib.IsWindowFocused();
         if (!_firstFrame && focused != _focused)
         {
+            _redraw = true;
             host.SetFocused(focused);
         }
 
@@ -337,31 +360,70 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
         }
 
         var list = UISystem.Get(host).DrawList;
+        _lastList = list;
 
         // New and changed textures (a glyph page that took new glyphs, a view's first images) go up before the
         // frame draws: a software GL updating a texture its pending drawing reads would first finish that drawing.
         _renderer.UploadAll(list);
-        Raylib.BeginTextureMode(_target);
-        Raylib.ClearBackground(RaylibRenderer.ToRaylib(list.ClearColor));
-        _renderer.Render(list);
-        Raylib.EndTextureMode();
-        _framePresented = true;
+        _renderer.Tidy();
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        var view = RenderView.Window(Letterbox, width, height);
 
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(RColor.Black);
-        var box = Letterbox;
+        // Uncovered or shown again, the window's picture may be gone: it is drawn again whatever the frame holds.
+        var damaged = GlfwEvents.TakeDamage();
+        var change = _drawn.Compare(list, view, _renderer, _parts);
+        if (damaged || _redraw || DrawsEveryFrame || !GlfwEvents.SeesDamage)
+        {
+            change = FrameChange.Whole;
+        }
+
+        if (change == FrameChange.Same || (change == FrameChange.Part && _parts.Count == 0))
+        {
+            FramesSkipped++;
+            Pace();
+            return;
+        }
+
+        _redraw = false;
+        if (_canvas.Takes(change))
+        {
+            _canvas.Draw(_renderer, list, view, width, height, change == FrameChange.Part, _parts);
+        }
+        else
+        {
+            Raylib.BeginDrawing();
+            if (view.LeavesBars(width))
+            {
+                Raylib.ClearBackground(RColor.Black);
+            }
+
+            _renderer.Render(list, view);
+        }
+
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(
-            _target.Texture,
-            new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height),
-            new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height),
-            Vector2.Zero,
-            0,
-            RColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        Raylib.EndDrawing();
+        Raylib.SwapScreenBuffer();
+        FramesDrawn++;
+        Pace();
+    }
+
+    /// <summary>
+    /// Waits out the rest of the frame at the host's frame rate (counted from the end of the last frame's wait, as
+    /// raylib counts it), then takes the window system's events.
+    /// </summary>
+    private void Pace()
+    {
+        if (_targetFps > 0)
+        {
+            var wait = (1.0 / _targetFps) - (Raylib.GetTime() - _frameMark);
+            if (wait > 0)
+            {
+                Raylib.WaitTime(wait);
+            }
+        }
+
+        _frameMark = Raylib.GetTime();
+        Raylib.PollInputEvents();
     }
 
     /// <summary>
@@ -385,14 +447,24 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
         }
     }
 
-    /// <summary>The last frame read back from the render target (design size, rows from the top).</summary>
+    /// <summary>The last frame's draw list drawn at the design size into a render target and read back (rows from the top).</summary>
     public Texture2D? CaptureFrame()
     {
-        if (!IsOpen || !_framePresented)
+        if (!IsOpen || _lastList is not { } list)
         {
             return null;
         }
 
+        if (!_hasTarget)
+        {
+            _target = Raylib.LoadRenderTexture(Screen.DesignWidth, Screen.DesignHeight);
+            _hasTarget = true;
+        }
+
+        _renderer.UploadAll(list);
+        Raylib.BeginTextureMode(_target);
+        _renderer.Render(list, RenderView.Design(_target.Texture.Width, _target.Texture.Height));
+        Raylib.EndTextureMode();
         var image = Raylib.LoadImageFromTexture(_target.Texture);
         try
         {
@@ -440,7 +512,17 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
         _decoded.Clear();
         GlfwEvents.Uninstalled();
         _renderer.Dispose();
-        Raylib.UnloadRenderTexture(_target);
+        if (_hasTarget)
+        {
+            Raylib.UnloadRenderTexture(_target);
+            _hasTarget = false;
+        }
+
+        _canvas.Dispose();
+
+        _lastList = null;
+        _drawn.Forget();
+        _redraw = true;
         Raylib.CloseWindow();
         _state = WindowState.Closed;
     }

@@ -1,0 +1,223 @@
+using System.Runtime.InteropServices;
+using Engine.Rendering;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// What the last frame drawn in the window was made of: its vertices, indices, runs (with the versions of their
+/// textures and materials, and the pixels each may touch), clear colour and where it sat. Set beside a new frame it
+/// tells what must be drawn again: nothing, some rectangles, or the whole. Two frames whose runs agree one by one
+/// except some differ only within the pixels those runs touch in either frame: every pixel outside is covered by the
+/// same runs in the same order. The copies grow with the largest frame seen and are kept, so a steady frame allocates nothing.
+/// </summary>
+internal sealed class DrawnFrame
+{
+    /// <summary>Rectangles kept apart; more are merged into one.</summary>
+    private const int MaxParts = 6;
+
+    private DrawVertex[] _vertices = [];
+    private int[] _indices = [];
+    private Run[] _runs = [];
+    private int _vertexCount;
+    private int _indexCount;
+    private int _runCount;
+    private Color _clear;
+    private int _width;
+    private int _height;
+    private RenderView _view;
+    private bool _kept;
+
+    /// <summary>Forgets the last frame: the next one is drawn whole.</summary>
+    public void Forget()
+    {
+        _kept = false;
+
+        // The kept runs no longer hold materials alive.
+        Array.Clear(_runs, 0, _runCount);
+        _runCount = 0;
+    }
+
+    /// <summary>
+    /// What of <paramref name="list"/> in <paramref name="view"/> differs from the frame kept (the rectangles to draw
+    /// again go to <paramref name="parts"/>); the list is kept for the next frame. More than half the picture to
+    /// draw again is the whole.
+    /// </summary>
+    public FrameChange Compare(DrawList list, in RenderView view, RaylibRenderer renderer, List<PixelRect> parts)
+    {
+        parts.Clear();
+        var vertices = CollectionsMarshal.AsSpan(list.VertexList);
+        var indices = CollectionsMarshal.AsSpan(list.IndexList);
+        var commands = CollectionsMarshal.AsSpan(list.CommandList);
+        var change = FrameChange.Whole;
+        if (_kept && view == _view && list.ClearColor == _clear && list.Width == _width && list.Height == _height)
+        {
+            change = FrameChange.Same;
+            var shared = Math.Min(commands.Length, _runCount);
+            for (var i = 0; i < commands.Length && change != FrameChange.Whole; i++)
+            {
+                ref readonly var c = ref commands[i];
+                if (i < shared && _runs[i].Matches(c, renderer) && SameVertices(_runs[i], c, vertices, indices))
+                {
+                    continue;
+                }
+
+                change = Add(parts, view.Touched(c.Bounds, c.Clipped, c.Clip), view);
+                if (i < shared)
+                {
+                    change = change == FrameChange.Whole ? change : Add(parts, _runs[i].Touched, view);
+                }
+            }
+
+            for (var i = commands.Length; i < _runCount && change != FrameChange.Whole; i++)
+            {
+                change = Add(parts, _runs[i].Touched, view);
+            }
+        }
+
+        if (change == FrameChange.Same)
+        {
+            return change;
+        }
+
+        Keep(ref _vertices, vertices, ref _vertexCount);
+        Keep(ref _indices, indices, ref _indexCount);
+        if (_runs.Length < commands.Length)
+        {
+            _runs = new Run[Math.Max(commands.Length, _runs.Length * 2)];
+        }
+
+        for (var i = 0; i < commands.Length; i++)
+        {
+            _runs[i] = Run.Of(commands[i], renderer, view.Touched(commands[i].Bounds, commands[i].Clipped, commands[i].Clip));
+        }
+
+        if (_runCount > commands.Length)
+        {
+            Array.Clear(_runs, commands.Length, _runCount - commands.Length);
+        }
+
+        _runCount = commands.Length;
+        _clear = list.ClearColor;
+        _width = list.Width;
+        _height = list.Height;
+        _view = view;
+        _kept = true;
+        if (change == FrameChange.Whole)
+        {
+            parts.Clear();
+        }
+
+        return change;
+    }
+
+    /// <summary>Adds a rectangle to draw again, merged with those it touches; answers whole once they cover more than half the picture.</summary>
+    private static FrameChange Add(List<PixelRect> parts, PixelRect r, in RenderView view)
+    {
+        if (r.IsEmpty)
+        {
+            return FrameChange.Part;
+        }
+
+        for (var i = parts.Count - 1; i >= 0; i--)
+        {
+            if (parts[i].Touches(r))
+            {
+                r = r.Union(parts[i]);
+                parts.RemoveAt(i);
+            }
+        }
+
+        if (parts.Count >= MaxParts)
+        {
+            foreach (var p in parts)
+            {
+                r = r.Union(p);
+            }
+
+            parts.Clear();
+        }
+
+        parts.Add(r);
+        long area = 0;
+        foreach (var p in parts)
+        {
+            area += p.Area;
+        }
+
+        return area * 2 > view.Area.Area ? FrameChange.Whole : FrameChange.Part;
+    }
+
+    /// <summary>Whether a run draws the same triangles, corner by corner, as the kept run in its place.</summary>
+    private bool SameVertices(in Run run, in DrawCommand c, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
+    {
+        if (run.IndexCount != c.IndexCount)
+        {
+            return false;
+        }
+
+        var kept = _indices.AsSpan(run.IndexStart, run.IndexCount);
+        var now = indices.Slice(c.IndexStart, c.IndexCount);
+        for (var k = 0; k < now.Length; k++)
+        {
+            ref readonly var a = ref _vertices[kept[k]];
+            ref readonly var b = ref vertices[now[k]];
+            if (a.Position != b.Position || a.UV != b.UV || a.Color != b.Color)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static void Keep<T>(ref T[] kept, ReadOnlySpan<T> now, ref int count)
+    {
+        if (kept.Length < now.Length)
+        {
+            kept = new T[Math.Max(now.Length, kept.Length * 2)];
+        }
+
+        now.CopyTo(kept);
+        count = now.Length;
+    }
+
+    /// <summary>One run as drawn: its texture's GPU copy and version, its triangles, clip, material and the pixels it may touch.</summary>
+    private struct Run
+    {
+        private long _texture;
+        private int _textureVersion;
+        private RectF _clip;
+        private bool _clipped;
+        private Material? _material;
+        private string? _shader;
+        private int _materialVersion;
+
+        public int IndexStart { get; private set; }
+
+        public int IndexCount { get; private set; }
+
+        public PixelRect Touched { get; private set; }
+
+        public static Run Of(in DrawCommand c, RaylibRenderer renderer, PixelRect touched) => new()
+        {
+            _texture = renderer.Serial(c.Texture),
+            _textureVersion = c.Texture.Version,
+            IndexStart = c.IndexStart,
+            IndexCount = c.IndexCount,
+            _clip = c.Clip,
+            _clipped = c.Clipped,
+            _material = c.Material,
+            _shader = c.Material?.Shader,
+            _materialVersion = c.Material?.Version ?? 0,
+            Touched = touched,
+        };
+
+        public readonly bool Matches(in DrawCommand c, RaylibRenderer renderer) =>
+            _clipped == c.Clipped
+            && (!_clipped || _clip == c.Clip)
+            && ReferenceEquals(_material, c.Material)
+            && (c.Material is null || (_materialVersion == c.Material.Version && ReferenceEquals(_shader, c.Material.Shader)))
+            && _textureVersion == c.Texture.Version
+            && _texture == renderer.Serial(c.Texture);
+    }
+}

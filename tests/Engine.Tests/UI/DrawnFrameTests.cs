@@ -1,0 +1,150 @@
+using System.Numerics;
+using Engine.RaylibBackend;
+using Engine.Rendering;
+
+namespace Engine.Tests.UI;
+
+/// <summary>What the window draws again of a frame set beside the last one: nothing, some rectangles, or the whole.</summary>
+public class DrawnFrameTests
+{
+    public enum Step
+    {
+        Nothing,
+        MoveSmall,
+        RecolourSmall,
+        TextureChanged,
+        ClipChanged,
+        ClearColour,
+        RunAdded,
+        RunGone,
+        MoveBig,
+        ViewChanged,
+    }
+
+    [Theory]
+    [InlineData(Step.Nothing, "Same")]
+    [InlineData(Step.MoveSmall, "Part")]
+    [InlineData(Step.RecolourSmall, "Part")]
+    [InlineData(Step.TextureChanged, "Part")]
+    [InlineData(Step.ClipChanged, "Part")]
+    [InlineData(Step.ClearColour, "Whole")]
+    [InlineData(Step.RunAdded, "Part")]
+    [InlineData(Step.RunGone, "Part")]
+    [InlineData(Step.MoveBig, "Whole")]
+    [InlineData(Step.ViewChanged, "Whole")]
+    public void A_frame_beside_the_last_is_drawn_again_where_it_differs(Step step, string change)
+    {
+        var expected = Enum.Parse<FrameChange>(change);
+        using var renderer = new RaylibRenderer();
+        var frame = new DrawnFrame();
+        var parts = new List<PixelRect>();
+        var view = RenderView.Window(Letterbox.Fit(540, 960), 540, 960);
+        var back = Solid();
+        var small = Solid();
+        Assert.Equal(FrameChange.Whole, frame.Compare(Build(back, small, default), view, renderer, parts));
+        Assert.Equal(FrameChange.Same, frame.Compare(Build(back, small, default), view, renderer, parts));
+
+        var s = new Scene();
+        switch (step)
+        {
+            case Step.MoveSmall:
+                s.SmallAt = new Vector2(700, 1200);
+                break;
+            case Step.RecolourSmall:
+                s.SmallColour = new Rgba32(0, 0, 255, 255);
+                break;
+            case Step.TextureChanged:
+                small.Apply();
+                break;
+            case Step.ClipChanged:
+                s.Clip = new RectF(100, 100, 50, 50);
+                break;
+            case Step.ClearColour:
+                s.Clear = Color.Black;
+                break;
+            case Step.RunAdded:
+                s.Extra = true;
+                break;
+            case Step.MoveBig:
+                s.BackAt = new Vector2(40, 0);
+                break;
+            case Step.ViewChanged:
+                view = RenderView.Window(Letterbox.Fit(600, 960), 600, 960);
+                break;
+        }
+
+        var list = Build(back, small, s);
+        if (step == Step.RunGone)
+        {
+            frame.Compare(Build(back, small, new Scene { Extra = true }), view, renderer, parts);
+            list = Build(back, small, default);
+        }
+
+        Assert.Equal(expected, frame.Compare(list, view, renderer, parts));
+        if (expected != FrameChange.Part)
+        {
+            Assert.Empty(parts);
+            return;
+        }
+
+        // The small square (design 200..300 by 400..500, window 100..150 by 200..250), where it was and where it is;
+        // the run added or gone at design 500..560 by 900..960.
+        var damaged = parts.Aggregate(static (a, b) => a.Union(b));
+        var (x0, y0, x1, y1) = step is Step.RunAdded or Step.RunGone ? (250, 450, 280, 480) : (100, 200, 150, 250);
+        Assert.True(damaged.X0 <= x0 && damaged.Y0 <= y0 && damaged.X1 >= x1 && damaged.Y1 >= y1, $"{damaged} misses the square");
+        if (step == Step.MoveSmall)
+        {
+            Assert.Contains(parts, p => p.X0 <= 350 && p.Y0 <= 600 && p.X1 >= 400 && p.Y1 >= 650);
+        }
+
+        var area = parts.Sum(static p => p.Area);
+        Assert.True(area < 540 * 960 / 10, $"{area} pixels drawn again for a small square");
+    }
+
+    private static Texture2D Solid()
+    {
+        var t = new Texture2D(2, 2, "solid");
+        t.Fill(Color.White);
+        t.Apply();
+        return t;
+    }
+
+    private static DrawList Build(Texture2D back, Texture2D small, Scene? scene)
+    {
+        var s = scene ?? new Scene();
+        var list = new DrawList { ClearColor = s.Clear };
+        Quad(list, back, s.BackAt, new Vector2(1080, 1920), new Rgba32(200, 180, 160, 255));
+        if (s.Clip is { } clip)
+        {
+            list.SetClip(clip);
+        }
+
+        Quad(list, small, s.SmallAt, new Vector2(100, 100), s.SmallColour);
+        list.SetClip(null);
+        if (s.Extra)
+        {
+            // A run of its own: another texture than the square's before it.
+            Quad(list, back, new Vector2(500, 900), new Vector2(60, 60), new Rgba32(0, 255, 0, 255));
+        }
+
+        return list;
+    }
+
+    private static void Quad(DrawList list, Texture2D texture, Vector2 at, Vector2 size, Rgba32 colour) =>
+        list.AddQuad(texture, at, at + new Vector2(size.X, 0), at + size, at + new Vector2(0, size.Y), Vector2.Zero, Vector2.One, colour);
+
+    private sealed record Scene
+    {
+        public Vector2 BackAt { get; set; }
+
+        public Vector2 SmallAt { get; set; } = new(200, 400);
+
+        public Rgba32 SmallColour { get; set; } = new(255, 0, 0, 255);
+
+        public RectF? Clip { get; set; }
+
+        public Color Clear { get; set; } = new(0.12f, 0.12f, 0.14f);
+
+        public bool Extra { get; set; }
+    }
+}
