@@ -93,5 +93,45 @@ public sealed class LostClaimAnswerTests : DailyPlayTest
         Assert.False(Prefs.HasKey(PendingVideoClaim.PrefsKey));
     }
 
+    /// <summary>A first copy refused as already claimed (no copy of it went before) is a refusal: told, and the place stays open.</summary>
+    [Theory]
+    [InlineData("sign-in")]
+    [InlineData("chest-1")]
+    public void A_claim_whose_first_copy_is_refused_as_already_claimed_stays_refused(string place)
+    {
+        StartAfterTutorial();
+        NoChipsOrTjhc();
+        _user = UserId;
+        var chest = place == "sign-in" ? -1 : int.Parse(place[^1..], CultureInfo.InvariantCulture) - 1;
+        var day = Global.userData.cUserData.gSignInDay;
+        var rows = Rows();
+        if (chest < 0)
+        {
+            RunUntilShown(SingnInViewExtend.PATH);
+            TapForVideo(SingnInViewExtend.PATH, "parent/WatchAD");
+        }
+        else
+        {
+            CloseAutoOpened();
+            OpenChestOffer(chest);
+            TapForVideo(CommonADViewExtend.PATH, ChestOffer);
+        }
+
+        Server!.Faults.Add(Fault.ErrorEnvelope(1, DevServer.Storage.VideoStore.AlreadyClaimed), "XVX", times: 1);
+        WatchVideo();
+        RunUntilIo(() => TipTexts().Contains(DevServer.Storage.VideoStore.AlreadyClaimed), "the refusal told");
+        Assert.Equal(rows, Rows());
+        if (chest < 0)
+        {
+            Assert.Equal((0, day), (Global.userData.cUserData.todayLogined, Global.userData.cUserData.gSignInDay));
+            Assert.True(Shown(SingnInViewExtend.PATH), "the sign-in still offers its day");
+        }
+        else
+        {
+            Assert.Equal(1, Global.userData.cUserData.gDailyTaskProgressBtn[DailyTaskManager.Key(chest)]);
+            Assert.True(Shown(CommonADViewExtend.PATH), "the chest's offer is still up");
+        }
+    }
+
     private int Rows() => Ledger(_user).Count(static r => r.Kind == "video");
 }
