@@ -30,7 +30,7 @@ public sealed class LostClaimAnswerTests : DailyPlayTest
         if (lost == "late")
         {
             // The first copy answers well after the client gave it up; the resend goes a second after that.
-            NetSettings.RequestTimeout = TimeSpan.FromSeconds(5);
+            NetSettings.RequestTimeout = TimeSpan.FromSeconds(8);
         }
 
         _user = UserId;
@@ -49,7 +49,7 @@ public sealed class LostClaimAnswerTests : DailyPlayTest
             TapForVideo(CommonADViewExtend.PATH, ChestOffer);
         }
 
-        Server.Faults.Add(lost == "late" ? Fault.AnswerLate(TimeSpan.FromSeconds(12)) : Fault.DropReply(), "XVX", times: 1);
+        Server.Faults.Add(lost == "late" ? Fault.AnswerLate(TimeSpan.FromSeconds(20)) : Fault.DropReply(), "XVX", times: 1);
         WatchVideo();
         RunUntilIo(() => Server.Faults.Pending == 0 && !Prefs.HasKey(PendingVideoClaim.PrefsKey), "the claim's resend answered");
         Assert.Equal(rows + 1, Rows());
