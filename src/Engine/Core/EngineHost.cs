@@ -207,6 +207,42 @@ public sealed class EngineHost : IDisposable
         Prefs.Save();
     }
 
+    /// <summary>
+    /// Runs the main-thread queue, and nothing else of a frame, until <paramref name="pending"/> is false or
+    /// <paramref name="limit"/> of real time has passed: what must still hear an answer when no frame runs any more (at
+    /// quit). Between runs the thread sleeps until work is queued. True when <paramref name="pending"/> turned false.
+    /// </summary>
+    public bool DrainWhile(Func<bool> pending, TimeSpan limit)
+    {
+        ArgumentNullException.ThrowIfNull(pending);
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Context);
+        try
+        {
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
+            while (true)
+            {
+                Context.Drain();
+                if (!pending())
+                {
+                    return true;
+                }
+
+                var left = limit - System.Diagnostics.Stopwatch.GetElapsedTime(started);
+                if (left <= TimeSpan.Zero)
+                {
+                    return false;
+                }
+
+                Context.WaitForWork(left);
+            }
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+
     public void Dispose()
     {
         if (_disposed)

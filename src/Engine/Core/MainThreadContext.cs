@@ -9,6 +9,9 @@ namespace Engine;
 public sealed class MainThreadContext : SynchronizationContext
 {
     private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _queue = new();
+
+    // Woken by every post: a main thread that waits for work (no frame runs) goes on at once.
+    private readonly object _posted = new();
     private int _mainThreadId;
 
     public MainThreadContext() => _mainThreadId = Environment.CurrentManagedThreadId;
@@ -17,7 +20,14 @@ public sealed class MainThreadContext : SynchronizationContext
 
     public int Pending => _queue.Count;
 
-    public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
+    public override void Post(SendOrPostCallback d, object? state)
+    {
+        _queue.Enqueue((d, state));
+        lock (_posted)
+        {
+            Monitor.PulseAll(_posted);
+        }
+    }
 
     public override void Send(SendOrPostCallback d, object? state)
     {
@@ -35,6 +45,18 @@ public sealed class MainThreadContext : SynchronizationContext
     public override SynchronizationContext CreateCopy() => this;
 
     internal void BindToCurrentThread() => _mainThreadId = Environment.CurrentManagedThreadId;
+
+    /// <summary>Blocks until work is queued or <paramref name="timeout"/> passes; at once when work is queued already.</summary>
+    internal void WaitForWork(TimeSpan timeout)
+    {
+        lock (_posted)
+        {
+            if (_queue.IsEmpty)
+            {
+                Monitor.Wait(_posted, timeout);
+            }
+        }
+    }
 
     /// <summary>Runs queued work, including work queued while draining, up to a safety cap.</summary>
     internal void Drain()

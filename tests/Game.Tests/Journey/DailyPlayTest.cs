@@ -75,6 +75,23 @@ protected const string Root = "UICanvas(Clone)/BASE_UI/GameView";
         }
     }
 
+    /// <summary>The video button of a chest's offer.</summary>
+    protected const string ChestOffer = "parent/RecordBtn";
+
+    /// <summary>Every chest reached by today's activity, the daily tasks opened and the chest's video offer up.</summary>
+    protected void OpenChestOffer(int chest)
+    {
+        Global.userData.cUserData.TaskProgress = "100";
+        Host.Click(Root + "/taskBtn");
+        RunUntilShown(DailyTaskViewExtend.PATH);
+        Host.Advance(1);
+        Assert.True(ViewAt<DailyTaskView>(DailyTaskViewExtend.PATH).ActBtns[chest].Interactable, "the chest is lit");
+        Click(DailyTaskViewExtend.PATH, ChestImage(chest));
+        RunUntilShown(CommonADViewExtend.PATH);
+    }
+
+    protected static string ChestImage(int chest) => "parent/ProgressBg/Btns/ActBtn" + (chest + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "/Image";
+
     /// <summary>Closes the screens the start opens by itself: the sign-in, the lucky wheel, the piggy bank.</summary>
     protected void CloseAutoOpened()
     {

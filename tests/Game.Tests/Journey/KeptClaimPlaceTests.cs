@@ -15,8 +15,6 @@ namespace Game.Tests.Journey;
 /// </summary>
 public sealed class KeptClaimPlaceTests : DailyPlayTest
 {
-    private const string ChestOffer = "parent/RecordBtn";
-
     private long _user;
 
     public static TheoryData<string, string, bool> Cases()
@@ -86,10 +84,10 @@ public sealed class KeptClaimPlaceTests : DailyPlayTest
                 break;
         }
 
-        // A quit whose claim's answer came back while the frame loop ended has nothing left to send.
+        // A quit waits a moment for its claim's answer: one answered then has nothing left to send, its place taken.
         StartClient("1001");
         var kept = Prefs.HasKey(PendingVideoClaim.PrefsKey);
-        Assert.True(kept || end == "sigterm", "the claim is still kept at the next start");
+        Assert.True(kept || end != "kill-at-reward-point", "the claim is still kept at the next start");
         ToBakery();
         if (kept)
         {
@@ -135,20 +133,6 @@ public sealed class KeptClaimPlaceTests : DailyPlayTest
         Assert.Equal(rows + 1, Rows());
         Assert.DoesNotContain(PendingVideoClaim.PaidAtStartTip, TipTexts());
     }
-
-    /// <summary>Every chest reached by today's activity, the daily tasks opened and the chest's video offer up.</summary>
-    private void OpenChestOffer(int chest)
-    {
-        Global.userData.cUserData.TaskProgress = "100";
-        Host.Click(Root + "/taskBtn");
-        RunUntilShown(DailyTaskViewExtend.PATH);
-        Host.Advance(1);
-        Assert.True(ViewAt<DailyTaskView>(DailyTaskViewExtend.PATH).ActBtns[chest].Interactable, "the chest is lit");
-        Click(DailyTaskViewExtend.PATH, ChestImage(chest));
-        RunUntilShown(CommonADViewExtend.PATH);
-    }
-
-    private static string ChestImage(int chest) => "parent/ProgressBg/Btns/ActBtn" + (chest + 1).ToString(CultureInfo.InvariantCulture) + "/Image";
 
     /// <summary>Waits in real time, with no client running, until the server has booked <paramref name="rows"/> videos.</summary>
     private void ServerBooks(int rows, string what)

@@ -17,13 +17,14 @@ public sealed class QuitAfterVideoTests : DailyPlayTest
     private long _user;
 
     /// <summary>
-    /// The video is played to its reward point and the game closes: with the server down (the claim sent at quit
-    /// never lands), with the server up (the claim sent at quit lands and its reply is never read), or after the
-    /// close with the claim booked and its reply still held. The next start pays it once and shows it.
+    /// The video is played to its reward point and the game closes before its claim is answered: with the server down
+    /// (the claim sent at quit never lands), with the quit's send held by the server past the quit's wait (the quit
+    /// ends without its answer, and the copy lands later), or after the close with the claim booked and its reply still
+    /// held. The next start pays it once and shows it.
     /// </summary>
     [Theory]
     [InlineData("server-down")]
-    [InlineData("quit-send-lands")]
+    [InlineData("quit-send-held")]
     [InlineData("reply-held")]
     public void A_video_played_to_its_reward_point_and_the_game_closed_is_paid_once_at_the_next_start_and_shown(string moment)
     {
@@ -43,9 +44,16 @@ public sealed class QuitAfterVideoTests : DailyPlayTest
                 RestartServer();
                 Assert.Equal(videos, VideoRows());
                 break;
-            case "quit-send-lands":
+            case "quit-send-held":
+                // The quit waits its bound and no longer: the server holds the copy until the quit has ended.
+                var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+                Server!.Faults.Add(Fault.LandLate(release.Task), "XVX", times: 1);
+                var quit = System.Diagnostics.Stopwatch.StartNew();
                 QuitClient();
-                ServerBooks(videos + 1, "the claim sent as the game quit");
+                Assert.True(quit.Elapsed >= PendingVideoClaimSends.DefaultQuitWait, "the quit waited for the claim's answer");
+                Assert.Equal(videos, VideoRows());
+                release.SetResult();
+                ServerBooks(videos + 1, "the claim sent as the game quit, landed after it");
                 break;
             default:
                 Server!.Faults.Add(Fault.AnswerLate(TimeSpan.FromSeconds(15)), "XVX");
@@ -75,11 +83,70 @@ public sealed class QuitAfterVideoTests : DailyPlayTest
     }
 
     /// <summary>
-    /// The sign-in's video played to its reward point and the game closed: the next start pays it once and signs the
-    /// day in, as the video's close would have, so the sign-in does not offer the same day again.
+    /// The video is played to its reward point and the game closes (the window, or SIGTERM) with the server up: the quit
+    /// waits for the answer of the claim it sends, so the claim is paid before the game ends and no longer kept, and the
+    /// next start sends nothing. The quit's wait is set long here, so that a busy machine also hears the answer in it;
+    /// it ends as soon as the answer is read.
+    /// </summary>
+    [Theory]
+    [InlineData("window-close")]
+    [InlineData("sigterm")]
+    public void A_claim_whose_quit_send_is_answered_before_the_game_ends_is_not_sent_again(string end)
+    {
+        StartAfterTutorial();
+        NoChipsOrTjhc();
+        CloseAutoOpened();
+        _user = UserId;
+        var videos = VideoRows();
+        var claims = CountClaims();
+        ToRewardPoint();
+        PendingVideoClaimSends.QuitWait = IoLimit;
+        if (end == "sigterm")
+        {
+            Host.Host.RequestQuit();
+            Host.Step();
+            Assert.True(Host.Host.IsQuitting, "the frame loop quits as on SIGTERM");
+            KillClient();
+        }
+        else
+        {
+            QuitClient();
+        }
+
+        Assert.Equal(1, claims.Count);
+        Assert.Equal(videos + 1, VideoRows());
+
+        StartClient("1001");
+        Assert.False(Prefs.HasKey(PendingVideoClaim.PrefsKey), "the claim answered at quit is kept no more");
+        ToBakery();
+        var red = ServerBalances().Red.ToString(CultureInfo.InvariantCulture);
+        RunUntilIo(() => MainBalances().Red == red, "the main screen's red balance " + red);
+        Host.Advance(3);
+        Assert.Equal(1, claims.Count);
+        Assert.Equal(videos + 1, VideoRows());
+        Assert.DoesNotContain(PendingVideoClaim.PaidAtStartTip, TipTexts());
+    }
+
+    /// <summary>Counts the claims the server receives from now on.</summary>
+    private Counter CountClaims()
+    {
+        var counter = new Counter();
+        Assert.True(Server!.Endpoints.TryGet("XVX", out var inner));
+        Server.Endpoints.Register("XVX", context =>
+        {
+            Interlocked.Increment(ref counter.Received);
+            return inner(context);
+        });
+        return counter;
+    }
+
+    /// <summary>
+    /// The sign-in's video played to its reward point and the game closed: the claim sent at quit is answered while the
+    /// quit waits, and signs the day in as the video's close would have; the quit's save holds it, so the next start
+    /// does not offer the same day again and sends nothing.
     /// </summary>
     [Fact]
-    public void A_sign_in_video_left_at_its_reward_point_signs_the_day_in_at_the_next_start()
+    public void A_sign_in_video_left_at_its_reward_point_and_paid_as_the_game_quits_keeps_the_day_signed_in()
     {
         StartAfterTutorial();
         NoChipsOrTjhc();
@@ -90,17 +157,21 @@ public sealed class QuitAfterVideoTests : DailyPlayTest
         TapForVideo(SingnInViewExtend.PATH, "parent/WatchAD");
         Host.Click(AdvertOverlayPaths.Rewarded + AdvertOverlayPaths.Body);
         Host.RunUntil(() => Side.Adverts.Rewarded.Verified, Settings.RewardPlaySeconds + 2, "the reward point");
-        RunUntilIo(() => Prefs.HasKey(PendingVideoClaim.PrefsKey), "the claim kept");
+        RunUntilIo(() => PendingVideoClaimStore.All() is [{ Reached: true }], "the claim kept at the reward point");
+        PendingVideoClaimSends.QuitWait = IoLimit;
         QuitClient();
+        Assert.Equal(videos + 1, VideoRows());
 
         StartClient("1001");
+        Assert.False(Prefs.HasKey(PendingVideoClaim.PrefsKey), "the claim answered at quit is kept no more");
         ToBakery();
-        RunUntilIo(() => TipTexts().Contains(PendingVideoClaim.PaidAtStartTip), "the tip that the last video was paid");
+        Host.Advance(3);
         Assert.Equal(videos + 1, VideoRows());
         Assert.Single(Ledger(_user), static r => r.Event == "SignIn");
         Assert.Equal(1, Global.userData.cUserData.todayLogined);
         Assert.Equal(day + 1, Global.userData.cUserData.gSignInDay);
-        Host.RunUntil(() => !Shown(SingnInViewExtend.PATH), 5, "the sign-in view closed");
+        Assert.False(Shown(SingnInViewExtend.PATH));
+        Assert.DoesNotContain(PendingVideoClaim.PaidAtStartTip, TipTexts());
     }
 
     /// <summary>A video closed before its reward point, or one whose claim was answered, leaves nothing for the next start.</summary>
@@ -259,4 +330,11 @@ public sealed class QuitAfterVideoTests : DailyPlayTest
             command.Parameters.AddWithValue("$u", _user);
             return Convert.ToInt32(command.ExecuteScalar(), CultureInfo.InvariantCulture);
         })).GetAwaiter().GetResult();
+
+    private sealed class Counter
+    {
+        public int Received;
+
+        public int Count => Volatile.Read(ref Received);
+    }
 }

@@ -2,7 +2,7 @@ namespace QuovGame;
 
 /// <summary>
 /// Bookings whose refusal the request layer does not show as a tip, by action id: the sender tells the player
-/// itself (a video's claim kept by an earlier run, whose refusal is read, not shown). Main thread only.
+/// itself (a video's claim, whose "already claimed" may mean an earlier copy booked it). Main thread only.
 /// </summary>
 public static class QuietRefusals
 {

@@ -134,7 +134,13 @@ public sealed partial class GameManager : SceneSingletonAutoAdd<GameManager>
         SaveTigerDataWhenQuit();
         DataSaveUtil.SaveLocalGameData();
         DataSaveUtil.SaveGameData();
-        PendingVideoClaimSends.SendAtQuit();
+
+        // A kept claim answered while the quit waits has marked its place (a sign-in day, a chest): saved again.
+        if (PendingVideoClaimSends.SendAtQuit())
+        {
+            DataSaveUtil.SaveLocalGameData();
+            DataSaveUtil.SaveGameData();
+        }
     }
 
     private IEnumerator BackKeyLoop()

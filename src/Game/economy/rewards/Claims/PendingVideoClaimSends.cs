@@ -6,8 +6,8 @@ namespace QuovGame;
 /// <summary>
 /// When a video's claim is kept and sent again: kept as the video starts (before the advert network can report its
 /// reward point to the server), marked at the reward point the game hears, dropped for a video closed before it; a
-/// claim still kept goes out as the game quits and, since that send may not land or its answer not be read, once more
-/// at the next start of its own account. The action id makes the server book it once whichever copy lands. Not in
+/// claim still kept goes out as the game quits, which waits a moment for its answer, and, since that send may not land
+/// or its answer not come in time, once more at the next start of its own account. The action id makes the server book it once whichever copy lands. Not in
 /// the offline mode, and not while the tutorial runs, which plays its video step again at the next start and pays it
 /// there. Main thread only.
 /// </summary>
@@ -15,10 +15,20 @@ public static class PendingVideoClaimSends
 {
     private const string LogTag = "[Reward] ";
 
+    /// <summary>Real time the quit waits at most for the answers of the claims it sends.</summary>
+    public static readonly TimeSpan DefaultQuitWait = TimeSpan.FromSeconds(1.5);
+
     // Sent at most once per run from the kept record: at quit, or at the start.
     private static bool s_sentThisRun;
 
-    static PendingVideoClaimSends() => StaticState.Register(static () => s_sentThisRun = false);
+    static PendingVideoClaimSends() => StaticState.Register(static () =>
+    {
+        s_sentThisRun = false;
+        QuitWait = DefaultQuitWait;
+    });
+
+    /// <summary>Real time the quit waits at most for the answers of the claims it sends (tests set it).</summary>
+    public static TimeSpan QuitWait { get; set; } = DefaultQuitWait;
 
     /// <summary>The video of the play on screen started: its claim is kept, as not yet at its reward point.</summary>
     public static void KeepAtStart() => Keep(reached: false);
@@ -39,14 +49,16 @@ public static class PendingVideoClaimSends
     public static void Answered(string? actionId) => PendingVideoClaimStore.Drop(actionId);
 
     /// <summary>
-    /// The game quits: this account's kept claims go out now, as the quit save does; the process may end before they
-    /// land, so they stay kept for the next start.
+    /// The game quits: this account's kept claims go out now, and the quit waits for their answers (no frame runs any
+    /// more; the main-thread queue is run for <see cref="QuitWait"/> of real time at most), so that one answered is
+    /// finished now, its place marked, and not sent again. One without an answer by then stays kept for the next start.
+    /// True when an answer marked something the quit save must hold.
     /// </summary>
-    public static void SendAtQuit()
+    public static bool SendAtQuit()
     {
         if (!Global.RequestWeb || PendingVideoClaimStore.Of(ClientStoredServerData.UserID) is not { Count: > 0 } kept)
         {
-            return;
+            return false;
         }
 
         Log.I(LogTag + "the game quits with a video's claim unanswered; it is sent now");
@@ -54,6 +66,13 @@ public static class PendingVideoClaimSends
         {
             RewardUtil.SendKeptVideoClaim(claim);
         }
+
+        var answered = EngineHost.Current.DrainWhile(() => kept.Exists(static c => RewardUtil.IsOnItsWay(c.ActionId)), QuitWait);
+        Log.I(LogTag + (answered
+            ? "the claims sent at quit were answered before the game ended"
+            : "a claim sent at quit had no answer within the quit's wait; it stays kept for the next start"));
+        var left = PendingVideoClaimStore.Of(ClientStoredServerData.UserID);
+        return kept.Exists(c => !left.Exists(l => l.ActionId == c.ActionId));
     }
 
     /// <summary>

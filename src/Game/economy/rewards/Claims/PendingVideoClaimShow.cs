@@ -54,6 +54,18 @@ internal static class PendingVideoClaimShow
         ShowPaid();
     }
 
+    /// <summary>
+    /// The claim of this run's video was booked by a copy whose answer was lost (its resend was refused as already
+    /// claimed): its place is marked taken, as the close would have, and the balances are the server's; the amounts
+    /// are not known, so no reward view.
+    /// </summary>
+    public static void BookedByLostCopy(PendingVideoClaim claim)
+    {
+        Log.I(LogTag + "the video's claim was booked by a copy whose answer was lost; it is shown as paid");
+        VideoPlaces.MarkTaken(claim);
+        FetchBalances();
+    }
+
     private static void ShowPaid()
     {
         if (!s_tipShown)
@@ -62,10 +74,13 @@ internal static class PendingVideoClaimShow
             UIManager.Inst.ShowTip(PendingVideoClaim.PaidAtStartTip, TipMsg.ShowTime);
         }
 
+        FetchBalances();
+    }
+
+    private static void FetchBalances() =>
         RequestWeb.RequestGetUserData(
             static args => ShowBalances(args.dataBase as UserInfoSheet ?? args.Json2T<UserInfoSheet>()),
             static _ => Log.W(LogTag + "the user record could not be read after the kept claim; the balances stay as shown"));
-    }
 
     private static void ShowBalances(UserInfoSheet? sheet)
     {

@@ -54,16 +54,20 @@ public static partial class RewardUtil
             return;
         }
 
-        QuietRefusals.Quiet(kept.ActionId);
         SendClaim(kept, new VideoClaim(kept.EventType, kept.CallBackType, null) { ActionId = kept.ActionId, Kept = kept });
     }
 
+    /// <summary>A claim with this action id was sent and has not ended yet.</summary>
+    internal static bool IsOnItsWay(string actionId) => s_claimsOnTheirWay.Contains(actionId);
+
     // One more attempt after a lost answer, for this request alone: the shared retry setting of other requests
-    // stays as it is. An answer (booked or refused) ends the kept claim; no answer leaves it kept.
+    // stays as it is. An answer (booked or refused) ends the kept claim; no answer leaves it kept. Its refusal is
+    // read here before the player is told (an earlier copy may have booked it), so the request layer shows none.
     private static void SendClaim(PendingVideoClaim values, VideoClaim claim)
     {
         var url = BuildClaimQuery(values);
         s_claimsOnTheirWay.Add(values.ActionId);
+        QuietRefusals.Quiet(values.ActionId);
         RequestWeb.RequestGetReward<RewardVideoCheckBack>(
             url,
             args =>
@@ -87,8 +91,31 @@ public static partial class RewardUtil
                     return;
                 }
 
-                ClaimFailed("video claim", args);
+                ClaimRefused(values, args);
             });
+    }
+
+    // The claim of this run's video was refused or got no usable reply. A copy sent again after an earlier one got no
+    // answer, refused as already claimed, was booked by that earlier copy (a server that knows no ids says so of it):
+    // paid. Any other refusal shows the server's word, as the request layer would have.
+    private static void ClaimRefused(PendingVideoClaim values, HttpCallBackArgs? args)
+    {
+        QuietRefusals.Loud(values.ActionId);
+        if (PendingVideoClaimShow.SaysAlreadyClaimed(args) && ActionCopies.LatestUnanswered(values.ActionId) is not null)
+        {
+            TellJavaFinished();
+            PendingVideoClaimShow.BookedByLostCopy(values);
+            m_ClearCount?.Invoke();
+            m_CheckTask?.Invoke();
+            return;
+        }
+
+        if (args is { HasDataError: true } && !string.IsNullOrWhiteSpace(args.DataMsg))
+        {
+            UIManager.Inst.ShowTip(args.DataMsg, TipMsg.ShowTime);
+        }
+
+        ClaimFailed("video claim", args);
     }
 
     private static void ClaimEnded(VideoClaim claim)
