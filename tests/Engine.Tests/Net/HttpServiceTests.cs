@@ -5,6 +5,7 @@ using Engine.Headless;
 
 namespace Engine.Tests.Net;
 
+[Collection(Resources.DecodedHookCollection.Name)]
 public class HttpServiceTests
 {
     [Fact]

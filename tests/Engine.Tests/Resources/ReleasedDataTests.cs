@@ -4,6 +4,7 @@ using Engine.Headless;
 namespace Engine.Tests.Resources;
 
 /// <summary>Decoded images and sounds that hand their data to a backend, and the caches around them.</summary>
+[Collection(DecodedHookCollection.Name)]
 public class ReleasedDataTests
 {
     [Fact]
