@@ -76,6 +76,26 @@ protected const string Root = "UICanvas(Clone)/BASE_UI/GameView";
     }
 
     /// <summary>The video button of a chest's offer.</summary>
+    /// <summary>The chest of a place with a one-time video reward: -1 for "sign-in", N - 1 for "chest-N".</summary>
+    protected static int ChestOf(string place) =>
+        place == "sign-in" ? -1 : int.Parse(place[^1..], System.Globalization.CultureInfo.InvariantCulture) - 1;
+
+    /// <summary>Taps the video of the auto-opened sign-in (chest -1) or of the chest's offer in the daily tasks.</summary>
+    protected void TapPlaceVideo(int chest)
+    {
+        if (chest < 0)
+        {
+            RunUntilShown(SingnInViewExtend.PATH);
+            TapForVideo(SingnInViewExtend.PATH, "parent/WatchAD");
+        }
+        else
+        {
+            CloseAutoOpened();
+            OpenChestOffer(chest);
+            TapForVideo(CommonADViewExtend.PATH, ChestOffer);
+        }
+    }
+
     protected const string ChestOffer = "parent/RecordBtn";
 
     /// <summary>Every chest reached by today's activity, the daily tasks opened and the chest's video offer up.</summary>

@@ -40,21 +40,11 @@ public sealed class KeptClaimPlaceTests : DailyPlayTest
         NoChipsOrTjhc();
         Server!.State.Options.IgnoreActionIds = everyCopyBooks;
         _user = UserId;
-        var chest = place == "sign-in" ? -1 : int.Parse(place[^1..], CultureInfo.InvariantCulture) - 1;
+        var chest = ChestOf(place);
         var day = Global.userData.cUserData.gSignInDay;
         var rows = Rows();
         var reports = RewardReports();
-        if (chest < 0)
-        {
-            RunUntilShown(SingnInViewExtend.PATH);
-            TapForVideo(SingnInViewExtend.PATH, "parent/WatchAD");
-        }
-        else
-        {
-            CloseAutoOpened();
-            OpenChestOffer(chest);
-            TapForVideo(CommonADViewExtend.PATH, ChestOffer);
-        }
+        TapPlaceVideo(chest);
 
         // The video to its reward point: the network's report on the server.
         Side.Adverts.HoldRewardVerify = end == "kill-at-reward-point";

@@ -34,20 +34,10 @@ public sealed class LostClaimAnswerTests : DailyPlayTest
         }
 
         _user = UserId;
-        var chest = place == "sign-in" ? -1 : int.Parse(place[^1..], CultureInfo.InvariantCulture) - 1;
+        var chest = ChestOf(place);
         var day = Global.userData.cUserData.gSignInDay;
         var rows = Rows();
-        if (chest < 0)
-        {
-            RunUntilShown(SingnInViewExtend.PATH);
-            TapForVideo(SingnInViewExtend.PATH, "parent/WatchAD");
-        }
-        else
-        {
-            CloseAutoOpened();
-            OpenChestOffer(chest);
-            TapForVideo(CommonADViewExtend.PATH, ChestOffer);
-        }
+        TapPlaceVideo(chest);
 
         Server.Faults.Add(lost == "late" ? Fault.AnswerLate(TimeSpan.FromSeconds(20)) : Fault.DropReply(), "XVX", times: 1);
         WatchVideo();
@@ -102,20 +92,10 @@ public sealed class LostClaimAnswerTests : DailyPlayTest
         StartAfterTutorial();
         NoChipsOrTjhc();
         _user = UserId;
-        var chest = place == "sign-in" ? -1 : int.Parse(place[^1..], CultureInfo.InvariantCulture) - 1;
+        var chest = ChestOf(place);
         var day = Global.userData.cUserData.gSignInDay;
         var rows = Rows();
-        if (chest < 0)
-        {
-            RunUntilShown(SingnInViewExtend.PATH);
-            TapForVideo(SingnInViewExtend.PATH, "parent/WatchAD");
-        }
-        else
-        {
-            CloseAutoOpened();
-            OpenChestOffer(chest);
-            TapForVideo(CommonADViewExtend.PATH, ChestOffer);
-        }
+        TapPlaceVideo(chest);
 
         Server!.Faults.Add(Fault.ErrorEnvelope(1, DevServer.Storage.VideoStore.AlreadyClaimed), "XVX", times: 1);
         WatchVideo();
