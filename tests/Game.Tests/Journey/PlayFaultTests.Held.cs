@@ -15,6 +15,14 @@ public sealed partial class PlayFaultTests
 
     private int Settled() => AllText.Count(static l => l.Contains(SettledLine, StringComparison.Ordinal));
 
+    // A settle's line came after the last kept spend went again.
+    private bool SettledSinceResend()
+    {
+        var lines = AllText.ToList();
+        var resent = lines.FindLastIndex(static l => l.Contains("spend goes again", StringComparison.Ordinal));
+        return resent >= 0 && lines.FindLastIndex(static l => l.Contains(SettledLine, StringComparison.Ordinal)) > resent;
+    }
+
     /// <summary>
     /// A booking whose first copy the server holds past the time-out: the resend is booked and answered, the balances
     /// settle from the user record while the first copy is still held, then that copy lands and is booked too. The
@@ -129,7 +137,11 @@ public sealed partial class PlayFaultTests
 
         RunUntilIo(() => Server.Faults.Pending == 0 && BookingGate.InFlight == 0 && Settled() > settled, "the unanswered spend settled");
         Assert.True(ShownBalances().Coins <= ServerBalances().Diamond, "the kept spend's coins not shown again");
-        RunUntilIo(() => BookingGate.InFlight == 0 && ServerBalances().Diamond == tapped && ShownBalances().Coins == tapped, "the resend booked and settled");
+
+        // The resend's own settle, shown before the held copy is let go: a record read after that copy landed would show
+        // the server's coins at once, and the late settle would not be seen. The coins shown are the same before and
+        // after that settle, so the wait is on its line.
+        RunUntilIo(() => BookingGate.InFlight == 0 && ServerBalances().Diamond == tapped && ShownBalances().Coins == tapped && SettledSinceResend(), "the resend booked and settled");
 
         LandAndSettle("skill", release, sent, () => ServerBalances().Diamond < tapped);
         Assert.True(ServerBalances().Diamond < start, "the held spend booked");

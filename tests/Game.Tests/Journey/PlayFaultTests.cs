@@ -75,13 +75,16 @@ public sealed partial class PlayFaultTests : DailyPlayTest
     /// one booking; from about a second the button shows "请稍候", and once the reply came it is free again. An advert
     /// button (the serve offer's video, the sign-in, the wheel, the cat's offer, whose view the task chests share) books
     /// by the claim after its video: the taps come while that claim is held.
+    /// The server holds the request until the taps are done, not for a span of real time: the game clock (and the
+    /// server's, which follows it) runs as fast as the frames go, and a video's attempt held for seconds of real time
+    /// could outlive its half hour of game time.
     /// </summary>
     [Theory]
     [MemberData(nameof(BookingButtons))]
     public void A_booking_button_tapped_again_while_its_reply_is_held_back_books_once_and_shows_that_the_game_waits(string claim)
     {
         var code = BeginClaim(claim);
-        NetSettings.RequestTimeout = TimeSpan.FromSeconds(15);
+        NetSettings.RequestTimeout = TimeSpan.FromSeconds(60);
         const int option = 2;
         Settle();
         Arm(claim);
@@ -90,10 +93,44 @@ public sealed partial class PlayFaultTests : DailyPlayTest
         var served = ServeBookings();
         var sent = Posts(code);
         var advert = claim is "video" or "signin" or "wheel" or "cat";
-        Server!.Faults.Add(Fault.Wait(TimeSpan.FromSeconds(3)), code, times: 1);
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Engine.UI.Button button;
+        try
+        {
+            button = HeldBack(claim, option, code, release, advert);
+        }
+        finally
+        {
+            release.TrySetResult();
+        }
+
+        Rested(claim);
+        Host.Advance(1);
+        Assert.Equal(1, Booked(claim, option) - before);
+        Assert.Equal(1, Posts(code) - sent);
+        if (claim is "serve" or "video")
+        {
+            // One customer, one payment, by either of the offer's buttons.
+            Assert.Equal(1, ServeBookings() - served);
+        }
+
+        Assert.False(BookingGate.IsHeld(button));
+        Assert.False(button.SceneObject.Find(BookingWaitCover.ObjectName) is { ActiveSelf: true }, claim + ": the waiting look gone");
+        Assert.False(BookingWaitCover.PillShowing, claim + ": the shared pill gone");
+        DismissAll(claim);
+        NoCrash();
+    }
+
+    // Taps the claim, and again while the server holds its booking until released; lets it go once the taps are done
+    // and runs until its reply came. The button that books.
+    private Engine.UI.Button HeldBack(string claim, int option, string code, TaskCompletionSource release, bool advert)
+    {
+        Server!.Faults.Add(Fault.LandLate(release.Task), code, times: 1);
+        var port = new Uri(Server.State.BaseUrl).Port;
         Tap(claim, option);
         var button = BookingButton(claim, option);
         var path = button.SceneObject.Path;
+        RunUntilIo(() => DevServer.DevServerState.HeldOn(port) == 1, claim + ": the booking held by the server");
         Host.Advance(0.2f);
         CloseFullWindowAdverts();
         if (claim == "task")
@@ -137,22 +174,10 @@ public sealed partial class PlayFaultTests : DailyPlayTest
             Assert.False(ADMgr.PlayInFlight, claim + ": no further video while the claim is held");
         }
 
-        RunUntilIo(() => BookingGate.InFlight == 0 && Server.Faults.Pending == 0 && Told(claim), claim + ": the reply");
-        Rested(claim);
-        Host.Advance(1);
-        Assert.Equal(1, Booked(claim, option) - before);
-        Assert.Equal(1, Posts(code) - sent);
-        if (claim is "serve" or "video")
-        {
-            // One customer, one payment, by either of the offer's buttons.
-            Assert.Equal(1, ServeBookings() - served);
-        }
-
-        Assert.False(BookingGate.IsHeld(button));
-        Assert.False(button.SceneObject.Find(BookingWaitCover.ObjectName) is { ActiveSelf: true }, claim + ": the waiting look gone");
-        Assert.False(BookingWaitCover.PillShowing, claim + ": the shared pill gone");
-        DismissAll(claim);
-        NoCrash();
+        Assert.True(BookingGate.InFlight > 0 && DevServer.DevServerState.HeldOn(port) == 1, claim + ": still held after the taps");
+        release.SetResult();
+        RunUntilIo(() => BookingGate.InFlight == 0 && DevServer.DevServerState.HeldOn(port) == 0 && Told(claim), claim + ": the reply");
+        return button;
     }
 
     /// <summary>
@@ -701,6 +726,14 @@ public sealed partial class PlayFaultTests : DailyPlayTest
             }
 
             RunUntilIo(() => Server.Faults.Pending == 0, what + ": the faulted request");
+            if (code == EndpointCodes.GetSelfTXData)
+            {
+                // The history's fetch ends, its retries with it: a retry still to go would take the next fault, and
+                // its reply (the next pop-up) could come up over the withdrawal view at any later step.
+                var fetching = ViewAt<PersonalRecordingView>(PersonalRecordingViewExtend.PATH).recordingUtil;
+                RunUntilIo(() => fetching.m_Loading is { ActiveSelf: false }, what + ": the history's fetch ended");
+            }
+
             if (code == EndpointCodes.GetSelfTXData && kind is "garbled" or "empty")
             {
                 // The history the player opened says it could not be read.
