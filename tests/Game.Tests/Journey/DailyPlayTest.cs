@@ -76,6 +76,23 @@ protected const string Root = "UICanvas(Clone)/BASE_UI/GameView";
     }
 
     /// <summary>The video button of a chest's offer.</summary>
+    /// <summary>The account whose video claims <see cref="VideoRows"/> counts (set while its client runs).</summary>
+    protected long VideoUser { get; set; }
+
+    /// <summary>The videos the server has booked for <see cref="VideoUser"/>.</summary>
+    protected int VideoRows() => Ledger(VideoUser).Count(static r => r.Kind == "video");
+
+    /// <summary>Waits in real time, with no client running, until the server has booked <paramref name="rows"/> videos.</summary>
+    protected void ServerBooks(int rows, string what)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (VideoRows() != rows)
+        {
+            Assert.True(watch.Elapsed < IoLimit, what + ": " + VideoRows().ToString(System.Globalization.CultureInfo.InvariantCulture) + " videos booked");
+            Thread.Sleep(50);
+        }
+    }
+
     /// <summary>The chest of a place with a one-time video reward: -1 for "sign-in", N - 1 for "chest-N".</summary>
     protected static int ChestOf(string place) =>
         place == "sign-in" ? -1 : int.Parse(place[^1..], System.Globalization.CultureInfo.InvariantCulture) - 1;

@@ -15,7 +15,6 @@ namespace Game.Tests.Journey;
 /// </summary>
 public sealed class KeptClaimPlaceTests : DailyPlayTest
 {
-    private long _user;
 
     public static TheoryData<string, string, bool> Cases()
     {
@@ -39,10 +38,10 @@ public sealed class KeptClaimPlaceTests : DailyPlayTest
         StartAfterTutorial();
         NoChipsOrTjhc();
         Server!.State.Options.IgnoreActionIds = everyCopyBooks;
-        _user = UserId;
+        VideoUser = UserId;
         var chest = ChestOf(place);
         var day = Global.userData.cUserData.gSignInDay;
-        var rows = Rows();
+        var rows = VideoRows();
         var reports = RewardReports();
         TapPlaceVideo(chest);
 
@@ -87,7 +86,7 @@ public sealed class KeptClaimPlaceTests : DailyPlayTest
         RunUntilIo(() => !Prefs.HasKey(PendingVideoClaim.PrefsKey), "the kept claim answered");
         var red = ServerBalances().Red.ToString(CultureInfo.InvariantCulture);
         RunUntilIo(() => MainBalances().Red == red, "the main screen's red balance " + red);
-        Assert.Equal(rows + 1, Rows());
+        Assert.Equal(rows + 1, VideoRows());
         if (chest < 0)
         {
             Assert.Equal((1, day + 1), (Global.userData.cUserData.todayLogined, Global.userData.cUserData.gSignInDay));
@@ -120,22 +119,9 @@ public sealed class KeptClaimPlaceTests : DailyPlayTest
             Assert.False(Shown(CommonADViewExtend.PATH));
         }
 
-        Assert.Equal(rows + 1, Rows());
+        Assert.Equal(rows + 1, VideoRows());
         Assert.DoesNotContain(PendingVideoClaim.PaidAtStartTip, TipTexts());
     }
-
-    /// <summary>Waits in real time, with no client running, until the server has booked <paramref name="rows"/> videos.</summary>
-    private void ServerBooks(int rows, string what)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (Rows() != rows)
-        {
-            Assert.True(watch.Elapsed < IoLimit, what + ": " + Rows().ToString(CultureInfo.InvariantCulture) + " videos booked");
-            Thread.Sleep(50);
-        }
-    }
-
-    private int Rows() => Ledger(_user).Count(static r => r.Kind == "video");
 
     /// <summary>The advert network's reward reports the server holds for this account's attempts.</summary>
     private int RewardReports() =>
@@ -143,7 +129,7 @@ public sealed class KeptClaimPlaceTests : DailyPlayTest
         {
             using var command = connection.CreateCommand();
             command.CommandText = "SELECT COUNT(*) FROM video_rewards r JOIN video_attempts a ON a.id = r.attempt_id WHERE a.user_id = $u";
-            command.Parameters.AddWithValue("$u", _user);
+            command.Parameters.AddWithValue("$u", VideoUser);
             return Convert.ToInt32(command.ExecuteScalar(), CultureInfo.InvariantCulture);
         })).GetAwaiter().GetResult();
 }

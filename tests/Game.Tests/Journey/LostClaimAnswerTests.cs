@@ -15,7 +15,6 @@ namespace Game.Tests.Journey;
 /// </summary>
 public sealed class LostClaimAnswerTests : DailyPlayTest
 {
-    private long _user;
 
     [Theory]
     [InlineData("sign-in", "dropped")]
@@ -33,16 +32,16 @@ public sealed class LostClaimAnswerTests : DailyPlayTest
             NetSettings.RequestTimeout = TimeSpan.FromSeconds(8);
         }
 
-        _user = UserId;
+        VideoUser = UserId;
         var chest = ChestOf(place);
         var day = Global.userData.cUserData.gSignInDay;
-        var rows = Rows();
+        var rows = VideoRows();
         TapPlaceVideo(chest);
 
         Server.Faults.Add(lost == "late" ? Fault.AnswerLate(TimeSpan.FromSeconds(20)) : Fault.DropReply(), "XVX", times: 1);
         WatchVideo();
         RunUntilIo(() => Server.Faults.Pending == 0 && !Prefs.HasKey(PendingVideoClaim.PrefsKey), "the claim's resend answered");
-        Assert.Equal(rows + 1, Rows());
+        Assert.Equal(rows + 1, VideoRows());
         var red = ServerBalances().Red.ToString(CultureInfo.InvariantCulture);
         RunUntilIo(() => MainBalances().Red == red, "the main screen's red balance " + red);
         Assert.DoesNotContain(TipTexts(), static t => t.Contains(PendingVideoClaimShow.AlreadyClaimedWord, StringComparison.Ordinal) || t == RewardUtil.ClaimFailedTip);
@@ -79,7 +78,7 @@ public sealed class LostClaimAnswerTests : DailyPlayTest
             Assert.Equal(0, Global.userData.cUserData.gDailyTaskProgressBtn[DailyTaskManager.Key(chest)]);
         }
 
-        Assert.Equal(rows + 1, Rows());
+        Assert.Equal(rows + 1, VideoRows());
         Assert.False(Prefs.HasKey(PendingVideoClaim.PrefsKey));
     }
 
@@ -91,16 +90,16 @@ public sealed class LostClaimAnswerTests : DailyPlayTest
     {
         StartAfterTutorial();
         NoChipsOrTjhc();
-        _user = UserId;
+        VideoUser = UserId;
         var chest = ChestOf(place);
         var day = Global.userData.cUserData.gSignInDay;
-        var rows = Rows();
+        var rows = VideoRows();
         TapPlaceVideo(chest);
 
         Server!.Faults.Add(Fault.ErrorEnvelope(1, DevServer.Storage.VideoStore.AlreadyClaimed), "XVX", times: 1);
         WatchVideo();
         RunUntilIo(() => TipTexts().Contains(DevServer.Storage.VideoStore.AlreadyClaimed), "the refusal told");
-        Assert.Equal(rows, Rows());
+        Assert.Equal(rows, VideoRows());
         if (chest < 0)
         {
             Assert.Equal((0, day), (Global.userData.cUserData.todayLogined, Global.userData.cUserData.gSignInDay));
@@ -113,5 +112,4 @@ public sealed class LostClaimAnswerTests : DailyPlayTest
         }
     }
 
-    private int Rows() => Ledger(_user).Count(static r => r.Kind == "video");
 }

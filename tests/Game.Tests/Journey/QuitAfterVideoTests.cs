@@ -14,7 +14,6 @@ public sealed class QuitAfterVideoTests : DailyPlayTest
     private const string AutoAdButton = "parent/AdBtn";
 
     // The account, read while a client runs: the server is asked about it between clients too.
-    private long _user;
 
     /// <summary>
     /// The video is played to its reward point and the game closes before its claim is answered: with the server down
@@ -32,7 +31,7 @@ public sealed class QuitAfterVideoTests : DailyPlayTest
         StartAfterTutorial();
         NoChipsOrTjhc();
         CloseAutoOpened();
-        _user = UserId;
+        VideoUser = UserId;
         var videos = VideoRows();
         ToRewardPoint();
 
@@ -96,7 +95,7 @@ public sealed class QuitAfterVideoTests : DailyPlayTest
         StartAfterTutorial();
         NoChipsOrTjhc();
         CloseAutoOpened();
-        _user = UserId;
+        VideoUser = UserId;
         var videos = VideoRows();
         var claims = CountClaims();
         ToRewardPoint();
@@ -150,7 +149,7 @@ public sealed class QuitAfterVideoTests : DailyPlayTest
     {
         StartAfterTutorial();
         NoChipsOrTjhc();
-        _user = UserId;
+        VideoUser = UserId;
         var videos = VideoRows();
         var day = Global.userData.cUserData.gSignInDay;
         RunUntilShown(SingnInViewExtend.PATH);
@@ -167,7 +166,7 @@ public sealed class QuitAfterVideoTests : DailyPlayTest
         ToBakery();
         Host.Advance(3);
         Assert.Equal(videos + 1, VideoRows());
-        Assert.Single(Ledger(_user), static r => r.Event == "SignIn");
+        Assert.Single(Ledger(VideoUser), static r => r.Event == "SignIn");
         Assert.Equal(1, Global.userData.cUserData.todayLogined);
         Assert.Equal(day + 1, Global.userData.cUserData.gSignInDay);
         Assert.False(Shown(SingnInViewExtend.PATH));
@@ -184,7 +183,7 @@ public sealed class QuitAfterVideoTests : DailyPlayTest
         StartAfterTutorial();
         NoChipsOrTjhc();
         CloseAutoOpened();
-        _user = UserId;
+        VideoUser = UserId;
         var videos = VideoRows();
         var reports = RewardReports();
         Host.Click(Root + "/AutoBtn");
@@ -236,7 +235,7 @@ public sealed class QuitAfterVideoTests : DailyPlayTest
         StartServer();
         FirstStartToBakery(shots: false);
         TutorialToVideoButton(shots: false);
-        _user = UserId;
+        VideoUser = UserId;
         TapGuide();
         RunUntilIo(() => Time.TimeScale == 0f, "the tutorial's video");
         Host.Click(AdvertOverlayPaths.Rewarded + AdvertOverlayPaths.Body);
@@ -259,7 +258,7 @@ public sealed class QuitAfterVideoTests : DailyPlayTest
 
         Assert.Equal(3, TaskProgress);
         TutorialVideoStep(watch: true, shots: false);
-        var paid = Assert.Single(Ledger(_user), static r => r.Once == "video:FirstRewardVideo");
+        var paid = Assert.Single(Ledger(VideoUser), static r => r.Once == "video:FirstRewardVideo");
         Assert.True(paid.Red > 0, "the tutorial's video pays its red packets");
         Assert.Equal(1, VideoRows());
         Assert.False(Prefs.HasKey(PendingVideoClaim.PrefsKey));
@@ -291,26 +290,13 @@ public sealed class QuitAfterVideoTests : DailyPlayTest
         Assert.Equal(0f, Time.TimeScale);
     }
 
-    /// <summary>Waits in real time, with no client running, until the server has booked <paramref name="rows"/> videos.</summary>
-    private void ServerBooks(int rows, string what)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (VideoRows() != rows)
-        {
-            Assert.True(watch.Elapsed < IoLimit, what + ": " + VideoRows().ToString(CultureInfo.InvariantCulture) + " videos booked");
-            Thread.Sleep(50);
-        }
-    }
-
-    private int VideoRows() => Ledger(_user).Count(static r => r.Kind == "video");
-
     /// <summary>This account's video attempts in order: reported to their reward point by the game, claimed.</summary>
     private List<(bool Reported, bool Claimed)> Attempts() =>
         Task.Run(() => Server!.State.Database.RunAsync(connection =>
         {
             using var command = connection.CreateCommand();
             command.CommandText = "SELECT verified_at IS NOT NULL, claimed_at IS NOT NULL FROM video_attempts WHERE user_id = $u ORDER BY id";
-            command.Parameters.AddWithValue("$u", _user);
+            command.Parameters.AddWithValue("$u", VideoUser);
             using var reader = command.ExecuteReader();
             var rows = new List<(bool, bool)>();
             while (reader.Read())
@@ -327,7 +313,7 @@ public sealed class QuitAfterVideoTests : DailyPlayTest
         {
             using var command = connection.CreateCommand();
             command.CommandText = "SELECT COUNT(*) FROM video_rewards r JOIN video_attempts a ON a.id = r.attempt_id WHERE a.user_id = $u";
-            command.Parameters.AddWithValue("$u", _user);
+            command.Parameters.AddWithValue("$u", VideoUser);
             return Convert.ToInt32(command.ExecuteScalar(), CultureInfo.InvariantCulture);
         })).GetAwaiter().GetResult();
 
