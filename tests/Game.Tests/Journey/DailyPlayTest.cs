@@ -93,6 +93,16 @@ protected const string Root = "UICanvas(Clone)/BASE_UI/GameView";
         }
     }
 
+    /// <summary>The advert network's reward reports the server holds for this account's attempts.</summary>
+    protected int RewardReports() =>
+        Task.Run(() => Server!.State.Database.RunAsync(connection =>
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT COUNT(*) FROM video_rewards r JOIN video_attempts a ON a.id = r.attempt_id WHERE a.user_id = $u";
+            command.Parameters.AddWithValue("$u", VideoUser);
+            return Convert.ToInt32(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        })).GetAwaiter().GetResult();
+
     /// <summary>The chest of a place with a one-time video reward: -1 for "sign-in", N - 1 for "chest-N".</summary>
     protected static int ChestOf(string place) =>
         place == "sign-in" ? -1 : int.Parse(place[^1..], System.Globalization.CultureInfo.InvariantCulture) - 1;

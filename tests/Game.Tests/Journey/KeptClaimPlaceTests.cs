@@ -122,14 +122,4 @@ public sealed class KeptClaimPlaceTests : DailyPlayTest
         Assert.Equal(rows + 1, VideoRows());
         Assert.DoesNotContain(PendingVideoClaim.PaidAtStartTip, TipTexts());
     }
-
-    /// <summary>The advert network's reward reports the server holds for this account's attempts.</summary>
-    private int RewardReports() =>
-        Task.Run(() => Server!.State.Database.RunAsync(connection =>
-        {
-            using var command = connection.CreateCommand();
-            command.CommandText = "SELECT COUNT(*) FROM video_rewards r JOIN video_attempts a ON a.id = r.attempt_id WHERE a.user_id = $u";
-            command.Parameters.AddWithValue("$u", VideoUser);
-            return Convert.ToInt32(command.ExecuteScalar(), CultureInfo.InvariantCulture);
-        })).GetAwaiter().GetResult();
 }

@@ -307,16 +307,6 @@ public sealed class QuitAfterVideoTests : DailyPlayTest
             return rows;
         })).GetAwaiter().GetResult();
 
-    /// <summary>The advert network's reward reports the server holds for this account's attempts.</summary>
-    private int RewardReports() =>
-        Task.Run(() => Server!.State.Database.RunAsync(connection =>
-        {
-            using var command = connection.CreateCommand();
-            command.CommandText = "SELECT COUNT(*) FROM video_rewards r JOIN video_attempts a ON a.id = r.attempt_id WHERE a.user_id = $u";
-            command.Parameters.AddWithValue("$u", VideoUser);
-            return Convert.ToInt32(command.ExecuteScalar(), CultureInfo.InvariantCulture);
-        })).GetAwaiter().GetResult();
-
     private sealed class Counter
     {
         public int Received;
