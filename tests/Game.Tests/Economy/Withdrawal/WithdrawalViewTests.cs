@@ -331,6 +331,9 @@ public sealed class WithdrawalViewTests : WithdrawalTest
         Tap(option);
         Host.Advance(1);
 
+        var screens = Path.Combine(Path.GetTempPath(), "bakery-screens");
+        Directory.CreateDirectory(screens);
+        Assert.True(Engine.ScreenCapture.Save(Engine.ScreenCapture.Capture(Host.Host), Path.Combine(screens, "withdrawal-offline.png")));
         Assert.Contains(TiXianBtnItem.NeedsNetwork, TipTexts());
         Assert.DoesNotContain(TiXianBtnItem.WithdrawFailed, TipTexts());
         Assert.True(Shown(TiXIanViewExtend.PATH));
