@@ -49,7 +49,8 @@ internal sealed class ShareToast
         var canvas = _root.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
         canvas.SortingOrder = SortingOrder;
-        var strip = OverlayUi.Box("Strip", _root, OverlayUi.BottomCentre, new Vector2(0, 360), new Vector2(640, 110));
+        // Near the bottom edge, as the phone's own: below the share view's buttons and the address it may have written above them.
+        var strip = OverlayUi.Box("Strip", _root, OverlayUi.BottomCentre, new Vector2(0, 64), new Vector2(640, 110));
         OverlayUi.Fill(strip, new Color(0.1f, 0.1f, 0.1f, 0.85f), 55);
         _text = OverlayUi.LabelIn(strip, string.Empty, 40, Color.White);
     }

@@ -10,9 +10,9 @@ internal static class EconomyOps
 {
     /// <summary>
     /// Starts a new day for the account when <paramref name="today"/> differs from its last one: the video
-    /// quota is reset, today's pot moves into the withdrawable pot, the daily counters start again.
+    /// quota is reset, today's pot moves into the withdrawable pot (with its ledger row), the daily counters start again.
     /// </summary>
-    public static void RollDay(SqliteConnection c, SqliteTransaction tx, long userId, string today, int dailyQuota)
+    public static void RollDay(SqliteConnection c, SqliteTransaction tx, long userId, string today, int dailyQuota, long now)
     {
         Sql.Exec(c, tx, """
             INSERT INTO video_quota (user_id, day, remaining, daily_count) VALUES ($id, $day, $quota, 0)
@@ -27,7 +27,12 @@ internal static class EconomyOps
         }
         else if (day != today)
         {
-            Sql.Exec(c, tx, "UPDATE balances SET tx_pot_red = tx_pot_red + pot_red, pot_red = 0 WHERE user_id = $id;", ("$id", userId));
+            long pot = Sql.Long(c, tx, "SELECT pot_red FROM balances WHERE user_id = $id;", 0, ("$id", userId));
+            if (pot != 0)
+            {
+                Credit(c, tx, userId, "day", today, null, RewardGrant.Zero with { PotRed = -pot, TxPotRed = pot }, now, 0);
+            }
+
             Sql.Exec(c, tx, "UPDATE daily_state SET day = $day, wheel_used = 0, normal_red = 0 WHERE user_id = $id;", ("$id", userId), ("$day", today));
         }
     }

@@ -40,7 +40,7 @@ public sealed class EconomyStore
     public Task<RewardGrant?> NormalRedAsync(long userId, string level, CancellationToken ct = default) =>
         state.Database.TransactAsync((c, tx) =>
         {
-            EconomyOps.RollDay(c, tx, userId, state.Today, Values.DailyVideoQuota);
+            EconomyOps.RollDay(c, tx, userId, state.Today, Values.DailyVideoQuota, state.NowSeconds);
             if (!Values.NormalRed.TryGetValue(level, out NormalRedLevel? row))
             {
                 return null;
@@ -131,15 +131,14 @@ public sealed class EconomyStore
     public Task<long> MovePotAsync(long userId, CancellationToken ct = default) =>
         state.Database.TransactAsync((c, tx) =>
         {
-            EconomyOps.RollDay(c, tx, userId, state.Today, Values.DailyVideoQuota);
+            EconomyOps.RollDay(c, tx, userId, state.Today, Values.DailyVideoQuota, state.NowSeconds);
             long pot = EconomyOps.ReadBalances(c, tx, userId).TxPotRed;
             if (pot <= 0)
             {
                 return 0L;
             }
 
-            Sql.Exec(c, tx, "UPDATE balances SET tx_pot_red = tx_pot_red - $n WHERE user_id = $id;", ("$id", userId), ("$n", pot));
-            EconomyOps.Credit(c, tx, userId, "pot", "GetTxPotRed", null, RewardGrant.Zero with { Red = pot }, state.NowSeconds, Values.TjhcCap);
+            EconomyOps.Credit(c, tx, userId, "pot", "GetTxPotRed", null, RewardGrant.Zero with { Red = pot, TxPotRed = -pot }, state.NowSeconds, Values.TjhcCap);
             return pot;
         }, ct);
 
@@ -209,7 +208,7 @@ public sealed class EconomyStore
 
     internal EconomySnapshot Snapshot(SqliteConnection c, SqliteTransaction tx, long userId)
     {
-        EconomyOps.RollDay(c, tx, userId, state.Today, Values.DailyVideoQuota);
+        EconomyOps.RollDay(c, tx, userId, state.Today, Values.DailyVideoQuota, state.NowSeconds);
         return Read(c, tx, userId);
     }
 

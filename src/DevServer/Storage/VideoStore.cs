@@ -28,7 +28,7 @@ public sealed class VideoStore
         state.Database.TransactAsync((c, tx) =>
         {
             long now = state.NowSeconds;
-            EconomyOps.RollDay(c, tx, userId, state.Today, Values.DailyVideoQuota);
+            EconomyOps.RollDay(c, tx, userId, state.Today, Values.DailyVideoQuota, state.NowSeconds);
             if (EconomyOps.ReadQuota(c, tx, userId).Remaining <= 0)
             {
                 return null;
@@ -86,7 +86,7 @@ public sealed class VideoStore
     private ClaimResult Claim(SqliteConnection c, SqliteTransaction tx, long userId, VideoClaim claim)
     {
         long now = state.NowSeconds;
-        EconomyOps.RollDay(c, tx, userId, state.Today, Values.DailyVideoQuota);
+        EconomyOps.RollDay(c, tx, userId, state.Today, Values.DailyVideoQuota, state.NowSeconds);
         RewardRow? row = Values.RowFor(claim.EventName);
         if (row is null)
         {

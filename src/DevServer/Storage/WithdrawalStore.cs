@@ -29,7 +29,7 @@ public sealed class WithdrawalStore
             long now = state.NowSeconds;
             string today = state.Today;
             WithdrawalOps.AdvanceDue(c, tx, now, Values.TransferSeconds);
-            EconomyOps.RollDay(c, tx, userId, today, Values.DailyVideoQuota);
+            EconomyOps.RollDay(c, tx, userId, today, Values.DailyVideoQuota, now);
 
             WithdrawalOption? option = Values.WithdrawalOptions.FirstOrDefault(o => o.Id == optionId);
             if (option is null)
@@ -86,7 +86,7 @@ public sealed class WithdrawalStore
         {
             string today = state.Today;
             WithdrawalOps.AdvanceDue(c, tx, state.NowSeconds, Values.TransferSeconds);
-            EconomyOps.RollDay(c, tx, userId, today, Values.DailyVideoQuota);
+            EconomyOps.RollDay(c, tx, userId, today, Values.DailyVideoQuota, state.NowSeconds);
 
             var used = new List<OptionUse>();
             foreach (WithdrawalOption option in Values.WithdrawalOptions)

@@ -244,6 +244,7 @@ public sealed class DailyRoundTests : DailyPlayTest
         UI.HideView(TiXIanViewExtend.PATH);
         ShowsRed(paid.Red);
         Shot("main-after-withdrawal");
+        LedgerAddsUp();
     }
 
     /// <summary>
@@ -382,6 +383,7 @@ public sealed class DailyRoundTests : DailyPlayTest
         Host.Advance(2);
         Assert.Single(Ledger(), r => r.Event == "GetTxPotRed" && r.Red == pot);
         Assert.Equal(after, ServerBalances());
+        LedgerAddsUp();
     }
 
     [Fact]

@@ -42,6 +42,7 @@ public sealed class FirstSessionTests : SessionTest
         Assert.True(Main.AutoMsg!.SceneObject.ActiveSelf, "the guide-task bar shows");
         Shot("main-after-tutorial");
         ShowsRed(ServerBalances().Red);
+        LedgerAddsUp();
     }
 
     [Fact]

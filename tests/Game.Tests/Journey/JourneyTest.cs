@@ -298,6 +298,26 @@ public abstract class JourneyTest : IDisposable
             return rows;
         })).GetAwaiter().GetResult();
 
+    /// <summary>Every balance of the account is the sum of its ledger's column: nothing moved without its row.</summary>
+    protected void LedgerAddsUp()
+    {
+        var balances = ServerBalances();
+        var sums = Task.Run(() => Server!.State.Database.RunAsync(connection =>
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = """
+                SELECT COALESCE(SUM(red), 0), COALESCE(SUM(diamond), 0), COALESCE(SUM(exp), 0), COALESCE(SUM(tjhc), 0),
+                       COALESCE(SUM(pot_red), 0), COALESCE(SUM(tx_pot_red), 0)
+                FROM reward_ledger WHERE user_id = $u
+                """;
+            command.Parameters.AddWithValue("$u", UserId);
+            using var reader = command.ExecuteReader();
+            reader.Read();
+            return new DevServer.Storage.Balances(reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetInt64(3), reader.GetInt64(4), reader.GetInt64(5));
+        })).GetAwaiter().GetResult();
+        Assert.Equal(balances, sums);
+    }
+
     protected DevServer.Storage.Balances ServerBalances() =>
         Task.Run(() => Server!.State.Accounts.GetBalancesAsync(UserId)).GetAwaiter().GetResult();
 

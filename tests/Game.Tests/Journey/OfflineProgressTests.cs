@@ -13,11 +13,14 @@ public sealed class OfflineProgressTests : SessionTest
 {
     private const string Root = "UICanvas(Clone)/BASE_UI/GameView";
 
+    // The piggy bank's part of the offline guide reward, which its tutorial step collects.
+    private const int TutorialPot = 500;
+
     // The chip cards of the second tutorial, by chip title: the pieces each card said.
     private readonly Dictionary<string, string> _cards = new(StringComparer.Ordinal);
 
     [Fact]
-    public void Offline_the_tutorials_chip_cards_agree_with_the_chip_view_its_piggy_step_closes_and_coins_survive_a_restart()
+    public void Offline_the_tutorials_chip_cards_agree_with_the_chip_view_its_piggy_step_pays_its_pot_and_coins_survive_a_restart()
     {
         StartOffline();
         TutorialToVideoButton(shots: false);
@@ -75,6 +78,7 @@ public sealed class OfflineProgressTests : SessionTest
     /// <summary>The second tutorial by its guide button, noting every chip card and checking the piggy-bank step.</summary>
     private void SecondTutorialRecordingCards()
     {
+        var redBeforeCollect = -1;
         for (var taps = 0; taps < 40 && !GuideController.HasGuide(); taps++)
         {
             RunUntilIo(() => NoteCards() && (GuideController.HasGuide() || GuideBtnEnabled || Side.Adverts.Rewarded.State == AdPlayState.Playing), "the guide button's next target");
@@ -89,11 +93,22 @@ public sealed class OfflineProgressTests : SessionTest
                 continue;
             }
 
+            if (TaskProgress == 17)
+            {
+                // The collect step: the pot the guide reward filled is there to take.
+                var bank = ViewAt<PiggyBankView>(PiggyBankViewExtend.PATH);
+                Assert.Equal(TutorialPot.ToString(CultureInfo.InvariantCulture), bank.LastDayRed!.Content);
+                redBeforeCollect = SimSaveData.Red;
+                Shot("offline-piggy-bank");
+            }
+
             if (TaskProgress == 18)
             {
-                // The closing text: the piggy bank's step ended with its view closed and no tip of an empty pot.
+                // The closing text: the piggy bank's step paid its pot, closed its view and showed no tip of an empty pot.
                 Assert.False(Shown(PiggyBankViewExtend.PATH), "the piggy bank closed with its step");
                 Assert.DoesNotContain(PiggyBankMgr.NotEnoughTip, TipTexts());
+                Assert.Equal(redBeforeCollect + TutorialPot, SimSaveData.Red);
+                Assert.Equal((0, 0), ((int)CurrencyManager.Inst.TxPoxRed, SimSaveData.TxPotRed));
                 Shot("offline-closing-text");
             }
 

@@ -199,6 +199,35 @@ public sealed class ShareTests : FrameworkTest
         Assert.False(line.SceneObject.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData("WX")]
+    [InlineData("PYQ")]
+    public void A_share_confirmed_after_more_games_with_no_browser_keeps_off_the_written_address(string button)
+    {
+        Global.gameConfig.cPopupDownloadUrl = "https://example.com/games";
+        SystemBrowser.Launcher = static _ => false;
+        Show(new ShareData());
+        Host.Click(Root + "MoreGame");
+        Host.Advance(1);
+
+        Host.Click(Root + button);
+        Host.RunFrames(2);
+
+        var said = _side.WeChat.ToastText;
+        Assert.NotNull(said);
+        var commands = Host.DrawList().Commands;
+        var box = View.MoreGameUrl!.SceneObject.Parent!;
+        var address = commands.Where(c => c.Source is not null && IsUnder(c.Source.SceneObject, box)).Select(static c => c.Bounds).ToList();
+        var toast = commands.Where(c => c.Source is not null && c.Source.SceneObject.Path.StartsWith("WeChatShareToast/", StringComparison.Ordinal)).Select(static c => c.Bounds).ToList();
+        Assert.NotEmpty(address);
+        Assert.Contains(commands, c => c.Source is Text { Content: var t } && t == said);
+        Assert.NotEmpty(toast);
+        var screens = Path.Combine(Path.GetTempPath(), "bakery-screens");
+        Directory.CreateDirectory(screens);
+        Assert.True(ScreenCapture.Save(ScreenCapture.Capture(Host.Host), Path.Combine(screens, "share-confirmed-after-more-games-" + button + ".png")));
+        Assert.DoesNotContain(toast, t => address.Any(a => t.X < a.XMax && a.X < t.XMax && t.Y < a.YMax && a.Y < t.YMax));
+    }
+
     [Fact]
     public void More_games_opened_in_a_browser_writes_no_address()
     {

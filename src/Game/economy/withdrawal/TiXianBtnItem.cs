@@ -14,6 +14,7 @@ public class TiXianBtnItem : ViewBase
     public const string NotEnoughRed = "红包数量不足以提现";
     public const string CountUsedUp = "当日{0}的提现次数已用完";
     public const string WithdrawFailed = "提现失败";
+    public const string NeedsNetwork = "单机模式下无法提现，请联网后再试";
     public const string StatusProcessing = "PROCESSING";
 
     public Text? moneyTex;
@@ -111,13 +112,12 @@ public class TiXianBtnItem : ViewBase
 
         if (Global.DevolopType == DevelopType.NoNet)
         {
+            // Nothing was sent: the option stays open.
             CallBackFun(null);
-        }
-        else
-        {
-            HttpManager.Inst.GetServerData<WithDrawal>(url.ToString(), CallBackFun, false, NotTaken, () => NotTaken(null));
+            return;
         }
 
+        HttpManager.Inst.GetServerData<WithDrawal>(url.ToString(), CallBackFun, false, NotTaken, () => NotTaken(null));
         SetInteractable(false);
     }
 
@@ -182,15 +182,16 @@ public class TiXianBtnItem : ViewBase
     /// <summary>The withdrawal reply; the transfer status it reported, null when nothing usable came.</summary>
     private string? Answer(HttpCallBackArgs? args)
     {
+        // Offline no withdrawal can be made: the player is told why and the view stays.
+        if (Global.DevolopType == DevelopType.NoNet)
+        {
+            UIManager.Inst.ShowTip(NeedsNetwork);
+            return null;
+        }
+
         if (GuideController.HasGuide())
         {
             UIManager.Inst.HideView(TIXianUtil.TiXianViewPath);
-        }
-
-        if (Global.DevolopType == DevelopType.NoNet)
-        {
-            UIManager.Inst.ShowTip(WithdrawFailed);
-            return null;
         }
 
         if (args is null || args.HasDataError || args.ErrorJson || args.dataBase is not WithDrawal reply)

@@ -313,7 +313,32 @@ public sealed class WithdrawalViewTests : WithdrawalTest
         first.CollectFunctionGT();
 
         Assert.True(TiXianQueryUtil.threeTimesProcess);
-        Assert.Contains(TiXianBtnItem.WithdrawFailed, TipTexts());
+        Assert.Contains(TiXianBtnItem.NeedsNetwork, TipTexts());
+    }
+
+    [Fact]
+    public void Offline_a_withdrawal_after_the_tutorial_says_it_needs_the_network_and_keeps_the_screen_and_its_option()
+    {
+        Global.DevolopType = DevelopType.NoNet;
+        Global.userData.cUserData.gMainTaskProgress = 1;
+        CurrencyManager.Inst.Red = 30_000;
+        Util.InitTiXianConfig();
+        OpenWithdrawal();
+        Host.Advance(1);
+        var option = ActiveButtons()[0];
+        Assert.Equal("0.3元", Money(option));
+
+        Tap(option);
+        Host.Advance(1);
+
+        var screens = Path.Combine(Path.GetTempPath(), "bakery-screens");
+        Directory.CreateDirectory(screens);
+        Assert.True(Engine.ScreenCapture.Save(Engine.ScreenCapture.Capture(Host.Host), Path.Combine(screens, "withdrawal-offline.png")));
+        Assert.Contains(TiXianBtnItem.NeedsNetwork, TipTexts());
+        Assert.DoesNotContain(TiXianBtnItem.WithdrawFailed, TipTexts());
+        Assert.True(Shown(TiXIanViewExtend.PATH));
+        Assert.True(Interactable(option));
+        Assert.Equal(30_000, SimSaveData.Red);
     }
 
     [Fact]

@@ -19,8 +19,8 @@ public class PiggyBankMgr : NormalSingleton<PiggyBankMgr>
     }
 
     /// <summary>
-    /// Sends the collect; <paramref name="paid"/> runs once the server has booked it. Nothing is sent with an
-    /// empty pot or while a collect is in flight. Gives true when a request went out.
+    /// Sends the collect; <paramref name="paid"/> runs once the server has booked it (offline, at once). Nothing is
+    /// sent with an empty pot or while a collect is in flight. Gives true when the collect went out or was made offline.
     /// </summary>
     public bool GetRed(Action? paid = null)
     {
@@ -36,8 +36,16 @@ public class PiggyBankMgr : NormalSingleton<PiggyBankMgr>
             return false;
         }
 
-        InFlight = true;
         RewardUtil.SendUserEventType(sEventType.GetTxPotRed, true);
+        if (Global.DevolopType == DevelopType.NoNet)
+        {
+            // No server: the pot moves here, into the balances the offline mode keeps.
+            MoveRed(null);
+            paid?.Invoke();
+            return true;
+        }
+
+        InFlight = true;
         HttpManager.Inst.GetServerData<DataBase>(
             SAccount.moveTxPotRed + QuovGame.Data.ServerDataParameters.GetUserID_Normally(),
             args =>

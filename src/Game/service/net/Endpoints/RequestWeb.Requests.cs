@@ -140,6 +140,12 @@ public static partial class RequestWeb
             var args = requestGameGuide2000Back;
             args.Value = EndpointSettings.OfflineGuideReply;
             var envelope = QuovGame.JsonUtil.JsonReaderUtil.JsonToData<DataBaseAll<RequestGameGuide2000Back>>(args.Value);
+            if (envelope?.data is { TxPotRed: null } record)
+            {
+                // The canned reply names the piggy bank's part "TotalRed": it fills the pot that the tutorial collects.
+                record.TxPotRed = CannedPot(args.Value);
+            }
+
             args.dataBase = envelope?.data;
             guideCallBack(args);
             return;
@@ -154,6 +160,19 @@ public static partial class RequestWeb
             .Param("Type", nameof(sEventType.GameGuide))
             .Done();
         Send<RequestGameGuide2000Back>(url, guideCallBack);
+    }
+
+    /// <summary>The "TotalRed" of a canned reply's data; null when there is none.</summary>
+    private static int? CannedPot(string reply)
+    {
+        using var document = System.Text.Json.JsonDocument.Parse(reply);
+        return document.RootElement.TryGetProperty("data", out var data)
+            && data.ValueKind == System.Text.Json.JsonValueKind.Object
+            && data.TryGetProperty("TotalRed", out var pot)
+            && pot.ValueKind == System.Text.Json.JsonValueKind.Number
+            && pot.TryGetInt32(out var amount)
+                ? amount
+                : null;
     }
 
     /// <summary>Sends an address the caller built, with no error or retry callback.</summary>
