@@ -13,7 +13,8 @@ internal static class PictureEnd
 {
     /// <summary>
     /// Most blocks all of a JPEG's scans may go over together: 32 passes over a full-resolution component of the largest
-    /// picture, where the usual ten-scan progressive form of it in three components takes 12 (about half a second).
+    /// picture, where the usual ten-scan progressive form of it in three components takes 12. At the most the scans
+    /// then cost about twice the whole decode of that genuine picture.
     /// </summary>
     public const long MaxScanBlocks = 1L << 23;
 
