@@ -9,7 +9,11 @@ namespace SharedTests;
 /// </summary>
 internal static class CraftedPicture
 {
-    public static readonly string[] Kinds = [.. CraftedPng.Kinds, "jpeg-scan-cut", "jpeg-120", "bmp-30", "bmp-rows-cut", "plain-jpeg", "plain-bmp"];
+    public static readonly string[] Kinds =
+    [
+        .. CraftedPng.Kinds, "jpeg-scan-cut", "jpeg-120", "jpeg-no-end", "jpeg-20000-scans", "jpeg-2000-scans", "bmp-30", "bmp-rows-cut",
+        "plain-jpeg", "plain-progressive-jpeg", "plain-bmp",
+    ];
 
     /// <summary>A genuine 5x4 picture: its size is the same as the plain PNG's.</summary>
     public static bool IsPlain(string kind) => kind.StartsWith("plain", StringComparison.Ordinal);
@@ -19,6 +23,12 @@ internal static class CraftedPicture
         // Cut half way through the coded data, and at 120 bytes (inside its tables).
         "jpeg-scan-cut" => Jpeg()[..JpegScanMiddle(Jpeg())],
         "jpeg-120" => Jpeg()[..120],
+
+        // Whole but for the end marker; and 2048x2048 in tiny scans, each one a pass over every block for the decoder.
+        "jpeg-no-end" => Jpeg()[..^2],
+        "jpeg-20000-scans" => ManyScans(20_000),
+        "jpeg-2000-scans" => ManyScans(2_000),
+        "plain-progressive-jpeg" => ProgressiveJpeg(5, 4),
 
         // Cut inside the 40-byte header, and inside the pixel rows (54 + 4 rows of 16 bytes).
         "bmp-30" => Bmp(5, 4, 24, false, 40, out _)[..30],
@@ -41,6 +51,65 @@ internal static class CraftedPicture
         using var ms = new MemoryStream();
         new ImageWriter().WriteJpg(pixels, w, h, grey ? ColorComponents.Grey : ColorComponents.RedGreenBlue, ms, quality);
         return ms.ToArray();
+    }
+
+    /// <summary>
+    /// A genuine progressive JPEG of flat grey in three components at full resolution, in the usual ten scans (the
+    /// DC in two steps, each component's AC in a first pass and a refinement): each block ends its band at once.
+    /// </summary>
+    public static byte[] ProgressiveJpeg(int w, int h)
+    {
+        var blocks = (long)((w + 7) / 8) * ((h + 7) / 8);
+        (byte[] Components, int Ss, int Se, int Ah, int Al)[] script =
+        [
+            ([1, 2, 3], 0, 0, 0, 1), ([1], 1, 5, 0, 2), ([3], 1, 63, 0, 1), ([2], 1, 63, 0, 1), ([1], 6, 63, 0, 2),
+            ([1], 1, 63, 2, 1), ([1, 2, 3], 0, 0, 1, 0), ([3], 1, 63, 1, 0), ([2], 1, 63, 1, 0), ([1], 1, 63, 1, 0),
+        ];
+        var file = new List<byte>(JpegHead(w, h));
+        foreach (var (components, ss, se, ah, al) in script)
+        {
+            // One bit a block: the one code of each table, or the refined DC bit, all zero.
+            file.AddRange(JpegScan(components, ss, se, ah, al));
+            file.AddRange(new byte[(int)(((blocks * components.Length) + 7) / 8)]);
+        }
+
+        return [.. file, 0xFF, 0xD9];
+    }
+
+    /// <summary>A 2048x2048 progressive JPEG of <paramref name="scans"/> scans of the DC of all three components, two zero bytes each.</summary>
+    public static byte[] ManyScans(int scans)
+    {
+        var file = new List<byte>(JpegHead(2048, 2048));
+        var scan = JpegScan([1, 2, 3], 0, 0, 0, 0);
+        for (var i = 0; i < scans; i++)
+        {
+            file.AddRange(scan);
+            file.AddRange([0, 0]);
+        }
+
+        return [.. file, 0xFF, 0xD9];
+    }
+
+    // SOI, one quantisation table of ones, a progressive frame of three components sampled 1x1, and a DC and an AC
+    // table of one code each (symbol 0: no difference, and the end of the band).
+    private static byte[] JpegHead(int w, int h)
+    {
+        byte[] quant = [0xFF, 0xDB, 0x00, 0x43, 0x00, .. Enumerable.Repeat((byte)1, 64)];
+        byte[] frame = [0xFF, 0xC2, 0x00, 0x11, 0x08, (byte)(h >> 8), (byte)h, (byte)(w >> 8), (byte)w, 0x03, 1, 0x11, 0, 2, 0x11, 0, 3, 0x11, 0];
+        byte[] oneCode = [0x01, .. new byte[15], 0x00];
+        return [0xFF, 0xD8, .. quant, .. frame, 0xFF, 0xC4, 0x00, 0x14, 0x00, .. oneCode, 0xFF, 0xC4, 0x00, 0x14, 0x10, .. oneCode];
+    }
+
+    private static byte[] JpegScan(byte[] components, int ss, int se, int ah, int al)
+    {
+        var scan = new List<byte> { 0xFF, 0xDA, 0x00, (byte)(6 + (components.Length * 2)), (byte)components.Length };
+        foreach (var c in components)
+        {
+            scan.AddRange([c, 0x00]);
+        }
+
+        scan.AddRange([(byte)ss, (byte)se, (byte)((ah << 4) | al)]);
+        return [.. scan];
     }
 
     /// <summary>The byte half way between the start of a JPEG's coded data and its end marker.</summary>

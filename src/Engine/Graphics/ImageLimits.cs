@@ -6,7 +6,7 @@ namespace Engine;
 /// <summary>
 /// What a picture may claim before any decoder allocates for it: a size within a limit; for PNG, chunks within its
 /// bytes, no more pixels than its compressed data can hold and no more inflated data than its size needs; for JPEG
-/// and BMP, data that reaches its last row.
+/// and BMP, data that reaches its last row, and for JPEG scans few enough to decode in bounded work.
 /// Safe on any thread.
 /// </summary>
 internal static class ImageLimits

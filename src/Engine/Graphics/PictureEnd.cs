@@ -3,12 +3,21 @@ using System.Buffers.Binary;
 namespace Engine;
 
 /// <summary>
-/// Whether a JPEG or BMP holds all its rows. The general decoder reads bytes past the end as zeros, so a file cut short
-/// would decode to a full-size picture with blank parts; here it is refused with where it ends. Lengths are checked in
-/// 64 bits against the data. Anything this cannot follow is left to the decoder. Safe on any thread.
+/// Whether a JPEG or BMP holds all its rows, and a JPEG's scans are few enough to decode. The general decoder reads
+/// bytes past the end as zeros, so a file cut short would decode to a full-size picture with blank parts; here it is
+/// refused with where it ends. The decoder also goes over every block of the picture in each scan, so scans of a few
+/// bytes each could hold it for minutes; here they are counted against <see cref="MaxScanBlocks"/>. Lengths are
+/// checked in 64 bits against the data. Anything this cannot follow is left to the decoder. Safe on any thread.
 /// </summary>
 internal static class PictureEnd
 {
+    /// <summary>
+    /// Most blocks all of a JPEG's scans may go over together: 32 passes over a full-resolution component of the largest
+    /// picture, where the usual ten-scan progressive form of it in three components takes 12. At the most the scans
+    /// then cost about twice the whole decode of that genuine picture.
+    /// </summary>
+    public const long MaxScanBlocks = 1L << 23;
+
     private const long BmpFileHeader = 14;
 
     /// <summary>Null when the data is no JPEG or BMP, or holds every row its header claims; otherwise why it is refused.</summary>
@@ -26,6 +35,8 @@ internal static class PictureEnd
     private static string? JpegRefusal(ReadOnlySpan<byte> data)
     {
         long pos = 2;
+        var frame = default(JpegFrame);
+        long scans = 0, blocks = 0;
         while (pos < data.Length)
         {
             if (data[(int)pos] != 0xFF)
@@ -41,7 +52,7 @@ internal static class PictureEnd
 
             if (pos >= data.Length)
             {
-                break;
+                return NoEnd(data, "it ends inside a marker");
             }
 
             var marker = data[(int)pos++];
@@ -62,7 +73,7 @@ internal static class PictureEnd
 
             if (pos + 2 > data.Length)
             {
-                break;
+                return NoEnd(data, "it ends inside a marker");
             }
 
             long length = BinaryPrimitives.ReadUInt16BigEndian(data[(int)pos..]);
@@ -76,14 +87,97 @@ internal static class PictureEnd
                 return Short(data, $"a segment of {length} bytes at byte {pos - 2} runs past it");
             }
 
-            pos += length;
-            if (marker == 0xDA && (pos = ScanEnd(data, pos)) < 0)
+            var segment = data.Slice((int)pos + 2, (int)length - 2);
+            if (frame.Components is null && marker is >= 0xC0 and <= 0xCF && marker is not (0xC4 or 0xC8 or 0xCC))
             {
-                return Short(data, "its image data has no marker after it");
+                frame = JpegFrame.Read(segment);
+            }
+
+            pos += length;
+            if (marker != 0xDA)
+            {
+                continue;
+            }
+
+            scans++;
+            blocks += frame.ScanBlocks(segment);
+            if (blocks > MaxScanBlocks)
+            {
+                return $"has more scans than its size allows: its first {scans} over its {frame.Width}x{frame.Height} pixels decode more than {MaxScanBlocks} blocks";
+            }
+
+            if ((pos = ScanEnd(data, pos)) < 0)
+            {
+                return NoEnd(data, "its image data runs on to the end");
             }
         }
 
-        return Short(data, "it has no end marker");
+        return NoEnd(data, "it ends after its last segment");
+    }
+
+    // A file that stops where its end marker belongs may hold every row or not: only the decoder could tell, by reading zeros past the end.
+    private static string NoEnd(ReadOnlySpan<byte> data, string where) => $"has no end marker: {where}, at byte {data.Length}";
+
+    // The frame's size and its components' sampling, as the decoder lays out its blocks: an empty frame until its header is read.
+    private readonly record struct JpegFrame(long Width, long Height, int MaxH, int MaxV, (byte Id, int H, int V)[]? Components)
+    {
+        public static JpegFrame Read(ReadOnlySpan<byte> segment)
+        {
+            if (segment.Length < 6 || segment.Length < 6 + (segment[5] * 3))
+            {
+                return default;
+            }
+
+            var components = new (byte Id, int H, int V)[segment[5]];
+            for (var i = 0; i < components.Length; i++)
+            {
+                // Factors out of 1..4 are the decoder's to refuse; counted here as the nearest it could mean.
+                var factors = segment[6 + (i * 3) + 1];
+                components[i] = (segment[6 + (i * 3)], Math.Clamp(factors >> 4, 1, 4), Math.Clamp(factors & 15, 1, 4));
+            }
+
+            var maxH = components.Length == 0 ? 1 : components.Max(static c => c.H);
+            var maxV = components.Length == 0 ? 1 : components.Max(static c => c.V);
+            return new JpegFrame(BinaryPrimitives.ReadUInt16BigEndian(segment[3..]), BinaryPrimitives.ReadUInt16BigEndian(segment[1..]), maxH, maxV, components);
+        }
+
+        // The blocks a scan goes over: a single component's own blocks, else every block of the frame's units for the components it names.
+        public long ScanBlocks(ReadOnlySpan<byte> segment)
+        {
+            if (Components is null || segment.Length < 1 || segment.Length < 1 + (segment[0] * 2))
+            {
+                return 0;
+            }
+
+            var count = segment[0];
+            long blocks = 0;
+            for (var i = 0; i < count; i++)
+            {
+                var id = segment[1 + (i * 2)];
+                foreach (var c in Components)
+                {
+                    if (c.Id != id)
+                    {
+                        continue;
+                    }
+
+                    if (count == 1)
+                    {
+                        var w = ((Width * c.H) + MaxH - 1) / MaxH;
+                        var h = ((Height * c.V) + MaxV - 1) / MaxV;
+                        blocks += ((w + 7) / 8) * ((h + 7) / 8);
+                    }
+                    else
+                    {
+                        blocks += ((Width + (8 * MaxH) - 1) / (8 * MaxH)) * ((Height + (8 * MaxV) - 1) / (8 * MaxV)) * c.H * c.V;
+                    }
+
+                    break;
+                }
+            }
+
+            return blocks;
+        }
     }
 
     // Where the coded data from start ends: the marker after it (stuffed zeros, restarts and fill bytes belong to it); -1 at the data's end.

@@ -132,6 +132,58 @@ public class HttpServiceTests
     }
 
     [Fact]
+    public void ADownloadedPictureSlowToDecodeHoldsNeitherTheFramesNorTheQuit()
+    {
+        var png = new Texture2D(2, 2).EncodeToPng();
+        var path = "/slow-" + Guid.NewGuid().ToString("N") + ".png";
+        using var server = new LoopbackServer(async ctx =>
+        {
+            await ctx.Response.OutputStream.WriteAsync(png);
+            ctx.Response.Close();
+        });
+        using var gate = new ManualResetEventSlim();
+        using var held = new ManualResetEventSlim();
+        var ended = 0;
+        var previous = Texture2D.Decoded;
+        Texture2D.Decoded = t =>
+        {
+            previous?.Invoke(t);
+            if (t.Name == path)
+            {
+                held.Set();
+                gate.Wait(TimeSpan.FromMinutes(1));
+                Volatile.Write(ref ended, 1);
+            }
+        };
+        try
+        {
+            using var h = new HeadlessHost();
+            var download = HttpService.For(h.Host).GetTexture(server.Url(path[1..]));
+            Assert.True(held.Wait(TimeSpan.FromMinutes(2)), "the download's decode began");
+
+            // The game's own frames: the test host's steps would wait for the reply.
+            for (var i = 0; i < 10; i++)
+            {
+                h.Host.RunFrame();
+            }
+
+            h.Host.Quit();
+
+            Assert.True(h.Host.IsQuitting);
+            Assert.Equal(0, Volatile.Read(ref ended));
+            Assert.False(download.IsCompleted);
+            gate.Set();
+            h.RunUntilReal(() => download.IsCompleted, TimeSpan.FromMinutes(2), "the download's end");
+            Assert.Equal(2, LoopbackServer.Done(download).Texture!.Width);
+        }
+        finally
+        {
+            gate.Set();
+            Texture2D.Decoded = previous;
+        }
+    }
+
+    [Fact]
     public void ServerErrorIsAnHttpErrorWithItsStatusInTheText()
     {
         using var server = new LoopbackServer(ctx =>

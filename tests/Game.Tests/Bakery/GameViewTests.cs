@@ -48,6 +48,7 @@ public sealed class GameViewTests : BakeryTest
 
         StartGame();
         Host.Advance(2);
+        Host.RunUntilReal(static () => View.headicon!.Sprite is not null, TimeSpan.FromMinutes(2), "the saved head decoded");
 
         var icon = View.headicon!;
         Assert.NotNull(icon.Sprite);
@@ -56,6 +57,52 @@ public sealed class GameViewTests : BakeryTest
         var screens = Path.Combine(Path.GetTempPath(), "bakery-screens");
         Directory.CreateDirectory(screens);
         Assert.True(ScreenCapture.Save(ScreenCapture.Capture(Host.Host), Path.Combine(screens, "top-bar-saved-head.png")));
+    }
+
+    [Fact]
+    public void A_saved_head_that_is_slow_to_decode_holds_neither_the_frames_nor_the_quit()
+    {
+        var file = Application.PersistentDataPath + WXLogin.HeadImgFile;
+        File.WriteAllBytes(file, new Texture2D(4, 4).EncodeToPng());
+        using var gate = new ManualResetEventSlim();
+        using var held = new ManualResetEventSlim();
+        var heldOn = 0;
+        var ended = 0;
+        var before = Texture2D.Decoded;
+
+        // The decode of the saved head stays open until the gate opens (a bounded hold, so a decode on this thread ends the test with a failure).
+        Texture2D.Decoded = t =>
+        {
+            if (t.Name == file)
+            {
+                heldOn = Environment.CurrentManagedThreadId;
+                held.Set();
+                gate.Wait(TimeSpan.FromMinutes(1));
+                Volatile.Write(ref ended, 1);
+            }
+
+            before?.Invoke(t);
+        };
+        try
+        {
+            StartGame();
+            Assert.True(held.Wait(TimeSpan.FromMinutes(2)), "the saved head's decode began");
+            Assert.NotEqual(Environment.CurrentManagedThreadId, heldOn);
+
+            var frames = Host.Host.FrameTime.FrameCount;
+            Host.RunFrames(10);
+            Host.Host.Quit();
+
+            Assert.Equal(frames + 10, Host.Host.FrameTime.FrameCount);
+            Assert.True(Host.Host.IsQuitting);
+            Assert.Equal(0, Volatile.Read(ref ended));
+            Assert.Null(View.headicon!.Sprite);
+        }
+        finally
+        {
+            gate.Set();
+            Texture2D.Decoded = before;
+        }
     }
 
     [Theory]
@@ -73,6 +120,7 @@ public sealed class GameViewTests : BakeryTest
 
         StartGame();
         Host.RunUntilReal(() => log.Lines.Any(l => l.Message.Contains(path, StringComparison.Ordinal)), TimeSpan.FromMinutes(2), "the download's line");
+        Host.RunUntilReal(static () => View.headicon!.Sprite is not null, TimeSpan.FromMinutes(2), "the saved head decoded");
         Host.Advance(1);
 
         var line = Assert.Single(log.Lines, l => l.Message.Contains(path, StringComparison.Ordinal));

@@ -45,6 +45,8 @@ public partial class GameView : ViewBase
 
     public Image? headicon;
 
+    private bool _headDownloaded;
+
     public Transform? expPos;
 
     public Transform? diamondPos;
@@ -129,7 +131,8 @@ public partial class GameView : ViewBase
         GameManager.Inst.RegisterRefreshUserDataFun(Refrshbank);
         MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_REFRESH_GUIDE_TASK, refreshGuideTaskProress);
         UIAniTools.Inst.SetR_D_E_Position(new object?[] { redPos, diamondPos, expPos, chipPos, tjhcPos, bankPos });
-        ShowHead(SavedHead());
+        ShowHead(null);
+        _ = Logged(ShowSavedHead());
 
         headurl = WXLoginInfoBD.WxHeadImgurl ?? string.Empty;
         SetText(username, ShownName(WXLoginInfoBD.NickName));
@@ -279,12 +282,23 @@ public partial class GameView : ViewBase
         _ = Logged(SpriteWWWUtil.GetWWWSprite("headicon", setHead, headurl, headicon));
     }
 
-    public void setHead(Sprite sprite) => ShowHead(sprite);
+    public void setHead(Sprite sprite)
+    {
+        _headDownloaded = true;
+        ShowHead(sprite);
+    }
 
-    // The head saved at the WeChat login, as the profile shows it; the download replaces it when it arrives (an
-    // address of an earlier run may no longer answer).
-    private static Sprite? SavedHead() =>
-        WXLogin.Inst.GetHeadImg() is { } head ? new Sprite(head, null, System.Numerics.Vector2.Zero) : null;
+    // The head saved at the WeChat login, as the profile shows it, decoded off the frame thread: a picture that is
+    // slow to decode holds no frame and no quit. The download replaces it when it arrives (an address of an earlier
+    // run may no longer answer); it never replaces the download.
+    private async Task ShowSavedHead()
+    {
+        var head = await WXLogin.Inst.GetHeadImgAsync();
+        if (head is not null && !_headDownloaded && this)
+        {
+            ShowHead(new Sprite(head, null, System.Numerics.Vector2.Zero));
+        }
+    }
 
     // No picture leaves the avatar empty over the frame's own face.
     private void ShowHead(Sprite? sprite)

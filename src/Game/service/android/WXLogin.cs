@@ -179,6 +179,13 @@ public sealed partial class WXLogin : SceneSingletonAutoAdd<WXLogin>
     /// <summary>The saved head image; null when there is none.</summary>
     public Texture2D? GetHeadImg() => LoadByIo(Application.PersistentDataPath + HeadImgFile);
 
+    /// <summary>The saved head image read and decoded on a worker thread; null when there is none.</summary>
+    public Task<Texture2D?> GetHeadImgAsync()
+    {
+        var path = Application.PersistentDataPath + HeadImgFile;
+        return Task.Run(() => LoadByIo(path));
+    }
+
     /// <summary>The saved share QR image; null when there is none.</summary>
     public Texture2D? GetEWMImg() => LoadByIo(Application.PersistentDataPath + ShareImgFile);
 

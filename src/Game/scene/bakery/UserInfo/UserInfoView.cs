@@ -84,13 +84,19 @@ public sealed class UserInfoView : ViewBase
         RefreachData(null);
     }
 
-    /// <summary>Head image, nickname, id and the two switches.</summary>
-    public new void InitData()
+    // The saved head decoded off the frame thread; without one the template's picture stays.
+    private async Task ShowSavedHead()
     {
-        if (WXLogin.Inst.GetHeadImg() is { } head && HeadIcon)
+        if (await WXLogin.Inst.GetHeadImgAsync() is { } head && HeadIcon)
         {
             HeadIcon!.Sprite = new Sprite(head, null, Vector2.Zero);
         }
+    }
+
+    /// <summary>Head image, nickname, id and the two switches.</summary>
+    public new void InitData()
+    {
+        _ = ShowSavedHead();
 
         Headurl = WXLoginInfoBD.WxHeadImgurl ?? string.Empty;
         SetText(UserName, GameView.ShownName(WXLoginInfoBD.NickName));
