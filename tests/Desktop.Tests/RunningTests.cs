@@ -26,7 +26,7 @@ public sealed class RunningTests : IDisposable
 
         Assert.True(run.WaitForExit(StartLimit), "the program's end after " + name + " within " + StartLimit + "; output:\n" + run.Output);
         Assert.Equal(0, run.ExitCode);
-        Assert.Contains("quitting on " + name, run.Output, StringComparison.Ordinal);
+        Assert.Single(run.Output.Split('\n'), l => l.Contains("quitting on " + name, StringComparison.Ordinal));
     }
 
     [Fact]
