@@ -59,8 +59,20 @@ setsid env --default-signal=INT "$exe" --quit-with "$$" --watch-screenshots "$sh
 game=$!
 
 # The display follows the game however this script ends: a watcher in a session of its own stops it once the game
-# is gone. A normal end stops the display here and the watcher with it.
-setsid bash -c 'tail --pid="$1" -f /dev/null; kill "$2" 2>/dev/null' watch-game "$game" "$xvfb" >/dev/null 2>&1 &
+# is gone, looking ten times a second (its wait reads a pipe that never speaks, so the loop starts no process). A game
+# that has ended counts as gone while it waits to be collected: once this script is killed, whoever takes the orphan
+# over may collect it late. A normal end stops the display here and the watcher with it.
+setsid bash -c '
+  exec 3<> <(:)
+  started=
+  while read -r stat <"/proc/$1/stat"; do
+    read -ra fields <<<"${stat##*) }"
+    started=${started:-${fields[19]}}
+    case ${fields[0]} in Z | X) break ;; esac
+    [ "${fields[19]}" = "$started" ] || break
+    read -rt 0.1 -u 3 || [ $? -gt 128 ] || sleep 0.1
+  done 2>/dev/null
+  kill "$2" 2>/dev/null' watch-game "$game" "$xvfb" >/dev/null 2>&1 &
 watcher=$!
 signals=0
 forward() {

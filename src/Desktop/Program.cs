@@ -36,7 +36,8 @@ public static class Program
         // The font face reads and parses on a worker while the server, the host and the window start.
         var font = Task.Run(FontLocator.FindDefault);
         var paths = AppPaths.Default("bakery", options.DataDir);
-        if (DataFolder.Problem(paths.PersistentDataPath) is { } problem)
+        using var data = DataFolder.Take(paths.PersistentDataPath, out var problem);
+        if (data is null)
         {
             Console.Error.WriteLine(problem);
             return 1;

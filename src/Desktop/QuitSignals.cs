@@ -4,12 +4,12 @@ namespace Desktop;
 
 /// <summary>
 /// Ctrl+C, SIGINT and SIGTERM ask the frame loop to end, so the program quits as on the window's close (the quit
-/// save included); so does the end of a watched process, looked at once a second. A second signal while the quit
+/// save included); so does the end of a watched process, looked at ten times a second. A second signal while the quit
 /// runs ends the process at once.
 /// </summary>
 public sealed class QuitSignals : IDisposable
 {
-    private static readonly TimeSpan WatchPeriod = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan WatchPeriod = TimeSpan.FromMilliseconds(100);
 
     private readonly PosixSignalRegistration[] _registrations;
     private readonly System.Threading.Timer? _watch;

@@ -27,6 +27,9 @@ internal sealed class ProgramRun : IDisposable
 
     public int ExitCode => _process.ExitCode;
 
+    /// <summary>The program's process id (dotnet runs it in its own process).</summary>
+    public int Id => _process.Id;
+
     /// <summary>The program in the Release output folder of the desktop project.</summary>
     public static string Program
     {

@@ -26,7 +26,7 @@ public sealed class RunningTests : IDisposable
 
         Assert.True(run.WaitForExit(StartLimit), "the program's end after " + name + " within " + StartLimit + "; output:\n" + run.Output);
         Assert.Equal(0, run.ExitCode);
-        Assert.Contains("quitting on " + name, run.Output, StringComparison.Ordinal);
+        Assert.Single(run.Output.Split('\n'), l => l.Contains("quitting on " + name, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -139,6 +139,38 @@ public sealed class RunningTests : IDisposable
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("the data folder " + folder + " cannot be written", run.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", run.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_second_start_on_a_folder_a_running_game_holds_ends_at_once_and_a_killed_game_holds_nothing()
+    {
+        var data = Path.Combine(_dir, "data");
+        var link = Path.Combine(_dir, "link");
+        using var first = ProgramRun.Start("--headless", "--dev", "--data-dir", data);
+        Assert.True(first.WaitForLine("LaunchGame", StartLimit), "the game's first scene within " + StartLimit + "; output:\n" + first.Output);
+        Directory.CreateSymbolicLink(link, data);
+        var logs = Directory.GetFiles(Path.Combine(data, "Log"));
+
+        // By its own name and by a link to it: the second would run its frames and end with 0 if it got the folder.
+        foreach (var folder in new[] { data, link })
+        {
+            using var second = ProgramRun.Start("--headless", "--frames", "60", "--data-dir", folder);
+            Assert.True(second.WaitForExit(StartLimit), "the second program's end within " + StartLimit + "; output:\n" + second.Output);
+            Assert.True(second.ExitCode == 1, "the second program on " + folder + " ended with " + second.ExitCode + "; output:\n" + second.Output);
+            var line = Assert.Single(second.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Equal("the data folder " + folder + " is in use by another game (process " + first.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                + "): quit that one first, or choose another folder with --data-dir", line);
+        }
+
+        // It wrote nothing there: no log of its own.
+        Assert.Equal(logs, Directory.GetFiles(Path.Combine(data, "Log")));
+
+        // The kernel drops the hold with its holder, however it ends.
+        first.Signal(9);
+        Assert.True(first.WaitForExit(StartLimit), "the first program's end after SIGKILL");
+        using var next = ProgramRun.Start("--headless", "--frames", "60", "--data-dir", data);
+        Assert.True(next.WaitForExit(StartLimit), "the next program's end within " + StartLimit + "; output:\n" + next.Output);
+        Assert.True(next.ExitCode == 0, "the start after the holder was killed ended with " + next.ExitCode + "; output:\n" + next.Output);
     }
 
     [Theory]

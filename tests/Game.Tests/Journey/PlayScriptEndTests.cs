@@ -11,12 +11,15 @@ namespace Game.Tests.Journey;
 public sealed class PlayScriptEndTests : IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
+
+    // Ten times the watcher's look, for a machine whose every core is busy.
+    private static readonly TimeSpan DisplayAfterGame = TimeSpan.FromSeconds(1);
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "play-end-" + Guid.NewGuid().ToString("N"));
 
     public PlayScriptEndTests()
     {
         Directory.CreateDirectory(_dir);
-        foreach (var tool in new[] { "Xvfb", "setsid", "env", "bash", "tail" })
+        foreach (var tool in new[] { "Xvfb", "setsid", "env", "bash", "flock" })
         {
             Assert.True(PlayScript.OnPath(tool), "the script test needs " + tool + " on PATH (bash scripts/setup.sh)");
         }
@@ -46,6 +49,31 @@ public sealed class PlayScriptEndTests : IDisposable
     }
 
     [Fact]
+    public void On_a_data_folder_another_process_holds_the_script_ends_with_the_games_one_line_and_status_one()
+    {
+        // The hold is a plain flock on the folder's lock file, as a running game takes it.
+        var data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        using var holder = Process.Start(new ProcessStartInfo("flock") { ArgumentList = { Path.Combine(data, "game.lock"), "-c", "echo held; exec sleep 600" }, RedirectStandardOutput = true, UseShellExecute = false })!;
+        try
+        {
+            Assert.Equal("held", holder.StandardOutput.ReadLine());
+
+            // A game that got the folder would end after its frames with 0.
+            using var script = PlayScript.Start(PlayScript.RepositoryRoot(), PlayScript.Program(), null, "--nonet", "--frames", "600", "--data-dir", data);
+
+            Assert.True(script.WaitForExit(Limit), "the script's end within " + Limit + "; output:\n" + script.Output);
+            Assert.True(script.ExitCode == 1, "the script ended with " + script.ExitCode + "; output:\n" + script.Output);
+            Assert.Equal(1, script.Count("the data folder " + data + " is in use by another game (process "));
+        }
+        finally
+        {
+            holder.Kill(entireProcessTree: true);
+            holder.WaitForExit();
+        }
+    }
+
+    [Fact]
     public void Killed_outright_the_script_takes_the_game_and_its_display_with_it_and_the_game_quits_cleanly()
     {
         var data = Path.Combine(_dir, "data");
@@ -60,10 +88,18 @@ public sealed class PlayScriptEndTests : IDisposable
         try
         {
             script.Signal("KILL", wholeGroup: false);
+            var killed = Stopwatch.StartNew();
 
             Assert.True(script.WaitForOwnEnd(Limit), "the script's end after SIGKILL");
             Assert.True(WaitFor(() => !Alive(game)), "the game " + game + " still runs " + Limit + " after the script was killed; output:\n" + script.Output);
+            var gameEnded = killed.Elapsed;
             Assert.True(WaitFor(() => !Alive(xvfb)), "the display " + xvfb + " still runs " + Limit + " after the game ended");
+
+            // The display goes within a look of the watcher (a tenth of a second) after the game, also while the
+            // ended game waits for whoever took it over from the killed script to collect it.
+            var displayAfterGame = killed.Elapsed - gameEnded;
+            Assert.True(displayAfterGame < DisplayAfterGame, "the display ended " + displayAfterGame.TotalSeconds.ToString("0.00", CultureInfo.InvariantCulture)
+                + " s after the game (the game " + gameEnded.TotalSeconds.ToString("0.00", CultureInfo.InvariantCulture) + " s after the kill)");
             Assert.Contains("quitting on the end of process " + script.Id.ToString(CultureInfo.InvariantCulture), script.Output, StringComparison.Ordinal);
         }
         finally

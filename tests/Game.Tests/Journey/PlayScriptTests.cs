@@ -38,7 +38,7 @@ public sealed class PlayScriptTests : DailyPlayTest
         script.Signal(signal, wholeGroup);
 
         Assert.True(script.WaitForExit(Limit), "the script's end after SIG" + signal + " within " + Limit + "; output:\n" + script.Output);
-        Assert.Contains("quitting on SIG" + signal, script.Output, StringComparison.Ordinal);
+        Assert.True(script.Count("quitting on SIG" + signal) == 1, "one line for one quit; output:\n" + script.Output);
         Assert.DoesNotContain("connection to", script.Output, StringComparison.Ordinal);
         Assert.Equal(0, script.ExitCode);
         Assert.True(script.Count("存数据") > saves, "the quit save was not made; output:\n" + script.Output);
