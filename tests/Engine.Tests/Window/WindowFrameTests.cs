@@ -141,7 +141,11 @@ public partial class WindowFrameTests
         gradient.Apply();
         var back = new SceneObject("Back", canvas, true);
         back.RectTransform!.SizeDelta = new Vector2(1080, 1920);
-        back.AddComponent<RawImage>().Texture = gradient;
+        var backImage = back.AddComponent<RawImage>();
+        backImage.Texture = gradient;
+
+        // Half transparent: a part drawn again over what it showed before, not over the clear colour, differs.
+        backImage.Color = new Color(1, 1, 1, 0.5f);
         var mover = new SceneObject("Mover", canvas, true);
         mover.RectTransform!.SizeDelta = new Vector2(90, 90);
         var moverImage = mover.AddComponent<Image>();
