@@ -27,13 +27,24 @@ public sealed class RaylibWindow : IPlatformBackend, IScreenCapture
     private bool _firstFrame = true;
 
     public RaylibWindow(int width = 540, int height = 960, string title = "Bakery")
+        : this(width, height, false, title)
+    {
+    }
+
+    private RaylibWindow(int width, int height, bool fitsScreen, string title)
     {
         WindowWidth = width;
         WindowHeight = height;
         Title = title;
         _textures = new DecodedTextures(_renderer);
-        _opening = new WindowOpening(width, height, title, _renderer, _textures);
+        _opening = new WindowOpening(width, height, fitsScreen, title, _renderer, _textures);
     }
+
+    /// <summary>
+    /// A window that opens at 540 by 960 where that fits the work area of the monitor it opens on, its frame
+    /// included, else at the largest 9:16 size that fits it.
+    /// </summary>
+    public static RaylibWindow FittingScreen(string title) => new(WindowSize.PreferredWidth, WindowSize.PreferredHeight, true, title);
 
     public bool IsHeadless => false;
 
@@ -50,6 +61,9 @@ public sealed class RaylibWindow : IPlatformBackend, IScreenCapture
 
     /// <summary>Why the window could not be opened, once it is <see cref="WindowState.Failed"/>.</summary>
     public string? Failure => _opening.Failure;
+
+    /// <summary>The size the window opened at (for a window fitting the screen, with the work area it fits), for the log.</summary>
+    public string OpenedSize => _opening.Size;
 
     /// <summary>How the window opened, for the log: beside the first frames (and how many), or on the drawing thread (and why).</summary>
     public string HowOpened => _opening.HowOpened;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Raylib_cs;
 
 namespace Engine.RaylibBackend;
@@ -10,6 +11,7 @@ internal sealed unsafe class WindowOpening
 {
     private readonly int _width;
     private readonly int _height;
+    private readonly bool _fitsScreen;
     private readonly string _title;
     private readonly RaylibRenderer _renderer;
     private readonly DecodedTextures _textures;
@@ -19,14 +21,22 @@ internal sealed unsafe class WindowOpening
     private nint _glfwWindow;
     private delegate* unmanaged[Cdecl]<nint, void> _makeCurrent;
 
-    public WindowOpening(int width, int height, string title, RaylibRenderer renderer, DecodedTextures textures)
+    /// <summary>
+    /// A window of <paramref name="width"/> by <paramref name="height"/>, or with <paramref name="fitsScreen"/> of the
+    /// size that fits the work area of the monitor it opens on (<see cref="WindowSize"/>).
+    /// </summary>
+    public WindowOpening(int width, int height, bool fitsScreen, string title, RaylibRenderer renderer, DecodedTextures textures)
     {
         _width = width;
         _height = height;
+        _fitsScreen = fitsScreen;
         _title = title;
         _renderer = renderer;
         _textures = textures;
     }
+
+    /// <summary>The size the window opened at, and for a window fitted to the screen the work area it fits.</summary>
+    public string Size { get; private set; } = string.Empty;
 
     /// <summary>Where the window is in its opening; it changes on the thread that opens and draws.</summary>
     public WindowState State => _state;
@@ -188,14 +198,33 @@ internal sealed unsafe class WindowOpening
                 : "the window cannot open on the display \"" + display + "\" (" + failure + ")");
         }
 
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(_width, _height, _title);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint;
+        var (width, height) = (_width, _height);
+        if (_fitsScreen)
+        {
+            // Hidden until it has its size and place: the window manager tells the frame of a window not yet shown.
+            flags |= ConfigFlags.HiddenWindow;
+            if (GlfwScreen.TryPrimaryWorkArea(out var primary))
+            {
+                (width, height) = WindowSize.Fitting(primary.Width, primary.Height);
+            }
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, _title);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("the window could not be opened");
         }
 
-        Raylib.SetWindowMinSize(135, 240);
+        Raylib.SetWindowMinSize(WindowSize.LeastWidth, WindowSize.LeastHeight);
+        Size = width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture);
+        if (_fitsScreen)
+        {
+            FitScreen();
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!GlfwEvents.TryInstall(out var why))
         {
@@ -204,6 +233,30 @@ internal sealed unsafe class WindowOpening
 
         _renderer.WarmUp();
         NativeHeap.ReturnLargeBlocks();
+    }
+
+    /// <summary>
+    /// Sizes the window for the work area of the monitor it opened on, its frame included, and puts it in the
+    /// middle of that area.
+    /// </summary>
+    private void FitScreen()
+    {
+        var area = GlfwScreen.WindowWorkArea();
+        var frame = GlfwScreen.WindowFrame();
+        var (width, height) = WindowSize.Fitting(area.Width, area.Height, frame.Left + frame.Right, frame.Top + frame.Bottom);
+        if (width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight())
+        {
+            Raylib.SetWindowSize(width, height);
+
+            // Raylib takes the new size when it hears of it.
+            Raylib.PollInputEvents();
+        }
+
+        var x = area.X + frame.Left + Math.Max(0, (area.Width - frame.Left - frame.Right - width) / 2);
+        var y = area.Y + frame.Top + Math.Max(0, (area.Height - frame.Top - frame.Bottom - height) / 2);
+        Raylib.SetWindowPosition(x, y);
+        Size = width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture)
+            + " in a work area of " + area.Width.ToString(CultureInfo.InvariantCulture) + "x" + area.Height.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Waits for the worker's opening to end, then settles it here.</summary>
@@ -226,7 +279,7 @@ internal sealed unsafe class WindowOpening
         }
 
         _makeCurrent(_glfwWindow);
-        HowOpened = "beside the first " + _framesBeforeOpen.ToString(System.Globalization.CultureInfo.InvariantCulture) + " frames";
+        HowOpened = "beside the first " + _framesBeforeOpen.ToString(CultureInfo.InvariantCulture) + " frames";
         Ready();
     }
 

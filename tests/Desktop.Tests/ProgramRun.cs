@@ -27,6 +27,8 @@ internal sealed class ProgramRun : IDisposable
 
     public int ExitCode => _process.ExitCode;
 
+    public bool HasExited => _process.HasExited;
+
     /// <summary>The program in the Release output folder of the desktop project.</summary>
     public static string Program
     {
