@@ -1,10 +1,10 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
+using static TestSupport.Xlib;
 
 namespace Desktop.Tests;
 
 /// <summary>A virtual X screen of a size of its own (an Xvfb started for one test), and the windows shown on it.</summary>
-internal sealed partial class VirtualScreen : IDisposable
+internal sealed class VirtualScreen : IDisposable
 {
     private static readonly TimeSpan StartLimit = TimeSpan.FromMinutes(1);
     private readonly Process _server;
@@ -57,7 +57,7 @@ internal sealed partial class VirtualScreen : IDisposable
     /// <summary>The windows shown on the screen's root, each where it lies and how big it is.</summary>
     public unsafe IReadOnlyList<(int X, int Y, int Width, int Height)> ShownWindows()
     {
-        var display = XOpenDisplay(Name);
+        var display = XOpenDisplayNamed(Name);
         Assert.NotEqual(0, display);
         try
         {
@@ -102,22 +102,4 @@ internal sealed partial class VirtualScreen : IDisposable
 
         _server.Dispose();
     }
-
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint XOpenDisplay(string name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(nint display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial nuint XDefaultRootWindow(nint display);
-
-    [LibraryImport("libX11.so.6")]
-    private static unsafe partial int XQueryTree(nint display, nuint window, out nuint root, out nuint parent, nuint** children, out uint count);
-
-    [LibraryImport("libX11.so.6")]
-    private static unsafe partial int XGetWindowAttributes(nint display, nuint window, byte* attributes);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XFree(nint data);
 }
