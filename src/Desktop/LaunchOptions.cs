@@ -19,6 +19,9 @@ public sealed class LaunchOptions
 
     public int WindowHeight { get; private set; } = 960;
 
+    /// <summary>Whether the window's size was given (else it fits the screen it opens on).</summary>
+    public bool WindowSizeGiven { get; private set; }
+
     public string? ScreenshotPath { get; private set; }
 
     /// <summary>Folder that gets a fresh latest.png every few seconds (for watching a window under Xvfb).</summary>
@@ -39,7 +42,7 @@ public sealed class LaunchOptions
           --nonet               play offline with the local simulation tables (no server)
           --server URL          use the game server at URL instead of the built-in one
           --data-dir DIR        keep saves, preferences and logs in DIR
-          --window WxH          window size (default 540x960)
+          --window WxH          window size (default 540x960, or the largest 9:16 size the screen holds)
           --screenshot PATH     write a PNG of the last frame to PATH
           --watch-screenshots DIR  write DIR/latest.png every few seconds
           --dev                 the development view: frame-rate readout, every log line on the console
@@ -147,6 +150,7 @@ public sealed class LaunchOptions
 
                     o.WindowWidth = w;
                     o.WindowHeight = h;
+                    o.WindowSizeGiven = true;
                     break;
                 default:
                     Console.Error.WriteLine($"unknown option {a}");

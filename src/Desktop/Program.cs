@@ -59,7 +59,7 @@ public static class Program
                 return 1;
             }
 
-            window = new RaylibWindow(options.WindowWidth, options.WindowHeight, "烘焙店");
+            window = options.WindowSizeGiven ? new RaylibWindow(options.WindowWidth, options.WindowHeight, "烘焙店") : RaylibWindow.FittingScreen("烘焙店");
             backend = window;
         }
 
@@ -147,7 +147,7 @@ public static class Program
             {
                 if (frames == 0 && window is not null)
                 {
-                    EngineLog.Info("window: opened " + window.HowOpened);
+                    EngineLog.Info("window: opened " + window.HowOpened + ", " + window.OpenedSize);
                 }
 
                 frames++;

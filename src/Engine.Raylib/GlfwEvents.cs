@@ -188,9 +188,11 @@ internal static unsafe class GlfwEvents
         }
     }
 
-    /// <summary>The GLFW functions, from the loaded raylib library's symbol table and its load address.</summary>
-    /// <summary>GLFW's functions in the loaded raylib library; false with a reason when they cannot be read.</summary>
-    private static bool TryResolve(out Dictionary<string, nint> functions, out string why)
+    /// <summary>
+    /// GLFW's functions in the loaded raylib library, from its symbol table and its load address; false with a
+    /// reason when they cannot be read. The monitor and frame functions are there only where the library has them.
+    /// </summary>
+    internal static bool TryResolve(out Dictionary<string, nint> functions, out string why)
     {
         functions = [];
         if (!OperatingSystem.IsLinux())
@@ -235,7 +237,7 @@ internal static unsafe class GlfwEvents
         }
 
         var wanted = new[] { "InitWindow", "glfwInit", "glfwGetError", "glfwGetCurrentContext", "glfwMakeContextCurrent", "glfwGetCursorPos", "glfwSetMouseButtonCallback", "glfwSetKeyCallback", "glfwSetWindowRefreshCallback" };
-        var values = ReadSymbols(File.ReadAllBytes(path), wanted);
+        var values = ReadSymbols(File.ReadAllBytes(path), [.. wanted, .. GlfwScreen.Functions]);
         if (wanted.FirstOrDefault(n => !values.ContainsKey(n)) is { } missing)
         {
             why = $"{Path.GetFileName(path)} has no symbol {missing}";

@@ -30,6 +30,8 @@ internal sealed class ProgramRun : IDisposable
     /// <summary>The program's process id (dotnet runs it in its own process).</summary>
     public int Id => _process.Id;
 
+    public bool HasExited => _process.HasExited;
+
     /// <summary>The program in the Release output folder of the desktop project.</summary>
     public static string Program
     {

@@ -13,3 +13,15 @@ public sealed class WindowFactAttribute : FactAttribute
         }
     }
 }
+
+/// <summary>A theory that runs only where a display exists.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!RaylibWindow.HasDisplay())
+        {
+            Skip = "no display (neither DISPLAY nor WAYLAND_DISPLAY is set): the window run needs one, e.g. under xvfb-run";
+        }
+    }
+}

@@ -60,6 +60,36 @@ public sealed class WindowSmokeTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// On a laptop's 1366 by 768 screen, with no size given the window opens at the largest 9:16 size the screen
+    /// holds, all of it on the screen, in the middle; a size given stays as given.
+    /// </summary>
+    [WindowTheory]
+    [InlineData(null, 467, 0, 432, 768)]
+    [InlineData("540x960", 413, 0, 540, 960)]
+    [InlineData("300x500", 533, 134, 300, 500)]
+    public void On_a_laptop_screen_the_window_fits_unless_its_size_is_given(string? size, int x, int y, int width, int height)
+    {
+        Assert.True(VirtualScreen.Available, "Xvfb is not on the path (bash scripts/setup.sh installs it)");
+        using var screen = VirtualScreen.Start(1366, 768);
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = screen.Name, ["WAYLAND_DISPLAY"] = null };
+        string[] args = ["--data-dir", Path.Combine(_dir, "data"), "--frames", "100000"];
+        using var run = ProgramRun.Start(environment, size is null ? args : [.. args, "--window", size]);
+
+        // The program logs the window's opening after its first frame, when the window has its size and place.
+        var log = Path.Combine(_dir, "data", "Log");
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed < Limit && !run.HasExited && !Logged(log, "window: opened "))
+        {
+            Thread.Sleep(50);
+        }
+
+        Assert.True(Logged(log, "window: opened "), "the window's opening logged within " + Limit + "; output:\n" + run.Output);
+        var shown = screen.ShownWindows();
+        Assert.True(shown.Count == 1, shown.Count + " windows shown; output:\n" + run.Output);
+        Assert.Equal((x, y, width, height), shown[0]);
+    }
+
     /// <summary>Without a display the window cannot open: one line names the display and the way out, and the status is 1.</summary>
     [Theory]
     [InlineData("absent", null, "the display \":")]
@@ -86,6 +116,33 @@ public sealed class WindowSmokeTests : IDisposable
 
         Assert.Contains("--headless", line, StringComparison.Ordinal);
         Assert.Contains("scripts/play.sh", line, StringComparison.Ordinal);
+    }
+
+    /// <summary>Whether a log file in <paramref name="folder"/> holds <paramref name="text"/> (the program may be writing it).</summary>
+    private static bool Logged(string folder, string text)
+    {
+        if (!Directory.Exists(folder))
+        {
+            return false;
+        }
+
+        foreach (var file in Directory.GetFiles(folder))
+        {
+            try
+            {
+                using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                using var reader = new StreamReader(stream);
+                if (reader.ReadToEnd().Contains(text, StringComparison.Ordinal))
+                {
+                    return true;
+                }
+            }
+            catch (IOException)
+            {
+            }
+        }
+
+        return false;
     }
 
     /// <summary>An X display number no server listens on: neither its socket (in the file system or abstract) nor its lock file is there.</summary>

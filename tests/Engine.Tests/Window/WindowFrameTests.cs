@@ -1,7 +1,7 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Engine.UI;
 using Raylib = Raylib_cs.Raylib;
+using static TestSupport.Xlib;
 
 namespace Engine.Tests.Window;
 
@@ -141,7 +141,11 @@ public partial class WindowFrameTests
         gradient.Apply();
         var back = new SceneObject("Back", canvas, true);
         back.RectTransform!.SizeDelta = new Vector2(1080, 1920);
-        back.AddComponent<RawImage>().Texture = gradient;
+        var backImage = back.AddComponent<RawImage>();
+        backImage.Texture = gradient;
+
+        // Half transparent: a part drawn again over what it showed before, not over the clear colour, differs.
+        backImage.Color = new Color(1, 1, 1, 0.5f);
         var mover = new SceneObject("Mover", canvas, true);
         mover.RectTransform!.SizeDelta = new Vector2(90, 90);
         var moverImage = mover.AddComponent<Image>();
@@ -430,36 +434,6 @@ public partial class WindowFrameTests
     }
 
     private static float Distance(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial nint XOpenDisplay(nint name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(nint display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial nuint XDefaultRootWindow(nint display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial nint XGetImage(nint display, nuint drawable, int x, int y, uint width, uint height, ulong planes, int format);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XFree(nint data);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial nuint XCreateSimpleWindow(nint display, nuint parent, int x, int y, uint width, uint height, uint borderWidth, nuint border, nuint background);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XMapRaised(nint display, nuint window);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XDestroyWindow(nint display, nuint window);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XSync(nint display, int discard);
-
-    [LibraryImport("libX11.so.6")]
-    private static unsafe partial int XChangeWindowAttributes(nint display, nuint window, nuint mask, byte* attributes);
 
     /// <summary>A window the window manager (if any) leaves alone and that takes no focus.</summary>
     private static unsafe void XSetOverrideRedirect(nint display, nuint window)

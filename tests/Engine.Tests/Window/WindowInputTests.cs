@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.UI;
 using Raylib = Raylib_cs.Raylib;
+using static TestSupport.Xlib;
 
 namespace Engine.Tests.Window;
 
@@ -174,18 +175,6 @@ public partial class WindowInputTests
                 : XTestFakeButtonEvent(_display, 1, press ? 1 : 0, 0);
             _ = XSync(_display, 0);
         }
-
-        [LibraryImport("libX11.so.6")]
-        private static partial nint XOpenDisplay(nint name);
-
-        [LibraryImport("libX11.so.6")]
-        private static partial int XCloseDisplay(nint display);
-
-        [LibraryImport("libX11.so.6")]
-        private static partial int XSync(nint display, int discard);
-
-        [LibraryImport("libX11.so.6")]
-        private static partial byte XKeysymToKeycode(nint display, nuint keysym);
 
         [LibraryImport("libXtst.so.6")]
         private static partial int XTestFakeMotionEvent(nint display, int screen, int x, int y, nuint delay);
