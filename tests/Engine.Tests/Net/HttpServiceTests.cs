@@ -156,7 +156,7 @@ public class HttpServiceTests
         {
             try
             {
-                await Task.Delay(TimeSpan.FromSeconds(30), ctx.Response.OutputStream.CanWrite ? CancellationToken.None : CancellationToken.None);
+                await Task.Delay(LoopbackServer.Patience, ctx.Response.OutputStream.CanWrite ? CancellationToken.None : CancellationToken.None);
             }
             finally
             {
@@ -230,7 +230,7 @@ public class HttpServiceTests
     {
         using var server = new LoopbackServer(async ctx =>
         {
-            await Task.Delay(TimeSpan.FromSeconds(30));
+            await Task.Delay(LoopbackServer.Patience);
             ctx.Response.Abort();
         }, stalls: true);
         using var h = new HeadlessHost();

@@ -37,7 +37,7 @@ public class ReplyClockTests
         using var release = new SemaphoreSlim(0);
         using var server = new LoopbackServer(async ctx =>
         {
-            await release.WaitAsync(TimeSpan.FromSeconds(30));
+            await release.WaitAsync(LoopbackServer.Patience);
             await ctx.Response.OutputStream.WriteAsync(Encoding.UTF8.GetBytes("released"));
             ctx.Response.Close();
         }, stalls: true);
