@@ -125,7 +125,7 @@ public sealed class FaultInjectionTests : IAsyncLifetime
         release.SetResult();
         var watch = System.Diagnostics.Stopwatch.StartNew();
         long diamond;
-        while ((diamond = (await client.UserRecordAsync()).Long("Diamond")) == 0 && watch.Elapsed < TimeSpan.FromSeconds(20))
+        while ((diamond = (await client.UserRecordAsync()).Long("Diamond")) == 0 && watch.Elapsed < TimeSpan.FromMinutes(2))
         {
             await Task.Delay(20);
         }

@@ -23,7 +23,6 @@ public class AllocationTests
         }
 
         h.RunFrames(120);
-        var perFrame = TestSupport.SteadyAllocation.Least(() => h.RunFrames(100)) / 100.0;
-        Assert.Equal(0, perFrame);
+        Assert.Equal(0, TestSupport.SteadyAllocation.Least(h.RunFrames));
     }
 }

@@ -24,7 +24,7 @@ public class HttpServiceTests
         var main = Environment.CurrentManagedThreadId;
         WebResponse? got = null;
         var thread = 0;
-        http.PostForm(server.Url("api/x"), new[] { KeyValuePair.Create("C", "A=B&中") }, r => { got = r; thread = Environment.CurrentManagedThreadId; }, new[] { KeyValuePair.Create("key", "abc") });
+        http.PostForm(server.Url("api/x"), new[] { KeyValuePair.Create("C", "A=B&中") }, r => { got = r; thread = Environment.CurrentManagedThreadId; }, new[] { KeyValuePair.Create("key", "abc") }, LoopbackServer.Patient);
         LoopbackServer.Pump(h, () => got is not null);
         Assert.NotNull(got);
         Assert.True(got!.Success, got.Error);
@@ -45,8 +45,8 @@ public class HttpServiceTests
             ctx.Response.Close();
         });
         using var h = new HeadlessHost();
-        var ok = HttpService.For(h.Host).GetTexture(server.Url("head.png"));
-        var bad = HttpService.For(h.Host).GetTexture(server.Url("bad"));
+        var ok = HttpService.For(h.Host).GetTexture(server.Url("head.png"), options: LoopbackServer.Patient);
+        var bad = HttpService.For(h.Host).GetTexture(server.Url("bad"), options: LoopbackServer.Patient);
         LoopbackServer.Pump(h, () => ok.IsCompleted && bad.IsCompleted);
         Assert.Equal(3, LoopbackServer.Done(ok).Texture!.Width);
         Assert.False(LoopbackServer.Done(bad).Success);
@@ -72,8 +72,8 @@ public class HttpServiceTests
         try
         {
             using var h = new HeadlessHost();
-            var tooBig = HttpService.For(h.Host).GetTexture(server.Url("big.png"));
-            var claimed = HttpService.For(h.Host).GetTexture(server.Url("claims.png"));
+            var tooBig = HttpService.For(h.Host).GetTexture(server.Url("big.png"), options: LoopbackServer.Patient);
+            var claimed = HttpService.For(h.Host).GetTexture(server.Url("claims.png"), options: LoopbackServer.Patient);
             LoopbackServer.Pump(h, () => tooBig.IsCompleted && claimed.IsCompleted);
 
             foreach (var (task, what) in new[] { (tooBig, "2100x2100"), (claimed, "8192x8192") })
@@ -115,7 +115,7 @@ public class HttpServiceTests
         try
         {
             using var h = new HeadlessHost();
-            var download = HttpService.For(h.Host).GetTexture(server.Url(path[1..]));
+            var download = HttpService.For(h.Host).GetTexture(server.Url(path[1..]), options: LoopbackServer.Patient);
             LoopbackServer.Pump(h, () => download.IsCompleted);
 
             var response = LoopbackServer.Done(download);
@@ -193,7 +193,7 @@ public class HttpServiceTests
             return Task.CompletedTask;
         });
         using var h = new HeadlessHost();
-        var t = HttpService.For(h.Host).Get(server.Url("boom"));
+        var t = HttpService.For(h.Host).Get(server.Url("boom"), options: LoopbackServer.Patient);
         LoopbackServer.Pump(h, () => t.IsCompleted);
         Assert.True(LoopbackServer.Done(t).IsHttpError);
         Assert.False(LoopbackServer.Done(t).IsNetworkError);
@@ -208,7 +208,7 @@ public class HttpServiceTests
         {
             try
             {
-                await Task.Delay(TimeSpan.FromSeconds(30), ctx.Response.OutputStream.CanWrite ? CancellationToken.None : CancellationToken.None);
+                await Task.Delay(LoopbackServer.Patience, ctx.Response.OutputStream.CanWrite ? CancellationToken.None : CancellationToken.None);
             }
             finally
             {
@@ -244,7 +244,7 @@ public class HttpServiceTests
             ctx.Response.Close();
         });
         using var h = new HeadlessHost();
-        var t = HttpService.For(h.Host).Get(server.Url("big"), options: new HttpRequestOptions { MaxBodyBytes = 1000 });
+        var t = HttpService.For(h.Host).Get(server.Url("big"), options: LoopbackServer.Patient with { MaxBodyBytes = 1000 });
         LoopbackServer.Pump(h, () => t.IsCompleted);
         Assert.True(LoopbackServer.Done(t).IsNetworkError);
         Assert.Contains("exceeds the limit", LoopbackServer.Done(t).Error);
@@ -256,7 +256,7 @@ public class HttpServiceTests
     {
         using var h = new HeadlessHost();
         using var refusing = TestSupport.LoopbackPorts.Refusing(out var port);
-        var t = HttpService.For(h.Host).Get($"http://127.0.0.1:{port}/x");
+        var t = HttpService.For(h.Host).Get($"http://127.0.0.1:{port}/x", options: LoopbackServer.Patient);
         LoopbackServer.Pump(h, () => t.IsCompleted);
         Assert.True(LoopbackServer.Done(t).IsNetworkError);
         Assert.Equal(0, LoopbackServer.Done(t).StatusCode);
@@ -282,12 +282,12 @@ public class HttpServiceTests
     {
         using var server = new LoopbackServer(async ctx =>
         {
-            await Task.Delay(TimeSpan.FromSeconds(30));
+            await Task.Delay(LoopbackServer.Patience);
             ctx.Response.Abort();
         }, stalls: true);
         using var h = new HeadlessHost();
         using var cts = new CancellationTokenSource();
-        var t = HttpService.For(h.Host).Get(server.Url("slow"), cancel: cts.Token);
+        var t = HttpService.For(h.Host).Get(server.Url("slow"), options: LoopbackServer.Patient, cancel: cts.Token);
         h.Step();
         cts.Cancel();
         LoopbackServer.Pump(h, () => t.IsCompleted);

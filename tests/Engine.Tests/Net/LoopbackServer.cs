@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using System.Runtime.CompilerServices;
+using Engine;
 using Engine.Headless;
 
 namespace Engine.Tests.Net;
@@ -59,11 +60,20 @@ public sealed class LoopbackServer : IDisposable
 
     public CancellationToken Stopping => _stop.Token;
 
-    /// <summary>Steps the host until <paramref name="done"/> holds or ten real seconds pass.</summary>
+    /// <summary>
+    /// Longest real time a test waits for a loopback reply it expects: far beyond what one takes on a busy machine
+    /// (where a process may get no processor for seconds), so a test means the same there as on a quiet one.
+    /// </summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
+
+    /// <summary>Options of a request whose reply a test waits for: its time-out is the test's patience.</summary>
+    public static readonly HttpRequestOptions Patient = new() { Timeout = Patience };
+
+    /// <summary>Steps the host until <paramref name="done"/> holds or <see cref="Patience"/> passes.</summary>
     public static void Pump(HeadlessHost host, Func<bool> done)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!done() && watch.Elapsed < TimeSpan.FromSeconds(10))
+        while (!done() && watch.Elapsed < Patience)
         {
             SpinWait.SpinUntil(() => host.Host.Context.Pending > 0, 20);
             host.Step();

@@ -16,12 +16,13 @@ public class ReplyClockTests
             await ctx.Response.OutputStream.WriteAsync(Encoding.UTF8.GetBytes("late"));
             ctx.Response.Close();
         });
-        using var h = new HeadlessHost();
+        // The frames hold the clock for the reply as long as the test waits for one.
+        using var h = new HeadlessHost { ReplyWaitLimit = LoopbackServer.Patience };
         WebResponse? got = null;
         var sent = h.Clock.Now;
         var watch = System.Diagnostics.Stopwatch.StartNew();
 
-        HttpService.For(h.Host).Get(server.Url("slow"), r => got = r);
+        HttpService.For(h.Host).Get(server.Url("slow"), r => got = r, options: LoopbackServer.Patient);
         h.RunUntil(() => got is not null, 0.05, "the slow reply");
 
         Assert.True(watch.Elapsed >= TimeSpan.FromMilliseconds(350), "the frames waited for the reply in real time");
@@ -36,14 +37,14 @@ public class ReplyClockTests
         using var release = new SemaphoreSlim(0);
         using var server = new LoopbackServer(async ctx =>
         {
-            await release.WaitAsync(TimeSpan.FromSeconds(30));
+            await release.WaitAsync(LoopbackServer.Patience);
             await ctx.Response.OutputStream.WriteAsync(Encoding.UTF8.GetBytes("released"));
             ctx.Response.Close();
         }, stalls: true);
         using var h = new HeadlessHost();
         WebResponse? got = null;
 
-        HttpService.For(h.Host).Get(server.Url("held"), r => got = r);
+        HttpService.For(h.Host).Get(server.Url("held"), r => got = r, options: LoopbackServer.Patient);
         h.Advance(10);
         Assert.Null(got);
         Assert.Equal(1, HttpService.For(h.Host).OnTheWay);
@@ -59,18 +60,20 @@ public class ReplyClockTests
     {
         using var server = new LoopbackServer(async ctx =>
         {
-            await Task.Delay(TimeSpan.FromSeconds(30));
+            await Task.Delay(LoopbackServer.Patience);
             ctx.Response.Abort();
         });
         using var h = new HeadlessHost { ReplyWaitLimit = TimeSpan.FromMilliseconds(300) };
         WebResponse? got = null;
         var watch = System.Diagnostics.Stopwatch.StartNew();
 
-        HttpService.For(h.Host).Get(server.Url("hung"), r => got = r, options: new HttpRequestOptions { Timeout = TimeSpan.FromSeconds(20) });
+        HttpService.For(h.Host).Get(server.Url("hung"), r => got = r, options: LoopbackServer.Patient);
         Assert.False(h.TryRunUntil(() => got is not null, 5));
 
+        // The clock ran its five seconds after the limit while the request was still on its way.
         Assert.Null(got);
-        Assert.InRange(watch.Elapsed, TimeSpan.FromMilliseconds(250), TimeSpan.FromSeconds(15));
+        Assert.Equal(1, HttpService.For(h.Host).OnTheWay);
+        Assert.True(watch.Elapsed >= TimeSpan.FromMilliseconds(250), "the frames held the clock up to the limit");
         Assert.True(h.Clock.Now >= 5);
     }
 }

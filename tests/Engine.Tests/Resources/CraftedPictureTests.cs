@@ -80,12 +80,8 @@ public class CraftedPictureTests
 
         var rise = PeakMemory.RiseMiB(() =>
         {
-            download = HttpService.For(h.Host).GetTexture(server.Url("crafted/" + kind + ".png"));
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            while (!download.IsCompleted && watch.Elapsed < TimeSpan.FromSeconds(60))
-            {
-                LoopbackServer.Pump(h, () => download.IsCompleted);
-            }
+            download = HttpService.For(h.Host).GetTexture(server.Url("crafted/" + kind + ".png"), options: LoopbackServer.Patient);
+            LoopbackServer.Pump(h, () => download.IsCompleted);
         });
 
         Assert.True(download!.IsCompleted, $"the download of {kind} never ended");

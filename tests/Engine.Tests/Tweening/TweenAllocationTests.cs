@@ -20,8 +20,7 @@ public class TweenAllocationTests
         }
 
         h.RunFrames(60);
-        var perFrame = TestSupport.SteadyAllocation.Least(() => h.RunFrames(100)) / 100.0;
-        Assert.Equal(0, perFrame);
+        Assert.Equal(0, TestSupport.SteadyAllocation.Least(h.RunFrames));
         Assert.Equal(1000, TweenManager.For(h.Host).ActiveCount);
     }
 }

@@ -24,7 +24,6 @@ public class UiAllocationTests
         }
 
         h.RunFrames(60);
-        var perFrame = TestSupport.SteadyAllocation.Least(() => h.RunFrames(100)) / 100.0;
-        Assert.Equal(0, perFrame);
+        Assert.Equal(0, TestSupport.SteadyAllocation.Least(h.RunFrames));
     }
 }

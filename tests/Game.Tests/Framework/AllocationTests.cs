@@ -19,7 +19,7 @@ public class AllocationTests : FrameworkTest
         _ = RoutineManager.Inst;
         Host.RunFrames(120);
 
-        Assert.Equal(0, TestSupport.SteadyAllocation.Least(() => Host.RunFrames(100)));
+        Assert.Equal(0, TestSupport.SteadyAllocation.Least(Host.RunFrames));
         Assert.True(_ticks >= 200);
         Assert.True(counted.Calls >= 100);
     }
