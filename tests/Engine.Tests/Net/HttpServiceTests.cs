@@ -158,7 +158,7 @@ public class HttpServiceTests
         try
         {
             using var h = new HeadlessHost();
-            var download = HttpService.For(h.Host).GetTexture(server.Url(path[1..]));
+            var download = HttpService.For(h.Host).GetTexture(server.Url(path[1..]), options: LoopbackServer.Patient);
             Assert.True(held.Wait(TimeSpan.FromMinutes(2)), "the download's decode began");
 
             // The game's own frames: the test host's steps would wait for the reply.
