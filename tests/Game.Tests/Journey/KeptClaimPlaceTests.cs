@@ -212,6 +212,12 @@ public sealed class KeptClaimPlaceTests : DailyPlayTest
         ToBakery();
         var tip = !pastDay || chest == -2 ? PendingVideoClaim.PaidAtStartTip : chest == -1 ? PendingVideoClaim.PastSignInTip : PendingVideoClaim.PastChestTip;
         RunUntilIo(() => TipTexts().Contains(tip), "the tip " + tip);
+        if (pastDay && chest is -1 or 0)
+        {
+            ShotCase = place;
+            Shot("paid-past-place");
+        }
+
         RunUntilIo(() => !Prefs.HasKey(PendingVideoClaim.PrefsKey), "the kept claim answered");
         var red = ServerBalances().Red.ToString(CultureInfo.InvariantCulture);
         RunUntilIo(() => MainBalances().Red == red, "the main screen's red balance " + red);
