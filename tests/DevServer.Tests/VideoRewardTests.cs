@@ -385,6 +385,15 @@ public sealed class VideoRewardTests
         Assert.True(watched.IsSuccess, watched.Msg);
     }
 
+    /// <summary>An attempt opened and reported by the advert network as played out: its id and server key.</summary>
+    private static async Task<(string Id, string SKey)> PlayedOutAttemptAsync(GameClient client, string name)
+    {
+        string id = ClientWire.Md5(name);
+        string skey = await client.PreRequestAsync(id);
+        await client.PlayedOutAsync(id, 1.5);
+        return (id, skey);
+    }
+
     [Fact]
     public async Task An_attempt_from_before_midnight_is_paid_the_next_day_only_when_it_was_reported_that_day()
     {
@@ -392,9 +401,7 @@ public sealed class VideoRewardTests
         (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(clock, Plain);
         await using var _ = host;
         using var __ = client;
-        string reportedId = ClientWire.Md5("reported late at night");
-        string reportedKey = await client.PreRequestAsync(reportedId);
-        await client.PlayedOutAsync(reportedId, 1.5);
+        (string reportedId, string reportedKey) = await PlayedOutAttemptAsync(client, "reported late at night");
         string lateId = ClientWire.Md5("played out after midnight");
         string lateKey = await client.PreRequestAsync(lateId);
         clock.Advance(TimeSpan.FromMinutes(2));
@@ -425,9 +432,7 @@ public sealed class VideoRewardTests
         (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(clock, Plain);
         await using var _ = host;
         using var __ = client;
-        string adId = ClientWire.Md5("killed at the reward point");
-        string skey = await client.PreRequestAsync(adId);
-        await client.PlayedOutAsync(adId, 1.5);
+        (string adId, string skey) = await PlayedOutAttemptAsync(client, "killed at the reward point");
         clock.Advance(TimeSpan.FromSeconds(later));
         await client.PreRequestAsync(ClientWire.Md5("the next video"));
 
