@@ -34,8 +34,8 @@ internal static class VideoPlaces
         switch (claim.EventType)
         {
             case sEventType.SignIn:
-                return OfToday(claim) && SignInUtil.SignedInByEarlierRun(DayOf(claim.Place));
-            case sEventType.DailyTaskRewardVideo when DayOf(claim.Place) is { } chest:
+                return OfToday(claim) && SignInUtil.SignedInByEarlierRun(NumberOf(claim.Place));
+            case sEventType.DailyTaskRewardVideo when NumberOf(claim.Place) is { } chest:
                 if (!OfToday(claim) || !DailyTaskUtil.ChestOpenedByEarlierRun(chest))
                 {
                     return false;
@@ -83,7 +83,7 @@ internal static class VideoPlaces
         }
     }
 
-    private static int? DayOf(string place) =>
+    private static int? NumberOf(string place) =>
         int.TryParse(place, NumberStyles.None, CultureInfo.InvariantCulture, out var value) ? value : null;
 
     // The chest's video offer still up (its close did not run) closes, as after its video: it offers nothing more.
