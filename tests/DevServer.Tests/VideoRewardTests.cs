@@ -385,16 +385,23 @@ public sealed class VideoRewardTests
         Assert.True(watched.IsSuccess, watched.Msg);
     }
 
+    /// <summary>An attempt opened and reported by the advert network as played out: its id and server key.</summary>
+    private static async Task<(string Id, string SKey)> PlayedOutAttemptAsync(GameClient client, string name)
+    {
+        string id = ClientWire.Md5(name);
+        string skey = await client.PreRequestAsync(id);
+        await client.PlayedOutAsync(id, 1.5);
+        return (id, skey);
+    }
+
     [Fact]
-    public async Task An_attempt_from_before_midnight_is_neither_reported_nor_paid_the_next_day()
+    public async Task An_attempt_from_before_midnight_is_paid_the_next_day_only_when_it_was_reported_that_day()
     {
         var clock = new ManualClock(TestServer.Start + TimeSpan.FromHours(3) + TimeSpan.FromMinutes(59));   // 23:59
         (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(clock, Plain);
         await using var _ = host;
         using var __ = client;
-        string reportedId = ClientWire.Md5("reported late at night");
-        string reportedKey = await client.PreRequestAsync(reportedId);
-        await client.PlayedOutAsync(reportedId, 1.5);
+        (string reportedId, string reportedKey) = await PlayedOutAttemptAsync(client, "reported late at night");
         string lateId = ClientWire.Md5("played out after midnight");
         string lateKey = await client.PreRequestAsync(lateId);
         clock.Advance(TimeSpan.FromMinutes(2));
@@ -403,10 +410,47 @@ public sealed class VideoRewardTests
         bool lateReport = await host.AdNetwork.ReportRewardAsync(new AdReward(long.Parse(client.UserId, System.Globalization.CultureInfo.InvariantCulture), lateId, 1.5));
         WireReply lateClaim = await client.ClaimAsync("UIRewardVideo", lateId, lateKey);
 
-        Assert.Equal(("403", "视频已过期，请重新观看"), (claim.Code, claim.Msg));
+        Assert.True(claim.IsSuccess, claim.Msg);
         Assert.False(lateReport);
-        Assert.Equal("403", lateClaim.Code);
-        Assert.Equal(0, (await client.UserRecordAsync()).Long("Red"));
+        Assert.Equal(("403", "视频已过期，请重新观看"), (lateClaim.Code, lateClaim.Msg));
+        Assert.Equal(claim.Data!.Long("Red"), (await client.UserRecordAsync()).Long("Red"));
+    }
+
+    /// <summary>
+    /// A video the advert network reported and whose claim came only later (the game killed at the reward point):
+    /// paid once while the report is younger than <see cref="GameValues.ReportedVideoClaimSeconds"/>, across the
+    /// attempt's half hour, midnight and the clean-up of old attempts at the next pre-request; refused after it.
+    /// </summary>
+    [Theory]
+    [InlineData(1801, true)]
+    [InlineData(2 * 86400, true)]
+    [InlineData(3 * 86400, true)]
+    [InlineData(3 * 86400 + 1, false)]
+    public async Task A_reported_video_is_paid_once_for_a_bounded_time_after_its_report(int later, bool paid)
+    {
+        var clock = new ManualClock(TestServer.Start);
+        (DevServerHost host, GameClient client) = await TestServer.WithPlayerAsync(clock, Plain);
+        await using var _ = host;
+        using var __ = client;
+        (string adId, string skey) = await PlayedOutAttemptAsync(client, "killed at the reward point");
+        clock.Advance(TimeSpan.FromSeconds(later));
+        await client.PreRequestAsync(ClientWire.Md5("the next video"));
+
+        WireReply claim = await client.ClaimAsync("UIRewardVideo", adId, skey);
+        WireReply again = await client.ClaimAsync("UIRewardVideo", adId, skey);
+        long red = (await client.UserRecordAsync()).Long("Red");
+
+        if (paid)
+        {
+            Assert.True(claim.IsSuccess, claim.Msg);
+            Assert.True(red > 0);
+            Assert.Equal(("403", Storage.VideoStore.AlreadyClaimed), (again.Code, again.Msg));
+        }
+        else
+        {
+            Assert.Equal("403", claim.Code);
+            Assert.Equal(0, red);
+        }
     }
 
     [Fact]

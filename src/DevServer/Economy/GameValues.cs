@@ -21,6 +21,12 @@ public sealed class GameValues
     /// <summary>How long a rewarded-video pre-request can be claimed.</summary>
     public int VideoAttemptSeconds { get; set; } = 1800;
 
+    /// <summary>
+    /// How long after the advert network's report a claim of that video is still paid, past the attempt's own life
+    /// and its day (a game killed at the reward point and started again days later): three days.
+    /// </summary>
+    public int ReportedVideoClaimSeconds { get; set; } = 3 * 86400;
+
     /// <summary>Least time between a pre-request and its claim.</summary>
     public int MinVideoSeconds { get; set; }
 

@@ -85,6 +85,7 @@ public static class GameValuesFile
         v.LuckyWheelDailyCount = Math.Max(0, v.LuckyWheelDailyCount);
         v.NewAccountAdult = v.NewAccountAdult is 1 or -1 or 0 ? v.NewAccountAdult : 1;
         v.VideoAttemptSeconds = Math.Max(1, v.VideoAttemptSeconds);
+        v.ReportedVideoClaimSeconds = Math.Max(0, v.ReportedVideoClaimSeconds);
         v.MinVideoSeconds = Math.Max(0, v.MinVideoSeconds);
         v.MaxEcpm = double.IsFinite(v.MaxEcpm) ? Math.Max(0, v.MaxEcpm) : 0;
         v.TjhcCap = Math.Max(0, v.TjhcCap);

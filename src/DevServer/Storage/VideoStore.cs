@@ -34,10 +34,12 @@ public sealed class VideoStore
                 return null;
             }
 
-            Sql.Exec(c, tx, "DELETE FROM video_rewards WHERE attempt_id IN (SELECT id FROM video_attempts WHERE user_id = $id AND created_at < $old);",
-                ("$id", userId), ("$old", now - Math.Max(Values.VideoAttemptSeconds, 86400)));
-            Sql.Exec(c, tx, "DELETE FROM video_attempts WHERE user_id = $id AND created_at < $old;",
-                ("$id", userId), ("$old", now - Math.Max(Values.VideoAttemptSeconds, 86400)));
+            // Old attempts go, but not one whose reported reward may still be claimed.
+            long old = now - Math.Max(Values.VideoAttemptSeconds, 86400);
+            Sql.Exec(c, tx, "DELETE FROM video_rewards WHERE reported_at < $kept AND attempt_id IN (SELECT id FROM video_attempts WHERE user_id = $id AND created_at < $old);",
+                ("$id", userId), ("$old", old), ("$kept", now - Values.ReportedVideoClaimSeconds));
+            Sql.Exec(c, tx, "DELETE FROM video_attempts WHERE user_id = $id AND created_at < $old AND id NOT IN (SELECT attempt_id FROM video_rewards);",
+                ("$id", userId), ("$old", old));
             string skey = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
             Sql.Exec(c, tx, "INSERT INTO video_attempts (user_id, ad_id, skey, created_at) VALUES ($id, $ad, $skey, $now);",
                 ("$id", userId), ("$ad", adId), ("$skey", skey), ("$now", now));
@@ -107,7 +109,13 @@ public sealed class VideoStore
             return ClaimResult.Refused(AlreadyClaimed);
         }
 
-        if (now - createdAt > Values.VideoAttemptSeconds || state.DayOf(createdAt) != state.Today)
+        // Paid only for what the advert network reported, at its value; the claim's own eCPM is the client's word.
+        List<(double Ecpm, long ReportedAt)> reported = Sql.List(c, tx, "SELECT ecpm, reported_at FROM video_rewards WHERE attempt_id = $a;",
+            r => (r.GetDouble(0), r.GetInt64(1)), ("$a", attemptId));
+
+        // An attempt past its life or its day is still paid for a reward the network reported not long ago.
+        bool stale = now - createdAt > Values.VideoAttemptSeconds || state.DayOf(createdAt) != state.Today;
+        if (stale && (reported.Count == 0 || now - reported[0].ReportedAt > Values.ReportedVideoClaimSeconds))
         {
             return ClaimResult.Refused(Expired);
         }
@@ -117,8 +125,6 @@ public sealed class VideoStore
             return ClaimResult.Refused("视频尚未观看完成");
         }
 
-        // Paid only for what the advert network reported, at its value; the claim's own eCPM is the client's word.
-        List<double> reported = Sql.List(c, tx, "SELECT ecpm FROM video_rewards WHERE attempt_id = $a;", r => r.GetDouble(0), ("$a", attemptId));
         if (reported.Count == 0)
         {
             return ClaimResult.Refused(NotReported);
@@ -143,7 +149,7 @@ public sealed class VideoStore
             pays = Values.VideoRewards.GetValueOrDefault(GameValues.DefaultRow) ?? new RewardRow();
         }
 
-        double ecpm = Math.Clamp(reported[0], 0, Values.MaxEcpm);
+        double ecpm = Math.Clamp(reported[0].Ecpm, 0, Values.MaxEcpm);
         RewardGrant grant = Amounts(pays, ecpm);
 
         Sql.Exec(c, tx, "UPDATE video_attempts SET claimed_at = $now, ad_source = $src, video_id = $vid, ecpm = $ecpm, bidding = $bid WHERE id = $a;",

@@ -1,5 +1,6 @@
 using System.Globalization;
 using AndroidSide;
+using DevServer.Faults;
 using Engine;
 using Engine.Headless;
 using QuovGame;
@@ -9,9 +10,10 @@ namespace Game.Tests.Journey;
 
 /// <summary>
 /// A one-time video reward (the sign-in day, each daily-task chest) played to its reward point and the game ended
-/// before its claim was answered: by the window's close, by SIGTERM, or killed between the advert network's report
-/// and the game's word of it. The next start pays it once and marks its place taken, against the built-in server and
-/// against one that books every copy.
+/// before its claim was answered: by the window's close, by SIGTERM (its send at quit answered, or held by the server
+/// past the quit's wait and booked after it), or killed between the advert network's report and the game's word of it.
+/// The next start pays it once and marks its place taken, against the built-in server and against one that books every
+/// copy (whose answer to the start's copy of a claim booked at quit is "already claimed").
 /// </summary>
 public sealed class KeptClaimPlaceTests : DailyPlayTest
 {
@@ -21,7 +23,7 @@ public sealed class KeptClaimPlaceTests : DailyPlayTest
         var data = new TheoryData<string, string, bool>();
         foreach (var place in new[] { "sign-in", "chest-1", "chest-2", "chest-3", "chest-4", "chest-5" })
         {
-            foreach (var end in new[] { "window-close", "sigterm", "kill-at-reward-point" })
+            foreach (var end in new[] { "window-close", "sigterm", "quit-send-held", "kill-at-reward-point" })
             {
                 data.Add(place, end, false);
                 data.Add(place, end, true);
@@ -58,6 +60,16 @@ public sealed class KeptClaimPlaceTests : DailyPlayTest
                 Assert.False(Assert.Single(PendingVideoClaimStore.All()).Reached);
                 KillClient();
                 break;
+            case "quit-send-held":
+                // The quit ends without its answer; the copy lands after it.
+                RunUntilIo(() => PendingVideoClaimStore.All() is [{ Reached: true }], "the claim kept at the reward point");
+                var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+                Server.Faults.Add(Fault.LandLate(release.Task), "XVX", times: 1);
+                QuitClient();
+                Assert.Equal(rows, VideoRows());
+                release.SetResult();
+                ServerBooks(rows + 1, "the claim sent as the game quit, landed after it");
+                break;
             case "window-close":
                 RunUntilIo(() => PendingVideoClaimStore.All() is [{ Reached: true }], "the claim kept at the reward point");
                 QuitClient();
@@ -73,17 +85,15 @@ public sealed class KeptClaimPlaceTests : DailyPlayTest
                 break;
         }
 
-        // A quit waits a moment for its claim's answer: one answered then has nothing left to send, its place taken.
+        // A quit waits a moment for its claim's answer: one answered then has nothing left to send, its place taken;
+        // the tip the quitting run could not show comes with this start.
         StartClient("1001");
-        var kept = Prefs.HasKey(PendingVideoClaim.PrefsKey);
-        Assert.True(kept || end != "kill-at-reward-point", "the claim is still kept at the next start");
+        Assert.True(Prefs.HasKey(PendingVideoClaim.PrefsKey) || end is "window-close" or "sigterm", "the claim is still kept at the next start");
         ToBakery();
-        if (kept)
-        {
-            RunUntilIo(() => TipTexts().Contains(PendingVideoClaim.PaidAtStartTip), "the tip that the last video was paid");
-        }
-
+        RunUntilIo(() => TipTexts().Contains(PendingVideoClaim.PaidAtStartTip), "the tip that the last video was paid");
         RunUntilIo(() => !Prefs.HasKey(PendingVideoClaim.PrefsKey), "the kept claim answered");
+        Host.Advance(1);
+        Assert.DoesNotContain(TipTexts(), static t => t.Contains(PendingVideoClaimShow.AlreadyClaimedWord, StringComparison.Ordinal) || t == RewardUtil.ClaimFailedTip);
         var red = ServerBalances().Red.ToString(CultureInfo.InvariantCulture);
         RunUntilIo(() => MainBalances().Red == red, "the main screen's red balance " + red);
         Assert.Equal(rows + 1, VideoRows());
@@ -122,4 +132,143 @@ public sealed class KeptClaimPlaceTests : DailyPlayTest
         Assert.Equal(rows + 1, VideoRows());
         Assert.DoesNotContain(PendingVideoClaim.PaidAtStartTip, TipTexts());
     }
+
+    public static TheoryData<string, string> EarlyQuitCases()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var place in new[] { "sign-in", "chest-1", "chest-2", "chest-3", "chest-4", "chest-5", "cat" })
+        {
+            foreach (var next in new[] { "at-once", "an-hour-later", "after-midnight" })
+            {
+                data.Add(place, next);
+            }
+        }
+
+        return data;
+    }
+
+    /// <summary>
+    /// A video killed at its reward point; the next start ended (SIGTERM) before its user record came in, so no place
+    /// could be marked: its claim is not sent then and stays kept. The start after it, at once, an hour later (past the
+    /// attempt's half hour) or after midnight, pays it once, takes its place of that day and counts its tasks; a place
+    /// of a day that is past is not taken, and the player is told.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(EarlyQuitCases))]
+    public void A_video_killed_at_its_reward_point_is_paid_once_and_takes_its_place_after_a_start_ended_before_its_record(string place, string next)
+    {
+        StartAfterTutorial();
+        NoChipsOrTjhc();
+        VideoUser = UserId;
+        var chest = place == "cat" ? -2 : ChestOf(place);
+        var day = Global.userData.cUserData.gSignInDay;
+        var rows = VideoRows();
+        var reports = RewardReports();
+        if (chest == -2)
+        {
+            // The guide task asks for the cat's reward once.
+            var record = Global.userData.cUserData;
+            (record.GuideTaskType, record.hasDoneAmount, record.CompleteAmount) = ((int)GuideTaskType.GetCat, 0, 1);
+            GuideTaskManager.Inst.GenerateGuideTask(true);
+            CloseAutoOpened();
+            Host.Click(CatPath);
+            RunUntilShown(CommonADViewExtend.PATH);
+            TapForVideo(CommonADViewExtend.PATH, ChestOffer);
+        }
+        else
+        {
+            TapPlaceVideo(chest);
+        }
+
+        var catTasks = CatTaskCount();
+        Side.Adverts.HoldRewardVerify = true;
+        Host.Click(AdvertOverlayPaths.Rewarded + AdvertOverlayPaths.Body);
+        Host.RunUntil(() => Side.Adverts.Rewarded.Verified, Settings.RewardPlaySeconds + 2, "the reward point");
+        RunUntilIo(() => RewardReports() == reports + 1, "the network's report");
+        KillClient();
+
+        // Ended while the user record is on its way: nothing is sent, the claim stays kept.
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Server!.Faults.Add(Fault.LandLate(release.Task), "DSA", times: 1);
+        StartClient("1001");
+        RunUntilIo(() => Server.Faults.Pending == 0, "the user record asked for");
+        Host.Advance(0.5);
+        Host.Host.RequestQuit();
+        Host.Step();
+        Assert.True(Host.Host.IsQuitting, "the frame loop quits as on SIGTERM");
+        KillClient();
+        release.SetResult();
+        Assert.Equal(rows, VideoRows());
+
+        var pastDay = next == "after-midnight";
+        Clock.Jump(next switch
+        {
+            "an-hour-later" => TimeSpan.FromHours(1),
+            "after-midnight" => Clock.LocalNow.Date.AddDays(1).AddHours(1) - Clock.LocalNow,
+            _ => TimeSpan.Zero,
+        });
+        StartClient("1001");
+        Assert.True(Prefs.HasKey(PendingVideoClaim.PrefsKey), "the claim is still kept");
+        ToBakery();
+        var tip = !pastDay || chest == -2 ? PendingVideoClaim.PaidAtStartTip : chest == -1 ? PendingVideoClaim.PastSignInTip : PendingVideoClaim.PastChestTip;
+        RunUntilIo(() => TipTexts().Contains(tip), "the tip " + tip);
+        if (pastDay && chest is -1 or 0)
+        {
+            ShotCase = place;
+            Shot("paid-past-place");
+        }
+
+        RunUntilIo(() => !Prefs.HasKey(PendingVideoClaim.PrefsKey), "the kept claim answered");
+        var red = ServerBalances().Red.ToString(CultureInfo.InvariantCulture);
+        RunUntilIo(() => MainBalances().Red == red, "the main screen's red balance " + red);
+        Assert.Equal(rows + 1, VideoRows());
+        switch (chest)
+        {
+            case -2:
+                Assert.Equal(pastDay ? 0 : catTasks + 1, CatTaskCount());
+                if (!pastDay)
+                {
+                    Assert.Equal(((int)GuideTaskType.GetCat, 1), (Global.userData.cUserData.GuideTaskType, Global.userData.cUserData.hasDoneAmount));
+                }
+
+                break;
+            case -1:
+                Assert.Equal(pastDay ? (0, day) : (1, day + 1), (Global.userData.cUserData.todayLogined, Global.userData.cUserData.gSignInDay));
+                break;
+            default:
+                Assert.Equal(pastDay ? 1 : 0, Global.userData.cUserData.gDailyTaskProgressBtn[DailyTaskManager.Key(chest)]);
+                break;
+        }
+
+        // The saved record holds it: a further start sends nothing, offers a taken place no more, books nothing more.
+        QuitClient();
+        StartClient("1001");
+        ToBakery();
+        Host.Advance(3);
+        Assert.Equal(rows + 1, VideoRows());
+        Assert.DoesNotContain(tip, TipTexts());
+        if (pastDay)
+        {
+            return;
+        }
+
+        if (chest == -1)
+        {
+            Assert.False(Shown(SingnInViewExtend.PATH));
+            Assert.Equal(1, Global.userData.cUserData.todayLogined);
+        }
+        else if (chest >= 0)
+        {
+            CloseAutoOpened();
+            Host.Click(Root + "/taskBtn");
+            RunUntilShown(DailyTaskViewExtend.PATH);
+            Host.Advance(1);
+            Click(DailyTaskViewExtend.PATH, ChestImage(chest));
+            Host.Advance(2);
+            Assert.False(Shown(CommonADViewExtend.PATH));
+            Assert.Equal(rows + 1, VideoRows());
+        }
+    }
+
+    private static int CatTaskCount() => Global.userData.cUserData.gDailyTaskProgressArr.GetValueOrDefault(DailyTaskManager.Key(10004));
 }

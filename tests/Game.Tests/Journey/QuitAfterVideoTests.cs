@@ -84,8 +84,8 @@ public sealed class QuitAfterVideoTests : DailyPlayTest
     /// <summary>
     /// The video is played to its reward point and the game closes (the window, or SIGTERM) with the server up: the quit
     /// waits for the answer of the claim it sends, so the claim is paid before the game ends and no longer kept, and the
-    /// next start sends nothing. The quit's wait is set long here, so that a busy machine also hears the answer in it;
-    /// it ends as soon as the answer is read.
+    /// next start sends nothing and shows the tip the quitting run could not. The quit's wait is set long here, so
+    /// that a busy machine also hears the answer in it; it ends as soon as the answer is read.
     /// </summary>
     [Theory]
     [InlineData("window-close")]
@@ -115,14 +115,21 @@ public sealed class QuitAfterVideoTests : DailyPlayTest
         Assert.Equal(1, claims.Count);
         Assert.Equal(videos + 1, VideoRows());
 
+        // The quitting run could not show its tip: the next start does, once.
         StartClient("1001");
         Assert.False(Prefs.HasKey(PendingVideoClaim.PrefsKey), "the claim answered at quit is kept no more");
         ToBakery();
+        RunUntilIo(() => TipTexts().Contains(PendingVideoClaim.PaidAtStartTip), "the tip that the last video was paid");
         var red = ServerBalances().Red.ToString(CultureInfo.InvariantCulture);
         RunUntilIo(() => MainBalances().Red == red, "the main screen's red balance " + red);
         Host.Advance(3);
         Assert.Equal(1, claims.Count);
         Assert.Equal(videos + 1, VideoRows());
+        Assert.False(Prefs.HasKey(PendingVideoClaimShow.OwedTipKey));
+        QuitClient();
+        StartClient("1001");
+        ToBakery();
+        Host.Advance(3);
         Assert.DoesNotContain(PendingVideoClaim.PaidAtStartTip, TipTexts());
     }
 
@@ -142,7 +149,7 @@ public sealed class QuitAfterVideoTests : DailyPlayTest
     /// <summary>
     /// The sign-in's video played to its reward point and the game closed: the claim sent at quit is answered while the
     /// quit waits, and signs the day in as the video's close would have; the quit's save holds it, so the next start
-    /// does not offer the same day again and sends nothing.
+    /// does not offer the same day again, sends nothing, and tells the player the video was paid.
     /// </summary>
     [Fact]
     public void A_sign_in_video_left_at_its_reward_point_and_paid_as_the_game_quits_keeps_the_day_signed_in()
@@ -164,13 +171,13 @@ public sealed class QuitAfterVideoTests : DailyPlayTest
         StartClient("1001");
         Assert.False(Prefs.HasKey(PendingVideoClaim.PrefsKey), "the claim answered at quit is kept no more");
         ToBakery();
+        RunUntilIo(() => TipTexts().Contains(PendingVideoClaim.PaidAtStartTip), "the tip that the last video was paid");
         Host.Advance(3);
         Assert.Equal(videos + 1, VideoRows());
         Assert.Single(Ledger(VideoUser), static r => r.Event == "SignIn");
         Assert.Equal(1, Global.userData.cUserData.todayLogined);
         Assert.Equal(day + 1, Global.userData.cUserData.gSignInDay);
         Assert.False(Shown(SingnInViewExtend.PATH));
-        Assert.DoesNotContain(PendingVideoClaim.PaidAtStartTip, TipTexts());
     }
 
     /// <summary>A video closed before its reward point, or one whose claim was answered, leaves nothing for the next start.</summary>

@@ -19,6 +19,12 @@ public sealed class PendingVideoClaim
     /// <summary>The tip at the start that pays a video watched in the last run.</summary>
     public const string PaidAtStartTip = "上次看完的视频奖励已到账";
 
+    /// <summary>The tip of a paid video whose sign-in day could no longer be signed.</summary>
+    public const string PastSignInTip = "上次看完的视频奖励已到账，那天的签到已错过";
+
+    /// <summary>The tip of a paid video whose chest could no longer be opened.</summary>
+    public const string PastChestTip = "上次看完的视频奖励已到账，那天的宝箱已过期";
+
     public PendingVideoClaim(string userId, string attemptId, string skey, string actionId, sEventType eventType, VideoRewardCallBackType callBackType, string adSource, string videoId, string ecpm, string bidding)
     {
         UserId = userId;
@@ -62,6 +68,9 @@ public sealed class PendingVideoClaim
     /// <summary>What its close marks taken, as <see cref="VideoPlaces"/> writes it; empty for none.</summary>
     public string Place { get; init; } = string.Empty;
 
+    /// <summary>The record's day the place belongs to (its login time as the record holds it); empty when not written.</summary>
+    public string Day { get; init; } = string.Empty;
+
     /// <summary>The order of keeping: a later claim has a larger number.</summary>
     public long Order { get; init; }
 
@@ -77,6 +86,7 @@ public sealed class PendingVideoClaim
         {
             Reached = reached || kept is { Reached: true },
             Place = kept?.Place ?? VideoPlaces.Capture(eventType),
+            Day = kept?.Day ?? VideoPlaces.Today(),
             Order = kept?.Order ?? 0,
         };
     }
@@ -86,6 +96,7 @@ public sealed class PendingVideoClaim
     {
         Reached = Reached,
         Place = Place,
+        Day = Day,
         Order = order,
     };
 
@@ -104,6 +115,7 @@ public sealed class PendingVideoClaim
             ["bidding"] = Bidding,
             ["reached"] = Reached ? "1" : "0",
             ["place"] = Place,
+            ["day"] = Day,
             ["order"] = Order.ToString(CultureInfo.InvariantCulture),
         },
         GameJson.Default.DictionaryStringString);
@@ -140,6 +152,7 @@ public sealed class PendingVideoClaim
             // A claim kept before the start of a video was kept too is one the game heard reach its reward point.
             Reached = map.GetValueOrDefault("reached") != "0",
             Place = map.GetValueOrDefault("place") ?? string.Empty,
+            Day = map.GetValueOrDefault("day") ?? string.Empty,
             Order = order,
         };
     }

@@ -21,11 +21,19 @@ public static class PendingVideoClaimSends
     // Sent at most once per run from the kept record: at quit, or at the start.
     private static bool s_sentThisRun;
 
+    // The user record and the save are in: a place a kept claim marks can be marked and saved.
+    private static bool s_recordIn;
+
     static PendingVideoClaimSends() => StaticState.Register(static () =>
     {
         s_sentThisRun = false;
+        s_recordIn = false;
+        Quitting = false;
         QuitWait = DefaultQuitWait;
     });
+
+    /// <summary>The game is quitting: what an answer shows now is kept for the next start.</summary>
+    public static bool Quitting { get; private set; }
 
     /// <summary>Real time the quit waits at most for the answers of the claims it sends (tests set it).</summary>
     public static TimeSpan QuitWait { get; set; } = DefaultQuitWait;
@@ -52,7 +60,8 @@ public static class PendingVideoClaimSends
     /// The game quits: this account's kept claims go out now, and the quit waits for their answers (no frame runs any
     /// more; the main-thread queue is run for <see cref="QuitWait"/> of real time at most), so that one answered is
     /// finished now, its place marked, and not sent again. One without an answer by then stays kept for the next start.
-    /// True when an answer marked something the quit save must hold.
+    /// A game that quits before its user record is in sends nothing: no place could be marked and saved, and the next
+    /// start sends the claim. True when an answer marked something the quit save must hold.
     /// </summary>
     public static bool SendAtQuit()
     {
@@ -61,7 +70,14 @@ public static class PendingVideoClaimSends
             return false;
         }
 
+        if (!s_recordIn)
+        {
+            Log.I(LogTag + "the game quits before the user record is in; its kept video claim waits for the next start");
+            return false;
+        }
+
         Log.I(LogTag + "the game quits with a video's claim unanswered; it is sent now");
+        Quitting = true;
         foreach (var claim in kept)
         {
             RewardUtil.SendKeptVideoClaim(claim);
@@ -77,12 +93,19 @@ public static class PendingVideoClaimSends
 
     /// <summary>
     /// The game started with the user record and the save in: the claims this account kept in an earlier run are
-    /// sent once, and what they paid shown (<see cref="PendingVideoClaimShow"/>). Another account's stay kept until it
-    /// signs in again. Not while the tutorial runs.
+    /// sent once, and what they paid shown (<see cref="PendingVideoClaimShow"/>), as is the tip of one paid as the last
+    /// run quit. Another account's stay kept until it signs in again. Not while the tutorial runs.
     /// </summary>
     public static void SendAtStart()
     {
-        if (s_sentThisRun || !Global.RequestWeb || !GuideController.HasGuide())
+        s_recordIn = true;
+        if (!Global.RequestWeb)
+        {
+            return;
+        }
+
+        PendingVideoClaimShow.ShowOwedTip();
+        if (s_sentThisRun || !GuideController.HasGuide())
         {
             return;
         }

@@ -1,4 +1,5 @@
 using Engine;
+using QuovGame.Data;
 
 namespace QuovGame;
 
@@ -11,6 +12,9 @@ internal static class PendingVideoClaimShow
 {
     /// <summary>What a server says of a claim it booked before (the word stands in every such refusal).</summary>
     public const string AlreadyClaimedWord = "已领取";
+
+    /// <summary>The preference that holds the tip of a claim paid as the game quit, for the next start.</summary>
+    public const string OwedTipKey = "PENDING_VIDEO_CLAIM_TIP";
 
     private const string LogTag = "[Reward] ";
 
@@ -26,11 +30,7 @@ internal static class PendingVideoClaimShow
     /// <summary>The kept claim was booked now with this record.</summary>
     public static void Booked(PendingVideoClaim? kept, RewardVideoCheckBack record)
     {
-        if (kept is not null)
-        {
-            VideoPlaces.MarkTaken(kept);
-        }
-
+        var tip = Finish(kept);
         var paid = ExtendUtil.ToFloat(record.Red) > 0 || ExtendUtil.ToFloat(record.Diamond) != 0 || ExtendUtil.ToFloat(record.Exp) != 0
             || ExtendUtil.ToFloat(record.PotRed) != 0 || ExtendUtil.ToFloat(record.TJHC) != 0;
         if (!paid)
@@ -39,19 +39,14 @@ internal static class PendingVideoClaimShow
             return;
         }
 
-        ShowPaid();
+        ShowPaid(tip);
     }
 
     /// <summary>The kept claim was refused as already claimed: a copy sent before was booked, so it is paid.</summary>
     public static void BookedBefore(PendingVideoClaim? kept)
     {
         Log.I(LogTag + "the kept claim was booked by an earlier copy; it is shown as paid");
-        if (kept is not null)
-        {
-            VideoPlaces.MarkTaken(kept);
-        }
-
-        ShowPaid();
+        ShowPaid(Finish(kept));
     }
 
     /// <summary>
@@ -66,15 +61,70 @@ internal static class PendingVideoClaimShow
         FetchBalances();
     }
 
-    private static void ShowPaid()
+    /// <summary>
+    /// The start shows the tip of a claim this account's last run was paid for as it quit (that run ended before the
+    /// tip could be seen).
+    /// </summary>
+    public static void ShowOwedTip()
+    {
+        if (!Prefs.HasKey(OwedTipKey))
+        {
+            return;
+        }
+
+        var text = Prefs.GetString(OwedTipKey, string.Empty);
+        var tab = text.IndexOf('\t', StringComparison.Ordinal);
+        if (tab <= 0 || text[..tab] != ClientStoredServerData.UserID)
+        {
+            // Another account's tip waits for that account; anything else is not the game's.
+            if (tab <= 0)
+            {
+                Prefs.DeleteKey(OwedTipKey);
+                Prefs.Save();
+            }
+
+            return;
+        }
+
+        Prefs.DeleteKey(OwedTipKey);
+        Prefs.Save();
+        Tip(text[(tab + 1)..]);
+    }
+
+    // The kept claim's place marked and its tasks counted, as its close would have: the tip that tells of it.
+    private static string Finish(PendingVideoClaim? kept)
+    {
+        if (kept is null)
+        {
+            return PendingVideoClaim.PaidAtStartTip;
+        }
+
+        var taken = VideoPlaces.MarkTaken(kept);
+        VideoPlaces.CountTasks(kept);
+        return taken ? PendingVideoClaim.PaidAtStartTip : VideoPlaces.PastTip(kept);
+    }
+
+    // At quit the tip waits in the preferences for the next start: the quitting run shows nothing any more.
+    private static void ShowPaid(string tip)
+    {
+        if (PendingVideoClaimSends.Quitting)
+        {
+            Prefs.SetString(OwedTipKey, ClientStoredServerData.UserID + "\t" + tip);
+            Prefs.Save();
+            return;
+        }
+
+        Tip(tip);
+        FetchBalances();
+    }
+
+    private static void Tip(string tip)
     {
         if (!s_tipShown)
         {
             s_tipShown = true;
-            UIManager.Inst.ShowTip(PendingVideoClaim.PaidAtStartTip, TipMsg.ShowTime);
+            UIManager.Inst.ShowTip(tip, TipMsg.ShowTime);
         }
-
-        FetchBalances();
     }
 
     private static void FetchBalances() =>

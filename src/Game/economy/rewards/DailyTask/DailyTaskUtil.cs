@@ -146,13 +146,14 @@ public class DailyTaskUtil
 
     /// <summary>
     /// The video of a chest, kept from an earlier run and paid only now: the chest is opened for the day as after its
-    /// video, in the daily-task view too when it is up. A chest not waiting to be opened is left as it is.
+    /// video, in the daily-task view too when it is up. A chest not waiting to be opened is left as it is: false.
     /// </summary>
-    public static void ChestOpenedByEarlierRun(int chest)
+    public static bool ChestOpenedByEarlierRun(int chest)
     {
         if (chest < 0 || !Record.gDailyTaskProgressBtn.TryGetValue(DailyTaskManager.Key(chest), out var closed) || closed != 1)
         {
-            return;
+            Log.I("[Task] the video of chest " + chest.ToString(CultureInfo.InvariantCulture) + " from the last run was paid now, but the chest is not waiting to be opened");
+            return false;
         }
 
         Log.I("[Task] the video of chest " + chest.ToString(CultureInfo.InvariantCulture) + " from the last run was paid now: the chest is opened");
@@ -160,10 +161,11 @@ public class DailyTaskUtil
         {
             util.Index = chest;
             util.ChangeGlobal();
-            return;
+            return true;
         }
 
         Record.gDailyTaskProgressBtn[DailyTaskManager.Key(chest)] = 0;
         DataSaveUtil.SaveLocalGameData();
+        return true;
     }
 }

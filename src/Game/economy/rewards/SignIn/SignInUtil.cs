@@ -107,29 +107,33 @@ public class SignInUtil
     }
 
     /// <summary>
-    /// The sign-in video of an earlier run, whose claim was paid only at this start: the day is signed in as after its
-    /// video, and the sign-in view, when the start opened it, closes.
+    /// The sign-in video of an earlier run, whose claim was paid only now, watched for the given day of the cycle (null
+    /// when its claim did not write one: the current day): that day is signed in as after its video, and the sign-in
+    /// view, when the start opened it, closes. False when the record is past that day or today is signed already.
     /// </summary>
-    public static void SignedInByEarlierRun()
+    public static bool SignedInByEarlierRun(int? day)
     {
-        if (Record.todayLogined == 1)
+        var signing = day ?? Record.gSignInDay;
+        if (Record.todayLogined == 1 || signing != Record.gSignInDay)
         {
-            return;
+            Log.I("[SignIn] the sign-in video of the last run was paid now, but its day is no longer to be signed");
+            return false;
         }
 
         Log.I("[SignIn] the sign-in video of the last run was paid now: the day is signed in");
         var util = UIManager.Inst.HasView(SingnInViewExtendPath) ? UIManager.Inst.GetViweTemplate<QuovGame.UI.SingnInView>(SingnInViewExtendPath)?.Sign : null;
         if (util is not null)
         {
-            util.signWhichDay = Record.gSignInDay;
+            util.signWhichDay = signing;
             util.RewardVideoCheckBackFun(new RewardVideoCheckBack());
-            return;
+            return true;
         }
 
         Record.gSignInTime = TimeUtil.GetTimeStamp().ToString(CultureInfo.InvariantCulture);
         Record.todayLogined = 1;
-        Record.gSignInDay = Record.gSignInDay + 1 == Days ? 0 : Record.gSignInDay + 1;
+        Record.gSignInDay = signing + 1 == Days ? 0 : signing + 1;
         DataSaveUtil.SaveLocalGameData();
+        return true;
     }
 
     private const string SingnInViewExtendPath = QuovGame.UI.SingnInViewExtend.PATH;
