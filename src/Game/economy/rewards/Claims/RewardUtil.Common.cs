@@ -99,7 +99,7 @@ public static partial class RewardUtil
                     request.Action?.Answered();
                 }
 
-                ClaimFailed("coin or experience change", args);
+                ChangeFailed(request, args, refused);
                 request.NotBooked(refused);
             });
             return;
@@ -117,7 +117,7 @@ public static partial class RewardUtil
         if (reply is null)
         {
             Log.W("[Reward] the change reply holds no record");
-            ClaimFailed("coin or experience change", null);
+            ChangeFailed(request, null, false);
             request.NotBooked(false);
             return;
         }
@@ -132,6 +132,18 @@ public static partial class RewardUtil
 
         SendUserEventType(request.EventType, request.IsSend);
         ShowReward(request);
+    }
+
+    // The player is told of a change not booked, unless it got no answer and its sender sends it again by itself.
+    private static void ChangeFailed(ResRequest request, HttpCallBackArgs? args, bool refused)
+    {
+        if (!refused && QuietFailures.IsQuiet(request.Action?.Id))
+        {
+            Log.W("[Reward] the coin or experience change got no usable reply; it goes again by itself");
+            return;
+        }
+
+        ClaimFailed("coin or experience change", args);
     }
 
     /// <summary>The step after a booked change: the caller's callback, then the reward view for a gift.</summary>
