@@ -47,4 +47,60 @@ public sealed partial class PlayFaultTests
         Assert.Equal((paid.Diamond, paid.Red), ShownBalances());
         NoCrash();
     }
+
+    /// <summary>
+    /// How a task claim's answer is lost: every copy refused at connect (never booked), every answer dropped after the
+    /// booking, or every copy refused at connect and the claim's next copy refused by the server.
+    /// </summary>
+    public static TheoryData<string> DoubtfulClaims() => new() { "unbooked", "booked", "refused" };
+
+    /// <summary>
+    /// A server that books each id once; a task claim whose answer is lost while a coin credit the screen has not shown
+    /// lands (a booking whose answer was lost, of the task's amount): the task is marked claimed exactly when the
+    /// server booked its own claim, once; a claim not booked is offered again and its tap books it; once marked, a tap
+    /// books nothing more; the coins shown end at the server's.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(DoubtfulClaims))]
+    public void A_task_claim_that_got_no_answer_is_marked_claimed_only_when_its_own_claim_was_booked(string lost)
+    {
+        var code = BeginClaim("task");
+        NetSettings.LateCopyMargin = TestMargin;
+        Settle();
+        Arm("task");
+        var amount = ExtendUtil.ToInt(TaskRow().rewardNum!.Content);
+        Assert.True(LostCredit(amount), "the other credit");
+        var before = TaskClaims();
+        Server!.Faults.Add(lost == "booked" ? Fault.DropReply() : Fault.Refuse(), code, times: 1 + Global.Retry);
+        if (lost == "refused")
+        {
+            Server.Faults.Add(Fault.ErrorEnvelope(1, FaultKinds.ServerMessage), code, times: 1);
+        }
+
+        Tap("task", 0);
+        // The server's refusal waits for a further copy of the claim: only a client that asks by the id sends one.
+        var left = lost == "refused" ? 1 : 0;
+        RunUntilIo(() => Server.Faults.Pending <= left && BookingGate.InFlight == 0 && ClaimsInDoubt.Count == 0, lost + ": the claim no longer in doubt");
+        Assert.True(
+            TryRunUntilReal(() => !BookingSettler.SettlesLater && BookingGate.InFlight == 0 && ShownBalances() == (ServerBalances().Diamond, ServerBalances().Red), NetSettings.RequestTimeout + TestMargin + TimeSpan.FromSeconds(30)),
+            lost + ": shown " + ShownBalances() + ", booked " + (ServerBalances().Diamond, ServerBalances().Red));
+        Host.Advance(0.5f);
+        var booked = TaskClaims() - before;
+        Assert.Equal(lost == "refused" ? 0 : 1, booked);
+        var row = TaskRow();
+        Assert.Equal(booked == 1 ? BtnState.Collected : BtnState.Completed, row.state);
+        Assert.Equal(booked == 0, row.RewardBtn!.Interactable);
+
+        TryClick(row.SceneObject.Path + "/rewardBtn");
+        RunUntilIo(() => BookingGate.InFlight == 0, lost + ": the tap's claim");
+        Host.Advance(3);
+        Assert.Equal(1, TaskClaims() - before);
+        Assert.Equal(BtnState.Collected, TaskRow().state);
+        NoCrash();
+    }
+
+    // Coins booked by the server whose answer the client lost (as a wheel's or a video's claim).
+    private bool LostCredit(int coins) => Task.Run(() => Server!.State.Economy.ChangeResourceAsync(UserId, true, true, coins)).GetAwaiter().GetResult();
+
+    private int TaskClaims() => Booked("task", 0);
 }
