@@ -99,6 +99,53 @@ public sealed partial class PlayFaultTests
         NoCrash();
     }
 
+    /// <summary>
+    /// A server that knows no ids: bubble gifts of coins (as much as the task pays) held by the server past their
+    /// time-out, then a task claim whose every copy is refused at connect (never booked); the held gifts then land.
+    /// The settle once no copy can land finds the task's amount above the balances shown, but the gifts' lost answers
+    /// explain it: the task is not marked claimed, its row offers the claim again, and a tap books it once.
+    /// </summary>
+    [Fact]
+    public void A_balance_rise_that_another_lost_answer_explains_does_not_mark_a_task_claimed()
+    {
+        var code = BeginClaim("task");
+        NetSettings.LateCopyMargin = TestMargin;
+        Settle();
+        Arm("task");
+        var amount = ExtendUtil.ToInt(TaskRow().rewardNum!.Content);
+        const int BubbleCoins = 15;
+        var bubbles = (amount + BubbleCoins - 1) / BubbleCoins;
+        var start = ServerBalances().Diamond;
+        Server!.State.Options.IgnoreActionIds = true;
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Server.Faults.Add(Fault.LandLate(release.Task), code, times: bubbles);
+        Server.Faults.Add(Fault.Refuse(), code, times: (bubbles * Global.Retry) + 1 + Global.Retry);
+        for (var i = 0; i < bubbles; i++)
+        {
+            RewardUtil.CommonGetRes(sEventType.CommonCrabBubble, AddRewardType.Diamond, BubbleCoins, null, System.Numerics.Vector3.Zero, OperatorType.Add, true);
+        }
+
+        RunUntilIo(() => Server.Faults.Pending == (bubbles * Global.Retry) + 1 + Global.Retry, "the gifts held");
+        Tap("task", 0);
+        RunUntilIo(() => Server.Faults.Pending == 0 && BookingGate.InFlight == 0 && ClaimsInDoubt.Count == 1, "every copy unanswered");
+        release.SetResult();
+        RunUntilIo(() => ServerBalances().Diamond == start + (bubbles * BubbleCoins), "the held gifts booked");
+        Assert.True(
+            TryRunUntilReal(() => !BookingSettler.SettlesLater && BookingGate.InFlight == 0 && ClaimsInDoubt.Count == 0, NetSettings.RequestTimeout + TestMargin + TimeSpan.FromSeconds(30)),
+            "the settle once no copy can land");
+        Host.Advance(0.5f);
+        Assert.Equal(start + (bubbles * BubbleCoins), ServerBalances().Diamond);
+        var row = TaskRow();
+        Assert.Equal(BtnState.Completed, row.state);
+        Assert.True(row.RewardBtn!.Interactable, "the claim offered again");
+
+        TryClick(row.SceneObject.Path + "/rewardBtn");
+        RunUntilIo(() => BookingGate.InFlight == 0 && ServerBalances().Diamond == start + (bubbles * BubbleCoins) + amount, "the tap's claim booked");
+        Host.Advance(1);
+        Assert.Equal(BtnState.Collected, TaskRow().state);
+        NoCrash();
+    }
+
     // Coins booked by the server whose answer the client lost (as a wheel's or a video's claim).
     private bool LostCredit(int coins) => Task.Run(() => Server!.State.Economy.ChangeResourceAsync(UserId, true, true, coins)).GetAwaiter().GetResult();
 
