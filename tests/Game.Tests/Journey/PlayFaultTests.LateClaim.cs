@@ -15,10 +15,7 @@ public sealed partial class PlayFaultTests
     [Fact]
     public void A_task_claim_booked_by_a_copy_that_landed_late_is_marked_claimed_by_the_settle_that_shows_its_coins()
     {
-        var code = BeginClaim("task");
-        NetSettings.LateCopyMargin = TestMargin;
-        Settle();
-        Arm("task");
+        var code = ArmTaskClaim();
         var before = Booked("task", 0);
         Server!.State.Options.IgnoreActionIds = true;
         var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -64,10 +61,7 @@ public sealed partial class PlayFaultTests
     [MemberData(nameof(DoubtfulClaims))]
     public void A_task_claim_that_got_no_answer_is_marked_claimed_only_when_its_own_claim_was_booked(string lost)
     {
-        var code = BeginClaim("task");
-        NetSettings.LateCopyMargin = TestMargin;
-        Settle();
-        Arm("task");
+        var code = ArmTaskClaim();
         var amount = ExtendUtil.ToInt(TaskRow().rewardNum!.Content);
         Assert.True(LostCredit(amount), "the other credit");
         var before = TaskClaims();
@@ -108,10 +102,7 @@ public sealed partial class PlayFaultTests
     [Fact]
     public void A_balance_rise_that_another_lost_answer_explains_does_not_mark_a_task_claimed()
     {
-        var code = BeginClaim("task");
-        NetSettings.LateCopyMargin = TestMargin;
-        Settle();
-        Arm("task");
+        var code = ArmTaskClaim();
         var amount = ExtendUtil.ToInt(TaskRow().rewardNum!.Content);
         const int BubbleCoins = 15;
         var bubbles = (amount + BubbleCoins - 1) / BubbleCoins;
@@ -144,6 +135,16 @@ public sealed partial class PlayFaultTests
         Host.Advance(1);
         Assert.Equal(BtnState.Collected, TaskRow().state);
         NoCrash();
+    }
+
+    // The task's claim ready to tap, a copy that got no answer taken to land within its time-out and a short margin; its endpoint.
+    private string ArmTaskClaim()
+    {
+        var code = BeginClaim("task");
+        NetSettings.LateCopyMargin = TestMargin;
+        Settle();
+        Arm("task");
+        return code;
     }
 
     // Coins booked by the server whose answer the client lost (as a wheel's or a video's claim).

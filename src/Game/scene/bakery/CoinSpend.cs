@@ -76,7 +76,7 @@ public sealed class CoinSpend
         var spend = new Spend(new PlayerAction(), price, key, booked, takeBack);
 
         // Its lost or empty reply shows no failure: it goes again by itself.
-        QuietFailures.Quiet(spend.Id);
+        QuietRefusals.QuietFailure(spend.Id);
         _open.Add(spend);
         Send(spend);
     }
@@ -137,7 +137,7 @@ public sealed class CoinSpend
     {
         _lostResends = 0;
         _toldLost = false;
-        QuietFailures.Loud(spend.Id);
+        QuietRefusals.LoudFailure(spend.Id);
         _open.Remove(spend);
         if (spend.Kept)
         {
@@ -161,7 +161,7 @@ public sealed class CoinSpend
             var old = _unanswered[0];
             _unanswered.RemoveAt(0);
             _open.Remove(old);
-            QuietFailures.Loud(old.Id);
+            QuietRefusals.LoudFailure(old.Id);
             old.Kept = false;
             KeptSpends.Release(old.Price);
         }

@@ -105,11 +105,11 @@ public static partial class RewardUtil
     {
         ArgumentNullException.ThrowIfNull(action);
         var id = action.Id;
-        QuietFailures.Quiet(id);
+        QuietRefusals.QuietFailure(id);
         QuietRefusals.Quiet(id);
         void End(Action outcome)
         {
-            QuietFailures.Loud(id);
+            QuietRefusals.LoudFailure(id);
             QuietRefusals.Loud(id);
             outcome();
         }
@@ -184,7 +184,7 @@ public static partial class RewardUtil
     // The player is told of a change not booked, unless it got no answer and its sender sends it again by itself.
     private static void ChangeFailed(ResRequest request, HttpCallBackArgs? args, bool refused)
     {
-        if (!refused && QuietFailures.IsQuiet(request.Action?.Id))
+        if (!refused && QuietRefusals.IsFailureQuiet(request.Action?.Id))
         {
             Log.W("[Reward] the coin or experience change got no usable reply; it goes again by itself");
             return;
