@@ -174,6 +174,7 @@ public sealed class GameServer : IDisposable
 
         EngineLog.Info("game server: " + host.BaseUrl + ", " + DevServerHost.StartLineFreeLogin(host.State.Options));
         BaseUrl = host.BaseUrl;
+        NetSettings.ServerBooksIdsOnce = static () => true;
         Point(this);
         _ready = true;
     }

@@ -131,6 +131,39 @@ public sealed class SkillBookingTests : StartupTest
     }
 
     /// <summary>
+    /// A spend whose reply came back empty <paramref name="empties"/> times in a row, the debug build's tips on: the
+    /// reply that its own resend replaces shows no failure (neither "服务器返空" nor the network tip); a resend that
+    /// fails too tells the player once; the spend is booked once in the end.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_spend_that_goes_again_by_itself_shows_no_failure_for_the_reply_it_replaces(int empties)
+    {
+        var (start, price) = StartWithCoins();
+        Log.IsActive(true, GLogType.Single);
+        Server.Faults.Add(Fault.EmptyBody(), EndpointCodes.NormalGetRes, times: empties);
+        var booked = new List<int>();
+        var told = new List<string>();
+        var showing = new HashSet<TipMsgItem>();
+        bool Watch()
+        {
+            var now = Host.Host.Scenes.AllScenes().SelectMany(static s => s.RootObjects)
+                .SelectMany(static o => o.GetComponentsInChildren<TipMsgItem>()).Where(static t => t.SceneObject.ActiveInHierarchy).ToHashSet();
+            told.AddRange(now.Where(t => !showing.Contains(t)).Select(static t => t.GetComponentInChildren<Engine.UI.Text>()?.Content ?? string.Empty));
+            showing = now;
+            return true;
+        }
+
+        Assert.Equal(0, SkillMgr.Inst.levelup("4", booked.Add));
+        Host.RunUntilReal(() => Watch() && booked.Count > 0 && BookingGate.InFlight == 0, IoLimit, "the spend booked by its resend");
+        Host.RunUntilReal(() => Watch() && CurrencyManager.Inst.Dia == ServerCoins(), IoLimit, "the coins shown settled");
+        Assert.Equal(new[] { 1 }, booked);
+        Assert.Equal(start - price, ServerCoins());
+        Assert.Equal(empties == 1 ? [] : new[] { RewardUtil.ClaimFailedTip }, told.Where(static t => t.Length > 0 && t != SkillMgr.LevelUpTip));
+    }
+
+    /// <summary>
     /// A spend gone again by itself after an empty reply, its resend held by the server: a tap on the skill meanwhile
     /// (no button holds a resend) is not taken, so the level is bought once and paid once.
     /// </summary>

@@ -75,6 +75,9 @@ public abstract class JourneyTest : IDisposable
 
     protected long UserId => long.Parse(ClientStoredServerData.UserID, System.Globalization.CultureInfo.InvariantCulture);
 
+    // The stand-in books each id once unless a test makes it run as a server that knows no ids.
+    private bool BooksIdsOnce() => Server is { } server && !server.State.Options.IgnoreActionIds;
+
     /// <summary>Starts the stand-in server on its database file in the data folder.</summary>
     protected DevServerHost StartServer(Action<DevServerOptions>? configure = null)
     {
@@ -87,6 +90,7 @@ public abstract class JourneyTest : IDisposable
         configure?.Invoke(_serverOptions);
         Server = DevServerHost.Start(_serverOptions);
         NetSettings.ServerOverride = Server.BaseUrl;
+        NetSettings.ServerBooksIdsOnce = BooksIdsOnce;
         NetSettings.PopUpAssetHost = Server.BaseUrl;
         LinkAdNetwork();
         return Server;
@@ -106,6 +110,7 @@ public abstract class JourneyTest : IDisposable
     {
         Server = DevServerHost.Start(_serverOptions);
         NetSettings.ServerOverride = Server.BaseUrl;
+        NetSettings.ServerBooksIdsOnce = BooksIdsOnce;
         LinkAdNetwork();
         return Server;
     }
@@ -140,6 +145,7 @@ public abstract class JourneyTest : IDisposable
         {
             NetSettings.ServerOverride = Server.BaseUrl;
             NetSettings.PopUpAssetHost = Server.BaseUrl;
+            NetSettings.ServerBooksIdsOnce = BooksIdsOnce;
         }
 
         LinkAdNetwork();

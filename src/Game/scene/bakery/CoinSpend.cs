@@ -10,7 +10,8 @@ namespace QuovGame;
 /// refused on its resend with a tip of its own, not as this tap's failure) and settles the balances from the user
 /// record. A spend that got no answer may have been booked: its coins stay gone (a settle leaves them out, see
 /// <see cref="KeptSpends"/>) and it goes again by itself with its action id a few seconds later, and beside the next
-/// spend of its kind, so the server books it once. Offline the coins are only local.
+/// spend of its kind, so the server books it once; the lost reply shows no failure, and a resend that gets none either
+/// tells the player once. Offline the coins are only local.
 /// </summary>
 public sealed class CoinSpend
 {
@@ -34,6 +35,9 @@ public sealed class CoinSpend
     // Resends in a row that got no answer; the settle count at the last refusal (null: none since a booked spend).
     private int _lostResends;
     private bool _resendWaits;
+
+    // The player was told that a resend got no answer either; again only after an answer.
+    private bool _toldLost;
     private int? _refusedAtSettle;
 
     public CoinSpend(sEventType eventType, int price, string refusedTip, string earlierRefusedTip)
@@ -70,6 +74,9 @@ public sealed class CoinSpend
         CurrencyManager.Inst.ChangeCurr(CurrType.Dia, -price, true);
         SendKept(null);
         var spend = new Spend(new PlayerAction(), price, key, booked, takeBack);
+
+        // Its lost or empty reply shows no failure: it goes again by itself.
+        QuietRefusals.QuietFailure(spend.Id);
         _open.Add(spend);
         Send(spend);
     }
@@ -129,6 +136,8 @@ public sealed class CoinSpend
     private void Answered(Spend spend)
     {
         _lostResends = 0;
+        _toldLost = false;
+        QuietRefusals.LoudFailure(spend.Id);
         _open.Remove(spend);
         if (spend.Kept)
         {
@@ -152,8 +161,15 @@ public sealed class CoinSpend
             var old = _unanswered[0];
             _unanswered.RemoveAt(0);
             _open.Remove(old);
+            QuietRefusals.LoudFailure(old.Id);
             old.Kept = false;
             KeptSpends.Release(old.Price);
+        }
+
+        if (spend.Resent && !_toldLost)
+        {
+            _toldLost = true;
+            UIManager.Inst.ShowTip(RewardUtil.ClaimFailedTip, TipMsg.ShowTime);
         }
 
         _unanswered.Add(spend);
@@ -190,6 +206,9 @@ public sealed class CoinSpend
     private sealed class Spend(PlayerAction action, int price, string? key, Action? booked, Action? takeBack)
     {
         public PlayerAction Action { get; } = action;
+
+        /// <summary>The action's id as sent (its answer renews the action's).</summary>
+        public string Id { get; } = action.Id;
 
         public int Price { get; } = price;
 

@@ -59,6 +59,20 @@ internal static class ActionCopies
         }
     }
 
+    /// <summary>True when an action other than those <paramref name="except"/> names had a copy that got no answer sent at <paramref name="since"/> or later.</summary>
+    public static bool AnyUnansweredSince(long since, Func<string, bool> except)
+    {
+        foreach (var (id, at) in Unanswered)
+        {
+            if (at >= since && !except(id))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>When the latest copy of the action that got no answer went out; null when every copy was answered.</summary>
     public static long? LatestUnanswered(string? id) =>
         id is not null && Unanswered.TryGetValue(id, out var at) ? at : null;

@@ -110,7 +110,7 @@ public sealed partial class HttpRoutine
         {
             Log.W("[Http] " + m_Url + ": empty reply");
             Invoke(m_ErrorCallBack, null);
-            if (Log.IsLog)
+            if (Log.IsLog && !QuietRefusals.IsFailureQuiet(m_Booking?.Id))
             {
                 NetUiLinks.ShowTip(EmptyReplyTip, 2.5f);
             }

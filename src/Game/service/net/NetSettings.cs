@@ -43,6 +43,15 @@ public static class NetSettings
     /// </summary>
     public static Func<bool>? ServerStarting { get; set; }
 
+    /// <summary>
+    /// Answers true while the game server is known to book each action id once and to answer a repeat with its first
+    /// reply (the built-in one): a booking in doubt is then asked by sending it again with its id. Null: not known.
+    /// </summary>
+    public static Func<bool>? ServerBooksIdsOnce { get; set; }
+
+    /// <summary>True when <see cref="ServerBooksIdsOnce"/> says so.</summary>
+    public static bool BooksIdsOnce => ServerBooksIdsOnce?.Invoke() == true;
+
     /// <summary>True while <see cref="ServerStarting"/> says the server is not ready.</summary>
     public static bool IsServerStarting => ServerStarting?.Invoke() == true;
 
@@ -103,6 +112,7 @@ public static class NetSettings
     {
         _serverOverride = null;
         ServerStarting = null;
+        ServerBooksIdsOnce = null;
         QrServiceBaseUrl = null;
         PopUpAssetHost = "http://127.0.0.1";
         RequestTimeout = TimeSpan.FromSeconds(15);

@@ -137,6 +137,36 @@ public sealed class DailyTaskTests : StartupTest
         Assert.True(Glows(1));
     }
 
+    /// <summary>
+    /// Three chests reached, the second opened: it shows its "已领取" mark and fades, the other two glow without it,
+    /// and the two not reached show neither; the mark is still there when the bar is drawn again.
+    /// </summary>
+    [Fact]
+    public void An_opened_chest_shows_that_it_is_opened_and_one_not_reached_does_not()
+    {
+        Record.TaskProgress = "0";
+        var view = Open();
+        Engine.SceneObject Chest(int chest) => view.SceneObject.Find("parent/ProgressBg/Btns/ActBtn" + (chest + 1))!;
+        bool[] Marked() => Enumerable.Range(0, 5).Select(c => Chest(c).Find(DailyTaskView.OpenedMark)!.ActiveSelf).ToArray();
+        bool[] Glowing() => Enumerable.Range(0, 5).Select(c => Chest(c).Find("Fullimg")!.ActiveSelf).ToArray();
+
+        MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_ADDPROGRESS, 65);
+        view.taskUtil.BtnAct(1);
+        UI.HideView(CommonADViewExtend.PATH);
+        view.taskUtil.ChangeGlobal();
+        view.taskUtil.AddProGress(null);
+        Host.RunFrames(3);
+
+        Assert.Equal(new[] { false, true, false, false, false }, Marked());
+        Assert.Equal(new[] { true, false, true, false, false }, Glowing());
+        Assert.Equal("已领取", Chest(1).Find(DailyTaskView.OpenedMark + "/Text")!.GetComponent<Text>()!.Content);
+        Assert.Equal(DailyTaskView.OpenedTint, Chest(1).Find("Image")!.GetComponent<Image>()!.Color);
+        Assert.Equal(Engine.Color.White, Chest(0).Find("Image")!.GetComponent<Image>()!.Color);
+        var folder = Path.Combine(Path.GetTempPath(), "bakery-screens");
+        Directory.CreateDirectory(folder);
+        Assert.True(Engine.ScreenCapture.Save(Engine.ScreenCapture.Capture(Host.Host), Path.Combine(folder, "daily-task-chests.png")));
+    }
+
     [Fact]
     public void A_new_day_puts_rows_activity_and_chests_back()
     {

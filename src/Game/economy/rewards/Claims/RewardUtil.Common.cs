@@ -73,24 +73,10 @@ public static partial class RewardUtil
     /// </summary>
     public static void CommonGetRes(sEventType eventType, AddRewardType addRewardType, int num, Action? callBack, Vector3 startPos, OperatorType opt, bool isSend, Action? failed, PlayerAction? action, Action? unanswered)
     {
-        var sb = commonGetResStringBuilder;
-        sb.Clear();
-        sb.Append(SAccount.normalGetRes).Append(ServerDataParameters.GetUserID_Normally());
-        Param(sb, "Opt", ((int)opt).ToString(CultureInfo.InvariantCulture));
-        Param(sb, "ResType", ((int)addRewardType).ToString(CultureInfo.InvariantCulture));
-        Param(sb, "Num", num.ToString(CultureInfo.InvariantCulture));
-
-        // The event lets the server hold the change to what that event may pay.
-        Param(sb, "Type", eventType.ToString());
-        if (action is not null)
-        {
-            Param(sb, PlayerAction.Parameter, action.Id);
-        }
-
         var request = new ResRequest(eventType, addRewardType, num, callBack, startPos, opt, isSend) { Failed = failed, Action = action, Unanswered = unanswered };
         if (Global.RequestWeb)
         {
-            RequestWeb.RequestGetReward<NormalGetDiamond>(sb.ToString(), args => GetDiamondCallBack(args, request), false, null, args =>
+            RequestWeb.RequestGetReward<NormalGetDiamond>(ResUrl(eventType, addRewardType, num, opt, action), args => GetDiamondCallBack(args, request), false, null, args =>
             {
                 // An error envelope is the server's answer; without one the change may have been booked.
                 var refused = args is { HasDataError: true };
@@ -99,7 +85,7 @@ public static partial class RewardUtil
                     request.Action?.Answered();
                 }
 
-                ClaimFailed("coin or experience change", args);
+                ChangeFailed(request, args, refused);
                 request.NotBooked(refused);
             });
             return;
@@ -107,6 +93,67 @@ public static partial class RewardUtil
 
         HttpRoutine.isSuccess = true;
         ShowReward(request);
+    }
+
+    /// <summary>
+    /// A gift of <paramref name="num"/> sent before that got no answer, sent again with <paramref name="action"/>'s id
+    /// to learn what became of it (a server that books each id once answers with its first reply, so nothing is booked
+    /// twice): <paramref name="booked"/>, <paramref name="refused"/> or <paramref name="unanswered"/> runs once. No
+    /// reward view and no tip: the caller finishes what the first answer would have.
+    /// </summary>
+    public static void AskRes(sEventType eventType, AddRewardType addRewardType, int num, PlayerAction action, Action booked, Action refused, Action unanswered)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        var id = action.Id;
+        QuietRefusals.QuietFailure(id);
+        QuietRefusals.Quiet(id);
+        void End(Action outcome)
+        {
+            QuietRefusals.LoudFailure(id);
+            QuietRefusals.Loud(id);
+            outcome();
+        }
+
+        RequestWeb.RequestGetReward<NormalGetDiamond>(ResUrl(eventType, addRewardType, num, OperatorType.Add, action), args =>
+        {
+            var reply = args?.dataBase as NormalGetDiamond ?? args?.Json2T<NormalGetDiamond>();
+            if (reply is null)
+            {
+                End(unanswered);
+                return;
+            }
+
+            action.Answered();
+            End(ExtendUtil.ToInt(reply.Success) == 1 ? booked : refused);
+        }, false, null, args =>
+        {
+            if (args is { HasDataError: true })
+            {
+                action.Answered();
+                End(refused);
+                return;
+            }
+
+            End(unanswered);
+        });
+    }
+
+    // The address of a coin or experience change; the event lets the server hold it to what that event may pay.
+    private static string ResUrl(sEventType eventType, AddRewardType addRewardType, int num, OperatorType opt, PlayerAction? action)
+    {
+        var sb = commonGetResStringBuilder;
+        sb.Clear();
+        sb.Append(SAccount.normalGetRes).Append(ServerDataParameters.GetUserID_Normally());
+        Param(sb, "Opt", ((int)opt).ToString(CultureInfo.InvariantCulture));
+        Param(sb, "ResType", ((int)addRewardType).ToString(CultureInfo.InvariantCulture));
+        Param(sb, "Num", num.ToString(CultureInfo.InvariantCulture));
+        Param(sb, "Type", eventType.ToString());
+        if (action is not null)
+        {
+            Param(sb, PlayerAction.Parameter, action.Id);
+        }
+
+        return sb.ToString();
     }
 
     /// <summary>The change's reply: nothing unless the server booked it.</summary>
@@ -117,7 +164,7 @@ public static partial class RewardUtil
         if (reply is null)
         {
             Log.W("[Reward] the change reply holds no record");
-            ClaimFailed("coin or experience change", null);
+            ChangeFailed(request, null, false);
             request.NotBooked(false);
             return;
         }
@@ -132,6 +179,18 @@ public static partial class RewardUtil
 
         SendUserEventType(request.EventType, request.IsSend);
         ShowReward(request);
+    }
+
+    // The player is told of a change not booked, unless it got no answer and its sender sends it again by itself.
+    private static void ChangeFailed(ResRequest request, HttpCallBackArgs? args, bool refused)
+    {
+        if (!refused && QuietRefusals.IsFailureQuiet(request.Action?.Id))
+        {
+            Log.W("[Reward] the coin or experience change got no usable reply; it goes again by itself");
+            return;
+        }
+
+        ClaimFailed("coin or experience change", args);
     }
 
     /// <summary>The step after a booked change: the caller's callback, then the reward view for a gift.</summary>

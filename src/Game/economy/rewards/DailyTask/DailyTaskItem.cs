@@ -118,7 +118,7 @@ public class DailyTaskItem : Component
     /// <summary>
     /// The claim: the server books the reward, then <see cref="BtnClick"/> runs. The button takes no tap while the
     /// claim is on its way; a claim not booked leaves the row as it was. A claim that got no answer may still be booked
-    /// by a copy that lands late: the settle that shows its reward marks the task claimed.
+    /// by a copy that lands late: the task is marked claimed once that booking is known (<see cref="ClaimsInDoubt"/>).
     /// </summary>
     public void SendEvenName()
     {
@@ -141,7 +141,7 @@ public class DailyTaskItem : Component
         }, _claim, () =>
         {
             ChangeState();
-            ClaimsInDoubt.Add(id, type == 1, amount, ClaimedLate);
+            ClaimsInDoubt.Add(_claim, sEventType.DailyTaskNormalReward, type == 1, amount, ClaimedLate);
         });
     }
 

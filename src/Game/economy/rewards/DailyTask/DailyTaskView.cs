@@ -70,13 +70,27 @@ public class DailyTaskView : ViewBase
         ActBtn5 = Chest(5);
     }
 
-    /// <summary>The callback of a reached chest: its full image while it is still to be opened today.</summary>
+    /// <summary>The faded look of an opened chest.</summary>
+    public static readonly Color OpenedTint = new(1f, 1f, 1f, 0.55f);
+
+    /// <summary>
+    /// The callback of a reached chest: its full image while it is still to be opened today; once opened, the chest
+    /// fades under its "已领取" mark.
+    /// </summary>
     public void BChange(int id)
     {
-        // A reached chest glows until it is opened for the day.
         Global.userData.cUserData.gDailyTaskProgressBtn.TryGetValue(DailyTaskManager.Key(id), out var closed);
-        SceneObject.Find("parent/ProgressBg/Btns/ActBtn" + (id + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "/Fullimg")?.SetActive(closed == 1);
+        var chest = SceneObject.Find("parent/ProgressBg/Btns/ActBtn" + (id + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        chest?.Find("Fullimg")?.SetActive(closed == 1);
+        chest?.Find(OpenedMark)?.SetActive(closed == 0);
+        if (chest?.Find("Image")?.GetComponent<Image>() is { } image)
+        {
+            image.Color = closed == 0 ? OpenedTint : Color.White;
+        }
     }
+
+    /// <summary>The child of a chest shown once it is opened for the day.</summary>
+    public const string OpenedMark = "Opened";
 
     protected override void OnDestroy()
     {
