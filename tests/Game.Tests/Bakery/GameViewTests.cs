@@ -64,44 +64,96 @@ public sealed class GameViewTests : BakeryTest
     {
         var file = Application.PersistentDataPath + WXLogin.HeadImgFile;
         File.WriteAllBytes(file, new Texture2D(4, 4).EncodeToPng());
-        using var gate = new ManualResetEventSlim();
-        using var held = new ManualResetEventSlim();
-        var heldOn = 0;
-        var ended = 0;
-        var before = Texture2D.Decoded;
+        using var held = new HeldDecodes(file);
 
-        // The decode of the saved head stays open until the gate opens (a bounded hold, so a decode on this thread ends the test with a failure).
-        Texture2D.Decoded = t =>
+        StartGame();
+        held.WaitUntilHeld(1);
+
+        var frames = Host.Host.FrameTime.FrameCount;
+        Host.RunFrames(10);
+        Host.Host.Quit();
+
+        Assert.Equal(frames + 10, Host.Host.FrameTime.FrameCount);
+        Assert.True(Host.Host.IsQuitting);
+        Assert.Equal(0, held.Ended);
+        Assert.Null(View.headicon!.Sprite);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_invite_tap_opens_the_share_view_while_its_pictures_decode_and_they_arrive_on_it_unless_it_closed(bool closed)
+    {
+        var head = Application.PersistentDataPath + WXLogin.HeadImgFile;
+        var qr = Application.PersistentDataPath + WXLogin.ShareImgFile;
+        File.WriteAllBytes(head, new Texture2D(4, 4).EncodeToPng());
+        File.WriteAllBytes(qr, new Texture2D(6, 6).EncodeToPng());
+        using var log = new LogCapture();
+        using var held = new HeldDecodes(head, qr);
+        StartGame();
+        Global.isReady = true;
+        held.WaitUntilHeld(1);
+
+        // The main screen's head is still decoding: the share view decodes its own, and the QR picture, on workers.
+        Host.Click(ViewRoot + "/InviteBtn");
+        var frames = Host.Host.FrameTime.FrameCount;
+        Host.RunFrames(10);
+        Assert.Equal(frames + 10, Host.Host.FrameTime.FrameCount);
+        Assert.True(UIManager.Inst.IsShow(ShareViewExtend.PATH), "the share view opens at the tap");
+        held.WaitUntilHeld(3);
+        Assert.Equal(0, held.Ended);
+        var share = UIManager.Inst.GetViweTemplate<ShareView>(ShareViewExtend.PATH)!;
+        Assert.Null(share.headicon!.Texture);
+        Assert.Null(share.EWM!.Texture);
+
+        if (closed)
         {
-            if (t.Name == file)
-            {
-                heldOn = Environment.CurrentManagedThreadId;
-                held.Set();
-                gate.Wait(TimeSpan.FromMinutes(1));
-                Volatile.Write(ref ended, 1);
-            }
-
-            before?.Invoke(t);
-        };
-        try
-        {
-            StartGame();
-            Assert.True(held.Wait(TimeSpan.FromMinutes(2)), "the saved head's decode began");
-            Assert.NotEqual(Environment.CurrentManagedThreadId, heldOn);
-
-            var frames = Host.Host.FrameTime.FrameCount;
-            Host.RunFrames(10);
-            Host.Host.Quit();
-
-            Assert.Equal(frames + 10, Host.Host.FrameTime.FrameCount);
-            Assert.True(Host.Host.IsQuitting);
-            Assert.Equal(0, Volatile.Read(ref ended));
-            Assert.Null(View.headicon!.Sprite);
+            Host.Advance(0.5);
+            Host.Click("UICanvas(Clone)/MIDDLE_UI/ShareView/bg/CloseBtn");
+            Host.Advance(0.5);
+            Assert.False(UIManager.Inst.IsShow(ShareViewExtend.PATH));
         }
-        finally
+
+        held.LetGo();
+        if (closed)
         {
-            gate.Set();
-            Texture2D.Decoded = before;
+            Host.RunUntilReal(() => LateLines(log) == 2, TimeSpan.FromMinutes(2), "both late pictures told");
+            Assert.Null(share.headicon.Texture);
+            Assert.Null(share.EWM.Texture);
+        }
+        else
+        {
+            Host.RunUntilReal(() => share.headicon.Texture is not null && share.EWM.Texture is not null, TimeSpan.FromMinutes(2), "the share view's pictures");
+            Assert.Equal(4, share.headicon.Texture!.Width);
+            Assert.Equal(6, share.EWM.Texture!.Width);
+            Assert.Equal(0, LateLines(log));
+        }
+    }
+
+    [Fact]
+    public void The_share_view_takes_the_head_the_main_screen_shows_without_decoding_it_again()
+    {
+        var head = Application.PersistentDataPath + WXLogin.HeadImgFile;
+        File.WriteAllBytes(head, new Texture2D(4, 4).EncodeToPng());
+        using var held = new HeldDecodes(head);
+        StartGame();
+        Global.isReady = true;
+        held.LetGo();
+        Host.RunUntilReal(static () => View.headicon!.Sprite is not null, TimeSpan.FromMinutes(2), "the saved head decoded");
+
+        Host.Click(ViewRoot + "/InviteBtn");
+        Host.RunFrames(2);
+
+        var share = UIManager.Inst.GetViweTemplate<ShareView>(ShareViewExtend.PATH)!;
+        Assert.Same(View.headicon!.Sprite!.Texture, share.headicon!.Texture);
+        Assert.Equal(1, held.Ended);
+    }
+
+    private static int LateLines(LogCapture log)
+    {
+        lock (log.Lines)
+        {
+            return log.Lines.Count(static l => l.Message.Contains("came after its view closed", StringComparison.Ordinal));
         }
     }
 
@@ -273,5 +325,66 @@ public sealed class GameViewTests : BakeryTest
         Assert.Equal(View.tjhcPos!.Position, tools.GetTarget(UICurrencyCollect.CollectType.TJHC));
         Assert.Equal(View.bankPos!.Position, tools.GetTarget(UICurrencyCollect.CollectType.PotRed));
         Assert.NotEqual(tools.GetTarget(UICurrencyCollect.CollectType.Red), tools.GetTarget(UICurrencyCollect.CollectType.Diamond));
+    }
+
+    /// <summary>
+    /// Holds every decode of the named files until let go, on whatever thread it runs; the hold is bounded, so a
+    /// decode on the frame thread ends its test with a failure instead of hanging it.
+    /// </summary>
+    private sealed class HeldDecodes : IDisposable
+    {
+        private readonly ManualResetEventSlim _gate = new();
+        private readonly Action<Texture2D>? _before = Texture2D.Decoded;
+        private readonly string[] _names;
+        private readonly int _frameThread = Environment.CurrentManagedThreadId;
+        private int _held;
+        private int _ended;
+        private int _onFrameThread;
+
+        public HeldDecodes(params string[] names)
+        {
+            _names = names;
+            Texture2D.Decoded = Hold;
+        }
+
+        public int Ended => Volatile.Read(ref _ended);
+
+        /// <summary>Waits in real time until <paramref name="count"/> decodes are held, none of them on the frame thread.</summary>
+        public void WaitUntilHeld(int count)
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (Volatile.Read(ref _held) < count && Volatile.Read(ref _onFrameThread) == 0)
+            {
+                Assert.True(watch.Elapsed < TimeSpan.FromMinutes(2), count + " held decodes began");
+                Thread.Sleep(5);
+            }
+
+            Assert.Equal(0, Volatile.Read(ref _onFrameThread));
+        }
+
+        public void LetGo() => _gate.Set();
+
+        public void Dispose()
+        {
+            _gate.Set();
+            Texture2D.Decoded = _before;
+        }
+
+        private void Hold(Texture2D texture)
+        {
+            if (_names.Contains(texture.Name))
+            {
+                if (Environment.CurrentManagedThreadId == _frameThread)
+                {
+                    Interlocked.Increment(ref _onFrameThread);
+                }
+
+                Interlocked.Increment(ref _held);
+                _gate.Wait(TimeSpan.FromMinutes(1));
+                Interlocked.Increment(ref _ended);
+            }
+
+            _before?.Invoke(texture);
+        }
     }
 }
