@@ -86,8 +86,12 @@ public sealed class GameViewTests : BakeryTest
     {
         var head = Application.PersistentDataPath + WXLogin.HeadImgFile;
         var qr = Application.PersistentDataPath + WXLogin.ShareImgFile;
-        File.WriteAllBytes(head, new Texture2D(4, 4).EncodeToPng());
-        File.WriteAllBytes(qr, new Texture2D(6, 6).EncodeToPng());
+        var headPicture = new Texture2D(4, 4);
+        headPicture.Fill(new Color(0.9f, 0.5f, 0.2f));
+        var qrPicture = new Texture2D(6, 6);
+        qrPicture.Fill(new Color(0.1f, 0.1f, 0.1f));
+        File.WriteAllBytes(head, headPicture.EncodeToPng());
+        File.WriteAllBytes(qr, qrPicture.EncodeToPng());
         using var log = new LogCapture();
         using var held = new HeldDecodes(head, qr);
         StartGame();
@@ -127,6 +131,10 @@ public sealed class GameViewTests : BakeryTest
             Assert.Equal(4, share.headicon.Texture!.Width);
             Assert.Equal(6, share.EWM.Texture!.Width);
             Assert.Equal(0, LateLines(log));
+            Host.Advance(1);
+            var screens = Path.Combine(Path.GetTempPath(), "bakery-screens");
+            Directory.CreateDirectory(screens);
+            Assert.True(ScreenCapture.Save(ScreenCapture.Capture(Host.Host), Path.Combine(screens, "share-view-late-head.png")));
         }
     }
 
