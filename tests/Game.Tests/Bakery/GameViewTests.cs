@@ -54,9 +54,7 @@ public sealed class GameViewTests : BakeryTest
         Assert.NotNull(icon.Sprite);
         Assert.Equal(4, icon.Sprite!.Texture!.Width);
         Assert.Equal(1f, icon.Color.A);
-        var screens = Path.Combine(Path.GetTempPath(), "bakery-screens");
-        Directory.CreateDirectory(screens);
-        Assert.True(ScreenCapture.Save(ScreenCapture.Capture(Host.Host), Path.Combine(screens, "top-bar-saved-head.png")));
+        SaveScreen("top-bar-saved-head.png");
     }
 
     [Fact]
@@ -132,9 +130,7 @@ public sealed class GameViewTests : BakeryTest
             Assert.Equal(6, share.EWM.Texture!.Width);
             Assert.Equal(0, LateLines(log));
             Host.Advance(1);
-            var screens = Path.Combine(Path.GetTempPath(), "bakery-screens");
-            Directory.CreateDirectory(screens);
-            Assert.True(ScreenCapture.Save(ScreenCapture.Capture(Host.Host), Path.Combine(screens, "share-view-late-head.png")));
+            SaveScreen("share-view-late-head.png");
         }
     }
 
@@ -155,6 +151,14 @@ public sealed class GameViewTests : BakeryTest
         var share = UIManager.Inst.GetViweTemplate<ShareView>(ShareViewExtend.PATH)!;
         Assert.Same(View.headicon!.Sprite!.Texture, share.headicon!.Texture);
         Assert.Equal(1, held.Ended);
+    }
+
+    // The frame as a PNG in the temp folder's "bakery-screens", to be looked at.
+    private void SaveScreen(string name)
+    {
+        var screens = Path.Combine(Path.GetTempPath(), "bakery-screens");
+        Directory.CreateDirectory(screens);
+        Assert.True(ScreenCapture.Save(ScreenCapture.Capture(Host.Host), Path.Combine(screens, name)));
     }
 
     private static int LateLines(LogCapture log)
