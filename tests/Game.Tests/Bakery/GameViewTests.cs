@@ -60,9 +60,7 @@ public sealed class GameViewTests : BakeryTest
     [Fact]
     public void A_saved_head_that_is_slow_to_decode_holds_neither_the_frames_nor_the_quit()
     {
-        var file = Application.PersistentDataPath + WXLogin.HeadImgFile;
-        File.WriteAllBytes(file, new Texture2D(4, 4).EncodeToPng());
-        using var held = new HeldDecodes(file);
+        using var held = HeldDecodes.OfSavedHead();
 
         StartGame();
         held.WaitUntilHeld(1);
@@ -97,15 +95,7 @@ public sealed class GameViewTests : BakeryTest
         held.WaitUntilHeld(1);
 
         // The main screen's head is still decoding: the share view decodes its own, and the QR picture, on workers.
-        Host.Click(ViewRoot + "/InviteBtn");
-        var frames = Host.Host.FrameTime.FrameCount;
-        Host.RunFrames(10);
-        Assert.Equal(frames + 10, Host.Host.FrameTime.FrameCount);
-        Assert.True(UIManager.Inst.IsShow(ShareViewExtend.PATH), "the share view opens at the tap");
-        held.WaitUntilHeld(3);
-        Assert.Equal(0, held.Ended);
-        var share = UIManager.Inst.GetViweTemplate<ShareView>(ShareViewExtend.PATH)!;
-        Assert.Null(share.headicon!.Texture);
+        var share = TapShareWhileHeld(ViewRoot + "/InviteBtn", held, 3);
         Assert.Null(share.EWM!.Texture);
 
         if (closed)
@@ -120,13 +110,13 @@ public sealed class GameViewTests : BakeryTest
         if (closed)
         {
             Host.RunUntilReal(() => LateLines(log) == 2, TimeSpan.FromMinutes(2), "both late pictures told");
-            Assert.Null(share.headicon.Texture);
+            Assert.Null(share.headicon!.Texture);
             Assert.Null(share.EWM.Texture);
         }
         else
         {
-            Host.RunUntilReal(() => share.headicon.Texture is not null && share.EWM.Texture is not null, TimeSpan.FromMinutes(2), "the share view's pictures");
-            Assert.Equal(4, share.headicon.Texture!.Width);
+            Host.RunUntilReal(() => share.headicon!.Texture is not null && share.EWM.Texture is not null, TimeSpan.FromMinutes(2), "the share view's pictures");
+            Assert.Equal(4, share.headicon!.Texture!.Width);
             Assert.Equal(6, share.EWM.Texture!.Width);
             Assert.Equal(0, LateLines(log));
             Host.Advance(1);
@@ -137,9 +127,7 @@ public sealed class GameViewTests : BakeryTest
     [Fact]
     public void The_share_view_takes_the_head_the_main_screen_shows_without_decoding_it_again()
     {
-        var head = Application.PersistentDataPath + WXLogin.HeadImgFile;
-        File.WriteAllBytes(head, new Texture2D(4, 4).EncodeToPng());
-        using var held = new HeldDecodes(head);
+        using var held = HeldDecodes.OfSavedHead();
         StartGame();
         Global.isReady = true;
         held.LetGo();
@@ -337,66 +325,5 @@ public sealed class GameViewTests : BakeryTest
         Assert.Equal(View.tjhcPos!.Position, tools.GetTarget(UICurrencyCollect.CollectType.TJHC));
         Assert.Equal(View.bankPos!.Position, tools.GetTarget(UICurrencyCollect.CollectType.PotRed));
         Assert.NotEqual(tools.GetTarget(UICurrencyCollect.CollectType.Red), tools.GetTarget(UICurrencyCollect.CollectType.Diamond));
-    }
-
-    /// <summary>
-    /// Holds every decode of the named files until let go, on whatever thread it runs; the hold is bounded, so a
-    /// decode on the frame thread ends its test with a failure instead of hanging it.
-    /// </summary>
-    private sealed class HeldDecodes : IDisposable
-    {
-        private readonly ManualResetEventSlim _gate = new();
-        private readonly Action<Texture2D>? _before = Texture2D.Decoded;
-        private readonly string[] _names;
-        private readonly int _frameThread = Environment.CurrentManagedThreadId;
-        private int _held;
-        private int _ended;
-        private int _onFrameThread;
-
-        public HeldDecodes(params string[] names)
-        {
-            _names = names;
-            Texture2D.Decoded = Hold;
-        }
-
-        public int Ended => Volatile.Read(ref _ended);
-
-        /// <summary>Waits in real time until <paramref name="count"/> decodes are held, none of them on the frame thread.</summary>
-        public void WaitUntilHeld(int count)
-        {
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            while (Volatile.Read(ref _held) < count && Volatile.Read(ref _onFrameThread) == 0)
-            {
-                Assert.True(watch.Elapsed < TimeSpan.FromMinutes(2), count + " held decodes began");
-                Thread.Sleep(5);
-            }
-
-            Assert.Equal(0, Volatile.Read(ref _onFrameThread));
-        }
-
-        public void LetGo() => _gate.Set();
-
-        public void Dispose()
-        {
-            _gate.Set();
-            Texture2D.Decoded = _before;
-        }
-
-        private void Hold(Texture2D texture)
-        {
-            if (_names.Contains(texture.Name))
-            {
-                if (Environment.CurrentManagedThreadId == _frameThread)
-                {
-                    Interlocked.Increment(ref _onFrameThread);
-                }
-
-                Interlocked.Increment(ref _held);
-                _gate.Wait(TimeSpan.FromMinutes(1));
-                Interlocked.Increment(ref _ended);
-            }
-
-            _before?.Invoke(texture);
-        }
     }
 }
