@@ -65,6 +65,24 @@ public abstract class BakeryTest : FrameworkTest, IDisposable
         Host.RunUntil(() => Spawn.isInit && Queue.times == 1, 5, "the spawn button's set-up");
     }
 
+    /// <summary>
+    /// A tap on a share button while the pictures' decodes are held: the share view opens and frames run until
+    /// <paramref name="heldDecodes"/> decodes are held; the view, with no head yet.
+    /// </summary>
+    protected ShareView TapShareWhileHeld(string button, HeldDecodes held, int heldDecodes)
+    {
+        Host.Click(button);
+        var frames = Host.Host.FrameTime.FrameCount;
+        Host.RunFrames(10);
+        Assert.Equal(frames + 10, Host.Host.FrameTime.FrameCount);
+        Assert.True(UIManager.Inst.IsShow(ShareViewExtend.PATH), "the share view opens at the tap");
+        held.WaitUntilHeld(heldDecodes);
+        Assert.Equal(0, held.Ended);
+        var share = UIManager.Inst.GetViweTemplate<ShareView>(ShareViewExtend.PATH)!;
+        Assert.Null(share.headicon!.Texture);
+        return share;
+    }
+
     /// <summary>A tap on the spawn button through the event system.</summary>
     protected void Tap() => Host.Click(SpawnButton);
 

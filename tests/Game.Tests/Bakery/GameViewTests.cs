@@ -54,54 +54,106 @@ public sealed class GameViewTests : BakeryTest
         Assert.NotNull(icon.Sprite);
         Assert.Equal(4, icon.Sprite!.Texture!.Width);
         Assert.Equal(1f, icon.Color.A);
-        var screens = Path.Combine(Path.GetTempPath(), "bakery-screens");
-        Directory.CreateDirectory(screens);
-        Assert.True(ScreenCapture.Save(ScreenCapture.Capture(Host.Host), Path.Combine(screens, "top-bar-saved-head.png")));
+        SaveScreen("top-bar-saved-head.png");
     }
 
     [Fact]
     public void A_saved_head_that_is_slow_to_decode_holds_neither_the_frames_nor_the_quit()
     {
-        var file = Application.PersistentDataPath + WXLogin.HeadImgFile;
-        File.WriteAllBytes(file, new Texture2D(4, 4).EncodeToPng());
-        using var gate = new ManualResetEventSlim();
-        using var held = new ManualResetEventSlim();
-        var heldOn = 0;
-        var ended = 0;
-        var before = Texture2D.Decoded;
+        using var held = HeldDecodes.OfSavedHead();
 
-        // The decode of the saved head stays open until the gate opens (a bounded hold, so a decode on this thread ends the test with a failure).
-        Texture2D.Decoded = t =>
+        StartGame();
+        held.WaitUntilHeld(1);
+
+        var frames = Host.Host.FrameTime.FrameCount;
+        Host.RunFrames(10);
+        Host.Host.Quit();
+
+        Assert.Equal(frames + 10, Host.Host.FrameTime.FrameCount);
+        Assert.True(Host.Host.IsQuitting);
+        Assert.Equal(0, held.Ended);
+        Assert.Null(View.headicon!.Sprite);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_invite_tap_opens_the_share_view_while_its_pictures_decode_and_they_arrive_on_it_unless_it_closed(bool closed)
+    {
+        var head = Application.PersistentDataPath + WXLogin.HeadImgFile;
+        var qr = Application.PersistentDataPath + WXLogin.ShareImgFile;
+        var headPicture = new Texture2D(4, 4);
+        headPicture.Fill(new Color(0.9f, 0.5f, 0.2f));
+        var qrPicture = new Texture2D(6, 6);
+        qrPicture.Fill(new Color(0.1f, 0.1f, 0.1f));
+        File.WriteAllBytes(head, headPicture.EncodeToPng());
+        File.WriteAllBytes(qr, qrPicture.EncodeToPng());
+        using var log = new LogCapture();
+        using var held = new HeldDecodes(head, qr);
+        StartGame();
+        Global.isReady = true;
+        held.WaitUntilHeld(1);
+
+        // The main screen's head is still decoding: the share view decodes its own, and the QR picture, on workers.
+        var share = TapShareWhileHeld(ViewRoot + "/InviteBtn", held, 3);
+        Assert.Null(share.EWM!.Texture);
+
+        if (closed)
         {
-            if (t.Name == file)
-            {
-                heldOn = Environment.CurrentManagedThreadId;
-                held.Set();
-                gate.Wait(TimeSpan.FromMinutes(1));
-                Volatile.Write(ref ended, 1);
-            }
-
-            before?.Invoke(t);
-        };
-        try
-        {
-            StartGame();
-            Assert.True(held.Wait(TimeSpan.FromMinutes(2)), "the saved head's decode began");
-            Assert.NotEqual(Environment.CurrentManagedThreadId, heldOn);
-
-            var frames = Host.Host.FrameTime.FrameCount;
-            Host.RunFrames(10);
-            Host.Host.Quit();
-
-            Assert.Equal(frames + 10, Host.Host.FrameTime.FrameCount);
-            Assert.True(Host.Host.IsQuitting);
-            Assert.Equal(0, Volatile.Read(ref ended));
-            Assert.Null(View.headicon!.Sprite);
+            Host.Advance(0.5);
+            Host.Click("UICanvas(Clone)/MIDDLE_UI/ShareView/bg/CloseBtn");
+            Host.Advance(0.5);
+            Assert.False(UIManager.Inst.IsShow(ShareViewExtend.PATH));
         }
-        finally
+
+        held.LetGo();
+        if (closed)
         {
-            gate.Set();
-            Texture2D.Decoded = before;
+            Host.RunUntilReal(() => LateLines(log) == 2, TimeSpan.FromMinutes(2), "both late pictures told");
+            Assert.Null(share.headicon!.Texture);
+            Assert.Null(share.EWM.Texture);
+        }
+        else
+        {
+            Host.RunUntilReal(() => share.headicon!.Texture is not null && share.EWM.Texture is not null, TimeSpan.FromMinutes(2), "the share view's pictures");
+            Assert.Equal(4, share.headicon!.Texture!.Width);
+            Assert.Equal(6, share.EWM.Texture!.Width);
+            Assert.Equal(0, LateLines(log));
+            Host.Advance(1);
+            SaveScreen("share-view-late-head.png");
+        }
+    }
+
+    [Fact]
+    public void The_share_view_takes_the_head_the_main_screen_shows_without_decoding_it_again()
+    {
+        using var held = HeldDecodes.OfSavedHead();
+        StartGame();
+        Global.isReady = true;
+        held.LetGo();
+        Host.RunUntilReal(static () => View.headicon!.Sprite is not null, TimeSpan.FromMinutes(2), "the saved head decoded");
+
+        Host.Click(ViewRoot + "/InviteBtn");
+        Host.RunFrames(2);
+
+        var share = UIManager.Inst.GetViweTemplate<ShareView>(ShareViewExtend.PATH)!;
+        Assert.Same(View.headicon!.Sprite!.Texture, share.headicon!.Texture);
+        Assert.Equal(1, held.Ended);
+    }
+
+    // The frame as a PNG in the temp folder's "bakery-screens", to be looked at.
+    private void SaveScreen(string name)
+    {
+        var screens = Path.Combine(Path.GetTempPath(), "bakery-screens");
+        Directory.CreateDirectory(screens);
+        Assert.True(ScreenCapture.Save(ScreenCapture.Capture(Host.Host), Path.Combine(screens, name)));
+    }
+
+    private static int LateLines(LogCapture log)
+    {
+        lock (log.Lines)
+        {
+            return log.Lines.Count(static l => l.Message.Contains("came after its view closed", StringComparison.Ordinal));
         }
     }
 

@@ -138,13 +138,7 @@ public partial class GameView
 
         if (Global.isReady)
         {
-            var data = new ShareData
-            {
-                headImg = WXLogin.Inst.GetHeadImg(),
-                EWMImg = WXLogin.Inst.GetEWMImg(),
-                NickName = WXLogin.Inst.GetWxNickName(),
-            };
-            ViewExists.Show(ShareViewExtend.PATH, data);
+            ViewExists.Show(ShareViewExtend.PATH, ShareData.AtInvite());
             return;
         }
 

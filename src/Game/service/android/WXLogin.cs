@@ -180,14 +180,13 @@ public sealed partial class WXLogin : SceneSingletonAutoAdd<WXLogin>
     public Texture2D? GetHeadImg() => LoadByIo(Application.PersistentDataPath + HeadImgFile);
 
     /// <summary>The saved head image read and decoded on a worker thread; null when there is none.</summary>
-    public Task<Texture2D?> GetHeadImgAsync()
-    {
-        var path = Application.PersistentDataPath + HeadImgFile;
-        return Task.Run(() => LoadByIo(path));
-    }
+    public Task<Texture2D?> GetHeadImgAsync() => LoadOnWorker(Application.PersistentDataPath + HeadImgFile);
 
     /// <summary>The saved share QR image; null when there is none.</summary>
     public Texture2D? GetEWMImg() => LoadByIo(Application.PersistentDataPath + ShareImgFile);
+
+    /// <summary>The saved share QR image read and decoded on a worker thread; null when there is none.</summary>
+    public Task<Texture2D?> GetEWMImgAsync() => LoadOnWorker(Application.PersistentDataPath + ShareImgFile);
 
     public string GetWxNickName() => WXLoginInfoBD.NickName;
 
@@ -224,6 +223,8 @@ public sealed partial class WXLogin : SceneSingletonAutoAdd<WXLogin>
         Log.I("IO加载" + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return texture;
     }
+
+    private static Task<Texture2D?> LoadOnWorker(string path) => Task.Run(() => LoadByIo(path));
 
     protected override void Awake() => WXLoginLinks.Install();
 

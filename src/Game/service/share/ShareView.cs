@@ -102,6 +102,48 @@ public sealed class ShareView : ViewBase
         }
 
         StartCoroutine(getScreenTexture(sharePanel));
+        if (data.headImgDecoding is { } head)
+        {
+            MainThreadFollowUp.Run(() => SetWhenDecoded(data, head, static (d, t) => d.headImg = t), "[Share] the head image");
+        }
+
+        if (data.EWMImgDecoding is { } qr)
+        {
+            MainThreadFollowUp.Run(() => SetWhenDecoded(data, qr, static (d, t) => d.EWMImg = t), "[Share] the QR image");
+        }
+    }
+
+    /// <summary>A closed view forgets what it showed: a picture decoded after the close is not set.</summary>
+    public override void Hide(object? data) => _shown = new ShareData();
+
+    // A picture decoded on a worker goes on the poster it was asked for while that poster is still shown, and the
+    // poster is written again with it; until then the poster shows its placeholder.
+    private async Task SetWhenDecoded(ShareData data, Task<Texture2D?> decoding, Action<ShareData, Texture2D> set)
+    {
+        var picture = await decoding;
+        if (picture is null)
+        {
+            return;
+        }
+
+        if (!this || !ReferenceEquals(_shown, data))
+        {
+            Log.I("[Share] the picture " + picture.Name + " came after its view closed; not shown");
+            return;
+        }
+
+        set(data, picture);
+        if (headicon != null)
+        {
+            headicon.Texture = data.headImg;
+        }
+
+        if (EWM != null)
+        {
+            EWM.Texture = data.EWMImg;
+        }
+
+        StartCoroutine(getScreenTexture(sharePanel));
     }
 
     /// <summary>

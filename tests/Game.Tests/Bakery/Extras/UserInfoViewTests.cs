@@ -170,6 +170,22 @@ public sealed class UserInfoViewTests : ExtrasTest
     }
 
     [Fact]
+    public void The_profile_s_share_opens_while_the_saved_head_decodes_and_shows_it_when_it_arrives()
+    {
+        using var held = HeldDecodes.OfSavedHead();
+        Open();
+        Global.isReady = true;
+
+        // The main screen's and the profile's decodes are held: the share view decodes its own on a worker.
+        held.WaitUntilHeld(2);
+        var share = TapShareWhileHeld(Root + "/parent/WeChatShare/WXBtn", held, 3);
+
+        held.LetGo();
+        Host.RunUntilReal(() => share.headicon!.Texture is not null, TimeSpan.FromMinutes(2), "the share view's head");
+        Assert.Equal(4, share.headicon!.Texture!.Width);
+    }
+
+    [Fact]
     public void The_policy_buttons_show_the_policy_panel_and_the_red_button_the_withdrawal_view()
     {
         Open();

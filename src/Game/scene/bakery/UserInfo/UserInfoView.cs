@@ -170,12 +170,7 @@ public sealed class UserInfoView : ViewBase
 
         if (Global.isReady)
         {
-            UIManager.Inst.ShowView(ShareViewExtend.PATH, new ShareData
-            {
-                headImg = WXLogin.Inst.GetHeadImg(),
-                EWMImg = WXLogin.Inst.GetEWMImg(),
-                NickName = WXLogin.Inst.GetWxNickName(),
-            });
+            UIManager.Inst.ShowView(ShareViewExtend.PATH, ShareData.AtInvite());
             return;
         }
 
