@@ -214,10 +214,10 @@ public sealed class KeptClaimPlaceTests : DailyPlayTest
         ToBakery();
         var tip = !pastDay || chest < 0 ? PendingVideoClaim.PaidAtStartTip : PendingVideoClaim.PastChestTip;
         RunUntilIo(() => TipTexts().Contains(tip), "the tip " + tip);
-        if (pastDay && chest == 0)
+        if (pastDay && chest is -1 or 0)
         {
             ShotCase = place;
-            Shot("paid-past-place");
+            Shot(chest == -1 ? "paid-day-signed" : "paid-past-place");
         }
 
         RunUntilIo(() => !Prefs.HasKey(PendingVideoClaim.PrefsKey), "the kept claim answered");
