@@ -150,8 +150,9 @@ public sealed class KeptClaimPlaceTests : DailyPlayTest
     /// <summary>
     /// A video killed at its reward point; the next start ended (SIGTERM) before its user record came in, so no place
     /// could be marked: its claim is not sent then and stays kept. The start after it, at once, an hour later (past the
-    /// attempt's half hour) or after midnight, pays it once, takes its place of that day and counts its tasks; a place
-    /// of a day that is past is not taken, and the player is told.
+    /// attempt's half hour) or after midnight, pays it once, takes its place of that day and counts its tasks. After
+    /// midnight the sign-in day it was watched for is still the cycle's next, so it is signed and today's is still to
+    /// be made; a chest of the day that is past is not opened, and the player is told.
     /// </summary>
     [Theory]
     [MemberData(nameof(EarlyQuitCases))]
@@ -181,6 +182,7 @@ public sealed class KeptClaimPlaceTests : DailyPlayTest
         }
 
         var catTasks = CatTaskCount();
+        var watched = TimeUtil.GetTimeStamp();
         Side.Adverts.HoldRewardVerify = true;
         Host.Click(AdvertOverlayPaths.Rewarded + AdvertOverlayPaths.Body);
         Host.RunUntil(() => Side.Adverts.Rewarded.Verified, Settings.RewardPlaySeconds + 2, "the reward point");
@@ -210,12 +212,12 @@ public sealed class KeptClaimPlaceTests : DailyPlayTest
         StartClient("1001");
         Assert.True(Prefs.HasKey(PendingVideoClaim.PrefsKey), "the claim is still kept");
         ToBakery();
-        var tip = !pastDay || chest == -2 ? PendingVideoClaim.PaidAtStartTip : chest == -1 ? PendingVideoClaim.PastSignInTip : PendingVideoClaim.PastChestTip;
+        var tip = !pastDay || chest < 0 ? PendingVideoClaim.PaidAtStartTip : PendingVideoClaim.PastChestTip;
         RunUntilIo(() => TipTexts().Contains(tip), "the tip " + tip);
         if (pastDay && chest is -1 or 0)
         {
             ShotCase = place;
-            Shot("paid-past-place");
+            Shot(chest == -1 ? "paid-day-signed" : "paid-past-place");
         }
 
         RunUntilIo(() => !Prefs.HasKey(PendingVideoClaim.PrefsKey), "the kept claim answered");
@@ -233,7 +235,13 @@ public sealed class KeptClaimPlaceTests : DailyPlayTest
 
                 break;
             case -1:
-                Assert.Equal(pastDay ? (0, day) : (1, day + 1), (Global.userData.cUserData.todayLogined, Global.userData.cUserData.gSignInDay));
+                Assert.Equal((pastDay ? 0 : 1, day + 1), (Global.userData.cUserData.todayLogined, Global.userData.cUserData.gSignInDay));
+                if (pastDay)
+                {
+                    // Signed as of the day it was watched.
+                    Assert.InRange(long.Parse(Global.userData.cUserData.gSignInTime!, CultureInfo.InvariantCulture), watched - 60, watched);
+                }
+
                 break;
             default:
                 Assert.Equal(pastDay ? 1 : 0, Global.userData.cUserData.gDailyTaskProgressBtn[DailyTaskManager.Key(chest)]);
@@ -247,6 +255,17 @@ public sealed class KeptClaimPlaceTests : DailyPlayTest
         Host.Advance(3);
         Assert.Equal(rows + 1, VideoRows());
         Assert.DoesNotContain(tip, TipTexts());
+        if (pastDay && chest == -1)
+        {
+            // Yesterday's day is signed in the saved record; today's is offered, the next day of the cycle.
+            var signed = "\"gSignInDay\":" + (day + 1).ToString(CultureInfo.InvariantCulture);
+            RunUntilIo(() => ServerSave().Contains(signed, StringComparison.Ordinal), "the server's copy with " + signed);
+            Assert.Equal((0, day + 1), (Global.userData.cUserData.todayLogined, Global.userData.cUserData.gSignInDay));
+            RunUntilShown(SingnInViewExtend.PATH);
+            Assert.Equal(day + 1, ViewAt<SingnInView>(SingnInViewExtend.PATH).Sign!.signWhichDay);
+            Assert.DoesNotContain(PendingVideoClaim.PastSignInTip, TipTexts());
+        }
+
         if (pastDay)
         {
             return;
@@ -269,6 +288,10 @@ public sealed class KeptClaimPlaceTests : DailyPlayTest
             Assert.Equal(rows + 1, VideoRows());
         }
     }
+
+    // The server's copy of this account's save, deciphered; empty for none.
+    private string ServerSave() =>
+        Task.Run(() => Server!.State.Players.LoadSaveAsync(UserId)).GetAwaiter().GetResult() is { } copy ? JsonSaveData.Decipher(copy) ?? copy : string.Empty;
 
     private static int CatTaskCount() => Global.userData.cUserData.gDailyTaskProgressArr.GetValueOrDefault(DailyTaskManager.Key(10004));
 }

@@ -71,6 +71,9 @@ public sealed class PendingVideoClaim
     /// <summary>The record's day the place belongs to (its login time as the record holds it); empty when not written.</summary>
     public string Day { get; init; } = string.Empty;
 
+    /// <summary>When the video was watched: Unix seconds as decimal text, written as its claim is first kept; empty when not written.</summary>
+    public string Watched { get; init; } = string.Empty;
+
     /// <summary>The order of keeping: a later claim has a larger number.</summary>
     public long Order { get; init; }
 
@@ -87,6 +90,7 @@ public sealed class PendingVideoClaim
             Reached = reached || kept is { Reached: true },
             Place = kept?.Place ?? VideoPlaces.Capture(eventType),
             Day = kept?.Day ?? VideoPlaces.Today(),
+            Watched = kept?.Watched ?? TimeUtil.GetTimeStamp().ToString(CultureInfo.InvariantCulture),
             Order = kept?.Order ?? 0,
         };
     }
@@ -97,6 +101,7 @@ public sealed class PendingVideoClaim
         Reached = Reached,
         Place = Place,
         Day = Day,
+        Watched = Watched,
         Order = order,
     };
 
@@ -116,6 +121,7 @@ public sealed class PendingVideoClaim
             ["reached"] = Reached ? "1" : "0",
             ["place"] = Place,
             ["day"] = Day,
+            ["watched"] = Watched,
             ["order"] = Order.ToString(CultureInfo.InvariantCulture),
         },
         GameJson.Default.DictionaryStringString);
@@ -153,6 +159,7 @@ public sealed class PendingVideoClaim
             Reached = map.GetValueOrDefault("reached") != "0",
             Place = map.GetValueOrDefault("place") ?? string.Empty,
             Day = map.GetValueOrDefault("day") ?? string.Empty,
+            Watched = map.GetValueOrDefault("watched") ?? string.Empty,
             Order = order,
         };
     }

@@ -6,8 +6,9 @@ namespace QuovGame;
 /// The places whose video close marks a one-time reward taken: the sign-in day and each daily-task chest. The place
 /// is written down with the kept claim as the video starts, with the record's day, and marked taken, as the close
 /// would have done, when that claim is paid at a later start or as the game quits, or by an earlier copy whose answer
-/// was lost. A place of a day the record has left (the daily reset ran since) is not taken any more. Other videos mark
-/// nothing that outlives their run.
+/// was lost. A chest of a day the record has left (the daily reset ran since) is not opened any more; a sign-in day is
+/// signed whenever it is still the cycle's next, as the cycle does not reset on missed days. Other videos mark nothing
+/// that outlives their run.
 /// </summary>
 internal static class VideoPlaces
 {
@@ -34,7 +35,9 @@ internal static class VideoPlaces
         switch (claim.EventType)
         {
             case sEventType.SignIn:
-                return OfToday(claim) && SignInUtil.SignedInByEarlierRun(NumberOf(claim.Place));
+                return OfToday(claim)
+                    ? SignInUtil.SignedInByEarlierRun(NumberOf(claim.Place))
+                    : NumberOf(claim.Place) is { } day && SignInUtil.SignedOnPastDay(day, WatchedAt(claim));
             case sEventType.DailyTaskRewardVideo when NumberOf(claim.Place) is { } chest:
                 if (!OfToday(claim) || !DailyTaskUtil.ChestOpenedByEarlierRun(chest))
                 {
@@ -82,6 +85,14 @@ internal static class VideoPlaces
             GuideTaskManager.Inst.CheckGuideTask(guideTask);
         }
     }
+
+    // When the video was watched; a claim kept without the time is taken as of its day's login, else as of now.
+    private static string WatchedAt(PendingVideoClaim claim) =>
+        IsSeconds(claim.Watched) ? claim.Watched
+        : IsSeconds(claim.Day) ? claim.Day
+        : TimeUtil.GetTimeStamp().ToString(CultureInfo.InvariantCulture);
+
+    private static bool IsSeconds(string text) => long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out _);
 
     private static int? NumberOf(string place) =>
         int.TryParse(place, NumberStyles.None, CultureInfo.InvariantCulture, out var value) ? value : null;

@@ -102,7 +102,7 @@ public class SignInUtil
         m_SignInSuccessCallBack?.Invoke();
         UIManager.Inst.HideView(SingnInViewExtendPath);
         Record.todayLogined = 1;
-        signWhichDay = signWhichDay + 1 == Days ? 0 : signWhichDay + 1;
+        signWhichDay = Next(signWhichDay);
         Record.gSignInDay = signWhichDay;
     }
 
@@ -121,8 +121,7 @@ public class SignInUtil
         }
 
         Log.I("[SignIn] the sign-in video of the last run was paid now: the day is signed in");
-        var util = UIManager.Inst.HasView(SingnInViewExtendPath) ? UIManager.Inst.GetViweTemplate<QuovGame.UI.SingnInView>(SingnInViewExtendPath)?.Sign : null;
-        if (util is not null)
+        if (OpenSign() is { } util)
         {
             util.signWhichDay = signing;
             util.RewardVideoCheckBackFun(new RewardVideoCheckBack());
@@ -131,12 +130,50 @@ public class SignInUtil
 
         Record.gSignInTime = TimeUtil.GetTimeStamp().ToString(CultureInfo.InvariantCulture);
         Record.todayLogined = 1;
-        Record.gSignInDay = signing + 1 == Days ? 0 : signing + 1;
+        Record.gSignInDay = Next(signing);
+        DataSaveUtil.SaveLocalGameData();
+        return true;
+    }
+
+    /// <summary>
+    /// The sign-in video of an earlier run, watched on a day the record has left for the given day of the cycle and
+    /// paid only now: while that day is still the one to sign, it is signed as of the time it was watched (the cycle
+    /// goes on to the next day); today's sign-in is still to be made, and the sign-in view, when open, offers the next
+    /// day. False when the record is past that day.
+    /// </summary>
+    public static bool SignedOnPastDay(int day, string watchedAt)
+    {
+        if (day != Record.gSignInDay)
+        {
+            Log.I("[SignIn] the sign-in video of the last run was paid now, but its day is no longer to be signed");
+            return false;
+        }
+
+        Log.I("[SignIn] the sign-in video of the last run, watched on an earlier day, was paid now: that day is signed in");
+        Record.gSignInTime = watchedAt;
+        Record.gSignInDay = Next(day);
+        if (OpenSign() is { } util)
+        {
+            util.signWhichDay = Record.gSignInDay;
+            util.RefreshItem();
+            if (util.m_UserDefaultPos)
+            {
+                util.SetContentPos(util.signWhichDay);
+            }
+        }
+
         DataSaveUtil.SaveLocalGameData();
         return true;
     }
 
     private const string SingnInViewExtendPath = QuovGame.UI.SingnInViewExtend.PATH;
+
+    // The cycle's day after this one: it wraps after seven days.
+    private static int Next(int day) => day + 1 == Days ? 0 : day + 1;
+
+    // The sign-in of the view the game holds, when it has one.
+    private static SignInUtil? OpenSign() =>
+        UIManager.Inst.HasView(SingnInViewExtendPath) ? UIManager.Inst.GetViweTemplate<QuovGame.UI.SingnInView>(SingnInViewExtendPath)?.Sign : null;
 
     private void MoveTo(float x)
     {
