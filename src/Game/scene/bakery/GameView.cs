@@ -132,7 +132,7 @@ public partial class GameView : ViewBase
         MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_REFRESH_GUIDE_TASK, refreshGuideTaskProress);
         UIAniTools.Inst.SetR_D_E_Position(new object?[] { redPos, diamondPos, expPos, chipPos, tjhcPos, bankPos });
         ShowHead(null);
-        _ = Logged(ShowSavedHead());
+        MainThreadFollowUp.Run(ShowSavedHead, "[Main] the saved head image");
 
         headurl = WXLoginInfoBD.WxHeadImgurl ?? string.Empty;
         SetText(username, ShownName(WXLoginInfoBD.NickName));

@@ -96,7 +96,7 @@ public sealed class UserInfoView : ViewBase
     /// <summary>Head image, nickname, id and the two switches.</summary>
     public new void InitData()
     {
-        _ = ShowSavedHead();
+        MainThreadFollowUp.Run(ShowSavedHead, "[UserInfo] the saved head image");
 
         Headurl = WXLoginInfoBD.WxHeadImgurl ?? string.Empty;
         SetText(UserName, GameView.ShownName(WXLoginInfoBD.NickName));
