@@ -58,11 +58,30 @@ public abstract class BakeryTest : FrameworkTest, IDisposable
     /// <summary>Builds the scene, shows the main screen, sets the controller up and waits for the restore.</summary>
     protected void StartGame()
     {
-        GameScene.Build(Host.Host.Scenes.ActiveScene);
-        Host.Step();
-        UIManager.Inst.ShowView(GameViewExtend.PATH);
+        ShowMainScreen();
         GameController.Inst!.InitGameController();
         Host.RunUntil(() => Spawn.isInit && Queue.times == 1, 5, "the spawn button's set-up");
+    }
+
+    /// <summary>The scene built and the main screen shown outside a frame, from <paramref name="showFrom"/> when given.</summary>
+    protected void ShowMainScreen(SynchronizationContext? showFrom = null)
+    {
+        GameScene.Build(Host.Host.Scenes.ActiveScene);
+        Host.Step();
+        var previous = SynchronizationContext.Current;
+        if (showFrom is not null)
+        {
+            SynchronizationContext.SetSynchronizationContext(showFrom);
+        }
+
+        try
+        {
+            UIManager.Inst.ShowView(GameViewExtend.PATH);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
     }
 
     /// <summary>

@@ -34,16 +34,7 @@ public sealed class GameViewTests : BakeryTest
     [Fact]
     public void After_a_restart_the_top_bar_shows_the_saved_WeChat_head_even_when_its_old_address_no_longer_answers()
     {
-        var head = new Texture2D(4, 4);
-        for (var y = 0; y < 4; y++)
-        {
-            for (var x = 0; x < 4; x++)
-            {
-                head.SetPixel(x, y, new Color(0.2f, 0.6f, 0.9f));
-            }
-        }
-
-        File.WriteAllBytes(Application.PersistentDataPath + WXLogin.HeadImgFile, head.EncodeToPng());
+        SaveHead();
         WXLoginInfoBD.WxHeadImgurl = "http://127.0.0.1:9/wx/head.png";
 
         StartGame();
@@ -55,6 +46,43 @@ public sealed class GameViewTests : BakeryTest
         Assert.Equal(4, icon.Sprite!.Texture!.Width);
         Assert.Equal(1f, icon.Color.A);
         SaveScreen("top-bar-saved-head.png");
+    }
+
+    [Fact]
+    public void A_main_screen_set_up_outside_a_frame_shows_its_saved_head_from_the_main_thread_and_posts_nothing_to_its_caller()
+    {
+        SaveHead();
+        var caller = new CountingContext();
+        ShowMainScreen(showFrom: caller);
+        Host.RunUntilReal(static () => View.headicon!.Sprite is not null, TimeSpan.FromMinutes(2), "the saved head decoded");
+
+        Assert.Equal(0, caller.Posts);
+    }
+
+    private static void SaveHead()
+    {
+        var head = new Texture2D(4, 4);
+        for (var y = 0; y < 4; y++)
+        {
+            for (var x = 0; x < 4; x++)
+            {
+                head.SetPixel(x, y, new Color(0.2f, 0.6f, 0.9f));
+            }
+        }
+
+        File.WriteAllBytes(Application.PersistentDataPath + WXLogin.HeadImgFile, head.EncodeToPng());
+    }
+
+    // A caller's context that never runs what is posted to it, as a caller whose own loop has ended.
+    private sealed class CountingContext : SynchronizationContext
+    {
+        private int _posts;
+
+        public int Posts => Volatile.Read(ref _posts);
+
+        public override void Post(SendOrPostCallback d, object? state) => Interlocked.Increment(ref _posts);
+
+        public override void Send(SendOrPostCallback d, object? state) => Interlocked.Increment(ref _posts);
     }
 
     [Fact]
