@@ -18,6 +18,7 @@ internal sealed class DrawnFrame
     private DrawVertex[] _vertices = [];
     private int[] _indices = [];
     private Run[] _runs = [];
+    private sbyte[] _same = [];
     private int _vertexCount;
     private int _indexCount;
     private int _runCount;
@@ -53,15 +54,27 @@ internal sealed class DrawnFrame
         {
             change = FrameChange.Same;
             var shared = Math.Min(commands.Length, _runCount);
+            if (_same.Length < shared)
+            {
+                _same = new sbyte[Math.Max(shared, _same.Length * 2)];
+            }
+
+            _same.AsSpan(0, shared).Clear();
             for (var i = 0; i < commands.Length && change != FrameChange.Whole; i++)
             {
                 ref readonly var c = ref commands[i];
-                if (i < shared && _runs[i].Matches(c, renderer) && SameVertices(_runs[i], c, vertices, indices))
+                if (i < shared && Unchanged(i, commands, vertices, indices, renderer))
                 {
                     continue;
                 }
 
-                change = Add(parts, view.Touched(c.Bounds, c.Clipped, c.Clip), view);
+                var touched = view.Touched(c.Bounds, c.Clipped, c.Clip);
+                if (i < shared && Hidden(i, touched, commands, vertices, indices, view, renderer))
+                {
+                    continue;
+                }
+
+                change = Add(parts, touched, view);
                 if (i < shared)
                 {
                     change = change == FrameChange.Whole ? change : Add(parts, _runs[i].Touched, view);
@@ -108,6 +121,50 @@ internal sealed class DrawnFrame
         }
 
         return change;
+    }
+
+    /// <summary>Whether run <paramref name="i"/> is the kept run in its place (worked out once a frame).</summary>
+    private bool Unchanged(int i, ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, RaylibRenderer renderer)
+    {
+        if (_same[i] == 0)
+        {
+            _same[i] = _runs[i].Matches(commands[i], renderer) && SameVertices(_runs[i], commands[i], vertices, indices) ? (sbyte)1 : (sbyte)-1;
+        }
+
+        return _same[i] > 0;
+    }
+
+    /// <summary>
+    /// Whether what run <paramref name="i"/> touches, now and in the kept frame, lies under an opaque rectangle of a
+    /// later run that is the same in both: the pixels there are that run's, whatever changed under it (a particle
+    /// effect of a view a dialog covers).
+    /// </summary>
+    private bool Hidden(int i, PixelRect touched, ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, in RenderView view, RaylibRenderer renderer)
+    {
+        var before = _runs[i].Touched;
+        var both = touched.IsEmpty ? before : before.IsEmpty ? touched : touched.Union(before);
+        if (both.IsEmpty)
+        {
+            return false;
+        }
+
+        var shared = Math.Min(commands.Length, _runCount);
+        for (var j = i + 1; j < shared; j++)
+        {
+            ref readonly var c = ref commands[j];
+            var reach = view.Touched(c.Bounds, c.Clipped, c.Clip);
+            if (reach.Intersect(both) != both || c.Material is not null || !c.Texture.HasPixels)
+            {
+                continue;
+            }
+
+            if (Unchanged(j, commands, vertices, indices, renderer) && OpaqueCover.Covers(c, vertices, indices, view, touched, before))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Adds a rectangle to draw again, merged with those it touches; answers whole once they cover more than half the picture.</summary>
