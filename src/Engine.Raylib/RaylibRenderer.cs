@@ -10,6 +10,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 {
     private const int ChunkVertices = 3 * 1024;
 
+    /// <summary>rlgl's texture parameter for the level-of-detail bias, in hundredths.</summary>
+    private const int MipmapBias = 0x4000;
+
+    private const int LodBiasPercent = -50;
+
     /// <summary>Frames between looks for GPU textures whose engine texture is gone.</summary>
     private const int SweepFrames = 300;
 
@@ -256,6 +261,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                             Raylib.UpdateTexture(gpu.Texture, p);
                         }
                     }
+
+                    // The smaller levels follow the pixels (a glyph page that took new glyphs).
+                    var updated = gpu.Texture;
+                    Raylib.GenTextureMipmaps(&updated);
+                    gpu.Texture = updated;
                 }
                 else
                 {
@@ -440,9 +450,21 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             var tex = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            Filter(&tex);
             return tex;
         }
+    }
+
+    /// <summary>
+    /// Smaller levels and trilinear filtering: drawn below its size (text and sprites in a small window) a texture is
+    /// read from the level of that size, so thin strokes are not skipped. The slight bias keeps the sharpness of the
+    /// full level at half size.
+    /// </summary>
+    private static void Filter(RTexture* tex)
+    {
+        Raylib.GenTextureMipmaps(tex);
+        Raylib.SetTextureFilter(*tex, tex->Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Rlgl.TextureParameters(tex->Id, MipmapBias, LodBiasPercent);
     }
 
     private static bool Known(Material? m) => m is not null && m.Shader is Material.Shaders.Grey or Material.Shaders.CircleHole;

@@ -465,30 +465,12 @@ public sealed unsafe class RaylibWindow : IPlatformBackend, IScreenCapture
         Raylib.BeginTextureMode(_target);
         _renderer.Render(list, RenderView.Design(_target.Texture.Width, _target.Texture.Height));
         Raylib.EndTextureMode();
-        var image = Raylib.LoadImageFromTexture(_target.Texture);
-        try
-        {
-            Raylib.ImageFlipVertical(&image);
-            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
-            {
-                Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
-            }
-
-            var frame = new Texture2D(image.Width, image.Height, "screenshot");
-            new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).CopyTo(frame.Pixels);
-            for (var i = 3; i < frame.Pixels.Length; i += 4)
-            {
-                frame.Pixels[i] = 255;
-            }
-
-            frame.Apply();
-            return frame;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        return WindowPicture.Read(_target.Texture, "screenshot");
     }
+
+    /// <summary>The last frame's draw list as the window draws it at <paramref name="width"/> by <paramref name="height"/>, read back (rows from the top).</summary>
+    public Texture2D? CaptureAtWindowSize(int width, int height) =>
+        IsOpen && _lastList is { } list ? WindowPicture.Capture(_renderer, list, width, height) : null;
 
     public void Dispose()
     {
