@@ -250,7 +250,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             {
                 if (gpu.Texture.Width == texture.Width && gpu.Texture.Height == texture.Height)
                 {
-                    if (texture.TakeChangedRegion(out var x, out var y, out var w, out var h))
+                    var changedRegion = texture.TakeChangedRegion(out var x, out var y, out var w, out var h);
+                    if (changedRegion)
                     {
                         UpdateRegion(gpu.Texture, texture, x, y, w, h);
                     }
@@ -264,7 +265,19 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
                     // The smaller levels follow the pixels (a glyph page that took new glyphs).
                     var updated = gpu.Texture;
-                    Raylib.GenTextureMipmaps(&updated);
+                    if (!TextureLevels.Available)
+                    {
+                        Raylib.GenTextureMipmaps(&updated);
+                    }
+                    else if (changedRegion)
+                    {
+                        TextureLevels.Update(updated, texture, x, y, w, h);
+                    }
+                    else
+                    {
+                        TextureLevels.Create(ref updated, texture);
+                    }
+
                     gpu.Texture = updated;
                 }
                 else
@@ -450,7 +463,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             var tex = Raylib.LoadTextureFromImage(image);
-            Filter(&tex);
+            if (TextureLevels.Available)
+            {
+                TextureLevels.Create(ref tex, texture);
+            }
+            else
+            {
+                Raylib.GenTextureMipmaps(&tex);
+            }
+
+            Filter(tex);
             return tex;
         }
     }
@@ -460,11 +482,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// read from the level of that size, so thin strokes are not skipped. The slight bias keeps the sharpness of the
     /// full level at half size.
     /// </summary>
-    private static void Filter(RTexture* tex)
+    private static void Filter(RTexture tex)
     {
-        Raylib.GenTextureMipmaps(tex);
-        Raylib.SetTextureFilter(*tex, tex->Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        Rlgl.TextureParameters(tex->Id, MipmapBias, LodBiasPercent);
+        Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Rlgl.TextureParameters(tex.Id, MipmapBias, LodBiasPercent);
     }
 
     private static bool Known(Material? m) => m is not null && m.Shader is Material.Shaders.Grey or Material.Shaders.CircleHole;
@@ -498,8 +519,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Raylib.BeginShaderMode(_circle);
         WarmQuad(texture.Id);
         Raylib.EndShaderMode();
+
+        // A texture with smaller levels drawn at a quarter of its size: filtering between levels.
+        var levels = new Texture2D(32, 32, "warm-up");
+        levels.Fill(Color.White);
+        var filtered = Create(levels);
+        WarmQuad(filtered.Id);
         Raylib.EndTextureMode();
         Raylib.UnloadImage(Raylib.LoadImageFromTexture(target.Texture));
+        Raylib.UnloadTexture(filtered);
         Raylib.UnloadTexture(texture);
         Raylib.UnloadRenderTexture(target);
     }
