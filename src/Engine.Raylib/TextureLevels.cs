@@ -156,9 +156,12 @@ internal static unsafe class TextureLevels
                 int wa = src[a + 3], wb = src[b + 3], wc = src[c + 3], wd = src[d + 3];
                 var weight = wa + wb + wc + wd;
                 var o = ((j * dw) + i) * 4;
+
+                // Four of one coverage (the inside of a sprite, or around it) average plainly.
+                var plain = wa == wb && wb == wc && wc == wd;
                 for (var k = 0; k < 3; k++)
                 {
-                    dst[o + k] = weight == 0
+                    dst[o + k] = plain
                         ? (byte)((src[a + k] + src[b + k] + src[c + k] + src[d + k] + 2) >> 2)
                         : (byte)(((src[a + k] * wa) + (src[b + k] * wb) + (src[c + k] * wc) + (src[d + k] * wd) + (weight / 2)) / weight);
                 }
