@@ -69,6 +69,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private int _circleBox;
     private long _serials;
     private bool _shadersLoaded;
+    private bool _betweenLevels;
     private bool _disposed;
     private long _releasedBytes;
     private bool _releasedThisFrame;
@@ -99,6 +100,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     public void Render(DrawList list, in RenderView view)
     {
         EnsureShaders();
+        FilterFor(view.Scale);
         DrawCalls = 0;
 
         // UI meshes come in either winding.
@@ -283,7 +285,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 else
                 {
                     Raylib.UnloadTexture(gpu.Texture);
-                    gpu.Texture = Create(texture);
+                    gpu.Texture = Create(texture, _betweenLevels);
                     gpu.Serial = ++_serials;
                 }
 
@@ -294,7 +296,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             return gpu.Texture;
         }
 
-        var created = new GpuTexture(this, texture, Create(texture), texture.Version) { Serial = ++_serials };
+        var created = new GpuTexture(this, texture, Create(texture, _betweenLevels), texture.Version) { Serial = ++_serials };
         texture.BackendHandle = created;
         _textures.Add(created);
         Release(texture);
@@ -449,7 +451,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    private static RTexture Create(Texture2D texture)
+    private static RTexture Create(Texture2D texture, bool betweenLevels)
     {
         texture.TakeChangedRegion(out _, out _, out _, out _);
         fixed (byte* p = texture.Pixels)
@@ -472,20 +474,37 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 Raylib.GenTextureMipmaps(&tex);
             }
 
-            Filter(tex);
+            Filter(tex, betweenLevels);
             return tex;
         }
     }
 
     /// <summary>
-    /// Smaller levels and trilinear filtering: drawn below its size (text and sprites in a small window) a texture is
-    /// read from the level of that size, so thin strokes are not skipped. The slight bias keeps the sharpness of the
-    /// full level at half size.
+    /// Filtering between the smaller levels where textures are drawn at less than half their size (text and sprites in
+    /// a small window): a texture is read from the level of that size, so thin strokes are not skipped. At half size
+    /// and more, filtering within the full level reads every texel and costs a software GL half as much. The slight
+    /// bias keeps the full level's sharpness where the levels are mixed.
     /// </summary>
-    private static void Filter(RTexture tex)
+    private static void Filter(RTexture tex, bool betweenLevels)
     {
-        Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(tex, betweenLevels && tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Rlgl.TextureParameters(tex.Id, MipmapBias, LodBiasPercent);
+    }
+
+    /// <summary>Every texture filtered for a list drawn at <paramref name="scale"/>; nothing when that does not change how.</summary>
+    private void FilterFor(float scale)
+    {
+        var betweenLevels = scale < 0.5f;
+        if (betweenLevels == _betweenLevels)
+        {
+            return;
+        }
+
+        _betweenLevels = betweenLevels;
+        foreach (var t in _textures)
+        {
+            Filter(t.Texture, betweenLevels);
+        }
     }
 
     private static bool Known(Material? m) => m is not null && m.Shader is Material.Shaders.Grey or Material.Shaders.CircleHole;
@@ -523,7 +542,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         // A texture with smaller levels drawn at a quarter of its size: filtering between levels.
         var levels = new Texture2D(32, 32, "warm-up");
         levels.Fill(Color.White);
-        var filtered = Create(levels);
+        var filtered = Create(levels, betweenLevels: true);
         WarmQuad(filtered.Id);
         Raylib.EndTextureMode();
         Raylib.UnloadImage(Raylib.LoadImageFromTexture(target.Texture));
