@@ -35,12 +35,8 @@ public class DrawnFrameTests
     public void A_frame_beside_the_last_is_drawn_again_where_it_differs(Step step, string change)
     {
         var expected = Enum.Parse<FrameChange>(change);
-        using var renderer = new RaylibRenderer();
-        var frame = new DrawnFrame();
-        var parts = new List<PixelRect>();
-        var view = RenderView.Window(Letterbox.Fit(540, 960), 540, 960);
-        var back = Solid();
-        var small = Solid();
+        var (renderer, frame, parts, view, back, small) = Start();
+        using var _ = renderer;
         Assert.Equal(FrameChange.Whole, frame.Compare(Build(back, small, default), view, renderer, parts));
         Assert.Equal(FrameChange.Same, frame.Compare(Build(back, small, default), view, renderer, parts));
 
@@ -121,12 +117,8 @@ public class DrawnFrameTests
     [InlineData(Cover.Wide, "Part")]
     public void A_run_that_changes_under_an_opaque_fill_drawn_after_it_is_not_drawn_again(Cover cover, string change)
     {
-        using var renderer = new RaylibRenderer();
-        var frame = new DrawnFrame();
-        var parts = new List<PixelRect>();
-        var view = RenderView.Window(Letterbox.Fit(540, 960), 540, 960);
-        var back = Solid();
-        var small = Solid();
+        var (renderer, frame, parts, view, back, small) = Start();
+        using var _ = renderer;
         var fill = new Texture2D(8, 8, "fill");
         fill.Fill(Color.White);
         if (cover == Cover.ClearTexel)
@@ -152,6 +144,10 @@ public class DrawnFrameTests
         var now = cover == Cover.Recoloured ? new Rgba32(240, 230, 210, 255) : panel;
         Assert.Equal(Enum.Parse<FrameChange>(change), frame.Compare(Frame(new Vector2(230, 430), now), view, renderer, parts));
     }
+
+    /// <summary>A renderer and a frame kept for a 540 by 960 window, with the back's and the small square's textures.</summary>
+    private static (RaylibRenderer Renderer, DrawnFrame Frame, List<PixelRect> Parts, RenderView View, Texture2D Back, Texture2D Small) Start() =>
+        (new RaylibRenderer(), new DrawnFrame(), new List<PixelRect>(), RenderView.Window(Letterbox.Fit(540, 960), 540, 960), Solid(), Solid());
 
     private static Texture2D Solid()
     {
