@@ -19,6 +19,8 @@ internal sealed class DrawnFrame
     private int[] _indices = [];
     private Run[] _runs = [];
     private sbyte[] _same = [];
+    private byte[] _coverKnown = [];
+    private PixelRect[] _covers = [];
     private int _vertexCount;
     private int _indexCount;
     private int _runCount;
@@ -56,10 +58,14 @@ internal sealed class DrawnFrame
             var shared = Math.Min(commands.Length, _runCount);
             if (_same.Length < shared)
             {
-                _same = new sbyte[Math.Max(shared, _same.Length * 2)];
+                var length = Math.Max(shared, _same.Length * 2);
+                _same = new sbyte[length];
+                _coverKnown = new byte[length];
+                _covers = new PixelRect[length];
             }
 
             _same.AsSpan(0, shared).Clear();
+            _coverKnown.AsSpan(0, shared).Clear();
             for (var i = 0; i < commands.Length && change != FrameChange.Whole; i++)
             {
                 ref readonly var c = ref commands[i];
@@ -134,6 +140,18 @@ internal sealed class DrawnFrame
         return _same[i] > 0;
     }
 
+    /// <summary>The largest opaque rectangle of run <paramref name="j"/> (worked out once a frame).</summary>
+    private PixelRect Cover(int j, in DrawCommand c, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, in RenderView view)
+    {
+        if (_coverKnown[j] == 0)
+        {
+            _covers[j] = OpaqueCover.Largest(c, vertices, indices, view);
+            _coverKnown[j] = 1;
+        }
+
+        return _covers[j];
+    }
+
     /// <summary>
     /// Whether what run <paramref name="i"/> touches, now and in the kept frame, lies under an opaque rectangle of a
     /// later run that is the same in both: the pixels there are that run's, whatever changed under it (a particle
@@ -158,9 +176,13 @@ internal sealed class DrawnFrame
                 continue;
             }
 
-            if (Unchanged(j, commands, vertices, indices, renderer) && OpaqueCover.Covers(c, vertices, indices, view, touched, before))
+            if (Unchanged(j, commands, vertices, indices, renderer))
             {
-                return true;
+                var cover = Cover(j, c, vertices, indices, view);
+                if (OpaqueCover.Inside(touched, cover) && OpaqueCover.Inside(before, cover))
+                {
+                    return true;
+                }
             }
         }
 

@@ -15,12 +15,13 @@ internal static class OpaqueCover
     /// <summary>Widest spread of texture coordinates, in texels, taken as one solid colour.</summary>
     private const int SolidTexels = 4;
 
-    /// <summary>Whether one quad of <paramref name="c"/> covers every pixel of both rectangles (an empty one is covered).</summary>
-    public static bool Covers(in DrawCommand c, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, in RenderView view, PixelRect a, PixelRect b)
+    /// <summary>The largest opaque rectangle of <paramref name="c"/>, in framebuffer pixels wholly inside it and its clip; empty for none.</summary>
+    public static PixelRect Largest(in DrawCommand c, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, in RenderView view)
     {
+        PixelRect best = default;
         if (c.Material is not null || !c.Texture.HasPixels)
         {
-            return false;
+            return best;
         }
 
         var end = c.IndexStart + c.IndexCount;
@@ -28,16 +29,17 @@ internal static class OpaqueCover
         {
             if (Quad(vertices, indices.Slice(k, 6), c.Texture, view, out var r)
                 && (!c.Clipped || Within(view, c.Clip, ref r))
-                && Inside(a, r) && Inside(b, r))
+                && r.Area > best.Area)
             {
-                return true;
+                best = r;
             }
         }
 
-        return false;
+        return best;
     }
 
-    private static bool Inside(PixelRect inner, PixelRect outer) =>
+    /// <summary>Whether <paramref name="inner"/> lies within <paramref name="outer"/> (an empty one lies anywhere).</summary>
+    public static bool Inside(PixelRect inner, PixelRect outer) =>
         inner.IsEmpty || (inner.X0 >= outer.X0 && inner.Y0 >= outer.Y0 && inner.X1 <= outer.X1 && inner.Y1 <= outer.Y1);
 
     private static bool Within(in RenderView view, RectF clip, ref PixelRect r)
@@ -74,7 +76,8 @@ internal static class OpaqueCover
             v1 = MathF.Max(v1, v.UV.Y);
         }
 
-        if (!(x1 > x0 && y1 > y0) || !float.IsFinite(x1 - x0) || !float.IsFinite(y1 - y0))
+        if (!(x1 > x0 && y1 > y0) || !float.IsFinite(x1 - x0) || !float.IsFinite(y1 - y0)
+            || (u1 - u0) * texture.Width > SolidTexels || (v1 - v0) * texture.Height > SolidTexels)
         {
             return false;
         }

@@ -15,6 +15,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private const int LodBiasPercent = -50;
 
+    private const int MinFilter = 0x2801;
+    private const int MagFilter = 0x2800;
+    private const int Linear = 0x2601;
+
     /// <summary>Frames between looks for GPU textures whose engine texture is gone.</summary>
     private const int SweepFrames = 300;
 
@@ -487,8 +491,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// </summary>
     private static void Filter(RTexture tex, bool betweenLevels)
     {
-        Raylib.SetTextureFilter(tex, betweenLevels && tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        Rlgl.TextureParameters(tex.Id, MipmapBias, LodBiasPercent);
+        if (betweenLevels && tex.Mipmaps > 1)
+        {
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            Rlgl.TextureParameters(tex.Id, MipmapBias, LodBiasPercent);
+            return;
+        }
+
+        // Not raylib's bilinear filter, which for a texture with levels picks the nearest level.
+        Rlgl.TextureParameters(tex.Id, MinFilter, Linear);
+        Rlgl.TextureParameters(tex.Id, MagFilter, Linear);
     }
 
     /// <summary>Every texture filtered for a list drawn at <paramref name="scale"/>; nothing when that does not change how.</summary>
