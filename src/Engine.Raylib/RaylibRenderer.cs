@@ -269,19 +269,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                         }
                     }
 
-                    // The smaller levels follow the pixels (a glyph page that took new glyphs).
+                    // The smaller levels, where it has them, follow the pixels (a glyph page that took new glyphs).
                     var updated = gpu.Texture;
-                    if (!TextureLevels.Available)
-                    {
-                        Raylib.GenTextureMipmaps(&updated);
-                    }
-                    else if (changedRegion)
+                    if (updated.Mipmaps > 1 && changedRegion && TextureLevels.Available)
                     {
                         TextureLevels.Update(updated, texture, x, y, w, h);
                     }
-                    else
+                    else if (updated.Mipmaps > 1)
                     {
-                        TextureLevels.Create(ref updated, texture);
+                        AddLevels(ref updated, texture);
                     }
 
                     gpu.Texture = updated;
@@ -469,13 +465,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             var tex = Raylib.LoadTextureFromImage(image);
-            if (TextureLevels.Available)
+            if (betweenLevels)
             {
-                TextureLevels.Create(ref tex, texture);
-            }
-            else
-            {
-                Raylib.GenTextureMipmaps(&tex);
+                AddLevels(ref tex, texture);
             }
 
             Filter(tex, betweenLevels);
@@ -515,7 +507,30 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _betweenLevels = betweenLevels;
         foreach (var t in _textures)
         {
+            // Levels are made only once a texture is drawn below half its size (the window made small).
+            if (betweenLevels && t.Texture.Mipmaps <= 1 && t.Source.TryGetTarget(out var source))
+            {
+                var tex = t.Texture;
+                AddLevels(ref tex, source);
+                t.Texture = tex;
+            }
+
             Filter(t.Texture, betweenLevels);
+        }
+    }
+
+    /// <summary>The smaller levels of a GPU copy: made from the pixels where they are kept, else by GL from the full level.</summary>
+    private static void AddLevels(ref RTexture tex, Texture2D texture)
+    {
+        if (TextureLevels.Available && texture.HasPixels)
+        {
+            TextureLevels.Create(ref tex, texture);
+            return;
+        }
+
+        fixed (RTexture* p = &tex)
+        {
+            Raylib.GenTextureMipmaps(p);
         }
     }
 
