@@ -16,12 +16,15 @@ public static class StillWindowReport
 {
     public const double GoalRatio = 1.5;
 
-    private static readonly (string Screen, string About)[] Screens =
+    /// <summary>A screen whose picture does not change costs next to nothing.</summary>
+    public const double StillGoalRatio = 0.15;
+
+    private static readonly (string Screen, string About, double Goal)[] Screens =
     {
-        ("privacy", "the privacy dialog of a fresh start"),
-        ("login", "the login screen"),
-        ("wheel", "the lucky wheel over the main screen as it opens after a start (tutorial done)"),
-        ("busiest", "the busiest screen"),
+        ("privacy", "the privacy dialog of a fresh start", StillGoalRatio),
+        ("login", "the login screen", StillGoalRatio),
+        ("wheel", "the lucky wheel over the main screen as it opens after a start (tutorial done)", GoalRatio),
+        ("busiest", "the busiest screen", GoalRatio),
     };
 
     /// <summary>Runs every screen with <paramref name="program"/> (the native program) as the children.</summary>
@@ -38,7 +41,7 @@ public static class StillWindowReport
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"still screens in the window (540x960, 60 frames a second asked, {seconds:F0} s measured each after {StillWindowChild.SettleSeconds:F1} s settling); load {loadBefore} on {Environment.ProcessorCount} cores at the start"));
         var met = 0;
-        foreach (var (screen, about) in Screens)
+        foreach (var (screen, about, goal) in Screens)
         {
             var dir = Path.Combine(Path.GetTempPath(), "bakery-still-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(dir);
@@ -74,13 +77,13 @@ public static class StillWindowReport
                 }
 
                 var ratio = Number(game, "game-ms") / Number(raw, "raw-ms");
-                met += ratio <= GoalRatio ? 1 : 0;
+                met += ratio <= goal ? 1 : 0;
                 var picture = screen == "busiest"
                     ? string.Create(CultureInfo.InvariantCulture, $"its last frame's {raw.GetValueOrDefault("triangles")} triangles in {raw.GetValueOrDefault("runs")} runs straight at the window's size")
                     : "its screenshot straight into the window";
                 var before = game.ContainsKey("sign-in-closed") ? ", once the sign-in that opens first is closed" : string.Empty;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  {about}{before}: game {Side(game, "game")}; raw raylib drawing {picture} {Side(raw, "raw")}; game/raw {ratio:F2} (goal at most {GoalRatio:F1}, {(ratio <= GoalRatio ? "met" : "missed")})"));
+                    $"  {about}{before}: game {Side(game, "game")}; raw raylib drawing {picture} {Side(raw, "raw")}; game/raw {ratio:F2} (goal at most {goal:F2}, {(ratio <= goal ? "met" : "missed")})"));
             }
             finally
             {

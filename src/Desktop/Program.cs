@@ -161,6 +161,7 @@ public static class Program
             if (window is { IsOpen: true })
             {
                 window.Prepare(resources.NextReadyImage());
+                window.Prepare(UISystem.Get(host).Atlas.PageAhead);
             }
             else if (window is { State: WindowState.Opening })
             {

@@ -18,6 +18,9 @@ internal sealed class DrawnFrame
     private DrawVertex[] _vertices = [];
     private int[] _indices = [];
     private Run[] _runs = [];
+    private sbyte[] _same = [];
+    private byte[] _coverKnown = [];
+    private PixelRect[] _covers = [];
     private int _vertexCount;
     private int _indexCount;
     private int _runCount;
@@ -53,15 +56,31 @@ internal sealed class DrawnFrame
         {
             change = FrameChange.Same;
             var shared = Math.Min(commands.Length, _runCount);
+            if (_same.Length < shared)
+            {
+                var length = Math.Max(shared, _same.Length * 2);
+                _same = new sbyte[length];
+                _coverKnown = new byte[length];
+                _covers = new PixelRect[length];
+            }
+
+            _same.AsSpan(0, shared).Clear();
+            _coverKnown.AsSpan(0, shared).Clear();
             for (var i = 0; i < commands.Length && change != FrameChange.Whole; i++)
             {
                 ref readonly var c = ref commands[i];
-                if (i < shared && _runs[i].Matches(c, renderer) && SameVertices(_runs[i], c, vertices, indices))
+                if (i < shared && Unchanged(i, commands, vertices, indices, renderer))
                 {
                     continue;
                 }
 
-                change = Add(parts, view.Touched(c.Bounds, c.Clipped, c.Clip), view);
+                var touched = view.Touched(c.Bounds, c.Clipped, c.Clip);
+                if (i < shared && Hidden(i, touched, commands, vertices, indices, view, renderer))
+                {
+                    continue;
+                }
+
+                change = Add(parts, touched, view);
                 if (i < shared)
                 {
                     change = change == FrameChange.Whole ? change : Add(parts, _runs[i].Touched, view);
@@ -108,6 +127,66 @@ internal sealed class DrawnFrame
         }
 
         return change;
+    }
+
+    /// <summary>Whether run <paramref name="i"/> is the kept run in its place (worked out once a frame).</summary>
+    private bool Unchanged(int i, ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, RaylibRenderer renderer)
+    {
+        if (_same[i] == 0)
+        {
+            _same[i] = _runs[i].Matches(commands[i], renderer) && SameVertices(_runs[i], commands[i], vertices, indices) ? (sbyte)1 : (sbyte)-1;
+        }
+
+        return _same[i] > 0;
+    }
+
+    /// <summary>The largest opaque rectangle of run <paramref name="j"/> (worked out once a frame).</summary>
+    private PixelRect Cover(int j, in DrawCommand c, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, in RenderView view)
+    {
+        if (_coverKnown[j] == 0)
+        {
+            _covers[j] = OpaqueCover.Largest(c, vertices, indices, view);
+            _coverKnown[j] = 1;
+        }
+
+        return _covers[j];
+    }
+
+    /// <summary>
+    /// Whether what run <paramref name="i"/> touches, now and in the kept frame, lies under an opaque rectangle of a
+    /// later run that is the same in both: the pixels there are that run's, whatever changed under it (a particle
+    /// effect of a view a dialog covers).
+    /// </summary>
+    private bool Hidden(int i, PixelRect touched, ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, in RenderView view, RaylibRenderer renderer)
+    {
+        var before = _runs[i].Touched;
+        var both = touched.IsEmpty ? before : before.IsEmpty ? touched : touched.Union(before);
+        if (both.IsEmpty)
+        {
+            return false;
+        }
+
+        var shared = Math.Min(commands.Length, _runCount);
+        for (var j = i + 1; j < shared; j++)
+        {
+            ref readonly var c = ref commands[j];
+            var reach = view.Touched(c.Bounds, c.Clipped, c.Clip);
+            if (reach.Intersect(both) != both || c.Material is not null || !c.Texture.HasPixels)
+            {
+                continue;
+            }
+
+            if (Unchanged(j, commands, vertices, indices, renderer))
+            {
+                var cover = Cover(j, c, vertices, indices, view);
+                if (OpaqueCover.Inside(touched, cover) && OpaqueCover.Inside(before, cover))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Adds a rectangle to draw again, merged with those it touches; answers whole once they cover more than half the picture.</summary>

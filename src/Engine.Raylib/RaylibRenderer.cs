@@ -10,6 +10,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 {
     private const int ChunkVertices = 3 * 1024;
 
+    /// <summary>rlgl's texture parameter for the level-of-detail bias, in hundredths.</summary>
+    private const int MipmapBias = 0x4000;
+
+    private const int LodBiasPercent = -50;
+
+    private const int MinFilter = 0x2801;
+    private const int MagFilter = 0x2800;
+    private const int Linear = 0x2601;
+
     /// <summary>Frames between looks for GPU textures whose engine texture is gone.</summary>
     private const int SweepFrames = 300;
 
@@ -64,6 +73,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private int _circleBox;
     private long _serials;
     private bool _shadersLoaded;
+    private bool _betweenLevels;
     private bool _disposed;
     private long _releasedBytes;
     private bool _releasedThisFrame;
@@ -94,6 +104,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     public void Render(DrawList list, in RenderView view)
     {
         EnsureShaders();
+        FilterFor(view.Scale);
         DrawCalls = 0;
 
         // UI meshes come in either winding.
@@ -245,7 +256,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             {
                 if (gpu.Texture.Width == texture.Width && gpu.Texture.Height == texture.Height)
                 {
-                    if (texture.TakeChangedRegion(out var x, out var y, out var w, out var h))
+                    var changedRegion = texture.TakeChangedRegion(out var x, out var y, out var w, out var h);
+                    if (changedRegion)
                     {
                         UpdateRegion(gpu.Texture, texture, x, y, w, h);
                     }
@@ -256,11 +268,24 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                             Raylib.UpdateTexture(gpu.Texture, p);
                         }
                     }
+
+                    // The smaller levels, where it has them, follow the pixels (a glyph page that took new glyphs).
+                    var updated = gpu.Texture;
+                    if (updated.Mipmaps > 1 && changedRegion && TextureLevels.Available)
+                    {
+                        TextureLevels.Update(updated, texture, x, y, w, h);
+                    }
+                    else if (updated.Mipmaps > 1)
+                    {
+                        AddLevels(ref updated, texture);
+                    }
+
+                    gpu.Texture = updated;
                 }
                 else
                 {
                     Raylib.UnloadTexture(gpu.Texture);
-                    gpu.Texture = Create(texture);
+                    gpu.Texture = Create(texture, _betweenLevels);
                     gpu.Serial = ++_serials;
                 }
 
@@ -271,7 +296,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             return gpu.Texture;
         }
 
-        var created = new GpuTexture(this, texture, Create(texture), texture.Version) { Serial = ++_serials };
+        var created = new GpuTexture(this, texture, Create(texture, _betweenLevels), texture.Version) { Serial = ++_serials };
         texture.BackendHandle = created;
         _textures.Add(created);
         Release(texture);
@@ -426,7 +451,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    private static RTexture Create(Texture2D texture)
+    private static RTexture Create(Texture2D texture, bool betweenLevels)
     {
         texture.TakeChangedRegion(out _, out _, out _, out _);
         fixed (byte* p = texture.Pixels)
@@ -440,8 +465,72 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             var tex = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            if (betweenLevels)
+            {
+                AddLevels(ref tex, texture);
+            }
+
+            Filter(tex, betweenLevels);
             return tex;
+        }
+    }
+
+    /// <summary>
+    /// Filtering between the smaller levels where textures are drawn at less than half their size (text and sprites in
+    /// a small window): a texture is read from the level of that size, so thin strokes are not skipped. At half size
+    /// and more, filtering within the full level reads every texel and costs a software GL half as much. The slight
+    /// bias keeps the full level's sharpness where the levels are mixed.
+    /// </summary>
+    private static void Filter(RTexture tex, bool betweenLevels)
+    {
+        if (betweenLevels && tex.Mipmaps > 1)
+        {
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            Rlgl.TextureParameters(tex.Id, MipmapBias, LodBiasPercent);
+            return;
+        }
+
+        // Not raylib's bilinear filter, which for a texture with levels picks the nearest level.
+        Rlgl.TextureParameters(tex.Id, MinFilter, Linear);
+        Rlgl.TextureParameters(tex.Id, MagFilter, Linear);
+    }
+
+    /// <summary>Every texture filtered for a list drawn at <paramref name="scale"/>; nothing when that does not change how.</summary>
+    private void FilterFor(float scale)
+    {
+        var betweenLevels = scale < 0.5f;
+        if (betweenLevels == _betweenLevels)
+        {
+            return;
+        }
+
+        _betweenLevels = betweenLevels;
+        foreach (var t in _textures)
+        {
+            // Levels are made only once a texture is drawn below half its size (the window made small).
+            if (betweenLevels && t.Texture.Mipmaps <= 1 && t.Source.TryGetTarget(out var source))
+            {
+                var tex = t.Texture;
+                AddLevels(ref tex, source);
+                t.Texture = tex;
+            }
+
+            Filter(t.Texture, betweenLevels);
+        }
+    }
+
+    /// <summary>The smaller levels of a GPU copy: made from the pixels where they are kept, else by GL from the full level.</summary>
+    private static void AddLevels(ref RTexture tex, Texture2D texture)
+    {
+        if (TextureLevels.Available && texture.HasPixels)
+        {
+            TextureLevels.Create(ref tex, texture);
+            return;
+        }
+
+        fixed (RTexture* p = &tex)
+        {
+            Raylib.GenTextureMipmaps(p);
         }
     }
 
@@ -476,8 +565,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Raylib.BeginShaderMode(_circle);
         WarmQuad(texture.Id);
         Raylib.EndShaderMode();
+
+        // A texture with smaller levels drawn at a quarter of its size: filtering between levels.
+        var levels = new Texture2D(32, 32, "warm-up");
+        levels.Fill(Color.White);
+        var filtered = Create(levels, betweenLevels: true);
+        WarmQuad(filtered.Id);
         Raylib.EndTextureMode();
         Raylib.UnloadImage(Raylib.LoadImageFromTexture(target.Texture));
+        Raylib.UnloadTexture(filtered);
         Raylib.UnloadTexture(texture);
         Raylib.UnloadRenderTexture(target);
     }

@@ -221,6 +221,10 @@ public sealed class RaylibWindow : IPlatformBackend, IScreenCapture
         return _capture.Capture(_renderer, list);
     }
 
+    /// <summary>The last frame's draw list as the window draws it at <paramref name="width"/> by <paramref name="height"/>, read back (rows from the top).</summary>
+    public Texture2D? CaptureAtWindowSize(int width, int height) =>
+        IsOpen && _lastList is { } list ? WindowPicture.Capture(_renderer, list, width, height) : null;
+
     public void Dispose()
     {
         if (!_opening.TakeOverToClose())

@@ -33,6 +33,8 @@ public sealed class GlyphAtlas
 
     private static Texture2D? _ahead;
 
+    private Texture2D? _next;
+
     public GlyphAtlas(int pageSize = DefaultPageSize, int maxPages = 12)
     {
         PageSize = pageSize;
@@ -48,6 +50,12 @@ public sealed class GlyphAtlas
 
     /// <summary>Bumped when the atlas was emptied; layouts made before hold stale places.</summary>
     public int Generation { get; private set; }
+
+    /// <summary>
+    /// The blank page the glyphs go to once the last page is full, made when that page is half full, so that a window
+    /// can put it on the GPU between frames rather than in the frame that first draws from it; null until then.
+    /// </summary>
+    public Texture2D? PageAhead => _next;
 
     /// <summary>Glyph bitmaps held.</summary>
     public int GlyphCount => _glyphs.Count;
@@ -157,6 +165,22 @@ public sealed class GlyphAtlas
         y = _shelfY;
         _shelfX += w;
         _shelfHeight = Math.Max(_shelfHeight, h);
+        if (_next is null && _shelfY >= PageSize / 2 && _pages.Count < MaxPages)
+        {
+            if (_spare.Count > 0)
+            {
+                _next = _spare[^1];
+                _spare.RemoveAt(_spare.Count - 1);
+            }
+            else
+            {
+                _next = new Texture2D(PageSize, PageSize, PageName(_pages.Count));
+            }
+
+            _next.Fill(Blank);
+            _next.Apply();
+        }
+
         return true;
     }
 
@@ -215,6 +239,16 @@ public sealed class GlyphAtlas
     {
         Texture2D page;
         Texture2D? ahead = null;
+        if (_next is not null)
+        {
+            // Blank since it was made, and as it was sent to the GPU: nothing to send again.
+            page = _next;
+            _next = null;
+            page.Name = PageName(_pages.Count);
+            _pages.Add(page);
+            return page;
+        }
+
         if (_spare.Count > 0)
         {
             page = _spare[^1];

@@ -35,12 +35,8 @@ public class DrawnFrameTests
     public void A_frame_beside_the_last_is_drawn_again_where_it_differs(Step step, string change)
     {
         var expected = Enum.Parse<FrameChange>(change);
-        using var renderer = new RaylibRenderer();
-        var frame = new DrawnFrame();
-        var parts = new List<PixelRect>();
-        var view = RenderView.Window(Letterbox.Fit(540, 960), 540, 960);
-        var back = Solid();
-        var small = Solid();
+        var (renderer, frame, parts, view, back, small) = Start();
+        using var _ = renderer;
         Assert.Equal(FrameChange.Whole, frame.Compare(Build(back, small, default), view, renderer, parts));
         Assert.Equal(FrameChange.Same, frame.Compare(Build(back, small, default), view, renderer, parts));
 
@@ -100,6 +96,58 @@ public class DrawnFrameTests
         var area = parts.Sum(static p => p.Area);
         Assert.True(area < 540 * 960 / 10, $"{area} pixels drawn again for a small square");
     }
+
+    public enum Cover
+    {
+        Opaque,
+        SeeThrough,
+        ClearTexel,
+        Partly,
+        Recoloured,
+        Wide,
+    }
+
+    /// <summary>A square that moves under a panel's plain fill drawn after it changes no pixel, unless the fill lets it show.</summary>
+    [Theory]
+    [InlineData(Cover.Opaque, "Same")]
+    [InlineData(Cover.SeeThrough, "Part")]
+    [InlineData(Cover.ClearTexel, "Part")]
+    [InlineData(Cover.Partly, "Part")]
+    [InlineData(Cover.Recoloured, "Part")]
+    [InlineData(Cover.Wide, "Part")]
+    public void A_run_that_changes_under_an_opaque_fill_drawn_after_it_is_not_drawn_again(Cover cover, string change)
+    {
+        var (renderer, frame, parts, view, back, small) = Start();
+        using var _ = renderer;
+        var fill = new Texture2D(8, 8, "fill");
+        fill.Fill(Color.White);
+        if (cover == Cover.ClearTexel)
+        {
+            fill.SetPixel(4, 4, new Color(1, 1, 1, 0));
+        }
+
+        fill.Apply();
+        var alpha = cover == Cover.SeeThrough ? (byte)200 : (byte)255;
+        var (uv0, uv1) = cover == Cover.Wide ? (Vector2.Zero, Vector2.One) : (new Vector2(0.5f), new Vector2(0.5f));
+        DrawList Frame(Vector2 at, Rgba32 fillColour)
+        {
+            var list = Build(back, small, new Scene { SmallAt = at });
+            var size = cover == Cover.Partly ? new Vector2(150, 600) : new Vector2(800, 600);
+            var corner = new Vector2(100, 300);
+            list.AddQuad(fill, corner, corner + new Vector2(size.X, 0), corner + size, corner + new Vector2(0, size.Y), uv0, uv1, fillColour);
+            return list;
+        }
+
+        var panel = new Rgba32(250, 240, 220, alpha);
+        Assert.Equal(FrameChange.Whole, frame.Compare(Frame(new Vector2(200, 400), panel), view, renderer, parts));
+        Assert.Equal(FrameChange.Same, frame.Compare(Frame(new Vector2(200, 400), panel), view, renderer, parts));
+        var now = cover == Cover.Recoloured ? new Rgba32(240, 230, 210, 255) : panel;
+        Assert.Equal(Enum.Parse<FrameChange>(change), frame.Compare(Frame(new Vector2(230, 430), now), view, renderer, parts));
+    }
+
+    /// <summary>A renderer and a frame kept for a 540 by 960 window, with the back's and the small square's textures.</summary>
+    private static (RaylibRenderer Renderer, DrawnFrame Frame, List<PixelRect> Parts, RenderView View, Texture2D Back, Texture2D Small) Start() =>
+        (new RaylibRenderer(), new DrawnFrame(), new List<PixelRect>(), RenderView.Window(Letterbox.Fit(540, 960), 540, 960), Solid(), Solid());
 
     private static Texture2D Solid()
     {

@@ -121,6 +121,39 @@ public class GlyphAtlasTests
         Assert.InRange(atlas.Pages.Count, 1, atlas.MaxPages);
     }
 
+    [Fact]
+    public void The_next_page_is_made_blank_while_the_last_is_half_full_and_takes_glyphs_without_being_sent_whole_again()
+    {
+        var (h, canvas) = Ui.Start();
+        using var host = h;
+        var atlas = UISystem.Get(h.Host).Atlas;
+        var scene = new Scene(canvas);
+        Texture2D? ahead = null;
+        for (var batch = 0; atlas.Pages.Count < 2; batch++)
+        {
+            // A few big glyphs a frame: a page holds about fifty.
+            Assert.True(batch < 25, "the first page fills");
+            scene.Filler.Content = Batch(0).Substring(batch * 6, 6);
+            h.Step();
+            if (ahead is null && atlas.PageAhead is { } made)
+            {
+                Assert.Single(atlas.Pages);
+                Assert.True(made.Pixels.Where(static (_, i) => i % 4 == 3).All(static a => a == 0), "a blank page");
+                ahead = made;
+
+                // As the window sends it between frames.
+                ahead.TakeChangedRegion(out _, out _, out _, out _);
+            }
+        }
+
+        Assert.NotNull(ahead);
+        Assert.Same(ahead, atlas.Pages[1]);
+        Assert.Equal("glyphs1", ahead.Name);
+        Assert.True(ahead.TakeChangedRegion(out _, out _, out _, out var height), "only the rows its new glyphs took are sent, not the whole page");
+        Assert.True(height < atlas.PageSize, $"{height} rows");
+        AssertDrawnAsFresh(h, scene, "with glyphs on the page made ahead");
+    }
+
     /// <summary>250 CJK characters none of the other batches has.</summary>
     private static string Batch(int i) => string.Concat(Enumerable.Range(0x4E00 + (i * 250), 250).Select(static c => (char)c));
 
