@@ -37,8 +37,27 @@ public static class LoopbackPorts
             }
             catch (HttpListenerException) when (attempt < Attempts)
             {
-                listener.Close();
+                Close(listener);
             }
+        }
+    }
+
+    /// <summary>
+    /// Closes a listener once, started or not. Its close lets go of each prefix by binding the prefix's port again
+    /// when it holds none (after a stop, or a start that failed): a port another process has taken meanwhile then
+    /// fails the close, which is of no matter here.
+    /// </summary>
+    public static void Close(HttpListener listener)
+    {
+        try
+        {
+            listener.Close();
+        }
+        catch (HttpListenerException)
+        {
+        }
+        catch (ObjectDisposedException)
+        {
         }
     }
 

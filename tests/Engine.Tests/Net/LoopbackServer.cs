@@ -95,13 +95,6 @@ public sealed class LoopbackServer : IDisposable
     {
         StallingPorts.TryRemove(Port, out _);
         _stop.Cancel();
-        try
-        {
-            _listener.Stop();
-            _listener.Close();
-        }
-        catch (ObjectDisposedException)
-        {
-        }
+        TestSupport.LoopbackPorts.Close(_listener);
     }
 }

@@ -65,17 +65,7 @@ internal sealed class ImageServer : IDisposable
     /// <summary>A picture that does not decode: "claims" one too large for its data, otherwise one cut off.</summary>
     public static byte[] Undecodable(string kind) => kind == "claims" ? Claiming(8192, 8192) : Truncated();
 
-    public void Dispose()
-    {
-        try
-        {
-            _listener.Stop();
-            _listener.Close();
-        }
-        catch (ObjectDisposedException)
-        {
-        }
-    }
+    public void Dispose() => TestSupport.LoopbackPorts.Close(_listener);
 
     private static byte[] Png(int w, int h, Color c)
     {
