@@ -30,6 +30,12 @@ internal sealed class DrawnFrame
     private RenderView _view;
     private bool _kept;
 
+    /// <summary>Of a frame <see cref="FrameChange.Inserted"/>, the first run put in.</summary>
+    public int InsertedAt { get; private set; }
+
+    /// <summary>Of a frame <see cref="FrameChange.Inserted"/>, how many runs were put in.</summary>
+    public int InsertedCount { get; private set; }
+
     /// <summary>Forgets the last frame: the next one is drawn whole.</summary>
     public void Forget()
     {
@@ -66,30 +72,15 @@ internal sealed class DrawnFrame
 
             _same.AsSpan(0, shared).Clear();
             _coverKnown.AsSpan(0, shared).Clear();
-            for (var i = 0; i < commands.Length && change != FrameChange.Whole; i++)
+            var inserted = commands.Length > _runCount ? Insertion(commands, vertices, indices, view, renderer, parts) : FrameChange.Whole;
+            if (inserted != FrameChange.Whole)
             {
-                ref readonly var c = ref commands[i];
-                if (i < shared && Unchanged(i, commands, vertices, indices, renderer))
-                {
-                    continue;
-                }
-
-                var touched = view.Touched(c.Bounds, c.Clipped, c.Clip);
-                if (i < shared && Hidden(i, touched, commands, vertices, indices, view, renderer))
-                {
-                    continue;
-                }
-
-                change = Add(parts, touched, view);
-                if (i < shared)
-                {
-                    change = change == FrameChange.Whole ? change : Add(parts, _runs[i].Touched, view);
-                }
+                change = inserted;
             }
-
-            for (var i = commands.Length; i < _runCount && change != FrameChange.Whole; i++)
+            else
             {
-                change = Add(parts, _runs[i].Touched, view);
+                parts.Clear();
+                change = Pairwise(commands, vertices, indices, view, renderer, parts);
             }
         }
 
@@ -129,12 +120,98 @@ internal sealed class DrawnFrame
         return change;
     }
 
+    /// <summary>Run by run: the runs that differ from the kept run in their place, and those past either end.</summary>
+    private FrameChange Pairwise(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, in RenderView view, RaylibRenderer renderer, List<PixelRect> parts)
+    {
+        var change = FrameChange.Same;
+        var shared = Math.Min(commands.Length, _runCount);
+        for (var i = 0; i < commands.Length && change != FrameChange.Whole; i++)
+        {
+            ref readonly var c = ref commands[i];
+            if (i < shared && Unchanged(i, commands, vertices, indices, renderer))
+            {
+                continue;
+            }
+
+            var touched = view.Touched(c.Bounds, c.Clipped, c.Clip);
+            if (i < shared && Hidden(i, touched, commands, vertices, indices, view, renderer))
+            {
+                continue;
+            }
+
+            change = Add(parts, touched, view);
+            if (i < shared)
+            {
+                change = change == FrameChange.Whole ? change : Add(parts, _runs[i].Touched, view);
+            }
+        }
+
+        for (var i = commands.Length; i < _runCount && change != FrameChange.Whole; i++)
+        {
+            change = Add(parts, _runs[i].Touched, view);
+        }
+
+        return change;
+    }
+
+    /// <summary>
+    /// The frame as the kept one with runs put in one place: the kept runs after that place match the frame's last
+    /// ones, those before it are compared in their place. The runs put in are drawn over the kept picture; drawn
+    /// again whole are the rectangles of runs before them that changed, and where runs after them cross them.
+    /// Whole when that is more than half the picture.
+    /// </summary>
+    private FrameChange Insertion(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, in RenderView view, RaylibRenderer renderer, List<PixelRect> parts)
+    {
+        var added = commands.Length - _runCount;
+        var after = 0;
+        while (after < _runCount && SameRun(_runCount - 1 - after, commands[commands.Length - 1 - after], vertices, indices, renderer))
+        {
+            after++;
+        }
+
+        var at = _runCount - after;
+        var change = FrameChange.Part;
+        for (var i = 0; i < at && change != FrameChange.Whole; i++)
+        {
+            if (Unchanged(i, commands, vertices, indices, renderer))
+            {
+                continue;
+            }
+
+            ref readonly var c = ref commands[i];
+            change = Add(parts, view.Touched(c.Bounds, c.Clipped, c.Clip), view);
+            change = change == FrameChange.Whole ? change : Add(parts, _runs[i].Touched, view);
+        }
+
+        var reach = default(PixelRect);
+        for (var i = at; i < at + added; i++)
+        {
+            ref readonly var c = ref commands[i];
+            var touched = view.Touched(c.Bounds, c.Clipped, c.Clip);
+            reach = reach.IsEmpty ? touched : touched.IsEmpty ? reach : reach.Union(touched);
+        }
+
+        for (var i = at + added; i < commands.Length && change != FrameChange.Whole; i++)
+        {
+            ref readonly var c = ref commands[i];
+            change = Add(parts, view.Touched(c.Bounds, c.Clipped, c.Clip).Intersect(reach), view);
+        }
+
+        InsertedAt = at;
+        InsertedCount = added;
+        return change == FrameChange.Whole ? change : FrameChange.Inserted;
+    }
+
+    /// <summary>Whether kept run <paramref name="kept"/> draws what <paramref name="c"/> draws.</summary>
+    private bool SameRun(int kept, in DrawCommand c, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, RaylibRenderer renderer) =>
+        _runs[kept].Matches(c, renderer, RaylibRenderer.BetweenLevelsAt(_view.Scale)) && SameVertices(_runs[kept], c, vertices, indices);
+
     /// <summary>Whether run <paramref name="i"/> is the kept run in its place (worked out once a frame).</summary>
     private bool Unchanged(int i, ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, RaylibRenderer renderer)
     {
         if (_same[i] == 0)
         {
-            _same[i] = _runs[i].Matches(commands[i], renderer) && SameVertices(_runs[i], commands[i], vertices, indices) ? (sbyte)1 : (sbyte)-1;
+            _same[i] = SameRun(i, commands[i], vertices, indices, renderer) ? (sbyte)1 : (sbyte)-1;
         }
 
         return _same[i] > 0;
@@ -265,6 +342,7 @@ internal sealed class DrawnFrame
     {
         private long _texture;
         private int _textureVersion;
+        private int _pictureVersion;
         private RectF _clip;
         private bool _clipped;
         private Material? _material;
@@ -281,6 +359,7 @@ internal sealed class DrawnFrame
         {
             _texture = renderer.Serial(c.Texture),
             _textureVersion = c.Texture.Version,
+            _pictureVersion = c.Texture.PictureVersion,
             IndexStart = c.IndexStart,
             IndexCount = c.IndexCount,
             _clip = c.Clip,
@@ -291,12 +370,17 @@ internal sealed class DrawnFrame
             Touched = touched,
         };
 
-        public readonly bool Matches(in DrawCommand c, RaylibRenderer renderer) =>
+        /// <summary>
+        /// Whether <paramref name="c"/> draws with what this run drew with. A texture that only took new pixels in free
+        /// space (glyphs added to a page) still draws the same, except between levels: its smaller levels mix
+        /// neighbouring pixels.
+        /// </summary>
+        public readonly bool Matches(in DrawCommand c, RaylibRenderer renderer, bool levels) =>
             _clipped == c.Clipped
             && (!_clipped || _clip == c.Clip)
             && ReferenceEquals(_material, c.Material)
             && (c.Material is null || (_materialVersion == c.Material.Version && ReferenceEquals(_shader, c.Material.Shader)))
-            && _textureVersion == c.Texture.Version
+            && (levels ? _textureVersion == c.Texture.Version : _pictureVersion == c.Texture.PictureVersion)
             && _texture == renderer.Serial(c.Texture);
     }
 }

@@ -9,6 +9,12 @@ internal enum FrameChange
     /// <summary>Some rectangles to draw again.</summary>
     Part,
 
+    /// <summary>
+    /// The runs of the last frame with more put in one place (a view opened over the screen): those drawn over the
+    /// last picture, then some rectangles drawn again.
+    /// </summary>
+    Inserted,
+
     /// <summary>The whole picture to draw.</summary>
     Whole,
 }

@@ -86,6 +86,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     public int TextureCount => _textures.Count;
 
+    /// <summary>Whether textures drawn at <paramref name="scale"/> are filtered between their levels (below half their size).</summary>
+    public static bool BetweenLevelsAt(float scale) => scale < 0.5f;
+
     /// <summary>Once a frame, drawn or not: lets released pixels go and, every few seconds, unused GPU copies.</summary>
     public void Tidy()
     {
@@ -101,7 +104,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// Draws the list into the current framebuffer through <paramref name="view"/>: the letterbox cleared to the
     /// list's colour, the design pixels scaled into it, every clip scaled with them and nothing outside it.
     /// </summary>
-    public void Render(DrawList list, in RenderView view)
+    public void Render(DrawList list, in RenderView view) => Render(list, view, 0, list.CommandList.Count);
+
+    /// <summary>
+    /// Draws runs <paramref name="from"/> to before <paramref name="to"/> of the list as <see cref="Render(DrawList, in RenderView)"/>
+    /// does; from a run past the first, over what the framebuffer holds (nothing is cleared).
+    /// </summary>
+    public void Render(DrawList list, in RenderView view, int from, int to)
     {
         EnsureShaders();
         FilterFor(view.Scale);
@@ -112,7 +121,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableScissorTest();
         Scissor(view, view.X0, view.Y0, view.X1, view.Y1);
-        Raylib.ClearBackground(ToRaylib(list.ClearColor));
+        if (from == 0)
+        {
+            Raylib.ClearBackground(ToRaylib(list.ClearColor));
+        }
+
         Raylib.BeginMode2D(new Camera2D(new System.Numerics.Vector2(view.OffsetX, view.OffsetY), System.Numerics.Vector2.Zero, 0, view.Scale));
         var verts = list.VertexList;
         var idx = list.IndexList;
@@ -121,7 +134,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         RectF clip = default;
         Material? shaderMaterial = null;
         uint lastTexture = uint.MaxValue;
-        for (var ci = 0; ci < commands.Count; ci++)
+        to = Math.Min(to, commands.Count);
+        for (var ci = from; ci < to; ci++)
         {
             var cmd = commands[ci];
 
@@ -498,7 +512,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Every texture filtered for a list drawn at <paramref name="scale"/>; nothing when that does not change how.</summary>
     private void FilterFor(float scale)
     {
-        var betweenLevels = scale < 0.5f;
+        var betweenLevels = BetweenLevelsAt(scale);
         if (betweenLevels == _betweenLevels)
         {
             return;
@@ -614,6 +628,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _circleBox = Raylib.GetShaderLocation(_circle, "_Box");
         _shadersLoaded = true;
     }
+
+
 
     private void BeginMaterial(Material m, DrawList list, in RenderView view)
     {

@@ -86,6 +86,9 @@ public sealed class RaylibWindow : IPlatformBackend, IScreenCapture
     /// <summary>Of <see cref="FramesDrawn"/>, those drawn again only where they differ from the frame before.</summary>
     public long FramesDrawnInPart => _redraw.FramesDrawnInPart;
 
+    /// <summary>Of <see cref="FramesDrawn"/>, those drawn as the runs they put in over the picture before.</summary>
+    public long FramesDrawnInserted => _redraw.FramesDrawnInserted;
+
     /// <summary>
     /// Whether every frame is drawn whole, the same as the last or not (off: a still frame is not drawn again, and
     /// one that differs in places is drawn again there only); for measuring what drawing a frame costs.

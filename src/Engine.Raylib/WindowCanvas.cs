@@ -23,10 +23,13 @@ internal sealed class WindowCanvas : IDisposable
     /// <summary>Frames drawn again only where they differed from the frame before.</summary>
     public long FramesInPart { get; private set; }
 
+    /// <summary>Frames drawn as the runs they put in over the picture before, and where that changed.</summary>
+    public long FramesInserted { get; private set; }
+
     /// <summary>Whether a frame of <paramref name="change"/> goes through the picture (else straight into the window).</summary>
     public bool Takes(FrameChange change)
     {
-        if (change == FrameChange.Part)
+        if (change == FrameChange.Part || (change == FrameChange.Inserted && _drawn))
         {
             _wholeFrames = 0;
             return true;
@@ -43,10 +46,12 @@ internal sealed class WindowCanvas : IDisposable
     }
 
     /// <summary>
-    /// Draws the frame into the picture (only <paramref name="parts"/> when it holds the frame before and
-    /// <paramref name="part"/>) and copies the picture into the window's frame, which this begins.
+    /// Draws the frame into the picture and copies the picture into the window's frame, which this begins. When the
+    /// picture holds the frame before: of a <see cref="FrameChange.Part"/> only <paramref name="parts"/>; of a
+    /// <see cref="FrameChange.Inserted"/> the <paramref name="count"/> runs from <paramref name="at"/>, then
+    /// <paramref name="parts"/>.
     /// </summary>
-    public void Draw(RaylibRenderer renderer, DrawList list, in RenderView view, int width, int height, bool part, List<PixelRect> parts)
+    public void Draw(RaylibRenderer renderer, DrawList list, in RenderView view, int width, int height, FrameChange change, List<PixelRect> parts, int at = 0, int count = 0)
     {
         if (_loaded && (_texture.Texture.Width != width || _texture.Texture.Height != height))
         {
@@ -62,9 +67,18 @@ internal sealed class WindowCanvas : IDisposable
         }
 
         Raylib.BeginTextureMode(_texture);
-        if (part && _drawn)
+        if (change is FrameChange.Part or FrameChange.Inserted && _drawn)
         {
-            FramesInPart++;
+            if (change == FrameChange.Inserted)
+            {
+                FramesInserted++;
+                renderer.Render(list, view, at, at + count);
+            }
+            else
+            {
+                FramesInPart++;
+            }
+
             foreach (var p in parts)
             {
                 renderer.Render(list, view.Within(p));

@@ -25,6 +25,9 @@ internal sealed class WindowRedraw : IDisposable
     /// <summary>Of <see cref="FramesDrawn"/>, those drawn again only where they differ from the frame before.</summary>
     public long FramesDrawnInPart => _canvas.FramesInPart;
 
+    /// <summary>Of <see cref="FramesDrawn"/>, those drawn as the runs they put in over the picture before.</summary>
+    public long FramesDrawnInserted => _canvas.FramesInserted;
+
     /// <summary>Whether every frame is drawn whole, the same as the last or not.</summary>
     public bool DrawsEveryFrame { get; set; }
 
@@ -51,7 +54,7 @@ internal sealed class WindowRedraw : IDisposable
         _whole = false;
         if (_canvas.Takes(change))
         {
-            _canvas.Draw(renderer, list, view, width, height, change == FrameChange.Part, _parts);
+            _canvas.Draw(renderer, list, view, width, height, change, _parts, _drawn.InsertedAt, _drawn.InsertedCount);
         }
         else
         {

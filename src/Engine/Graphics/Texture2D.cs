@@ -66,8 +66,14 @@ public sealed class Texture2D
     /// </summary>
     public bool ReleaseAfterUpload { get; set; }
 
-    /// <summary>Bumped by <see cref="Apply"/>; backends re-upload when it changes.</summary>
+    /// <summary>Bumped by <see cref="Apply"/> and <see cref="ApplyFresh"/>; backends re-upload when it changes.</summary>
     public int Version { get; private set; }
+
+    /// <summary>
+    /// Bumped when pixels that may already have been drawn change (<see cref="Apply"/>), not when only free space
+    /// took new ones (<see cref="ApplyFresh"/>): a picture drawn from the texture before stays right while it holds.
+    /// </summary>
+    public int PictureVersion { get; private set; }
 
     private bool _changedAll = true;
     private int _changedX0 = int.MaxValue;
@@ -204,10 +210,23 @@ public sealed class Texture2D
     {
         _changedAll = true;
         Version++;
+        PictureVersion++;
     }
 
     /// <summary>Marks only a rectangle of the pixels as changed (rows from the top): an upload may send just that part.</summary>
     public void Apply(int x, int y, int width, int height)
+    {
+        Mark(x, y, width, height);
+        PictureVersion++;
+    }
+
+    /// <summary>
+    /// Marks a rectangle written where nothing drawn so far read (a glyph put in a page's free space): it is uploaded
+    /// like any change, but what was drawn from the texture before is the same.
+    /// </summary>
+    public void ApplyFresh(int x, int y, int width, int height) => Mark(x, y, width, height);
+
+    private void Mark(int x, int y, int width, int height)
     {
         if (!_changedAll)
         {

@@ -121,7 +121,8 @@ public sealed class GlyphAtlas
             }
         }
 
-        page.Apply(px, py, w + 2, h + 2);
+        // The glyph's cell, border included, was blank and is nobody else's.
+        page.ApplyFresh(px, py, w + 2, h + 2);
         float inv = 1f / PageSize;
         return new AtlasGlyph(page, (px + 1) * inv, (py + 1) * inv, (px + 1 + w) * inv, (py + 1 + h) * inv, w, h, left, top, rasterSize);
     }

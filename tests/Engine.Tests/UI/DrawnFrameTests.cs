@@ -28,7 +28,7 @@ public class DrawnFrameTests
     [InlineData(Step.TextureChanged, "Part")]
     [InlineData(Step.ClipChanged, "Part")]
     [InlineData(Step.ClearColour, "Whole")]
-    [InlineData(Step.RunAdded, "Part")]
+    [InlineData(Step.RunAdded, "Inserted")]
     [InlineData(Step.RunGone, "Part")]
     [InlineData(Step.MoveBig, "Whole")]
     [InlineData(Step.ViewChanged, "Whole")]
@@ -77,6 +77,14 @@ public class DrawnFrameTests
         }
 
         Assert.Equal(expected, frame.Compare(list, view, renderer, parts));
+        if (expected == FrameChange.Inserted)
+        {
+            // Drawn over the last picture: the run after the square, and nothing drawn again.
+            Assert.Equal((2, 1), (frame.InsertedAt, frame.InsertedCount));
+            Assert.Empty(parts);
+            return;
+        }
+
         if (expected != FrameChange.Part)
         {
             Assert.Empty(parts);
@@ -84,9 +92,9 @@ public class DrawnFrameTests
         }
 
         // The small square (design 200..300 by 400..500, window 100..150 by 200..250), where it was and where it is;
-        // the run added or gone at design 500..560 by 900..960.
+        // the run gone at design 500..560 by 900..960.
         var damaged = parts.Aggregate(static (a, b) => a.Union(b));
-        var (x0, y0, x1, y1) = step is Step.RunAdded or Step.RunGone ? (250, 450, 280, 480) : (100, 200, 150, 250);
+        var (x0, y0, x1, y1) = step is Step.RunGone ? (250, 450, 280, 480) : (100, 200, 150, 250);
         Assert.True(damaged.X0 <= x0 && damaged.Y0 <= y0 && damaged.X1 >= x1 && damaged.Y1 >= y1, $"{damaged} misses the square");
         if (step == Step.MoveSmall)
         {
@@ -143,6 +151,128 @@ public class DrawnFrameTests
         Assert.Equal(FrameChange.Same, frame.Compare(Frame(new Vector2(200, 400), panel), view, renderer, parts));
         var now = cover == Cover.Recoloured ? new Rgba32(240, 230, 210, 255) : panel;
         Assert.Equal(Enum.Parse<FrameChange>(change), frame.Compare(Frame(new Vector2(230, 430), now), view, renderer, parts));
+    }
+
+    public enum Opening
+    {
+        OverAll,
+        UnderABadge,
+        UnderABadgeWhileTheSquareMoves,
+        UnderAPanel,
+        InTwoPlaces,
+    }
+
+    /// <summary>
+    /// A dialog opened over the screen (a see-through dim over all of it and a panel) is drawn over the last picture;
+    /// drawn again are only where runs after it cross it and what changed before it.
+    /// </summary>
+    [Theory]
+    [InlineData(Opening.OverAll, "Inserted", 0)]
+    [InlineData(Opening.UnderABadge, "Inserted", 1)]
+    [InlineData(Opening.UnderABadgeWhileTheSquareMoves, "Inserted", 2)]
+    [InlineData(Opening.UnderAPanel, "Whole", 0)]
+    [InlineData(Opening.InTwoPlaces, "Whole", 0)]
+    public void A_dialog_put_in_over_the_screen_is_drawn_over_the_last_picture(Opening opening, string change, int redrawn)
+    {
+        var (renderer, frame, parts, view, back, small) = Start();
+        using var _ = renderer;
+        var dim = Solid();
+        var badge = Solid();
+        var top = opening switch
+        {
+            Opening.UnderABadge or Opening.UnderABadgeWhileTheSquareMoves => new Vector2(60, 60),
+            Opening.UnderAPanel => new Vector2(1000, 1500),
+            _ => Vector2.Zero,
+        };
+
+        DrawList Frame(bool open, Vector2 square)
+        {
+            var list = Build(back, small, new Scene { SmallAt = square });
+            if (open && opening == Opening.InTwoPlaces)
+            {
+                list.CommandList.Insert(0, list.CommandList[0]);
+            }
+
+            if (open)
+            {
+                Quad(list, dim, Vector2.Zero, new Vector2(1080, 1920), new Rgba32(0, 0, 0, 150));
+                Quad(list, back, new Vector2(140, 600), new Vector2(800, 700), new Rgba32(255, 250, 240, 255));
+            }
+
+            if (top != Vector2.Zero)
+            {
+                Quad(list, badge, opening == Opening.UnderAPanel ? new Vector2(40, 100) : new Vector2(900, 100), top, new Rgba32(255, 200, 0, 255));
+            }
+
+            return list;
+        }
+
+        Assert.Equal(FrameChange.Whole, frame.Compare(Frame(false, new Vector2(200, 400)), view, renderer, parts));
+        var moved = opening == Opening.UnderABadgeWhileTheSquareMoves ? new Vector2(260, 460) : new Vector2(200, 400);
+        Assert.Equal(Enum.Parse<FrameChange>(change), frame.Compare(Frame(true, moved), view, renderer, parts));
+        Assert.Equal(redrawn, parts.Count);
+        if (change != "Inserted")
+        {
+            return;
+        }
+
+        Assert.Equal((2, 2), (frame.InsertedAt, frame.InsertedCount));
+
+        // The badge at design 900..960 by 100..160 (window 450..480 by 50..80) is drawn again over the dim.
+        if (top != Vector2.Zero)
+        {
+            Assert.Contains(parts, p => p.X0 <= 450 && p.Y0 <= 50 && p.X1 >= 480 && p.Y1 >= 80 && p.Area < 50 * 50);
+        }
+
+        Assert.True(parts.Sum(static p => p.Area) < 540 * 960 / 10);
+        Assert.Equal(FrameChange.Same, frame.Compare(Frame(true, moved), view, renderer, parts));
+    }
+
+    public enum Growth
+    {
+        FreeSpace,
+        PixelsInUse,
+        FreeSpaceBetweenLevels,
+    }
+
+    /// <summary>A glyph page that took new glyphs in its free space draws the texts drawn from it before as it did.</summary>
+    [Theory]
+    [InlineData(Growth.FreeSpace, "Same")]
+    [InlineData(Growth.PixelsInUse, "Part")]
+    [InlineData(Growth.FreeSpaceBetweenLevels, "Part")]
+    public void Runs_from_a_texture_that_grew_in_free_space_draw_the_same(Growth growth, string change)
+    {
+        var (renderer, frame, parts, view, back, small) = Start();
+        using var _ = renderer;
+        if (growth == Growth.FreeSpaceBetweenLevels)
+        {
+            // 432 by 768: textures drawn below half their size, filtered between their levels.
+            view = RenderView.Window(Letterbox.Fit(432, 768), 432, 768);
+        }
+
+        var page = new Texture2D(64, 64, "page");
+        page.Fill(new Color(1, 1, 1, 0));
+        page.Apply();
+        DrawList Frame()
+        {
+            var list = Build(back, small, null);
+            list.AddQuad(page, new Vector2(100, 1500), new Vector2(164, 1500), new Vector2(164, 1564), new Vector2(100, 1564), Vector2.Zero, new Vector2(0.25f), new Rgba32(40, 20, 10, 255));
+            return list;
+        }
+
+        Assert.Equal(FrameChange.Whole, frame.Compare(Frame(), view, renderer, parts));
+        var version = page.Version;
+        if (growth == Growth.PixelsInUse)
+        {
+            page.Apply(0, 0, 8, 8);
+        }
+        else
+        {
+            page.ApplyFresh(32, 32, 8, 8);
+        }
+
+        Assert.NotEqual(version, page.Version);
+        Assert.Equal(Enum.Parse<FrameChange>(change), frame.Compare(Frame(), view, renderer, parts));
     }
 
     /// <summary>A renderer and a frame kept for a 540 by 960 window, with the back's and the small square's textures.</summary>

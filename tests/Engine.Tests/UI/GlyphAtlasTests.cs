@@ -1,3 +1,4 @@
+using Engine.Fonts;
 using System.Numerics;
 using Engine.Headless;
 using Engine.Rendering;
@@ -31,6 +32,24 @@ public class GlyphAtlasTests
         page.Apply(3, 3, 2, 2);
         Assert.False(page.TakeChangedRegion(out x, out y, out w, out hgt));
         Assert.Equal((0, 0, 64, 32), (x, y, w, hgt));
+    }
+
+    /// <summary>
+    /// New glyphs go into a page's free space: the page is sent again, but what was drawn from it before is the same
+    /// picture.
+    /// </summary>
+    [Fact]
+    public void A_glyph_added_changes_the_page_but_not_the_picture_of_what_was_drawn_from_it()
+    {
+        var face = FontLocator.RequireDefault();
+        var atlas = new GlyphAtlas(pageSize: 256);
+        var first = atlas.Get(face, face.GlyphIndex('面'), 40);
+        var page = first.Page;
+        var (version, picture) = (page.Version, page.PictureVersion);
+        var second = atlas.Get(face, face.GlyphIndex('包'), 40);
+        Assert.Same(page, second.Page);
+        Assert.NotEqual(version, page.Version);
+        Assert.Equal(picture, page.PictureVersion);
     }
 
     [Fact]

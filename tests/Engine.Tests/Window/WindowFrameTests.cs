@@ -203,6 +203,84 @@ public partial class WindowFrameTests
         }
     }
 
+    /// <summary>
+    /// A dialog opened over a half-transparent screen, under a badge drawn last, is drawn over the last picture and
+    /// shows what the frame drawn whole shows; so does the next frame, in which it moves.
+    /// </summary>
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_dialog_opened_over_the_screen_shows_what_the_whole_frame_shows(bool underABadge)
+    {
+        var backend = _window.Backend;
+        using var host = new EngineHost(new EngineOptions { Clock = new ManualClock(), Backend = new BorrowedBackend(backend) });
+        var canvas = new SceneObject("Canvas", true);
+        canvas.AddComponent<Canvas>();
+        var gradient = new Texture2D(64, 64, "gradient");
+        for (var y = 0; y < 64; y++)
+        {
+            for (var x = 0; x < 64; x++)
+            {
+                gradient.SetPixel(x, y, new Color(x / 63f, y / 63f, ((x + y) % 5) / 4f));
+            }
+        }
+
+        gradient.Apply();
+        var back = new SceneObject("Back", canvas, true);
+        back.RectTransform!.SizeDelta = new Vector2(1080, 1920);
+        var backImage = back.AddComponent<RawImage>();
+        backImage.Texture = gradient;
+        backImage.Color = new Color(1, 1, 1, 0.5f);
+        var walker = new SceneObject("Walker", canvas, true);
+        walker.RectTransform!.SizeDelta = new Vector2(90, 90);
+        var walkerImage = walker.AddComponent<Image>();
+        walkerImage.Color = new Color(1, 0, 0, 0.7f);
+        if (underABadge)
+        {
+            var badge = new SceneObject("Badge", canvas, true);
+            badge.RectTransform!.SizeDelta = new Vector2(160, 160);
+            badge.RectTransform.AnchoredPosition = new Vector2(380, 800);
+            badge.AddComponent<Image>().Color = new Color(1, 0.8f, 0, 0.6f);
+        }
+
+        Settle(host);
+        var dialog = new SceneObject("Dialog", canvas, true);
+        dialog.RectTransform!.AnchorMin = Vector2.Zero;
+        dialog.RectTransform.AnchorMax = Vector2.One;
+        dialog.RectTransform.SizeDelta = Vector2.Zero;
+        dialog.AddComponent<Image>().Color = new Color(0, 0, 0, 0.6f);
+        var panel = new SceneObject("Panel", dialog, true);
+        panel.RectTransform!.SizeDelta = new Vector2(700, 500);
+        panel.AddComponent<Image>().Color = new Color(1, 0.95f, 0.85f, 0.9f);
+        if (underABadge)
+        {
+            dialog.SetSiblingIndex(2);
+        }
+
+        var inserted = backend.FramesDrawnInserted;
+        walker.RectTransform.AnchoredPosition = new Vector2(-200, 300);
+        host.RunFrame();
+        Assert.Equal(inserted + 1, backend.FramesDrawnInserted);
+        var opened = Shown(540, 960);
+        panel.RectTransform.AnchoredPosition = new Vector2(20, 30);
+        walker.RectTransform.AnchoredPosition = new Vector2(-150, 350);
+        host.RunFrame();
+        var moved = Shown(540, 960);
+        backend.RedrawWhole();
+        host.RunFrame();
+        Thread.Sleep(300);
+        var whole = Shown(540, 960);
+        walker.RectTransform.AnchoredPosition = new Vector2(-200, 300);
+        panel.RectTransform.AnchoredPosition = Vector2.Zero;
+        backend.RedrawWhole();
+        host.RunFrame();
+        Thread.Sleep(300);
+        var openedWhole = Shown(540, 960);
+        int Off(byte[] a, byte[] b) => a.Zip(b).Count(static p => Math.Abs(p.First - p.Second) > 2);
+        Assert.True(Off(opened, openedWhole) == 0, $"{Off(opened, openedWhole)} channels of the dialog drawn over the last picture differ from it drawn whole");
+        Assert.True(Off(moved, whole) == 0, $"{Off(moved, whole)} channels of the next frame differ from it drawn whole");
+    }
+
     [WindowFact]
     public void A_wider_window_letterboxes_the_canvas_clips_included_and_draws_again_when_resized()
     {
