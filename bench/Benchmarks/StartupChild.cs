@@ -79,6 +79,9 @@ public static class StartupChild
         private const double TimeLimit = 60;
         private const int DailyFrames = 30;
 
+        /// <summary>Frames between a view's close and the next view's show: a close's fade plays out on the main screen.</summary>
+        private const int ClosingFrames = 30;
+
         /// <summary>The views of daily play, in the order a session meets them.</summary>
         private static readonly string[] DailyPaths =
         [
@@ -239,6 +242,14 @@ public static class StartupChild
                 Report("main", Since(_spawned) - _loginTapAt, Output);
             }
 
+            // Daily play: the tutorial laid over the main screen of a new player is ended at once, as its last step
+            // ends it, before the settled frames are timed.
+            if (!_tutorialEnded && _mainReported && QuovGame.GuideController.Inst is { } guide)
+            {
+                _tutorialEnded = true;
+                host.Context.Post(_ => guide.GuideOver(false), null);
+            }
+
             if (_gameFrame < 0 || _frame < _gameFrame + FramesAfterGame)
             {
                 return true;
@@ -273,17 +284,20 @@ public static class StartupChild
         private readonly List<string> _newViews = new();
         private readonly List<double> _steady = new();
         private int _daily = -1;
+        private int _closedAt;
+        private bool _open;
+        private bool _tutorialEnded;
         private int _dailyStart;
         private double _dailyMax;
         private readonly List<double> _dailyFrames = new();
 
         /// <summary>
-        /// After the main screen: each view of daily play opened once inside a frame (as a tap opens it), its frames
-        /// timed until it is closed again; false once the last one is done.
+        /// After the main screen: each view of daily play opened once inside a frame over the settled main screen (as a
+        /// tap opens it), its frames timed until it is closed again; false once the last one is done.
         /// </summary>
         private bool DailyViews(EngineHost host, double seconds)
         {
-            if (_daily >= 0 && _daily < DailyPaths.Length)
+            if (_open)
             {
                 var path = DailyPaths[_daily];
                 _dailyMax = Math.Max(_dailyMax, seconds);
@@ -301,6 +315,14 @@ public static class StartupChild
                 Report("daily-later:" + path, later[later.Count / 2], Output);
                 _dailyFrames.Clear();
                 host.Context.Post(_ => UIManager.Inst.HideView(path), null);
+                _closedAt = _frame;
+                _open = false;
+            }
+
+            // The next view opens over the main screen once the last one's close has played out, as a tap opens it.
+            if (_daily >= 0 && _frame - _closedAt < ClosingFrames)
+            {
+                return true;
             }
 
             _daily++;
@@ -312,6 +334,7 @@ public static class StartupChild
             var next = DailyPaths[_daily];
             _dailyStart = _frame;
             _dailyMax = 0;
+            _open = true;
             host.Context.Post(_ => UIManager.Inst.ShowView(next), null);
             return true;
         }
