@@ -69,8 +69,9 @@ public static class StartupReport
             $"scene change login -> game ({mode}, worst of {Runs}): longest frame {change:F1} ms at {changeAt}; frame budget {FrameGoalMs:F1} ms{(window ? " beyond a settled frame" : string.Empty)}; ratio {change / FrameGoalMs:F2} ({Said(change)})"));
         var views = WorstByName(results, "view:");
 
+        var steadyWorst = results.Select(r => Seconds(r, "steady-worst") * 1000).Max();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  baseline: a settled frame of the main screen in the same runs (median) {steady:F1} ms; longest change frame beyond it {change - steady:F1} ms"));
+            $"  baseline: a settled frame of the main screen of daily play in the same runs (median) {steady:F1} ms, its longest {steadyWorst:F1} ms (worst of {Runs}); longest change frame beyond the median {change - steady:F1} ms"));
         var allMet = Met(change);
         foreach (var (path, ms) in views)
         {
