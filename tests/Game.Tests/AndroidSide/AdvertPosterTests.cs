@@ -57,7 +57,9 @@ public class AdvertPosterTests
         Assert.True(pictures.Worker!.IsBackground, "a quitting process would wait for the worker");
         var poster = SceneObject.FindGlobal(AdvertOverlayPaths.Banner + "/Poster")!.GetComponent<Image>()!.Sprite!.Texture;
         Assert.True(AdCreative.All[0].PaintPoster().Pixels.AsSpan().SequenceEqual(poster.Pixels), "the banner's poster painted at first use differs");
+
         hold.Set();
+        Assert.True(SpinWait.SpinUntil(() => pictures.IsComplete, PaintBound), "the worker did not finish painting once let go");
     }
 
     private static Texture2D[] Pictures(PaintedPosters pictures) =>
