@@ -22,6 +22,10 @@ internal sealed record AdCreative(
 {
     public const int PosterSize = 512;
 
+    public const int GlowSize = 256;
+
+    public const string GlowName = "advert-glow";
+
     /// <summary>The creatives in the order the adverts take them in turn.</summary>
     public static IReadOnlyList<AdCreative> All { get; } = new[]
     {
@@ -64,19 +68,28 @@ internal sealed record AdCreative(
     };
 
     /// <summary>A white light fading out from the middle, tinted by the image that shows it.</summary>
-    public static Texture2D PaintGlow()
+    public static Texture2D PaintGlow() =>
+        PosterPainter.ToTexture(GlowSize, GlowSize, PaintGlowPixels(), GlowName);
+
+    /// <summary>The glow's RGBA bytes; touches nothing but its own buffers (any thread).</summary>
+    public static byte[] PaintGlowPixels()
     {
-        var painter = new PosterPainter(256, 256);
-        painter.Glow(128, 128, 128, Color.White);
-        return painter.ToTexture("advert-glow");
+        var painter = new PosterPainter(GlowSize, GlowSize);
+        painter.Glow(GlowSize / 2, GlowSize / 2, GlowSize / 2, Color.White);
+        return painter.ToPixels();
     }
 
-    public Texture2D PaintPoster()
+    public static string PosterName(AdCreative creative) => "advert-" + creative.IconGlyph;
+
+    public Texture2D PaintPoster() => PosterPainter.ToTexture(PosterSize, PosterSize, PaintPosterPixels(), PosterName(this));
+
+    /// <summary>The poster's RGBA bytes; touches nothing but its own buffers (any thread).</summary>
+    public byte[] PaintPosterPixels()
     {
         var painter = new PosterPainter(PosterSize, PosterSize);
         Paint(painter);
         painter.RoundCorners(36);
-        return painter.ToTexture("advert-" + IconGlyph);
+        return painter.ToPixels();
     }
 
     private static void PaintFruitTea(PosterPainter p)

@@ -18,6 +18,7 @@ public sealed class AdvertOverlay
     private readonly InputState _input;
     private readonly List<FullWindowAdvert> _open = new();
     private readonly Dictionary<AdCreative, Sprite> _posters = new();
+    private readonly PaintedPosters _pictures;
     private readonly int[] _turn = new int[4];
     private Sprite? _glow;
     private SceneObject? _root;
@@ -26,10 +27,12 @@ public sealed class AdvertOverlay
     private int _uncoveredOnFrame = -1;
     private bool _bannerPress;
 
-    internal AdvertOverlay(EngineHost host)
+    internal AdvertOverlay(EngineHost host, PaintedPosters? pictures = null)
     {
         _host = host;
         _input = InputState.Get(host);
+        _pictures = pictures ?? PaintedPosters.Shared;
+        _pictures.Start();
     }
 
     /// <summary>True while a full-window advert is on screen.</summary>
@@ -45,7 +48,7 @@ public sealed class AdvertOverlay
     {
         Close(slot);
         var creative = Next((int)slot.Kind);
-        _glow ??= new Sprite(AdCreative.PaintGlow(), name: "advert-glow");
+        _glow ??= new Sprite(_pictures.Glow(), name: AdCreative.GlowName);
         var advert = new FullWindowAdvert(EnsureRoot(), slot, creative, Poster(creative), _glow);
         if (_open.Count == 0)
         {
@@ -158,7 +161,7 @@ public sealed class AdvertOverlay
     {
         if (!_posters.TryGetValue(creative, out var sprite))
         {
-            sprite = new Sprite(creative.PaintPoster(), name: "advert-" + creative.Name);
+            sprite = new Sprite(_pictures.Poster(creative), name: "advert-" + creative.Name);
             _posters[creative] = sprite;
         }
 

@@ -101,10 +101,10 @@ internal sealed class PosterPainter
         }
     }
 
-    public Texture2D ToTexture(string name)
+    /// <summary>The picture as RGBA bytes, rows from the top.</summary>
+    public byte[] ToPixels()
     {
-        var texture = new Texture2D(Width, Height, name);
-        var px = texture.Pixels;
+        var px = new byte[_a.Length * 4];
         for (var i = 0; i < _a.Length; i++)
         {
             px[(i * 4) + 0] = Byte(_r[i]);
@@ -113,6 +113,14 @@ internal sealed class PosterPainter
             px[(i * 4) + 3] = Byte(_a[i]);
         }
 
+        return px;
+    }
+
+    /// <summary>A new texture holding a copy of <paramref name="pixels"/> (RGBA, rows from the top).</summary>
+    public static Texture2D ToTexture(int width, int height, byte[] pixels, string name)
+    {
+        var texture = new Texture2D(width, height, name);
+        pixels.AsSpan().CopyTo(texture.Pixels);
         texture.Apply();
         return texture;
     }

@@ -2,6 +2,7 @@ using Engine;
 using Engine.Headless;
 using Engine.UI;
 using QuovGame;
+using QuovGame.Message;
 using QuovGame.SDKComponents;
 using QuovGame.UI;
 
@@ -109,6 +110,32 @@ public sealed class UserInfoViewTests : ExtrasTest
         Assert.Equal(0, Prefs.GetInt("soundOn", 1));
         Assert.Equal(UserInfoView.KnobOff, Info.SoundImg!.Transform.LocalPosition.X);
         Assert.True(Global.musicOn);
+    }
+
+    [Fact]
+    public void Opening_the_profile_saves_nothing_and_a_switch_tap_saves_once()
+    {
+        Global.musicOn = true;
+        StartAfterTutorial();
+        var saves = 0;
+        void Saved(object[] _) => saves++;
+        MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_REFREUSER, Saved);
+        try
+        {
+            UIManager.Inst.ShowView(UserInfoViewExtend.PATH);
+            Host.Step();
+            Assert.True(UIManager.Inst.IsShow(UserInfoViewExtend.PATH));
+            Assert.Equal(UserInfoView.KnobOn, Info.MusicImg!.Transform.LocalPosition.X);
+            Assert.Equal(0, saves);
+
+            Host.Click(Root + "/parent/MusicAbout/MusicBtn");
+            Assert.Equal(UserInfoView.KnobOff, Info.MusicImg!.Transform.LocalPosition.X);
+            Assert.Equal(1, saves);
+        }
+        finally
+        {
+            MessageManager.Inst.RemoveListener(EventMsgID.EVENT_GAME_REFREUSER, Saved);
+        }
     }
 
     [Theory]

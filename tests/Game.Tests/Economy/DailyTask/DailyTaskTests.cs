@@ -40,6 +40,38 @@ public sealed class DailyTaskTests : StartupTest
     private static DailyTaskItem Row(DailyTaskView view, int id) => view.taskUtil.rows.Single(r => r.TaskId == id);
 
     [Fact]
+    public void Opening_the_view_saves_nothing_it_did_not_change_and_what_changes_is_saved_once()
+    {
+        Record.gMainTaskProgress = 1;
+        DailyTaskManager.Inst.InitData().GetAwaiter();
+        Host.Step();
+        Record.TaskProgress = "0";
+        var saves = 0;
+        void Saved(object[] _) => saves++;
+        MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_REFREUSER, Saved);
+        try
+        {
+            UI.ShowView(DailyTaskViewExtend.PATH);
+            Host.Step();
+            var view = ViewAt<DailyTaskView>(DailyTaskViewExtend.PATH);
+            Assert.NotEmpty(view.taskUtil.rows);
+            Assert.Equal(0, saves);
+
+            DailyTaskManager.Inst.AddTaskProgress(10001);
+            Assert.Equal("1/" + Row(view, 10001).Maxprogress, Row(view, 10001).valueText!.Content);
+            Assert.Equal(1, saves);
+
+            MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_ADDPROGRESS, 20);
+            Assert.Equal("20", Record.TaskProgress);
+            Assert.Equal(2, saves);
+        }
+        finally
+        {
+            MessageManager.Inst.RemoveListener(EventMsgID.EVENT_GAME_REFREUSER, Saved);
+        }
+    }
+
+    [Fact]
     public void The_table_holds_every_counted_task_and_enough_activity_for_all_chests()
     {
         var tasks = DailyTaskManager.Inst.GetDatas();

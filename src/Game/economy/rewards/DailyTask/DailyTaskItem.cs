@@ -66,7 +66,10 @@ public class DailyTaskItem : Component
         SetIcon();
     }
 
-    /// <summary>Today's count and claim of the row's task: the texts, the state and the button.</summary>
+    /// <summary>
+    /// Today's count and claim of the row's task: the texts, the state and the button. It only reads the record, so it
+    /// saves nothing (whoever changes the record saves it).
+    /// </summary>
     public void changPro(object[]? obj)
     {
         var id = DailyTaskManager.Key(TaskId);
@@ -76,7 +79,6 @@ public class DailyTaskItem : Component
         state = claimed == 1 ? BtnState.Collected : BtnState.To_Be_Continued;
         progressChange();
         CompleteValue();
-        DataSaveUtil.SaveLocalGameData();
     }
 
     public void progressChange()

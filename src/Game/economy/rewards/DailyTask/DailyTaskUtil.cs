@@ -79,18 +79,27 @@ public class DailyTaskUtil
         }
     }
 
-    /// <summary>Adds the first value of <paramref name="obj"/> to the activity total, redraws the bar and the chests.</summary>
+    /// <summary>
+    /// Adds the first value of <paramref name="obj"/> to the activity total, redraws the bar and the chests; the record
+    /// is saved when the stored total changed.
+    /// </summary>
     public void AddProGress(object[]? obj)
     {
         var add = obj is { Length: > 0 } ? ExtendUtil.ToInt(obj[0]) : 0;
         var total = Activity + add;
-        Record.TaskProgress = total.ToString(CultureInfo.InvariantCulture);
+        var stored = total.ToString(CultureInfo.InvariantCulture);
+        var changed = Record.TaskProgress != stored;
+        Record.TaskProgress = stored;
         if (taskProgress != null)
         {
             taskProgress.FillAmount = Math.Clamp(total / 100f, 0f, 1f);
         }
 
-        DataSaveUtil.SaveLocalGameData();
+        if (changed)
+        {
+            DataSaveUtil.SaveLocalGameData();
+        }
+
         SetBtn();
     }
 

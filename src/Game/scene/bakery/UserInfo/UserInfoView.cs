@@ -103,8 +103,8 @@ public sealed class UserInfoView : ViewBase
         SetText(UserId, "ID:" + ExtendUtil.ToSelfString(Global.userData.sUserData.UserID));
         issound = Global.soundOn;
         ismusic = Global.musicOn;
-        ChangeImg(MusicImg, ismusic);
-        ChangeImg(SoundImg, issound);
+        DrawSwitch(MusicImg, ismusic);
+        DrawSwitch(SoundImg, issound);
     }
 
     /// <summary>Message 100: balance, its money value and the level.</summary>
@@ -120,6 +120,13 @@ public sealed class UserInfoView : ViewBase
     /// <summary>Draws a switch on ("KAI", knob at the right end) or off ("GUAN", knob at the left end) and saves the client record.</summary>
     public void ChangeImg(Image? img, bool state)
     {
+        DrawSwitch(img, state);
+        DataSaveUtil.SaveLocalGameData();
+    }
+
+    // The switch as the setting stands; the view's init draws only, nothing changed to save.
+    private static void DrawSwitch(Image? img, bool state)
+    {
         if (img)
         {
             var name = state ? "KAI" : "GUAN";
@@ -129,7 +136,6 @@ public sealed class UserInfoView : ViewBase
         }
 
         Log.I(state ? "切换为打开图片" : "切换为关闭图片");
-        DataSaveUtil.SaveLocalGameData();
     }
 
     /// <summary>Music on or off at once: the preference, the volume and the background music.</summary>
