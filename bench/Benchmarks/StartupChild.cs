@@ -75,6 +75,9 @@ public static class StartupChild
         private const string Consent = "UICanvas(Clone)/BASE_UI/MainView/APAbout/Toggle";
         private const string LoginButton = "UICanvas(Clone)/BASE_UI/MainView/WeiXInLogin";
         private const int FramesAfterGame = 240;
+
+        /// <summary>Frames the main screen settles after the tutorial's end, then frames timed as the baseline.</summary>
+        private const int SettleFrames = 120;
         /// <summary>Seconds a run may take: a count of frames would not do, still frames in the window cost next to nothing unpaced.</summary>
         private const double TimeLimit = 60;
         private const int DailyFrames = 30;
@@ -228,8 +231,8 @@ public static class StartupChild
                 _gameFrame = _frame;
             }
 
-            // The baseline: frames of the main screen once it has settled.
-            if (_gameFrame >= 0 && _frame > _gameFrame + (FramesAfterGame / 2))
+            // The baseline: frames of the main screen of daily play once it has settled, before the first view opens.
+            if (_gameFrame >= 0 && _frame >= _gameFrame + FramesAfterGame + SettleFrames && _frame < _gameFrame + FramesAfterGame + (2 * SettleFrames))
             {
                 _steady.Add(seconds);
             }
@@ -242,15 +245,20 @@ public static class StartupChild
                 Report("main", Since(_spawned) - _loginTapAt, Output);
             }
 
-            // Daily play: the tutorial laid over the main screen of a new player is ended at once, as its last step
-            // ends it, before the settled frames are timed.
-            if (!_tutorialEnded && _mainReported && QuovGame.GuideController.Inst is { } guide)
+            if (_gameFrame < 0 || _frame < _gameFrame + FramesAfterGame)
             {
-                _tutorialEnded = true;
+                return true;
+            }
+
+            // Daily play: once the scene change is timed, the tutorial laid over a new player's main screen is ended
+            // at once, as its last step ends it; the main screen then settles and its frames are the baseline.
+            if (!_tutorialEnded && QuovGame.GuideController.Inst is { } guide)
+            {
                 host.Context.Post(_ => guide.GuideOver(false), null);
             }
 
-            if (_gameFrame < 0 || _frame < _gameFrame + FramesAfterGame)
+            _tutorialEnded = true;
+            if (_frame < _gameFrame + FramesAfterGame + (2 * SettleFrames))
             {
                 return true;
             }
@@ -272,6 +280,7 @@ public static class StartupChild
             {
                 _steady.Sort();
                 Report("steady", _steady[_steady.Count / 2], Output);
+                Report("steady-worst", _steady[^1], Output);
             }
 
             Output.WriteLine("R change-max-at " + _changeMaxAt);
