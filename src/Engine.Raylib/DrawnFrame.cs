@@ -36,6 +36,9 @@ internal sealed class DrawnFrame
     /// <summary>Of a frame <see cref="FrameChange.Inserted"/>, how many runs were put in.</summary>
     public int InsertedCount { get; private set; }
 
+    /// <summary>Of a frame <see cref="FrameChange.Inserted"/>, the indices of its first run put in that were drawn before.</summary>
+    public int InsertedFrom { get; private set; }
+
     /// <summary>Forgets the last frame: the next one is drawn whole.</summary>
     public void Forget()
     {
@@ -72,7 +75,7 @@ internal sealed class DrawnFrame
 
             _same.AsSpan(0, shared).Clear();
             _coverKnown.AsSpan(0, shared).Clear();
-            var inserted = commands.Length > _runCount ? Insertion(commands, vertices, indices, view, renderer, parts) : FrameChange.Whole;
+            var inserted = commands.Length >= _runCount ? Insertion(commands, vertices, indices, view, renderer, parts) : FrameChange.Whole;
             if (inserted != FrameChange.Whole)
             {
                 change = inserted;
@@ -164,12 +167,30 @@ internal sealed class DrawnFrame
     {
         var added = commands.Length - _runCount;
         var after = 0;
-        while (after < _runCount && SameRun(_runCount - 1 - after, commands[commands.Length - 1 - after], vertices, indices, renderer))
+        var aligned = commands.Length == _runCount;
+        while (after < _runCount && (aligned
+            ? Unchanged(_runCount - 1 - after, commands, vertices, indices, renderer)
+            : SameRun(_runCount - 1 - after, commands[commands.Length - 1 - after], vertices, indices, renderer)))
         {
             after++;
         }
 
+        // The run before that place may have taken the first of them (the same texture, clip and material): its kept
+        // triangles stay, the ones after them are put in.
         var at = _runCount - after;
+        var skip = 0;
+        if (at > 0 && !Unchanged(at - 1, commands, vertices, indices, renderer) && Grew(at - 1, commands[at - 1], vertices, indices, renderer))
+        {
+            skip = _runs[at - 1].IndexCount;
+            at--;
+            added++;
+        }
+
+        if (added == 0)
+        {
+            return FrameChange.Whole;
+        }
+
         var change = FrameChange.Part;
         for (var i = 0; i < at && change != FrameChange.Whole; i++)
         {
@@ -199,12 +220,55 @@ internal sealed class DrawnFrame
 
         InsertedAt = at;
         InsertedCount = added;
+        InsertedFrom = skip;
         return change == FrameChange.Whole ? change : FrameChange.Inserted;
     }
 
-    /// <summary>Whether kept run <paramref name="kept"/> draws what <paramref name="c"/> draws.</summary>
+    /// <summary>Whether <paramref name="c"/> draws kept run <paramref name="kept"/>'s triangles first, then more.</summary>
+    private bool Grew(int kept, in DrawCommand c, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, RaylibRenderer renderer) =>
+        c.IndexCount > _runs[kept].IndexCount && _runs[kept].Matches(c, renderer, out var grown) && SameFirstVertices(_runs[kept], c, vertices, indices)
+        && (!grown || !RaylibRenderer.BetweenLevelsAt(_view.Scale) || WithinFirstLevel(c, vertices, indices));
+
+    /// <summary>
+    /// Whether kept run <paramref name="kept"/> draws what <paramref name="c"/> draws. A texture that only took new
+    /// pixels in free space since (glyphs added to a page) draws the same, except where it is filtered between levels
+    /// past its first smaller one: from there it mixes pixels farther apart than a glyph's border.
+    /// </summary>
     private bool SameRun(int kept, in DrawCommand c, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, RaylibRenderer renderer) =>
-        _runs[kept].Matches(c, renderer, RaylibRenderer.BetweenLevelsAt(_view.Scale)) && SameVertices(_runs[kept], c, vertices, indices);
+        _runs[kept].Matches(c, renderer, out var grown) && SameVertices(_runs[kept], c, vertices, indices)
+        && (!grown || !RaylibRenderer.BetweenLevelsAt(_view.Scale) || WithinFirstLevel(c, vertices, indices));
+
+    /// <summary>Whether every triangle of <paramref name="c"/> samples its texture at its first smaller level or above.</summary>
+    private bool WithinFirstLevel(in DrawCommand c, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
+    {
+        var (w, h, scale) = ((float)c.Texture.Width, (float)c.Texture.Height, _view.Scale);
+        var end = c.IndexStart + c.IndexCount;
+        for (var k = c.IndexStart; k + 2 < end; k += 3)
+        {
+            ref readonly var a = ref vertices[indices[k]];
+            ref readonly var b = ref vertices[indices[k + 1]];
+            ref readonly var d = ref vertices[indices[k + 2]];
+            var p1 = (b.Position - a.Position) * scale;
+            var p2 = (d.Position - a.Position) * scale;
+            var det = (p1.X * p2.Y) - (p1.Y * p2.X);
+            if (MathF.Abs(det) < 1e-3f)
+            {
+                continue;
+            }
+
+            // Texels a pixel steps over along x and along y (the map from pixels to texels is affine on a triangle).
+            var t1 = (b.UV - a.UV) * new System.Numerics.Vector2(w, h);
+            var t2 = (d.UV - a.UV) * new System.Numerics.Vector2(w, h);
+            var alongX = ((t1 * p2.Y) - (t2 * p1.Y)) / det;
+            var alongY = ((t2 * p1.X) - (t1 * p2.X)) / det;
+            if (MathF.Max(alongX.Length(), alongY.Length()) > RaylibRenderer.FirstLevelTexelsPerPixel)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     /// <summary>Whether run <paramref name="i"/> is the kept run in its place (worked out once a frame).</summary>
     private bool Unchanged(int i, ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, RaylibRenderer renderer)
@@ -304,15 +368,19 @@ internal sealed class DrawnFrame
     }
 
     /// <summary>Whether a run draws the same triangles, corner by corner, as the kept run in its place.</summary>
-    private bool SameVertices(in Run run, in DrawCommand c, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
+    private bool SameVertices(in Run run, in DrawCommand c, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices) =>
+        run.IndexCount == c.IndexCount && SameFirstVertices(run, c, vertices, indices);
+
+    /// <summary>Whether a run's first triangles, as many as the kept run has, are the kept run's, corner by corner.</summary>
+    private bool SameFirstVertices(in Run run, in DrawCommand c, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
     {
-        if (run.IndexCount != c.IndexCount)
+        if (c.IndexCount < run.IndexCount)
         {
             return false;
         }
 
         var kept = _indices.AsSpan(run.IndexStart, run.IndexCount);
-        var now = indices.Slice(c.IndexStart, c.IndexCount);
+        var now = indices.Slice(c.IndexStart, run.IndexCount);
         for (var k = 0; k < now.Length; k++)
         {
             ref readonly var a = ref _vertices[kept[k]];
@@ -371,16 +439,18 @@ internal sealed class DrawnFrame
         };
 
         /// <summary>
-        /// Whether <paramref name="c"/> draws with what this run drew with. A texture that only took new pixels in free
-        /// space (glyphs added to a page) still draws the same, except between levels: its smaller levels mix
-        /// neighbouring pixels.
+        /// Whether <paramref name="c"/> draws with what this run drew with; <paramref name="grown"/> when its texture
+        /// has only taken new pixels in free space since.
         /// </summary>
-        public readonly bool Matches(in DrawCommand c, RaylibRenderer renderer, bool levels) =>
-            _clipped == c.Clipped
-            && (!_clipped || _clip == c.Clip)
-            && ReferenceEquals(_material, c.Material)
-            && (c.Material is null || (_materialVersion == c.Material.Version && ReferenceEquals(_shader, c.Material.Shader)))
-            && (levels ? _textureVersion == c.Texture.Version : _pictureVersion == c.Texture.PictureVersion)
-            && _texture == renderer.Serial(c.Texture);
+        public readonly bool Matches(in DrawCommand c, RaylibRenderer renderer, out bool grown)
+        {
+            grown = _textureVersion != c.Texture.Version;
+            return _clipped == c.Clipped
+                && (!_clipped || _clip == c.Clip)
+                && ReferenceEquals(_material, c.Material)
+                && (c.Material is null || (_materialVersion == c.Material.Version && ReferenceEquals(_shader, c.Material.Shader)))
+                && _pictureVersion == c.Texture.PictureVersion
+                && _texture == renderer.Serial(c.Texture);
+        }
     }
 }

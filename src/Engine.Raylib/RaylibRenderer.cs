@@ -89,6 +89,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Whether textures drawn at <paramref name="scale"/> are filtered between their levels (below half their size).</summary>
     public static bool BetweenLevelsAt(float scale) => scale < 0.5f;
 
+    /// <summary>
+    /// Most texels a pixel may step over while the first smaller level is the smallest sampled: level 1 less the bias
+    /// (2 to the 1.5), with a little room.
+    /// </summary>
+    public const float FirstLevelTexelsPerPixel = 2.75f;
+
     /// <summary>Once a frame, drawn or not: lets released pixels go and, every few seconds, unused GPU copies.</summary>
     public void Tidy()
     {
@@ -108,9 +114,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>
     /// Draws runs <paramref name="from"/> to before <paramref name="to"/> of the list as <see cref="Render(DrawList, in RenderView)"/>
-    /// does; from a run past the first, over what the framebuffer holds (nothing is cleared).
+    /// does, the first of them past its first <paramref name="skip"/> indices; from a run past the first, or past some
+    /// of its indices, over what the framebuffer holds (nothing is cleared).
     /// </summary>
-    public void Render(DrawList list, in RenderView view, int from, int to)
+    public void Render(DrawList list, in RenderView view, int from, int to, int skip = 0)
     {
         EnsureShaders();
         FilterFor(view.Scale);
@@ -121,7 +128,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableScissorTest();
         Scissor(view, view.X0, view.Y0, view.X1, view.Y1);
-        if (from == 0)
+        if (from == 0 && skip == 0)
         {
             Raylib.ClearBackground(ToRaylib(list.ClearColor));
         }
@@ -189,7 +196,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             // Every triangle goes in as a quad with its last corner twice: rlgl keeps one draw mode per batch
             // entry and a change of mode would drop the texture.
             var end = cmd.IndexStart + cmd.IndexCount;
-            for (var start = cmd.IndexStart; start + 2 < end; start += ChunkVertices)
+            for (var start = cmd.IndexStart + (ci == from ? skip : 0); start + 2 < end; start += ChunkVertices)
             {
                 var stop = Math.Min(end, start + ChunkVertices);
                 Rlgl.CheckRenderBatchLimit((stop - start) / 3 * 4);
@@ -510,7 +517,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     }
 
     /// <summary>Every texture filtered for a list drawn at <paramref name="scale"/>; nothing when that does not change how.</summary>
-    private void FilterFor(float scale)
+    public void FilterFor(float scale)
     {
         var betweenLevels = BetweenLevelsAt(scale);
         if (betweenLevels == _betweenLevels)

@@ -48,10 +48,10 @@ internal sealed class WindowCanvas : IDisposable
     /// <summary>
     /// Draws the frame into the picture and copies the picture into the window's frame, which this begins. When the
     /// picture holds the frame before: of a <see cref="FrameChange.Part"/> only <paramref name="parts"/>; of a
-    /// <see cref="FrameChange.Inserted"/> the <paramref name="count"/> runs from <paramref name="at"/>, then
-    /// <paramref name="parts"/>.
+    /// <see cref="FrameChange.Inserted"/> the <paramref name="count"/> runs from <paramref name="at"/> (the first past
+    /// its first <paramref name="skip"/> indices), then <paramref name="parts"/>.
     /// </summary>
-    public void Draw(RaylibRenderer renderer, DrawList list, in RenderView view, int width, int height, FrameChange change, List<PixelRect> parts, int at = 0, int count = 0)
+    public void Draw(RaylibRenderer renderer, DrawList list, in RenderView view, int width, int height, FrameChange change, List<PixelRect> parts, int at = 0, int count = 0, int skip = 0)
     {
         if (_loaded && (_texture.Texture.Width != width || _texture.Texture.Height != height))
         {
@@ -72,7 +72,7 @@ internal sealed class WindowCanvas : IDisposable
             if (change == FrameChange.Inserted)
             {
                 FramesInserted++;
-                renderer.Render(list, view, at, at + count);
+                renderer.Render(list, view, at, at + count, skip);
             }
             else
             {

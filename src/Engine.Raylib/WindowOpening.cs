@@ -232,6 +232,10 @@ internal sealed unsafe class WindowOpening
         }
 
         _renderer.WarmUp();
+
+        // Textures sent ahead of the first frame get the smaller levels a small window draws them with now, on this
+        // thread, rather than all at once in that frame.
+        _renderer.FilterFor(Engine.Rendering.Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Scale);
         NativeHeap.ReturnLargeBlocks();
     }
 

@@ -54,7 +54,7 @@ internal sealed class WindowRedraw : IDisposable
         _whole = false;
         if (_canvas.Takes(change))
         {
-            _canvas.Draw(renderer, list, view, width, height, change, _parts, _drawn.InsertedAt, _drawn.InsertedCount);
+            _canvas.Draw(renderer, list, view, width, height, change, _parts, _drawn.InsertedAt, _drawn.InsertedCount, _drawn.InsertedFrom);
         }
         else
         {

@@ -17,6 +17,12 @@ public sealed class GlyphAtlas
     public const int MaxRasterSize = 128;
 
     private const int WhiteBlock = 4;
+
+    /// <summary>
+    /// Blank texels around each glyph, never written: a glyph drawn filtered (down to its first smaller level) reads
+    /// no texel that a glyph added beside it changes, in the page or its half-size level.
+    /// </summary>
+    public const int Border = 2;
     private readonly Dictionary<long, AtlasGlyph> _glyphs = new();
     private readonly Dictionary<FontFace, int> _faceIds = new();
     private readonly List<Texture2D> _pages = new();
@@ -98,19 +104,19 @@ public sealed class GlyphAtlas
             return new AtlasGlyph(_pages[^1], 0, 0, 0, 0, 0, 0, left, top, rasterSize);
         }
 
-        if (!Reserve(w + 2, h + 2, out var page, out var px, out var py))
+        if (!Reserve(w + (2 * Border), h + (2 * Border), out var page, out var px, out var py))
         {
             EngineLog.Info($"glyph atlas full ({_pages.Count} pages): emptying it");
             Reset();
             _emptiedThisFrame = true;
-            Reserve(w + 2, h + 2, out page, out px, out py);
+            Reserve(w + (2 * Border), h + (2 * Border), out page, out px, out py);
         }
 
         var pixels = page.Pixels;
         var stride = PageSize * 4;
         for (var y = 0; y < h; y++)
         {
-            var row = ((py + 1 + y) * stride) + ((px + 1) * 4);
+            var row = ((py + Border + y) * stride) + ((px + Border) * 4);
             for (var x = 0; x < w; x++)
             {
                 var i = row + (x * 4);
@@ -122,9 +128,9 @@ public sealed class GlyphAtlas
         }
 
         // The glyph's cell, border included, was blank and is nobody else's.
-        page.ApplyFresh(px, py, w + 2, h + 2);
+        page.ApplyFresh(px, py, w + (2 * Border), h + (2 * Border));
         float inv = 1f / PageSize;
-        return new AtlasGlyph(page, (px + 1) * inv, (py + 1) * inv, (px + 1 + w) * inv, (py + 1 + h) * inv, w, h, left, top, rasterSize);
+        return new AtlasGlyph(page, (px + Border) * inv, (py + Border) * inv, (px + Border + w) * inv, (py + Border + h) * inv, w, h, left, top, rasterSize);
     }
 
     private bool Reserve(int w, int h, out Texture2D page, out int x, out int y)

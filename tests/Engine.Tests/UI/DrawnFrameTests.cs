@@ -233,18 +233,23 @@ public class DrawnFrameTests
         FreeSpace,
         PixelsInUse,
         FreeSpaceBetweenLevels,
+        FreeSpaceFarBelowItsSize,
     }
 
-    /// <summary>A glyph page that took new glyphs in its free space draws the texts drawn from it before as it did.</summary>
+    /// <summary>
+    /// A glyph page that took new glyphs in its free space draws the texts drawn from it before as it did, unless they
+    /// are drawn so small that levels past the first, which mix pixels across glyph borders, are sampled.
+    /// </summary>
     [Theory]
     [InlineData(Growth.FreeSpace, "Same")]
     [InlineData(Growth.PixelsInUse, "Part")]
-    [InlineData(Growth.FreeSpaceBetweenLevels, "Part")]
+    [InlineData(Growth.FreeSpaceBetweenLevels, "Same")]
+    [InlineData(Growth.FreeSpaceFarBelowItsSize, "Part")]
     public void Runs_from_a_texture_that_grew_in_free_space_draw_the_same(Growth growth, string change)
     {
         var (renderer, frame, parts, view, back, small) = Start();
         using var _ = renderer;
-        if (growth == Growth.FreeSpaceBetweenLevels)
+        if (growth is Growth.FreeSpaceBetweenLevels or Growth.FreeSpaceFarBelowItsSize)
         {
             // 432 by 768: textures drawn below half their size, filtered between their levels.
             view = RenderView.Window(Letterbox.Fit(432, 768), 432, 768);
@@ -256,7 +261,9 @@ public class DrawnFrameTests
         DrawList Frame()
         {
             var list = Build(back, small, null);
-            list.AddQuad(page, new Vector2(100, 1500), new Vector2(164, 1500), new Vector2(164, 1564), new Vector2(100, 1564), Vector2.Zero, new Vector2(0.25f), new Rgba32(40, 20, 10, 255));
+            // 16 texels in 64 design pixels (25.6 window pixels at 432 by 768), or all 64 in 10 (4 window pixels).
+            var (size, uv) = growth == Growth.FreeSpaceFarBelowItsSize ? (10f, 1f) : (64f, 0.25f);
+            list.AddQuad(page, new Vector2(100, 1500), new Vector2(100 + size, 1500), new Vector2(100 + size, 1500 + size), new Vector2(100, 1500 + size), Vector2.Zero, new Vector2(uv), new Rgba32(40, 20, 10, 255));
             return list;
         }
 

@@ -208,9 +208,10 @@ public partial class WindowFrameTests
     /// shows what the frame drawn whole shows; so does the next frame, in which it moves.
     /// </summary>
     [WindowTheory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_dialog_opened_over_the_screen_shows_what_the_whole_frame_shows(bool underABadge)
+    [InlineData(false, 540, 960)]
+    [InlineData(true, 540, 960)]
+    [InlineData(true, 432, 768)]
+    public void A_dialog_opened_over_the_screen_shows_what_the_whole_frame_shows(bool underABadge, int width, int height)
     {
         var backend = _window.Backend;
         using var host = new EngineHost(new EngineOptions { Clock = new ManualClock(), Backend = new BorrowedBackend(backend) });
@@ -243,7 +244,21 @@ public partial class WindowFrameTests
             badge.AddComponent<Image>().Color = new Color(1, 0.8f, 0, 0.6f);
         }
 
+        // A label of the screen; the dialog's text then adds glyphs beside its glyphs in the atlas.
+        var label = new SceneObject("Label", canvas, true);
+        label.RectTransform!.SizeDelta = new Vector2(900, 120);
+        label.RectTransform.AnchoredPosition = new Vector2(0, -700);
+        var labelText = label.AddComponent<Text>();
+        labelText.FontSize = 64;
+        labelText.Color = new Color(0.2f, 0.1f, 0.05f);
+        labelText.Content = "面包小铺欢迎你";
+        Raylib.SetWindowSize(width, height);
+        Until(host, () => Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height);
         Settle(host);
+
+        // The screen moves a little, as a main screen does: the window keeps its picture.
+        walker.RectTransform.AnchoredPosition = new Vector2(-250, 250);
+        host.RunFrame();
         var dialog = new SceneObject("Dialog", canvas, true);
         dialog.RectTransform!.AnchorMin = Vector2.Zero;
         dialog.RectTransform.AnchorMax = Vector2.One;
@@ -252,6 +267,12 @@ public partial class WindowFrameTests
         var panel = new SceneObject("Panel", dialog, true);
         panel.RectTransform!.SizeDelta = new Vector2(700, 500);
         panel.AddComponent<Image>().Color = new Color(1, 0.95f, 0.85f, 0.9f);
+        var words = new SceneObject("Words", panel, true);
+        words.RectTransform!.SizeDelta = new Vector2(640, 100);
+        var wordsText = words.AddComponent<Text>();
+        wordsText.FontSize = 56;
+        wordsText.Color = new Color(0.4f, 0.2f, 0.1f);
+        wordsText.Content = "签到领取奖励转盘提现";
         if (underABadge)
         {
             dialog.SetSiblingIndex(2);
@@ -261,24 +282,26 @@ public partial class WindowFrameTests
         walker.RectTransform.AnchoredPosition = new Vector2(-200, 300);
         host.RunFrame();
         Assert.Equal(inserted + 1, backend.FramesDrawnInserted);
-        var opened = Shown(540, 960);
+        var opened = Shown(width, height);
         panel.RectTransform.AnchoredPosition = new Vector2(20, 30);
         walker.RectTransform.AnchoredPosition = new Vector2(-150, 350);
         host.RunFrame();
-        var moved = Shown(540, 960);
+        var moved = Shown(width, height);
         backend.RedrawWhole();
         host.RunFrame();
         Thread.Sleep(300);
-        var whole = Shown(540, 960);
+        var whole = Shown(width, height);
         walker.RectTransform.AnchoredPosition = new Vector2(-200, 300);
         panel.RectTransform.AnchoredPosition = Vector2.Zero;
         backend.RedrawWhole();
         host.RunFrame();
         Thread.Sleep(300);
-        var openedWhole = Shown(540, 960);
+        var openedWhole = Shown(width, height);
         int Off(byte[] a, byte[] b) => a.Zip(b).Count(static p => Math.Abs(p.First - p.Second) > 2);
         Assert.True(Off(opened, openedWhole) == 0, $"{Off(opened, openedWhole)} channels of the dialog drawn over the last picture differ from it drawn whole");
         Assert.True(Off(moved, whole) == 0, $"{Off(moved, whole)} channels of the next frame differ from it drawn whole");
+        Raylib.SetWindowSize(540, 960);
+        Until(host, () => Raylib.GetScreenWidth() == 540 && Raylib.GetScreenHeight() == 960);
     }
 
     [WindowFact]
