@@ -127,29 +127,8 @@ public partial class WindowFrameTests
     {
         var backend = _window.Backend;
         using var host = new EngineHost(new EngineOptions { Clock = new ManualClock(), Backend = new BorrowedBackend(backend) });
-        var canvas = new SceneObject("Canvas", true);
-        canvas.AddComponent<Canvas>();
-        var gradient = new Texture2D(64, 64, "gradient");
-        for (var y = 0; y < 64; y++)
-        {
-            for (var x = 0; x < 64; x++)
-            {
-                gradient.SetPixel(x, y, new Color(x / 63f, y / 63f, ((x + y) % 7) / 6f));
-            }
-        }
-
-        gradient.Apply();
-        var back = new SceneObject("Back", canvas, true);
-        back.RectTransform!.SizeDelta = new Vector2(1080, 1920);
-        var backImage = back.AddComponent<RawImage>();
-        backImage.Texture = gradient;
-
-        // Half transparent: a part drawn again over what it showed before, not over the clear colour, differs.
-        backImage.Color = new Color(1, 1, 1, 0.5f);
-        var mover = new SceneObject("Mover", canvas, true);
-        mover.RectTransform!.SizeDelta = new Vector2(90, 90);
-        var moverImage = mover.AddComponent<Image>();
-        moverImage.Color = new Color(1, 0, 0, 0.7f);
+        var (canvas, moverImage) = SeeThroughScreen();
+        var mover = moverImage.SceneObject.RectTransform!;
         var mask = new SceneObject("Mask", canvas, true);
         mask.RectTransform!.SizeDelta = new Vector2(300, 200);
         mask.RectTransform.AnchoredPosition = new Vector2(0, -500);
@@ -165,7 +144,7 @@ public partial class WindowFrameTests
             var inPart = backend.FramesDrawnInPart;
             for (var i = 0; i < 8; i++)
             {
-                mover.RectTransform.AnchoredPosition = new Vector2(-300 + (i * 77.3f), 200 + (i * 31.1f));
+                mover.AnchoredPosition = new Vector2(-300 + (i * 77.3f), 200 + (i * 31.1f));
                 inMask.RectTransform.AnchoredPosition = new Vector2(-200 + (i * 53.7f), 60 - (i * 17f));
                 moverImage.Color = new Color(1, i / 8f, 0, 0.7f);
                 host.RunFrame();
@@ -215,27 +194,8 @@ public partial class WindowFrameTests
     {
         var backend = _window.Backend;
         using var host = new EngineHost(new EngineOptions { Clock = new ManualClock(), Backend = new BorrowedBackend(backend) });
-        var canvas = new SceneObject("Canvas", true);
-        canvas.AddComponent<Canvas>();
-        var gradient = new Texture2D(64, 64, "gradient");
-        for (var y = 0; y < 64; y++)
-        {
-            for (var x = 0; x < 64; x++)
-            {
-                gradient.SetPixel(x, y, new Color(x / 63f, y / 63f, ((x + y) % 5) / 4f));
-            }
-        }
-
-        gradient.Apply();
-        var back = new SceneObject("Back", canvas, true);
-        back.RectTransform!.SizeDelta = new Vector2(1080, 1920);
-        var backImage = back.AddComponent<RawImage>();
-        backImage.Texture = gradient;
-        backImage.Color = new Color(1, 1, 1, 0.5f);
-        var walker = new SceneObject("Walker", canvas, true);
-        walker.RectTransform!.SizeDelta = new Vector2(90, 90);
-        var walkerImage = walker.AddComponent<Image>();
-        walkerImage.Color = new Color(1, 0, 0, 0.7f);
+        var (canvas, walkerImage) = SeeThroughScreen();
+        var walker = walkerImage.SceneObject.RectTransform!;
         if (underABadge)
         {
             var badge = new SceneObject("Badge", canvas, true);
@@ -257,7 +217,7 @@ public partial class WindowFrameTests
         Settle(host);
 
         // The screen moves a little, as a main screen does: the window keeps its picture.
-        walker.RectTransform.AnchoredPosition = new Vector2(-250, 250);
+        walker.AnchoredPosition = new Vector2(-250, 250);
         host.RunFrame();
         var dialog = new SceneObject("Dialog", canvas, true);
         dialog.RectTransform!.AnchorMin = Vector2.Zero;
@@ -279,19 +239,19 @@ public partial class WindowFrameTests
         }
 
         var inserted = backend.FramesDrawnInserted;
-        walker.RectTransform.AnchoredPosition = new Vector2(-200, 300);
+        walker.AnchoredPosition = new Vector2(-200, 300);
         host.RunFrame();
         Assert.Equal(inserted + 1, backend.FramesDrawnInserted);
         var opened = Shown(width, height);
         panel.RectTransform.AnchoredPosition = new Vector2(20, 30);
-        walker.RectTransform.AnchoredPosition = new Vector2(-150, 350);
+        walker.AnchoredPosition = new Vector2(-150, 350);
         host.RunFrame();
         var moved = Shown(width, height);
         backend.RedrawWhole();
         host.RunFrame();
         Thread.Sleep(300);
         var whole = Shown(width, height);
-        walker.RectTransform.AnchoredPosition = new Vector2(-200, 300);
+        walker.AnchoredPosition = new Vector2(-200, 300);
         panel.RectTransform.AnchoredPosition = Vector2.Zero;
         backend.RedrawWhole();
         host.RunFrame();
@@ -415,6 +375,36 @@ public partial class WindowFrameTests
         AssertShows(UISystem.Get(host).DrawList.ClearColor, 370 + 40, 280);
         AssertShows(Color.Blue, 370 + 60, 280);
         AssertShows(Color.Blue, 370, 280 + 60);
+    }
+
+    /// <summary>
+    /// A canvas with a half-transparent gradient over all of it (a part drawn again over what it showed before, not
+    /// over the clear colour, differs) and a see-through red square over that.
+    /// </summary>
+    private static (SceneObject Canvas, Image Mover) SeeThroughScreen()
+    {
+        var canvas = new SceneObject("Canvas", true);
+        canvas.AddComponent<Canvas>();
+        var gradient = new Texture2D(64, 64, "gradient");
+        for (var y = 0; y < 64; y++)
+        {
+            for (var x = 0; x < 64; x++)
+            {
+                gradient.SetPixel(x, y, new Color(x / 63f, y / 63f, ((x + y) % 7) / 6f));
+            }
+        }
+
+        gradient.Apply();
+        var back = new SceneObject("Back", canvas, true);
+        back.RectTransform!.SizeDelta = new Vector2(1080, 1920);
+        var backImage = back.AddComponent<RawImage>();
+        backImage.Texture = gradient;
+        backImage.Color = new Color(1, 1, 1, 0.5f);
+        var mover = new SceneObject("Mover", canvas, true);
+        mover.RectTransform!.SizeDelta = new Vector2(90, 90);
+        var moverImage = mover.AddComponent<Image>();
+        moverImage.Color = new Color(1, 0, 0, 0.7f);
+        return (canvas, moverImage);
     }
 
     private static Color Grey(Color c)
