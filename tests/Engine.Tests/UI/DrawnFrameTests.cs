@@ -160,6 +160,7 @@ public class DrawnFrameTests
         UnderABadgeWhileTheSquareMoves,
         UnderAPanel,
         InTwoPlaces,
+        IntoTheLastRun,
     }
 
     /// <summary>
@@ -172,6 +173,7 @@ public class DrawnFrameTests
     [InlineData(Opening.UnderABadgeWhileTheSquareMoves, "Inserted", 2)]
     [InlineData(Opening.UnderAPanel, "Whole", 0)]
     [InlineData(Opening.InTwoPlaces, "Whole", 0)]
+    [InlineData(Opening.IntoTheLastRun, "Inserted", 0)]
     public void A_dialog_put_in_over_the_screen_is_drawn_over_the_last_picture(Opening opening, string change, int redrawn)
     {
         var (renderer, frame, parts, view, back, small) = Start();
@@ -195,7 +197,8 @@ public class DrawnFrameTests
 
             if (open)
             {
-                Quad(list, dim, Vector2.Zero, new Vector2(1080, 1920), new Rgba32(0, 0, 0, 150));
+                // Of the square's texture, the dim goes into the square's run: that run's first triangles stay.
+                Quad(list, opening == Opening.IntoTheLastRun ? small : dim, Vector2.Zero, new Vector2(1080, 1920), new Rgba32(0, 0, 0, 150));
                 Quad(list, back, new Vector2(140, 600), new Vector2(800, 700), new Rgba32(255, 250, 240, 255));
             }
 
@@ -216,7 +219,7 @@ public class DrawnFrameTests
             return;
         }
 
-        Assert.Equal((2, 2), (frame.InsertedAt, frame.InsertedCount));
+        Assert.Equal(opening == Opening.IntoTheLastRun ? (1, 2, 6) : (2, 2, 0), (frame.InsertedAt, frame.InsertedCount, frame.InsertedFrom));
 
         // The badge at design 900..960 by 100..160 (window 450..480 by 50..80) is drawn again over the dim.
         if (top != Vector2.Zero)
