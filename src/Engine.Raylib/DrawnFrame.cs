@@ -226,16 +226,19 @@ internal sealed class DrawnFrame
 
     /// <summary>Whether <paramref name="c"/> draws kept run <paramref name="kept"/>'s triangles first, then more.</summary>
     private bool Grew(int kept, in DrawCommand c, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, RaylibRenderer renderer) =>
-        c.IndexCount > _runs[kept].IndexCount && _runs[kept].Matches(c, renderer, out var grown) && SameFirstVertices(_runs[kept], c, vertices, indices)
-        && (!grown || !RaylibRenderer.BetweenLevelsAt(_view.Scale) || WithinFirstLevel(c, vertices, indices));
+        c.IndexCount > _runs[kept].IndexCount && SameTexture(kept, c, vertices, indices, renderer) && SameFirstVertices(_runs[kept], c, vertices, indices);
+
+    /// <summary>Whether kept run <paramref name="kept"/> draws what <paramref name="c"/> draws.</summary>
+    private bool SameRun(int kept, in DrawCommand c, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, RaylibRenderer renderer) =>
+        SameTexture(kept, c, vertices, indices, renderer) && SameVertices(_runs[kept], c, vertices, indices);
 
     /// <summary>
-    /// Whether kept run <paramref name="kept"/> draws what <paramref name="c"/> draws. A texture that only took new
-    /// pixels in free space since (glyphs added to a page) draws the same, except where it is filtered between levels
-    /// past its first smaller one: from there it mixes pixels farther apart than a glyph's border.
+    /// Whether <paramref name="c"/> draws with what kept run <paramref name="kept"/> drew with. A texture that only took
+    /// new pixels in free space since (glyphs added to a page) draws the same, except where it is filtered between
+    /// levels past its first smaller one: from there it mixes pixels farther apart than a glyph's border.
     /// </summary>
-    private bool SameRun(int kept, in DrawCommand c, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, RaylibRenderer renderer) =>
-        _runs[kept].Matches(c, renderer, out var grown) && SameVertices(_runs[kept], c, vertices, indices)
+    private bool SameTexture(int kept, in DrawCommand c, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, RaylibRenderer renderer) =>
+        _runs[kept].Matches(c, renderer, out var grown)
         && (!grown || !RaylibRenderer.BetweenLevelsAt(_view.Scale) || WithinFirstLevel(c, vertices, indices));
 
     /// <summary>Whether every triangle of <paramref name="c"/> samples its texture at its first smaller level or above.</summary>

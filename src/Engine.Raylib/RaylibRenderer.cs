@@ -636,8 +636,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _shadersLoaded = true;
     }
 
-
-
     private void BeginMaterial(Material m, DrawList list, in RenderView view)
     {
         if (m.Shader == Material.Shaders.Grey)

@@ -22,7 +22,7 @@ public sealed class GlyphAtlas
     /// Blank texels around each glyph, never written: a glyph drawn filtered (down to its first smaller level) reads
     /// no texel that a glyph added beside it changes, in the page or its half-size level.
     /// </summary>
-    public const int Border = 2;
+    private const int Border = 2;
     private readonly Dictionary<long, AtlasGlyph> _glyphs = new();
     private readonly Dictionary<FontFace, int> _faceIds = new();
     private readonly List<Texture2D> _pages = new();
