@@ -39,6 +39,9 @@ internal sealed class DrawnFrame
     /// <summary>Of a frame <see cref="FrameChange.Inserted"/>, the indices of its first run put in that were drawn before.</summary>
     public int InsertedFrom { get; private set; }
 
+    /// <summary>Of a frame <see cref="FrameChange.Inserted"/>, the pixels the runs put in may touch.</summary>
+    public PixelRect InsertedReach { get; private set; }
+
     /// <summary>Forgets the last frame: the next one is drawn whole.</summary>
     public void Forget()
     {
@@ -221,6 +224,7 @@ internal sealed class DrawnFrame
         InsertedAt = at;
         InsertedCount = added;
         InsertedFrom = skip;
+        InsertedReach = reach;
         return change == FrameChange.Whole ? change : FrameChange.Inserted;
     }
 
@@ -334,7 +338,7 @@ internal sealed class DrawnFrame
     }
 
     /// <summary>Adds a rectangle to draw again, merged with those it touches; answers whole once they cover more than half the picture.</summary>
-    private static FrameChange Add(List<PixelRect> parts, PixelRect r, in RenderView view)
+    public static FrameChange Add(List<PixelRect> parts, PixelRect r, in RenderView view)
     {
         if (r.IsEmpty)
         {

@@ -110,14 +110,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// Draws the list into the current framebuffer through <paramref name="view"/>: the letterbox cleared to the
     /// list's colour, the design pixels scaled into it, every clip scaled with them and nothing outside it.
     /// </summary>
-    public void Render(DrawList list, in RenderView view) => Render(list, view, 0, list.CommandList.Count);
+    public void Render(DrawList list, in RenderView view) => Render(list, view, 0, list.CommandList.Count, 0, true);
 
     /// <summary>
     /// Draws runs <paramref name="from"/> to before <paramref name="to"/> of the list as <see cref="Render(DrawList, in RenderView)"/>
-    /// does, the first of them past its first <paramref name="skip"/> indices; from a run past the first, or past some
-    /// of its indices, over what the framebuffer holds (nothing is cleared).
+    /// does, the first of them past its first <paramref name="skip"/> indices, over what the framebuffer holds
+    /// (nothing is cleared: runs put in first go over the picture too).
     /// </summary>
-    public void Render(DrawList list, in RenderView view, int from, int to, int skip = 0)
+    public void Render(DrawList list, in RenderView view, int from, int to, int skip) => Render(list, view, from, to, skip, false);
+
+    private void Render(DrawList list, in RenderView view, int from, int to, int skip, bool clear)
     {
         EnsureShaders();
         FilterFor(view.Scale);
@@ -128,7 +130,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableScissorTest();
         Scissor(view, view.X0, view.Y0, view.X1, view.Y1);
-        if (from == 0 && skip == 0)
+        if (clear)
         {
             Raylib.ClearBackground(ToRaylib(list.ClearColor));
         }

@@ -8,7 +8,8 @@ namespace Engine.RaylibBackend;
 /// The window: a resizable portrait window showing the design screen (1080 by 1920) letterboxed, drawn straight
 /// into the window at the window's size; a render target of the design size is drawn only for a frame asked for
 /// (<see cref="CaptureFrame"/>). A frame that would draw the same picture as the last is not drawn again; one that
-/// differs in a few places is drawn again there only, into a picture of the window's size kept for it. The left
+/// differs in a few places is drawn again there only, into the back buffer presented only there where the window
+/// system allows it, else into a picture of the window's size kept for it. The left
 /// mouse button is the first touch, Escape is the phone's back key (it does not close the window), closing the
 /// window quits, minimising pauses.
 /// </summary>
@@ -89,6 +90,12 @@ public sealed class RaylibWindow : IPlatformBackend, IScreenCapture
     /// <summary>Of <see cref="FramesDrawn"/>, those drawn as the runs they put in over the picture before.</summary>
     public long FramesDrawnInserted => _redraw.FramesDrawnInserted;
 
+    /// <summary>Of <see cref="FramesDrawn"/>, those presented only where they were drawn (the window system allows it).</summary>
+    public long FramesPresentedInPart => _redraw.FramesPresentedInPart;
+
+    /// <summary>Whether frames drawn in part are presented only there; known once the window has drawn.</summary>
+    public bool PresentsInPart => _redraw.PresentsInPart;
+
     /// <summary>
     /// Whether every frame is drawn whole, the same as the last or not (off: a still frame is not drawn again, and
     /// one that differs in places is drawn again there only); for measuring what drawing a frame costs.
@@ -101,6 +108,9 @@ public sealed class RaylibWindow : IPlatformBackend, IScreenCapture
 
     /// <summary>The next frame is drawn whole, whatever it holds.</summary>
     internal void RedrawWhole() => _redraw.Whole();
+
+    /// <summary>Frames are drawn into <paramref name="buffer"/> from the next one on (null: the window system's own).</summary>
+    internal void UseBuffer(WindowBuffer? buffer) => _redraw.Use(buffer);
 
     /// <summary>Estimated draw calls of the last frame drawn.</summary>
     public int DrawCalls => _renderer.DrawCalls;

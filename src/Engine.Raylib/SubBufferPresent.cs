@@ -1,0 +1,117 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// The window's back buffer, drawn into and presented a rectangle at a time (glXCopySubBufferMESA): it is not
+/// swapped, so it holds the last frame drawn. A frame of a new size is swapped (the driver takes the back buffer's
+/// new size at a swap), and so is the one after a present the X server refused (the window shrank under it).
+/// </summary>
+internal sealed unsafe partial class SubBufferPresent : WindowBuffer
+{
+    /// <summary>X_PutImage, the request of a present without shared memory.</summary>
+    private const byte PutImage = 72;
+
+    private static delegate* unmanaged[Cdecl]<nint, byte*, int> _otherErrors;
+    private static int _sharedMemoryRequest = -1;
+    private static int _refused;
+
+    private readonly nint _display;
+    private readonly nuint _drawable;
+    private readonly delegate* unmanaged[Cdecl]<nint, nuint, int, int, int, int, void> _copy;
+    private (int Width, int Height) _presented;
+    private bool _holds;
+
+    private SubBufferPresent(nint display, nuint drawable, delegate* unmanaged[Cdecl]<nint, nuint, int, int, int, int, void> copy)
+    {
+        _display = display;
+        _drawable = drawable;
+        _copy = copy;
+    }
+
+    /// <summary>The back buffer of the current context's drawable where its display offers the partial present, else null.</summary>
+    public static SubBufferPresent? TryCreate(nint display, nuint drawable)
+    {
+        var copy = Glx.CopySubBuffer(display);
+        if (copy is null)
+        {
+            return null;
+        }
+
+        TakeRefusedPresents(display);
+        return new SubBufferPresent(display, drawable, copy);
+    }
+
+    public override bool PresentsInPart => true;
+
+    // A back buffer of another size, or one whose present was refused, holds nothing known.
+    public override int Age(int width, int height) => _holds && _presented == (width, height) && Volatile.Read(ref _refused) == 0 ? 1 : 0;
+
+    public override void Begin(FrameChange change, int width, int height) => Raylib.BeginDrawing();
+
+    public override void Present(List<PixelRect> parts, bool whole, int width, int height)
+    {
+        if (whole && (_presented != (width, height) || Interlocked.Exchange(ref _refused, 0) != 0))
+        {
+            Raylib.SwapScreenBuffer();
+            _presented = (width, height);
+            _holds = false;
+            return;
+        }
+
+        if (whole)
+        {
+            _copy(_display, _drawable, 0, 0, width, height);
+            _holds = true;
+            return;
+        }
+
+        // GL counts rows from the bottom.
+        foreach (var p in parts)
+        {
+            _copy(_display, _drawable, p.X0, height - p.Y1, p.X1 - p.X0, p.Y1 - p.Y0);
+        }
+    }
+
+    public override void Dispose() => _holds = false;
+
+    /// <summary>
+    /// Takes the X server's refusals of a present (a rectangle past a back buffer the window shrank under) instead
+    /// of Xlib's default, which ends the process; every other error goes to the handler there was before.
+    /// </summary>
+    private static void TakeRefusedPresents(nint display)
+    {
+        if (_sharedMemoryRequest >= 0)
+        {
+            return;
+        }
+
+        fixed (byte* name = "MIT-SHM"u8)
+        {
+            _sharedMemoryRequest = XQueryExtension(display, name, out var major, out _, out _) != 0 ? major : 0;
+        }
+
+        _otherErrors = XSetErrorHandler(&OnError);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static int OnError(nint display, byte* error)
+    {
+        // XErrorEvent: the request's major code at byte 33 on 64-bit.
+        var request = error[33];
+        if (request == PutImage || (_sharedMemoryRequest > 0 && request == _sharedMemoryRequest))
+        {
+            Volatile.Write(ref _refused, 1);
+            return 0;
+        }
+
+        return _otherErrors is null ? 0 : _otherErrors(display, error);
+    }
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XSetErrorHandler")]
+    private static partial delegate* unmanaged[Cdecl]<nint, byte*, int> XSetErrorHandler(delegate* unmanaged[Cdecl]<nint, byte*, int> handler);
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XQueryExtension")]
+    private static partial int XQueryExtension(nint display, byte* name, out int major, out int firstEvent, out int firstError);
+}

@@ -1,0 +1,226 @@
+using System.Numerics;
+using Engine.RaylibBackend;
+using Engine.UI;
+using Raylib = Raylib_cs.Raylib;
+using static TestSupport.Xlib;
+
+namespace Engine.Tests.Window;
+
+/// <summary>
+/// Whatever holds the window's picture (the back buffer presented in part, a kept picture, buffers that come back
+/// older, a window system that tells no age), the window shows after every kind of change what the frame drawn
+/// whole shows.
+/// </summary>
+public partial class WindowFrameTests
+{
+    public enum Buffer
+    {
+        /// <summary>The window system's own: on this display the back buffer, presented in part.</summary>
+        WindowSystem,
+
+        /// <summary>One picture of the window's size, kept from frame to frame.</summary>
+        KeptPicture,
+
+        /// <summary>What each frame draws into held the picture of two presents ago.</summary>
+        TwoPresentsOld,
+
+        /// <summary>Of three presents ago.</summary>
+        ThreePresentsOld,
+
+        /// <summary>The back buffer swapped, on a display that answers its age with "not known".</summary>
+        AgeNotTold,
+    }
+
+    public enum Happening
+    {
+        /// <summary>A picture of its own made the canvas's first child: a run put in before all others.</summary>
+        PutInFirst,
+
+        /// <summary>A dialog put in under a badge drawn last.</summary>
+        PutInBetween,
+
+        /// <summary>A dialog put in over everything.</summary>
+        PutInLast,
+
+        /// <summary>A run under an open dialog moving.</summary>
+        MovingUnderADialog,
+
+        /// <summary>The window resized (the canvas letterboxed) while a run moves.</summary>
+        Resized,
+
+        /// <summary>Another window over this one a moment, then gone.</summary>
+        Uncovered,
+    }
+
+    public static TheoryData<Buffer, Happening> BuffersAndHappenings()
+    {
+        var data = new TheoryData<Buffer, Happening>();
+        foreach (var b in Enum.GetValues<Buffer>())
+        {
+            foreach (var h in Enum.GetValues<Happening>())
+            {
+                data.Add(b, h);
+            }
+        }
+
+        return data;
+    }
+
+    [WindowTheory]
+    [MemberData(nameof(BuffersAndHappenings))]
+    public void Whatever_holds_the_picture_the_window_shows_the_frame_drawn_whole(Buffer buffer, Happening happening)
+    {
+        var backend = _window.Backend;
+        using var host = new EngineHost(new EngineOptions { Clock = new ManualClock(), Backend = new BorrowedBackend(backend) });
+        var (canvas, moverImage) = SeeThroughScreen();
+        var mover = moverImage.SceneObject.RectTransform!;
+        var badge = new SceneObject("Badge", canvas, true);
+        badge.RectTransform!.SizeDelta = new Vector2(160, 160);
+        badge.RectTransform.AnchoredPosition = new Vector2(380, 800);
+        badge.AddComponent<Image>().Color = new Color(1, 0.8f, 0, 0.6f);
+        var (width, height) = happening == Happening.Resized ? (640, 900) : (540, 960);
+        var step = 0;
+        void Move()
+        {
+            step++;
+            mover.AnchoredPosition = new Vector2(-300 + (step * 41.3f), -200 + (step * 23.7f));
+            moverImage.Color = new Color(1, (step % 9) / 9f, 0, 0.7f);
+            host.RunFrame();
+        }
+
+        var dialog = happening == Happening.MovingUnderADialog ? Dialog(canvas) : null;
+        backend.UseBuffer(buffer switch
+        {
+            Buffer.KeptPicture => new KeptPictures(1),
+            Buffer.TwoPresentsOld => new KeptPictures(2),
+            Buffer.ThreePresentsOld => new KeptPictures(3),
+            Buffer.AgeNotTold => Glx.TryCurrent(out var display, out var drawable) ? new AgedBackBuffer(display, drawable) : null,
+            _ => null,
+        });
+        try
+        {
+            Settle(host);
+
+            // Every buffer of the chain has been drawn in part before the change.
+            for (var i = 0; i < 6; i++)
+            {
+                Move();
+            }
+
+            var inPart = backend.FramesDrawnInPart + backend.FramesDrawnInserted;
+            var presentedInPart = backend.FramesPresentedInPart;
+            switch (happening)
+            {
+                case Happening.PutInFirst:
+                    var own = new Texture2D(8, 8, "own");
+                    own.Fill(Color.FromBytes(20, 160, 90));
+                    own.Apply();
+                    var under = new SceneObject("Under", canvas, true);
+                    under.RectTransform!.SizeDelta = new Vector2(500, 400);
+                    under.RectTransform.AnchoredPosition = new Vector2(150, 300);
+                    under.AddComponent<RawImage>().Texture = own;
+                    under.SetSiblingIndex(0);
+                    host.RunFrame();
+                    break;
+                case Happening.PutInBetween:
+                    Dialog(canvas).SetSiblingIndex(2);
+                    host.RunFrame();
+                    break;
+                case Happening.PutInLast:
+                    Dialog(canvas);
+                    host.RunFrame();
+                    break;
+                case Happening.Resized:
+                    Raylib.SetWindowSize(width, height);
+                    Until(host, () => Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height);
+                    break;
+                case Happening.Uncovered:
+                    Cover(host);
+                    break;
+            }
+
+            for (var i = 0; i < 8; i++)
+            {
+                if (dialog is not null)
+                {
+                    dialog.Find("Panel")!.RectTransform!.AnchoredPosition = new Vector2(i * 13, i * 7);
+                }
+
+                Move();
+            }
+
+            var drawnInPart = backend.FramesDrawnInPart + backend.FramesDrawnInserted - inPart;
+            Assert.True(drawnInPart >= 4, $"{drawnInPart} of the frames after the change drawn in part");
+            if (buffer == Buffer.WindowSystem)
+            {
+                Assert.True(backend.PresentsInPart, "this display offers no present in part");
+                Assert.True(backend.FramesPresentedInPart - presentedInPart >= 4, $"{backend.FramesPresentedInPart - presentedInPart} frames presented in part");
+            }
+            else
+            {
+                Assert.False(backend.PresentsInPart);
+            }
+
+            var shown = Shown(width, height);
+            backend.RedrawWhole();
+            host.RunFrame();
+            Thread.Sleep(300);
+            var whole = Shown(width, height);
+            var off = shown.Zip(whole).Count(static p => Math.Abs(p.First - p.Second) > 2);
+            Assert.True(off == 0, $"{off} of {whole.Length} channels of the window differ from the frame drawn whole");
+        }
+        finally
+        {
+            backend.UseBuffer(null);
+            if (happening == Happening.Resized)
+            {
+                Raylib.SetWindowSize(540, 960);
+                Until(host, () => Raylib.GetScreenWidth() == 540 && Raylib.GetScreenHeight() == 960);
+            }
+        }
+    }
+
+    /// <summary>A dimmed full-screen dialog with a panel and a line of text, the canvas's last child.</summary>
+    private static SceneObject Dialog(SceneObject canvas)
+    {
+        var dialog = new SceneObject("Dialog", canvas, true);
+        dialog.RectTransform!.AnchorMin = Vector2.Zero;
+        dialog.RectTransform.AnchorMax = Vector2.One;
+        dialog.RectTransform.SizeDelta = Vector2.Zero;
+        dialog.AddComponent<Image>().Color = new Color(0, 0, 0, 0.6f);
+        var panel = new SceneObject("Panel", dialog, true);
+        panel.RectTransform!.SizeDelta = new Vector2(700, 500);
+        panel.AddComponent<Image>().Color = new Color(1, 0.95f, 0.85f, 0.9f);
+        var words = new SceneObject("Words", panel, true);
+        words.RectTransform!.SizeDelta = new Vector2(640, 100);
+        var text = words.AddComponent<Text>();
+        text.FontSize = 56;
+        text.Color = new Color(0.4f, 0.2f, 0.1f);
+        text.Content = "签到领取奖励";
+        return dialog;
+    }
+
+    /// <summary>Another client's window over the middle of this one a moment (it takes no focus), then gone.</summary>
+    private static void Cover(EngineHost host)
+    {
+        var display = XOpenDisplay(0);
+        Assert.NotEqual(0, display);
+        try
+        {
+            var at = Raylib.GetWindowPosition();
+            var cover = XCreateSimpleWindow(display, XDefaultRootWindow(display), (int)at.X + 100, (int)at.Y + 300, 300, 300, 0, 0, 0x00FF00);
+            XSetOverrideRedirect(display, cover);
+            XMapRaised(display, cover);
+            XSync(display, 0);
+            Thread.Sleep(200);
+            host.RunFrame();
+            XDestroyWindow(display, cover);
+            XSync(display, 0);
+            Thread.Sleep(200);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+}
