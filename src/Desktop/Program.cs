@@ -132,10 +132,10 @@ public static class Program
         probe?.Started(host);
 
         var watch = new ScreenshotWatch(options.WatchScreenshotsDir);
-        var pacer = options.Headless ? new FramePacer() : null;
+        var pacer = options.Headless ? new SteadyFrameRate() : null;
 
         // Frames before the window is open draw nothing: short ones, so that the first drawn one follows it at once.
-        var opening = window is { State: WindowState.Opening } ? new FramePacer(250) : null;
+        var opening = window is { State: WindowState.Opening } ? new SteadyFrameRate(250) : null;
         var frames = 0;
         while (!host.QuitRequested && signals.Signal is null && (options.Frames < 0 || frames < options.Frames))
         {

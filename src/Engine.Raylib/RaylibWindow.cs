@@ -18,7 +18,7 @@ public sealed class RaylibWindow : IPlatformBackend, IScreenCapture
     private readonly RaylibRenderer _renderer = new();
     private readonly DecodedTextures _textures;
     private readonly WindowOpening _opening;
-    private readonly FramePacer _pacer = new();
+    private readonly WindowPacing _pacer = new();
     private readonly WindowRedraw _redraw = new();
     private readonly DesignCapture _capture = new();
     private readonly WindowInput _input = new();

@@ -197,7 +197,10 @@ public sealed class GlyphAtlas
 
         // Pages are filled again, not made anew: texts laid out before lay out again (see Generation) before
         // they draw, and hidden ones do not keep old pages alive.
-        // The first page is taken first again, so the white block stays on the same texture.
+        // The old first page is the last spare put back, so the first spare taken again; but the blank page made ahead
+        // (PageAhead) is taken before any spare, and the white block then goes onto it (at the first reset, onto the
+        // page PreparePage made, where there is one). Shapes ask for WhiteTexture as they draw, and a frame that
+        // emptied the atlas builds its list again.
         if (_pages.Count > 0)
         {
             for (var i = _pages.Count - 1; i >= 1; i--)

@@ -6,13 +6,13 @@ namespace Desktop;
 /// Holds a run with no window to a steady frame rate, so that a number of frames is a span of real time (the
 /// game's waits and the server's replies run on real time) instead of as many frames as the processor can make.
 /// </summary>
-public sealed class FramePacer
+public sealed class SteadyFrameRate
 {
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly double _step;
     private double _next;
 
-    public FramePacer(int framesPerSecond = 60)
+    public SteadyFrameRate(int framesPerSecond = 60)
     {
         _step = 1.0 / framesPerSecond;
         _next = _step;

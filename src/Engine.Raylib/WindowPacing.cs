@@ -6,7 +6,7 @@ namespace Engine.RaylibBackend;
 /// The window's frames paced at the host's frame rate, drawn or not (raylib's own pacing waits only in a frame it
 /// presents); each host drawn in the window keeps its young garbage small.
 /// </summary>
-internal sealed class FramePacer
+internal sealed class WindowPacing
 {
     private EngineHost? _host;
     private int _targetFps = -1;
