@@ -73,7 +73,7 @@ public static class Program
             }
 
             Console.WriteLine("--window-memory [s] resident memory of the bakery screen in a window beside a raw raylib program (needs a display)");
-            Console.WriteLine("--still-window [s] processor a frame at 60 fps in a window of the privacy dialog, the login screen, the lucky wheel after a start and the busiest screen, beside raw raylib drawing each picture straight into the window (needs a display)");
+            Console.WriteLine("--still-window [s] processor a frame at 60 fps in a window of the privacy dialog, the login screen, the lucky wheel after a start, the main screen of daily play and the busiest screen, beside raw raylib drawing each picture straight into the window (needs a display)");
             Console.WriteLine("--long-run [min]   thirty minutes (or min) of game time headless: memory and pool sizes after minute 1 and at the end");
             Console.WriteLine("--native MODE [a]  MODE (" + string.Join(" ", NativeReport.Modes) + ") in the native program (published first)");
 

@@ -150,6 +150,15 @@ public static class StillWindowChild
         private const string LoginButton = "UICanvas(Clone)/BASE_UI/MainView/WeiXInLogin";
         private const double LimitSeconds = 240;
 
+        /// <summary>Frames the main screen stands alone before it counts as settled: a close's fade and the next auto-open view are over.</summary>
+        private const int QuietFrames = 120;
+
+        /// <summary>Units a cart that has just set out has crossed: a second of its way.</summary>
+        private const float CartSetOut = Naica.FramesPerSecond;
+
+        /// <summary>Seconds to spare before the idle offer at the end of the measuring.</summary>
+        private const double IdleMargin = 1;
+
         /// <summary>Run after the tutorial is ended, so that the saves are on disk and on the server before the quit.</summary>
         private const double SaveSeconds = 3;
 
@@ -164,6 +173,11 @@ public static class StillWindowChild
         private int _consentFrame = -1;
         private bool _loginTapped;
         private int _signInTapFrame = -1;
+        private int _closeTapFrame = -1;
+        private int _quietFrame = -1;
+        private bool _failed;
+        private readonly List<string> _closed = new();
+        private (long Drawn, long Skipped, long InPart, long Inserted) _countsAtBegin;
 
         public StillProbe(string screen, double seconds, string png, TextWriter output)
         {
@@ -185,12 +199,22 @@ public static class StillWindowChild
             if (_cost.Running)
             {
                 _cost.Frame();
+                if (_screen == "main" && !StillMain(host))
+                {
+                    return false;
+                }
+
                 if (_cost.Seconds < _seconds)
                 {
                     return true;
                 }
 
                 _cost.End("game", _output);
+                if (_screen == "main")
+                {
+                    ReportFrameKinds(host);
+                }
+
                 if (!ScreenCapture.Save(ScreenCapture.Capture(host), _png))
                 {
                     _output.WriteLine("R failed no screenshot");
@@ -213,9 +237,15 @@ public static class StillWindowChild
                     return false;
                 }
 
+                if (_screen == "main" && !StillMain(host))
+                {
+                    return false;
+                }
+
                 if (since >= SettleSeconds)
                 {
                     _cost.Begin();
+                    _countsAtBegin = Counts(host);
                 }
 
                 return true;
@@ -232,7 +262,7 @@ public static class StillWindowChild
                 _readyAt = System.Diagnostics.Stopwatch.GetTimestamp();
             }
 
-            return true;
+            return !_failed;
         }
 
         private bool Reached(EngineHost host)
@@ -254,6 +284,8 @@ public static class StillWindowChild
 
                     host.Context.Post(_ => guide.GuideOver(false), null);
                     return true;
+                case "main":
+                    return MainSettled(host);
                 default:
                     // The next start, tutorial done: the sign-in opens first, then the lucky wheel over the main screen.
                     Login(host);
@@ -271,6 +303,146 @@ public static class StillWindowChild
                     return OnMainScreen() && Complete(TurnTableViewExtend.PATH);
             }
         }
+
+        /// <summary>
+        /// The next start, tutorial done: each view the start opens by itself (the sign-in, the lucky wheel, the
+        /// piggy bank, an offer) closed by a tap on its close once its pop-in is over; true once the main screen has
+        /// stood alone for <see cref="QuietFrames"/> frames and a cart has just set out across it.
+        /// </summary>
+        private bool MainSettled(EngineHost host)
+        {
+            Login(host);
+            if (!OnMainScreen() || GuideController.Inst is not null)
+            {
+                return false;
+            }
+
+            var open = OpenViews();
+            if (open.Count > 0)
+            {
+                _quietFrame = -1;
+                var top = open[^1];
+                if (Complete(top) && _frame > _closeTapFrame + 30)
+                {
+                    var close = CloseOf(top);
+                    if (close is null)
+                    {
+                        _output.WriteLine("R failed " + top + " opened by itself and has no close to tap");
+                        _failed = true;
+                        return false;
+                    }
+
+                    if (close.ActiveInHierarchy && ProbeTaps.TakesPress(host, close))
+                    {
+                        ProbeTaps.Tap(host, close);
+                        _closeTapFrame = _frame;
+                        _closed.Add(top[(top.LastIndexOf('/') + 1)..]);
+                    }
+                }
+
+                return false;
+            }
+
+            if (_quietFrame < 0)
+            {
+                _quietFrame = _frame;
+            }
+
+            if (_frame - _quietFrame < QuietFrames)
+            {
+                return false;
+            }
+
+            // The idle offer (the automatic mode's, after a while without a tap) must not come up before the measuring ends.
+            var idle = GameController.Inst!;
+            var ahead = SettleSeconds + _seconds + IdleMargin;
+            if (ahead >= idle.notClickTotalTime)
+            {
+                _output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"R failed {ahead:F1} s of settling and measuring outlast the {idle.notClickTotalTime:F0} s before the idle offer"));
+                _failed = true;
+                return false;
+            }
+
+            // The measured seconds show a cart crossing: the measuring waits until the next one has just set out.
+            if (idle.notClickTime + ahead >= idle.notClickTotalTime
+                || PaoPaoAren.Inst is not { m_Naica: { canmove: true } cart, stratTrans: { } start }
+                || !cart.SceneObject.ActiveInHierarchy || cart.Transform.LocalPosition.X < start.LocalPosition.X - CartSetOut)
+            {
+                return false;
+            }
+
+            if (_closed.Count > 0)
+            {
+                _output.WriteLine("R closed " + string.Join(", ", _closed));
+            }
+
+            return true;
+        }
+
+        /// <summary>The main screen alone, the tutorial done and the automatic mode off; otherwise a "failed" line and false.</summary>
+        private bool StillMain(EngineHost host)
+        {
+            string? why = null;
+            if (!GuideController.HasGuide() || GuideController.Inst is not null)
+            {
+                why = "the tutorial is not done";
+            }
+            else if (AutoBtn.Current is not { } auto || auto.spawn is null)
+            {
+                why = "the main screen's auto button is not set up";
+            }
+            else if (auto.StartAuto || auto.spawn.isAuto)
+            {
+                why = "the automatic mode is on";
+            }
+            else if (OpenViews() is { Count: > 0 } open)
+            {
+                why = string.Join(",", open) + " opened over the main screen";
+            }
+            else if (host.Backend is not RaylibWindow)
+            {
+                why = "the game runs without its window";
+            }
+
+            if (why is null)
+            {
+                return true;
+            }
+
+            _output.WriteLine("R failed " + why);
+            return false;
+        }
+
+        /// <summary>How the measured frames reached the window, from its counters' change since the measuring began.</summary>
+        private void ReportFrameKinds(EngineHost host)
+        {
+            var (drawn, skipped, inPart, inserted) = Counts(host);
+            drawn -= _countsAtBegin.Drawn;
+            skipped -= _countsAtBegin.Skipped;
+            inPart -= _countsAtBegin.InPart;
+            inserted -= _countsAtBegin.Inserted;
+            _output.WriteLine("R frames " + _cost.Frames.ToString(CultureInfo.InvariantCulture));
+            _output.WriteLine("R frames-in-part " + inPart.ToString(CultureInfo.InvariantCulture));
+            _output.WriteLine("R frames-inserted " + inserted.ToString(CultureInfo.InvariantCulture));
+            _output.WriteLine("R frames-whole " + (drawn - inPart - inserted).ToString(CultureInfo.InvariantCulture));
+            _output.WriteLine("R frames-skipped " + skipped.ToString(CultureInfo.InvariantCulture));
+        }
+
+        private static (long Drawn, long Skipped, long InPart, long Inserted) Counts(EngineHost host) =>
+            host.Backend is RaylibWindow w ? (w.FramesDrawn, w.FramesSkipped, w.FramesDrawnInPart, w.FramesDrawnInserted) : default;
+
+        /// <summary>Every view but the main screen that shows in part or whole (a fade in or out counts), in the order made.</summary>
+        private static List<string> OpenViews() =>
+            UIManager.Inst.views
+                .Where(static v => v.Key != GameViewExtend.PATH && v.Value is Component { IsDestroyed: false } c && c.SceneObject.ActiveInHierarchy
+                    && v.Value.GetCanvasGroup() is { Alpha: > 0f })
+                .Select(static v => v.Key)
+                .ToList();
+
+        /// <summary>The view's own close; the offer of the auto-open list has its close under its frame.</summary>
+        private static SceneObject? CloseOf(string path) =>
+            UIManager.Inst.views[path].GetCloseBtn()?.SceneObject
+            ?? (path == AutoOpenViewExtend.PATH ? UIManager.Inst.GetViweTemplate(path)?.SceneObject.Find("bg/close") : null);
 
         /// <summary>The consent, then the login button, each tapped once it takes presses; nothing once logged in.</summary>
         private void Login(EngineHost host)

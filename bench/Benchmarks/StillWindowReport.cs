@@ -7,10 +7,12 @@ namespace Benchmarks;
 /// <summary>
 /// "--still-window [seconds]": what a screen that stands still costs in the window at 60 frames a second, beside
 /// raw raylib drawing its picture straight into a window of the same size. For the privacy dialog of a fresh start,
-/// the login screen and the lucky wheel as it opens after a start with the tutorial done, the game's own screenshot
-/// of the screen is the picture; for the busiest screen, its last frame's vertices. Each side runs alone in a fresh
-/// process of the native program (the busiest screen's raw side follows it in its process: it draws with its GPU
-/// textures). Processor time is the whole process's, every thread (the software GL draws on several).
+/// the login screen, the lucky wheel as it opens after a start with the tutorial done and the main screen of daily
+/// play (its marquee, cart, bubbles and cat moving), the game's own screenshot of the screen is the picture; for the
+/// busiest screen, its last frame's vertices; for the main screen, how the window drew the measured frames too. Each
+/// side runs alone in a fresh process of the native program (the busiest screen's raw side follows it in its process:
+/// it draws with its GPU textures). Processor time is the whole process's, every thread (the software GL draws on
+/// several).
 /// </summary>
 public static class StillWindowReport
 {
@@ -19,11 +21,15 @@ public static class StillWindowReport
     /// <summary>A screen whose picture does not change costs next to nothing.</summary>
     public const double StillGoalRatio = 0.15;
 
+    /// <summary>The main screen of daily play changes a few per cent of its picture a frame: it costs a fraction of drawing it whole.</summary>
+    public const double MainGoalRatio = 0.5;
+
     private static readonly (string Screen, string About, double Goal)[] Screens =
     {
         ("privacy", "the privacy dialog of a fresh start", StillGoalRatio),
         ("login", "the login screen", StillGoalRatio),
         ("wheel", "the lucky wheel over the main screen as it opens after a start (tutorial done)", GoalRatio),
+        ("main", "the main screen of daily play (a start with both tutorial halves done, the automatic mode off, a cart crossing)", MainGoalRatio),
         ("busiest", "the busiest screen", GoalRatio),
     };
 
@@ -56,7 +62,7 @@ public static class StillWindowReport
                 }
                 else
                 {
-                    if (screen == "wheel")
+                    if (screen is "wheel" or "main")
                     {
                         var setup = Child(program, "wheel-setup", dir, seconds, png);
                         if (setup.TryGetValue("failed", out var why) || setup.GetValueOrDefault("saved") != "1")
@@ -82,8 +88,18 @@ public static class StillWindowReport
                     ? string.Create(CultureInfo.InvariantCulture, $"its last frame's {raw.GetValueOrDefault("triangles")} triangles in {raw.GetValueOrDefault("runs")} runs straight at the window's size")
                     : "its screenshot straight into the window";
                 var before = game.ContainsKey("sign-in-closed") ? ", once the sign-in that opens first is closed" : string.Empty;
+                if (game.TryGetValue("closed", out var closed))
+                {
+                    before = ", once what the start opened by itself is closed (" + closed + ")";
+                }
+
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"  {about}{before}: game {Side(game, "game")}; raw raylib drawing {picture} {Side(raw, "raw")}; game/raw {ratio:F2} (goal at most {goal:F2}, {(ratio <= goal ? "met" : "missed")})"));
+                if (game.ContainsKey("frames-whole"))
+                {
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"    the game's {game.GetValueOrDefault("frames")} measured frames: {game.GetValueOrDefault("frames-in-part")} drawn in part, {game.GetValueOrDefault("frames-inserted")} put in, {game.GetValueOrDefault("frames-whole")} whole, {game.GetValueOrDefault("frames-skipped")} not drawn"));
+                }
             }
             finally
             {
