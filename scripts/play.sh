@@ -18,6 +18,11 @@ if [ -n "${DISPLAY:-}" ] || [ -n "${WAYLAND_DISPLAY:-}" ]; then
   exec "$exe" "$@"
 fi
 
+# A data folder a running game holds ends this start here with the program's own line, before a display is started
+# for a game that would not run. The program only looks (it takes no lock), so a game starting at the same moment is
+# not turned away by it, and the lock the game itself takes still decides.
+"$exe" --check-data-dir "$@" || exit
+
 # The data folder of this run: --data-dir when given, else the program's default.
 data="${XDG_DATA_HOME:-$HOME/.local/share}/bakery"
 args=("$@")

@@ -52,10 +52,7 @@ public sealed class DataFolder : IDisposable
         }
         catch (IOException ex) when (IsHeld(ex))
         {
-            var holder = Holder(path);
-            problem = "the data folder " + folder + " is in use by another game ("
-                + (holder > 0 ? "process " + holder.ToString(CultureInfo.InvariantCulture) : "another process")
-                + "): quit that one first, or choose another folder with --data-dir";
+            problem = InUse(folder, LockHolder.Find(path, out var holder) ? holder : 0);
             return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -82,83 +79,20 @@ public sealed class DataFolder : IDisposable
         return new DataFolder(held);
     }
 
+    /// <summary>
+    /// The one line a start on <paramref name="folder"/> ends with because a running game holds it, seen without
+    /// taking its lock (a look that took it would turn away a game starting at that moment); null when no game is
+    /// seen to hold it. Nothing is made or written. Where the kernel does not tell, null: the start decides.
+    /// </summary>
+    public static string? HeldBy(string folder) =>
+        LockHolder.Find(Path.Combine(folder, LockName), out var holder) ? InUse(folder, holder) : null;
+
     public void Dispose() => _lock.Dispose();
 
-    /// <summary>
-    /// The process that has the lock file open (the runtime opens every file close-on-exec, so only the game that
-    /// took the lock has it); 0 when none is found (no /proc, or the holder has just ended).
-    /// </summary>
-    internal static int Holder(string lockPath)
-    {
-        if (!OperatingSystem.IsLinux())
-        {
-            return 0;
-        }
-
-        string target;
-        try
-        {
-            target = RealPath(lockPath, 0);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return 0;
-        }
-
-        IEnumerable<string> processes;
-        try
-        {
-            processes = Directory.EnumerateDirectories("/proc");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return 0;
-        }
-
-        foreach (var dir in processes)
-        {
-            if (!int.TryParse(Path.GetFileName(dir), NumberStyles.None, CultureInfo.InvariantCulture, out var id))
-            {
-                continue;
-            }
-
-            try
-            {
-                foreach (var fd in Directory.EnumerateFileSystemEntries(Path.Combine(dir, "fd")))
-                {
-                    if (string.Equals(new FileInfo(fd).LinkTarget, target, StringComparison.Ordinal))
-                    {
-                        return id;
-                    }
-                }
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                // Another user's process, or one that ended while it was looked at.
-            }
-        }
-
-        return 0;
-    }
-
-    // The path with every link in it followed, as /proc names an open file.
-    private static string RealPath(string path, int depth)
-    {
-        if (depth > 40)
-        {
-            throw new IOException("too many links in " + path);
-        }
-
-        var real = "/";
-        foreach (var part in Path.GetFullPath(path).Split('/', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var next = Path.Join(real, part);
-            var linked = new FileInfo(next).ResolveLinkTarget(returnFinalTarget: true);
-            real = linked is null ? next : RealPath(linked.FullName, depth + 1);
-        }
-
-        return real;
-    }
+    private static string InUse(string folder, int holder) =>
+        "the data folder " + folder + " is in use by another game ("
+        + (holder > 0 ? "process " + holder.ToString(CultureInfo.InvariantCulture) : "another process")
+        + "): quit that one first, or choose another folder with --data-dir";
 
     private static bool IsHeld(IOException ex) => OperatingSystem.IsWindows()
         ? ex.HResult == SharingViolation

@@ -29,6 +29,9 @@ public sealed class LaunchOptions
 
     public bool Help { get; private set; }
 
+    /// <summary>Only look whether a running game holds the data folder (play.sh asks before it starts a display).</summary>
+    public bool CheckDataDir { get; private set; }
+
     /// <summary>The process whose end quits this one, as SIGTERM does (play.sh names itself); null for none.</summary>
     public int? QuitWith { get; private set; }
 
@@ -47,6 +50,8 @@ public sealed class LaunchOptions
           --watch-screenshots DIR  write DIR/latest.png every few seconds
           --dev                 the development view: frame-rate readout, every log line on the console
           --quit-with PID       quit, as on SIGTERM, when process PID ends (play.sh passes its own)
+          --check-data-dir      only look whether a running game holds the data folder: its line and status 1,
+                                else status 0 (play.sh asks so before it starts a display)
           --help                this text
         """;
 
@@ -81,6 +86,9 @@ public sealed class LaunchOptions
                     break;
                 case "--help" or "-h":
                     o.Help = true;
+                    break;
+                case "--check-data-dir":
+                    o.CheckDataDir = true;
                     break;
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 0)

@@ -22,6 +22,19 @@ public static class Program
             return 2;
         }
 
+        // The look play.sh takes first: it takes no lock, so the start's own lock still decides.
+        if (options.CheckDataDir)
+        {
+            var held = DataFolder.HeldBy(AppPaths.Default("bakery", options.DataDir).PersistentDataPath);
+            if (held is not null)
+            {
+                Console.Error.WriteLine(held);
+                return 1;
+            }
+
+            return 0;
+        }
+
         if (options.Help)
         {
             Console.WriteLine(LaunchOptions.Usage);

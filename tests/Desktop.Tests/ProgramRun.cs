@@ -53,19 +53,27 @@ internal sealed class ProgramRun : IDisposable
     public static ProgramRun Start(IReadOnlyDictionary<string, string?> environment, params string[] args) => Launch(null, environment, args);
 
     /// <summary>The program under a umask of its own (octal, "000"), set by the shell before it starts.</summary>
-    public static ProgramRun StartUnderUmask(string umask, params string[] args) => Launch(umask, new Dictionary<string, string?>(), args);
+    public static ProgramRun StartUnderUmask(string umask, params string[] args) =>
+        Launch(["/bin/sh", "-c", "umask \"$0\" && exec \"$@\"", umask], new Dictionary<string, string?>(), args);
 
-    private static ProgramRun Launch(string? umask, IReadOnlyDictionary<string, string?> environment, string[] args)
+    /// <summary>
+    /// The program in a mount namespace of its own (in a user namespace: no root needed), where
+    /// <paramref name="folder"/> is bound on <paramref name="mountPoint"/> as well.
+    /// </summary>
+    public static ProgramRun StartThroughBindMount(string folder, string mountPoint, params string[] args) =>
+        Launch(["unshare", "--user", "--map-root-user", "--mount", "/bin/sh", "-c", "mount --bind \"$0\" \"$1\" && shift && exec \"$@\"", folder, mountPoint], new Dictionary<string, string?>(), args);
+
+    private static ProgramRun Launch(string[]? before, IReadOnlyDictionary<string, string?> environment, string[] args)
     {
-        var start = new ProcessStartInfo(umask is null ? "dotnet" : "/bin/sh")
+        var start = new ProcessStartInfo(before?[0] ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (umask is not null)
+        if (before is not null)
         {
-            foreach (var a in new[] { "-c", "umask \"$0\" && exec \"$@\"", umask, "dotnet" })
+            foreach (var a in before[1..].Append("dotnet"))
             {
                 start.ArgumentList.Add(a);
             }

@@ -146,20 +146,29 @@ public sealed class RunningTests : IDisposable
     {
         var data = Path.Combine(_dir, "data");
         var link = Path.Combine(_dir, "link");
+        var mount = Path.Combine(_dir, "mount");
         using var first = ProgramRun.Start("--headless", "--dev", "--data-dir", data);
         Assert.True(first.WaitForLine("LaunchGame", StartLimit), "the game's first scene within " + StartLimit + "; output:\n" + first.Output);
         Directory.CreateSymbolicLink(link, data);
+        Directory.CreateDirectory(mount);
         var logs = Directory.GetFiles(Path.Combine(data, "Log"));
 
-        // By its own name and by a link to it: the second would run its frames and end with 0 if it got the folder.
-        foreach (var folder in new[] { data, link })
+        // By its own name, by a link to it and through a bind mount of it (where the holder's open file has another
+        // path), both a start and the look play.sh takes first: a start would run its frames and end with 0 if it got
+        // the folder.
+        foreach (var (folder, bound) in new[] { (data, false), (link, false), (mount, true) })
         {
-            using var second = ProgramRun.Start("--headless", "--frames", "60", "--data-dir", folder);
-            Assert.True(second.WaitForExit(StartLimit), "the second program's end within " + StartLimit + "; output:\n" + second.Output);
-            Assert.True(second.ExitCode == 1, "the second program on " + folder + " ended with " + second.ExitCode + "; output:\n" + second.Output);
-            var line = Assert.Single(second.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-            Assert.Equal("the data folder " + folder + " is in use by another game (process " + first.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)
-                + "): quit that one first, or choose another folder with --data-dir", line);
+            foreach (var look in new[] { false, true })
+            {
+                string[] args = look ? ["--check-data-dir", "--data-dir", folder] : ["--headless", "--frames", "60", "--data-dir", folder];
+                using var second = bound ? ProgramRun.StartThroughBindMount(data, mount, args) : ProgramRun.Start(args);
+                var what = (look ? "the look" : "the second program") + " on " + folder;
+                Assert.True(second.WaitForExit(StartLimit), what + ": its end within " + StartLimit + "; output:\n" + second.Output);
+                Assert.True(second.ExitCode == 1, what + " ended with " + second.ExitCode + "; output:\n" + second.Output);
+                var line = Assert.Single(second.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+                Assert.Equal("the data folder " + folder + " is in use by another game (process " + first.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                    + "): quit that one first, or choose another folder with --data-dir", line);
+            }
         }
 
         // It wrote nothing there: no log of its own.
@@ -168,9 +177,27 @@ public sealed class RunningTests : IDisposable
         // The kernel drops the hold with its holder, however it ends.
         first.Signal(9);
         Assert.True(first.WaitForExit(StartLimit), "the first program's end after SIGKILL");
+        using (var look = ProgramRun.Start("--check-data-dir", "--data-dir", data))
+        {
+            Assert.True(look.WaitForExit(StartLimit), "the look's end within " + StartLimit + "; output:\n" + look.Output);
+            Assert.True(look.ExitCode == 0 && look.Output.Length == 0, "the look after the holder was killed ended with " + look.ExitCode + "; output:\n" + look.Output);
+        }
+
         using var next = ProgramRun.Start("--headless", "--frames", "60", "--data-dir", data);
         Assert.True(next.WaitForExit(StartLimit), "the next program's end within " + StartLimit + "; output:\n" + next.Output);
         Assert.True(next.ExitCode == 0, "the start after the holder was killed ended with " + next.ExitCode + "; output:\n" + next.Output);
+    }
+
+    [Fact]
+    public void The_look_at_a_folder_no_game_holds_makes_and_writes_nothing()
+    {
+        var folder = Path.Combine(_dir, "not", "there");
+        using var look = ProgramRun.Start("--check-data-dir", "--data-dir", folder);
+
+        Assert.True(look.WaitForExit(StartLimit), "the look's end within " + StartLimit + "; output:\n" + look.Output);
+        Assert.True(look.ExitCode == 0, "the look ended with " + look.ExitCode + "; output:\n" + look.Output);
+        Assert.Equal(string.Empty, look.Output);
+        Assert.False(Directory.Exists(Path.Combine(_dir, "not")), "the look made the data folder");
     }
 
     [Theory]

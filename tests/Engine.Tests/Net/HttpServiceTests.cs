@@ -49,8 +49,14 @@ public class HttpServiceTests
         var bad = HttpService.For(h.Host).GetTexture(server.Url("bad"), options: LoopbackServer.Patient);
         LoopbackServer.Pump(h, () => ok.IsCompleted && bad.IsCompleted);
         Assert.Equal(3, LoopbackServer.Done(ok).Texture!.Width);
-        Assert.False(LoopbackServer.Done(bad).Success);
-        Assert.Null(LoopbackServer.Done(bad).Texture);
+
+        // The reply came and its picture was refused for what it is: a request that timed out would fail too.
+        var refused = LoopbackServer.Done(bad);
+        Assert.False(refused.Success);
+        Assert.Null(refused.Texture);
+        Assert.False(refused.TimedOut);
+        Assert.Equal(200, refused.StatusCode);
+        Assert.StartsWith("the reply is not an image: /bad could not be decoded: ", refused.Error, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -258,9 +264,13 @@ public class HttpServiceTests
         using var refusing = TestSupport.LoopbackPorts.Refusing(out var port);
         var t = HttpService.For(h.Host).Get($"http://127.0.0.1:{port}/x", options: LoopbackServer.Patient);
         LoopbackServer.Pump(h, () => t.IsCompleted);
-        Assert.True(LoopbackServer.Done(t).IsNetworkError);
-        Assert.Equal(0, LoopbackServer.Done(t).StatusCode);
-        Assert.StartsWith("Cannot connect", LoopbackServer.Done(t).Error);
+
+        // The connection was refused, which a request that timed out is not.
+        var refused = LoopbackServer.Done(t);
+        Assert.True(refused.IsNetworkError);
+        Assert.False(refused.TimedOut);
+        Assert.Equal(0, refused.StatusCode);
+        Assert.Equal("Cannot connect to destination host", refused.Error);
     }
 
     [Theory]

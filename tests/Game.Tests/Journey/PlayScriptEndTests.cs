@@ -16,6 +16,9 @@ public sealed class PlayScriptEndTests : IDisposable
     private static readonly TimeSpan DisplayAfterGame = TimeSpan.FromSeconds(1);
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "play-end-" + Guid.NewGuid().ToString("N"));
 
+    // A stand-in game answers the script's first look at the data folder as the program does for a free one.
+    private const string AnswersTheLook = "[ \"$1\" != --check-data-dir ] || exit 0\n";
+
     public PlayScriptEndTests()
     {
         Directory.CreateDirectory(_dir);
@@ -35,7 +38,7 @@ public sealed class PlayScriptEndTests : IDisposable
         // same game then says 127. Without it bash keeps the status, and the script must not count on either.
         // A game that ends at once with a status of its own; the script is held right after its wait returns.
         var game = Path.Combine(_dir, "game");
-        Executable(game, "#!/bin/sh\nexit 3\n");
+        Executable(game, "#!/bin/sh\n" + AnswersTheLook + "exit 3\n");
         var hold = Path.Combine(_dir, "hold");
         using var script = PlayScript.Start(PlayScript.RepositoryRoot(), game, Environment(hold, posix), "--data-dir", Path.Combine(_dir, "data"));
         Assert.True(WaitFor(() => File.Exists(hold + ".reached") || script.HasExited), "the script's wait for the game within " + Limit + "; output:\n" + script.Output);
@@ -48,23 +51,48 @@ public sealed class PlayScriptEndTests : IDisposable
         Assert.Equal(3, script.ExitCode);
     }
 
-    [Fact]
-    public void On_a_data_folder_another_process_holds_the_script_ends_with_the_games_one_line_and_status_one()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void On_a_data_folder_another_process_holds_the_script_ends_with_the_games_one_line_and_status_one_and_starts_no_display(bool game)
     {
-        // The hold is a plain flock on the folder's lock file, as a running game takes it.
+        // The hold is a running game, or a plain flock on the folder's lock file as a running game takes it.
         var data = Path.Combine(_dir, "data");
         Directory.CreateDirectory(data);
-        using var holder = Process.Start(new ProcessStartInfo("flock") { ArgumentList = { Path.Combine(data, "game.lock"), "-c", "echo held; exec sleep 600" }, RedirectStandardOutput = true, UseShellExecute = false })!;
+        using var holder = Process.Start(game
+            ? new ProcessStartInfo(PlayScript.Program()) { ArgumentList = { "--headless", "--nonet", "--data-dir", data }, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false }
+            : new ProcessStartInfo("flock") { ArgumentList = { Path.Combine(data, "game.lock"), "-c", "echo held; exec sleep 600" }, RedirectStandardOutput = true, UseShellExecute = false })!;
+
+        // An Xvfb that notes its start before it starts the real one.
+        var bin = Path.Combine(_dir, "bin");
+        var displayStarted = Path.Combine(_dir, "display-started");
+        Directory.CreateDirectory(bin);
+        Executable(Path.Combine(bin, "Xvfb"), "#!/bin/sh\n: >\"" + displayStarted + "\"\nexec \"" + PlayScript.Which("Xvfb") + "\" \"$@\"\n");
         try
         {
-            Assert.Equal("held", holder.StandardOutput.ReadLine());
+            if (game)
+            {
+                // The game makes its log folder once it holds the data folder; its output goes unread.
+                holder.BeginOutputReadLine();
+                holder.BeginErrorReadLine();
+                Assert.True(WaitFor(() => Directory.Exists(Path.Combine(data, "Log")) || holder.HasExited), "the holding game's start within " + Limit);
+                Assert.False(holder.HasExited, "the holding game ended with " + (holder.HasExited ? holder.ExitCode : 0));
+            }
+            else
+            {
+                Assert.Equal("held", holder.StandardOutput.ReadLine());
+            }
 
             // A game that got the folder would end after its frames with 0.
-            using var script = PlayScript.Start(PlayScript.RepositoryRoot(), PlayScript.Program(), null, "--nonet", "--frames", "600", "--data-dir", data);
+            var environment = new Dictionary<string, string> { ["PATH"] = bin + ":" + System.Environment.GetEnvironmentVariable("PATH") };
+            using var script = PlayScript.Start(PlayScript.RepositoryRoot(), PlayScript.Program(), environment, "--nonet", "--frames", "600", "--data-dir", data);
 
             Assert.True(script.WaitForExit(Limit), "the script's end within " + Limit + "; output:\n" + script.Output);
             Assert.True(script.ExitCode == 1, "the script ended with " + script.ExitCode + "; output:\n" + script.Output);
-            Assert.Equal(1, script.Count("the data folder " + data + " is in use by another game (process "));
+            Assert.Equal(
+                "the data folder " + data + " is in use by another game (process " + holder.Id.ToString(CultureInfo.InvariantCulture) + "): quit that one first, or choose another folder with --data-dir\n",
+                script.Output);
+            Assert.False(File.Exists(displayStarted), "the script started a display for a game that did not start");
         }
         finally
         {
@@ -136,6 +164,7 @@ public sealed class PlayScriptEndTests : IDisposable
         var game = Path.Combine(_dir, "game");
         Executable(game, """
             #!/bin/sh
+            [ "$1" != --check-data-dir ] || exit 0
             d=$GAME_DIR
             served() { grep -q " @/tmp/.X11-unix/X${DISPLAY#:}$" /proc/net/unix; }
             served || exit 91
