@@ -4,6 +4,7 @@ using DevServer.Faults;
 using Engine;
 using Engine.Headless;
 using QuovGame;
+using QuovGame.Message;
 using QuovGame.UI;
 
 namespace Game.Tests.Journey;
@@ -13,7 +14,8 @@ namespace Game.Tests.Journey;
 /// before its claim was answered: by the window's close, by SIGTERM (its send at quit answered, or held by the server
 /// past the quit's wait and booked after it), or killed between the advert network's report and the game's word of it.
 /// The next start pays it once and marks its place taken, against the built-in server and against one that books every
-/// copy (whose answer to the start's copy of a claim booked at quit is "already claimed").
+/// copy (whose answer to the start's copy of a claim booked at quit is "already claimed"), also when that start is
+/// killed between the claim's answer and the save of its place.
 /// </summary>
 public sealed class KeptClaimPlaceTests : DailyPlayTest
 {
@@ -164,30 +166,10 @@ public sealed class KeptClaimPlaceTests : DailyPlayTest
         var chest = place == "cat" ? -2 : ChestOf(place);
         var day = Global.userData.cUserData.gSignInDay;
         var rows = VideoRows();
-        var reports = RewardReports();
-        if (chest == -2)
-        {
-            // The guide task asks for the cat's reward once.
-            var record = Global.userData.cUserData;
-            (record.GuideTaskType, record.hasDoneAmount, record.CompleteAmount) = ((int)GuideTaskType.GetCat, 0, 1);
-            GuideTaskManager.Inst.GenerateGuideTask(true);
-            CloseAutoOpened();
-            Host.Click(CatPath);
-            RunUntilShown(CommonADViewExtend.PATH);
-            TapForVideo(CommonADViewExtend.PATH, ChestOffer);
-        }
-        else
-        {
-            TapPlaceVideo(chest);
-        }
-
+        TapVideoOf(chest);
         var catTasks = CatTaskCount();
         var watched = TimeUtil.GetTimeStamp();
-        Side.Adverts.HoldRewardVerify = true;
-        Host.Click(AdvertOverlayPaths.Rewarded + AdvertOverlayPaths.Body);
-        Host.RunUntil(() => Side.Adverts.Rewarded.Verified, Settings.RewardPlaySeconds + 2, "the reward point");
-        RunUntilIo(() => RewardReports() == reports + 1, "the network's report");
-        KillClient();
+        KillAtRewardPoint();
 
         // Ended while the user record is on its way: nothing is sent, the claim stays kept.
         var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -286,6 +268,185 @@ public sealed class KeptClaimPlaceTests : DailyPlayTest
             Host.Advance(2);
             Assert.False(Shown(CommonADViewExtend.PATH));
             Assert.Equal(rows + 1, VideoRows());
+        }
+    }
+
+    public static TheoryData<string, string, string> KillBeforeSaveCases()
+    {
+        var data = new TheoryData<string, string, string>();
+        foreach (var place in new[] { "sign-in", "chest-1", "cat" })
+        {
+            foreach (var answered in new[] { "at-close", "at-next-start" })
+            {
+                data.Add(place, answered, "booked");
+                data.Add(place, answered, "already-claimed");
+            }
+        }
+
+        return data;
+    }
+
+    /// <summary>
+    /// A video's kept claim answered at its close, or at the next start after a kill at its reward point (booked, or,
+    /// by a server that knows no ids, refused as already claimed after its first copy was booked and lost its answer),
+    /// and the game killed before the record that marks its place is saved. The claim is still kept: the start after
+    /// it sends it again, is paid nothing more for it, takes the place and counts the cat's tasks once, and the place
+    /// saved offers nothing more.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(KillBeforeSaveCases))]
+    public void A_game_killed_after_a_kept_claims_answer_before_its_place_is_saved_sends_it_again_and_takes_the_place_once(string place, string answered, string answer)
+    {
+        StartAfterTutorial();
+        NoChipsOrTjhc();
+        Server!.State.Options.IgnoreActionIds = answer == "already-claimed";
+        VideoUser = UserId;
+        var chest = place == "cat" ? -2 : ChestOf(place);
+        var day = Global.userData.cUserData.gSignInDay;
+        var rows = VideoRows();
+        TapVideoOf(chest);
+        var catTasks = CatTaskCount();
+
+        // The copy that is answered is held at the server until the kill is set at the record's save.
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (answered == "at-next-start")
+        {
+            KillAtRewardPoint();
+            StartClient("1001");
+        }
+
+        if (answer == "already-claimed")
+        {
+            Server.Faults.Add(Fault.DropReply(), "XVX", times: 1);
+        }
+
+        Server.Faults.Add(Fault.LandLate(release.Task), "XVX", times: 1);
+        if (answered == "at-close")
+        {
+            WatchVideo();
+        }
+        else
+        {
+            ToBakery();
+        }
+
+        RunUntilIo(() => Server.Faults.Pending == 0, "the claim's copy held");
+        var killed = FilesAtRecordSaveAfter(Assert.Single(PendingVideoClaimStore.All()).ActionId, release);
+        Assert.Equal(rows + 1, VideoRows());
+        KillClient();
+        PutBack(killed);
+
+        StartClient("1001");
+        Assert.True(Prefs.HasKey(PendingVideoClaim.PrefsKey), "the claim is still kept after the kill");
+        ToBakery();
+        RunUntilIo(() => TipTexts().Contains(PendingVideoClaim.PaidAtStartTip), "the tip that the last video was paid");
+        RunUntilIo(() => !Prefs.HasKey(PendingVideoClaim.PrefsKey), "the kept claim answered again");
+        var red = ServerBalances().Red.ToString(CultureInfo.InvariantCulture);
+        RunUntilIo(() => MainBalances().Red == red, "the main screen's red balance " + red);
+        Assert.Equal(rows + 1, VideoRows());
+
+        // The place saved: a further start sends nothing, and the place offers nothing more.
+        QuitClient();
+        StartClient("1001");
+        ToBakery();
+        Host.Advance(3);
+        var record = Global.userData.cUserData;
+        switch (chest)
+        {
+            case -2:
+                Assert.Equal((catTasks + 1, (int)GuideTaskType.GetCat, 1), (CatTaskCount(), record.GuideTaskType, record.hasDoneAmount));
+                break;
+            case -1:
+                Assert.Equal((1, day + 1), (record.todayLogined, record.gSignInDay));
+                Assert.False(Shown(SingnInViewExtend.PATH), "the sign-in offers no video");
+                break;
+            default:
+                Assert.Equal(0, record.gDailyTaskProgressBtn[DailyTaskManager.Key(chest)]);
+                CloseAutoOpened();
+                Host.Click(Root + "/taskBtn");
+                RunUntilShown(DailyTaskViewExtend.PATH);
+                Host.Advance(1);
+                Assert.False(ViewAt<DailyTaskView>(DailyTaskViewExtend.PATH).ActBtns[chest].Interactable);
+                Click(DailyTaskViewExtend.PATH, ChestImage(chest));
+                Host.Advance(2);
+                Assert.False(Shown(CommonADViewExtend.PATH), "the chest offers no video");
+                break;
+        }
+
+        Assert.False(Prefs.HasKey(PendingVideoClaim.PrefsKey));
+        Assert.Equal(rows + 1, VideoRows());
+    }
+
+    // Taps the video of a place: the sign-in (-1), a chest (0 to 4) or the cat (-2), whose guide task asks for it once.
+    private void TapVideoOf(int chest)
+    {
+        if (chest != -2)
+        {
+            TapPlaceVideo(chest);
+            return;
+        }
+
+        var record = Global.userData.cUserData;
+        (record.GuideTaskType, record.hasDoneAmount, record.CompleteAmount) = ((int)GuideTaskType.GetCat, 0, 1);
+        GuideTaskManager.Inst.GenerateGuideTask(true);
+        CloseAutoOpened();
+        Host.Click(CatPath);
+        RunUntilShown(CommonADViewExtend.PATH);
+        TapForVideo(CommonADViewExtend.PATH, ChestOffer);
+    }
+
+    // The video on screen to its reward point, the network's report on the server, and the client killed before it
+    // hears of it: the claim is kept only from the video's start.
+    private void KillAtRewardPoint()
+    {
+        var reports = RewardReports();
+        Side.Adverts.HoldRewardVerify = true;
+        Host.Click(AdvertOverlayPaths.Rewarded + AdvertOverlayPaths.Body);
+        Host.RunUntil(() => Side.Adverts.Rewarded.Verified, Settings.RewardPlaySeconds + 2, "the reward point");
+        RunUntilIo(() => RewardReports() == reports + 1, "the network's report");
+        KillClient();
+    }
+
+    // The client's files as a kill leaves them at the first save of the record once the claim's answer is in, just
+    // before that save writes, or just after the answer when its handling saves nothing: the answer is let through
+    // (release), and the files are read from inside the save's message, ahead of the save itself.
+    private Dictionary<string, byte[]?> FilesAtRecordSaveAfter(string actionId, TaskCompletionSource release)
+    {
+        Dictionary<string, byte[]?>? files = null;
+        Action<object[]> save = DataManager.Inst.SaveUserData;
+        Action<object[]> atSave = _ =>
+        {
+            if (files is null && !RewardUtil.IsOnItsWay(actionId))
+            {
+                files = ClientFiles();
+            }
+        };
+        MessageManager.Inst.RemoveListener(EventMsgID.EVENT_GAME_REFREUSER, save);
+        MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_REFREUSER, atSave);
+        MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_REFREUSER, save);
+        Assert.True(RewardUtil.IsOnItsWay(actionId), "the claim waits for its answer");
+        release.SetResult();
+        RunUntilIo(() => !RewardUtil.IsOnItsWay(actionId), "the claim's answer");
+        return files ?? ClientFiles();
+    }
+
+    // The preferences and the save with its owner note; null for one that is not there.
+    private Dictionary<string, byte[]?> ClientFiles() =>
+        new[] { Path.Combine(DataDir, "prefs.json"), Paths.DataPath, Paths.DataPath + ".owner" }
+            .ToDictionary(static p => p, static p => File.Exists(p) ? File.ReadAllBytes(p) : null);
+
+    private static void PutBack(Dictionary<string, byte[]?> files)
+    {
+        foreach (var (path, bytes) in files)
+        {
+            if (bytes is null)
+            {
+                File.Delete(path);
+            }
+            else
+            {
+                File.WriteAllBytes(path, bytes);
+            }
         }
     }
 

@@ -53,8 +53,21 @@ public static class PendingVideoClaimSends
         }
     }
 
-    /// <summary>The server answered the claim with this action id (booked or refused): it is no longer kept.</summary>
-    public static void Answered(string? actionId) => PendingVideoClaimStore.Drop(actionId);
+    /// <summary>
+    /// The server answered the claim with this action id (booked or refused) and what the answer marks (its place, its
+    /// tasks) is marked: the record is saved, and only then is the claim no longer kept, so that a game killed before
+    /// that save sends it again and its answer marks the place then.
+    /// </summary>
+    public static void Answered(string? actionId)
+    {
+        if (PendingVideoClaimStore.Find(actionId) is null)
+        {
+            return;
+        }
+
+        DataSaveUtil.SaveLocalGameData();
+        PendingVideoClaimStore.Drop(actionId);
+    }
 
     /// <summary>
     /// The game quits: this account's kept claims go out now, and the quit waits for their answers (no frame runs any

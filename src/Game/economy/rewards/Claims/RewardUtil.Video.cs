@@ -61,8 +61,9 @@ public static partial class RewardUtil
     internal static bool IsOnItsWay(string actionId) => s_claimsOnTheirWay.Contains(actionId);
 
     // One more attempt after a lost answer, for this request alone: the shared retry setting of other requests
-    // stays as it is. An answer (booked or refused) ends the kept claim; no answer leaves it kept. Its refusal is
-    // read here before the player is told (an earlier copy may have booked it), so the request layer shows none.
+    // stays as it is. An answer (booked or refused) ends the kept claim once the place it marks is saved; no answer
+    // leaves it kept. Its refusal is read here before the player is told (an earlier copy may have booked it), so the
+    // request layer shows none.
     private static void SendClaim(PendingVideoClaim values, VideoClaim claim)
     {
         var url = BuildClaimQuery(values);
@@ -80,18 +81,20 @@ public static partial class RewardUtil
             args =>
             {
                 ClaimEnded(claim);
+                if (claim.FromEarlierRun)
+                {
+                    KeptClaimRefused(claim, args);
+                }
+                else
+                {
+                    ClaimRefused(values, args);
+                }
+
+                // A refusal is an answer: the claim leaves once what it marked is saved.
                 if (args is { HasDataError: true })
                 {
                     PendingVideoClaimSends.Answered(claim.ActionId);
                 }
-
-                if (claim.FromEarlierRun)
-                {
-                    KeptClaimRefused(claim, args);
-                    return;
-                }
-
-                ClaimRefused(values, args);
             });
     }
 
@@ -194,11 +197,11 @@ public static partial class RewardUtil
             ? SimulationTables.VideoClaim(claim.EventType)
             : args?.dataBase as RewardVideoCheckBack ?? args?.Json2T<RewardVideoCheckBack>();
 
-        // The server answered: the claim is no longer kept, whatever the answer holds.
-        PendingVideoClaimSends.Answered(claim.ActionId);
         QuietRefusals.Loud(claim.ActionId);
         if (record is null)
         {
+            // An answer with nothing to mark: the claim is no longer kept.
+            PendingVideoClaimSends.Answered(claim.ActionId);
             Log.W(ClaimLogTag + "the claim reply holds no record");
             ClaimFailed("video claim", null);
             return;
@@ -223,6 +226,9 @@ public static partial class RewardUtil
 
         m_ClearCount?.Invoke();
         m_CheckTask?.Invoke();
+
+        // The place and the tasks are marked: saved, and only then the claim is no longer kept.
+        PendingVideoClaimSends.Answered(claim.ActionId);
         rewardAdCount_thisLogin++;
         Log.I(ClaimLogTag + "claims answered since start: " + rewardAdCount_thisLogin.ToString(CultureInfo.InvariantCulture));
         if (rewardAdCount_thisLogin >= 20)
