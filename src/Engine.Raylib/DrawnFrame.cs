@@ -12,8 +12,11 @@ namespace Engine.RaylibBackend;
 /// </summary>
 internal sealed class DrawnFrame
 {
-    /// <summary>Rectangles kept apart; more are merged into one.</summary>
-    private const int MaxParts = 6;
+    /// <summary>Rectangles kept apart; one more is merged with the one it grows least.</summary>
+    private const int MaxParts = 10;
+
+    /// <summary>Runs looked past for the next kept run drawn again, when runs were put in or left out.</summary>
+    private const int Resync = 8;
 
     private DrawVertex[] _vertices = [];
     private int[] _indices = [];
@@ -86,7 +89,7 @@ internal sealed class DrawnFrame
             else
             {
                 parts.Clear();
-                change = Pairwise(commands, vertices, indices, view, renderer, parts);
+                change = Aligned(commands, vertices, indices, view, renderer, parts);
             }
         }
 
@@ -126,39 +129,153 @@ internal sealed class DrawnFrame
         return change;
     }
 
-    /// <summary>Run by run: the runs that differ from the kept run in their place, and those past either end.</summary>
-    private FrameChange Pairwise(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, in RenderView view, RaylibRenderer renderer, List<PixelRect> parts)
+    /// <summary>
+    /// Run by run, the kept runs set beside the frame's in order: a run the same as the one beside it changes nothing;
+    /// one drawn by the same component with the same texture, clip and material changes where its triangles differ;
+    /// runs put in or left out (a bubble born, a customer gone) change where they reach. Pixels outside all of that
+    /// are drawn by the same triangles in the same order in both frames.
+    /// </summary>
+    private FrameChange Aligned(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, in RenderView view, RaylibRenderer renderer, List<PixelRect> parts)
     {
         var change = FrameChange.Same;
-        var shared = Math.Min(commands.Length, _runCount);
-        for (var i = 0; i < commands.Length && change != FrameChange.Whole; i++)
+        var (i, j) = (0, 0);
+        while (change != FrameChange.Whole && (i < _runCount || j < commands.Length))
         {
-            ref readonly var c = ref commands[i];
-            if (i < shared && Unchanged(i, commands, vertices, indices, renderer))
+            if (i >= _runCount || j >= commands.Length)
             {
+                change = i < _runCount ? Add(parts, _runs[i++].Touched, view) : Add(parts, Reach(commands[j++], view), view);
                 continue;
             }
 
-            var touched = view.Touched(c.Bounds, c.Clipped, c.Clip);
-            if (i < shared && Hidden(i, touched, commands, vertices, indices, view, renderer))
+            ref readonly var c = ref commands[j];
+            if (i == j ? Unchanged(i, commands, vertices, indices, renderer) : SameRun(i, c, vertices, indices, renderer))
             {
+                (i, j) = (i + 1, j + 1);
                 continue;
             }
 
-            change = Add(parts, touched, view);
-            if (i < shared)
+            if (i == j && Hidden(i, Reach(c, view), commands, vertices, indices, view, renderer))
             {
+                (i, j) = (i + 1, j + 1);
+                continue;
+            }
+
+            if (Pairs(i, c, vertices, indices, renderer))
+            {
+                change = AddDiffering(_runs[i], c, vertices, indices, view, parts);
+                (i, j) = (i + 1, j + 1);
+                continue;
+            }
+
+            // Runs put in before the kept one, or kept ones left out before the frame's.
+            var d = 1;
+            while (d <= Resync && !(j + d < commands.Length && Pairs(i, commands[j + d], vertices, indices, renderer)) && !(i + d < _runCount && Pairs(i + d, c, vertices, indices, renderer)))
+            {
+                d++;
+            }
+
+            if (d <= Resync && j + d < commands.Length && Pairs(i, commands[j + d], vertices, indices, renderer))
+            {
+                for (var k = j; k < j + d && change != FrameChange.Whole; k++)
+                {
+                    change = Add(parts, Reach(commands[k], view), view);
+                }
+
+                j += d;
+            }
+            else if (d <= Resync)
+            {
+                for (var k = i; k < i + d && change != FrameChange.Whole; k++)
+                {
+                    change = Add(parts, _runs[k].Touched, view);
+                }
+
+                i += d;
+            }
+            else
+            {
+                change = Add(parts, Reach(c, view), view);
                 change = change == FrameChange.Whole ? change : Add(parts, _runs[i].Touched, view);
+                (i, j) = (i + 1, j + 1);
             }
-        }
-
-        for (var i = commands.Length; i < _runCount && change != FrameChange.Whole; i++)
-        {
-            change = Add(parts, _runs[i].Touched, view);
         }
 
         return change;
     }
+
+    /// <summary>Whether <paramref name="c"/> is kept run <paramref name="kept"/> drawn again: the same component, texture, clip and material.</summary>
+    private bool Pairs(int kept, in DrawCommand c, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, RaylibRenderer renderer) =>
+        ReferenceEquals(_runs[kept].Source, c.Source) && ReferenceEquals(_runs[kept].Texture, c.Texture) && SameTexture(kept, c, vertices, indices, renderer);
+
+    /// <summary>
+    /// Adds where <paramref name="c"/> draws other triangles than <paramref name="run"/> did, triangle by triangle
+    /// (those past the shorter's end included), neighbours together; triangles unseen in both change nothing.
+    /// </summary>
+    private FrameChange AddDiffering(in Run run, in DrawCommand c, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, in RenderView view, List<PixelRect> parts)
+    {
+        var kept = _indices.AsSpan(run.IndexStart, run.IndexCount);
+        var now = indices.Slice(c.IndexStart, c.IndexCount);
+        var common = Math.Min(kept.Length, now.Length) / 3 * 3;
+        var (was, @is) = (default(PixelRect), default(PixelRect));
+        var change = FrameChange.Part;
+        for (var k = 0; k + 2 < Math.Max(kept.Length, now.Length) && change != FrameChange.Whole; k += 3)
+        {
+            if (k < common && Same(_vertices[kept[k]], vertices[now[k]]) && Same(_vertices[kept[k + 1]], vertices[now[k + 1]]) && Same(_vertices[kept[k + 2]], vertices[now[k + 2]]))
+            {
+                continue;
+            }
+
+            if (k + 2 < kept.Length)
+            {
+                change = Gather(ref was, Triangle(_vertices[kept[k]], _vertices[kept[k + 1]], _vertices[kept[k + 2]], c, view), parts, view);
+            }
+
+            if (k + 2 < now.Length && change != FrameChange.Whole)
+            {
+                change = Gather(ref @is, Triangle(vertices[now[k]], vertices[now[k + 1]], vertices[now[k + 2]], c, view), parts, view);
+            }
+        }
+
+        change = change == FrameChange.Whole ? change : Add(parts, was, view);
+        return change == FrameChange.Whole ? change : Add(parts, @is, view);
+
+        static bool Same(in DrawVertex a, in DrawVertex b) => a.Position == b.Position && a.UV == b.UV && a.Color == b.Color;
+    }
+
+    /// <summary>Grows <paramref name="box"/> by <paramref name="r"/> where they touch, else adds it and starts again from <paramref name="r"/>.</summary>
+    private static FrameChange Gather(ref PixelRect box, PixelRect r, List<PixelRect> parts, in RenderView view)
+    {
+        if (r.IsEmpty)
+        {
+            return FrameChange.Part;
+        }
+
+        if (box.IsEmpty || box.Touches(r))
+        {
+            box = box.IsEmpty ? r : box.Union(r);
+            return FrameChange.Part;
+        }
+
+        var change = Add(parts, box, view);
+        box = r;
+        return change;
+    }
+
+    /// <summary>The pixels a triangle of <paramref name="c"/> may touch; none when it is unseen (all its corners clear).</summary>
+    private static PixelRect Triangle(in DrawVertex a, in DrawVertex b, in DrawVertex d, in DrawCommand c, in RenderView view)
+    {
+        if ((a.Color.A | b.Color.A | d.Color.A) == 0)
+        {
+            return default;
+        }
+
+        var (x0, y0) = (MathF.Min(a.Position.X, MathF.Min(b.Position.X, d.Position.X)), MathF.Min(a.Position.Y, MathF.Min(b.Position.Y, d.Position.Y)));
+        var (x1, y1) = (MathF.Max(a.Position.X, MathF.Max(b.Position.X, d.Position.X)), MathF.Max(a.Position.Y, MathF.Max(b.Position.Y, d.Position.Y)));
+        return view.Touched(new RectF(x0, y0, x1 - x0, y1 - y0), c.Clipped, c.Clip);
+    }
+
+    /// <summary>The pixels a run of the frame may touch.</summary>
+    private static PixelRect Reach(in DrawCommand c, in RenderView view) => view.Touched(c.Bounds, c.Clipped, c.Clip);
 
     /// <summary>
     /// The frame as the kept one with runs put in one place: the kept runs after that place match the frame's last
@@ -337,7 +454,10 @@ internal sealed class DrawnFrame
         return false;
     }
 
-    /// <summary>Adds a rectangle to draw again, merged with those it touches; answers whole once they cover more than half the picture.</summary>
+    /// <summary>
+    /// Adds a rectangle to draw again, merged with those it touches where the union is no larger than the two (and past
+    /// <see cref="MaxParts"/> with the one it grows least); answers whole once they cover more than half the picture.
+    /// </summary>
     public static FrameChange Add(List<PixelRect> parts, PixelRect r, in RenderView view)
     {
         if (r.IsEmpty)
@@ -345,23 +465,45 @@ internal sealed class DrawnFrame
             return FrameChange.Part;
         }
 
-        for (var i = parts.Count - 1; i >= 0; i--)
+        while (true)
         {
-            if (parts[i].Touches(r))
+            // Rectangles whose union draws no more than the two apart are merged (overlapping ones are drawn twice).
+            var merged = false;
+            for (var i = parts.Count - 1; i >= 0; i--)
             {
-                r = r.Union(parts[i]);
-                parts.RemoveAt(i);
+                var u = r.Union(parts[i]);
+                if (parts[i].Touches(r) && u.Area <= r.Area + parts[i].Area)
+                {
+                    r = u;
+                    parts.RemoveAt(i);
+                    merged = true;
+                }
             }
-        }
 
-        if (parts.Count >= MaxParts)
-        {
-            foreach (var p in parts)
+            if (merged)
             {
-                r = r.Union(p);
+                continue;
             }
 
-            parts.Clear();
+            if (parts.Count < MaxParts)
+            {
+                break;
+            }
+
+            // One too many: merged with the rectangle their union grows least, which may then touch others.
+            var best = 0;
+            var growth = long.MaxValue;
+            for (var i = 0; i < parts.Count; i++)
+            {
+                var g = parts[i].Union(r).Area - parts[i].Area;
+                if (g < growth)
+                {
+                    (best, growth) = (i, g);
+                }
+            }
+
+            r = r.Union(parts[best]);
+            parts.RemoveAt(best);
         }
 
         parts.Add(r);
@@ -422,6 +564,10 @@ internal sealed class DrawnFrame
         private bool _clipped;
         private Material? _material;
         private string? _shader;
+
+        public Component? Source { get; private set; }
+
+        public Texture2D? Texture { get; private set; }
         private int _materialVersion;
 
         public int IndexStart { get; private set; }
@@ -441,6 +587,8 @@ internal sealed class DrawnFrame
             _clipped = c.Clipped,
             _material = c.Material,
             _shader = c.Material?.Shader,
+            Source = c.Source,
+            Texture = c.Texture,
             _materialVersion = c.Material?.Version ?? 0,
             Touched = touched,
         };

@@ -105,6 +105,55 @@ public class DrawnFrameTests
         Assert.True(area < 540 * 960 / 10, $"{area} pixels drawn again for a small square");
     }
 
+    /// <summary>
+    /// Runs set beside the kept ones in order: one put in, one left out and one that moved, before a run over most of
+    /// the picture that is the same, change only where they reach; one quad of a long run that moved changes only
+    /// around that quad.
+    /// </summary>
+    [Fact]
+    public void Runs_put_in_left_out_or_moved_before_a_big_run_are_drawn_again_only_where_they_reach()
+    {
+        var (renderer, frame, parts, view, back, small) = Start();
+        using var _ = renderer;
+        var (born, gone, veil) = (Solid(), Solid(), Solid());
+        DrawList Frame(bool later)
+        {
+            var list = new DrawList();
+            Quad(list, back, Vector2.Zero, new Vector2(1080, 1920), new Rgba32(200, 180, 160, 255));
+            if (later)
+            {
+                Quad(list, born, new Vector2(700, 1600), new Vector2(60, 60), new Rgba32(0, 0, 255, 255));
+            }
+
+            // A row of quads in one run, the eighth of which moves.
+            for (var k = 0; k < 10; k++)
+            {
+                Quad(list, small, new Vector2((k * 100) + (later && k == 7 ? 12 : 0), 100), new Vector2(80, 80), new Rgba32(255, 0, 0, 255));
+            }
+
+            Quad(list, veil, Vector2.Zero, new Vector2(1080, 1300), new Rgba32(255, 255, 255, 60));
+            if (!later)
+            {
+                Quad(list, gone, new Vector2(200, 1500), new Vector2(60, 60), new Rgba32(0, 255, 0, 255));
+            }
+
+            return list;
+        }
+
+        Assert.Equal(FrameChange.Whole, frame.Compare(Frame(false), view, renderer, parts));
+        Assert.Equal(FrameChange.Part, frame.Compare(Frame(true), view, renderer, parts));
+
+        // Window pixels: the quad at 350..390 by 50..90 (now 6 to the right), the run born at 350..380 by 800..830,
+        // the run gone at 100..130 by 750..780.
+        foreach (var (x0, y0, x1, y1) in new[] { (350, 50, 396, 90), (350, 800, 380, 830), (100, 750, 130, 780) })
+        {
+            Assert.Contains(parts, p => p.X0 <= x0 && p.Y0 <= y0 && p.X1 >= x1 && p.Y1 >= y1);
+        }
+
+        var area = parts.Sum(static p => p.Area);
+        Assert.True(area < 4 * 50 * 50, $"{area} pixels drawn again for three small squares");
+    }
+
     public enum Cover
     {
         Opaque,
@@ -165,12 +214,13 @@ public class DrawnFrameTests
 
     /// <summary>
     /// A dialog opened over the screen (a see-through dim over all of it and a panel) is drawn over the last picture;
-    /// drawn again are only where runs after it cross it and what changed before it.
+    /// drawn again are only where runs after it cross it and what changed before it (a square that moved: where it
+    /// was and where it is, apart, as their union would draw more).
     /// </summary>
     [Theory]
     [InlineData(Opening.OverAll, "Inserted", 0)]
     [InlineData(Opening.UnderABadge, "Inserted", 1)]
-    [InlineData(Opening.UnderABadgeWhileTheSquareMoves, "Inserted", 2)]
+    [InlineData(Opening.UnderABadgeWhileTheSquareMoves, "Inserted", 3)]
     [InlineData(Opening.UnderAPanel, "Whole", 0)]
     [InlineData(Opening.InTwoPlaces, "Whole", 0)]
     [InlineData(Opening.IntoTheLastRun, "Inserted", 0)]

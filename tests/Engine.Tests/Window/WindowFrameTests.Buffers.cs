@@ -42,6 +42,9 @@ public partial class WindowFrameTests
         /// <summary>A dialog put in over everything.</summary>
         PutInLast,
 
+        /// <summary>In one frame, while a run moves, a picture is born among the runs and the badge goes.</summary>
+        BornAndGoneWhileMoving,
+
         /// <summary>A run under an open dialog moving.</summary>
         MovingUnderADialog,
 
@@ -74,6 +77,14 @@ public partial class WindowFrameTests
         using var host = new EngineHost(new EngineOptions { Clock = new ManualClock(), Backend = new BorrowedBackend(backend) });
         var (canvas, moverImage) = SeeThroughScreen();
         var mover = moverImage.SceneObject.RectTransform!;
+        if (happening == Happening.BornAndGoneWhileMoving)
+        {
+            // Most of the picture, drawn after the runs that come and go: set beside the runs in its place it would differ.
+            var veil = new SceneObject("Veil", canvas, true);
+            veil.RectTransform!.SizeDelta = new Vector2(1080, 1300);
+            veil.AddComponent<Image>().Color = new Color(1, 1, 0.9f, 0.25f);
+        }
+
         var badge = new SceneObject("Badge", canvas, true);
         badge.RectTransform!.SizeDelta = new Vector2(160, 160);
         badge.RectTransform.AnchoredPosition = new Vector2(380, 800);
@@ -129,6 +140,17 @@ public partial class WindowFrameTests
                 case Happening.PutInLast:
                     Dialog(canvas);
                     host.RunFrame();
+                    break;
+                case Happening.BornAndGoneWhileMoving:
+                    var bubble = new SceneObject("Bubble", canvas, true);
+                    bubble.RectTransform!.SizeDelta = new Vector2(120, 120);
+                    bubble.RectTransform.AnchoredPosition = new Vector2(-350, -600);
+                    bubble.AddComponent<Image>().Color = new Color(0.3f, 0.6f, 1, 0.8f);
+                    bubble.SetSiblingIndex(1);
+                    badge.SetActive(false);
+                    var drawnBefore = backend.FramesDrawnInPart;
+                    Move();
+                    Assert.Equal(drawnBefore + 1, backend.FramesDrawnInPart);
                     break;
                 case Happening.Resized:
                     Raylib.SetWindowSize(width, height);
