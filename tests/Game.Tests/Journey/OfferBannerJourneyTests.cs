@@ -80,21 +80,60 @@ public sealed class OfferBannerJourneyTests : DailyPlayTest
         // The reward view took the offer's place on their layer: the offer closed under it.
         Assert.False(Shown(offerPath));
 
+        NoBannerLeft();
+    }
+
+    /// <summary>
+    /// The serve offer that comes with the customer sent to the counter shows a top banner, stays up through the
+    /// serving and is asked for again at its end while open: it keeps its one banner, and once taken no banner is left.
+    /// </summary>
+    [Fact]
+    public void The_serve_offer_asked_for_again_while_open_keeps_its_one_banner_and_takes_it_away_when_taken()
+    {
+        StartAfterTutorial(() =>
+        {
+            var config = Server!.State.Options.GameConfig;
+            config["cTopBannerRate"] = 10;
+            config["cFarmBannerRate"] = 0;
+        });
+        NoChipsOrTjhc();
+        CloseAutoOpened();
+        var spawn = Main.spawn!;
+
+        Assert.Equal(SpBtn.GoServer, spawn.spBtn);
+        Host.Click(Spawn);
+        RunUntilShown(AD_TipViewExtend.PATH);
+        Opened(AD_TipViewExtend.PATH);
+        Assert.True(Side.Adverts.Banner.IsVisible && Side.Adverts.Banner.AtTop, "the serve offer's top banner");
+        var asked = Side.CallsTo("showBannerAd").Count;
+
+        Host.RunUntil(() => spawn.spBtn == SpBtn.Over, 30, "the serving's end, which asks for the serve offer");
+        Host.Advance(1);
+        Assert.True(Shown(AD_TipViewExtend.PATH));
+        Assert.Equal(asked, Side.CallsTo("showBannerAd").Count);
+        Assert.True(Side.Adverts.Banner.IsVisible);
+
+        Click(AD_TipViewExtend.PATH, "parent/Receive");
+        RunUntilIo(() => !Shown(AD_TipViewExtend.PATH), "the serve offer's red packet");
+        CollectReward();
+        NoBannerLeft();
+    }
+
+    /// <summary>
+    /// With only the main screen up, no banner is on the Java side, and the skill view's close button, which lies
+    /// where a top banner stands, takes its tap.
+    /// </summary>
+    private void NoBannerLeft()
+    {
+        Assert.Equal(new[] { GameViewExtend.PATH }, ShownViews());
         Assert.False(Side.Adverts.Banner.IsVisible, "the banner left on the Java side");
         Assert.False(Side.Adverts.Overlay.IsBannerShown, "the banner left on screen");
-        Assert.Equal(new[] { GameViewExtend.PATH }, ShownViews());
 
-        // The skill view's close button lies where the top banner stood.
         Host.Click(Root + "/LevelBtn");
         RunUntilShown(LevelPanelViewExtend.PATH);
         Opened(LevelPanelViewExtend.PATH);
-        Shot("skill-view-after-offers");
         Click(LevelPanelViewExtend.PATH, "bg/Closebtn");
         Host.RunUntil(() => !Shown(LevelPanelViewExtend.PATH), 2, "the skill view's close");
         Assert.DoesNotContain(AllText, static l => l.Contains(nameof(sEventType.OnBannerAdClick), StringComparison.Ordinal));
     }
-
-    /// <summary>Runs until the view is up and its pop-in has played, so that it takes taps.</summary>
-    private void Opened(string path) =>
-        Host.RunUntil(() => Shown(path) && ViewAt<ViewBase>(path).isUIAnimationComplete, 5, path + " open");
 }
