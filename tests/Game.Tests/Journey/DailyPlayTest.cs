@@ -48,6 +48,10 @@ protected const string Root = "UICanvas(Clone)/BASE_UI/GameView";
     protected const string CatPath = Root + "/Cat";
     protected const string CartPath = Root + "/PaoPaoAren/Naica";
 
+    /// <summary>Runs until the view is up and its pop-in has played, so that it takes taps.</summary>
+    protected void Opened(string path) =>
+        Host.RunUntil(() => Shown(path) && ViewAt<ViewBase>(path).isUIAnimationComplete, 5, path + " open");
+
     /// <summary>Clicks when nothing covers the target (a bubble rising over the cart); false otherwise.</summary>
     protected bool TryClick(string path)
     {

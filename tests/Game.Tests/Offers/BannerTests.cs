@@ -198,6 +198,52 @@ public sealed class BannerTests : AdKindTest
         }
     }
 
+    /// <summary>The offer views that ask for a banner on show, with the record each is opened with.</summary>
+    public static TheoryData<string, int> OfferViews() => new()
+    {
+        { AD_TipViewExtend.PATH, -1 },
+        { ADTipViewExtend.PATH, -1 },
+        { AutoOpenViewExtend.PATH, -1 },
+        { CommonADViewExtend.PATH, (int)CommonAdType.DAWEIWANG },
+        { StallADViewExtend.PATH, (int)CommonAdType.STALLUP },
+    };
+
+    /// <summary>
+    /// A view shown again while its banner is up (the next banner chance would be refused) keeps that one banner
+    /// where it stands, its panel still placed for it, and its hide leaves no banner on the Java side.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(OfferViews))]
+    public void A_view_shown_again_while_open_keeps_its_one_banner_and_takes_it_away_when_it_closes(string path, int kind)
+    {
+        Global.gameConfig.cTopBannerRate = "10";
+        Global.gameConfig.cFarmBannerRate = "1";
+        RegisterRules();
+        Manager.bannerADTimes = 1;
+        Host.RunUntil(() => GromoreAsApi.BannerAsApi.isBannerReady, 5, "the banners loaded at launch");
+        Utils.LoadAtlas();
+        object? data = kind < 0 ? null : new CommonActionADData { sEventType = sEventType.UIRewardVideo, videoRewardCallBackType = VideoRewardCallBackType.Common, commonAdType = (CommonAdType)kind };
+        UIManager.Inst.ShowView(path, data);
+        var view = UIManager.Inst.GetViweTemplate<ViewBase>(path)!;
+        Host.RunUntil(() => BannerMgr.BannerIsShow, 5, "the banner's show report");
+        var panel = view.m_UIParentRectTrans!;
+        var placed = panel.WorldRect.Center;
+
+        view.BaseShow(data);
+        Host.RunFrames(3);
+
+        Assert.Single(Side.CallsTo("showBannerAd"));
+        Assert.True(Side.Adverts.Banner.IsVisible);
+        Assert.Equal(BannerPos.Top, view.bannerPosBase);
+        Assert.Equal(placed, panel.WorldRect.Center);
+
+        UIManager.Inst.HideView(path);
+        Host.RunFrames(2);
+
+        Assert.False(Side.Adverts.Banner.IsVisible);
+        Assert.False(Side.Adverts.Overlay.IsBannerShown);
+    }
+
     [Fact]
     public void A_panel_is_placed_at_once_and_a_later_show_report_moves_nothing()
     {

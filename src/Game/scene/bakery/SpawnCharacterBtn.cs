@@ -90,9 +90,10 @@ public class SpawnCharacterBtn : Component
         BtnImg = GetComponent<Image>();
         if (SpawnBtn is { } button)
         {
-            // Each tap moves on by itself (a customer of its own, a speed-up): the button is never held, its spends
-            // show the wait on the shared pill.
-            BookingGate.NeverHold(button);
+            // Each tap moves on by itself (a customer of its own, a speed-up): the button is never held, and its
+            // spends show the wait on its own face, not on the pill in the middle of the screen, where the serve
+            // offer a speed-up opens has its buttons.
+            BookingGate.NeverHold(button, onFace: true);
             button.OnClick.AddListener(() => BookingGate.Tap(button, OnTap));
         }
         ChangeState();

@@ -23,7 +23,12 @@ public class StallButton : SceneSingleton<StallButton>
     {
         Log.I("桌面ready");
         var spawn = UIManager.Inst.HasView(GameViewExtend.PATH) ? UIManager.Inst.GetViweTemplate<GameView>(GameViewExtend.PATH)?.spawn : null;
-        spawn?.ButAct(false, false);
+        if (spawn is not null)
+        {
+            // The press is the spawn button's: so are its spends, and the wait they show.
+            BookingGate.For(spawn.SpawnBtn ?? selfBtn, () => spawn.ButAct(false, false));
+        }
+
         Log.I("桌面pass");
     }
 }

@@ -8,7 +8,8 @@ namespace QuovGame;
 /// The taps that book. A booking request sent while a button's tap runs (or for a button named by
 /// <see cref="For"/>) holds that button, and every button linked with it, until the request ends: a further tap on
 /// them is not taken, and after <see cref="WaitShowSeconds"/> they show "请稍候" (buttons with no face of their own
-/// share one pill, shown while any of them waits). A booking sent more than once settles from the user record
+/// share one pill, shown while any of them waits). A button that is never held shows the wait of its bookings on the
+/// pill, or on its own face when it keeps one. A booking sent more than once settles from the user record
 /// (<see cref="BookingSettler"/>). Main thread only.
 /// </summary>
 public static class BookingGate
@@ -20,7 +21,8 @@ public static class BookingGate
     public const string WaitText = "请稍候";
 
     private static readonly Dictionary<Button, Hold> Holds = new(ReferenceEqualityComparer.Instance);
-    private static readonly HashSet<Button> Unheld = new(ReferenceEqualityComparer.Instance);
+    // The buttons never held, each with the hold that shows its waits on its face (none: on the shared pill).
+    private static readonly Dictionary<Button, Hold?> Unheld = new(ReferenceEqualityComparer.Instance);
 
     // The holds whose buttons have no face, as one: the shared pill shows while any of them waits.
     private static readonly Hold Faceless = new();
@@ -69,14 +71,25 @@ public static class BookingGate
 
     /// <summary>
     /// A button that is never held, because it moves on by itself once tapped (the guide-task bar shows the next task at
-    /// once, and a second tap is that task's own action): its bookings show the wait on the shared pill.
+    /// once, and a second tap is that task's own action): its bookings show the wait on the shared pill, or, with
+    /// <paramref name="onFace"/>, on its own face as a held button's do, while it still takes every tap (the spawn
+    /// button, whose face stays the button of the spends that wait).
     /// </summary>
-    public static void NeverHold(Button? button)
+    public static void NeverHold(Button? button, bool onFace = false)
     {
-        if (button is not null)
+        if (button is null)
         {
-            Unheld.Add(button);
+            return;
         }
+
+        Hold? own = null;
+        if (onFace)
+        {
+            own = new Hold();
+            own.Buttons.Add(button);
+        }
+
+        Unheld[button] = own;
     }
 
     /// <summary>
@@ -117,12 +130,16 @@ public static class BookingGate
     {
         var resent = ActionCopies.Sent(address.Id);
         Hold? hold = null;
-        if (s_tapping is { } free && Unheld.Contains(free))
+        if (s_tapping is { } free && Unheld.TryGetValue(free, out var own))
         {
-            hold = new Hold();
-            hold.Pending = 1;
-            hold.Since = Time.UnscaledTime;
-            hold.Cover();
+            // Not in the holds, so the button still takes taps: a hold of each booking's own on the pill, or the
+            // button's own that counts its bookings on its face.
+            hold = own ?? new Hold();
+            if (hold.Pending++ == 0)
+            {
+                hold.Since = Time.UnscaledTime;
+                hold.Cover();
+            }
         }
         else if (s_tapping is { } button)
         {

@@ -7,14 +7,23 @@ namespace QuovGame;
 /// <summary>
 /// Whether, which and where a banner shows: the gate and the play rule, the slot (long, middle or both in turn),
 /// the edge by the server's top-banner rate, and the move of the asking view's panel once the banner is on screen.
+/// The banner on screen belongs to the panel whose request showed it, from the show until a hide; a request that
+/// shows nothing leaves it as it is.
 /// </summary>
 public sealed class BannerMgr : ADBase
 {
     /// <summary>The running panel move, or none; panels are placed at once, so none runs.</summary>
     public Task? routine;
 
-    /// <summary>True from the Java side's show report until the next banner request or hide.</summary>
+    /// <summary>True from the Java side's show report until a hide.</summary>
     public static bool BannerIsShow;
+
+    // The banner the Java side was told to show and not told to clear since, the panel it was asked for (null: asked
+    // for no panel), and its edge and height.
+    private static bool s_onScreen;
+    private static RectTransform? s_owner;
+    private static BannerPos s_edge;
+    private static int s_height;
 
     /// <summary>The turn of the long-or-middle alternation: true, the next one is long.</summary>
     public bool isLongBanner = true;
@@ -24,7 +33,20 @@ public sealed class BannerMgr : ADBase
     /// <summary>The last position given to a moved panel.</summary>
     public Vector2 localPos;
 
-    static BannerMgr() => StaticState.Register(static () => BannerIsShow = false);
+    static BannerMgr() => StaticState.Register(static () =>
+    {
+        BannerIsShow = false;
+        Forget();
+    });
+
+    /// <summary>The Java side was told to show a banner and not told to clear it since (its show report may still be on its way).</summary>
+    public static bool BannerOnScreen => s_onScreen;
+
+    /// <summary>True when the banner on screen was asked for by <paramref name="panel"/>.</summary>
+    public static bool IsBannerOf(RectTransform? panel) => s_onScreen && panel is not null && ReferenceEquals(s_owner, panel);
+
+    /// <summary>True when the banner on screen was asked for by a panel other than <paramref name="panel"/>.</summary>
+    public static bool IsBannerOfOther(RectTransform? panel) => s_onScreen && s_owner is not null && !ReferenceEquals(s_owner, panel);
 
     public BannerMgr()
     {
@@ -45,10 +67,23 @@ public sealed class BannerMgr : ADBase
             return;
         }
 
-        BannerIsShow = false;
         if (!isInitListener)
         {
             Log.E((object)"未初始化 插屏 播放规则 *********** 请调用ADMgr.SetIntADPlayRuleListener()");
+            return;
+        }
+
+        // The panel's own banner is up (its view shown again while open): it keeps that one, where it stands.
+        if (IsBannerOf(bg))
+        {
+            height = s_height;
+            bannerPos = s_edge;
+            Log.I("[Ad] the view's banner is up; it keeps it");
+            if (moveUI)
+            {
+                MoveUI(bg!, SourcePosY, height, bannerPos);
+            }
+
             return;
         }
 
@@ -144,6 +179,7 @@ public sealed class BannerMgr : ADBase
         }
 
         BannerIsShow = false;
+        Forget();
         if (isClean)
         {
             m_BannerAd.CleanBanner(bannerHeightType);
@@ -171,12 +207,16 @@ public sealed class BannerMgr : ADBase
         height = Banner_Height(slot);
         if (m_BannerAd.IsTopBanner(ExtendUtil.ToInt(Global.gameConfig?.cTopBannerRate)))
         {
-            PlayTopBanner(slot);
+            if (GuideController.HasGuide())
+            {
+                PlayAt(slot, top: true, bg);
+            }
+
             bannerPos = BannerPos.Top;
         }
         else
         {
-            PlayBottomBanner(slot);
+            PlayAt(slot, top: false, bg);
             bannerPos = BannerPos.Bottom;
         }
 
@@ -187,8 +227,17 @@ public sealed class BannerMgr : ADBase
         }
     }
 
-    // True when the banner was shown, false when it was only loaded.
-    private bool PlayAt(BannerHeightType slot, bool top)
+    private static void Forget()
+    {
+        s_onScreen = false;
+        s_owner = null;
+        s_edge = BannerPos.None;
+        s_height = 0;
+    }
+
+    // True when the banner was shown, false when it was only loaded. A banner shown takes the place of the one
+    // before and belongs to the asking panel.
+    private bool PlayAt(BannerHeightType slot, bool top, RectTransform? owner = null)
     {
         hideCurrent = slot;
         if (m_BannerAd.IsBannerReday(slot))
@@ -202,6 +251,10 @@ public sealed class BannerMgr : ADBase
                 m_BannerAd.ShowBottomBanner(slot);
             }
 
+            s_onScreen = true;
+            s_owner = owner;
+            s_edge = top ? BannerPos.Top : BannerPos.Bottom;
+            s_height = Banner_Height(slot);
             return true;
         }
 

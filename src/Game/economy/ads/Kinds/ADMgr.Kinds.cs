@@ -67,23 +67,40 @@ public static partial class ADMgr
     public static void SwitchBannerWithMid(out int height, out BannerPos bannerPos, bool isMove, float SourcePosY, RectTransform? bg, object[]? datas) =>
         Banner(BannerType.Mid, out height, out bannerPos, isMove, SourcePosY, bg, datas);
 
-    /// <summary>Hides a banner reported shown, of the given slot.</summary>
+    /// <summary>Hides a banner shown (reported, or asked for and its report still on its way), of the given slot.</summary>
     public static void HideBanner(BannerHeightType bannerHeightType, bool isClean)
     {
-        if (!IsNoBanner_Int() && BannerMgr.BannerIsShow)
+        if (!IsNoBanner_Int() && AnyBanner)
         {
             m_BannerMgr.HideBanner(bannerHeightType, isClean);
         }
     }
 
-    /// <summary>Hides a banner reported shown, of the slot last played.</summary>
+    /// <summary>Hides a banner shown, of the slot last played.</summary>
     public static void HideBanner(bool isClean)
     {
-        if (!IsNoBanner_Int() && BannerMgr.BannerIsShow)
+        if (!IsNoBanner_Int() && AnyBanner)
         {
             m_BannerMgr.HideBanner(isClean);
         }
     }
+
+    /// <summary>
+    /// The hide of a view that asked for a banner with <paramref name="panel"/>: as <see cref="HideBanner(BannerHeightType, bool)"/>,
+    /// except that a banner another view asked for (still open under or over it) stays with that view.
+    /// </summary>
+    public static void HideBannerOf(RectTransform? panel, BannerHeightType bannerHeightType, bool isClean)
+    {
+        if (BannerMgr.IsBannerOfOther(panel))
+        {
+            Log.I("[Ad] the banner on screen is another view's; it stays");
+            return;
+        }
+
+        HideBanner(bannerHeightType, isClean);
+    }
+
+    private static bool AnyBanner => BannerMgr.BannerIsShow || BannerMgr.BannerOnScreen;
 
     /// <summary>The banner rule arguments every view passes: the placement and the server's banner rate.</summary>
     public static object[] BannerRuleArgs() => new object[] { ADAbout.Banner, Global.gameConfig?.cFarmBannerRate ?? string.Empty };

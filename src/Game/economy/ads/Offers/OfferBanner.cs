@@ -1,6 +1,10 @@
 namespace QuovGame.UI;
 
-/// <summary>The middle banner every offer dialog asks for while it is shown, with its panel moved out of the way.</summary>
+/// <summary>
+/// The middle banner every offer dialog asks for while it is shown, with its panel moved out of the way. The banner is
+/// the dialog's (asked for with its panel): shown again while open the dialog keeps it, and its hide takes it away,
+/// but not a banner another open view asked for.
+/// </summary>
 internal static class OfferBanner
 {
     public static void Show(ViewBase view) =>
@@ -8,7 +12,7 @@ internal static class OfferBanner
 
     public static void Hide(ViewBase view)
     {
-        ADMgr.HideBanner(BannerHeightType.Mid, true);
+        ADMgr.HideBannerOf(view.m_UIParentRectTrans, BannerHeightType.Mid, true);
         view.bannerPosBase = BannerPos.None;
     }
 }

@@ -25,6 +25,7 @@ public sealed class BookingWaitCover : Component
     private readonly Text?[] _dots = new Text?[DotCount];
     private BookingGate.Hold? _hold;
     private SceneObject? _look;
+    private Image? _lookFace;
     private int _step = -1;
 
     /// <summary>The name of the shared pill under the tip layer.</summary>
@@ -100,6 +101,14 @@ public sealed class BookingWaitCover : Component
     internal static void On(Button button, BookingGate.Hold hold)
     {
         var cover = button.SceneObject.Find(ObjectName)?.GetComponent<BookingWaitCover>() ?? Make(button);
+
+        // In the shape of the face the button has now (a button that changes its picture with its state).
+        if (cover._lookFace is { } look && button.SceneObject.GetComponent<Image>() is { Sprite: { } sprite } face)
+        {
+            look.Sprite = sprite;
+            look.Type = face.Type;
+        }
+
         cover._hold = hold;
         cover._step = -1;
         cover._look?.SetActive(false);
@@ -208,6 +217,7 @@ public sealed class BookingWaitCover : Component
         bg.Type = type;
         bg.Color = color;
         bg.RaycastTarget = false;
+        cover._lookFace = bg;
 
         var height = Math.Max(24f, size.Y);
         var withText = size.X >= height * 2.2f;
