@@ -139,6 +139,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var verts = list.VertexList;
         var idx = list.IndexList;
         var commands = list.CommandList;
+
+        // Drawing a part of the letterbox, triangles wholly beside it are left out (the scissor would drop their pixels).
+        var part = view.Area != view.Whole;
+        var cull = part ? view.DesignArea() : default;
         var clipped = false;
         RectF clip = default;
         Material? shaderMaterial = null;
@@ -210,7 +214,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                     var first = verts[idx[i]];
                     var second = verts[idx[i + 1]];
                     var last = verts[idx[i + 2]];
-                    if ((first.Color.A | second.Color.A | last.Color.A) == 0)
+                    if ((first.Color.A | second.Color.A | last.Color.A) == 0 || (part && Outside(first.Position, second.Position, last.Position, cull)))
                     {
                         continue;
                     }
@@ -236,6 +240,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DisableScissorTest();
         Rlgl.EnableBackfaceCulling();
     }
+
+    /// <summary>Whether a triangle lies wholly beside <paramref name="area"/> (design pixels), its corners all past one of its edges.</summary>
+    private static bool Outside(System.Numerics.Vector2 a, System.Numerics.Vector2 b, System.Numerics.Vector2 c, RectF area) =>
+        (a.X < area.X && b.X < area.X && c.X < area.X)
+        || (a.Y < area.Y && b.Y < area.Y && c.Y < area.Y)
+        || (a.X > area.XMax && b.X > area.XMax && c.X > area.XMax)
+        || (a.Y > area.YMax && b.Y > area.YMax && c.Y > area.YMax);
 
     /// <summary>A scissor rectangle in framebuffer pixels from the top-left (GL counts rows from the bottom).</summary>
     private static void Scissor(in RenderView view, int x0, int y0, int x1, int y1) =>

@@ -25,6 +25,22 @@ internal readonly record struct RenderView(float Scale, float OffsetX, float Off
     /// <summary>The part of the framebuffer drawn into.</summary>
     public PixelRect Area => new(X0, Y0, X1, Y1);
 
+    /// <summary>The whole letterbox, of which <see cref="Area"/> may be a part.</summary>
+    public PixelRect Whole => new(
+        (int)MathF.Round(OffsetX),
+        (int)MathF.Round(OffsetY),
+        (int)MathF.Round(OffsetX + (Screen.DesignWidth * Scale)),
+        (int)MathF.Round(OffsetY + (Screen.DesignHeight * Scale)));
+
+    /// <summary>The area drawn into in design pixels, two framebuffer pixels wider on every side for filtering and rounding.</summary>
+    public RectF DesignArea()
+    {
+        var pad = 2 / Scale;
+        var x0 = ((X0 - OffsetX) / Scale) - pad;
+        var y0 = ((Y0 - OffsetY) / Scale) - pad;
+        return new RectF(x0, y0, ((X1 - X0) / Scale) + (2 * pad), ((Y1 - Y0) / Scale) + (2 * pad));
+    }
+
     /// <summary>This view drawing only within <paramref name="part"/> (cleared, clipped and culled to it).</summary>
     public RenderView Within(PixelRect part)
     {

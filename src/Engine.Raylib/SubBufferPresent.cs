@@ -67,8 +67,31 @@ internal sealed unsafe partial class SubBufferPresent : WindowBuffer
             return;
         }
 
-        // GL counts rows from the bottom.
+        // One present of the rectangle round them all where it is not much larger (each present waits for the
+        // drawing to finish), else one each. GL counts rows from the bottom.
+        var round = default(PixelRect);
+        long area = 0;
         foreach (var p in parts)
+        {
+            round = round.IsEmpty ? p : round.Union(p);
+            area += p.Area;
+        }
+
+        if (round.Area <= 2 * area)
+        {
+            Copy(round, height);
+            return;
+        }
+
+        foreach (var p in parts)
+        {
+            Copy(p, height);
+        }
+    }
+
+    private void Copy(PixelRect p, int height)
+    {
+        if (!p.IsEmpty)
         {
             _copy(_display, _drawable, p.X0, height - p.Y1, p.X1 - p.X0, p.Y1 - p.Y0);
         }

@@ -10,7 +10,7 @@ internal sealed class WindowPacing
 {
     private EngineHost? _host;
     private int _targetFps = -1;
-    private double _frameMark;
+    private double _due;
 
     /// <summary>Takes the frame rate of <paramref name="host"/>, whose frame begins.</summary>
     public void Follow(EngineHost host)
@@ -25,21 +25,29 @@ internal sealed class WindowPacing
     }
 
     /// <summary>
-    /// Waits out the rest of the frame (counted from the end of the last frame's wait, as raylib counts it), then
-    /// takes the window system's events.
+    /// Sleeps until the frame's time is up, then takes the window system's events. Frames keep to whole periods from
+    /// one another, so a sleep that ends late is made up by the next (raylib's own wait spins its last part); a frame
+    /// late by more than a period counts from itself.
     /// </summary>
     public void Pace()
     {
         if (_targetFps > 0)
         {
-            var wait = (1.0 / _targetFps) - (Raylib.GetTime() - _frameMark);
+            var period = 1.0 / _targetFps;
+            var now = Raylib.GetTime();
+            _due += period;
+            if (_due < now - period || _due > now + period)
+            {
+                _due = now;
+            }
+
+            var wait = _due - now;
             if (wait > 0)
             {
-                Raylib.WaitTime(wait);
+                Thread.Sleep((int)Math.Ceiling(wait * 1000));
             }
         }
 
-        _frameMark = Raylib.GetTime();
         Raylib.PollInputEvents();
     }
 }
