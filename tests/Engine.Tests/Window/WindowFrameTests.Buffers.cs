@@ -203,7 +203,7 @@ public partial class WindowFrameTests
     }
 
     /// <summary>A dimmed full-screen dialog with a panel and a line of text, the canvas's last child.</summary>
-    private static SceneObject Dialog(SceneObject canvas)
+    private static SceneObject Dialog(SceneObject canvas, string words = "签到领取奖励")
     {
         var dialog = new SceneObject("Dialog", canvas, true);
         dialog.RectTransform!.AnchorMin = Vector2.Zero;
@@ -213,12 +213,12 @@ public partial class WindowFrameTests
         var panel = new SceneObject("Panel", dialog, true);
         panel.RectTransform!.SizeDelta = new Vector2(700, 500);
         panel.AddComponent<Image>().Color = new Color(1, 0.95f, 0.85f, 0.9f);
-        var words = new SceneObject("Words", panel, true);
-        words.RectTransform!.SizeDelta = new Vector2(640, 100);
-        var text = words.AddComponent<Text>();
+        var line = new SceneObject("Words", panel, true);
+        line.RectTransform!.SizeDelta = new Vector2(640, 100);
+        var text = line.AddComponent<Text>();
         text.FontSize = 56;
         text.Color = new Color(0.4f, 0.2f, 0.1f);
-        text.Content = "签到领取奖励";
+        text.Content = words;
         return dialog;
     }
 

@@ -219,20 +219,8 @@ public partial class WindowFrameTests
         // The screen moves a little, as a main screen does: the window keeps its picture.
         walker.AnchoredPosition = new Vector2(-250, 250);
         host.RunFrame();
-        var dialog = new SceneObject("Dialog", canvas, true);
-        dialog.RectTransform!.AnchorMin = Vector2.Zero;
-        dialog.RectTransform.AnchorMax = Vector2.One;
-        dialog.RectTransform.SizeDelta = Vector2.Zero;
-        dialog.AddComponent<Image>().Color = new Color(0, 0, 0, 0.6f);
-        var panel = new SceneObject("Panel", dialog, true);
-        panel.RectTransform!.SizeDelta = new Vector2(700, 500);
-        panel.AddComponent<Image>().Color = new Color(1, 0.95f, 0.85f, 0.9f);
-        var words = new SceneObject("Words", panel, true);
-        words.RectTransform!.SizeDelta = new Vector2(640, 100);
-        var wordsText = words.AddComponent<Text>();
-        wordsText.FontSize = 56;
-        wordsText.Color = new Color(0.4f, 0.2f, 0.1f);
-        wordsText.Content = "签到领取奖励转盘提现";
+        var dialog = Dialog(canvas, "签到领取奖励转盘提现");
+        var panel = dialog.Find("Panel")!.RectTransform!;
         if (underABadge)
         {
             dialog.SetSiblingIndex(2);
@@ -243,7 +231,7 @@ public partial class WindowFrameTests
         host.RunFrame();
         Assert.Equal(inserted + 1, backend.FramesDrawnInserted);
         var opened = Shown(width, height);
-        panel.RectTransform.AnchoredPosition = new Vector2(20, 30);
+        panel.AnchoredPosition = new Vector2(20, 30);
         walker.AnchoredPosition = new Vector2(-150, 350);
         host.RunFrame();
         var moved = Shown(width, height);
@@ -252,7 +240,7 @@ public partial class WindowFrameTests
         Thread.Sleep(300);
         var whole = Shown(width, height);
         walker.AnchoredPosition = new Vector2(-200, 300);
-        panel.RectTransform.AnchoredPosition = Vector2.Zero;
+        panel.AnchoredPosition = Vector2.Zero;
         backend.RedrawWhole();
         host.RunFrame();
         Thread.Sleep(300);
