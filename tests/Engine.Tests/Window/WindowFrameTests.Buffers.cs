@@ -222,8 +222,11 @@ public partial class WindowFrameTests
         return dialog;
     }
 
-    /// <summary>Another client's window over the middle of this one a moment (it takes no focus), then gone.</summary>
-    private static void Cover(EngineHost host)
+    /// <summary>
+    /// Another client's window over the middle of this one (it takes no focus) for <paramref name="frames"/> frames,
+    /// then gone; <paramref name="beforeGone"/> runs just before it goes.
+    /// </summary>
+    private static void Cover(EngineHost host, int frames = 1, Action? beforeGone = null)
     {
         var display = XOpenDisplay(0);
         Assert.NotEqual(0, display);
@@ -235,7 +238,12 @@ public partial class WindowFrameTests
             XMapRaised(display, cover);
             XSync(display, 0);
             Thread.Sleep(200);
-            host.RunFrame();
+            for (var i = 0; i < frames; i++)
+            {
+                host.RunFrame();
+            }
+
+            beforeGone?.Invoke();
             XDestroyWindow(display, cover);
             XSync(display, 0);
             Thread.Sleep(200);

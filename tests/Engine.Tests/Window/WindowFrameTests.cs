@@ -313,30 +313,7 @@ public partial class WindowFrameTests
         var drawn = backend.FramesDrawn;
 
         // Another client's window lies over the middle of this one a moment and goes (it takes no focus).
-        var display = XOpenDisplay(0);
-        Assert.NotEqual(0, display);
-        try
-        {
-            var at = Raylib.GetWindowPosition();
-            var cover = XCreateSimpleWindow(display, XDefaultRootWindow(display), (int)at.X + 100, (int)at.Y + 300, 300, 300, 0, 0, 0x00FF00);
-            XSetOverrideRedirect(display, cover);
-            XMapRaised(display, cover);
-            XSync(display, 0);
-            Thread.Sleep(200);
-            for (var i = 0; i < 3; i++)
-            {
-                host.RunFrame();
-            }
-
-            drawn = backend.FramesDrawn;
-            XDestroyWindow(display, cover);
-            XSync(display, 0);
-        }
-        finally
-        {
-            XCloseDisplay(display);
-        }
-
+        Cover(host, 3, () => drawn = backend.FramesDrawn);
         Until(host, () => backend.FramesDrawn > drawn);
         AssertShows(Color.Red, 250, 450);
     }

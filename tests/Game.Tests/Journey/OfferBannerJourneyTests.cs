@@ -28,15 +28,7 @@ public sealed class OfferBannerJourneyTests : DailyPlayTest
     [MemberData(nameof(Offers))]
     public void The_banner_of_an_offer_the_serve_offer_came_up_over_goes_when_both_have_closed(string opener, string offerPath, string close)
     {
-        StartAfterTutorial(() =>
-        {
-            var config = Server!.State.Options.GameConfig;
-            config["cTopBannerRate"] = 10;
-            config["cFarmBannerRate"] = 2;
-        });
-        NoChipsOrTjhc();
-        CloseAutoOpened();
-        var spawn = Main.spawn!;
+        var spawn = StartWithBanners(farmRate: 2);
 
         // The front customer sent to the counter; the serve offer that comes with it is closed.
         Assert.Equal(SpBtn.GoServer, spawn.spBtn);
@@ -90,15 +82,7 @@ public sealed class OfferBannerJourneyTests : DailyPlayTest
     [Fact]
     public void The_serve_offer_asked_for_again_while_open_keeps_its_one_banner_and_takes_it_away_when_taken()
     {
-        StartAfterTutorial(() =>
-        {
-            var config = Server!.State.Options.GameConfig;
-            config["cTopBannerRate"] = 10;
-            config["cFarmBannerRate"] = 0;
-        });
-        NoChipsOrTjhc();
-        CloseAutoOpened();
-        var spawn = Main.spawn!;
+        var spawn = StartWithBanners(farmRate: 0);
 
         Assert.Equal(SpBtn.GoServer, spawn.spBtn);
         Host.Click(Spawn);
@@ -135,5 +119,19 @@ public sealed class OfferBannerJourneyTests : DailyPlayTest
         Click(LevelPanelViewExtend.PATH, "bg/Closebtn");
         Host.RunUntil(() => !Shown(LevelPanelViewExtend.PATH), 2, "the skill view's close");
         Assert.DoesNotContain(AllText, static l => l.Contains(nameof(sEventType.OnBannerAdClick), StringComparison.Ordinal));
+    }
+
+    /// <summary>Daily play after the tutorial with the serve offer's banner rate and the offers' at <paramref name="farmRate"/>, the start's views closed.</summary>
+    private SpawnCharacterBtn StartWithBanners(int farmRate)
+    {
+        StartAfterTutorial(() =>
+        {
+            var config = Server!.State.Options.GameConfig;
+            config["cTopBannerRate"] = 10;
+            config["cFarmBannerRate"] = farmRate;
+        });
+        NoChipsOrTjhc();
+        CloseAutoOpened();
+        return Main.spawn!;
     }
 }
