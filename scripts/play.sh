@@ -5,14 +5,28 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 # BAKERY_PLAY_PROGRAM names a program already built (the tests run the script so): no setup and no publish then.
+# BAKERY_PLAY_OUT is where the publish puts the program (out/game unless given; the tests give a folder of their own).
+out=${BAKERY_PLAY_OUT:-out/game}
 if [ -n "${BAKERY_PLAY_PROGRAM:-}" ]; then
   exe=$BAKERY_PLAY_PROGRAM
 else
+  # A data folder a running game holds ends this start before setup and the publish (seconds, even with nothing to
+  # do), asked of the last publish's program. Only its "held" (status 1) ends it here: a program that does not run,
+  # or an older one that does not know an option given (status 2), leaves it to the look after the publish, and
+  # what it said is dropped.
+  if [ -f "$out/BakeryGame" ] && [ -x "$out/BakeryGame" ]; then
+    held=0
+    said=$("$out/BakeryGame" --check-data-dir "$@" 2>&1 >/dev/null) || held=$?
+    if [ "$held" -eq 1 ]; then
+      printf '%s\n' "$said" >&2
+      exit 1
+    fi
+  fi
   bash scripts/setup.sh
   # Compiled ahead of time to machine code (native AOT), so the first screens run no JIT; a trim or AOT warning stops
   # the build.
-  dotnet publish src/Desktop/Desktop.csproj -c Release -r linux-x64 -p:Native=true -o out/game -v quiet -nologo
-  exe=out/game/BakeryGame
+  dotnet publish src/Desktop/Desktop.csproj -c Release -r linux-x64 -p:Native=true -o "$out" -v quiet -nologo
+  exe=$out/BakeryGame
 fi
 if [ -n "${DISPLAY:-}" ] || [ -n "${WAYLAND_DISPLAY:-}" ]; then
   exec "$exe" "$@"

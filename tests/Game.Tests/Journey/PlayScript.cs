@@ -6,7 +6,8 @@ namespace Game.Tests.Journey;
 
 /// <summary>
 /// scripts/play.sh in a session of its own, as a terminal runs it (its process group is the terminal's), with no
-/// display, running an already built program (BAKERY_PLAY_PROGRAM); its output and the game's are kept.
+/// display, running an already built program (BAKERY_PLAY_PROGRAM), or its own setup and publish when none is named;
+/// its output and the game's are kept.
 /// </summary>
 internal sealed class PlayScript : IDisposable
 {
@@ -59,8 +60,11 @@ internal sealed class PlayScript : IDisposable
 
     public bool HasExited => _process.HasExited;
 
-    /// <summary>The script with <paramref name="args"/> for the game and the extra variables in <paramref name="environment"/>.</summary>
-    public static PlayScript Start(string root, string program, IReadOnlyDictionary<string, string>? environment, params string[] args)
+    /// <summary>
+    /// The script with <paramref name="args"/> for the game and the extra variables in <paramref name="environment"/>;
+    /// with no <paramref name="program"/> it takes its ordinary path (setup and the publish).
+    /// </summary>
+    public static PlayScript Start(string root, string? program, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         // SIGINT as a terminal leaves it (a runner started in the background may ignore it), a new session.
         var start = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = root };
@@ -76,7 +80,15 @@ internal sealed class PlayScript : IDisposable
 
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
-        start.Environment["BAKERY_PLAY_PROGRAM"] = program;
+        if (program is null)
+        {
+            start.Environment.Remove("BAKERY_PLAY_PROGRAM");
+        }
+        else
+        {
+            start.Environment["BAKERY_PLAY_PROGRAM"] = program;
+        }
+
         var process = new Process { StartInfo = start };
         var script = new PlayScript(process);
         process.OutputDataReceived += (_, e) => script.Append(e.Data);

@@ -4,8 +4,9 @@ using System.Globalization;
 namespace Game.Tests.Journey;
 
 /// <summary>
-/// How scripts/play.sh ends in the orders of events a player cannot choose: a signal after the game has ended, and
-/// the script killed outright (no trap runs) while the game plays on its virtual display.
+/// How scripts/play.sh ends in the orders of events a player cannot choose: a signal after the game has ended, the
+/// script killed outright (no trap runs) while the game plays on its virtual display, and a start on a data folder
+/// another game holds (before setup and the publish where the last publish left a program).
 /// </summary>
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class PlayScriptEndTests : IDisposable
@@ -18,6 +19,9 @@ public sealed class PlayScriptEndTests : IDisposable
 
     // A stand-in game answers the script's first look at the data folder as the program does for a free one.
     private const string AnswersTheLook = "[ \"$1\" != --check-data-dir ] || exit 0\n";
+
+    // The status the stand-in publish fails with.
+    private const int PublishFails = 7;
 
     public PlayScriptEndTests()
     {
@@ -56,12 +60,8 @@ public sealed class PlayScriptEndTests : IDisposable
     [InlineData(true)]
     public void On_a_data_folder_another_process_holds_the_script_ends_with_the_games_one_line_and_status_one_and_starts_no_display(bool game)
     {
-        // The hold is a running game, or a plain flock on the folder's lock file as a running game takes it.
         var data = Path.Combine(_dir, "data");
-        Directory.CreateDirectory(data);
-        using var holder = Process.Start(game
-            ? new ProcessStartInfo(PlayScript.Program()) { ArgumentList = { "--headless", "--nonet", "--data-dir", data }, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false }
-            : new ProcessStartInfo("flock") { ArgumentList = { Path.Combine(data, "game.lock"), "-c", "echo held; exec sleep 600" }, RedirectStandardOutput = true, UseShellExecute = false })!;
+        using var holder = Holder(game, data);
 
         // An Xvfb that notes its start before it starts the real one.
         var bin = Path.Combine(_dir, "bin");
@@ -70,34 +70,74 @@ public sealed class PlayScriptEndTests : IDisposable
         Executable(Path.Combine(bin, "Xvfb"), "#!/bin/sh\n: >\"" + displayStarted + "\"\nexec \"" + PlayScript.Which("Xvfb") + "\" \"$@\"\n");
         try
         {
-            if (game)
-            {
-                // The game makes its log folder once it holds the data folder; its output goes unread.
-                holder.BeginOutputReadLine();
-                holder.BeginErrorReadLine();
-                Assert.True(WaitFor(() => Directory.Exists(Path.Combine(data, "Log")) || holder.HasExited), "the holding game's start within " + Limit);
-                Assert.False(holder.HasExited, "the holding game ended with " + (holder.HasExited ? holder.ExitCode : 0));
-            }
-            else
-            {
-                Assert.Equal("held", holder.StandardOutput.ReadLine());
-            }
-
             // A game that got the folder would end after its frames with 0.
             var environment = new Dictionary<string, string> { ["PATH"] = bin + ":" + System.Environment.GetEnvironmentVariable("PATH") };
             using var script = PlayScript.Start(PlayScript.RepositoryRoot(), PlayScript.Program(), environment, "--nonet", "--frames", "600", "--data-dir", data);
 
             Assert.True(script.WaitForExit(Limit), "the script's end within " + Limit + "; output:\n" + script.Output);
             Assert.True(script.ExitCode == 1, "the script ended with " + script.ExitCode + "; output:\n" + script.Output);
-            Assert.Equal(
-                "the data folder " + data + " is in use by another game (process " + holder.Id.ToString(CultureInfo.InvariantCulture) + "): quit that one first, or choose another folder with --data-dir\n",
-                script.Output);
+            Assert.Equal(InUse(data, holder), script.Output);
             Assert.False(File.Exists(displayStarted), "the script started a display for a game that did not start");
         }
         finally
         {
-            holder.Kill(entireProcessTree: true);
-            holder.WaitForExit();
+            Release(holder);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void On_a_data_folder_a_game_holds_the_script_ends_with_the_line_of_the_last_publishs_program_before_setup_and_the_publish(bool dataDirGiven)
+    {
+        // The folder named, or the default one under XDG_DATA_HOME.
+        var xdg = Path.Combine(_dir, "xdg");
+        var data = dataDirGiven ? Path.Combine(_dir, "data") : Path.Combine(xdg, "bakery");
+        var (environment, ran) = OrdinaryPath(xdg, "program");
+        using var holder = Holder(game: true, data);
+        try
+        {
+            using var script = PlayScript.Start(PlayScript.RepositoryRoot(), null, environment, dataDirGiven ? ["--nonet", "--data-dir", data] : ["--nonet"]);
+
+            Assert.True(script.WaitForExit(Limit), "the script's end within " + Limit + "; output:\n" + script.Output);
+            Assert.False(File.Exists(ran), "before the refusal the script ran: " + string.Join(", ", Ran(ran)) + "; output:\n" + script.Output);
+            Assert.True(script.ExitCode == 1, "the script ended with " + script.ExitCode + "; output:\n" + script.Output);
+            Assert.Equal(InUse(data, holder), script.Output);
+        }
+        finally
+        {
+            Release(holder);
+        }
+    }
+
+    [Theory]
+    [InlineData("none", true, "--nonet")]
+    [InlineData("corrupt", true, "--nonet")]
+    [InlineData("program", false, "--nonet")]
+    [InlineData("program", true, "--an-option-of-a-later-build")]
+    public void Where_the_last_publishs_program_does_not_say_the_folder_is_held_setup_and_the_publish_run_as_on_a_first_start(string built, bool held, string option)
+    {
+        // A first start, a publish that did not run through, a free folder, or an option the last publish did not
+        // know yet (the publish makes a program that does). The stand-in publish fails loudly, so the script ends there.
+        var xdg = Path.Combine(_dir, "xdg");
+        var data = Path.Combine(_dir, "data");
+        var (environment, ran) = OrdinaryPath(xdg, built);
+        using var holder = held ? Holder(game: false, data) : null;
+        try
+        {
+            using var script = PlayScript.Start(PlayScript.RepositoryRoot(), null, environment, option, "--data-dir", data);
+
+            Assert.True(script.WaitForExit(Limit), "the script's end within " + Limit + "; output:\n" + script.Output);
+            Assert.True(script.ExitCode == PublishFails, "the script ended with " + script.ExitCode + "; output:\n" + script.Output);
+            Assert.Equal(["setup", "publish"], Ran(ran));
+            Assert.Equal("the publish ran\n", script.Output);
+        }
+        finally
+        {
+            if (holder is not null)
+            {
+                Release(holder);
+            }
         }
     }
 
@@ -243,6 +283,94 @@ public sealed class PlayScriptEndTests : IDisposable
     }
 
     public void Dispose() => Directory.Delete(_dir, true);
+
+    // The program's line for a start on a folder that process holds.
+    private static string InUse(string data, Process holder) =>
+        "the data folder " + data + " is in use by another game (process " + holder.Id.ToString(CultureInfo.InvariantCulture)
+        + "): quit that one first, or choose another folder with --data-dir\n";
+
+    // A running game that holds the data folder, or a plain flock on its lock file as a running game takes it; it
+    // holds it until released.
+    private static Process Holder(bool game, string data)
+    {
+        Directory.CreateDirectory(data);
+        var holder = Process.Start(game
+            ? new ProcessStartInfo(PlayScript.Program()) { ArgumentList = { "--headless", "--nonet", "--data-dir", data }, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false }
+            : new ProcessStartInfo("flock") { ArgumentList = { Path.Combine(data, "game.lock"), "-c", "echo held; exec sleep 600" }, RedirectStandardOutput = true, UseShellExecute = false })!;
+        try
+        {
+            if (game)
+            {
+                // The game makes its log folder once it holds the data folder; its output goes unread.
+                holder.BeginOutputReadLine();
+                holder.BeginErrorReadLine();
+                Assert.True(WaitFor(() => Directory.Exists(Path.Combine(data, "Log")) || holder.HasExited), "the holding game's start within " + Limit);
+                Assert.False(holder.HasExited, "the holding game ended with " + (holder.HasExited ? holder.ExitCode : 0));
+            }
+            else
+            {
+                Assert.Equal("held", holder.StandardOutput.ReadLine());
+            }
+
+            return holder;
+        }
+        catch
+        {
+            Release(holder);
+            holder.Dispose();
+            throw;
+        }
+    }
+
+    // What the stand-ins of OrdinaryPath noted, each once, in the order it first ran.
+    private static string[] Ran(string ran) => File.Exists(ran) ? File.ReadLines(ran).Distinct(StringComparer.Ordinal).ToArray() : [];
+
+    private static void Release(Process holder)
+    {
+        holder.Kill(entireProcessTree: true);
+        holder.WaitForExit();
+    }
+
+    // The script's ordinary path with XDG_DATA_HOME at xdg, the publish's output in a folder of the test's, and in it
+    // a program as the last publish left it: none, one that does not run, or the desktop program the build made.
+    // Setup (its package look), the publish and a display write their names into the file returned; the publish
+    // then fails.
+    private (Dictionary<string, string> Environment, string Ran) OrdinaryPath(string xdg, string built)
+    {
+        var bin = Path.Combine(_dir, "bin");
+        var output = Path.Combine(_dir, "out");
+        var ran = Path.Combine(_dir, "ran");
+        Directory.CreateDirectory(bin);
+        Directory.CreateDirectory(output);
+        Executable(Path.Combine(bin, "dpkg-query"), "#!/bin/sh\necho setup >>\"" + ran + "\"\necho 'install ok installed'\n");
+        foreach (var installer in new[] { "apt-get", "sudo" })
+        {
+            Executable(Path.Combine(bin, installer), "#!/bin/sh\necho setup >>\"" + ran + "\"\nexit 1\n");
+        }
+
+        Executable(Path.Combine(bin, "dotnet"), "#!/bin/sh\necho \"$1\" >>\"" + ran + "\"\necho 'the publish ran' >&2\nexit " + PublishFails.ToString(CultureInfo.InvariantCulture) + "\n");
+        Executable(Path.Combine(bin, "Xvfb"), "#!/bin/sh\necho display >>\"" + ran + "\"\nexit 1\n");
+        var program = Path.Combine(output, "BakeryGame");
+        switch (built)
+        {
+            case "program":
+                Executable(program, "#!/bin/sh\nexec \"" + PlayScript.Program() + "\" \"$@\"\n");
+                break;
+            case "corrupt":
+                // An executable cut short in its header.
+                File.WriteAllBytes(program, [0x7f, (byte)'E', (byte)'L', (byte)'F', 2, 1, 1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 2, 0]);
+                File.SetUnixFileMode(program, (UnixFileMode)0b111_000_000);
+                break;
+        }
+
+        var environment = new Dictionary<string, string>
+        {
+            ["PATH"] = bin + ":" + System.Environment.GetEnvironmentVariable("PATH"),
+            ["BAKERY_PLAY_OUT"] = output,
+            ["XDG_DATA_HOME"] = xdg,
+        };
+        return (environment, ran);
+    }
 
     private static void Executable(string path, string text)
     {
