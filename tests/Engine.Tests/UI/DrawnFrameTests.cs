@@ -105,17 +105,32 @@ public class DrawnFrameTests
         Assert.True(area < 540 * 960 / 10, $"{area} pixels drawn again for a small square");
     }
 
+    public enum Leaving
+    {
+        /// <summary>The run left out is the last.</summary>
+        Last,
+
+        /// <summary>The run left out lies between the row and the veil drawn after it.</summary>
+        BeforeTheVeil,
+
+        /// <summary>Two runs in a row left out before the veil.</summary>
+        TwoBeforeTheVeil,
+    }
+
     /// <summary>
-    /// Runs set beside the kept ones in order: one put in, one left out and one that moved, before a run over most of
-    /// the picture that is the same, change only where they reach; one quad of a long run that moved changes only
-    /// around that quad.
+    /// Runs set beside the kept ones in order: one put in, runs left out (at the end, or among the runs kept) and one
+    /// that moved, before a run over most of the picture that is the same, change only where they reach; one quad of
+    /// a long run that moved changes only around that quad.
     /// </summary>
-    [Fact]
-    public void Runs_put_in_left_out_or_moved_before_a_big_run_are_drawn_again_only_where_they_reach()
+    [Theory]
+    [InlineData(Leaving.Last)]
+    [InlineData(Leaving.BeforeTheVeil)]
+    [InlineData(Leaving.TwoBeforeTheVeil)]
+    public void Runs_put_in_left_out_or_moved_before_a_big_run_are_drawn_again_only_where_they_reach(Leaving leaving)
     {
         var (renderer, frame, parts, view, back, small) = Start();
         using var _ = renderer;
-        var (born, gone, veil) = (Solid(), Solid(), Solid());
+        var (born, gone, alsoGone, veil) = (Solid(), Solid(), Solid(), Solid());
         DrawList Frame(bool later)
         {
             var list = new DrawList();
@@ -131,8 +146,17 @@ public class DrawnFrameTests
                 Quad(list, small, new Vector2((k * 100) + (later && k == 7 ? 12 : 0), 100), new Vector2(80, 80), new Rgba32(255, 0, 0, 255));
             }
 
+            if (!later && leaving != Leaving.Last)
+            {
+                Quad(list, gone, new Vector2(200, 1500), new Vector2(60, 60), new Rgba32(0, 255, 0, 255));
+                if (leaving == Leaving.TwoBeforeTheVeil)
+                {
+                    Quad(list, alsoGone, new Vector2(400, 1700), new Vector2(60, 60), new Rgba32(0, 128, 0, 255));
+                }
+            }
+
             Quad(list, veil, Vector2.Zero, new Vector2(1080, 1300), new Rgba32(255, 255, 255, 60));
-            if (!later)
+            if (!later && leaving == Leaving.Last)
             {
                 Quad(list, gone, new Vector2(200, 1500), new Vector2(60, 60), new Rgba32(0, 255, 0, 255));
             }
@@ -144,14 +168,20 @@ public class DrawnFrameTests
         Assert.Equal(FrameChange.Part, frame.Compare(Frame(true), view, renderer, parts));
 
         // Window pixels: the quad at 350..390 by 50..90 (now 6 to the right), the run born at 350..380 by 800..830,
-        // the run gone at 100..130 by 750..780.
-        foreach (var (x0, y0, x1, y1) in new[] { (350, 50, 396, 90), (350, 800, 380, 830), (100, 750, 130, 780) })
+        // the run gone at 100..130 by 750..780 (and the second at 200..230 by 850..880).
+        var reached = new List<(int X0, int Y0, int X1, int Y1)> { (350, 50, 396, 90), (350, 800, 380, 830), (100, 750, 130, 780) };
+        if (leaving == Leaving.TwoBeforeTheVeil)
         {
-            Assert.Contains(parts, p => p.X0 <= x0 && p.Y0 <= y0 && p.X1 >= x1 && p.Y1 >= y1);
+            reached.Add((200, 850, 230, 880));
+        }
+
+        foreach (var (x0, y0, x1, y1) in reached)
+        {
+            Assert.True(parts.Exists(p => p.X0 <= x0 && p.Y0 <= y0 && p.X1 >= x1 && p.Y1 >= y1), $"{x0}..{x1} by {y0}..{y1} is not drawn again: {string.Join(", ", parts)}");
         }
 
         var area = parts.Sum(static p => p.Area);
-        Assert.True(area < 4 * 50 * 50, $"{area} pixels drawn again for three small squares");
+        Assert.True(area < (reached.Count + 1) * 50 * 50, $"{area} pixels drawn again for {reached.Count} small squares");
     }
 
     public enum Cover

@@ -43,6 +43,9 @@ public sealed partial class WindowFixture : IDisposable
                 OpenedOnWorker = backend.BeginOpen(_opener);
                 backend.Open();
                 ContextOfTheDrawingThread = GlxCurrentContext();
+
+                // Before the first frame sets the window's own handler, which passes the errors it does not take on.
+                XErrorsBefore.Install();
                 _backend = backend;
             }
 

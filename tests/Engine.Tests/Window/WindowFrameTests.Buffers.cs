@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.RaylibBackend;
 using Engine.UI;
 using Raylib = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
 using static TestSupport.Xlib;
 
 namespace Engine.Tests.Window;
@@ -9,7 +10,7 @@ namespace Engine.Tests.Window;
 /// <summary>
 /// Whatever holds the window's picture (the back buffer presented in part, a kept picture, buffers that come back
 /// older, a window system that tells no age), the window shows after every kind of change what the frame drawn
-/// whole shows.
+/// whole shows; the window system's back buffer, presented in part from then on, holds it too.
 /// </summary>
 public partial class WindowFrameTests
 {
@@ -45,6 +46,9 @@ public partial class WindowFrameTests
         /// <summary>In one frame, while a run moves, a picture is born among the runs and the badge goes.</summary>
         BornAndGoneWhileMoving,
 
+        /// <summary>In one frame, while a run moves, a picture among the runs goes (a customer leaving the queue).</summary>
+        GoneFromTheMiddleWhileMoving,
+
         /// <summary>A run under an open dialog moving.</summary>
         MovingUnderADialog,
 
@@ -77,7 +81,17 @@ public partial class WindowFrameTests
         using var host = new EngineHost(new EngineOptions { Clock = new ManualClock(), Backend = new BorrowedBackend(backend) });
         var (canvas, moverImage) = SeeThroughScreen();
         var mover = moverImage.SceneObject.RectTransform!;
-        if (happening == Happening.BornAndGoneWhileMoving)
+        SceneObject? customer = null;
+        if (happening == Happening.GoneFromTheMiddleWhileMoving)
+        {
+            // Between the moving run and the badge; the veil comes after it.
+            customer = new SceneObject("Customer", canvas, true);
+            customer.RectTransform!.SizeDelta = new Vector2(140, 200);
+            customer.RectTransform.AnchoredPosition = new Vector2(300, -600);
+            customer.AddComponent<Image>().Color = new Color(0.2f, 0.7f, 0.3f, 0.8f);
+        }
+
+        if (happening is Happening.BornAndGoneWhileMoving or Happening.GoneFromTheMiddleWhileMoving)
         {
             // Most of the picture, drawn after the runs that come and go: set beside the runs in its place it would differ.
             var veil = new SceneObject("Veil", canvas, true);
@@ -152,6 +166,12 @@ public partial class WindowFrameTests
                     Move();
                     Assert.Equal(drawnBefore + 1, backend.FramesDrawnInPart);
                     break;
+                case Happening.GoneFromTheMiddleWhileMoving:
+                    customer!.SetActive(false);
+                    var drawnInPartBefore = backend.FramesDrawnInPart;
+                    Move();
+                    Assert.Equal(drawnInPartBefore + 1, backend.FramesDrawnInPart);
+                    break;
                 case Happening.Resized:
                     Raylib.SetWindowSize(width, height);
                     Until(host, () => Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height);
@@ -183,6 +203,8 @@ public partial class WindowFrameTests
                 Assert.False(backend.PresentsInPart);
             }
 
+            // The window system's back buffer is presented in part from here on: it must hold the frame too.
+            var back = buffer == Buffer.WindowSystem ? BackBuffer(width, height) : null;
             var shown = Shown(width, height);
             backend.RedrawWhole();
             host.RunFrame();
@@ -190,6 +212,12 @@ public partial class WindowFrameTests
             var whole = Shown(width, height);
             var off = shown.Zip(whole).Count(static p => Math.Abs(p.First - p.Second) > 2);
             Assert.True(off == 0, $"{off} of {whole.Length} channels of the window differ from the frame drawn whole");
+            if (back is not null)
+            {
+                var wholeBack = BackBuffer(width, height);
+                var backOff = back.Zip(wholeBack).Count(static p => Math.Abs(p.First - p.Second) > 2);
+                Assert.True(backOff == 0, $"{backOff} of {wholeBack.Length} channels of the back buffer differ from the frame drawn whole");
+            }
         }
         finally
         {
@@ -200,6 +228,31 @@ public partial class WindowFrameTests
                 Until(host, () => Raylib.GetScreenWidth() == 540 && Raylib.GetScreenHeight() == 960);
             }
         }
+    }
+
+    /// <summary>
+    /// The window's back buffer as the GL context holds it now (red, green and blue, rows from the bottom); read on
+    /// the thread that draws, after the frame.
+    /// </summary>
+    private static unsafe byte[] BackBuffer(int width, int height)
+    {
+        var rgba = new byte[width * height * 4];
+        Rlgl.DisableFramebuffer();
+        Gl.ReadBuffer(Gl.Back);
+        fixed (byte* p = rgba)
+        {
+            Gl.ReadPixels(0, 0, width, height, Gl.Rgba, Gl.UnsignedByte, p);
+        }
+
+        var rgb = new byte[width * height * 3];
+        for (var i = 0; i < width * height; i++)
+        {
+            rgb[i * 3] = rgba[i * 4];
+            rgb[(i * 3) + 1] = rgba[(i * 4) + 1];
+            rgb[(i * 3) + 2] = rgba[(i * 4) + 2];
+        }
+
+        return rgb;
     }
 
     /// <summary>A dimmed full-screen dialog with a panel and a line of text, the canvas's last child.</summary>
