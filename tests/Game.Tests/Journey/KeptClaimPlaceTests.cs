@@ -15,7 +15,8 @@ namespace Game.Tests.Journey;
 /// past the quit's wait and booked after it), or killed between the advert network's report and the game's word of it.
 /// The next start pays it once and marks its place taken, against the built-in server and against one that books every
 /// copy (whose answer to the start's copy of a claim booked at quit is "already claimed"), also when that start is
-/// killed between the claim's answer and the save of its place.
+/// killed between the claim's answer and the save of its place, or between that save and the claim leaving the
+/// preferences (the saved record notes the claim finished: it is counted and told once).
 /// </summary>
 public sealed class KeptClaimPlaceTests : DailyPlayTest
 {
@@ -350,6 +351,91 @@ public sealed class KeptClaimPlaceTests : DailyPlayTest
         StartClient("1001");
         ToBakery();
         Host.Advance(3);
+        PlaceTakenOnce(chest, day, catTasks);
+        Assert.False(Prefs.HasKey(PendingVideoClaim.PrefsKey));
+        Assert.Equal(rows + 1, VideoRows());
+    }
+
+    /// <summary>
+    /// The same answers, and the game killed after the save that marks the claim's place (and counts its tasks)
+    /// wrote, before the claim left the preferences. The start after it finds the claim kept and finished in the saved
+    /// record: it drops it without sending it, counts nothing again and tells nothing; the place stays taken, the
+    /// server's ledger holds one video, and a further start books and tells nothing.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(KillBeforeSaveCases))]
+    public void A_game_killed_after_a_kept_claims_place_is_saved_before_the_claim_leaves_the_preferences_counts_and_tells_nothing_again(string place, string answered, string answer)
+    {
+        StartAfterTutorial();
+        NoChipsOrTjhc();
+        Server!.State.Options.IgnoreActionIds = answer == "already-claimed";
+        VideoUser = UserId;
+        var chest = place == "cat" ? -2 : ChestOf(place);
+        var day = Global.userData.cUserData.gSignInDay;
+        var rows = VideoRows();
+        var videoTasks = VideoTaskCount();
+        TapVideoOf(chest);
+        var catTasks = CatTaskCount();
+
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (answered == "at-next-start")
+        {
+            KillAtRewardPoint();
+            StartClient("1001");
+        }
+
+        if (answer == "already-claimed")
+        {
+            Server.Faults.Add(Fault.DropReply(), "XVX", times: 1);
+        }
+
+        Server.Faults.Add(Fault.LandLate(release.Task), "XVX", times: 1);
+        if (answered == "at-close")
+        {
+            WatchVideo();
+        }
+        else
+        {
+            ToBakery();
+        }
+
+        RunUntilIo(() => Server.Faults.Pending == 0, "the claim's copy held");
+        var killed = FilesAtRecordSavedWhileKept(Assert.Single(PendingVideoClaimStore.All()).ActionId, release);
+        var counted = Counted();
+        Assert.Equal(videoTasks + 1, VideoTaskCount());
+        Assert.Equal(rows + 1, VideoRows());
+        KillClient();
+        PutBack(killed);
+
+        StartClient("1001");
+        Assert.True(Prefs.HasKey(PendingVideoClaim.PrefsKey), "the claim is still kept after the kill");
+        ToBakery();
+        RunUntilIo(() => !Prefs.HasKey(PendingVideoClaim.PrefsKey), "the finished claim no longer kept");
+        Host.Advance(0.5);
+        NoClaimTip();
+        Assert.Equal(counted, Counted());
+        Assert.Equal(videoTasks + 1, VideoTaskCount());
+        Assert.Equal(rows + 1, VideoRows());
+        var red = ServerBalances().Red.ToString(CultureInfo.InvariantCulture);
+        RunUntilIo(() => MainBalances().Red == red, "the main screen's red balance " + red);
+        Host.Advance(2);
+        NoClaimTip();
+        PlaceTakenOnce(chest, day, catTasks);
+
+        QuitClient();
+        StartClient("1001");
+        ToBakery();
+        Host.Advance(3);
+        NoClaimTip();
+        Assert.Equal(counted, Counted());
+        PlaceTakenOnce(chest, day, catTasks);
+        Assert.False(Prefs.HasKey(PendingVideoClaim.PrefsKey));
+        Assert.Equal(rows + 1, VideoRows());
+    }
+
+    // The place of the claim taken and the cat's tasks counted once; a place offers no video any more.
+    private void PlaceTakenOnce(int chest, int day, int catTasks)
+    {
         var record = Global.userData.cUserData;
         switch (chest)
         {
@@ -372,9 +458,6 @@ public sealed class KeptClaimPlaceTests : DailyPlayTest
                 Assert.False(Shown(CommonADViewExtend.PATH), "the chest offers no video");
                 break;
         }
-
-        Assert.False(Prefs.HasKey(PendingVideoClaim.PrefsKey));
-        Assert.Equal(rows + 1, VideoRows());
     }
 
     // Taps the video of a place: the sign-in (-1), a chest (0 to 4) or the cat (-2), whose guide task asks for it once.
@@ -430,6 +513,42 @@ public sealed class KeptClaimPlaceTests : DailyPlayTest
         return files ?? ClientFiles();
     }
 
+    // The client's files as a kill leaves them right after the first save of the record once the claim's answer is
+    // in, while the preferences still keep the claim: read from the save's message after the save wrote.
+    private Dictionary<string, byte[]?> FilesAtRecordSavedWhileKept(string actionId, TaskCompletionSource release)
+    {
+        Dictionary<string, byte[]?>? files = null;
+        Action<object[]> saved = _ =>
+        {
+            if (files is null && !RewardUtil.IsOnItsWay(actionId) && PendingVideoClaimStore.Find(actionId) is not null)
+            {
+                files = ClientFiles();
+            }
+        };
+        MessageManager.Inst.AddListener(EventMsgID.EVENT_GAME_REFREUSER, saved);
+        Assert.True(RewardUtil.IsOnItsWay(actionId), "the claim waits for its answer");
+        release.SetResult();
+        RunUntilIo(() => !RewardUtil.IsOnItsWay(actionId), "the claim's answer");
+        Assert.Null(PendingVideoClaimStore.Find(actionId));
+        return files ?? throw new InvalidOperationException("no save of the record while the answered claim was kept");
+    }
+
+    // What the claim's answer counted: every daily task's count and the guide task's progress.
+    private static string Counted()
+    {
+        var record = Global.userData.cUserData;
+        return string.Join(",", record.gDailyTaskProgressArr.OrderBy(static p => p.Key, StringComparer.Ordinal).Select(static p => p.Key + "=" + p.Value.ToString(CultureInfo.InvariantCulture)))
+            + "; guide " + record.GuideTaskType.ToString(CultureInfo.InvariantCulture) + "=" + record.hasDoneAmount.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // No tip of a kept claim's answer is up: paid, a missed day or an expired chest, already claimed, failed.
+    private void NoClaimTip()
+    {
+        var tips = TipTexts().Where(static t => t.StartsWith(PendingVideoClaim.PaidAtStartTip, StringComparison.Ordinal)
+            || t.Contains(PendingVideoClaimShow.AlreadyClaimedWord, StringComparison.Ordinal) || t == RewardUtil.ClaimFailedTip).ToList();
+        Assert.True(tips.Count == 0, "a claim's tip: " + string.Join(" | ", tips));
+    }
+
     // The preferences and the save with its owner note; null for one that is not there.
     private Dictionary<string, byte[]?> ClientFiles() =>
         new[] { Path.Combine(DataDir, "prefs.json"), Paths.DataPath, Paths.DataPath + ".owner" }
@@ -455,4 +574,6 @@ public sealed class KeptClaimPlaceTests : DailyPlayTest
         Task.Run(() => Server!.State.Players.LoadSaveAsync(UserId)).GetAwaiter().GetResult() is { } copy ? JsonSaveData.Decipher(copy) ?? copy : string.Empty;
 
     private static int CatTaskCount() => Global.userData.cUserData.gDailyTaskProgressArr.GetValueOrDefault(DailyTaskManager.Key(10004));
+
+    private static int VideoTaskCount() => Global.userData.cUserData.gDailyTaskProgressArr.GetValueOrDefault(DailyTaskManager.Key(20001));
 }

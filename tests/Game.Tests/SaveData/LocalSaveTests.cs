@@ -85,6 +85,30 @@ public class LocalSaveTests : SaveDataTest
     }
 
     [Fact]
+    public void ASaveWithoutTheFinishedClaimsNoteLoadsAsBeforeAndOneWithItKeepsItsNoteLast()
+    {
+        var before = Json(Sample());
+        Assert.EndsWith("\"serverCharacterID\":7}", before, StringComparison.Ordinal);
+        File.WriteAllText(SavePath, JsonSaveData.Encipher(before) + "\n");
+
+        Assert.True(DataSaveUtil.ReadLocalData());
+        Assert.Null(Record.gFinishedClaims);
+        Assert.False(FinishedVideoClaims.Has("a1"));
+        Assert.Equal(before, Json(Record));
+
+        FinishedVideoClaims.Note("a1");
+        DataSaveUtil.SaveLocalGameData();
+        Global.userData.cUserData = new CUserData();
+        Assert.True(DataSaveUtil.ReadLocalData());
+        Assert.True(FinishedVideoClaims.Has("a1"));
+        Assert.Equal(before[..^1] + ",\"gFinishedClaims\":[\"a1\"]}", Json(Record));
+
+        // Noted only while its claim is kept: with none kept the record is written as before.
+        FinishedVideoClaims.KeepOnly([]);
+        Assert.Equal(before, Json(Record));
+    }
+
+    [Fact]
     public void NullMapsInASavedRecordReadAsEmpty()
     {
         var json = Json(Sample()).Replace("\"gSkillLevel\":{\"1\":3}", "\"gSkillLevel\":null", StringComparison.Ordinal);

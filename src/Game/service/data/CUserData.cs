@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace QuovGame;
 
 /// <summary>
@@ -69,4 +71,11 @@ public class CUserData : CData
 
     /// <summary>Id of the customer being served at the counter, -1 when none.</summary>
     public int serverCharacterID = -1;
+
+    /// <summary>
+    /// The action ids of kept video claims this record holds finished (their place marked, their tasks counted) whose
+    /// kept copy had not left the preferences when it was saved; none (not written) in a record with nothing noted.
+    /// </summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public List<string>? gFinishedClaims;
 }

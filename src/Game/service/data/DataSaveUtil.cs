@@ -14,6 +14,16 @@ public static class DataSaveUtil
     /// <summary>Seconds before the server's copy is asked for again after a failed request.</summary>
     public const float GameDataRetrySeconds = 3f;
 
+    // Local saves asked for inside AsOneSave: written as one as it ends.
+    private static int s_oneSaveDepth;
+    private static bool s_saveAsked;
+
+    static DataSaveUtil() => StaticState.Register(static () =>
+    {
+        s_oneSaveDepth = 0;
+        s_saveAsked = false;
+    });
+
     /// <summary>Asks for a local save (message 109) once the tutorial is finished.</summary>
     public static void SaveLocalGameData()
     {
@@ -22,7 +32,35 @@ public static class DataSaveUtil
             return;
         }
 
+        if (s_oneSaveDepth > 0)
+        {
+            s_saveAsked = true;
+            return;
+        }
+
         MessageManager.Inst.DispatchMsg(EventMsgID.EVENT_GAME_REFREUSER);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> with the local saves it asks for written as one as it ends: a game killed meanwhile
+    /// leaves the save as before it or as after it, never with a part of what it changed.
+    /// </summary>
+    public static void AsOneSave(Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        s_oneSaveDepth++;
+        try
+        {
+            work();
+        }
+        finally
+        {
+            if (--s_oneSaveDepth == 0 && s_saveAsked)
+            {
+                s_saveAsked = false;
+                SaveLocalGameData();
+            }
+        }
     }
 
     /// <summary>

@@ -54,19 +54,28 @@ public static class PendingVideoClaimSends
     }
 
     /// <summary>
-    /// The server answered the claim with this action id (booked or refused) and what the answer marks (its place, its
-    /// tasks) is marked: the record is saved, and only then is the claim no longer kept, so that a game killed before
-    /// that save sends it again and its answer marks the place then.
+    /// The server answered the claim with this action id (booked or refused): <paramref name="marks"/> marks what the
+    /// answer marks (its place, its tasks) and the record notes the claim finished, all in one save, and only then is
+    /// the claim no longer kept. A game killed before that save sends it again and its answer marks the place then; one
+    /// killed after it finds the claim finished at its next start and drops it unsent.
     /// </summary>
-    public static void Answered(string? actionId)
+    public static void Answered(string? actionId, Action marks)
     {
-        if (PendingVideoClaimStore.Find(actionId) is null)
+        ArgumentNullException.ThrowIfNull(marks);
+        if (actionId is null || PendingVideoClaimStore.Find(actionId) is null)
         {
+            marks();
             return;
         }
 
-        DataSaveUtil.SaveLocalGameData();
+        DataSaveUtil.AsOneSave(() =>
+        {
+            FinishedVideoClaims.Note(actionId);
+            marks();
+            DataSaveUtil.SaveLocalGameData();
+        });
         PendingVideoClaimStore.Drop(actionId);
+        FinishedVideoClaims.KeepOnly(PendingVideoClaimStore.All());
     }
 
     /// <summary>
@@ -118,6 +127,7 @@ public static class PendingVideoClaimSends
         }
 
         PendingVideoClaimShow.ShowOwedTip();
+        DropFinished();
         if (s_sentThisRun || !GuideController.HasGuide())
         {
             return;
@@ -141,6 +151,20 @@ public static class PendingVideoClaimSends
             Log.I(LogTag + "a video watched in the last run has no answered claim; it is sent now");
             RewardUtil.SendKeptVideoClaim(claim);
         }
+    }
+
+    // This account's kept claims the record holds finished (the last run ended after the save that marked them, before
+    // they left the preferences) are no longer kept, unsent: their places and tasks are in the record, their tip was
+    // told. The note keeps only the claims still kept.
+    private static void DropFinished()
+    {
+        foreach (var claim in PendingVideoClaimStore.Of(ClientStoredServerData.UserID).Where(static c => FinishedVideoClaims.Has(c.ActionId)))
+        {
+            Log.I(LogTag + "a video's kept claim is finished in the saved record; it is no longer kept and not sent again");
+            PendingVideoClaimStore.Drop(claim.ActionId);
+        }
+
+        FinishedVideoClaims.KeepOnly(PendingVideoClaimStore.All());
     }
 
     private static void Keep(bool reached)

@@ -51,13 +51,14 @@ internal static class PendingVideoClaimShow
 
     /// <summary>
     /// The claim of this run's video was booked by a copy whose answer was lost (its resend was refused as already
-    /// claimed): its place is marked taken, as the close would have, and the balances are the server's; the amounts
-    /// are not known, so no reward view.
+    /// claimed): its place is marked taken and its tasks counted, as the close would have, and the balances are the
+    /// server's; the amounts are not known, so no reward view.
     /// </summary>
     public static void BookedByLostCopy(PendingVideoClaim claim)
     {
         Log.I(LogTag + "the video's claim was booked by a copy whose answer was lost; it is shown as paid");
         VideoPlaces.MarkTaken(claim);
+        VideoPlaces.CountTasks(claim);
         FetchBalances();
     }
 

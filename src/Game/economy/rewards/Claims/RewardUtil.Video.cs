@@ -81,19 +81,16 @@ public static partial class RewardUtil
             args =>
             {
                 ClaimEnded(claim);
-                if (claim.FromEarlierRun)
-                {
-                    KeptClaimRefused(claim, args);
-                }
-                else
-                {
-                    ClaimRefused(values, args);
-                }
+                Action refused = claim.FromEarlierRun ? () => KeptClaimRefused(claim, args) : () => ClaimRefused(values, args);
 
                 // A refusal is an answer: the claim leaves once what it marked is saved.
                 if (args is { HasDataError: true })
                 {
-                    PendingVideoClaimSends.Answered(claim.ActionId);
+                    PendingVideoClaimSends.Answered(claim.ActionId, refused);
+                }
+                else
+                {
+                    refused();
                 }
             });
     }
@@ -201,12 +198,25 @@ public static partial class RewardUtil
         if (record is null)
         {
             // An answer with nothing to mark: the claim is no longer kept.
-            PendingVideoClaimSends.Answered(claim.ActionId);
+            PendingVideoClaimSends.Answered(claim.ActionId, static () => { });
             Log.W(ClaimLogTag + "the claim reply holds no record");
             ClaimFailed("video claim", null);
             return;
         }
 
+        // The place and the tasks are marked and saved with the claim noted finished, and only then is it no longer kept.
+        PendingVideoClaimSends.Answered(claim.ActionId, () => ClaimBooked(record, claim));
+        rewardAdCount_thisLogin++;
+        Log.I(ClaimLogTag + "claims answered since start: " + rewardAdCount_thisLogin.ToString(CultureInfo.InvariantCulture));
+        if (rewardAdCount_thisLogin >= 20)
+        {
+            ReportRisk();
+        }
+    }
+
+    // What a booked claim marks: the quota, the caller's callback or the kept claim's place, the event, the view, the hooks.
+    private static void ClaimBooked(RewardVideoCheckBack record, VideoClaim claim)
+    {
         DebugExtend.LogE("激励视频获得红包：" + ExtendUtil.ToSelfString(record.Red));
         Global.rewardRedCount = ExtendUtil.ToInt(record.RewardRedCount);
         Global.dailyVideoCount = ExtendUtil.ToInt(record.DailyVideoCount);
@@ -226,15 +236,6 @@ public static partial class RewardUtil
 
         m_ClearCount?.Invoke();
         m_CheckTask?.Invoke();
-
-        // The place and the tasks are marked: saved, and only then the claim is no longer kept.
-        PendingVideoClaimSends.Answered(claim.ActionId);
-        rewardAdCount_thisLogin++;
-        Log.I(ClaimLogTag + "claims answered since start: " + rewardAdCount_thisLogin.ToString(CultureInfo.InvariantCulture));
-        if (rewardAdCount_thisLogin >= 20)
-        {
-            ReportRisk();
-        }
     }
 
     /// <summary>Opens the result view that follows a claim of the given callback type.</summary>

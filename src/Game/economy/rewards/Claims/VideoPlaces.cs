@@ -56,8 +56,9 @@ internal static class VideoPlaces
         claim.EventType == sEventType.SignIn ? PendingVideoClaim.PastSignInTip : PendingVideoClaim.PastChestTip;
 
     /// <summary>
-    /// What the close of a video paid after its run would have counted toward the day's tasks and the guide task (the
-    /// claim's own count, daily task 20001, runs with every answered claim); nothing for a day the record has left.
+    /// What the close of a video paid after its run (or by a copy whose answer was lost) would have counted toward the
+    /// day's tasks and the guide task (the claim's own count, daily task 20001, runs with every answered claim);
+    /// nothing for a day the record has left.
     /// </summary>
     public static void CountTasks(PendingVideoClaim claim)
     {
