@@ -119,6 +119,22 @@ public sealed unsafe class FontFace
     }
 
     /// <summary>
+    /// The columns the bitmap of a glyph rasterised at <paramref name="scale"/> spans, relative to the pen (the box
+    /// <see cref="Rasterize"/> gives); false for a glyph that draws nothing.
+    /// </summary>
+    public bool InkColumns(int glyph, float scale, out int left, out int right)
+    {
+        lock (_lock)
+        {
+            int x0, y0, x1, y1;
+            StbTrueType.stbtt_GetGlyphBitmapBox(_info, glyph, scale, scale, &x0, &y0, &x1, &y1);
+            left = x0;
+            right = x1;
+            return x1 > x0 && y1 > y0 && StbTrueType.stbtt_IsGlyphEmpty(_info, glyph) == 0;
+        }
+    }
+
+    /// <summary>
     /// Rasterises a glyph at <paramref name="scale"/>: an 8-bit coverage bitmap and its box relative to the
     /// pen position on the baseline (x right, y down, as font rasterisers count).
     /// </summary>

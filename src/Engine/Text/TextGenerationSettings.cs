@@ -18,6 +18,12 @@ public struct TextGenerationSettings
     public bool ResizeTextForBestFit;
     public int ResizeTextMinSize;
     public int ResizeTextMaxSize;
+
+    /// <summary>
+    /// How far an outline drawn round the text reaches past each glyph's box sideways; neighbouring glyphs are set
+    /// apart so that their outlines keep a gap between them. 0 for text without one.
+    /// </summary>
+    public float OutlineReach;
 }
 
 /// <summary>One glyph quad of a layout in local space (y up; Y0 is the bottom edge).</summary>

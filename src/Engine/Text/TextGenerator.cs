@@ -321,6 +321,65 @@ public sealed class TextGenerator
 
             _runs.Add(new Run { Codepoint = cp, Glyph = glyph, Advance = advance, Size = size, Color = color, Bold = b, Italic = it });
         }
+
+        if (st.OutlineReach > 0f)
+        {
+            SpaceForOutline(face, st.OutlineReach);
+        }
+    }
+
+    /// <summary>The clear gap kept between the outlines of two neighbouring glyphs.</summary>
+    private static float OutlineGap(float reach) => MathF.Max(1f, reach / 2f);
+
+    /// <summary>
+    /// Sets neighbouring glyphs of a line apart where their outlines would meet: the boxes of their bitmaps stay
+    /// twice the outline's reach and a gap apart. The extra goes on the advance of the run before the later glyph
+    /// (a space between them takes it), and counts for no line that ends there.
+    /// </summary>
+    private void SpaceForOutline(FontFace face, float reach)
+    {
+        var need = (2f * reach) + OutlineGap(reach);
+        var inked = false;
+        var lastRight = 0f;
+        var sinceLast = 0f;
+        for (var i = 0; i < _runs.Count; i++)
+        {
+            var r = _runs[i];
+            if (r.Codepoint == '\n')
+            {
+                inked = false;
+                continue;
+            }
+
+            if (r.Codepoint > 32 && InkColumns(face, r, out var left, out var right))
+            {
+                var gap = sinceLast - lastRight + left;
+                if (inked && gap < need)
+                {
+                    var before = _runs[i - 1];
+                    before.Advance += need - gap;
+                    before.Extra += need - gap;
+                    _runs[i - 1] = before;
+                }
+
+                inked = true;
+                lastRight = right;
+                sinceLast = 0f;
+            }
+
+            sinceLast += r.Advance;
+        }
+    }
+
+    /// <summary>The columns the run's glyph quad covers from its pen position, as <see cref="EmitGlyph"/> places it.</summary>
+    private static bool InkColumns(FontFace face, in Run r, out float left, out float right)
+    {
+        var raster = Math.Clamp(r.Size, 1, GlyphAtlas.MaxRasterSize);
+        var k = r.Size / (float)raster;
+        var drawn = face.InkColumns(r.Glyph, face.ScaleForSize(raster), out var x0, out var x1);
+        left = x0 * k;
+        right = (x1 * k) + (r.Bold ? BoldShift(r.Size) : 0f);
+        return drawn;
     }
 
     private void BreakLines(in TextGenerationSettings st)
@@ -344,7 +403,7 @@ public sealed class TextGenerator
                 continue;
             }
 
-            if (wrap && i > start && r.Codepoint != ' ' && x + r.Advance > maxWidth + 0.01f)
+            if (wrap && i > start && r.Codepoint != ' ' && x + r.Advance - r.Extra > maxWidth + 0.01f)
             {
                 var at = lastBreak > start ? lastBreak : i;
                 AddLine(start, at, false);
@@ -391,6 +450,12 @@ public sealed class TextGenerator
             }
 
             maxSize = Math.Max(maxSize, _runs[i].Size);
+        }
+
+        // The space an outline keeps before the next glyph is not part of a line that ends here.
+        if (visibleEnd > start)
+        {
+            width -= _runs[visibleEnd - 1].Extra;
         }
 
         if (maxSize == 0)
@@ -493,6 +558,9 @@ public sealed class TextGenerator
         public int Codepoint;
         public int Glyph;
         public float Advance;
+
+        /// <summary>The part of <see cref="Advance"/> that keeps an outline clear of the next glyph's.</summary>
+        public float Extra;
         public int Size;
         public Color Color;
         public bool Bold;

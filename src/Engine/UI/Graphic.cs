@@ -69,6 +69,9 @@ public abstract class Graphic : Component
 
     public void SetVerticesDirty() => _verticesDirty = true;
 
+    /// <summary>An effect on the object (outline, shadow) was added, removed or changed.</summary>
+    internal virtual void MeshEffectChanged() => SetVerticesDirty();
+
     public virtual void SetLayoutDirty()
     {
     }

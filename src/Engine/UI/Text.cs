@@ -11,6 +11,9 @@ namespace Engine.UI;
 /// </summary>
 public class Text : MaskableGraphic, ILayoutElement
 {
+    [ThreadStatic]
+    private static List<Outline>? _outlines;
+
     private readonly TextGenerator _generator = new();
     private readonly TextGenerator _measure = new();
     private readonly List<(Texture2D Page, int Start, int Count)> _segments = new();
@@ -195,6 +198,9 @@ public class Text : MaskableGraphic, ILayoutElement
 
     public override string ToString() => _text;
 
+    /// <summary>An outline spaces the glyphs out (<see cref="TextGenerationSettings.OutlineReach"/>): lay out again.</summary>
+    internal override void MeshEffectChanged() => Invalidate();
+
     protected override void OnPopulateMesh(VertexHelper vh)
     {
         vh.Clear();
@@ -353,7 +359,28 @@ public class Text : MaskableGraphic, ILayoutElement
         ResizeTextForBestFit = _bestFit,
         ResizeTextMinSize = _minSize,
         ResizeTextMaxSize = _maxSize,
+        OutlineReach = OutlineReach(),
     };
+
+    /// <summary>How far the outlines on the object reach sideways: the widest of those enabled, 0 with none.</summary>
+    private float OutlineReach()
+    {
+        var outlines = _outlines ??= new List<Outline>();
+        outlines.Clear();
+        SceneObject.GetComponents(outlines);
+        var reach = 0f;
+        for (var i = 0; i < outlines.Count; i++)
+        {
+            var x = MathF.Abs(outlines[i].EffectDistance.X);
+            if (outlines[i].Enabled && float.IsFinite(x))
+            {
+                reach = MathF.Max(reach, x);
+            }
+        }
+
+        outlines.Clear();
+        return reach;
+    }
 
     private void SetLayout<T>(ref T field, T value)
     {

@@ -69,8 +69,67 @@ public sealed class CoolDownFaceTests : OfferTest
         Assert.All(face, child => Assert.True(shown.Find(child)!.ActiveInHierarchy, child + " is back"));
     }
 
+    /// <summary>
+    /// The count's digits and 秒, each with its black outline (drawn copies included), stand apart with a gap between
+    /// them, the count on one line inside its own box and on the button.
+    /// </summary>
+    [Theory]
+    [InlineData(TurnTableViewExtend.PATH, -1, "parent/StartRotate", 5)]
+    [InlineData(TurnTableViewExtend.PATH, -1, "parent/StartRotate", 12)]
+    [InlineData(AD_TipViewExtend.PATH, -1, "parent/ADReceive", 12)]
+    [InlineData(CommonADViewExtend.PATH, (int)CommonAdType.EPIC, "parent/RecordBtn", 12)]
+    public void During_a_cool_down_each_glyph_of_the_count_stands_whole_with_its_outline_clear_of_the_next(string path, int kind, string button, int seconds)
+    {
+        var (face, count, _) = CoolingDown(path, kind, button, seconds);
+        var text = count.GetComponent<Text>()!;
+        Assert.Equal(seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + "秒", text.Content);
+        Assert.NotNull(count.GetComponent<Outline>());
+
+        var boxes = GlyphBoxes(text);
+        Assert.Equal(text.Content.Length, boxes.Count);
+        for (var i = 1; i < boxes.Count; i++)
+        {
+            Assert.True(boxes[i].X - boxes[i - 1].XMax >= 1f, $"\"{text.Content}\": glyph {i - 1} with its outline ends at {boxes[i - 1].XMax:0.0}, glyph {i} starts at {boxes[i].X:0.0}");
+        }
+
+        var generator = text.CachedTextGenerator;
+        Assert.Equal(1, generator.LineCount);
+        Assert.Equal(1, generator.TotalLineCount);
+        var own = text.RectTransform.Rect;
+        Assert.True(boxes[0].X >= own.X && boxes[^1].XMax <= own.XMax, $"the count from {boxes[0].X:0.0} to {boxes[^1].XMax:0.0} lies in its box {own}");
+        var buttonBox = Drawn(Host.DrawList().Commands, face.GetComponent<Image>()!, -1, "the button");
+        var countBox = Drawn(Host.DrawList().Commands, text, -1, "the count");
+        Assert.True(Inside(countBox, buttonBox), $"the count at {countBox} lies on the button at {buttonBox}");
+    }
+
+    // The box each character of a text covers in its mesh (the outline's copies included), in character order.
+    private static List<RectF> GlyphBoxes(Text text)
+    {
+        var quads = text.CachedTextGenerator.Quads;
+        var mesh = text.Mesh;
+        var perCopy = quads.Count * 4;
+        Assert.True(perCopy > 0 && mesh.CurrentVertCount % perCopy == 0, $"{mesh.CurrentVertCount} vertices are copies of {quads.Count} quads");
+        var boxes = new SortedDictionary<int, RectF>();
+        for (var v = 0; v < mesh.CurrentVertCount; v++)
+        {
+            var ch = quads[(v % perCopy) / 4].CharIndex;
+            var p = mesh.GetVert(v).Position;
+            var point = new RectF(p.X, p.Y, 0, 0);
+            boxes[ch] = boxes.TryGetValue(ch, out var had) ? Union(had, point) : point;
+        }
+
+        return boxes.Values.ToList();
+    }
+
+    private static RectF Union(RectF a, RectF b)
+    {
+        var x = MathF.Min(a.X, b.X);
+        var y = MathF.Min(a.Y, b.Y);
+        return new RectF(x, y, MathF.Max(a.XMax, b.XMax) - x, MathF.Max(a.YMax, b.YMax) - y);
+    }
+
     // The view shown with the shared cool-down running: its button, the count and the grey layer.
-    private (SceneObject Face, SceneObject Count, SceneObject Grey) CoolingDown(string path, int kind, string button)
+    private (SceneObject Face, SceneObject Count, SceneObject Grey) CoolingDown(string path, int kind, string button, int seconds = 5)
     {
         Global.userData.sUserData.LuckyWheelCount = 2;
         AdvertLinks.AddGrey = static grey => ADClick.Inst.AddBtn_Grey(grey);
@@ -85,8 +144,8 @@ public sealed class CoolDownFaceTests : OfferTest
         }
 
         Opened(path);
-        Global.gameConfig.cClientAdLoadingTimeMin = 5;
-        Global.gameConfig.cClientAdLoadingTimeMax = 5;
+        Global.gameConfig.cClientAdLoadingTimeMin = seconds;
+        Global.gameConfig.cClientAdLoadingTimeMax = seconds;
 
         ADClick.Inst.StartAD_CD();
         Host.Advance(0.2);
@@ -97,7 +156,7 @@ public sealed class CoolDownFaceTests : OfferTest
         var grey = face.Find(ButtonGrey.GreyLayer)!;
         Assert.True(grey.ActiveInHierarchy);
         Assert.True(count.ActiveInHierarchy);
-        Assert.Equal("5秒", count.GetComponent<Text>()!.Content);
+        Assert.Equal(seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + "秒", count.GetComponent<Text>()!.Content);
         return (face, count, grey);
     }
 

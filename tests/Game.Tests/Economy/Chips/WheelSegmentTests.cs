@@ -8,7 +8,10 @@ using QuovGame.UI;
 
 namespace Game.Tests.Economy.Chips;
 
-/// <summary>Where the lucky wheel comes to rest against what its spin paid, online and offline, and after the collect.</summary>
+/// <summary>
+/// Where the lucky wheel comes to rest against what its spin paid, online and offline, and after the collect; the rule
+/// line that says who keeps what a spin pays.
+/// </summary>
 public sealed class WheelSegmentTests : AdvertTest
 {
     private const string View = "UICanvas(Clone)/MIDDLE_UI/TurnTableView/";
@@ -121,5 +124,61 @@ public sealed class WheelSegmentTests : AdvertTest
         Assert.Equal(rest, view.turnTableTrans.Transform.LocalEulerAngles.Z);
         Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "bakery-screens"));
         ScreenCapture.Save(ScreenCapture.Capture(Host.Host), Path.Combine(Path.GetTempPath(), "bakery-screens", "wheel-after-collect-" + (offline ? "offline" : "online") + ".png"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_rule_line_says_who_keeps_the_reward_on_one_line_inside_the_panel_clear_of_the_button(bool offline)
+    {
+        Prepare(offline);
+        var view = Open();
+        Host.RunFrames(1);
+
+        var rule = view.ruleText!;
+        Assert.Equal(offline ? TurnTableView.RuleOffline : TurnTableView.RuleOnline, rule.Content);
+        var generator = rule.CachedTextGenerator;
+        Assert.Equal((1, 1), (generator.LineCount, generator.TotalLineCount));
+        Assert.True(generator.Size.X <= rule.RectTransform.Rect.Width, $"the line is {generator.Size.X:0.0} wide in a box of {rule.RectTransform.Rect.Width:0.0}");
+
+        var commands = Host.DrawList().Commands;
+        var line = Bounds(commands, rule);
+        var panel = Bounds(commands, SceneObject.FindGlobal(View + "parent/panelBg")!.GetComponent<Image>()!);
+        Assert.True(line.X >= panel.X && line.XMax <= panel.XMax && line.Y >= panel.Y && line.YMax <= panel.YMax, $"the line at {line} lies inside the panel at {panel}");
+        foreach (var other in new[] { "parent/StartRotate", "parent/Close", "parent/Title/TurnTable" })
+        {
+            var box = Bounds(commands, SceneObject.FindGlobal(View + other)!.GetComponent<Image>()!);
+            Assert.False(line.X < box.XMax && box.X < line.XMax && line.Y < box.YMax && box.Y < line.YMax, $"the line at {line} is clear of {other} at {box}");
+        }
+
+        Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "bakery-screens"));
+        ScreenCapture.Save(ScreenCapture.Capture(Host.Host), Path.Combine(Path.GetTempPath(), "bakery-screens", "wheel-rule-" + (offline ? "offline" : "online") + ".png"));
+    }
+
+    [Fact]
+    public void Offline_a_spins_red_packet_is_kept_on_this_device_as_the_rule_line_says()
+    {
+        Prepare(offline: true);
+        var view = Open();
+        var before = SimSaveData.Red;
+
+        var paid = Spin(view);
+        Assert.True(paid.Red > 0, "the spin paid a red packet");
+        Host.RunUntil(() => UIManager.Inst.GetViweTemplate<RewardView>(RewardViewExtend.PATH)!.isUIAnimationComplete, 5, "the reward view's pop-in");
+        Host.Click("UICanvas(Clone)/TOP_UI/RewardView/bg/closeBtn");
+        Host.Advance(3);
+
+        Assert.Equal(before + paid.Red, SimSaveData.Red);
+        Assert.Equal(before + paid.Red, Prefs.GetInt("simRed", 0));
+    }
+
+    // The screen box of what a graphic draws.
+    private static Engine.RectF Bounds(IReadOnlyList<Engine.Rendering.DrawCommand> commands, object source)
+    {
+        var boxes = commands.Where(c => ReferenceEquals(c.Source, source)).Select(static c => c.Bounds).ToList();
+        Assert.NotEmpty(boxes);
+        var x = boxes.Min(static b => b.X);
+        var y = boxes.Min(static b => b.Y);
+        return new Engine.RectF(x, y, boxes.Max(static b => b.XMax) - x, boxes.Max(static b => b.YMax) - y);
     }
 }

@@ -6,16 +6,23 @@ namespace QuovGame.UI;
 
 /// <summary>The lucky wheel: each spin is paid with a video and turns to the slot of the reward the server booked.</summary>
 [BindTemplate(TurnTableViewExtend.PATH, Const.BIND_TEMPLATE_PRIORITY_VIEW)]
-[TemplateChildren(TurnTableViewExtend.PATH, "parent/StartRotate", "parent/StartRotate/Text", "parent/StartRotate/timeSpanTex", "parent/Title/TurnTable", "parent/Close")]
+[TemplateChildren(TurnTableViewExtend.PATH, "parent/StartRotate", "parent/StartRotate/Text", "parent/StartRotate/timeSpanTex", "parent/Title/TurnTable", "parent/Close", "parent/Tip")]
 public class TurnTableView : ViewBase, IShowsRewardLate
 {
     public const int Sectors = 6;
     public const float Spread = 20f;
 
+    /// <summary>The rule line under the spin button: the server books what a spin pays.</summary>
+    public const string RuleOnline = "每次抽奖观看一段视频，奖励由服务器发放";
+
+    /// <summary>The rule line offline: a spin pays from the local tables into the balances kept on this device.</summary>
+    public const string RuleOffline = "每次抽奖观看一段视频，单机模式下奖励保存在本机";
+
     public Text? luckyWheelTimes;
     public SceneObject? turnTableTrans;
     public LuckWheel? turnTable;
     public Button? rotateBtn;
+    public Text? ruleText;
 
     private bool _registered;
 
@@ -36,6 +43,7 @@ public class TurnTableView : ViewBase, IShowsRewardLate
         BindCompontent();
         SetCloseBtnListener(closeBtn);
         ShowLuckyWheelCount();
+        ShowRule();
         DisEnableBtn();
         AutoNextOpenView = true;
         BookingSettler.ShowsRewardLate(this);
@@ -52,6 +60,7 @@ public class TurnTableView : ViewBase, IShowsRewardLate
         turnTableTrans = Util.Get("parent/Title/TurnTable")?.Go;
         rotateBtn = Util.Get("parent/StartRotate")?.Btn;
         closeBtn = Util.Get("parent/Close")?.Btn;
+        ruleText = Util.Get("parent/Tip")?.Text;
         var timeTex = Util.Get("parent/StartRotate/timeSpanTex")?.Text;
         if (rotateBtn is not null && timeTex is not null)
         {
@@ -84,6 +93,15 @@ public class TurnTableView : ViewBase, IShowsRewardLate
         if (luckyWheelTimes is not null)
         {
             luckyWheelTimes.Content = string.Format(CultureInfo.InvariantCulture, "今日剩余次数: {0}", LeftTimes);
+        }
+    }
+
+    /// <summary>Says who keeps what a spin pays: the server, or this device in the offline mode.</summary>
+    public void ShowRule()
+    {
+        if (ruleText is not null)
+        {
+            ruleText.Content = Global.DevolopType == DevelopType.NoNet ? RuleOffline : RuleOnline;
         }
     }
 
