@@ -21,6 +21,11 @@ public sealed class EngineHost : IDisposable
     private readonly List<EngineObject> _destroyBuffer = new();
     private readonly List<Action>[] _stages;
     private readonly double _startTime;
+
+    // Work posted while a frame runs waits here for its end (see PostAfterFrame).
+    private readonly object _frameGate = new();
+    private readonly List<Action> _afterFrame = new();
+    private bool _inFrame;
     private double _lastFrameTime;
     private double _lastPrefsSave;
     private bool _disposed;
@@ -112,6 +117,25 @@ public sealed class EngineHost : IDisposable
     /// <summary>Queues work for the main thread; safe from any thread.</summary>
     public void Post(Action action) => Context.Post(static s => ((Action)s!)(), action);
 
+    /// <summary>
+    /// Queues work for the main thread that never runs inside the frame running now: posted during a frame, it is
+    /// queued as that frame ends, so it runs in the next one however soon it came. Outside a frame it is queued at once
+    /// (a drain between frames runs it). Safe from any thread.
+    /// </summary>
+    public void PostAfterFrame(Action action)
+    {
+        lock (_frameGate)
+        {
+            if (_inFrame)
+            {
+                _afterFrame.Add(action);
+                return;
+            }
+        }
+
+        Post(action);
+    }
+
     /// <summary>Delivers a text message by method name to the named object on the main thread; safe from any thread.</summary>
     public void SendMessage(string objectName, string methodName, string? argument)
     {
@@ -134,6 +158,11 @@ public sealed class EngineHost : IDisposable
         MakeCurrent();
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Context);
+        lock (_frameGate)
+        {
+            _inFrame = true;
+        }
+
         try
         {
             AdvanceTime();
@@ -164,12 +193,28 @@ public sealed class EngineHost : IDisposable
         }
         finally
         {
+            EndFrameGate();
             SynchronizationContext.SetSynchronizationContext(previousContext);
         }
 
         if (QuitRequested && !IsQuitting)
         {
             Quit();
+        }
+    }
+
+    // The work posted after the frame began goes to the queue, in the order it came.
+    private void EndFrameGate()
+    {
+        lock (_frameGate)
+        {
+            _inFrame = false;
+            foreach (var action in _afterFrame)
+            {
+                Post(action);
+            }
+
+            _afterFrame.Clear();
         }
     }
 

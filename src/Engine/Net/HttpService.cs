@@ -171,8 +171,10 @@ public sealed class HttpService
         return tcs.Task;
     }
 
+    // A reply is the game's from the next frame on, never in the middle of the frame that sent the request or the one
+    // running as it came: which frame sees it does not hang on how fast the reply raced the rest of a frame.
     private void Complete(TaskCompletionSource<WebResponse> tcs, WebResponse response) =>
-        _host.Post(() => tcs.TrySetResult(response));
+        _host.PostAfterFrame(() => tcs.TrySetResult(response));
 
     // The completion is queued and the request leaves the list in one step: a frame that no longer waits for the
     // reply runs its callback.

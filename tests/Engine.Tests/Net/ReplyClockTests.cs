@@ -76,4 +76,53 @@ public class ReplyClockTests
         Assert.True(watch.Elapsed >= TimeSpan.FromMilliseconds(250), "the frames held the clock up to the limit");
         Assert.True(h.Clock.Now >= 5);
     }
+
+    /// <summary>
+    /// A reply that comes while the frame that sent its request still runs is the game's only in the next frame,
+    /// whichever stage of the frame it raced: the frame is held at each stage until the reply has come.
+    /// </summary>
+    [Theory]
+    [InlineData(FrameStage.Input)]
+    [InlineData(FrameStage.AfterUpdate)]
+    [InlineData(FrameStage.Draw)]
+    public void A_reply_that_comes_within_the_frame_that_sent_it_lands_in_the_next_frame(FrameStage stage)
+    {
+        using var server = new LoopbackServer(async ctx =>
+        {
+            await ctx.Response.OutputStream.WriteAsync(Encoding.UTF8.GetBytes("quick"));
+            ctx.Response.Close();
+        });
+        using var h = new HeadlessHost();
+        var http = HttpService.For(h.Host);
+        var sentIn = -1;
+        var landedIn = -1;
+        var sendNow = false;
+        h.Host.AddStage(stage, () =>
+        {
+            if (!sendNow)
+            {
+                return;
+            }
+
+            sendNow = false;
+            sentIn = h.Host.FrameTime.FrameCount;
+            http.Get(server.Url("quick"), _ => landedIn = h.Host.FrameTime.FrameCount, options: LoopbackServer.Patient);
+
+            // The rest of this frame runs only once the reply is queued for the main thread.
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (http.OnTheWay > 0 && watch.Elapsed < LoopbackServer.Patience)
+            {
+                http.WaitForReply(TimeSpan.FromMilliseconds(5));
+            }
+        });
+
+        h.Step();
+        sendNow = true;
+        h.Step();
+        Assert.Equal(0, http.OnTheWay);
+        Assert.Equal(-1, landedIn);
+
+        h.Step();
+        Assert.Equal(sentIn + 1, landedIn);
+    }
 }
