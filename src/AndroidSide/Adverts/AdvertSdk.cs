@@ -16,6 +16,7 @@ public sealed class AdvertSdk
     private readonly List<AdRewardReport> _reports = new();
     private AdRequestTag? _nextTag;
     private Action? _heldVerify;
+    private Action? _heldBannerShown;
 
     internal AdvertSdk(DesktopJavaSide side)
     {
@@ -363,8 +364,13 @@ public sealed class AdvertSdk
                 break;
             case AdPlayEvent.Shown:
                 Overlay.ShowBanner(slot);
-                Tell(() => MyBannerListener, "banner", "showAD");
-                Tell(() => BannerListener, "banner", "onAdShow");
+                if (HoldBannerShown)
+                {
+                    _heldBannerShown += TellBannerShown;
+                    break;
+                }
+
+                TellBannerShown();
                 break;
             case AdPlayEvent.ShowFailed:
                 Tell(() => BannerListener, "banner", "onAdShowFail", Error(-3, "no banner loaded"));
@@ -373,6 +379,29 @@ public sealed class AdvertSdk
                 Tell(() => BannerListener, "banner", "onAdClicked");
                 break;
         }
+    }
+
+    /// <summary>
+    /// For tests: a banner's show report (<c>showAD</c>, <c>onAdShow</c>) waits, the strip already on screen, until
+    /// <see cref="ReleaseBannerShown"/>, holding open the moment before the game hears of the show.
+    /// </summary>
+    public bool HoldBannerShown { get; set; }
+
+    /// <summary>A banner was shown whose report to the game is held.</summary>
+    public bool BannerShownHeld => _heldBannerShown is not null;
+
+    /// <summary>Sends the held banner show reports now (they reach the game on a later frame).</summary>
+    public void ReleaseBannerShown()
+    {
+        var held = _heldBannerShown;
+        _heldBannerShown = null;
+        held?.Invoke();
+    }
+
+    private void TellBannerShown()
+    {
+        Tell(() => MyBannerListener, "banner", "showAD");
+        Tell(() => BannerListener, "banner", "onAdShow");
     }
 
     private void Tell(Func<JavaProxy?> proxy, string what, string method, params object?[] args) => _side.CallProxy(proxy, what, method, args);

@@ -98,16 +98,17 @@ public static class HeadlessUiExtensions
     /// </summary>
     /// <remarks>
     /// Like a player who sees what opened first, it waits out the moment an object that has just opened under the
-    /// point takes no press (<see cref="PressGuard"/>); press with <see cref="PointerDown"/> to test that moment.
+    /// point takes no press (<see cref="PressGuard"/>), and the moment one that has just closed over it still catches
+    /// presses; press with <see cref="PointerDown"/> to test those moments.
     /// </remarks>
     public static void Click(this HeadlessHost h, string path)
     {
         var point = Aim(h, path);
-        for (var frames = 0; Guarded(h, point); frames++)
+        for (var frames = 0; Guarded(h, point) || Caught(h, point); frames++)
         {
             if (frames > SettleFrameLimit)
             {
-                throw new InvalidOperationException($"cannot click {path}: it still takes no press {frames} frames after it opened");
+                throw new InvalidOperationException($"cannot click {path}: it still takes no press {frames} frames after something opened or closed there");
             }
 
             h.Step();
@@ -132,6 +133,12 @@ public static class HeadlessUiExtensions
         if (!hit.IsValid)
         {
             throw new InvalidOperationException($"cannot click {path}: nothing takes presses at its centre ({at}); is it under a canvas, a raycast target, and not behind a group that lets presses through?");
+        }
+
+        // Something that closed a moment ago still catches presses there: the click waits it out, then aims again.
+        if (Caught(h, point))
+        {
+            return point;
         }
 
         // A target that takes no presses itself (a label) is clicked through the object around it that does.
@@ -159,6 +166,10 @@ public static class HeadlessUiExtensions
         var next = time.UnscaledTime + Math.Min(h.FrameStep, time.MaximumDeltaTime);
         return PressGuard.Refusing(h.UI().RaycastTop(point).GameObject, next) is not null;
     }
+
+    // Whether something that has just closed still catches a press at the point now.
+    private static bool Caught(HeadlessHost h, Vector2 point) =>
+        PressGuard.Catching(h.UI().RaycastTop(point).GameObject, h.Host.FrameTime.UnscaledTime) is not null;
 
     private static Vector2 CenterOf(SceneObject target)
     {

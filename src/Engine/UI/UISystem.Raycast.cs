@@ -6,6 +6,7 @@ namespace Engine.UI;
 public sealed partial class UISystem
 {
     private readonly List<RaycastResult> _topScratch = new();
+    private double _raycastTime;
 
     /// <summary>The topmost raycast target under a screen point (design pixels, y up); invalid when none.</summary>
     public RaycastResult RaycastTop(Vector2 screenPoint)
@@ -21,6 +22,7 @@ public sealed partial class UISystem
     private void Raycast(Vector2 sp, List<RaycastResult> results, bool firstOnly)
     {
         SortCanvases();
+        _raycastTime = Host.FrameTime.UnscaledTime;
         for (var i = _canvases.Count - 1; i >= 0; i--)
         {
             var c = _canvases[i];
@@ -46,11 +48,15 @@ public sealed partial class UISystem
 
         var comps = o.ComponentList;
         var rt = o.RectTransform;
+        var catches = false;
         for (var i = 0; i < comps.Count; i++)
         {
             var comp = comps[i];
             switch (comp)
             {
+                case PressGuard guard when guard.Catches(_raycastTime):
+                    catches = true;
+                    break;
                 case Canvas nested when !isCanvasRoot && nested.Enabled && nested.OverrideSorting:
                     return false;
                 case CanvasGroup g when g.Enabled:
@@ -89,6 +95,12 @@ public sealed partial class UISystem
 
                     break;
             }
+        }
+
+        // Closed a moment ago: it still catches the presses where it took them, whatever its groups say now.
+        if (catches)
+        {
+            blocks = true;
         }
 
         var children = o.ChildList;

@@ -1,11 +1,15 @@
 using System.Numerics;
 using Engine;
+using Engine.Headless;
 using QuovGame;
 using QuovGame.UI;
 
 namespace Game.Tests.Offers;
 
-/// <summary>Banner heights, edges, the long-or-middle alternation, the gates, and the panel moved by the show report.</summary>
+/// <summary>
+/// Banner heights, edges, the long-or-middle alternation, the gates, the panel moved by the show report, and which
+/// banner a view's close takes away.
+/// </summary>
 public sealed class BannerTests : AdKindTest
 {
     private static object[] Rule(object rate) => new[] { (object)ADAbout.Banner, rate };
@@ -243,6 +247,99 @@ public sealed class BannerTests : AdKindTest
         Assert.False(Side.Adverts.Banner.IsVisible);
         Assert.False(Side.Adverts.Overlay.IsBannerShown);
     }
+
+    /// <summary>
+    /// An offer on the upper layer (its own banner chance refused), closed untaken by its close button over a view of
+    /// the layer under it whose banner is up: that banner stays with its view, and goes when the view closes. The
+    /// banner is at the bottom, clear of the offers' close buttons.
+    /// </summary>
+    [Theory]
+    [InlineData(ADTipViewExtend.PATH, AD_TipViewExtend.PATH, "parent/CloseTopBtn")]
+    [InlineData(CommonADViewExtend.PATH, AD_TipViewExtend.PATH, "parent/CloseTopBtn")]
+    [InlineData(StallADViewExtend.PATH, AD_TipViewExtend.PATH, "parent/CloseTopBtn")]
+    [InlineData(RewardViewExtend.PATH, AD_TipViewExtend.PATH, "parent/CloseTopBtn")]
+    [InlineData(ADTipViewExtend.PATH, AutoOpenViewExtend.PATH, "bg/closeTopBtn")]
+    [InlineData(CommonADViewExtend.PATH, AutoOpenViewExtend.PATH, "bg/closeTopBtn")]
+    [InlineData(StallADViewExtend.PATH, AutoOpenViewExtend.PATH, "bg/closeTopBtn")]
+    [InlineData(RewardViewExtend.PATH, AutoOpenViewExtend.PATH, "bg/closeTopBtn")]
+    public void An_offer_closed_untaken_over_a_view_whose_banner_is_up_leaves_that_banner_to_it(string under, string offer, string close)
+    {
+        BannersOneChanceInTwo(top: false);
+        UIManager.Inst.ShowView(under, DataOf(under));
+        Host.RunUntil(() => BannerMgr.BannerIsShow, 5, "the banner's show report");
+        UIManager.Inst.ShowView(offer);
+        var shown = UIManager.Inst.GetViweTemplate<ViewBase>(offer)!;
+        Host.RunUntil(() => shown.isUIAnimationComplete, 5, "the offer's pop-in");
+        Assert.Single(Side.CallsTo("showBannerAd"));
+
+        Host.Click(shown.SceneObject.Path + "/" + close);
+        Host.RunFrames(2);
+
+        Assert.False(UIManager.Inst.IsShow(offer));
+        Assert.True(UIManager.Inst.IsShow(under));
+        Assert.True(Side.Adverts.Banner.IsVisible, "the banner of the view under the offer");
+        Assert.Empty(Side.CallsTo("clearStatus"));
+
+        UIManager.Inst.HideView(under);
+        Host.RunFrames(2);
+
+        Assert.False(Side.Adverts.Banner.IsVisible);
+        Assert.False(Side.Adverts.Overlay.IsBannerShown);
+    }
+
+    /// <summary>
+    /// A view closed while the Java side's report of its banner's show is still on its way takes the banner away;
+    /// the report that comes after leaves nothing on screen.
+    /// </summary>
+    [Theory]
+    [InlineData(AD_TipViewExtend.PATH)]
+    [InlineData(ADTipViewExtend.PATH)]
+    [InlineData(AutoOpenViewExtend.PATH)]
+    [InlineData(CommonADViewExtend.PATH)]
+    [InlineData(StallADViewExtend.PATH)]
+    [InlineData(RewardViewExtend.PATH)]
+    public void A_view_closed_before_its_banners_show_report_came_leaves_no_banner(string path)
+    {
+        BannersOneChanceInTwo();
+        Side.Adverts.HoldBannerShown = true;
+        UIManager.Inst.ShowView(path, DataOf(path));
+        Host.RunFrames(3);
+        Assert.True(Side.Adverts.BannerShownHeld, "the banner shown, its report held");
+        Assert.False(BannerMgr.BannerIsShow);
+
+        UIManager.Inst.HideView(path);
+        Side.Adverts.HoldBannerShown = false;
+        Side.Adverts.ReleaseBannerShown();
+        Host.RunUntil(() => BannerMgr.BannerIsShow, 5, "the late show report");
+        Host.RunFrames(2);
+
+        Assert.False(Side.Adverts.Banner.IsVisible, "the banner left on the Java side");
+        Assert.False(Side.Adverts.Overlay.IsBannerShown, "the banner left on screen");
+    }
+
+    /// <summary>Banners at the top (or bottom) whose first chance shows and the next is refused, loaded, and no interstitial; the views' pictures loaded.</summary>
+    private void BannersOneChanceInTwo(bool top = true)
+    {
+        Global.gameConfig.cTopBannerRate = top ? "10" : "0";
+        Global.gameConfig.cFarmBannerRate = "1";
+        Global.gameConfig.cNormalSellInterADRate = "99";
+        RegisterRules();
+        Manager.bannerADTimes = 1;
+        Host.RunUntil(() => GromoreAsApi.BannerAsApi.isBannerReady, 5, "the banners loaded at launch");
+        Utils.LoadAtlas();
+    }
+
+    /// <summary>What a view that asks for a banner is opened with.</summary>
+    private static object? DataOf(string path) => path switch
+    {
+        RewardViewExtend.PATH => new RewardViewUtil.RewardData { Red = 100 },
+        CommonADViewExtend.PATH => Offer(CommonAdType.DAWEIWANG),
+        StallADViewExtend.PATH => Offer(CommonAdType.STALLUP),
+        _ => null,
+    };
+
+    private static CommonActionADData Offer(CommonAdType kind) =>
+        new() { sEventType = sEventType.UIRewardVideo, videoRewardCallBackType = VideoRewardCallBackType.Common, commonAdType = kind };
 
     [Fact]
     public void A_panel_is_placed_at_once_and_a_later_show_report_moves_nothing()

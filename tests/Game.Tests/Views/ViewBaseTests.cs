@@ -234,6 +234,41 @@ public sealed class ViewBaseTests : ViewTest
         Assert.Equal(0f, Alpha(MiddlePath));
     }
 
+    /// <summary>
+    /// A double tap on a view's close button, the second press <paramref name="gap"/> s after the first: the view
+    /// closes at the first, and the second lands on the close button of the view it uncovered. Within the moment after
+    /// the close that press goes nowhere; after it, it is that view's.
+    /// </summary>
+    [Theory]
+    [InlineData(0.1, false)]
+    [InlineData(0.26, false)]
+    [InlineData(0.45, true)]
+    public void The_second_tap_of_a_double_tap_that_closed_a_view_is_not_taken_by_what_it_uncovered_in_its_moment(double gap, bool taken)
+    {
+        UI.ShowView(BasePath);
+        UI.ShowView(MiddlePath);
+        Host.Advance(1);
+        var point = Host.CenterOf("UICanvas(Clone)/MIDDLE_UI/FakeView/CloseBtn");
+        Assert.Equal(point, Host.CenterOf("UICanvas(Clone)/BASE_UI/FakeView/CloseBtn"));
+
+        Host.PointerDown(point);
+        Host.PointerUp(point);
+        Host.Step();
+        var first = Host.Host.FrameTime.UnscaledTime;
+        Host.Step();
+        Assert.False(UI.IsShow(MiddlePath));
+
+        // The next press is seen on the frame after the wait.
+        Host.RunUntil(() => Host.Host.FrameTime.UnscaledTime + Host.FrameStep >= first + gap, 1, "the second tap's moment");
+        Host.PointerDown(point);
+        Host.PointerUp(point);
+        Host.RunFrames(2);
+
+        Assert.Equal(1, ViewAt<FakeMiddleView>(MiddlePath).HideCount);
+        Assert.Equal(taken ? 1 : 0, ViewAt<FakeBaseView>(BasePath).HideCount);
+        Assert.Equal(!taken, UI.IsShow(BasePath));
+    }
+
     [Fact]
     public void A_close_button_bound_with_an_action_runs_that_action_instead()
     {

@@ -131,10 +131,11 @@ public sealed class EventSystem
         _pressTime = _ui.Host.FrameTime.UnscaledTime;
         var hit = _ui.RaycastTop(pos);
 
-        // What has only just opened under the finger takes nothing: the press goes nowhere.
+        // What has only just opened under the finger takes nothing, nor does what something closed a moment ago
+        // uncovered (the closed one still catches the press): the press goes nowhere.
         if (PressGuard.Refusing(hit.GameObject, _pressTime) is { } guard)
         {
-            EngineLog.Info($"[UI] press on {hit.GameObject!.Path} not taken: {guard.SceneObject.Name} has only just opened");
+            EngineLog.Info($"[UI] press on {hit.GameObject!.Path} not taken: {guard.SceneObject.Name} has only just {(guard.Closed ? "closed" : "opened")}");
             hit = default;
         }
 

@@ -6,6 +6,8 @@ namespace Engine.EventSystems;
 /// meant for what was there before does not land on it. Measured on unscaled time, which runs while game time
 /// stands still. The clock starts with the frame after <see cref="Open"/>, the first whose input the player made
 /// with it drawn, so a long opening frame does not use the moment up.
+/// After <see cref="Close"/> the same moment runs for what the object uncovers: where it took presses it still
+/// catches them, and they go nowhere, so the second tap of a double tap that closed it does not land under it.
 /// </summary>
 public sealed class PressGuard : Component
 {
@@ -15,20 +17,28 @@ public sealed class PressGuard : Component
     private int _openedFrame = -1;
     private double _shownAt = double.NegativeInfinity;
     private bool _awaitingShow;
+    private bool _closed;
 
     /// <summary>Unscaled time from which presses are taken; null while it waits for its first frame on screen.</summary>
     public double? TakesFrom => _awaitingShow ? null : _shownAt + SettleSeconds;
 
+    /// <summary>True from <see cref="Close"/> until the next <see cref="Open"/>.</summary>
+    public bool Closed => _closed;
+
     /// <summary>The object opens now: presses wait out the moment again.</summary>
-    public void Open()
-    {
-        _openedFrame = SceneObject.Host.FrameTime.FrameCount;
-        _awaitingShow = true;
-        Enabled = true;
-    }
+    public void Open() => Start(closed: false);
+
+    /// <summary>
+    /// The object closes now (it stays in the tree, drawn as nothing and taking no press): until its moment has passed
+    /// it still catches the presses where it took them, so they go neither to it nor to what it uncovered.
+    /// </summary>
+    public void Close() => Start(closed: true);
 
     /// <summary>Whether a press made at unscaled <paramref name="pressTime"/> may be this object's.</summary>
     public bool Takes(double pressTime) => TakesFrom is { } from && pressTime >= from;
+
+    /// <summary>Whether the closed object still catches a press made at unscaled <paramref name="time"/>.</summary>
+    public bool Catches(double time) => _closed && !Takes(time);
 
     /// <summary>
     /// The guard on <paramref name="target"/> or above it that refuses a press made at <paramref name="pressTime"/>;
@@ -47,6 +57,23 @@ public sealed class PressGuard : Component
         return null;
     }
 
+    /// <summary>
+    /// The closed object's guard on <paramref name="target"/> or above it that still catches a press made at
+    /// <paramref name="time"/>; null when none does.
+    /// </summary>
+    public static PressGuard? Catching(SceneObject? target, double time)
+    {
+        for (var o = target; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<PressGuard>() is { } guard && guard.Catches(time))
+            {
+                return guard;
+            }
+        }
+
+        return null;
+    }
+
     protected override void Update()
     {
         var time = SceneObject.Host.FrameTime;
@@ -56,10 +83,18 @@ public sealed class PressGuard : Component
             _awaitingShow = false;
         }
 
-        // Nothing to watch until the next open.
+        // Nothing to watch until the next open or close.
         if (!_awaitingShow)
         {
             Enabled = false;
         }
+    }
+
+    private void Start(bool closed)
+    {
+        _openedFrame = SceneObject.Host.FrameTime.FrameCount;
+        _awaitingShow = true;
+        _closed = closed;
+        Enabled = true;
     }
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.EventSystems;
 using QuovGame.Extends;
 
 namespace QuovGame.UI;
@@ -28,6 +29,15 @@ public partial class ViewBase
         group.Alpha = alpha;
         group.Interactable = alpha == 1f;
         group.BlocksRaycasts = alpha == 1f;
+    }
+
+    private PressGuard Guard => SceneObject.GetComponent<PressGuard>() ?? SceneObject.AddComponent<PressGuard>();
+
+    // Gone from the screen; where it took presses it catches them for its first moment.
+    private void Uncover()
+    {
+        SetGroup(0f);
+        Guard.Close();
     }
 
     private void SetAnimation(bool show, bool hide)
@@ -116,7 +126,7 @@ public partial class ViewBase
             Log.E((object)("动画组件设置错误 ！！！！！，请检查" + SceneObject.Name));
         }
 
-        SetGroup(0f);
+        Uncover();
         if (hideAni.RectTransform is { } rect && uIAnimationMgr is not null)
         {
             rect.AnchoredPosition = uIAnimationMgr.initPos;

@@ -146,7 +146,7 @@ public partial class ViewBase : Component, IView
     /// </summary>
     public virtual void BaseShow(object? data)
     {
-        (SceneObject.GetComponent<PressGuard>() ?? SceneObject.AddComponent<PressGuard>()).Open();
+        Guard.Open();
         SetGroup(1f);
         ResetBannerPanel();
         _ = RunShowAnimation();
@@ -159,7 +159,11 @@ public partial class ViewBase : Component, IView
         Show(data);
     }
 
-    /// <summary>Hides the view: sub-views first; unless already transparent, the hide animation (or at once), <see cref="Hide"/>, and the next automatic view.</summary>
+    /// <summary>
+    /// Hides the view: sub-views first; unless already transparent, the hide animation (or at once), <see cref="Hide"/>,
+    /// and the next automatic view. Once gone, for its first moment what it uncovered takes no press (its
+    /// <see cref="PressGuard"/> still catches them), so the second tap of a double tap that closed it lands nowhere.
+    /// </summary>
     public virtual void BaseHide(object? data)
     {
         HideDailyTime = 0f;
@@ -180,7 +184,7 @@ public partial class ViewBase : Component, IView
         var hideAni = uIAnimationMgr?.HideAni;
         if (hideAni is null || !HideTweener)
         {
-            SetGroup(0f);
+            Uncover();
         }
         else
         {
