@@ -914,7 +914,10 @@ public sealed partial class PlayFaultTests : DailyPlayTest
                 Host.RunUntil(() => Bubbles().Any(static b => b.Transform.Position.Y is > 300 and < 1500), 180, "a bubble");
                 var bubble = Bubbles().First(static b => b.Transform.Position.Y is > 300 and < 1500);
                 bubble.Creat(BubbleType.Red);
-                bubble.SceneObject.Name = "RedBubble";
+
+                // A name of its own: a bubble tapped before may still be fading under the same parent, and a path
+                // that names both is the first one's.
+                bubble.SceneObject.Name = "RedBubble" + (++_bubbles).ToString(System.Globalization.CultureInfo.InvariantCulture);
                 _bubble = bubble;
                 break;
             case "wheel":
@@ -985,6 +988,7 @@ public sealed partial class PlayFaultTests : DailyPlayTest
     private const int PotRed = 300;
 
     private BubbleItem? _bubble;
+    private int _bubbles;
 
     private DailyTaskItem TaskRow()
     {
