@@ -60,6 +60,31 @@ public sealed class ControllerTests : BakeryTest
         Assert.True(IdleOfferShown);
     }
 
+    /// <summary>
+    /// A press that comes in the frame the idle count runs out is a tap on the interface: the idle offer does not open
+    /// over the finger, and the tap, released a frame later, is the button's.
+    /// </summary>
+    [Fact]
+    public void A_tap_begun_as_the_idle_count_runs_out_is_taken_and_the_idle_offer_stays_away()
+    {
+        TutorialDone();
+        StartGame();
+        Wait(20);
+        Controller.notClickTime = Controller.notClickTotalTime - 0.001f;
+        var point = Host.CenterOf(AutoButton);
+
+        Host.PointerDown(point);
+        Host.Step();
+        Assert.False(IdleOfferShown);
+        Host.PointerUp(point);
+        Host.Step();
+        Host.Step();
+
+        Assert.False(IdleOfferShown);
+        Assert.True(UIManager.Inst.IsShow(StallADViewExtend.PATH), "the auto button's unlocking offer");
+        Assert.InRange(Controller.notClickTime, 0f, 0.1f);
+    }
+
     [Fact]
     public void No_idle_offer_while_another_view_is_up_and_the_count_starts_over()
     {

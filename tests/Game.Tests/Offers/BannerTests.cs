@@ -288,6 +288,39 @@ public sealed class BannerTests : AdKindTest
     }
 
     /// <summary>
+    /// An offer on the upper layer whose own banner chance is refused while a view under it has its banner up, at
+    /// either edge: its panel moves out of that banner's way, so its close button takes the tap (the banner over the
+    /// game takes every tap where it lies), and the banner stays with its view.
+    /// </summary>
+    [Theory]
+    [InlineData(ADTipViewExtend.PATH, AD_TipViewExtend.PATH, "parent/CloseTopBtn", true)]
+    [InlineData(CommonADViewExtend.PATH, AD_TipViewExtend.PATH, "parent/CloseTopBtn", true)]
+    [InlineData(RewardViewExtend.PATH, AD_TipViewExtend.PATH, "parent/CloseTopBtn", false)]
+    [InlineData(CommonADViewExtend.PATH, AutoOpenViewExtend.PATH, "bg/closeTopBtn", true)]
+    [InlineData(RewardViewExtend.PATH, AutoOpenViewExtend.PATH, "bg/closeTopBtn", false)]
+    [InlineData(StallADViewExtend.PATH, AutoOpenViewExtend.PATH, "bg/closeTopBtn", false)]
+    public void An_offer_over_a_view_whose_banner_is_up_lies_clear_of_that_banner(string under, string offer, string close, bool top)
+    {
+        BannersOneChanceInTwo(top);
+        UIManager.Inst.ShowView(under, DataOf(under));
+        Host.RunUntil(() => BannerMgr.BannerIsShow, 5, "the banner's show report");
+        UIManager.Inst.ShowView(offer);
+        var shown = UIManager.Inst.GetViweTemplate<ViewBase>(offer)!;
+        Host.RunUntil(() => shown.isUIAnimationComplete, 5, "the offer's pop-in");
+        Assert.Single(Side.CallsTo("showBannerAd"));
+
+        var banner = SceneObject.FindGlobal(global::AndroidSide.AdvertOverlayPaths.Banner)!.RectTransform!.WorldRect;
+        var panel = shown.m_UIParentRectTrans!.WorldRect;
+        Assert.True(top ? panel.YMax <= banner.Y : panel.Y >= banner.YMax, "the offer's panel " + panel + " under the banner " + banner);
+
+        Host.Click(shown.SceneObject.Path + "/" + close);
+        Host.RunFrames(2);
+        Assert.False(UIManager.Inst.IsShow(offer));
+        Assert.True(Side.Adverts.Banner.IsVisible, "the banner of the view under the offer");
+        Assert.Empty(Side.CallsTo("clearStatus"));
+    }
+
+    /// <summary>
     /// A view closed while the Java side's report of its banner's show is still on its way takes the banner away;
     /// the report that comes after leaves nothing on screen.
     /// </summary>

@@ -145,17 +145,19 @@ public class GameController : SceneSingleton<GameController>
     /// <summary>The idle check: the automatic-play offer after <see cref="notClickTotalTime"/> without a tap on the interface.</summary>
     public void UpdateTime()
     {
+        // The mouse is the first touch on the desktop. A press in the frame the count runs out is a tap: the offer
+        // does not open over the finger and take its release.
+        if (UIClickHelper.IsClickPointInUI(true) || (Input.GetMouseButtonDown(0) && UIClickHelper.IsClickPointInUI(false)))
+        {
+            notClickTime = 0f;
+            return;
+        }
+
         notClickTime += Engine.Time.DeltaTime;
         if (notClickTime >= notClickTotalTime)
         {
             notClickTime = 0f;
             ShowADTip();
-        }
-
-        // The mouse is the first touch on the desktop.
-        if (UIClickHelper.IsClickPointInUI(true) || (Input.GetMouseButtonDown(0) && UIClickHelper.IsClickPointInUI(false)))
-        {
-            notClickTime = 0f;
         }
     }
 

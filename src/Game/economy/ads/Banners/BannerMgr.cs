@@ -89,6 +89,7 @@ public sealed class BannerMgr : ADBase
 
         if (!CheckPlayRule(objs))
         {
+            KeepClear(moveUI, bg, SourcePosY);
             return;
         }
 
@@ -224,6 +225,18 @@ public sealed class BannerMgr : ADBase
         if (moveUI && bg != null)
         {
             MoveUI(bg, SourcePosY, height, bannerPos);
+        }
+    }
+
+    // A request that shows nothing while another view's banner is up: the panel still moves out of that banner's way,
+    // as for a banner of its own on that edge, since the banner over the game takes every tap where it lies; the
+    // banner stays the other view's.
+    private void KeepClear(bool moveUI, RectTransform? bg, float y)
+    {
+        if (moveUI && bg is not null && s_onScreen && !ReferenceEquals(s_owner, bg) && s_edge != BannerPos.None)
+        {
+            Log.I("[Ad] another view's banner is up; the panel moves out of its way");
+            MoveUI(bg, y, s_height, s_edge);
         }
     }
 
