@@ -288,83 +288,12 @@ public sealed class KeptClaimPlaceTests : DailyPlayTest
     }
 
     /// <summary>
-    /// A video's kept claim answered at its close, or at the next start after a kill at its reward point (booked, or,
-    /// by a server that knows no ids, refused as already claimed after its first copy was booked and lost its answer),
-    /// and the game killed before the record that marks its place is saved. The claim is still kept: the start after
-    /// it sends it again, is paid nothing more for it, takes the place and counts the cat's tasks once, and the place
-    /// saved offers nothing more.
+    /// A new player's video of <paramref name="place"/> watched, its kept claim sent at the video's close or at the next
+    /// start after a kill at its reward point, and the copy that is answered (booked, or refused as already claimed
+    /// after a first copy booked lost its answer) held at the server until the test releases it: the places and counts
+    /// from before, and the release.
     /// </summary>
-    [Theory]
-    [MemberData(nameof(KillBeforeSaveCases))]
-    public void A_game_killed_after_a_kept_claims_answer_before_its_place_is_saved_sends_it_again_and_takes_the_place_once(string place, string answered, string answer)
-    {
-        StartAfterTutorial();
-        NoChipsOrTjhc();
-        Server!.State.Options.IgnoreActionIds = answer == "already-claimed";
-        VideoUser = UserId;
-        var chest = place == "cat" ? -2 : ChestOf(place);
-        var day = Global.userData.cUserData.gSignInDay;
-        var rows = VideoRows();
-        TapVideoOf(chest);
-        var catTasks = CatTaskCount();
-
-        // The copy that is answered is held at the server until the kill is set at the record's save.
-        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        if (answered == "at-next-start")
-        {
-            KillAtRewardPoint();
-            StartClient("1001");
-        }
-
-        if (answer == "already-claimed")
-        {
-            Server.Faults.Add(Fault.DropReply(), "XVX", times: 1);
-        }
-
-        Server.Faults.Add(Fault.LandLate(release.Task), "XVX", times: 1);
-        if (answered == "at-close")
-        {
-            WatchVideo();
-        }
-        else
-        {
-            ToBakery();
-        }
-
-        RunUntilIo(() => Server.Faults.Pending == 0, "the claim's copy held");
-        var killed = FilesAtRecordSaveAfter(Assert.Single(PendingVideoClaimStore.All()).ActionId, release);
-        Assert.Equal(rows + 1, VideoRows());
-        KillClient();
-        PutBack(killed);
-
-        StartClient("1001");
-        Assert.True(Prefs.HasKey(PendingVideoClaim.PrefsKey), "the claim is still kept after the kill");
-        ToBakery();
-        RunUntilIo(() => TipTexts().Contains(PendingVideoClaim.PaidAtStartTip), "the tip that the last video was paid");
-        RunUntilIo(() => !Prefs.HasKey(PendingVideoClaim.PrefsKey), "the kept claim answered again");
-        var red = ServerBalances().Red.ToString(CultureInfo.InvariantCulture);
-        RunUntilIo(() => MainBalances().Red == red, "the main screen's red balance " + red);
-        Assert.Equal(rows + 1, VideoRows());
-
-        // The place saved: a further start sends nothing, and the place offers nothing more.
-        QuitClient();
-        StartClient("1001");
-        ToBakery();
-        Host.Advance(3);
-        PlaceTakenOnce(chest, day, catTasks);
-        Assert.False(Prefs.HasKey(PendingVideoClaim.PrefsKey));
-        Assert.Equal(rows + 1, VideoRows());
-    }
-
-    /// <summary>
-    /// The same answers, and the game killed after the save that marks the claim's place (and counts its tasks)
-    /// wrote, before the claim left the preferences. The start after it finds the claim kept and finished in the saved
-    /// record: it drops it without sending it, counts nothing again and tells nothing; the place stays taken, the
-    /// server's ledger holds one video, and a further start books and tells nothing.
-    /// </summary>
-    [Theory]
-    [MemberData(nameof(KillBeforeSaveCases))]
-    public void A_game_killed_after_a_kept_claims_place_is_saved_before_the_claim_leaves_the_preferences_counts_and_tells_nothing_again(string place, string answered, string answer)
+    private (int Chest, int Day, int Rows, int VideoTasks, int CatTasks, TaskCompletionSource Release) HoldKeptClaimsAnswer(string place, string answered, string answer)
     {
         StartAfterTutorial();
         NoChipsOrTjhc();
@@ -400,6 +329,56 @@ public sealed class KeptClaimPlaceTests : DailyPlayTest
         }
 
         RunUntilIo(() => Server.Faults.Pending == 0, "the claim's copy held");
+        return (chest, day, rows, videoTasks, catTasks, release);
+    }
+
+    /// <summary>
+    /// A video's kept claim answered at its close, or at the next start after a kill at its reward point (booked, or,
+    /// by a server that knows no ids, refused as already claimed after its first copy was booked and lost its answer),
+    /// and the game killed before the record that marks its place is saved. The claim is still kept: the start after
+    /// it sends it again, is paid nothing more for it, takes the place and counts the cat's tasks once, and the place
+    /// saved offers nothing more.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(KillBeforeSaveCases))]
+    public void A_game_killed_after_a_kept_claims_answer_before_its_place_is_saved_sends_it_again_and_takes_the_place_once(string place, string answered, string answer)
+    {
+        var (chest, day, rows, _, catTasks, release) = HoldKeptClaimsAnswer(place, answered, answer);
+        var killed = FilesAtRecordSaveAfter(Assert.Single(PendingVideoClaimStore.All()).ActionId, release);
+        Assert.Equal(rows + 1, VideoRows());
+        KillClient();
+        PutBack(killed);
+
+        StartClient("1001");
+        Assert.True(Prefs.HasKey(PendingVideoClaim.PrefsKey), "the claim is still kept after the kill");
+        ToBakery();
+        RunUntilIo(() => TipTexts().Contains(PendingVideoClaim.PaidAtStartTip), "the tip that the last video was paid");
+        RunUntilIo(() => !Prefs.HasKey(PendingVideoClaim.PrefsKey), "the kept claim answered again");
+        var red = ServerBalances().Red.ToString(CultureInfo.InvariantCulture);
+        RunUntilIo(() => MainBalances().Red == red, "the main screen's red balance " + red);
+        Assert.Equal(rows + 1, VideoRows());
+
+        // The place saved: a further start sends nothing, and the place offers nothing more.
+        QuitClient();
+        StartClient("1001");
+        ToBakery();
+        Host.Advance(3);
+        PlaceTakenOnce(chest, day, catTasks);
+        Assert.False(Prefs.HasKey(PendingVideoClaim.PrefsKey));
+        Assert.Equal(rows + 1, VideoRows());
+    }
+
+    /// <summary>
+    /// The same answers, and the game killed after the save that marks the claim's place (and counts its tasks)
+    /// wrote, before the claim left the preferences. The start after it finds the claim kept and finished in the saved
+    /// record: it drops it without sending it, counts nothing again and tells nothing; the place stays taken, the
+    /// server's ledger holds one video, and a further start books and tells nothing.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(KillBeforeSaveCases))]
+    public void A_game_killed_after_a_kept_claims_place_is_saved_before_the_claim_leaves_the_preferences_counts_and_tells_nothing_again(string place, string answered, string answer)
+    {
+        var (chest, day, rows, videoTasks, catTasks, release) = HoldKeptClaimsAnswer(place, answered, answer);
         var killed = FilesAtRecordSavedWhileKept(Assert.Single(PendingVideoClaimStore.All()).ActionId, release);
         var counted = Counted();
         Assert.Equal(videoTasks + 1, VideoTaskCount());

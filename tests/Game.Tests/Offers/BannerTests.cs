@@ -248,58 +248,31 @@ public sealed class BannerTests : AdKindTest
         Assert.False(Side.Adverts.Overlay.IsBannerShown);
     }
 
-    /// <summary>
-    /// An offer on the upper layer (its own banner chance refused), closed untaken by its close button over a view of
-    /// the layer under it whose banner is up: that banner stays with its view, and goes when the view closes. The
-    /// banner is at the bottom, clear of the offers' close buttons.
-    /// </summary>
-    [Theory]
-    [InlineData(ADTipViewExtend.PATH, AD_TipViewExtend.PATH, "parent/CloseTopBtn")]
-    [InlineData(CommonADViewExtend.PATH, AD_TipViewExtend.PATH, "parent/CloseTopBtn")]
-    [InlineData(StallADViewExtend.PATH, AD_TipViewExtend.PATH, "parent/CloseTopBtn")]
-    [InlineData(RewardViewExtend.PATH, AD_TipViewExtend.PATH, "parent/CloseTopBtn")]
-    [InlineData(ADTipViewExtend.PATH, AutoOpenViewExtend.PATH, "bg/closeTopBtn")]
-    [InlineData(CommonADViewExtend.PATH, AutoOpenViewExtend.PATH, "bg/closeTopBtn")]
-    [InlineData(StallADViewExtend.PATH, AutoOpenViewExtend.PATH, "bg/closeTopBtn")]
-    [InlineData(RewardViewExtend.PATH, AutoOpenViewExtend.PATH, "bg/closeTopBtn")]
-    public void An_offer_closed_untaken_over_a_view_whose_banner_is_up_leaves_that_banner_to_it(string under, string offer, string close)
+    /// <summary>The views of the layer under the offers that keep a banner while open, each offer with its close button, at either edge.</summary>
+    public static TheoryData<string, string, string, bool> OfferOverBannerCases()
     {
-        BannersOneChanceInTwo(top: false);
-        UIManager.Inst.ShowView(under, DataOf(under));
-        Host.RunUntil(() => BannerMgr.BannerIsShow, 5, "the banner's show report");
-        UIManager.Inst.ShowView(offer);
-        var shown = UIManager.Inst.GetViweTemplate<ViewBase>(offer)!;
-        Host.RunUntil(() => shown.isUIAnimationComplete, 5, "the offer's pop-in");
-        Assert.Single(Side.CallsTo("showBannerAd"));
+        var data = new TheoryData<string, string, string, bool>();
+        foreach (var under in new[] { ADTipViewExtend.PATH, CommonADViewExtend.PATH, StallADViewExtend.PATH, RewardViewExtend.PATH })
+        {
+            foreach (var (offer, close) in new[] { (AD_TipViewExtend.PATH, "parent/CloseTopBtn"), (AutoOpenViewExtend.PATH, "bg/closeTopBtn") })
+            {
+                data.Add(under, offer, close, true);
+                data.Add(under, offer, close, false);
+            }
+        }
 
-        Host.Click(shown.SceneObject.Path + "/" + close);
-        Host.RunFrames(2);
-
-        Assert.False(UIManager.Inst.IsShow(offer));
-        Assert.True(UIManager.Inst.IsShow(under));
-        Assert.True(Side.Adverts.Banner.IsVisible, "the banner of the view under the offer");
-        Assert.Empty(Side.CallsTo("clearStatus"));
-
-        UIManager.Inst.HideView(under);
-        Host.RunFrames(2);
-
-        Assert.False(Side.Adverts.Banner.IsVisible);
-        Assert.False(Side.Adverts.Overlay.IsBannerShown);
+        return data;
     }
 
     /// <summary>
-    /// An offer on the upper layer whose own banner chance is refused while a view under it has its banner up, at
-    /// either edge: its panel moves out of that banner's way, so its close button takes the tap (the banner over the
-    /// game takes every tap where it lies), and the banner stays with its view.
+    /// An offer on the upper layer whose own banner chance is refused while a view of the layer under it has its banner
+    /// up, at either edge: its panel moves out of that banner's way, so its close button takes the tap (the banner over
+    /// the game takes every tap where it lies). Closed untaken, it leaves the banner to that view, which takes it away
+    /// as it closes.
     /// </summary>
     [Theory]
-    [InlineData(ADTipViewExtend.PATH, AD_TipViewExtend.PATH, "parent/CloseTopBtn", true)]
-    [InlineData(CommonADViewExtend.PATH, AD_TipViewExtend.PATH, "parent/CloseTopBtn", true)]
-    [InlineData(RewardViewExtend.PATH, AD_TipViewExtend.PATH, "parent/CloseTopBtn", false)]
-    [InlineData(CommonADViewExtend.PATH, AutoOpenViewExtend.PATH, "bg/closeTopBtn", true)]
-    [InlineData(RewardViewExtend.PATH, AutoOpenViewExtend.PATH, "bg/closeTopBtn", false)]
-    [InlineData(StallADViewExtend.PATH, AutoOpenViewExtend.PATH, "bg/closeTopBtn", false)]
-    public void An_offer_over_a_view_whose_banner_is_up_lies_clear_of_that_banner(string under, string offer, string close, bool top)
+    [MemberData(nameof(OfferOverBannerCases))]
+    public void An_offer_over_a_view_whose_banner_is_up_lies_clear_of_it_and_closed_untaken_leaves_it_to_that_view(string under, string offer, string close, bool top)
     {
         BannersOneChanceInTwo(top);
         UIManager.Inst.ShowView(under, DataOf(under));
@@ -315,9 +288,17 @@ public sealed class BannerTests : AdKindTest
 
         Host.Click(shown.SceneObject.Path + "/" + close);
         Host.RunFrames(2);
+
         Assert.False(UIManager.Inst.IsShow(offer));
+        Assert.True(UIManager.Inst.IsShow(under));
         Assert.True(Side.Adverts.Banner.IsVisible, "the banner of the view under the offer");
         Assert.Empty(Side.CallsTo("clearStatus"));
+
+        UIManager.Inst.HideView(under);
+        Host.RunFrames(2);
+
+        Assert.False(Side.Adverts.Banner.IsVisible);
+        Assert.False(Side.Adverts.Overlay.IsBannerShown);
     }
 
     /// <summary>
