@@ -96,6 +96,10 @@ public static class Program
             Prefs = new FilePrefsStore(Path.Combine(paths.PersistentDataPath, "prefs.json")),
             Paths = paths,
             Backend = backend,
+
+            // The preferences saved between frames, the save and the pictures kept are written on a thread of their
+            // own: no frame waits for the disk.
+            WritesInBackground = true,
         });
 
         // The first screens' images and the sounds decode on worker threads while the window opens.
