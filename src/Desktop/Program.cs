@@ -103,7 +103,8 @@ public static class Program
         });
 
         // The first screens' images and the sounds decode on worker threads while the window opens.
-        ResourceManager.For(host).DecodeAhead(StartAssets.Entries(host));
+        var resources = ResourceManager.For(host);
+        resources.DecodeAhead(StartAssets.Entries(host));
         if (window is not null)
         {
             try
@@ -122,6 +123,13 @@ public static class Program
             Engine.AudioSystem.DefaultDeviceFactory = RaylibAudioDevice.TryOpen;
         }
 
+        // The first frame's templates are read meanwhile; the components they name are registered first.
+        QuovGame.GameComponentTypes.Register();
+        foreach (var template in StartAssets.FirstTemplates)
+        {
+            _ = resources.Load<Template>(template);
+        }
+
         // Nearly every text is Chinese: without a CJK font the program cannot show anything useful.
         if (font.Result is null)
         {
@@ -130,7 +138,6 @@ public static class Program
         }
 
         // The first frame draws the waiting screen from the start atlas: its decoding ends before that frame, not in it.
-        var resources = ResourceManager.For(host);
         resources.AwaitAhead(StartAssets.FirstScreen);
 
         // In the window the start atlas goes to the GPU as soon as it is open, the other images decoded ahead one a frame after it.

@@ -86,8 +86,9 @@ public sealed partial class LoadingManager : NormalSingleton<LoadingManager>
 
     public async Task TOLoading2()
     {
-        // The game scene, its main screen and what the game start makes, then the views of daily play, read while the bar runs.
-        ViewPreload.Templates([GameScene.WorldTemplate, GameViewPath, StallTargets.TemplatePath, GameController.PlayerTemplate, GuideController.TemplatePath, BubbleMgr.TemplatePath, .. DailyViews]);
+        // The game scene, its main screen and what the game start makes (the notice marquee once the tutorial is done),
+        // then the views of daily play, read while the bar runs.
+        ViewPreload.Templates([GameScene.WorldTemplate, GameViewPath, StallTargets.TemplatePath, GameController.PlayerTemplate, GuideController.TemplatePath, BubbleMgr.TemplatePath, ClickMgr.TemplatePath, NoticeViewExtend.PATH, .. DailyViews]);
         while (percent <= 0.4f)
         {
             UpDateProgress();
