@@ -573,9 +573,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>
     /// Draws each kind of batch the frames use (blended, filtered textured triangles; clipped; both shaders) once
     /// into a small target and reads it back, so that a software GL builds its drawing code for them here rather
-    /// than in the first frames that use them (the window's GL context must be current).
+    /// than in the first frames that use them (the window's GL context must be current). A software GL builds that
+    /// code for each kind of surface drawn into and each kind of texture drawn from (its sides powers of two or not,
+    /// its filtering): where <paramref name="backBuffer"/>, the frames draw into the window's back buffer and every
+    /// kind of texture is drawn there too, filtered as at <paramref name="betweenLevels"/>, and a part of it cleared;
+    /// the small target then takes the kinds it took before (pictures of the window, screenshots), else all of that.
+    /// The back buffer is cleared after: the first frame draws the whole window.
     /// </summary>
-    public void WarmUp()
+    public void WarmUp(bool backBuffer, bool betweenLevels)
     {
         EnsureShaders();
         var target = Raylib.LoadRenderTexture(8, 8);
@@ -587,6 +592,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
         var texture = Raylib.LoadTextureFromImage(new Image { Data = pixels, Width = 2, Height = 2, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+
+        // Every side a power of two or not, as the atlases, the background and downloaded pictures have them.
+        var kinds = new List<RTexture>();
+        foreach (var (w, h) in new[] { (2, 2), (3, 2), (2, 3), (3, 3) })
+        {
+            var kind = new Texture2D(w, h, "warm-up");
+            kind.Fill(Color.White);
+            kinds.Add(Create(kind, betweenLevels));
+        }
+
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(RColor.Black);
         WarmQuad(texture.Id);
@@ -605,11 +620,53 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         levels.Fill(Color.White);
         var filtered = Create(levels, betweenLevels: true);
         WarmQuad(filtered.Id);
+        if (!backBuffer)
+        {
+            WarmKinds(kinds);
+        }
+
         Raylib.EndTextureMode();
         Raylib.UnloadImage(Raylib.LoadImageFromTexture(target.Texture));
+        if (backBuffer)
+        {
+            WarmKinds(kinds);
+            Raylib.MemFree(Rlgl.ReadScreenPixels(1, 1));
+            Rlgl.ClearColor(0, 0, 0, 255);
+            Rlgl.ClearScreenBuffers();
+        }
+
+        foreach (var kind in kinds)
+        {
+            Raylib.UnloadTexture(kind);
+        }
+
         Raylib.UnloadTexture(filtered);
         Raylib.UnloadTexture(texture);
         Raylib.UnloadRenderTexture(target);
+    }
+
+    /// <summary>
+    /// A clear of a part (as a frame drawn in part clears its rectangles; a software GL clears a part by drawing), then
+    /// each kind of texture drawn plain, clipped and through both shaders into the surface bound now.
+    /// </summary>
+    private void WarmKinds(List<RTexture> kinds)
+    {
+        Raylib.BeginScissorMode(0, 0, 4, 4);
+        Raylib.ClearBackground(RColor.Black);
+        Raylib.EndScissorMode();
+        foreach (var kind in kinds)
+        {
+            WarmQuad(kind.Id);
+            Raylib.BeginScissorMode(0, 0, 4, 4);
+            WarmQuad(kind.Id);
+            Raylib.EndScissorMode();
+            Raylib.BeginShaderMode(_grey);
+            WarmQuad(kind.Id);
+            Raylib.EndShaderMode();
+            Raylib.BeginShaderMode(_circle);
+            WarmQuad(kind.Id);
+            Raylib.EndShaderMode();
+        }
     }
 
     private static void WarmQuad(uint texture)
