@@ -11,7 +11,7 @@ namespace Benchmarks;
 /// <summary>
 /// What each frame of a start-up run does besides its time, for finding what a long one carries: its phases, the
 /// main thread's processor time, page faults and context switches, the process's processor time, collections and
-/// their pauses, bytes allocated on the main thread, glyphs added to the atlas, bytes and writes sent to files, and the
+/// their pauses, bytes allocated on the main thread, glyphs added to the atlas and those of them rasterised ahead, bytes and writes sent to files, and the
 /// thread pool's threads and queue. Written as a table to BAKERY_STARTUP_TRACE/trace-PID.txt when that folder is set;
 /// nothing is kept otherwise. It allocates nothing in a frame.
 /// </summary>
@@ -119,6 +119,7 @@ internal sealed class FrameTrace
         row.GcPauseMs = (after.Pause - _before.Pause).TotalMilliseconds;
         row.Allocated = after.Allocated - _before.Allocated;
         row.Glyphs = after.Glyphs - _before.Glyphs;
+        row.Prepared = after.Prepared - _before.Prepared;
         row.Pages = after.Pages;
         row.Loaded = after.Loaded - _before.Loaded;
         row.WrittenBytes = after.Written - _before.Written;
@@ -134,11 +135,11 @@ internal sealed class FrameTrace
     {
         var text = new StringBuilder();
         text.AppendLine(CultureInfo.InvariantCulture, $"clock mono {Stopwatch.GetTimestamp()} unix-ns {(DateTime.UtcNow - DateTime.UnixEpoch).Ticks * 100}");
-        text.AppendLine("frame ms at | start update late+layout draw eof end | thrCpu procCpu | minflt majflt procMinflt vcsw ivcsw | gc0 gc1 gc2 pauseMs allocKB | glyphs pages loaded | wKB writes | poolThr pending done | note");
+        text.AppendLine("frame ms at | start update late+layout draw eof end | thrCpu procCpu | minflt majflt procMinflt vcsw ivcsw | gc0 gc1 gc2 pauseMs allocKB | glyphs prepared pages loaded | wKB writes | poolThr pending done | note");
         for (var i = 0; i < _count; i++)
         {
             ref var r = ref _rows[i];
-            text.Append(CultureInfo.InvariantCulture, $"{r.Frame} {r.Ms:F2} {r.Start} | {r.Phase(0):F2} {r.Phase(1):F2} {r.Phase(2):F2} {r.Phase(3):F2} {r.Phase(4):F2} {r.Phase(5):F2} | {r.ThreadCpuMs:F2} {r.ProcessCpuMs:F2} | {r.MinorFaults} {r.MajorFaults} {r.ProcessMinorFaults} {r.Voluntary} {r.Involuntary} | {r.Gen0} {r.Gen1} {r.Gen2} {r.GcPauseMs:F2} {r.Allocated / 1024} | {r.Glyphs} {r.Pages} {r.Loaded} | {r.WrittenBytes / 1024.0:F1} {r.Writes} | {r.PoolThreads} {r.PoolPending} {r.PoolDone}");
+            text.Append(CultureInfo.InvariantCulture, $"{r.Frame} {r.Ms:F2} {r.Start} | {r.Phase(0):F2} {r.Phase(1):F2} {r.Phase(2):F2} {r.Phase(3):F2} {r.Phase(4):F2} {r.Phase(5):F2} | {r.ThreadCpuMs:F2} {r.ProcessCpuMs:F2} | {r.MinorFaults} {r.MajorFaults} {r.ProcessMinorFaults} {r.Voluntary} {r.Involuntary} | {r.Gen0} {r.Gen1} {r.Gen2} {r.GcPauseMs:F2} {r.Allocated / 1024} | {r.Glyphs} {r.Prepared} {r.Pages} {r.Loaded} | {r.WrittenBytes / 1024.0:F1} {r.Writes} | {r.PoolThreads} {r.PoolPending} {r.PoolDone}");
             if (_notes[i] is { } note)
             {
                 text.Append(" | ").Append(note);
@@ -176,6 +177,7 @@ internal sealed class FrameTrace
         if (_host is not null && _host.Services.TryGetValue(typeof(UISystem), out var ui))
         {
             s.Glyphs = ((UISystem)ui).Atlas.GlyphCount;
+            s.Prepared = ((UISystem)ui).Atlas.PreparedCount;
             s.Pages = ((UISystem)ui).Atlas.Pages.Count;
         }
 
@@ -264,6 +266,7 @@ internal sealed class FrameTrace
         public TimeSpan Pause;
         public long Allocated;
         public int Glyphs;
+        public int Prepared;
         public int Pages;
         public int Loaded;
         public long Written;
@@ -292,6 +295,7 @@ internal sealed class FrameTrace
         public double GcPauseMs;
         public long Allocated;
         public int Glyphs;
+        public int Prepared;
         public int Pages;
         public int Loaded;
         public long WrittenBytes;
