@@ -15,12 +15,22 @@ public sealed class FileWrites : IDisposable
     private readonly object _gate = new();
     private readonly LinkedList<Entry> _queue = new();
     private readonly Dictionary<string, long> _lastOf = new(StringComparer.Ordinal);
-    private Thread? _thread;
+    private readonly Thread? _thread;
     private long _asked;
     private long _done;
     private bool _stopping;
 
-    public FileWrites(bool background) => InBackground = background;
+    public FileWrites(bool background)
+    {
+        InBackground = background;
+
+        // Started now, so that the frame of the first write does not wait for a thread to start.
+        if (background)
+        {
+            _thread = new Thread(Loop) { IsBackground = true, Name = "file writes" };
+            _thread.Start();
+        }
+    }
 
     /// <summary>Whether the writes run on the writer thread; false: at once where they are asked for.</summary>
     public bool InBackground { get; }
@@ -80,12 +90,6 @@ public sealed class FileWrites : IDisposable
         _asked++;
         _queue.AddLast(new Entry(path, write, _asked));
         _lastOf[path] = _asked;
-        if (_thread is null)
-        {
-            _thread = new Thread(Loop) { IsBackground = true, Name = "file writes" };
-            _thread.Start();
-        }
-
         Monitor.PulseAll(_gate);
     }
 

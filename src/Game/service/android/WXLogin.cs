@@ -162,17 +162,17 @@ public sealed partial class WXLogin : SceneSingletonAutoAdd<WXLogin>
         RequestWeb.RequestRegister(callBack, WXLoginInfoBD.Openid ?? string.Empty, WXLoginInfoBD.Unionid ?? string.Empty, RegisterError);
     }
 
-    /// <summary>Writes the downloaded head image to the data folder as PNG, in turn with the host's other writes.</summary>
+    /// <summary>Writes the downloaded head image to the data folder as PNG, encoded and written in turn with the host's other writes.</summary>
     public void DownLoadHeadImg(Texture2D texture)
     {
         Log.I("起飞 = 下载微信头像");
         var path = Application.PersistentDataPath + HeadImgFile;
-        var png = texture.EncodeToPng();
+        var png = texture.EncodeToPngLater();
         FileWrites.Current.Queue(path, () =>
         {
             try
             {
-                AtomicFile.WriteAllBytes(path, png);
+                AtomicFile.WriteAllBytes(path, png());
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {

@@ -109,16 +109,16 @@ public sealed partial class HttpManager
             yield break;
         }
 
-        // Written in turn with the host's other writes, which the frames do not wait for.
+        // Encoded and written in turn with the host's other writes, which the frames do not wait for.
         var path = Application.PersistentDataPath + "/WxShareImg.png";
-        var png = response.Texture.EncodeToPng();
+        var png = response.Texture.EncodeToPngLater();
         var writes = Engine.FileWrites.Current;
         var stored = false;
         writes.Queue(path, () =>
         {
             try
             {
-                AtomicFile.WriteAllBytes(path, png);
+                AtomicFile.WriteAllBytes(path, png());
                 stored = true;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
