@@ -114,6 +114,7 @@ internal sealed class FrameTrace
         row.Voluntary = after.Voluntary - _before.Voluntary;
         row.Involuntary = after.Involuntary - _before.Involuntary;
         row.Gen0 = after.Gen0 - _before.Gen0;
+        row.Paced = after.Paced - _before.Paced;
         row.Gen1 = after.Gen1 - _before.Gen1;
         row.Gen2 = after.Gen2 - _before.Gen2;
         row.GcPauseMs = (after.Pause - _before.Pause).TotalMilliseconds;
@@ -135,11 +136,11 @@ internal sealed class FrameTrace
     {
         var text = new StringBuilder();
         text.AppendLine(CultureInfo.InvariantCulture, $"clock mono {Stopwatch.GetTimestamp()} unix-ns {(DateTime.UtcNow - DateTime.UnixEpoch).Ticks * 100}");
-        text.AppendLine("frame ms at | start update late+layout draw eof end | thrCpu procCpu | minflt majflt procMinflt vcsw ivcsw | gc0 gc1 gc2 pauseMs allocKB | glyphs prepared pages loaded | wKB writes | poolThr pending done | note");
+        text.AppendLine("frame ms at | start update late+layout draw eof end | thrCpu procCpu | minflt majflt procMinflt vcsw ivcsw | gc0 paced gc1 gc2 pauseMs allocKB | glyphs prepared pages loaded | wKB writes | poolThr pending done | note");
         for (var i = 0; i < _count; i++)
         {
             ref var r = ref _rows[i];
-            text.Append(CultureInfo.InvariantCulture, $"{r.Frame} {r.Ms:F2} {r.Start} | {r.Phase(0):F2} {r.Phase(1):F2} {r.Phase(2):F2} {r.Phase(3):F2} {r.Phase(4):F2} {r.Phase(5):F2} | {r.ThreadCpuMs:F2} {r.ProcessCpuMs:F2} | {r.MinorFaults} {r.MajorFaults} {r.ProcessMinorFaults} {r.Voluntary} {r.Involuntary} | {r.Gen0} {r.Gen1} {r.Gen2} {r.GcPauseMs:F2} {r.Allocated / 1024} | {r.Glyphs} {r.Prepared} {r.Pages} {r.Loaded} | {r.WrittenBytes / 1024.0:F1} {r.Writes} | {r.PoolThreads} {r.PoolPending} {r.PoolDone}");
+            text.Append(CultureInfo.InvariantCulture, $"{r.Frame} {r.Ms:F2} {r.Start} | {r.Phase(0):F2} {r.Phase(1):F2} {r.Phase(2):F2} {r.Phase(3):F2} {r.Phase(4):F2} {r.Phase(5):F2} | {r.ThreadCpuMs:F2} {r.ProcessCpuMs:F2} | {r.MinorFaults} {r.MajorFaults} {r.ProcessMinorFaults} {r.Voluntary} {r.Involuntary} | {r.Gen0} {r.Paced} {r.Gen1} {r.Gen2} {r.GcPauseMs:F2} {r.Allocated / 1024} | {r.Glyphs} {r.Prepared} {r.Pages} {r.Loaded} | {r.WrittenBytes / 1024.0:F1} {r.Writes} | {r.PoolThreads} {r.PoolPending} {r.PoolDone}");
             if (_notes[i] is { } note)
             {
                 text.Append(" | ").Append(note);
@@ -170,6 +171,11 @@ internal sealed class FrameTrace
         }
 
         s.Gen0 = GC.CollectionCount(0);
+        if (_host is not null && _host.Services.TryGetValue(typeof(GarbagePacer), out var pacer))
+        {
+            s.Paced = ((GarbagePacer)pacer).Collections;
+        }
+
         s.Gen1 = GC.CollectionCount(1);
         s.Gen2 = GC.CollectionCount(2);
         s.Pause = GC.GetTotalPauseDuration();
@@ -261,6 +267,7 @@ internal sealed class FrameTrace
         public long Voluntary;
         public long Involuntary;
         public int Gen0;
+        public int Paced;
         public int Gen1;
         public int Gen2;
         public TimeSpan Pause;
@@ -290,6 +297,7 @@ internal sealed class FrameTrace
         public long Voluntary;
         public long Involuntary;
         public int Gen0;
+        public int Paced;
         public int Gen1;
         public int Gen2;
         public double GcPauseMs;
