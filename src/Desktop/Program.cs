@@ -44,6 +44,9 @@ public static class Program
         // A player's console stays quiet unless something is wrong; the log file keeps every line.
         EngineLog.OutputFilter = options.Dev ? null : PlayerConsole;
         QuovGame.DebugLogOutput.KeepEarlyLines();
+
+        // The log file is written beside the frames, not by the frame that logs.
+        QuovGame.DebugLogOutput.AppendInBackground();
         StartWarmUp.Begin();
 
         // The font face reads and parses on a worker while the server, the host and the window start.
