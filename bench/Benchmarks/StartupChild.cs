@@ -186,9 +186,14 @@ public static class StartupChild
             }
 
             // The consent, then the login button, each tapped once it takes presses (a view that has just opened
-            // takes none for a moment).
+            // takes none for a moment) and, in the window, once the window has shown it: a player taps what is shown.
             if (_loginTapFrame < 0)
             {
+                if (_window && host.Backend is not RaylibWindow { State: WindowState.Ready })
+                {
+                    return true;
+                }
+
                 if (_consentFrame < 0)
                 {
                     var consent = host.Scenes.FindObject(Consent);
