@@ -133,6 +133,10 @@ public static class Program
             _ = resources.Load<Template>(template);
         }
 
+        // The young garbage of the start-up collected now: the first frame's allocations then land in memory touched
+        // already, not in fresh pages, each of which it would fault in while the window's opening maps its driver.
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+
         // Nearly every text is Chinese: without a CJK font the program cannot show anything useful.
         if (font.Result is null)
         {
