@@ -57,6 +57,8 @@ internal sealed class PaintedPosters
 
     private void PaintAll()
     {
+        // Below the frames' threads, on Linux too (where the thread's priority alone changes nothing).
+        ThreadPriorities.GiveWay();
         try
         {
             _hold?.Wait();

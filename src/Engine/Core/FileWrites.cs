@@ -161,6 +161,7 @@ public sealed class FileWrites : IDisposable
 
     private void Loop()
     {
+        ThreadPriorities.GiveWay();
         while (true)
         {
             Entry entry;

@@ -56,6 +56,7 @@ internal sealed class LogFileAppender
 
     private void Loop()
     {
+        Engine.ThreadPriorities.GiveWay();
         var batch = new List<(string Path, string Entry)>();
         var entries = new List<string>();
         while (true)
