@@ -95,6 +95,8 @@ public static class StartupChild
             "UI/TOP_UI_UP/RulerView",
         ];
 
+        private readonly FrameTrace? _trace = FrameTrace.FromEnvironment();
+        private bool _windowReady;
         private readonly long _spawned;
         private readonly bool _window;
         private readonly HashSet<string> _seenViews = new(StringComparer.Ordinal);
@@ -133,6 +135,7 @@ public static class StartupChild
                 host.TargetFrameRate = 0;
             }
 
+            _trace?.Begin(host);
             _frameStart = Stopwatch.GetTimestamp();
         }
 
@@ -147,6 +150,12 @@ public static class StartupChild
             }
 
             var what = Events(host);
+            if (_trace is not null)
+            {
+                var opened = !_windowReady && host.Backend is RaylibWindow { State: WindowState.Ready };
+                _windowReady |= opened;
+                _trace.End(seconds, opened ? what + " (window ready)" : what);
+            }
             foreach (var path in _newViews)
             {
                 Report("view:" + path, seconds, Output);
@@ -177,9 +186,14 @@ public static class StartupChild
             }
 
             // The consent, then the login button, each tapped once it takes presses (a view that has just opened
-            // takes none for a moment).
+            // takes none for a moment) and, in the window, once the window has shown it: a player taps what is shown.
             if (_loginTapFrame < 0)
             {
+                if (_window && host.Backend is not RaylibWindow { State: WindowState.Ready })
+                {
+                    return true;
+                }
+
                 if (_consentFrame < 0)
                 {
                     var consent = host.Scenes.FindObject(Consent);
@@ -274,6 +288,7 @@ public static class StartupChild
             }
 
             _done = true;
+            _trace?.Write();
             Report("first-frame", _longestStart, Output);
             Report("change-max", _changeMax, Output);
             if (_steady.Count > 0)

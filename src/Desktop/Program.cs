@@ -44,6 +44,9 @@ public static class Program
         // A player's console stays quiet unless something is wrong; the log file keeps every line.
         EngineLog.OutputFilter = options.Dev ? null : PlayerConsole;
         QuovGame.DebugLogOutput.KeepEarlyLines();
+
+        // The log file is written beside the frames, not by the frame that logs.
+        QuovGame.DebugLogOutput.AppendInBackground();
         StartWarmUp.Begin();
 
         // The font face reads and parses on a worker while the server, the host and the window start.
@@ -96,10 +99,15 @@ public static class Program
             Prefs = new FilePrefsStore(Path.Combine(paths.PersistentDataPath, "prefs.json")),
             Paths = paths,
             Backend = backend,
+
+            // The preferences saved between frames, the save and the pictures kept are written on a thread of their
+            // own: no frame waits for the disk.
+            WritesInBackground = true,
         });
 
         // The first screens' images and the sounds decode on worker threads while the window opens.
-        ResourceManager.For(host).DecodeAhead(StartAssets.Entries(host));
+        var resources = ResourceManager.For(host);
+        resources.DecodeAhead(StartAssets.Entries(host));
         if (window is not null)
         {
             try
@@ -118,6 +126,17 @@ public static class Program
             Engine.AudioSystem.DefaultDeviceFactory = RaylibAudioDevice.TryOpen;
         }
 
+        // The first frame's templates are read meanwhile; the components they name are registered first.
+        QuovGame.GameComponentTypes.Register();
+        foreach (var template in StartAssets.FirstTemplates)
+        {
+            _ = resources.Load<Template>(template);
+        }
+
+        // The young garbage of the start-up collected now: the first frame's allocations then land in memory touched
+        // already, not in fresh pages, each of which it would fault in while the window's opening maps its driver.
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+
         // Nearly every text is Chinese: without a CJK font the program cannot show anything useful.
         if (font.Result is null)
         {
@@ -126,7 +145,6 @@ public static class Program
         }
 
         // The first frame draws the waiting screen from the start atlas: its decoding ends before that frame, not in it.
-        var resources = ResourceManager.For(host);
         resources.AwaitAhead(StartAssets.FirstScreen);
 
         // In the window the start atlas goes to the GPU as soon as it is open, the other images decoded ahead one a frame after it.

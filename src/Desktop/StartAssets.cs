@@ -2,11 +2,20 @@ using Engine;
 
 namespace Desktop;
 
-/// <summary>The images and sounds a run loads first: decoded ahead on worker threads (see <see cref="ResourceManager.DecodeAhead"/>).</summary>
+/// <summary>
+/// What a run loads first: the images and sounds, decoded ahead on worker threads (see
+/// <see cref="ResourceManager.DecodeAhead"/>), and the first frame's templates.
+/// </summary>
 public static class StartAssets
 {
     /// <summary>The atlas of the waiting and login screens: the first frame draws from it.</summary>
     public const string FirstScreen = "Sprite/Sprites.png";
+
+    /// <summary>
+    /// The templates the first frame builds (the UI canvas and the waiting screen): read before it, while the font and
+    /// the start atlas finish on their workers, so that the first frame only makes them.
+    /// </summary>
+    public static IReadOnlyList<string> FirstTemplates => LaunchGame.FirstFrameTemplates;
 
     /// <summary>The atlas of the first screens, then the game scene's images.</summary>
     private static readonly string[] Images = [FirstScreen, "Sprite/Characters.png", "Sprite/Background.png"];

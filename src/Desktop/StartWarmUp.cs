@@ -79,6 +79,12 @@ public static class StartWarmUp
         _ = MD5.HashData(block);
     }
 
-    private static void Json() =>
+    /// <summary>The records of the configuration's reply, the login's, the server's copy of the save and the save itself.</summary>
+    private static void Json()
+    {
         _ = System.Text.Json.JsonSerializer.Deserialize("""{"code":0,"msg":"","data":{"cGrowTime":{"1":1},"success":0}}""", JsonReaderUtil.Info<DataBaseAll<GameConfigSheet>>());
+        _ = System.Text.Json.JsonSerializer.Deserialize("""{"code":0,"msg":"","data":{}}""", JsonReaderUtil.Info<DataBaseAll<UserInfoSheet>>());
+        _ = System.Text.Json.JsonSerializer.Deserialize("""{"code":0,"msg":"","data":{}}""", JsonReaderUtil.Info<DataBaseAll<GUserData>>());
+        _ = JsonReaderUtil.JsonToData<CUserData>(JsonReaderUtil.DataToJson(new CUserData()));
+    }
 }

@@ -30,7 +30,10 @@ internal sealed class PaintedPosters
     /// <summary>The painting thread once started (background: a quitting process does not wait for it).</summary>
     internal Thread? Worker { get; private set; }
 
-    /// <summary>Starts the worker, once.</summary>
+    /// <summary>
+    /// Starts the worker, once. The thread is set going from the thread pool: a start waits until the new thread runs,
+    /// which on a machine busy with the start-up would hold up the frame that makes the first overlay.
+    /// </summary>
     public void Start()
     {
         if (Interlocked.Exchange(ref _started, 1) != 0)
@@ -39,7 +42,7 @@ internal sealed class PaintedPosters
         }
 
         Worker = new Thread(PaintAll) { IsBackground = true, Name = "advert posters", Priority = ThreadPriority.BelowNormal };
-        Worker.Start();
+        ThreadPool.UnsafeQueueUserWorkItem(static worker => worker.Start(), Worker, preferLocal: false);
     }
 
     public Texture2D Poster(AdCreative creative) =>
@@ -54,6 +57,8 @@ internal sealed class PaintedPosters
 
     private void PaintAll()
     {
+        // Below the frames' threads, on Linux too (where the thread's priority alone changes nothing).
+        ThreadPriorities.GiveWay();
         try
         {
             _hold?.Wait();

@@ -24,6 +24,10 @@ internal abstract class WindowBuffer : IDisposable
 
     public abstract void Dispose();
 
+    /// <summary>Whether the frames of the window whose GL context is current are drawn into its back buffer (not a kept picture).</summary>
+    public static bool DrawsIntoBackBuffer() =>
+        Glx.TryCurrent(out var display, out _) && (Glx.Offers(display, "GLX_MESA_copy_sub_buffer") || Glx.Offers(display, "GLX_EXT_buffer_age"));
+
     /// <summary>
     /// The buffer of the window whose GL context is current: the back buffer presented in part where GLX offers it,
     /// the back buffer by its age where GLX tells it, else a kept picture.

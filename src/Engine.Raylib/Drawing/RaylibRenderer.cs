@@ -572,44 +572,72 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>
     /// Draws each kind of batch the frames use (blended, filtered textured triangles; clipped; both shaders) once
-    /// into a small target and reads it back, so that a software GL builds its drawing code for them here rather
-    /// than in the first frames that use them (the window's GL context must be current).
+    /// into the surface the frames draw into and reads it back, so that a software GL builds its drawing code for them
+    /// here rather than in the first frames that use them (the window's GL context must be current). A software GL
+    /// builds that code for each kind of surface drawn into and of texture drawn from (its sides powers of two or not,
+    /// its filtering): where <paramref name="backBuffer"/> the frames draw into the window's back buffer, which is
+    /// cleared after (the first frame draws the whole window), else into a kept picture, a small target of its kind.
+    /// Textures are filtered as at <paramref name="betweenLevels"/>; the shaders are drawn from the kinds of the
+    /// interface's atlases (a side of a power of two), plain textures from every kind (the background, downloaded
+    /// pictures); a part of the surface is cleared too, as a frame drawn in part clears its rectangles.
     /// </summary>
-    public void WarmUp()
+    public void WarmUp(bool backBuffer, bool betweenLevels)
     {
         EnsureShaders();
-        var target = Raylib.LoadRenderTexture(8, 8);
-        var pixels = stackalloc byte[2 * 2 * 4];
-        for (var i = 0; i < 16; i++)
+        var kinds = new List<(RTexture Texture, bool Atlas)>();
+        foreach (var (w, h) in new[] { (2, 2), (2, 3), (3, 3), (3, 2) })
         {
-            pixels[i] = 255;
+            var kind = new Texture2D(w, h, "warm-up");
+            kind.Fill(Color.White);
+            kinds.Add((Create(kind, betweenLevels), w == 2));
         }
 
-        var texture = Raylib.LoadTextureFromImage(new Image { Data = pixels, Width = 2, Height = 2, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(RColor.Black);
-        WarmQuad(texture.Id);
-        Raylib.BeginScissorMode(0, 0, 4, 4);
-        WarmQuad(texture.Id);
-        Raylib.EndScissorMode();
-        Raylib.BeginShaderMode(_grey);
-        WarmQuad(texture.Id);
-        Raylib.EndShaderMode();
-        Raylib.BeginShaderMode(_circle);
-        WarmQuad(texture.Id);
-        Raylib.EndShaderMode();
+        RenderTexture2D? target = null;
+        if (!backBuffer)
+        {
+            target = Raylib.LoadRenderTexture(8, 8);
+            Raylib.BeginTextureMode(target.Value);
+        }
 
-        // A texture with smaller levels drawn at a quarter of its size: filtering between levels.
-        var levels = new Texture2D(32, 32, "warm-up");
-        levels.Fill(Color.White);
-        var filtered = Create(levels, betweenLevels: true);
-        WarmQuad(filtered.Id);
-        Raylib.EndTextureMode();
-        Raylib.UnloadImage(Raylib.LoadImageFromTexture(target.Texture));
-        Raylib.UnloadTexture(filtered);
-        Raylib.UnloadTexture(texture);
-        Raylib.UnloadRenderTexture(target);
+        Raylib.BeginScissorMode(0, 0, 4, 4);
+        Raylib.ClearBackground(RColor.Black);
+        Raylib.EndScissorMode();
+        foreach (var (texture, atlas) in kinds)
+        {
+            WarmQuad(texture.Id);
+            if (!atlas)
+            {
+                continue;
+            }
+
+            Raylib.BeginScissorMode(0, 0, 4, 4);
+            WarmQuad(texture.Id);
+            Raylib.EndScissorMode();
+            Raylib.BeginShaderMode(_grey);
+            WarmQuad(texture.Id);
+            Raylib.EndShaderMode();
+            Raylib.BeginShaderMode(_circle);
+            WarmQuad(texture.Id);
+            Raylib.EndShaderMode();
+        }
+
+        if (target is { } picture)
+        {
+            Raylib.EndTextureMode();
+            Raylib.UnloadImage(Raylib.LoadImageFromTexture(picture.Texture));
+            Raylib.UnloadRenderTexture(picture);
+        }
+        else
+        {
+            Raylib.MemFree(Rlgl.ReadScreenPixels(1, 1));
+            Rlgl.ClearColor(0, 0, 0, 255);
+            Rlgl.ClearScreenBuffers();
+        }
+
+        foreach (var (texture, _) in kinds)
+        {
+            Raylib.UnloadTexture(texture);
+        }
     }
 
     private static void WarmQuad(uint texture)

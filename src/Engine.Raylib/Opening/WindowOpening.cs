@@ -231,11 +231,12 @@ internal sealed unsafe class WindowOpening
             EngineLog.Info($"window input is read once a frame ({why}): a press and its release within one frame are not seen");
         }
 
-        _renderer.WarmUp();
+        var scale = Engine.Rendering.Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Scale;
+        _renderer.WarmUp(WindowBuffer.DrawsIntoBackBuffer(), RaylibRenderer.BetweenLevelsAt(scale));
 
         // Textures sent ahead of the first frame get the smaller levels a small window draws them with now, on this
         // thread, rather than all at once in that frame.
-        _renderer.FilterFor(Engine.Rendering.Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Scale);
+        _renderer.FilterFor(scale);
         NativeHeap.ReturnLargeBlocks();
     }
 

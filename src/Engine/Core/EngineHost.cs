@@ -34,7 +34,9 @@ public sealed class EngineHost : IDisposable
     {
         options ??= new EngineOptions();
         _clock = options.Clock;
+        Writes = new FileWrites(options.WritesInBackground);
         Prefs = options.Prefs ?? new PrefsStore();
+        Prefs.Writes = Writes;
         Paths = options.Paths ?? AppPaths.Default("bakery");
         Backend = options.Backend ?? new NullBackend();
         Context = new MainThreadContext();
@@ -63,6 +65,9 @@ public sealed class EngineHost : IDisposable
     public SceneManager Scenes { get; }
 
     public PrefsStore Prefs { get; }
+
+    /// <summary>The writes of files that the frames do not wait for (see <see cref="FileWrites"/>).</summary>
+    public FileWrites Writes { get; }
 
     public AppPaths Paths { get; }
 
@@ -297,6 +302,9 @@ public sealed class EngineHost : IDisposable
 
         _disposed = true;
         Backend.Dispose();
+
+        // What was asked to be written is on disk before the host goes.
+        Writes.Dispose();
         if (ReferenceEquals(_threadCurrent, this))
         {
             _threadCurrent = null;
@@ -534,7 +542,7 @@ public sealed class EngineHost : IDisposable
         if (Prefs.IsDirty && FrameTime.RealtimeSinceStartup - _lastPrefsSave > 2.0)
         {
             _lastPrefsSave = FrameTime.RealtimeSinceStartup;
-            Prefs.Save();
+            Prefs.SaveInBackground();
         }
     }
 

@@ -11,6 +11,12 @@ public sealed class EngineOptions
 
     public IPlatformBackend? Backend { get; init; }
 
+    /// <summary>
+    /// Whether the preferences' saves between frames and the writes given to <see cref="EngineHost.Writes"/> run on a
+    /// writer thread of their own (the desktop program) instead of in place.
+    /// </summary>
+    public bool WritesInBackground { get; init; }
+
     /// <summary>Name of the scene the host starts in.</summary>
     public string FirstScene { get; init; } = "Init";
 }

@@ -2,8 +2,9 @@ namespace Engine;
 
 /// <summary>
 /// Keeps young garbage small between frames: once a few megabytes were allocated with no collection, a
-/// collection of the youngest generation runs at the end of the frame (not of a long frame, unless four times as much
-/// waits; a quiet frame collects after an eighth of it). The runtime's own allowance grows with
+/// collection of the youngest generation runs at the end of the frame (not of a long frame, nor of one that allocated
+/// a quarter of it itself, a view built, whose drawing in a window is still to come: a frame after it collects, unless
+/// four times as much waits; a quiet frame collects after an eighth of it). The runtime's own allowance grows with
 /// the processor's cache (tens of megabytes), which a game allocating little per frame fills only over many
 /// minutes, so resident memory would creep for that long.
 /// </summary>
@@ -21,10 +22,15 @@ public sealed class GarbagePacer
     public const double QuietFrameSeconds = 0.002;
 
     private long _frameStart;
+    private long _allocatedAtFrameStart;
 
     private GarbagePacer(EngineHost host)
     {
-        host.AddStage(FrameStage.Input, () => _frameStart = System.Diagnostics.Stopwatch.GetTimestamp());
+        host.AddStage(FrameStage.Input, () =>
+        {
+            _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            _allocatedAtFrameStart = GC.GetTotalAllocatedBytes();
+        });
         host.AddStage(FrameStage.EndOfFrame, Check);
     }
 
@@ -52,7 +58,10 @@ public sealed class GarbagePacer
         // one of its frames.
         var young = allocated - _allocatedAtLastCollection;
         var frame = System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalSeconds;
-        var due = frame < QuietFrameSeconds ? young >= BudgetBytes / 8 : young >= BudgetBytes && (frame <= LongFrameSeconds || young >= 4 * BudgetBytes);
+        var made = allocated - _allocatedAtFrameStart;
+        var due = made >= BudgetBytes / 4
+            ? young >= 4 * BudgetBytes
+            : frame < QuietFrameSeconds ? young >= BudgetBytes / 8 : young >= BudgetBytes && (frame <= LongFrameSeconds || young >= 4 * BudgetBytes);
         if (due)
         {
             GC.Collect(0, GCCollectionMode.Forced, blocking: true);

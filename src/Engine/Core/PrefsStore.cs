@@ -63,27 +63,68 @@ public class PrefsStore
         }
     }
 
-    /// <summary>Writes pending changes to the backing store (nothing for the in-memory store).</summary>
-    public void Save()
+    /// <summary>
+    /// Writes pending changes to the backing store (nothing for the in-memory store) and returns once they are there,
+    /// after the host's writes asked for before (see <see cref="FileWrites"/>).
+    /// </summary>
+    public void Save() => Save(wait: true);
+
+    /// <summary>
+    /// Writes pending changes as <see cref="Save"/> does, without waiting for them where the host writes in the
+    /// background (the save between frames): the changes as they are now go to the backing store in turn with the
+    /// host's other writes, and a later <see cref="Save"/> returns only once they are there.
+    /// </summary>
+    public void SaveInBackground() => Save(wait: false);
+
+    /// <summary>The host's writes the saves go through; set by the host.</summary>
+    internal FileWrites? Writes { get; set; }
+
+    /// <summary>The file the preferences are kept in; null for none (nothing to wait for).</summary>
+    protected virtual string? StorePath => null;
+
+    private void Save(bool wait)
     {
-        string json;
+        var path = StorePath;
+        var writes = path is null ? null : Writes;
+        string? json = null;
         lock (_gate)
         {
-            if (!IsDirty)
+            if (IsDirty)
             {
-                return;
+                json = Serialize();
+                IsDirty = false;
             }
-
-            json = Serialize();
-            IsDirty = false;
         }
 
+        if (json is null)
+        {
+            // A save in the background may still be on its way.
+            if (wait)
+            {
+                writes?.WaitFor(path);
+            }
+
+            return;
+        }
+
+        if (writes is null)
+        {
+            Store(json);
+            return;
+        }
+
+        writes.Queue(path!, () => Store(json));
+        if (wait)
+        {
+            writes.WaitFor(path);
+        }
+    }
+
+    private void Store(string json)
+    {
         if (!Persist(json))
         {
-            lock (_gate)
-            {
-                IsDirty = true;
-            }
+            MarkDirty();
         }
     }
 
@@ -205,6 +246,8 @@ public sealed class FilePrefsStore : PrefsStore
     }
 
     public string FilePath { get; }
+
+    protected override string? StorePath => FilePath;
 
     /// <summary>Told of the temporary file of a save as soon as it exists, before anything is written to it.</summary>
     internal Action<string>? TempCreated { get; set; }

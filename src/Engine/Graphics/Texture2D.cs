@@ -177,6 +177,17 @@ public sealed class Texture2D
 
     public byte[] EncodeToPng() => PngEncoder.Encode(Pixels, Width, Height);
 
+    /// <summary>
+    /// The picture as it is now, encoded to PNG when the function returned is called, on any thread (a writer's): its
+    /// pixels are copied here, on the thread that may read them back from the GPU.
+    /// </summary>
+    public Func<byte[]> EncodeToPngLater()
+    {
+        var pixels = Pixels.ToArray();
+        var (width, height) = (Width, Height);
+        return () => PngEncoder.Encode(pixels, width, height);
+    }
+
     public Color GetPixel(int x, int y)
     {
         var i = Index(x, y);

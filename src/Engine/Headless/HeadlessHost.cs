@@ -14,7 +14,8 @@ public sealed class HeadlessHost : IDisposable
     private readonly string? _tempDir;
     private readonly HttpService _http;
 
-    public HeadlessHost(double frameStep = 1.0 / 60.0, PrefsStore? prefs = null, AppPaths? paths = null, IPlatformBackend? backend = null)
+    /// <param name="writesInBackground">Whether the host's file writes run on their writer thread, as in the desktop program.</param>
+    public HeadlessHost(double frameStep = 1.0 / 60.0, PrefsStore? prefs = null, AppPaths? paths = null, IPlatformBackend? backend = null, bool writesInBackground = false)
     {
         if (frameStep <= 0)
         {
@@ -36,6 +37,7 @@ public sealed class HeadlessHost : IDisposable
             Prefs = prefs ?? new PrefsStore(),
             Paths = paths,
             Backend = backend ?? new NullBackend(),
+            WritesInBackground = writesInBackground,
         });
         _http = HttpService.For(Host);
     }

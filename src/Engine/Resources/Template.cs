@@ -78,6 +78,59 @@ public sealed class Template : IAsset
 
     public override string ToString() => Name;
 
+    /// <summary>
+    /// The texts the template's text components hold as read, each with the size it is drawn at (the largest it may
+    /// take under best fit), depth first; texts set only in code are not among them.
+    /// </summary>
+    public List<(string Content, int Size)> Texts()
+    {
+        var list = new List<(string, int)>();
+        CollectTexts(_root, list);
+        return list;
+    }
+
+    private static void CollectTexts(TemplateNode node, List<(string, int)> into)
+    {
+        foreach (var c in node.Components)
+        {
+            if (!typeof(UI.Text).IsAssignableFrom(c.Type))
+            {
+                continue;
+            }
+
+            // The component's own defaults where the template says nothing.
+            var (content, size, bestFit, largest) = (string.Empty, 14, false, 40);
+            foreach (var (member, value) in c.Members)
+            {
+                switch (member.Name, (value as ConstantSpec)?.Value)
+                {
+                    case ("Content", string text):
+                        content = text;
+                        break;
+                    case ("FontSize", int points):
+                        size = points;
+                        break;
+                    case ("ResizeTextForBestFit", bool fit):
+                        bestFit = fit;
+                        break;
+                    case ("ResizeTextMaxSize", int points):
+                        largest = points;
+                        break;
+                }
+            }
+
+            if (content.Length > 0)
+            {
+                into.Add((content, bestFit ? largest : size));
+            }
+        }
+
+        foreach (var child in node.Children)
+        {
+            CollectTexts(child, into);
+        }
+    }
+
     private static void Collect(TemplateNode node, string prefix, List<string> into)
     {
         foreach (var c in node.Children)

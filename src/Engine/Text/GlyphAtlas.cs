@@ -24,6 +24,9 @@ public sealed class GlyphAtlas
     /// </summary>
     private const int Border = 2;
     private readonly Dictionary<long, AtlasGlyph> _glyphs = new();
+
+    // Glyphs rasterised ahead by Prepare, each taken by the first Get that needs it.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<(FontFace Face, int Glyph, int Size), Prepared> _prepared = new();
     private readonly Dictionary<FontFace, int> _faceIds = new();
     private readonly List<Texture2D> _pages = new();
     private readonly List<Texture2D> _spare = new();
@@ -71,6 +74,35 @@ public sealed class GlyphAtlas
 
     public System.Numerics.Vector2 WhiteUV => new((WhiteBlock / 2f) / PageSize, (WhiteBlock / 2f) / PageSize);
 
+    /// <summary>Most glyphs kept rasterised ahead at once; later ones are left to their first draw.</summary>
+    public const int MostPrepared = 2048;
+
+    /// <summary>Glyphs rasterised ahead and not taken yet.</summary>
+    public int PreparedCount => _prepared.Count;
+
+    /// <summary>
+    /// Rasterises the glyph of <paramref name="codepoint"/> at a raster size ahead of its first draw, on any thread (a
+    /// worker's): the <see cref="Get"/> that first needs it then only copies it in. Nothing for a codepoint the face
+    /// lacks, one prepared already, or past <see cref="MostPrepared"/>.
+    /// </summary>
+    public void Prepare(FontFace face, int codepoint, int rasterSize)
+    {
+        ArgumentNullException.ThrowIfNull(face);
+        rasterSize = Math.Clamp(rasterSize, 1, MaxRasterSize);
+        var glyph = face.GlyphIndex(codepoint);
+        if (glyph == 0 || _prepared.Count >= MostPrepared || _prepared.ContainsKey((face, glyph, rasterSize)))
+        {
+            return;
+        }
+
+        var bitmap = face.Rasterize(glyph, face.ScaleForSize(rasterSize), out var width, out var height, out var left, out var top);
+        _prepared.TryAdd((face, glyph, rasterSize), new Prepared(bitmap, width, height, left, top));
+    }
+
+    /// <summary>Whether the glyph of <paramref name="codepoint"/> at a raster size was prepared and not taken yet.</summary>
+    public bool IsPrepared(FontFace face, int codepoint, int rasterSize) =>
+        _prepared.ContainsKey((face, face.GlyphIndex(codepoint), Math.Clamp(rasterSize, 1, MaxRasterSize)));
+
     /// <summary>A frame's drawing starts: the atlas may be emptied once in it.</summary>
     public void BeginFrame() => _emptiedThisFrame = false;
 
@@ -97,8 +129,16 @@ public sealed class GlyphAtlas
 
     private AtlasGlyph Rasterize(FontFace face, int glyph, int rasterSize)
     {
-        var scale = face.ScaleForSize(rasterSize);
-        var bitmap = face.Rasterize(glyph, scale, out var w, out var h, out var left, out var top);
+        byte[] bitmap;
+        int w, h, left, top;
+        if (_prepared.TryRemove((face, glyph, rasterSize), out var ahead))
+        {
+            (bitmap, w, h, left, top) = (ahead.Bitmap, ahead.Width, ahead.Height, ahead.Left, ahead.Top);
+        }
+        else
+        {
+            bitmap = face.Rasterize(glyph, face.ScaleForSize(rasterSize), out w, out h, out left, out top);
+        }
         if (w == 0 || h == 0)
         {
             return new AtlasGlyph(_pages[^1], 0, 0, 0, 0, 0, 0, left, top, rasterSize);
@@ -283,4 +323,6 @@ public sealed class GlyphAtlas
         _pages.Add(page);
         return page;
     }
+
+    private sealed record Prepared(byte[] Bitmap, int Width, int Height, int Left, int Top);
 }

@@ -55,6 +55,22 @@ public class PngDecoderTests
     }
 
     [Fact]
+    public async Task A_texture_encoded_later_on_another_thread_is_the_picture_it_was_when_asked()
+    {
+        var texture = new Texture2D(67, 41, "later");
+        for (var i = 0; i < texture.Pixels.Length; i++)
+        {
+            texture.Pixels[i] = (byte)(i * 7);
+        }
+
+        var now = texture.EncodeToPng();
+        var later = texture.EncodeToPngLater();
+        texture.Fill(Color.White);
+
+        Assert.Equal(now, await Task.Run(later));
+    }
+
+    [Fact]
     public void Every_png_of_the_game_resources_decodes_as_the_general_decoder_does()
     {
         var root = FindGameResources();

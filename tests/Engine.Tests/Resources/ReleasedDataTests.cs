@@ -157,6 +157,39 @@ public class ReleasedDataTests
         Assert.True(sink.Frames >= 20);
     }
 
+    [Fact]
+    public void ThePacerLeavesTheCollectionOfAFrameThatBuiltMuchToAQuietFrameAfterIt()
+    {
+        using var host = new HeadlessHost();
+        var pacer = GarbagePacer.For(host.Host);
+        var builds = new SceneObject("Builds", true).AddComponent<Builder>();
+        host.RunFrames(2);
+
+        // A collection the runtime starts itself (other tests allocate beside this one) empties the young garbage the
+        // pacer counts: such an attempt is not the pacer's doing and is made again.
+        for (var attempt = 0; attempt < 20; attempt++)
+        {
+            var count = GC.CollectionCount(0);
+            var collections = pacer.Collections;
+            builds.Bytes = 3 * 1024 * 1024;
+            host.Step();
+            builds.Bytes = 0;
+            var afterBuild = (GC.CollectionCount(0), pacer.Collections);
+            host.Step();
+            var afterQuiet = (GC.CollectionCount(0), pacer.Collections);
+            if (afterBuild.Item1 != count + (afterBuild.Item2 - collections) || afterQuiet.Item1 != count + (afterQuiet.Item2 - collections))
+            {
+                continue;
+            }
+
+            Assert.Equal(collections, afterBuild.Item2);
+            Assert.Equal(collections + 1, afterQuiet.Item2);
+            return;
+        }
+
+        Assert.Fail("every attempt met a collection the pacer did not start");
+    }
+
     private static Texture2D Solid(int w, int h, Color c)
     {
         var t = new Texture2D(w, h);
@@ -179,6 +212,21 @@ public class ReleasedDataTests
             }
 
             Frames++;
+        }
+    }
+
+    private sealed class Builder : Component
+    {
+        public int Bytes { get; set; }
+
+        public byte[]? Last { get; private set; }
+
+        protected override void Update()
+        {
+            for (var made = 0; made < Bytes; made += 8 * 1024)
+            {
+                Last = new byte[8 * 1024];
+            }
         }
     }
 }

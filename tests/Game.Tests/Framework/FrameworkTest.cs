@@ -11,11 +11,17 @@ public abstract class FrameworkTest : IDisposable
     private readonly TextWriter? _output;
 
     protected FrameworkTest()
+        : this(writesInBackground: false)
+    {
+    }
+
+    /// <summary>A host whose file writes run on their writer thread where <paramref name="writesInBackground"/>, as in the desktop program.</summary>
+    protected FrameworkTest(bool writesInBackground)
     {
         StaticState.ResetAll();
         _output = EngineLog.Output;
         EngineLog.Output = null;
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(writesInBackground: writesInBackground);
         HostContext.Install(Host);
     }
 

@@ -296,6 +296,60 @@ public class LoggingTests : FrameworkTest
     }
 
     [Fact]
+    public void InTheBackgroundTheFileIsWrittenByAThreadOfItsOwnInTheOrderLoggedAndFlushedOnRequest()
+    {
+        var writers = new HashSet<int>();
+        DebugLogOutput.Appending = _ =>
+        {
+            lock (writers)
+            {
+                writers.Add(Environment.CurrentManagedThreadId);
+            }
+        };
+        DebugLogOutput.AppendInBackground();
+        StartLog();
+        var threads = Enumerable.Range(0, 3).Select(t => new Thread(() =>
+        {
+            for (var i = 0; i < 40; i++)
+            {
+                EngineLog.Warning("t" + t + "-" + i);
+            }
+        })).ToArray();
+        foreach (var t in threads)
+        {
+            t.Start();
+        }
+
+        for (var i = 0; i < 40; i++)
+        {
+            Log.W((object)("main-" + i));
+        }
+
+        foreach (var t in threads)
+        {
+            t.Join();
+        }
+
+        DebugLogOutput.Flush();
+
+        var lines = ReadLines().Skip(2).ToArray();
+        Assert.Equal(160, lines.Length);
+        Assert.Equal(160, lines.Distinct().Count());
+        foreach (var source in new[] { "main", "t0", "t1", "t2" })
+        {
+            var own = lines.Where(l => l.Contains("]" + source + "-", StringComparison.Ordinal)).ToList();
+            Assert.Equal(Enumerable.Range(0, 40).Select(i => Entry("Warning", source + "-" + i)), own);
+        }
+
+        lock (writers)
+        {
+            var writer = Assert.Single(writers);
+            Assert.NotEqual(Environment.CurrentManagedThreadId, writer);
+            Assert.DoesNotContain(writer, threads.Select(static t => t.ManagedThreadId));
+        }
+    }
+
+    [Fact]
     public void ADeletedFileEndsFileOutputWithoutFailing()
     {
         StartLog();

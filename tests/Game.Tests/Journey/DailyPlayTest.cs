@@ -17,9 +17,10 @@ public abstract class DailyPlayTest : SessionTest
 
     /// <summary>
     /// The player's next start after the tutorial, on the bakery's main screen with the tutorial over;
-    /// <paramref name="beforeClient"/> runs once the server is up, before the client starts.
+    /// <paramref name="beforeClient"/> runs once the server is up, before the client starts, and
+    /// <paramref name="afterClient"/> once the client's host is made, before its first frame.
     /// </summary>
-    protected void StartAfterTutorial(Action? beforeClient = null)
+    protected void StartAfterTutorial(Action? beforeClient = null, Action? afterClient = null)
     {
         lock (Gate)
         {
@@ -38,6 +39,7 @@ public abstract class DailyPlayTest : SessionTest
         StartServer();
         beforeClient?.Invoke();
         StartClient("1001");
+        afterClient?.Invoke();
         ToBakery();
         Assert.True(GuideController.HasGuide());
         Assert.Null(GuideController.Inst?.guideView);

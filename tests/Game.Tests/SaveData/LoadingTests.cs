@@ -63,6 +63,24 @@ public class LoadingTests : SaveDataTest
     }
 
     [Fact]
+    public void TheMainScreensGlyphsAreRasterisedBehindTheBarAndItsFirstFrameTakesThem()
+    {
+        var face = Engine.Fonts.FontLocator.RequireDefault();
+        var atlas = Engine.UI.UISystem.Get(Host.Host).Atlas;
+        var load = Start();
+        Host.RunUntil(() => Loading.percent >= 0.9f, 10);
+        // "攻略", a button's text the main screen's first frame draws.
+        Host.RunUntilReal(() => atlas.IsPrepared(face, '攻', 30), TimeSpan.FromSeconds(30), "the main screen's glyphs rasterised ahead");
+        Assert.False(UI.HasView(GameViewExtend.PATH));
+
+        Host.RunUntil(() => load.IsCompleted, 10);
+        Host.Step();
+
+        Assert.True(UI.IsShow(GameViewExtend.PATH));
+        Assert.False(atlas.IsPrepared(face, '攻', 30));
+    }
+
+    [Fact]
     public void TheMarkerRidesFromMinusToPlus475()
     {
         var load = Start();

@@ -13,6 +13,13 @@ public abstract class SaveDataTest : FrameworkTest, IDisposable
     private readonly TimeProvider _savedClock = TimeUtil.Clock;
 
     protected SaveDataTest()
+        : this(writesInBackground: false)
+    {
+    }
+
+    /// <summary>The same, the host's file writes on their writer thread where <paramref name="writesInBackground"/>.</summary>
+    protected SaveDataTest(bool writesInBackground)
+        : base(writesInBackground)
     {
         StandAt(new DateTime(2024, 5, 20, 12, 0, 0));
         GameManagerLinks.ToNextDay = () => Calls.Add("ToNextDay");

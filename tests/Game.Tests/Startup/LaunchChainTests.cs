@@ -1,4 +1,5 @@
 using AndroidSide;
+using Game.Tests.Internal;
 using Engine;
 using QuovGame;
 using QuovGame.Data;
@@ -32,6 +33,28 @@ public sealed class LaunchChainTests : StartupTest
         Assert.Equal(
             new[] { typeof(AS2HostMessage), typeof(AliRiskControlAndIdentification), typeof(DeviceIDHelperObject) },
             receiver.GetComponents<Component>().Select(static c => c.GetType()).Where(static t => t != typeof(Transform) && t != typeof(RectTransform)).ToArray());
+    }
+
+    [Fact]
+    public void Once_the_templates_it_builds_are_read_the_first_frame_reads_no_template()
+    {
+        var resources = ResourceManager.For(Host.Host);
+        var reads = ReadsKept.Over(resources);
+        foreach (var template in LaunchGame.FirstFrameTemplates)
+        {
+            Assert.NotNull(resources.Load<Template>(template));
+        }
+
+        reads.Entries.Clear();
+        Side.Settings.Channel = "1002";
+        var launch = new SceneObject("GameLaunch");
+        launch.AddComponent<LaunchConfig>().gameConfig.ShowLog = true;
+        launch.AddComponent<LaunchGame>();
+        Host.Step();
+
+        Assert.True(Shown(AwaitViewExtend.PATH));
+        Assert.NotNull(UI.Canvas);
+        Assert.DoesNotContain(reads.Entries, ReadsKept.IsTemplate);
     }
 
     [Fact]
@@ -184,4 +207,5 @@ public sealed class LaunchChainTests : StartupTest
         Assert.Equal(0, view.particleFx.ParticleCount);
         Assert.False(view.sr.Enabled);
     }
+
 }

@@ -29,6 +29,27 @@ public static class ComingAutoOpenViewUtil
 
     public static int ViewIndex => viewIndex;
 
+    /// <summary>The screens the list may still open by itself, in its order; none before it is loaded.</summary>
+    public static List<string> MayOpen()
+    {
+        var paths = new List<string>();
+        if (viewArray is null)
+        {
+            return paths;
+        }
+
+        for (var i = viewIndex; i < viewArray.viewParamsList.Count; i++)
+        {
+            var path = viewArray.viewParamsList[i].viewPath;
+            if (viewsOpen.TryGetValue(path, out var entry) && entry.viewStatu is ViewStatus.FirstOpen or ViewStatus.CustomOpen && !paths.Contains(path))
+            {
+                paths.Add(path);
+            }
+        }
+
+        return paths;
+    }
+
     /// <summary>Loads the list once: the configuration's value, deciphered first when the launch says it comes enciphered.</summary>
     public static void InitConfigFromServerData(object value)
     {

@@ -162,28 +162,33 @@ public sealed partial class WXLogin : SceneSingletonAutoAdd<WXLogin>
         RequestWeb.RequestRegister(callBack, WXLoginInfoBD.Openid ?? string.Empty, WXLoginInfoBD.Unionid ?? string.Empty, RegisterError);
     }
 
-    /// <summary>Writes the downloaded head image to the data folder as PNG.</summary>
+    /// <summary>Writes the downloaded head image to the data folder as PNG, encoded and written in turn with the host's other writes.</summary>
     public void DownLoadHeadImg(Texture2D texture)
     {
         Log.I("起飞 = 下载微信头像");
-        try
+        var path = Application.PersistentDataPath + HeadImgFile;
+        var png = texture.EncodeToPngLater();
+        FileWrites.Current.Queue(path, () =>
         {
-            AtomicFile.WriteAllBytes(Application.PersistentDataPath + HeadImgFile, texture.EncodeToPng());
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.E((object)("[WeChat] the head image could not be stored: " + ex.Message));
-        }
+            try
+            {
+                AtomicFile.WriteAllBytes(path, png());
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.E((object)("[WeChat] the head image could not be stored: " + ex.Message));
+            }
+        });
     }
 
     /// <summary>The saved head image; null when there is none.</summary>
-    public Texture2D? GetHeadImg() => LoadByIo(Application.PersistentDataPath + HeadImgFile);
+    public Texture2D? GetHeadImg() => LoadWritten(Application.PersistentDataPath + HeadImgFile);
 
     /// <summary>The saved head image read and decoded on a worker thread; null when there is none.</summary>
     public Task<Texture2D?> GetHeadImgAsync() => LoadOnWorker(Application.PersistentDataPath + HeadImgFile);
 
     /// <summary>The saved share QR image; null when there is none.</summary>
-    public Texture2D? GetEWMImg() => LoadByIo(Application.PersistentDataPath + ShareImgFile);
+    public Texture2D? GetEWMImg() => LoadWritten(Application.PersistentDataPath + ShareImgFile);
 
     /// <summary>The saved share QR image read and decoded on a worker thread; null when there is none.</summary>
     public Task<Texture2D?> GetEWMImgAsync() => LoadOnWorker(Application.PersistentDataPath + ShareImgFile);
@@ -224,7 +229,22 @@ public sealed partial class WXLogin : SceneSingletonAutoAdd<WXLogin>
         return texture;
     }
 
-    private static Task<Texture2D?> LoadOnWorker(string path) => Task.Run(() => LoadByIo(path));
+    /// <summary>The picture of a file the game writes, once a write of it on its way has landed.</summary>
+    private static Texture2D? LoadWritten(string path)
+    {
+        FileWrites.Current.WaitFor(path);
+        return LoadByIo(path);
+    }
+
+    private static Task<Texture2D?> LoadOnWorker(string path)
+    {
+        var writes = FileWrites.Current;
+        return Task.Run(() =>
+        {
+            writes.WaitFor(path);
+            return LoadByIo(path);
+        });
+    }
 
     protected override void Awake() => WXLoginLinks.Install();
 

@@ -159,7 +159,11 @@ public static class DataSaveUtil
     }
 
     /// <summary>True when the local save file exists.</summary>
-    public static bool HaveData() => File.Exists(Paths.DataPath);
+    public static bool HaveData()
+    {
+        Engine.FileWrites.Current.WaitFor(Paths.DataPath);
+        return File.Exists(Paths.DataPath);
+    }
 
     /// <summary>The daily reset, on a new local day only.</summary>
     public static void ClearThatDayData()
@@ -213,6 +217,9 @@ public static class DataSaveUtil
     internal static bool ReadLocalData()
     {
         var path = Paths.DataPath;
+
+        // The save and its owner note as the writes on their way leave them.
+        Engine.FileWrites.Current.WaitFor(path + OwnerSuffix);
         try
         {
             var data = DataManager.Inst.Data.ReadData<CUserData>(path);
@@ -268,18 +275,25 @@ public static class DataSaveUtil
 
     /// <summary>
     /// Notes beside the save file ("Data.json.owner") the account that writes it, when one is logged in; a save of
-    /// another account is then not loaded.
+    /// another account is then not loaded. The note is looked at and written in turn with the saves (see
+    /// <see cref="Engine.FileWrites"/>), ahead of the save asked for next.
     /// </summary>
     internal static void MarkOwner()
     {
         var user = ClientStoredServerData.UserID;
-        var path = Paths.DataPath + OwnerSuffix;
+        var save = Paths.DataPath;
+        var path = save + OwnerSuffix;
         if (user.Length == 0)
         {
             return;
         }
 
-        if (Owner(Paths.DataPath) == user)
+        Engine.FileWrites.Current.Queue(path, () => NoteOwner(save, path, user));
+    }
+
+    private static void NoteOwner(string save, string path, string user)
+    {
+        if (Owner(save) == user)
         {
             KeepOwnerOnly(path);
             return;

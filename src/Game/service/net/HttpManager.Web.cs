@@ -109,13 +109,30 @@ public sealed partial class HttpManager
             yield break;
         }
 
-        try
+        // Encoded and written in turn with the host's other writes, which the frames do not wait for.
+        var path = Application.PersistentDataPath + "/WxShareImg.png";
+        var png = response.Texture.EncodeToPngLater();
+        var writes = Engine.FileWrites.Current;
+        var stored = false;
+        writes.Queue(path, () =>
         {
-            AtomicFile.WriteAllBytes(Application.PersistentDataPath + "/WxShareImg.png", response.Texture.EncodeToPng());
+            try
+            {
+                AtomicFile.WriteAllBytes(path, png());
+                stored = true;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.E((object)("[Http] the QR image could not be stored: " + ex.Message));
+            }
+        });
+        if (writes.IsPending(path))
+        {
+            yield return new WaitWhile(() => writes.IsPending(path));
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+
+        if (!Volatile.Read(ref stored))
         {
-            Log.E((object)("[Http] the QR image could not be stored: " + ex.Message));
             yield break;
         }
 

@@ -21,6 +21,12 @@ public sealed class LaunchGame : Component
 
     public const string ReceiverName = "ReceivingAndroidMessagesObj";
 
+    /// <summary>
+    /// The templates the chain's first frame builds (the UI canvas and the waiting screen), which a program may read
+    /// before that frame so that it only makes them.
+    /// </summary>
+    public static readonly string[] FirstFrameTemplates = [Paths.UICanvas, AwaitViewExtend.PATH];
+
     private const string Red = "FF0000";
 
     /// <summary>The chain has been started in this process.</summary>

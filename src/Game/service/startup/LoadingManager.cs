@@ -86,8 +86,13 @@ public sealed partial class LoadingManager : NormalSingleton<LoadingManager>
 
     public async Task TOLoading2()
     {
-        // The game scene, its main screen and what the game start makes, then the views of daily play, read while the bar runs.
-        ViewPreload.Templates([GameScene.WorldTemplate, GameViewPath, StallTargets.TemplatePath, GameController.PlayerTemplate, GuideController.TemplatePath, BubbleMgr.TemplatePath, .. DailyViews]);
+        // The game scene, its main screen and what the game start makes (the notice marquee once the tutorial is done),
+        // then the views of daily play, read while the bar runs.
+        // The glyphs of the main screen, the marquee and the screens the auto-open list shows by itself are rasterised
+        // on a worker meanwhile.
+        ViewPreload.Templates(
+            [GameScene.WorldTemplate, GameViewPath, StallTargets.TemplatePath, GameController.PlayerTemplate, GuideController.TemplatePath, BubbleMgr.TemplatePath, ClickMgr.TemplatePath, NoticeViewExtend.PATH, .. DailyViews],
+            [GameViewPath, NoticeViewExtend.PATH, .. ComingAutoOpenViewUtil.MayOpen()]);
         while (percent <= 0.4f)
         {
             UpDateProgress();

@@ -28,6 +28,7 @@ public static class DebugLogOutput
     private static readonly List<string> s_Early = new();
     private static int s_EarlyDropped;
     private static bool s_KeepsEarly;
+    private static LogFileAppender? s_Appender;
 
     /// <summary>The local time of entries and of the file name; replaced by tests.</summary>
     internal static Func<DateTime> Clock { get; set; } = static () => DateTime.Now;
@@ -50,6 +51,9 @@ public static class DebugLogOutput
 
     /// <summary>Told of the log file as soon as it is open, before anything is written to it; for tests.</summary>
     internal static Action<string>? FileOpened { get; set; }
+
+    /// <summary>Told of each write of entries to the log file, on the thread that writes it; for tests.</summary>
+    internal static Action<string>? Appending { get; set; }
 
     /// <summary>
     /// Creates the file "/Log/" + <paramref name="logPath"/> and starts appending engine log lines to it. A file of the
@@ -190,6 +194,39 @@ public static class DebugLogOutput
         EngineLog.MessageLogged += OnMessageLogged;
     }
 
+    /// <summary>
+    /// From now on entries reach the file from a thread of their own, in their order, instead of from the thread that
+    /// logs them (the desktop program's frames); <see cref="Flush"/> waits for them.
+    /// </summary>
+    public static void AppendInBackground()
+    {
+        lock (Gate)
+        {
+            if (s_Appender is not null)
+            {
+                return;
+            }
+
+            s_Appender = new LogFileAppender(AppendNow);
+        }
+
+        // What was logged last before the end is in the file: a quit, or an exception nothing caught.
+        AppDomain.CurrentDomain.ProcessExit += static (_, _) => Flush();
+        AppDomain.CurrentDomain.UnhandledException += static (_, _) => Flush();
+    }
+
+    /// <summary>Returns once every entry logged so far is in the file.</summary>
+    public static void Flush()
+    {
+        LogFileAppender? appender;
+        lock (Gate)
+        {
+            appender = s_Appender;
+        }
+
+        appender?.Flush();
+    }
+
     /// <summary>The line that takes the place of the early lines past the limit.</summary>
     internal static string EarlyDroppedLine(int dropped) =>
         dropped.ToString(CultureInfo.InvariantCulture) + " more lines logged before the log file opened were dropped (the first "
@@ -197,11 +234,23 @@ public static class DebugLogOutput
 
     private static void Append(string path, List<string> entries)
     {
+        if (s_Appender is { } appender)
+        {
+            appender.Add(path, entries);
+            return;
+        }
+
+        AppendNow(path, entries);
+    }
+
+    private static void AppendNow(string path, List<string> entries)
+    {
         if (entries.Count == 0 || !File.Exists(path))
         {
             return;
         }
 
+        Appending?.Invoke(path);
         try
         {
             using var writer = new StreamWriter(path, true, Utf8WithBom);
@@ -245,8 +294,11 @@ public static class DebugLogOutput
 
     internal static void ResetForTests()
     {
+        Flush();
+        s_Appender?.Stop();
         EngineLog.MessageLogged -= OnMessageLogged;
         FileOpened = null;
+        Appending = null;
         Clock = static () => DateTime.Now;
         lock (Gate)
         {
@@ -257,6 +309,7 @@ public static class DebugLogOutput
             s_KeepsEarly = false;
             s_Early.Clear();
             s_EarlyDropped = 0;
+            s_Appender = null;
         }
     }
 

@@ -24,6 +24,8 @@ public sealed class JsonSaveData : IData
     /// </summary>
     public T ReadData<T>(string path)
     {
+        // A save of it on its way lands first.
+        Engine.FileWrites.Current.WaitFor(path);
         string? line;
         using (var reader = new StreamReader(path, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true))
         {
@@ -53,25 +55,43 @@ public sealed class JsonSaveData : IData
         return data;
     }
 
-    /// <summary>Writes <paramref name="t"/> as the one enciphered line; a failure only writes an error line and keeps the old file.</summary>
+    /// <summary>
+    /// Writes <paramref name="t"/> as the one enciphered line: the record as it is now, written in turn with the host's
+    /// other writes (see <see cref="Engine.FileWrites"/>); a failure only writes an error line and keeps the old file.
+    /// </summary>
     public void SaveData<T>(string path, T t)
     {
+        string json;
+        string line;
         try
         {
-            var json = JsonReaderUtil.DataToJson(t);
-            var line = Encipher(json);
-            AtomicFile.WriteAllText(path, line + "\n", _replace);
-            Log.I("成功存储 path: " + path);
-            Log.I("成功存储 json: " + json.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) + " chars");
+            json = JsonReaderUtil.DataToJson(t);
+            line = Encipher(json);
         }
         catch (Exception ex)
         {
             Log.E((object)("存储失败----" + ex.Message));
+            return;
         }
+
+        Engine.FileWrites.Current.Queue(path, () =>
+        {
+            try
+            {
+                AtomicFile.WriteAllText(path, line + "\n", _replace);
+                Log.I("成功存储 path: " + path);
+                Log.I("成功存储 json: " + json.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) + " chars");
+            }
+            catch (Exception ex)
+            {
+                Log.E((object)("存储失败----" + ex.Message));
+            }
+        });
     }
 
     public void DeleteData(string path)
     {
+        Engine.FileWrites.Current.WaitFor(path);
         if (File.Exists(path))
         {
             File.Delete(path);
