@@ -105,6 +105,9 @@ public static class Program
             WritesInBackground = true,
         });
 
+        // An exception nothing caught ends the process without the host's end: what was asked to be written lands first.
+        AppDomain.CurrentDomain.UnhandledException += (_, _) => host.Writes.WaitFor();
+
         // The first screens' images and the sounds decode on worker threads while the window opens.
         var resources = ResourceManager.For(host);
         resources.DecodeAhead(StartAssets.Entries(host));

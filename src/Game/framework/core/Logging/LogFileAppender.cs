@@ -89,7 +89,15 @@ internal sealed class LogFileAppender
                     entries.Add(batch[i].Entry);
                 }
 
-                _append(path, entries);
+                try
+                {
+                    _append(path, entries);
+                }
+                catch (Exception ex)
+                {
+                    // The thread goes on for the entries after these: a failure here must not end the process.
+                    Console.Error.WriteLine("log file: entries dropped: " + ex.Message);
+                }
             }
 
             batch.Clear();
