@@ -4,7 +4,8 @@ namespace Engine;
 /// Keeps young garbage small between frames: once a few megabytes were allocated with no collection, a
 /// collection of the youngest generation runs at the end of the frame (not of a long frame, nor of one that allocated
 /// a quarter of it itself, a view built, whose drawing in a window is still to come: a frame after it collects, unless
-/// four times as much waits; a quiet frame collects after an eighth of it). The runtime's own allowance grows with
+/// four times as much waits; not of a frame that built a view from its template at all, unless sixteen times as much
+/// waits; a quiet frame collects after an eighth of it). The runtime's own allowance grows with
 /// the processor's cache (tens of megabytes), which a game allocating little per frame fills only over many
 /// minutes, so resident memory would creep for that long.
 /// </summary>
@@ -21,8 +22,12 @@ public sealed class GarbagePacer
     /// <summary>A frame this short collects once an eighth of the budget was allocated.</summary>
     public const double QuietFrameSeconds = 0.002;
 
+    /// <summary>A frame that built this many objects from templates built a view: its collection waits.</summary>
+    public const int ViewObjects = 24;
+
     private long _frameStart;
     private long _allocatedAtFrameStart;
+    private long _builtAtFrameStart;
 
     private GarbagePacer(EngineHost host)
     {
@@ -30,6 +35,7 @@ public sealed class GarbagePacer
         {
             _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
             _allocatedAtFrameStart = GC.GetTotalAllocatedBytes();
+            _builtAtFrameStart = Template.ObjectsBuilt;
         });
         host.AddStage(FrameStage.EndOfFrame, Check);
     }
@@ -59,7 +65,9 @@ public sealed class GarbagePacer
         var young = allocated - _allocatedAtLastCollection;
         var frame = System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalSeconds;
         var made = allocated - _allocatedAtFrameStart;
-        var due = made >= BudgetBytes / 4
+        var due = Template.ObjectsBuilt - _builtAtFrameStart >= ViewObjects
+            ? young >= 16 * BudgetBytes
+            : made >= BudgetBytes / 4
             ? young >= 4 * BudgetBytes
             : frame < QuietFrameSeconds ? young >= BudgetBytes / 8 : young >= BudgetBytes && (frame <= LongFrameSeconds || young >= 4 * BudgetBytes);
         if (due)

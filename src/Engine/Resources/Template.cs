@@ -141,8 +141,15 @@ public sealed class Template : IAsset
         }
     }
 
+    /// <summary>Objects built from templates so far on the calling thread (a frame that built a view built many).</summary>
+    public static long ObjectsBuilt => t_objectsBuilt;
+
+    [ThreadStatic]
+    private static long t_objectsBuilt;
+
     private static void Build(TemplateNode node, BuiltNode built)
     {
+        t_objectsBuilt++;
         var obj = built.Object;
         obj.Layer = node.Layer;
         obj.Tag = node.Tag;

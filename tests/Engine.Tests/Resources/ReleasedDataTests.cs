@@ -190,6 +190,59 @@ public class ReleasedDataTests
         Assert.Fail("every attempt met a collection the pacer did not start");
     }
 
+    /// <summary>
+    /// Young garbage past the budget and a frame that builds from a template: a view's many objects leave the
+    /// collection to the frame after it, a few objects (a bubble) do not.
+    /// </summary>
+    [Theory]
+    [InlineData(GarbagePacer.ViewObjects + 6, false)]
+    [InlineData(3, true)]
+    public void APacedCollectionLeavesTheFrameThatBuiltAViewToTheFrameAfterIt(int objects, bool inThatFrame)
+    {
+        using var host = new HeadlessHost();
+        var pacer = GarbagePacer.For(host.Host);
+        var source = new SceneObject("Source", true);
+        for (var i = 1; i < objects; i++)
+        {
+            _ = new SceneObject("Child" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), source, true);
+        }
+
+        var template = Template.FromObject(source);
+        EngineObject.Destroy(source);
+        var builds = new SceneObject("Builds", true).AddComponent<TemplateBuilder>();
+        host.RunFrames(2);
+        byte[]? garbage = null;
+        for (var attempt = 0; attempt < 20; attempt++)
+        {
+            // The garbage made between frames, past four budgets (due in any frame but a view's) and under sixteen:
+            // the building frame itself allocates little.
+            var count = GC.CollectionCount(0);
+            var collections = pacer.Collections;
+            for (var made = 0; made < 9 * 1024 * 1024; made += 8 * 1024)
+            {
+                garbage = new byte[8 * 1024];
+            }
+
+            builds.Next = template;
+            host.Step();
+            var afterBuild = (GC.CollectionCount(0), pacer.Collections);
+            host.Step();
+            var afterNext = (GC.CollectionCount(0), pacer.Collections);
+            if (afterBuild.Item1 != count + (afterBuild.Item2 - collections) || afterNext.Item1 != count + (afterNext.Item2 - collections))
+            {
+                continue;
+            }
+
+            Assert.True(builds.Built > 0);
+            Assert.Equal(inThatFrame ? collections + 1 : collections, afterBuild.Item2);
+            Assert.Equal(collections + 1, afterNext.Item2);
+            GC.KeepAlive(garbage);
+            return;
+        }
+
+        Assert.Fail("every attempt met a collection the pacer did not start");
+    }
+
     private static Texture2D Solid(int w, int h, Color c)
     {
         var t = new Texture2D(w, h);
@@ -226,6 +279,23 @@ public class ReleasedDataTests
             for (var made = 0; made < Bytes; made += 8 * 1024)
             {
                 Last = new byte[8 * 1024];
+            }
+        }
+    }
+
+    private sealed class TemplateBuilder : Component
+    {
+        public Template? Next { get; set; }
+
+        public int Built { get; private set; }
+
+        protected override void Update()
+        {
+            if (Next is { } template)
+            {
+                Next = null;
+                EngineObject.Destroy(template.Instantiate());
+                Built++;
             }
         }
     }
