@@ -17,8 +17,21 @@ public static class GlyphsAhead
             return 0;
         }
 
-        ThreadPool.UnsafeQueueUserWorkItem(static work => Rasterize(work.Atlas, work.Face, work.Texts), (Atlas: atlas, Face: face, Texts: texts), preferLocal: false);
+        ThreadPool.UnsafeQueueUserWorkItem(static work => RasterizeOrLog(work.Atlas, work.Face, work.Texts), (Atlas: atlas, Face: face, Texts: texts), preferLocal: false);
         return texts.Count;
+    }
+
+    // On a pool thread an exception would end the process: the glyphs not prepared are rasterised at their first draw.
+    private static void RasterizeOrLog(GlyphAtlas atlas, FontFace face, List<(string Content, int Size)> texts)
+    {
+        try
+        {
+            Rasterize(atlas, face, texts);
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Warning("glyphs ahead: left to their first draw: " + ex.Message);
+        }
     }
 
     /// <summary>Each drawn codepoint of the texts at its size; what a rich-text tag holds is passed over.</summary>
